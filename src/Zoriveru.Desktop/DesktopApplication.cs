@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+using Raylib_cs;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Desktop;
+
+/// <summary>The application services on the desktop: quit, open a URL, frame-rate cap, screen, reachability.</summary>
+internal sealed class DesktopApplication
+{
+    private readonly IDebugLog _log;
+
+    public DesktopApplication(IDebugLog log) => _log = log;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The game's frame-rate cap; 60 until the game sets another (0 uncapped).</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Simulate a machine without network (from the command line).</summary>
+    public bool ForceOffline { get; set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Opens a URL in the player's browser; logs and carries on when it cannot.</summary>
+    public void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            _log.LogError($"Not opening '{url}': only http and https addresses are opened.");
+            return;
+        }
+        _log.Log($"Opening {uri}");
+        if (Environment.GetEnvironmentVariable("CI") is { Length: > 0 }) return; // no browser in CI
+        try
+        {
+            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            var info = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            info.ArgumentList.Add(uri.AbsoluteUri);
+            Process.Start(info)?.Dispose();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            _log.LogError($"Cannot open {uri}: {e.Message}");
+        }
+    }
+
+    public int ScreenWidth => Raylib.GetScreenWidth();
+    public int ScreenHeight => Raylib.GetScreenHeight();
+
+    /// <summary>True when some network interface other than loopback is up.</summary>
+    public bool NetworkReachable
+    {
+        get
+        {
+            if (ForceOffline) return false;
+            try
+            {
+                return NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                    n.OperationalStatus == OperationalStatus.Up &&
+                    n.NetworkInterfaceType is not (NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel));
+            }
+            catch (NetworkInformationException)
+            {
+                return false;
+            }
+        }
+    }
+}

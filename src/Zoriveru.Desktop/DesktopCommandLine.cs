@@ -1,0 +1,147 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Zoriveru.Desktop;
+
+/// <summary>The program's command line: options, validation, help.</summary>
+internal sealed class DesktopCommandLine
+{
+    private readonly Option<string?> _dataDir = new("--data-dir")
+    {
+        Description = "Folder for the save, preferences, Player.log and analytics (default: " + DataFolder.DescribeDefault() + ")",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<int?> _frames = new("--frames")
+    {
+        Description = "Quit cleanly after N frames",
+        HelpName = "N",
+    };
+
+    private readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        Description = "Write a PNG of the last frame to FILE at exit",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> _uiDump = new("--ui-dump")
+    {
+        Description = "Write a JSON description of every interface object to FILE at exit",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<int?> _seed = new("--seed")
+    {
+        Description = "Seed for the game's random numbers",
+        HelpName = "N",
+    };
+
+    private readonly Option<int?> _fps = new("--fps")
+    {
+        Description = "Frame-rate cap (0 = uncapped; default 60, or what the game asks for)",
+        HelpName = "N",
+    };
+
+    private readonly Option<string?> _size = new("--size")
+    {
+        Description = $"Window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})",
+        HelpName = "WxH",
+    };
+
+    private readonly Option<string?> _scene = new("--scene")
+    {
+        Description = "Load the scene data from FILE instead of the built-in one",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<bool> _bareLoop = new("--bare-loop")
+    {
+        Description = "Benchmark: run a bare clear loop instead of the game",
+        Hidden = true,
+    };
+
+    private readonly Option<string?> _perfReport = new("--perf-report")
+    {
+        Description = "Benchmark: write frame timings and peak memory to FILE at exit",
+        HelpName = "FILE",
+        Hidden = true,
+    };
+
+    private readonly RootCommand _root = new("Zoriveru: tap the capybara, earn points, buy upgrades, unlock skins.");
+
+    public DesktopCommandLine()
+    {
+        _frames.Validators.Add(r => RequireAtLeast(r, _frames, 1));
+        _fps.Validators.Add(r => RequireAtLeast(r, _fps, 0));
+        _size.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !TryParseSize(text, out _, out _))
+                r.AddError($"--size must look like 540x960 (width x height, each 100 to 10000), not '{text}'.");
+        });
+        foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _scene, _bareLoop, _perfReport })
+            _root.Options.Add(option);
+    }
+
+    /// <summary>The outcome of a parse: options to run with, or an exit code after help or an error.</summary>
+    public readonly record struct Outcome(DesktopOptions? Options, int ExitCode);
+
+    /// <summary>Parses <paramref name="args"/>; help goes to <paramref name="output"/>, errors and usage to <paramref name="error"/>.</summary>
+    public Outcome Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        var result = _root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors)
+                error.WriteLine("zoriveru: " + e.Message);
+            error.WriteLine();
+            _root.Parse(new[] { "--help" }).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            return new Outcome(null, 2);
+        }
+
+        // --help and --version: let the library print them.
+        if (result.Action is not null)
+        {
+            var code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return new Outcome(null, code);
+        }
+
+        int width = DesktopOptions.DefaultWidth, height = DesktopOptions.DefaultHeight;
+        var size = result.GetValue(_size);
+        if (size is not null) TryParseSize(size, out width, out height);
+
+        return new Outcome(new DesktopOptions
+        {
+            DataDir = result.GetValue(_dataDir) ?? DataFolder.DefaultPath(),
+            Frames = result.GetValue(_frames),
+            ScreenshotPath = result.GetValue(_screenshot),
+            UiDumpPath = result.GetValue(_uiDump),
+            Seed = result.GetValue(_seed),
+            Fps = result.GetValue(_fps),
+            Width = width,
+            Height = height,
+            ScenePath = result.GetValue(_scene),
+            BareLoop = result.GetValue(_bareLoop),
+            PerfReportPath = result.GetValue(_perfReport),
+        }, 0);
+    }
+
+    /// <summary>Reads "WxH" (also "W×H" or "W*H"); both sides between 100 and 10000.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Trim().Split('x', 'X', '×', '*');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
+        return width is >= 100 and <= 10000 && height is >= 100 and <= 10000;
+    }
+
+    private static void RequireAtLeast(OptionResult r, Option<int?> option, int min)
+    {
+        var value = r.GetValueOrDefault<int?>();
+        if (value is not null && value < min)
+            r.AddError($"{option.Name} must be {min} or more, not {value}.");
+    }
+}

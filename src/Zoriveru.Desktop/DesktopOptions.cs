@@ -1,0 +1,38 @@
+namespace Zoriveru.Desktop;
+
+/// <summary>What the command line asked for; every field has its default when the option is absent.</summary>
+internal sealed record DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Folder of the save, preferences, logs and analytics.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the player closes the window.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG of the last frame, written at exit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>JSON dump of the interface objects, written at exit.</summary>
+    public string? UiDumpPath { get; init; }
+
+    /// <summary>Seed of the game's random numbers; null picks one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Frame-rate cap from the command line (0 uncapped); null leaves it to the game (60 by default).</summary>
+    public int? Fps { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Scene data file to load in place of the built-in one.</summary>
+    public string? ScenePath { get; init; }
+
+    /// <summary>Benchmark mode: a bare clear loop instead of the game.</summary>
+    public bool BareLoop { get; init; }
+
+    /// <summary>Benchmark mode: write frame timings and memory to this JSON file at exit.</summary>
+    public string? PerfReportPath { get; init; }
+}

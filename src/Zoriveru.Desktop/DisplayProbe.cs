@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+
+namespace Zoriveru.Desktop;
+
+/// <summary>
+/// Checks that a window can be opened before raylib tries: raylib's window set-up crashes the
+/// process when there is no display, so the program asks X itself first.
+/// </summary>
+internal static partial class DisplayProbe
+{
+    /// <summary>The message printed when no display can be used.</summary>
+    public const string Advice =
+        "Zoriveru needs a graphical display to open its window. " +
+        "On a machine without one, run it under a virtual display, for example: " +
+        "xvfb-run -a dotnet run --project src/Zoriveru.Desktop -c Release";
+
+    /// <summary>Null when a window can be opened, else why not.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+            return string.IsNullOrEmpty(wayland)
+                ? "no display found (DISPLAY and WAYLAND_DISPLAY are not set)."
+                : "WAYLAND_DISPLAY is set but DISPLAY is not: the window needs X11 (XWayland).";
+        }
+
+        try
+        {
+            var handle = XOpenDisplay(null);
+            if (handle == IntPtr.Zero) return $"cannot open the display '{display}'.";
+            XCloseDisplay(handle);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "the X11 library (libX11.so.6) is not installed.";
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}

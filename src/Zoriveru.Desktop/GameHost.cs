@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using PColor = Zoriveru.Platform.Color;
+
+namespace Zoriveru.Desktop;
+
+/// <summary>What the host hands the game when it builds it.</summary>
+internal sealed record HostServices(DesktopOptions Options, string DataDir, DesktopLog Log, RaylibAudio Audio, DesktopApplication Application);
+
+/// <summary>
+/// The window and the main loop: input to the game, one game frame, drawing, frame pacing, and at
+/// exit the screenshot, the interface dump and the save.
+/// </summary>
+internal sealed class GameHost
+{
+    /// <summary>Colour of the bars around the canvas.</summary>
+    public static readonly PColor BarColor = new(0.07f, 0.07f, 0.09f);
+
+    /// <summary>Frame rate while the window is minimized or not focused.</summary>
+    public const int BackgroundFps = 10;
+
+    /// <summary>Pointer travel (in canvas units) that turns a press into a drag.</summary>
+    public const float DragThreshold = 24f;
+
+    /// <summary>The longest step the game clock takes in one frame (after a stall or a suspend).</summary>
+    public const float MaxDelta = 1f;
+
+    private readonly DesktopOptions _options;
+    private readonly DesktopLog _log;
+    private readonly PerfStats _perf = new();
+    private int _appliedFps = -1;
+    private bool _pointerDown;
+    private bool _dragging;
+    private Vector2 _pressCanvas;
+    private Vector2 _lastCanvas;
+
+    public GameHost(DesktopOptions options, DesktopLog log)
+    {
+        _options = options;
+        _log = log;
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Opens the window, runs the game until it ends, and returns the exit code.</summary>
+    public int Run(string? fontPath, Func<HostServices, IHostedGame> makeGame)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, "Zoriveru");
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc closes panels, not the window
+        var root = AppContext.BaseDirectory;
+        using var audio = new RaylibAudio(Path.Combine(root, "assets", "sound"), _log);
+        using var fonts = new FontSet(fontPath, _log);
+        using var textures = new TextureCache(Path.Combine(root, "assets", "art"), _log);
+        var renderer = new Renderer(fonts, textures);
+        var application = new DesktopApplication(_log);
+        IHostedGame? game = null;
+        try
+        {
+            if (!_options.BareLoop) audio.Open();
+            game = _options.BareLoop ? null : makeGame(new HostServices(_options, _options.DataDir, _log, audio, application));
+            Loop(game, renderer, audio, application);
+            game?.SaveNow();
+            if (_options.UiDumpPath is { } dumpPath && game is not null)
+                UiDump.Write(dumpPath, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), game.DumpUi(CurrentBox()), Frames);
+            if (_options.PerfReportPath is { } perfPath)
+                _perf.Write(perfPath, _options.BareLoop ? "bare" : "game", Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            return 0;
+        }
+        catch (Exception e)
+        {
+            CrashHandler.Report(_log, e, game);
+            return 1;
+        }
+        finally
+        {
+            game?.Dispose();
+            textures.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static Letterbox CurrentBox() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private void Loop(IHostedGame? game, Renderer renderer, RaylibAudio audio, DesktopApplication application)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var screenshotTaken = false;
+        while (true)
+        {
+            var frameStart = clock.Elapsed.TotalSeconds;
+            if (Raylib.WindowShouldClose() || application.QuitRequested || game?.QuitRequested == true) break;
+            ApplyFrameCap(game);
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = Frames == 0 ? 0f : (float)Math.Min(now - last, MaxDelta);
+            last = now;
+            var box = CurrentBox();
+
+            if (game is not null)
+            {
+                ReadInput(game, box, audio);
+                game.Frame(delta);
+                audio.Update();
+            }
+
+            Frames++;
+            var lastFrame = _options.Frames is { } limit && Frames >= limit;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Renderer.ToRaylib(BarColor));
+            renderer.BeginFrame(box);
+            if (game is not null)
+            {
+                var area = new ScreenRect(box.OffsetX, box.OffsetY, Letterbox.CanvasWidth * box.Scale, Letterbox.CanvasHeight * box.Scale);
+                renderer.PushClip(area);
+                game.Draw(renderer);
+                renderer.PopClip();
+            }
+            else
+            {
+                Raylib.DrawRectangle(0, 0, 4, 4, Color.White);
+            }
+            if (lastFrame && _options.ScreenshotPath is { } shot)
+            {
+                Screenshot.Capture(shot, _log);
+                screenshotTaken = true;
+            }
+            Raylib.EndDrawing();
+            _perf.FrameDone((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
+            if (lastFrame) break;
+        }
+
+        // Closed by the player or the game: the screenshot shows the state at exit.
+        if (!screenshotTaken && _options.ScreenshotPath is { } path && game is not null)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Renderer.ToRaylib(BarColor));
+            renderer.BeginFrame(CurrentBox());
+            game.Draw(renderer);
+            Screenshot.Capture(path, _log);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void ApplyFrameCap(IHostedGame? game)
+    {
+        var cap = _options.Fps ?? game?.FrameRateCap ?? 60;
+        var background = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || !Raylib.IsWindowFocused();
+        if (background && !_options.BareLoop) cap = cap == 0 ? BackgroundFps : Math.Min(cap, BackgroundFps);
+        if (cap == _appliedFps) return;
+        Raylib.SetTargetFPS(cap);
+        _appliedFps = cap;
+    }
+
+    private void ReadInput(IHostedGame game, Letterbox box, RaylibAudio audio)
+    {
+        // Keys from the queue: the key state misses presses shorter than a frame.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    game.Act(HostAction.TapMain);
+                    break;
+                case KeyboardKey.Escape:
+                    game.Act(HostAction.Back);
+                    break;
+                case KeyboardKey.F11:
+                    Raylib.ToggleBorderlessWindowed();
+                    break;
+                case KeyboardKey.M:
+                    audio.Muted = !audio.Muted;
+                    _log.Log(audio.Muted ? "Sound muted (M)." : "Sound on (M).");
+                    break;
+            }
+        }
+
+        var mouse = box.ToCanvas(Raylib.GetMousePosition());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _pointerDown = true;
+            _dragging = false;
+            _pressCanvas = _lastCanvas = mouse;
+            game.PointerDown(mouse);
+        }
+        else if (_pointerDown && Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            if (!_dragging && Vector2.Distance(mouse, _pressCanvas) > DragThreshold) _dragging = true;
+            if (_dragging && mouse != _lastCanvas) game.PointerDrag(mouse, mouse - _lastCanvas);
+            _lastCanvas = mouse;
+        }
+        if (_pointerDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            _pointerDown = false;
+            game.PointerUp(mouse, _dragging);
+            _dragging = false;
+        }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) game.Scroll(mouse, wheel);
+    }
+}

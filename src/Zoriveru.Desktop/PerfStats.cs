@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Zoriveru.Desktop;
+
+/// <summary>Frame timings and memory of one run, for the benchmark script (--perf-report).</summary>
+internal sealed class PerfStats
+{
+    private readonly List<double> _frameMs = new();
+    private readonly Stopwatch _sinceFirstFrame = new();
+
+    /// <summary>Seconds from process start to the end of the first drawn frame.</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    public void FrameDone(double frameMs)
+    {
+        if (FirstFrameSeconds is null)
+        {
+            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            _sinceFirstFrame.Start();
+            return;
+        }
+        _frameMs.Add(frameMs);
+    }
+
+    /// <summary>Peak resident memory of the process in MiB (VmHWM on Linux, the working-set peak elsewhere).</summary>
+    public static double PeakMemoryMiB()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
+                var kb = line["VmHWM:".Length..].Trim().Split(' ')[0];
+                return double.Parse(kb, CultureInfo.InvariantCulture) / 1024.0;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    public void Write(string path, string mode, int width, int height)
+    {
+        // Skip the first frames after start-up (shader and texture uploads) when there are enough.
+        var steady = _frameMs.Count > 60 ? _frameMs.Skip(30).ToList() : _frameMs;
+        var meanMs = steady.Count > 0 ? steady.Average() : 0;
+        var sorted = steady.Order().ToList();
+        double P(double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+        using var stream = File.Create(path);
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteString("mode", mode);
+        json.WriteString("size", $"{width}x{height}");
+        json.WriteNumber("frames", steady.Count);
+        json.WriteNumber("fps", meanMs > 0 ? Math.Round(1000.0 / meanMs, 1) : 0);
+        json.WriteNumber("frameMsMean", Math.Round(meanMs, 3));
+        json.WriteNumber("frameMsP50", Math.Round(P(0.5), 3));
+        json.WriteNumber("frameMsP99", Math.Round(P(0.99), 3));
+        json.WriteNumber("firstFrameSeconds", Math.Round(FirstFrameSeconds ?? 0, 3));
+        json.WriteNumber("peakMemoryMiB", Math.Round(PeakMemoryMiB(), 1));
+        json.WriteEndObject();
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Zoriveru.Desktop;
+
+/// <summary>One interface object as --ui-dump writes it: screen rectangle in window pixels (top left, y down).</summary>
+internal sealed record UiDumpEntry(
+    string Path,
+    bool Active,
+    float X, float Y, float Width, float Height,
+    string? Text,
+    Zoriveru.Platform.Color? Color,
+    IReadOnlyDictionary<string, string>? Extra = null);
+
+/// <summary>Writes the interface dump: {"window": {...}, "objects": [...]}.</summary>
+internal static class UiDump
+{
+    public static void Write(string path, Letterbox box, IEnumerable<UiDumpEntry> entries, int frames)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        var dir = System.IO.Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var stream = File.Create(full);
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteStartObject("window");
+        json.WriteNumber("width", box.WindowWidth);
+        json.WriteNumber("height", box.WindowHeight);
+        json.WriteNumber("scale", Round(box.Scale));
+        json.WriteNumber("frames", frames);
+        json.WriteEndObject();
+        json.WriteStartArray("objects");
+        foreach (var e in entries)
+        {
+            json.WriteStartObject();
+            json.WriteString("path", e.Path);
+            json.WriteBoolean("active", e.Active);
+            json.WriteStartObject("rect");
+            json.WriteNumber("x", Round(e.X));
+            json.WriteNumber("y", Round(e.Y));
+            json.WriteNumber("width", Round(e.Width));
+            json.WriteNumber("height", Round(e.Height));
+            json.WriteEndObject();
+            if (e.Text is not null) json.WriteString("text", e.Text);
+            if (e.Color is { } c) json.WriteString("color", Hex(c));
+            if (e.Extra is not null)
+            {
+                foreach (var (key, value) in e.Extra) json.WriteString(key, value);
+            }
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    /// <summary>"#RRGGBBAA".</summary>
+    public static string Hex(Zoriveru.Platform.Color c) => string.Create(CultureInfo.InvariantCulture,
+        $"#{Byte(c.r):X2}{Byte(c.g):X2}{Byte(c.b):X2}{Byte(c.a):X2}");
+
+    private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    private static double Round(float v) => Math.Round(v, 2);
+}
