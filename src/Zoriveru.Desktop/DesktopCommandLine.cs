@@ -13,11 +13,7 @@ internal sealed class DesktopCommandLine
         HelpName = "DIR",
     };
 
-    private readonly Option<int?> _frames = new("--frames")
-    {
-        Description = "Quit cleanly after N frames",
-        HelpName = "N",
-    };
+    private readonly Option<int?> _frames = WholeNumber("--frames", "Quit cleanly after N frames", 1);
 
     private readonly Option<string?> _screenshot = new("--screenshot")
     {
@@ -31,17 +27,9 @@ internal sealed class DesktopCommandLine
         HelpName = "FILE",
     };
 
-    private readonly Option<int?> _seed = new("--seed")
-    {
-        Description = "Seed for the game's random numbers",
-        HelpName = "N",
-    };
+    private readonly Option<int?> _seed = WholeNumber("--seed", "Seed for the game's random numbers", int.MinValue);
 
-    private readonly Option<int?> _fps = new("--fps")
-    {
-        Description = "Frame-rate cap (0 = uncapped; default 60, or what the game asks for)",
-        HelpName = "N",
-    };
+    private readonly Option<int?> _fps = WholeNumber("--fps", "Frame-rate cap (0 = uncapped; default 60, or what the game asks for)", 0);
 
     private readonly Option<string?> _size = new("--size")
     {
@@ -68,19 +56,20 @@ internal sealed class DesktopCommandLine
         Hidden = true,
     };
 
+    private readonly Option<int?> _failAtFrame = WholeNumber("--fail-at-frame",
+        "Diagnostics: throw an error inside frame N (shows how a crash is handled)", 1, hidden: true);
+
     private readonly RootCommand _root = new("Zoriveru: tap the capybara, earn points, buy upgrades, unlock skins.");
 
     public DesktopCommandLine()
     {
-        _frames.Validators.Add(r => RequireAtLeast(r, _frames, 1));
-        _fps.Validators.Add(r => RequireAtLeast(r, _fps, 0));
         _size.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string?>();
             if (text is not null && !TryParseSize(text, out _, out _))
                 r.AddError($"--size must look like 540x960 (width x height, each 100 to 10000), not '{text}'.");
         });
-        foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _scene, _bareLoop, _perfReport })
+        foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _scene, _bareLoop, _perfReport, _failAtFrame })
             _root.Options.Add(option);
     }
 
@@ -124,6 +113,7 @@ internal sealed class DesktopCommandLine
             ScenePath = result.GetValue(_scene),
             BareLoop = result.GetValue(_bareLoop),
             PerfReportPath = result.GetValue(_perfReport),
+            FailAtFrame = result.GetValue(_failAtFrame),
         }, 0);
     }
 
@@ -138,10 +128,27 @@ internal sealed class DesktopCommandLine
         return width is >= 100 and <= 10000 && height is >= 100 and <= 10000;
     }
 
-    private static void RequireAtLeast(OptionResult r, Option<int?> option, int min)
+    /// <summary>An option taking one whole number of at least <paramref name="min"/>, with plain error messages.</summary>
+    private static Option<int?> WholeNumber(string name, string description, int min, bool hidden = false) => new(name)
     {
-        var value = r.GetValueOrDefault<int?>();
-        if (value is not null && value < min)
-            r.AddError($"{option.Name} must be {min} or more, not {value}.");
-    }
+        Description = description,
+        HelpName = "N",
+        Hidden = hidden,
+        Arity = ArgumentArity.ExactlyOne,
+        CustomParser = argument =>
+        {
+            var token = argument.Tokens.Count > 0 ? argument.Tokens[^1].Value : "";
+            if (!int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            {
+                argument.AddError($"{name} takes a whole number, not '{token}'.");
+                return null;
+            }
+            if (value < min)
+            {
+                argument.AddError($"{name} must be {min} or more, not {value}.");
+                return null;
+            }
+            return value;
+        },
+    };
 }

@@ -33,6 +33,9 @@ internal sealed record DesktopOptions
     /// <summary>Benchmark mode: a bare clear loop instead of the game.</summary>
     public bool BareLoop { get; init; }
 
+    /// <summary>Diagnostics: throw inside this frame, to exercise the crash path.</summary>
+    public int? FailAtFrame { get; init; }
+
     /// <summary>Benchmark mode: write frame timings and memory to this JSON file at exit.</summary>
     public string? PerfReportPath { get; init; }
 }

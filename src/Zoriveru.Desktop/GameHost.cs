@@ -102,6 +102,8 @@ internal sealed class GameHost
             last = now;
             var box = CurrentBox();
 
+            if (_options.FailAtFrame == Frames + 1)
+                throw new InvalidOperationException($"Deliberate failure in frame {Frames + 1} (--fail-at-frame)");
             if (game is not null)
             {
                 ReadInput(game, box, audio);

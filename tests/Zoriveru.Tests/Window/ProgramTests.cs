@@ -1,0 +1,125 @@
+namespace Zoriveru.Tests.Window;
+
+/// <summary>The real program, started as a player would start it.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ProgramTests
+{
+    [WindowFact]
+    public void RunsTheRequestedFramesThenLeavesAScreenshotADumpAndALog()
+    {
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "data", "nested"); // created by the program
+        var run = DesktopProgram.RunWindowed(new[]
+        {
+            "--data-dir", data, "--frames", "12", "--seed", "7",
+            "--screenshot", dir.File("shot.png"), "--ui-dump", dir.File("ui.json"),
+        });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using (var png = new Png(dir.File("shot.png")))
+        {
+            Assert.Equal((540, 960), (png.Width, png.Height));
+            Assert.True(png.DistinctColours() > 50, $"the screenshot looks blank: {png.DistinctColours()} colours");
+        }
+        var dump = new UiDumpFile(dir.File("ui.json"));
+        Assert.Equal((540, 960, 12), (dump.WindowWidth, dump.WindowHeight, dump.Frames));
+        var canvas = dump["Canvas"];
+        Assert.Equal((0d, 0d, 540d, 960d), (canvas.X, canvas.Y, canvas.Width, canvas.Height));
+        Assert.Contains(dump.Entries, e => e.Text is { Length: > 0 });
+        Assert.All(dump.Entries, e => Assert.StartsWith("Canvas", e.Path));
+        Assert.True(File.Exists(Path.Combine(data, "Player.log")), "no Player.log in the data folder");
+    }
+
+    [WindowFact]
+    public void AWideWindowLetterboxesTheCanvasBetweenBars()
+    {
+        using var dir = new TempDir();
+        var run = DesktopProgram.RunWindowed(new[]
+        {
+            "--data-dir", dir.Path, "--frames", "3", "--size", "960x540",
+            "--screenshot", dir.File("shot.png"), "--ui-dump", dir.File("ui.json"),
+        });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // 540 / 1920 = 0.28125: the canvas is 303.75 wide, centred.
+        var canvas = new UiDumpFile(dir.File("ui.json"))["Canvas"];
+        Assert.Equal(303.75, canvas.Width, 2);
+        Assert.Equal(540, canvas.Height, 2);
+        Assert.Equal((960 - 303.75) / 2, canvas.X, 2);
+        using var png = new Png(dir.File("shot.png"));
+        Assert.Equal((960, 540), (png.Width, png.Height));
+        var left = png.Pixel(10, 270);
+        var right = png.Pixel(950, 270);
+        Assert.Equal(left, right);
+        Assert.True(left.R < 40 && left.G < 40 && left.B < 40, $"the bars should be dark, not {left}");
+        Assert.NotEqual(left, png.Pixel(480, 270));
+    }
+
+    [Theory]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames many", "many")]
+    [InlineData("--fps -1", "--fps")]
+    [InlineData("--size 12x", "--size")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--screenshot", "--screenshot")]
+    public void ABadOptionExits2WithTheProblemAndTheUsage(string args, string named)
+    {
+        var run = DesktopProgram.RunPlain(args.Split(' '));
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(named, run.Stderr);
+        Assert.Contains("Usage:", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
+    [Fact]
+    public void HelpListsTheOptionsAndExits0()
+    {
+        var run = DesktopProgram.RunPlain(new[] { "--help" });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--ui-dump", "--seed", "--fps", "--size", "--scene" })
+            Assert.Contains(option, run.Stdout);
+        Assert.DoesNotContain("--fail-at-frame", run.Stdout);
+    }
+
+    [Fact]
+    public void WithoutADisplayItSaysHowToRunAndExits1()
+    {
+        using var dir = new TempDir();
+        var run = DesktopProgram.RunPlain(new[] { "--data-dir", dir.Path, "--frames", "1" },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("no display", run.Stderr);
+        Assert.Contains("xvfb-run -a", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr + run.Stdout);
+    }
+
+    [Fact]
+    public void ADataFolderThatCannotBeMadeExits2()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("taken"), "a file, not a folder");
+        var run = DesktopProgram.RunPlain(new[] { "--data-dir", Path.Combine(dir.File("taken"), "sub"), "--frames", "1" });
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("data folder", run.Stderr);
+        Assert.Contains("--data-dir", run.Stderr);
+    }
+
+    [WindowFact]
+    public void AnErrorEscapingTheLoopIsLoggedWithItsStackAndExits1WithoutOne()
+    {
+        using var dir = new TempDir();
+        var run = DesktopProgram.RunWindowed(new[] { "--data-dir", dir.Path, "--frames", "20", "--fail-at-frame", "3" });
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("unexpected error", run.Stderr);
+        Assert.Contains("Player.log", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr + run.Stdout);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "Player.log"));
+        Assert.Contains("Deliberate failure in frame 3", log);
+        Assert.Contains("   at ", log);
+    }
+}
