@@ -99,8 +99,8 @@ public static class Music
                 bool offBeat = eighth % 2 == 1;
                 AddShaker(drums, Beat(beat), offBeat ? 0.06 : 0.035, rng.NextUInt());
             }
-            AddKick(drums, Beat(barStart), 0.42);
-            AddKick(drums, Beat(barStart + 2), 0.34);
+            AddKick(drums, Beat(barStart), 0.3);
+            AddKick(drums, Beat(barStart + 2), 0.24);
             AddSnap(drums, Beat(barStart + 1), 0.1, rng.NextUInt());
             AddSnap(drums, Beat(barStart + 3), 0.1, rng.NextUInt());
         }
@@ -181,15 +181,15 @@ public static class Music
     /// <summary>Plucked string melody note, damped softly when the note ends.</summary>
     static void AddPluck(float[] buf, int start, double gate, double hz, double velocity, uint seed)
     {
-        var s = new Pluck(hz, 1.6, 0.4, seed);
-        var tone = Biquad.LowPass(4200);
+        var s = new Pluck(hz, 1.6, 0.25, seed);
+        var tone = Biquad.LowPass(3200);
         double tail = 0.35;
         int len = Samples(gate + tail);
         for (int i = 0; i < len; i++)
         {
             double t = (double)i / Rate;
             double damp = t <= gate ? 1 : Math.Exp(-(t - gate) / 0.07);
-            double attack = Math.Min(1, t / 0.002);
+            double attack = Math.Min(1, t / 0.004);
             Wrap(buf, start + i, 0.55 * velocity * damp * attack * tone.Process(s.Next()));
         }
     }
