@@ -1,0 +1,277 @@
+using System.Numerics;
+using Zoriveru.Bonus;
+using Zoriveru.Platform;
+using Zoriveru.Presentation;
+using Zoriveru.Progression;
+using static Zoriveru.Progression.AchievmentSystem;
+
+namespace Zoriveru.Core;
+
+/// <summary>
+/// The player's economy: balance, all-time total, click power and income, the multiplier chain, the
+/// tap, the frame accrual and the upgrade shop. Every change of the balance goes through
+/// <see cref="CapybaraPoints"/>, which mirrors it into the statistics, rewrites the texts and refreshes the shop.
+/// </summary>
+public sealed class ClickManager : Component
+{
+    /// <summary>Depth between the tapped point and its pop-up.</summary>
+    public const float PopUpDepthOffset = 12f;
+
+    private const string PriceIndent = "           ";
+
+    public double capybaraPoints;
+    public double capybaraPointsAllTimeEarned;
+    public double clickPower;
+    public double capybaraPerSecond;
+    public float AdBonusMultiplier;
+    public StatsManager? statsManager;
+    public AscensionSystem? ascensionSystem;
+    public ThermometerSystem? thermometerSystem;
+    public PopUpSpawner? popUpSpawner;
+    public GameObject? ClickVFX;
+    public GameObject? CapybaraVFX;
+    public Label? CapybaraPointsText;
+    public Label? CapybaraPointsPerSecondText;
+    public Label? ClickPowerText;
+
+    public GameObject? upgradesHolder;
+    public int nextToUnlock;
+    public GameObject? RewardedUpgradeHUD;
+    public Label? RewardedUpgradeText;
+    private int lastRequestedUpgradeIndex;
+    public Upgrades[] upgrades = Array.Empty<Upgrades>();
+
+    // What each economy label shows now, so a label is formatted again only when its text would change.
+    private ShownNumber _shownPoints;
+    private ShownNumber _shownIncome;
+    private ShownNumber _shownClickPower;
+
+    public ClickManager() => AdBonusMultiplier = 1;
+
+    /// <summary>The balance. Setting it refreshes statistics, texts and the shop.</summary>
+    public double CapybaraPoints
+    {
+        get => capybaraPoints;
+        set
+        {
+            capybaraPoints = value;
+            var stats = Stats;
+            stats.CapybaraPoints = value;
+            stats.CapybaraPerSecond = capybaraPerSecond;
+            stats.ClickPower = clickPower;
+            Show(CapybaraPointsText, value, ref _shownPoints, "", "");
+            Show(CapybaraPointsPerSecondText, capybaraPerSecond * Chain(), ref _shownIncome, "", " Zoriveru Per Second");
+            Show(ClickPowerText, clickPower * Chain(), ref _shownClickPower, "Click Power<br>+", "");
+            GreyUpgrades();
+            UnlockUpgradeIfPossible();
+        }
+    }
+
+    public double CapybaraPerSecond
+    {
+        get => capybaraPerSecond;
+        set => capybaraPerSecond = value;
+    }
+
+    public double ClickPower
+    {
+        get => clickPower;
+        set => clickPower = value;
+    }
+
+    /// <summary>The last upgrade the extra-upgrade offer was about.</summary>
+    public int LastRequestedUpgradeIndex => lastRequestedUpgradeIndex;
+
+    private StatsManager Stats => statsManager ?? throw new InvalidOperationException("ClickManager needs its StatsManager");
+
+    /// <summary>ascension × (ad bonus × thermometer), the two floats multiplied in single precision first.</summary>
+    private double Chain()
+    {
+        var ascension = ascensionSystem?.ascensionMultiplier ?? 1.0;
+        var thermometer = thermometerSystem?.ThermometherBonusMultiplier ?? 1f;
+        float bonus = AdBonusMultiplier * thermometer;
+        return ascension * bonus;
+    }
+
+    /// <summary>The multiplier chain as it stands.</summary>
+    public double ReturnMultipliers() => Chain();
+
+    protected internal override void Start()
+    {
+        AdBonusMultiplier = 1;
+        Stats.EnsureUpgradeLevels(upgrades.Length);
+        SetupButtons();
+    }
+
+    protected internal override void Update(float deltaTime)
+    {
+        var gain = capybaraPerSecond * Chain() * (double)deltaTime;
+        CapybaraPoints = capybaraPoints + gain;
+        capybaraPointsAllTimeEarned += gain;
+    }
+
+    /// <summary>The tap on the character.</summary>
+    public void Click()
+    {
+        var gain = clickPower * Chain();
+        CapybaraPoints = capybaraPoints + gain;
+        capybaraPointsAllTimeEarned += gain;
+
+        var scene = Scene;
+        var screen = scene.pointer.screenPosition;
+        var world = scene.mainCamera?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
+        var popUpPosition = world + new Vector3(0, 0, PopUpDepthOffset);
+        var text = "+" + Display.F0(clickPower * Chain());
+        popUpSpawner?.SpawnPopUp(popUpPosition, text);
+
+        EventManager.Hub.CabybaraPointsChanged();
+
+        if (ClickVFX != null) scene.Instantiate(ClickVFX, popUpPosition);
+        if (CapybaraVFX != null) scene.Instantiate(CapybaraVFX, popUpPosition);
+
+        Stats.ClicksCount = Stats.ClicksCount + 1;
+    }
+
+    // ---- the shop ----
+
+    /// <summary>Binds every row to its upgrade and draws the locked look (or the unlocked one after a restore).</summary>
+    public void SetupButtons()
+    {
+        var holder = upgradesHolder ?? throw new InvalidOperationException("ClickManager needs its upgradesHolder");
+        for (var i = 0; i < upgrades.Length; i++)
+        {
+            var u = upgrades[i];
+            var row = holder.GetChild(i);
+            u.upgradeButton = Need<Button>(row, 0);
+            u.titleText = Need<Label>(row, 1);
+            u.descriptionText = Need<Label>(row, 2);
+            u.costText = Need<Label>(row, 3);
+            u.icon = Need<Image>(row, 4);
+            u.amountText = Need<Label>(row, 6);
+            u.index = i;
+            var record = u;
+            u.upgradeButton.AddListener(() => BuyUpgrade(record.upgradeValue, record.costValue, record.index, record.upgradeType));
+
+            u.titleText.text = "???";
+            u.descriptionText.text = "???";
+            u.costText.text = PriceIndent + Display.Grouped(u.costValue);
+            u.amountText.text = "";
+            u.icon.color = Color.Black;
+            if (u.isUnlocked) UnlockUpgrade(i);
+        }
+    }
+
+    private static T Need<T>(GameObject row, int child) where T : class =>
+        row.GetChild(child).GetComponent<T>()
+        ?? throw new InvalidOperationException($"upgrade row '{row.name}' child {child} has no {typeof(T).Name}");
+
+    /// <summary>A row tap: buys the upgrade, or offers it for a video when the balance is short.</summary>
+    public void BuyUpgrade(double upgradeValue, double cost, int index, UpgradeType upgradeType)
+    {
+        if (capybaraPoints < cost)
+        {
+            if (RewardedUpgradeText != null)
+                RewardedUpgradeText.text = "Do you want to watch a short video and earn an extra " + upgrades[index].title + " upgrade?";
+            RewardedUpgradeHUD?.SetActive(true);
+            lastRequestedUpgradeIndex = index;
+            return;
+        }
+        CapybaraPoints = capybaraPoints - cost;
+        Stats.CapybaraPointsSpent = Stats.CapybaraPointsSpent + cost;
+        if (upgradeType == UpgradeType.clickPerSecond) capybaraPerSecond += upgradeValue;
+        else clickPower += upgradeValue;
+        var u = upgrades[index];
+        u.amountValue++;
+        AddLevel(index);
+        if (u.amountText != null) u.amountText.text = Display.Grouped(u.amountValue);
+    }
+
+    private void AddLevel(int index)
+    {
+        var stats = Stats;
+        stats.EnsureUpgradeLevels(index + 1);
+        stats.UpgradeLevels[index]++;
+        stats.questSystem?.AddQuestsGoal(stats.UpgradeLevels[index], GoalType.levelUpUpgrade);
+    }
+
+    /// <summary>Gives row <paramref name="index"/> its real content.</summary>
+    public void UnlockUpgrade(int index)
+    {
+        var u = upgrades[index];
+        u.isUnlocked = true;
+        if (u.titleText != null) u.titleText.text = u.title;
+        u.description = "+" + Display.General(u.upgradeValue) +
+            (u.upgradeType == UpgradeType.clickPower ? " Zoriveru per click" : " Zoriveru per second");
+        if (u.descriptionText != null) u.descriptionText.text = u.description;
+        if (u.costText != null) u.costText.text = PriceIndent + Display.Grouped(u.costValue);
+        if (u.amountText != null) u.amountText.text = Display.Grouped(u.amountValue);
+        if (u.icon != null) u.icon.color = u.upgradeColor;
+    }
+
+    /// <summary>Shows the grey overlay of every row the balance cannot pay for.</summary>
+    public void GreyUpgrades()
+    {
+        var holder = upgradesHolder;
+        if (holder == null) return;
+        var list = upgrades;
+        var n = Math.Min(list.Length, holder.childCount);
+        for (var i = 0; i < n; i++)
+        {
+            var row = holder.children[i];
+            if (row.childCount > 7) row.children[7].SetActive(capybaraPoints < list[i].costValue);
+        }
+    }
+
+    /// <summary>Reveals the next upgrade in list order once the balance reaches its price; one per call.</summary>
+    public void UnlockUpgradeIfPossible()
+    {
+        if (nextToUnlock < upgrades.Length && nextToUnlock >= 0 && capybaraPoints >= upgrades[nextToUnlock].costValue)
+        {
+            UnlockUpgrade(nextToUnlock);
+            nextToUnlock++;
+        }
+    }
+
+    // ---- the extra-upgrade offer ----
+
+    /// <summary>The offer's watch control.</summary>
+    public void ShowRewardedAD()
+    {
+        Scene.log.Log("No rewarded ad is available right now");
+    }
+
+    /// <summary>Grants one free level of the last offered upgrade.</summary>
+    public void GiveFreeUpgrade()
+    {
+        var i = lastRequestedUpgradeIndex;
+        var u = upgrades[i];
+        if (u.upgradeType == UpgradeType.clickPower) clickPower += u.upgradeValue;
+        else capybaraPerSecond += u.upgradeValue;
+        u.amountValue++;
+        AddLevel(i);
+        if (u.amountText != null) u.amountText.text = Display.Grouped(u.amountValue);
+        RewardedUpgradeHUD?.SetActive(false);
+    }
+
+    /// <summary>The offer's close control.</summary>
+    public void CloseFreeUpgradeHUD() => RewardedUpgradeHUD?.SetActive(false);
+
+    // ---- texts ----
+
+    /// <summary>What a label was last given, so it is formatted again only when its text would change.</summary>
+    private struct ShownNumber
+    {
+        public double rounded;
+        public string? text;
+    }
+
+    private static void Show(Label? label, double value, ref ShownNumber shown, string prefix, string suffix)
+    {
+        if (label == null) return;
+        var rounded = Display.Shown(value);
+        if (shown.text != null && rounded.Equals(shown.rounded) && ReferenceEquals(label.text, shown.text)) return;
+        label.text = prefix + Display.Grouped(value) + suffix;
+        shown.rounded = rounded;
+        shown.text = label.text;
+    }
+}

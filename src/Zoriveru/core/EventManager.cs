@@ -1,0 +1,36 @@
+using Zoriveru.Platform;
+using static Zoriveru.Progression.AchievmentSystem;
+
+namespace Zoriveru.Core;
+
+/// <summary>
+/// The event hub: one per process, reached through <see cref="instance"/>. Handlers run in the order
+/// they subscribed, synchronously, inside the raiser's call. Subscribing and unsubscribing swap in a new
+/// handler list, so a raise in progress runs over the list it started with.
+/// </summary>
+public sealed class EventManager : Component
+{
+    public static EventManager? instance;
+
+    public event Action? onCapybaraPointsChanged;
+    public event Action? onCapybaraClicked;
+    public event Action<string, string, SkinType, WeaterType>? onQuestCompleted;
+    public event Action<int>? onSkinUnlocked;
+    public event Action<int>? onWeaterUnlocked;
+
+    protected internal override void Awake() => instance = this;
+
+    public void CabybaraPointsChanged() => onCapybaraPointsChanged?.Invoke();
+
+    public void CabybaraClicked() => onCapybaraClicked?.Invoke();
+
+    public void QuestCompleted(string title, string description, SkinType skinToUnlock, WeaterType weaterToUnlock) =>
+        onQuestCompleted?.Invoke(title, description, skinToUnlock, weaterToUnlock);
+
+    public void SkinUnlocked(int skinIndex) => onSkinUnlocked?.Invoke(skinIndex);
+
+    public void WeaterUnlocked(int skinIndex) => onWeaterUnlocked?.Invoke(skinIndex);
+
+    /// <summary>The hub, which the scene must hold: a missing hub is a configuration error.</summary>
+    public static EventManager Hub => instance ?? throw new InvalidOperationException("the scene has no EventManager");
+}

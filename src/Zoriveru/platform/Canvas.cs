@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Zoriveru.Platform;
+
+/// <summary>
+/// The root of an interface space: its object's rectangle is the reference canvas (1080x1920 units,
+/// origin bottom-left, y up), scaled uniformly to the game's screen. Canvases draw and take taps in
+/// <see cref="sortingOrder"/>; the world layer (objects outside any canvas) draws at order 0, after
+/// canvases of order 0 or below and before higher ones.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 ReferenceSize = new(1080, 1920);
+
+    public Vector2 referenceSize = ReferenceSize;
+    public int sortingOrder;
+
+    /// <summary>Creates a canvas root object in the scene, covering the reference canvas.</summary>
+    public static Canvas Create(Scene scene, string name, int sortingOrder = 0)
+    {
+        var o = scene.CreateObject(name, ui: true);
+        var canvas = o.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        o.rect!.Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, pivot: Vector2.Zero);
+        o.localPosition = Vector3.Zero;
+        return canvas;
+    }
+
+    private float ScreenScale =>
+        scene is { } s && s.app.screenWidth > 0 ? referenceSize.X / s.app.screenWidth : 1f;
+
+    /// <summary>Screen pixels (origin bottom-left) to canvas units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen * ScreenScale;
+
+    /// <summary>Canvas units to screen pixels (origin bottom-left).</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint / ScreenScale;
+}

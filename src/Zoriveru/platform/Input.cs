@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Zoriveru.Platform;
+
+/// <summary>
+/// Input from the host, queued between frames and dispatched at the input step of a frame: taps at a
+/// screen point (hit-tested to the topmost control that takes taps), scroll deltas over scroll views,
+/// and named commands from the keyboard ("tap", "back", "mute", ...) handled by whoever registered them.
+/// </summary>
+public sealed class InputQueue
+{
+    private readonly Scene _scene;
+    private readonly Queue<InputEvent> _events = new();
+    private readonly Dictionary<string, Action> _commands = new(StringComparer.Ordinal);
+
+    internal InputQueue(Scene scene) => _scene = scene;
+
+    private enum Kind { Tap, Scroll, DragEnd, Command, Press }
+
+    private readonly record struct InputEvent(Kind kind, Vector2 point, Vector2 delta, string? command, Button? button);
+
+    /// <summary>A press and release at a screen point (pixels, origin bottom-left).</summary>
+    public void QueueTap(Vector2 screenPoint) => _events.Enqueue(new InputEvent(Kind.Tap, screenPoint, default, null, null));
+
+    /// <summary>Scrolls the scroll view under the screen point by a delta in screen pixels.</summary>
+    public void QueueScroll(Vector2 screenPoint, Vector2 screenDelta) => _events.Enqueue(new InputEvent(Kind.Scroll, screenPoint, screenDelta, null, null));
+
+    /// <summary>A drag that scrolled ended at this point: snapping views settle.</summary>
+    public void QueueDragEnd(Vector2 screenPoint) => _events.Enqueue(new InputEvent(Kind.DragEnd, screenPoint, default, null, null));
+
+    /// <summary>A named command, such as a key's meaning.</summary>
+    public void QueueCommand(string name) => _events.Enqueue(new InputEvent(Kind.Command, default, default, name, null));
+
+    /// <summary>Presses a button directly, as if tapped at its centre.</summary>
+    public void QueuePress(Button button) => _events.Enqueue(new InputEvent(Kind.Press, default, default, null, button));
+
+    /// <summary>Registers what a command does; a later registration replaces an earlier one.</summary>
+    public void RegisterCommand(string name, Action action) => _commands[name] = action;
+
+    public bool HasCommand(string name) => _commands.ContainsKey(name);
+
+    public int Pending => _events.Count;
+
+    internal void Dispatch()
+    {
+        while (_events.Count > 0)
+        {
+            var e = _events.Dequeue();
+            try
+            {
+                switch (e.kind)
+                {
+                    case Kind.Tap:
+                        _scene.pointer.screenPosition = e.point;
+                        HitTester.Hit(_scene, e.point)?.Press();
+                        break;
+                    case Kind.Press:
+                        if (e.button is { IsAlive: true } b && b.gameObject.activeInHierarchy)
+                        {
+                            if (b.gameObject.rect is { } r)
+                            {
+                                var centre = Vector2.Transform((r.LocalRect.min + r.LocalRect.max) / 2, r.gameObject.RootMatrix);
+                                if (b.gameObject.canvas is { } cv) _scene.pointer.screenPosition = cv.CanvasToScreen(centre);
+                            }
+                            b.Press();
+                        }
+                        break;
+                    case Kind.Scroll:
+                        HitTester.ScrollViewAt(_scene, e.point)?.ScrollByScreen(e.delta);
+                        break;
+                    case Kind.DragEnd:
+                        HitTester.ScrollViewAt(_scene, e.point)?.EndDrag();
+                        break;
+                    case Kind.Command:
+                        if (e.command != null && _commands.TryGetValue(e.command, out var action)) action();
+                        else _scene.log.Log($"No action for command '{e.command}'");
+                        break;
+                }
+            }
+            catch (Exception ex) { _scene.log.LogException($"input {e.kind}", ex); }
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Zoriveru.Platform;
+
+/// <summary>Uniform random numbers, seedable.</summary>
+public interface IRandom
+{
+    /// <summary>A float in the closed range [min, max].</summary>
+    float Range(float min, float max);
+
+    /// <summary>An int in the half-open range [min, max).</summary>
+    int Range(int min, int max);
+}
+
+/// <summary><see cref="IRandom"/> over a seeded <see cref="System.Random"/>.</summary>
+public sealed class SeededRandom(int seed) : IRandom
+{
+    private readonly Random _random = new(seed);
+
+    public float Range(float min, float max)
+    {
+        if (max < min) (min, max) = (max, min);
+        // NextDouble is in [0, 1); scale by the next representable value so max can come out.
+        var t = _random.NextDouble() * (1.0 + 1e-7);
+        return (float)Math.Min(max, min + (max - min) * t);
+    }
+
+    public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+}
+
+/// <summary>The local wall clock (offline earnings, last login).</summary>
+public interface ILocalClock
+{
+    DateTime Now { get; }
+}
+
+/// <summary>The machine's clock.</summary>
+public sealed class SystemClock : ILocalClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock that tests set by hand.</summary>
+public sealed class ManualClock(DateTime start) : ILocalClock
+{
+    public DateTime Now { get; set; } = start;
+}
+
+/// <summary>Whether the network can be reached.</summary>
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaLocalAreaNetwork,
+}
+
+/// <summary>A rectangle in screen pixels, origin bottom-left.</summary>
+public readonly record struct ScreenRect(float x, float y, float width, float height);
+
+/// <summary>What the game can ask of the application that hosts it.</summary>
+public interface IApplication
+{
+    /// <summary>Ends the application at the end of the current frame.</summary>
+    void Quit();
+
+    /// <summary>Opens a web address with the system's default handler.</summary>
+    void OpenURL(string url);
+
+    /// <summary>Frame-rate cap; 0 or below means uncapped.</summary>
+    int targetFrameRate { get; set; }
+
+    /// <summary>Width of the game's screen in pixels.</summary>
+    int screenWidth { get; }
+
+    /// <summary>Height of the game's screen in pixels.</summary>
+    int screenHeight { get; }
+
+    /// <summary>The part of the screen not covered by notches or bars, in pixels.</summary>
+    ScreenRect safeArea { get; }
+
+    NetworkReachability internetReachability { get; }
+}
+
+/// <summary>An application for tests and the headless host: records what was asked.</summary>
+public sealed class FakeApplication : IApplication
+{
+    public bool QuitRequested { get; private set; }
+    public int QuitCount { get; private set; }
+    public List<string> OpenedUrls { get; } = new();
+    public int targetFrameRate { get; set; } = 60;
+    public int screenWidth { get; set; } = 1080;
+    public int screenHeight { get; set; } = 1920;
+    public ScreenRect? SafeAreaOverride { get; set; }
+    public ScreenRect safeArea => SafeAreaOverride ?? new ScreenRect(0, 0, screenWidth, screenHeight);
+    public NetworkReachability internetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    public void Quit() { QuitRequested = true; QuitCount++; }
+    public void OpenURL(string url) => OpenedUrls.Add(url);
+}
+
+/// <summary>Pointer state: the latest position in screen pixels (origin bottom-left).</summary>
+public sealed class Pointer
+{
+    public Vector2 screenPosition { get; set; }
+}

@@ -1,0 +1,8 @@
+using Zoriveru.Platform;
+
+namespace Zoriveru.Presentation;
+
+/// <summary>Plays the game's sound effects and voice lines.</summary>
+public sealed class AudioManager : Component
+{
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Zoriveru.Core;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Progression;
+
+/// <summary>
+/// The list of achievements. Statistics are pushed in with <see cref="AddQuestsGoal"/>; the first time a
+/// fed value reaches an achievement's threshold it completes, a pop-up shows for 7 seconds and its skin
+/// and weather unlock through the hub.
+/// </summary>
+public sealed class AchievmentSystem : Component
+{
+    /// <summary>The statistic an achievement watches.</summary>
+    public enum GoalType
+    {
+        click = 0,
+        clickPower = 1,
+        capybaraPerSecond = 2,
+        capybaraPoints = 3,
+        goldenCapybaras = 4,
+        levelUpUpgrade = 5,
+        capybaraPointsSpent = 6,
+    }
+
+    /// <summary>The skins; the value is the skin's index in the skin list.</summary>
+    public enum SkinType
+    {
+        none = 0, bombardiro = 1, tungtung = 2, patapim = 3, lirili = 4, bondito = 5, gussini = 6,
+        burbaloni = 7, cappucino = 8, chimpanzini = 9, trippi = 10, zubra = 11, ballerina = 12,
+        boneca = 13, bribri = 14, garamara = 15, lavacca = 16, tracotuco = 17, trulimero = 18, combo = 19,
+    }
+
+    /// <summary>The weathers; the value is the weather's index in the weather list.</summary>
+    public enum WeaterType
+    {
+        none = 0, rainy = 1, sunny = 2, starRain = 3, windy = 4, snowing = 5,
+    }
+
+    /// <summary>Seconds a completion pop-up stays.</summary>
+    public const float PopUpLifetime = 7.0f;
+
+    public Achievments[] achievments = Array.Empty<Achievments>();
+    public GameObject? PopUpAchievment;
+    public GameObject? PopUpAchievmentHolder;
+    public Sprite? capybaraIcon;
+    public Sprite? SkinIcon;
+    public Sprite? WeaterIcon;
+
+    protected internal override void Start() =>
+        EventManager.Hub.onQuestCompleted += SpawnQuestPopUp;
+
+    /// <summary>Offers a value of one statistic to every achievement, first to last.</summary>
+    public void AddQuestsGoal(double valueToOverwrite, GoalType goalType)
+    {
+        var list = achievments;
+        for (var i = 0; i < list.Length; i++) list[i].AddGoal(valueToOverwrite, goalType);
+    }
+
+    /// <summary>Shows the completion pop-up under the holder; it is destroyed 7 seconds later.</summary>
+    public void SpawnQuestPopUp(string title, string description, SkinType skinToUnlock, WeaterType weaterToUnlock)
+    {
+        if (PopUpAchievment == null || PopUpAchievmentHolder == null)
+            throw new InvalidOperationException("AchievmentSystem needs its pop-up template and holder");
+        var holder = PopUpAchievmentHolder;
+        var popUp = Scene.Instantiate(PopUpAchievment, holder.WorldPosition);
+        popUp.SetParent(holder, worldPositionStays: true);
+        popUp.localScale = Vector3.One;
+        popUp.GetChild(2).GetComponentInChildren<Label>()!.text = title;
+        popUp.GetChild(3).GetComponentInChildren<Label>()!.text = description;
+        var icon = popUp.GetChild(4).GetComponentInChildren<Image>()!;
+        icon.sprite = weaterToUnlock != WeaterType.none ? WeaterIcon
+            : skinToUnlock != SkinType.none ? SkinIcon
+            : capybaraIcon;
+        Scene.Destroy(popUp, PopUpLifetime);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Numerics;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Tests.Platform;
+
+public class LifecycleTests
+{
+    private sealed class Probe : Component
+    {
+        public static readonly List<string> Journal = new();
+        public string tag = "";
+        public Probe? partner;
+        public Action? handler;
+        public int ticks;
+        public bool throwInTick;
+
+        protected internal override void Awake() => Journal.Add("wake " + tag);
+        protected internal override void Start() => Journal.Add("start " + tag);
+        protected internal override void Update(float dt)
+        {
+            ticks++;
+            if (throwInTick) throw new InvalidOperationException("boom in " + tag);
+        }
+        protected internal override void OnDestroy() => Journal.Add("destroy " + tag);
+        public void Ping() => Journal.Add("ping " + tag);
+    }
+
+    private static HeadlessHost Host() { Probe.Journal.Clear(); return new HeadlessHost(); }
+
+    [Fact]
+    public void EveryComponentWakesBeforeAnyStarts_AndDisabledOnesWaitForEnable()
+    {
+        var h = Host();
+        var a = h.Scene.CreateObject("A").AddComponent(new Probe { tag = "a" });
+        var b = h.Scene.CreateObject("B").AddChild("B1").AddComponent(new Probe { tag = "b" });
+        var off = h.Scene.CreateObject("C").AddComponent(new Probe { tag = "off", enabled = false });
+        h.Scene.restoreHook = _ => Probe.Journal.Add("restore");
+        h.Start().Frames(2);
+
+        Assert.Equal(new[] { "wake a", "wake b", "wake off", "restore", "start a", "start b" }, Probe.Journal);
+        Assert.Equal(2, a.ticks);
+        Assert.Equal(0, off.ticks);
+
+        off.enabled = true;
+        h.Frames(1);
+        Assert.Equal("start off", Probe.Journal[^1]);
+        Assert.Equal(1, off.ticks);
+        Assert.Throws<InvalidOperationException>(() => h.Scene.Start());
+    }
+
+    [Fact]
+    public void InstanceWakesInsideCreateCall_StartsBeforeFirstTick_AndPointsIntoTheCopy()
+    {
+        var h = Host().Start();
+        var template = new GameObject("Template");
+        var root = template.AddComponent(new Probe { tag = "t" });
+        var child = template.AddChild("Child").AddComponent(new Probe { tag = "child" });
+        var outside = h.Scene.CreateObject("Outside").AddComponent(new Probe { tag = "outside" });
+        root.partner = child;
+        child.partner = outside;
+        root.handler = root.Ping;
+
+        Probe.Journal.Clear();
+        var copy = h.Scene.Instantiate(template, new Vector3(3, 4, 5));
+        Assert.Equal(new[] { "wake t", "wake child" }, Probe.Journal);
+
+        var copyRoot = copy.GetComponent<Probe>()!;
+        var copyChild = copy.GetChild(0).GetComponent<Probe>()!;
+        Assert.NotSame(root, copyRoot);
+        Assert.Same(copyChild, copyRoot.partner);
+        Assert.Same(outside, copyChild.partner);
+        Assert.Equal(new Vector3(3, 4, 5), copy.WorldPosition);
+        Probe.Journal.Clear();
+        copyRoot.handler!();
+        Assert.Equal("ping t", Probe.Journal.Single());
+
+        h.Frames(1);
+        Assert.Equal(1, copyRoot.ticks);
+        Assert.Equal(0, root.ticks);
+    }
+
+    [Fact]
+    public void InstanceUnderParentKeepsItsWorldPosition()
+    {
+        var h = Host().Start();
+        var holder = h.Scene.CreateObject("Holder");
+        holder.localPosition = new Vector3(10, 20, 0);
+        holder.localScale = new Vector3(2, 2, 1);
+        var copy = h.Scene.Instantiate(new GameObject("T"), new Vector3(14, 20, 0), holder);
+        Assert.Same(holder, copy.parent);
+        Assert.Equal(new Vector3(2, 0, 0), copy.localPosition);
+        Assert.Equal(new Vector3(14, 20, 0), copy.WorldPosition);
+    }
+
+    [Fact]
+    public void DestructionHappensAtTheEndOfTheFrame()
+    {
+        var h = Host().Start();
+        var victim = h.Scene.CreateObject("Victim").AddComponent(new Probe { tag = "v" });
+        var killer = h.Scene.CreateObject("Killer").AddComponent<KillerProbe>();
+        killer.target = victim.gameObject;
+        h.Frames(1);
+        Assert.True(killer.aliveRightAfterDestroy);
+        Assert.False(victim.IsAlive);
+        Assert.False(victim.gameObject.IsAlive);
+        Assert.Contains("destroy v", Probe.Journal);
+        Assert.Null(h.Scene.FindByName("Victim"));
+    }
+
+    private sealed class KillerProbe : Component
+    {
+        public GameObject? target;
+        public bool aliveRightAfterDestroy;
+        protected internal override void Update(float dt)
+        {
+            if (target is not { IsAlive: true }) return;
+            Scene.Destroy(target);
+            aliveRightAfterDestroy = target.IsAlive;
+        }
+    }
+
+    [Fact]
+    public void DelayedDestructionUsesGameTime()
+    {
+        var h = Host().Start();
+        var o = h.Scene.CreateObject("Later");
+        h.Scene.Destroy(o, 1f);
+        h.Frames(9, 0.1f);
+        Assert.True(o.IsAlive);
+        h.Frames(1, 0.1f);
+        Assert.False(o.IsAlive);
+    }
+
+    [Fact]
+    public void AnExceptionInOneTickIsLoggedAndTheOthersStillRun()
+    {
+        var h = Host();
+        var bad = h.Scene.CreateObject("Bad").AddComponent(new Probe { tag = "bad", throwInTick = true });
+        var good = h.Scene.CreateObject("Good").AddComponent(new Probe { tag = "good" });
+        h.Start().Frames(3);
+        Assert.Equal(3, good.ticks);
+        Assert.Equal(3, h.Log.Lines.Count(l => l.Contains("boom in bad") && l.Contains("at ")));
+    }
+
+    [Fact]
+    public void QueuedNotificationsRunOnTheFrameBeforeTicks()
+    {
+        var h = Host();
+        var p = h.Scene.CreateObject("P").AddComponent(new Probe { tag = "p" });
+        h.Start();
+        var seenTicks = -1;
+        var t = new Thread(() => h.Scene.mainThread.Post(() => seenTicks = p.ticks));
+        t.Start();
+        t.Join();
+        Assert.Equal(-1, seenTicks);
+        h.Frames(1);
+        Assert.Equal(0, seenTicks);
+    }
+
+    [Fact]
+    public void RoutinesYieldOnlyTheClosedSet()
+    {
+        var h = Host().Start();
+        var owner = h.Scene.CreateObject("O").AddComponent(new Probe());
+        IEnumerator Bad() { yield return 42; }
+        owner.StartCoroutine(Bad());
+        Assert.Contains(h.Log.Lines, l => l.Contains("yielded Int32"));
+    }
+}
