@@ -1,12 +1,15 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
-using Raylib_cs;
 using Zoriveru.Platform;
 
 namespace Zoriveru.Desktop;
 
-/// <summary>The application services on the desktop: quit, open a URL, frame-rate cap, screen, reachability.</summary>
-internal sealed class DesktopApplication
+/// <summary>
+/// The application services on the desktop: quit, open a URL, frame-rate cap, screen, reachability.
+/// The game's screen is the reference canvas itself (1080x1920, one pixel per canvas unit): the
+/// window letterboxes it, and the host converts window pixels to canvas points.
+/// </summary>
+internal sealed class DesktopApplication : IApplication
 {
     private readonly IDebugLog _log;
 
@@ -14,8 +17,8 @@ internal sealed class DesktopApplication
 
     public bool QuitRequested { get; private set; }
 
-    /// <summary>The game's frame-rate cap; 60 until the game sets another (0 uncapped).</summary>
-    public int TargetFrameRate { get; set; } = 60;
+    /// <summary>The game's frame-rate cap; 60 until the game sets another (0 or below: uncapped).</summary>
+    public int targetFrameRate { get; set; } = 60;
 
     /// <summary>Simulate a machine without network (from the command line).</summary>
     public bool ForceOffline { get; set; }
@@ -23,7 +26,7 @@ internal sealed class DesktopApplication
     public void Quit() => QuitRequested = true;
 
     /// <summary>Opens a URL in the player's browser; logs and carries on when it cannot.</summary>
-    public void OpenUrl(string url)
+    public void OpenURL(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -45,8 +48,14 @@ internal sealed class DesktopApplication
         }
     }
 
-    public int ScreenWidth => Raylib.GetScreenWidth();
-    public int ScreenHeight => Raylib.GetScreenHeight();
+    public int screenWidth => (int)Letterbox.CanvasWidth;
+    public int screenHeight => (int)Letterbox.CanvasHeight;
+
+    /// <summary>A desktop window has no notch: the whole canvas.</summary>
+    public ScreenRect safeArea => new(0, 0, screenWidth, screenHeight);
+
+    public NetworkReachability internetReachability =>
+        NetworkReachable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
 
     /// <summary>True when some network interface other than loopback is up.</summary>
     public bool NetworkReachable

@@ -63,6 +63,7 @@ internal sealed class GameHost
             if (!_options.BareLoop) audio.Open();
             game = _options.BareLoop ? null : makeGame(new HostServices(_options, _options.DataDir, _log, audio, application));
             Loop(game, renderer, audio, application);
+            game?.NotifyQuit();
             game?.SaveNow();
             if (_options.UiDumpPath is { } dumpPath && game is not null)
                 UiDump.Write(dumpPath, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), game.DumpUi(CurrentBox()), Frames);
@@ -118,7 +119,7 @@ internal sealed class GameHost
             renderer.BeginFrame(box);
             if (game is not null)
             {
-                var area = new ScreenRect(box.OffsetX, box.OffsetY, Letterbox.CanvasWidth * box.Scale, Letterbox.CanvasHeight * box.Scale);
+                var area = new PixelRect(box.OffsetX, box.OffsetY, Letterbox.CanvasWidth * box.Scale, Letterbox.CanvasHeight * box.Scale);
                 renderer.PushClip(area);
                 game.Draw(renderer);
                 renderer.PopClip();
@@ -172,6 +173,8 @@ internal sealed class GameHost
                 case KeyboardKey.Escape:
                     game.Act(HostAction.Back);
                     break;
+                case KeyboardKey.M when game.Act(HostAction.Mute):
+                    break; // the game's own sound setting
                 case KeyboardKey.F11:
                     Raylib.ToggleBorderlessWindowed();
                     break;

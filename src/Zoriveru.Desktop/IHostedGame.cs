@@ -10,6 +10,9 @@ internal enum HostAction
 
     /// <summary>Esc: close the topmost open panel.</summary>
     Back,
+
+    /// <summary>M: mute or unmute.</summary>
+    Mute,
 }
 
 /// <summary>
@@ -37,7 +40,8 @@ internal interface IHostedGame : IDisposable
     /// <summary>The mouse wheel turned over a canvas point (positive: away from the player, content moves down).</summary>
     void Scroll(Vector2 canvas, float wheel);
 
-    void Act(HostAction action);
+    /// <summary>A key's meaning; false when the game has nothing for it (the host then handles it, if it can).</summary>
+    bool Act(HostAction action);
 
     /// <summary>Frame-rate cap the game asks for (0 uncapped).</summary>
     int FrameRateCap { get; }
@@ -47,6 +51,9 @@ internal interface IHostedGame : IDisposable
 
     /// <summary>Every interface object, for --ui-dump.</summary>
     IEnumerable<UiDumpEntry> DumpUi(Letterbox box);
+
+    /// <summary>Tells the game the application is quitting (a normal exit).</summary>
+    void NotifyQuit();
 
     /// <summary>Saves what can be saved; called at a normal exit and after a crash.</summary>
     void SaveNow();

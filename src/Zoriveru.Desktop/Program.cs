@@ -1,3 +1,5 @@
+using Zoriveru.Platform;
+
 namespace Zoriveru.Desktop;
 
 public static class Program
@@ -14,9 +16,14 @@ public static class Program
         }
         options = options with { DataDir = dataDir };
 
-        if (options.ScenePath is { } scene && !File.Exists(scene))
+        object? sceneData;
+        try
         {
-            Console.Error.WriteLine($"zoriveru: the scene file '{scene}' does not exist.");
+            sceneData = GameEntry.LoadSceneData(options.ScenePath);
+        }
+        catch (SceneDataException e)
+        {
+            Console.Error.WriteLine($"zoriveru: {e.Message}");
             return 2;
         }
 
@@ -34,12 +41,24 @@ public static class Program
         try
         {
             var host = new GameHost(options, log);
-            return host.Run(font.Result, _ => new PlaceholderGame());
+            return host.Run(font.Result, services => StartGame(services, sceneData));
         }
         catch (Exception e)
         {
             CrashHandler.Report(log, e, null);
             return 1;
         }
+    }
+
+    /// <summary>Builds the scene on the window's services and starts it.</summary>
+    private static EngineGame StartGame(HostServices services, object? sceneData)
+    {
+        var options = services.Options;
+        var backend = new RaylibAudioBackend(services.Audio, services.Audio.SoundDir);
+        var random = new SeededRandom(options.Seed ?? Environment.TickCount);
+        var scene = new Scene(services.Log, random, services.Application, new SystemClock(), backend);
+        var hooks = GameEntry.Build(scene, sceneData, options);
+        scene.Start();
+        return new EngineGame(scene, services.Application, hooks);
     }
 }

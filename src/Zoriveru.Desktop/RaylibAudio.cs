@@ -40,6 +40,9 @@ internal sealed class RaylibAudio : IDisposable
         _log = log;
     }
 
+    /// <summary>The folder of the WAV files.</summary>
+    public string SoundDir => _soundDir;
+
     /// <summary>True when a device opened and sounds are heard.</summary>
     public bool Ready { get; private set; }
 

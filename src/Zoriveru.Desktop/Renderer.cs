@@ -1,32 +1,28 @@
 using System.Numerics;
 using Raylib_cs;
+using Zoriveru.Platform;
 using PColor = Zoriveru.Platform.Color;
+using Color = Raylib_cs.Color;
 
 namespace Zoriveru.Desktop;
 
 /// <summary>A rectangle in window pixels: top-left corner, y down.</summary>
-internal readonly record struct ScreenRect(float X, float Y, float Width, float Height)
+internal readonly record struct PixelRect(float X, float Y, float Width, float Height)
 {
     public float Right => X + Width;
     public float Bottom => Y + Height;
 
-    public ScreenRect Intersect(ScreenRect o)
+    public PixelRect Intersect(PixelRect o)
     {
         var x = MathF.Max(X, o.X);
         var y = MathF.Max(Y, o.Y);
         var r = MathF.Min(Right, o.Right);
         var b = MathF.Min(Bottom, o.Bottom);
-        return new ScreenRect(x, y, MathF.Max(0, r - x), MathF.Max(0, b - y));
+        return new PixelRect(x, y, MathF.Max(0, r - x), MathF.Max(0, b - y));
     }
 
     public Rectangle ToRaylib() => new(X, Y, Width, Height);
 }
-
-/// <summary>Horizontal placement of text in its box.</summary>
-internal enum TextAlign { Left, Center, Right }
-
-/// <summary>Vertical placement of text in its box.</summary>
-internal enum TextVAlign { Top, Middle, Bottom }
 
 /// <summary>How an image shows a fill amount below 1.</summary>
 internal enum FillKind { None, HorizontalFromLeft, HorizontalFromRight, VerticalFromBottom, VerticalFromTop, Radial }
@@ -37,7 +33,7 @@ internal enum FillKind { None, HorizontalFromLeft, HorizontalFromRight, Vertical
 /// </summary>
 internal sealed class Renderer
 {
-    private readonly Stack<ScreenRect> _clips = new();
+    private readonly Stack<PixelRect> _clips = new();
 
     public Renderer(FontSet fonts, TextureCache textures)
     {
@@ -61,10 +57,10 @@ internal sealed class Renderer
     }
 
     /// <summary>Canvas rectangle (bottom-left corner, y up) to window pixels.</summary>
-    public ScreenRect ToScreen(float x, float y, float width, float height)
+    public PixelRect ToScreen(float x, float y, float width, float height)
     {
         var (sx, sy, sw, sh) = Box.ToWindow(x, y, width, height);
-        return new ScreenRect(sx, sy, sw, sh);
+        return new PixelRect(sx, sy, sw, sh);
     }
 
     public static Raylib_cs.Color ToRaylib(PColor c, float opacity = 1f) => new(
@@ -73,7 +69,7 @@ internal sealed class Renderer
         (byte)MathF.Round(Math.Clamp(c.b, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(c.a * opacity, 0f, 1f) * 255f));
 
-    public void FillRect(ScreenRect r, PColor color, float cornerRadius = 0f)
+    public void FillRect(PixelRect r, PColor color, float cornerRadius = 0f)
     {
         if (color.a <= 0f || r.Width <= 0 || r.Height <= 0) return;
         DrawCalls++;
@@ -89,7 +85,7 @@ internal sealed class Renderer
     }
 
     /// <summary>A filled ellipse in the rectangle.</summary>
-    public void FillEllipse(ScreenRect r, PColor color)
+    public void FillEllipse(PixelRect r, PColor color)
     {
         if (color.a <= 0f) return;
         DrawCalls++;
@@ -97,8 +93,9 @@ internal sealed class Renderer
     }
 
     /// <summary>A sprite stretched over a rectangle, tinted, rotated about its centre, optionally partly filled.</summary>
-    public void DrawSprite(Texture2D texture, ScreenRect r, PColor tint, float rotationDegrees = 0f,
-        FillKind fill = FillKind.None, float amount = 1f, RadialFill.Origin origin = RadialFill.Origin.Bottom, bool clockwise = true)
+    public void DrawSprite(Texture2D texture, PixelRect r, PColor tint, float rotationDegrees = 0f,
+        FillKind fill = FillKind.None, float amount = 1f, RadialFill.Origin origin = RadialFill.Origin.Bottom, bool clockwise = true,
+        bool flipX = false)
     {
         if (tint.a <= 0f || r.Width <= 0 || r.Height <= 0) return;
         amount = Math.Clamp(amount, 0f, 1f);
@@ -121,6 +118,7 @@ internal sealed class Renderer
             FillKind.VerticalFromTop => (new Rectangle(0, 0, tw, th * amount), new Rectangle(r.X, r.Y, r.Width, r.Height * amount)),
             _ => (new Rectangle(0, 0, tw, th), r.ToRaylib()),
         };
+        if (flipX) src = src with { Width = -src.Width }; // raylib mirrors a source of negative width
         if (rotationDegrees == 0f)
         {
             Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, c);
@@ -134,14 +132,14 @@ internal sealed class Renderer
     }
 
     /// <summary>A plain shape partly filled the same way an image would be.</summary>
-    public void FillRectPartly(ScreenRect r, PColor color, FillKind fill, float amount, float cornerRadius = 0f)
+    public void FillRectPartly(PixelRect r, PColor color, FillKind fill, float amount, float cornerRadius = 0f)
     {
         amount = Math.Clamp(amount, 0f, 1f);
         var part = fill switch
         {
             FillKind.HorizontalFromLeft => r with { Width = r.Width * amount },
-            FillKind.HorizontalFromRight => new ScreenRect(r.X + r.Width * (1 - amount), r.Y, r.Width * amount, r.Height),
-            FillKind.VerticalFromBottom => new ScreenRect(r.X, r.Y + r.Height * (1 - amount), r.Width, r.Height * amount),
+            FillKind.HorizontalFromRight => new PixelRect(r.X + r.Width * (1 - amount), r.Y, r.Width * amount, r.Height),
+            FillKind.VerticalFromBottom => new PixelRect(r.X, r.Y + r.Height * (1 - amount), r.Width, r.Height * amount),
             FillKind.VerticalFromTop => r with { Height = r.Height * amount },
             _ => r,
         };
@@ -164,7 +162,7 @@ internal sealed class Renderer
         FillRect(part, color, cornerRadius);
     }
 
-    private static void DrawRadial(Texture2D texture, ScreenRect r, Raylib_cs.Color c, float amount, RadialFill.Origin origin, bool clockwise)
+    private static void DrawRadial(Texture2D texture, PixelRect r, Raylib_cs.Color c, float amount, RadialFill.Origin origin, bool clockwise)
     {
         var outline = RadialFill.Outline(amount, origin, clockwise);
         if (outline.Count < 2) return;
@@ -191,23 +189,33 @@ internal sealed class Renderer
     private static bool IsCounterClockwise(Vector2 c, Vector2 a, Vector2 b) =>
         (a.X - c.X) * (b.Y - c.Y) - (a.Y - c.Y) * (b.X - c.X) < 0f;
 
-    private static void Vertex(ScreenRect r, Vector2 uv)
+    private static void Vertex(PixelRect r, Vector2 uv)
     {
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(r.X + uv.X * r.Width, r.Y + uv.Y * r.Height);
+    }
+
+    /// <summary>Lays coloured text out at a pixel size: lines broken at '\n' and, with a wrap width, at spaces.</summary>
+    public IReadOnlyList<TextLine> LayText(IReadOnlyList<TextPiece> pieces, float pixelSize, float? wrapWidth)
+    {
+        foreach (var piece in pieces) Fonts.Require(piece.Text);
+        return TextLayout.Lay(pieces, wrapWidth, s => Fonts.Measure(s, pixelSize));
     }
 
     /// <summary>
     /// Coloured text in a box: lines broken at '\n' and, when <paramref name="wrap"/>, at spaces to fit
     /// the box; aligned in both directions; <paramref name="pixelSize"/> is the font size in window pixels.
     /// </summary>
-    public void DrawText(IReadOnlyList<TextRun> runs, ScreenRect box, float pixelSize, TextAlign align, TextVAlign valign,
-        bool wrap, float opacity = 1f, float lineSpacing = 1f)
+    public void DrawText(IReadOnlyList<TextPiece> pieces, PixelRect box, float pixelSize, TextAlign align, TextVAlign valign,
+        bool wrap, float opacity = 1f) =>
+        DrawLines(LayText(pieces, pixelSize, wrap ? box.Width : null), box, pixelSize, align, valign, opacity, PColor.Clear);
+
+    /// <summary>Draws laid-out lines in a box; an outline colour with alpha draws a thin rim around the glyphs first.</summary>
+    public void DrawLines(IReadOnlyList<TextLine> lines, PixelRect box, float pixelSize, TextAlign align, TextVAlign valign,
+        float opacity, PColor outline)
     {
         if (opacity <= 0f || pixelSize < 1f) return;
-        foreach (var run in runs) Fonts.Require(run.Text);
-        var lines = TextLayout.Lay(runs, wrap ? box.Width : null, s => Fonts.Measure(s, pixelSize));
-        var lineHeight = pixelSize * 1.15f * lineSpacing;
+        var lineHeight = pixelSize * LineHeightFactor;
         var total = lineHeight * lines.Count;
         var y = valign switch
         {
@@ -215,6 +223,7 @@ internal sealed class Renderer
             TextVAlign.Bottom => box.Bottom - total,
             _ => box.Y + (box.Height - total) / 2f,
         };
+        var rim = MathF.Max(1f, MathF.Round(pixelSize / 18f));
         foreach (var line in lines)
         {
             var x = align switch
@@ -226,17 +235,38 @@ internal sealed class Renderer
             foreach (var segment in line.Segments)
             {
                 if (segment.Text.Length == 0) continue;
-                DrawCalls++;
                 // Whole pixels keep the glyphs sharp.
-                Fonts.Draw(segment.Text, new Vector2(MathF.Round(x + segment.X), MathF.Round(y + (lineHeight - pixelSize) / 2f)),
-                    pixelSize, ToRaylib(segment.Color, opacity));
+                var at = new Vector2(MathF.Round(x + segment.X), MathF.Round(y + (lineHeight - pixelSize) / 2f));
+                if (outline.a > 0f)
+                {
+                    var rimColour = ToRaylib(outline, opacity);
+                    foreach (var (dx, dy) in RimOffsets)
+                        Fonts.Draw(segment.Text, at + new Vector2(dx * rim, dy * rim), pixelSize, rimColour);
+                    DrawCalls += RimOffsets.Length;
+                }
+                DrawCalls++;
+                Fonts.Draw(segment.Text, at, pixelSize, ToRaylib(segment.Color, opacity));
             }
             y += lineHeight;
         }
     }
 
+    /// <summary>Height of a line as a multiple of the font size.</summary>
+    public const float LineHeightFactor = 1.15f;
+
+    private static readonly (float, float)[] RimOffsets = { (-1, 0), (1, 0), (0, -1), (0, 1), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f) };
+
+    /// <summary>A plain rectangle rotated about its centre (no rounding).</summary>
+    public void FillRotated(PixelRect r, PColor color, float rotationDegrees)
+    {
+        if (color.a <= 0f) return;
+        DrawCalls++;
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, r.Width, r.Height), new Vector2(r.Width / 2, r.Height / 2), rotationDegrees, ToRaylib(color));
+    }
+
     /// <summary>Clips what follows to a rectangle (inside any clip already set) until <see cref="PopClip"/>.</summary>
-    public void PushClip(ScreenRect r)
+    public void PushClip(PixelRect r)
     {
         var clip = _clips.Count > 0 ? _clips.Peek().Intersect(r) : r;
         if (_clips.Count > 0) Raylib.EndScissorMode();
@@ -252,6 +282,6 @@ internal sealed class Renderer
         if (_clips.Count > 0) Scissor(_clips.Peek());
     }
 
-    private static void Scissor(ScreenRect r) =>
+    private static void Scissor(PixelRect r) =>
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 }

@@ -3,7 +3,7 @@ using Zoriveru.Platform;
 namespace Zoriveru.Desktop;
 
 /// <summary>A piece of text in one colour, as the rich-text parser hands it over.</summary>
-internal readonly record struct TextRun(string Text, Color Color);
+internal readonly record struct TextPiece(string Text, Color Color);
 
 /// <summary>A piece of one laid-out line: text in one colour, starting <see cref="X"/> from the line's left edge.</summary>
 internal readonly record struct LineSegment(string Text, Color Color, float X, float Width);
@@ -18,7 +18,7 @@ internal sealed record TextLine(IReadOnlyList<LineSegment> Segments, float Width
 /// </summary>
 internal static class TextLayout
 {
-    public static IReadOnlyList<TextLine> Lay(IReadOnlyList<TextRun> runs, float? wrapWidth, Func<string, float> measure)
+    public static IReadOnlyList<TextLine> Lay(IReadOnlyList<TextPiece> runs, float? wrapWidth, Func<string, float> measure)
     {
         var lines = new List<TextLine>();
         var pieces = new List<(string Text, Color Color, bool Space)>();

@@ -10,7 +10,7 @@ internal sealed record UiDumpEntry(
     float X, float Y, float Width, float Height,
     string? Text,
     Zoriveru.Platform.Color? Color,
-    IReadOnlyDictionary<string, string>? Extra = null);
+    IReadOnlyDictionary<string, object>? Extra = null);
 
 /// <summary>Writes the interface dump: {"window": {...}, "objects": [...]}.</summary>
 internal static class UiDump
@@ -45,7 +45,17 @@ internal static class UiDump
             if (e.Color is { } c) json.WriteString("color", Hex(c));
             if (e.Extra is not null)
             {
-                foreach (var (key, value) in e.Extra) json.WriteString(key, value);
+                foreach (var (key, value) in e.Extra)
+                {
+                    switch (value)
+                    {
+                        case bool b: json.WriteBoolean(key, b); break;
+                        case int i: json.WriteNumber(key, i); break;
+                        case float f: json.WriteNumber(key, Round(f)); break;
+                        case double d: json.WriteNumber(key, Math.Round(d, 3)); break;
+                        default: json.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+                    }
+                }
             }
             json.WriteEndObject();
         }

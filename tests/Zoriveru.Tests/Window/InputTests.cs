@@ -5,26 +5,37 @@ namespace Zoriveru.Tests.Window;
 public sealed class InputTests
 {
     [XdotoolFact]
-    public void AMousePressAndReleaseOnAControlTapsIt()
+    public void MouseKeysAndWheelReachTheScene()
     {
         using var dir = new TempDir();
         // Press and release in separate frames: a zero-length click falls inside one frame and is lost.
+        // Window points at 540x960 (half the canvas): the character's centre, the Open button, the list.
         var script = $$"""
             set -e
             $ZORIVERU --data-dir '{{dir.Path}}' --frames 150 --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
-            xdotool mousemove --window "$win" 270 455
-            sleep 0.1
-            for i in 1 2; do xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; done
-            xdotool mousemove --window "$win" 20 20
-            xdotool mousedown 1; sleep 0.05; xdotool mouseup 1
+            press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
+            press 270 355
+            press 270 355
+            xdotool key space
+            press 485 200
+            xdotool key Escape
+            xdotool mousemove --window "$win" 270 700
+            sleep 0.05
+            xdotool click 5 click 5
+            press 20 20
             wait $pid
             """;
 
         var run = DesktopProgram.RunScript(script);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal("Taps: 2", new UiDumpFile(dir.File("ui.json"))["Canvas/TapsText"].Text);
+        var dump = new UiDumpFile(dir.File("ui.json"));
+        Assert.Equal(3, dump["Canvas/Character"].Presses); // two taps and Space, nothing from the tap on the background
+        Assert.Equal("3 points", dump["Canvas/HUD/PointsText"].Text);
+        Assert.Equal(1, dump["Canvas/OpenPanel"].Presses);
+        Assert.False(dump["Canvas/Panel"].Active, "Esc should have closed the panel");
+        Assert.True(dump["Canvas/List/Content/Row0"].Y < dump["Canvas/List"].Y - 50, "the wheel should have scrolled the list");
     }
 }

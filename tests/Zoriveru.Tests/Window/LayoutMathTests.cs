@@ -55,13 +55,13 @@ public sealed class LayoutMathTests
     [InlineData("wrap  here\n  indent", 50f, new[] { "wrap", "here", "  indent" })]
     public void LinesBreakAtNewlinesAndWrapAtSpaces(string text, float? width, string[] expected)
     {
-        Assert.Equal(expected, Texts(TextLayout.Lay(new[] { new TextRun(text, Red) }, width, Mono)));
+        Assert.Equal(expected, Texts(TextLayout.Lay(new[] { new TextPiece(text, Red) }, width, Mono)));
     }
 
     [Fact]
     public void ColourRunsKeepTheirColourAndPlaceAcrossWraps()
     {
-        var runs = new[] { new TextRun("Earn ", Red), new TextRun("12 coins", Green), new TextRun(" now", Red) };
+        var runs = new[] { new TextPiece("Earn ", Red), new TextPiece("12 coins", Green), new TextPiece(" now", Red) };
 
         var lines = TextLayout.Lay(runs, 90f, Mono);
 

@@ -5,7 +5,7 @@ namespace Zoriveru.Tests.Window;
 /// <summary>The program's --ui-dump output, read for checks.</summary>
 public sealed class UiDumpFile
 {
-    public sealed record Entry(string Path, bool Active, double X, double Y, double Width, double Height, string? Text, string? Color);
+    public sealed record Entry(string Path, bool Active, double X, double Y, double Width, double Height, string? Text, string? Color, int? Presses);
 
     public UiDumpFile(string path)
     {
@@ -23,7 +23,8 @@ public sealed class UiDumpFile
                 rect.GetProperty("x").GetDouble(), rect.GetProperty("y").GetDouble(),
                 rect.GetProperty("width").GetDouble(), rect.GetProperty("height").GetDouble(),
                 o.TryGetProperty("text", out var t) ? t.GetString() : null,
-                o.TryGetProperty("color", out var c) ? c.GetString() : null);
+                o.TryGetProperty("color", out var c) ? c.GetString() : null,
+                o.TryGetProperty("presses", out var p) ? p.GetInt32() : null);
         }).ToList();
     }
 

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Desktop;
+
+/// <summary>Every interface object of a scene (under a canvas, active or not) as --ui-dump entries.</summary>
+internal static class SceneDump
+{
+    public static IEnumerable<UiDumpEntry> Entries(Scene scene, Letterbox box)
+    {
+        var corners = new Vector2[4];
+        foreach (var root in scene.roots)
+        {
+            if (root.GetComponent<Canvas>() is null) continue;
+            foreach (var entry in Walk(root, box, corners)) yield return entry;
+        }
+    }
+
+    private static IEnumerable<UiDumpEntry> Walk(GameObject o, Letterbox box, Vector2[] corners)
+    {
+        if (!o.IsAlive) yield break;
+        if (o.rect is { } rect)
+        {
+            rect.GetRootCorners(corners);
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            foreach (var c in corners)
+            {
+                var w = box.ToWindow(c);
+                minX = MathF.Min(minX, w.X); maxX = MathF.Max(maxX, w.X);
+                minY = MathF.Min(minY, w.Y); maxY = MathF.Max(maxY, w.Y);
+            }
+            var image = o.GetComponent<Image>();
+            var label = o.GetComponent<Label>();
+            var extra = new Dictionary<string, object>();
+            if (image?.sprite is { } sprite) extra["sprite"] = sprite.id;
+            if (image is { fillMethod: not FillMethod.None }) extra["fill"] = image.fillAmount;
+            if (image is { enabled: false } || label is { enabled: false }) extra["hidden"] = true;
+            if (o.GetComponent<Button>() is { } button)
+            {
+                extra["presses"] = button.pressCount;
+                if (!button.interactable) extra["interactable"] = false;
+            }
+            yield return new UiDumpEntry(o.Path, o.activeInHierarchy, minX, minY, maxX - minX, maxY - minY,
+                label?.plainText, image?.color, extra.Count > 0 ? extra : null);
+        }
+        foreach (var child in o.children)
+        {
+            foreach (var entry in Walk(child, box, corners)) yield return entry;
+        }
+    }
+}

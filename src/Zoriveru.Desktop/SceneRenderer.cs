@@ -1,0 +1,252 @@
+using System.Numerics;
+using Zoriveru.Platform;
+using PColor = Zoriveru.Platform.Color;
+
+namespace Zoriveru.Desktop;
+
+/// <summary>
+/// Draws an engine scene: canvases by sorting order with the world layer at order 0, each tree in
+/// order (later siblings on top, inactive objects skipped), images, labels, particles, masks as
+/// clipping. World objects are placed by the main camera, shaken by the virtual camera's noise;
+/// their contents (rectangles, font sizes, particle offsets) are measured in canvas units.
+/// </summary>
+internal sealed class SceneRenderer
+{
+    private readonly Dictionary<Label, CachedText> _textCache = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextPiece> _pieces = new();
+    private readonly List<(Canvas Canvas, int Index)> _canvases = new();
+    private readonly Vector2[] _corners = new Vector2[4];
+    private VirtualCamera? _shaker;
+    private int _frames;
+
+    private sealed record CachedText(IReadOnlyList<TextRun> Runs, float PixelSize, float? Wrap, int FontSize, IReadOnlyList<TextLine> Lines);
+
+    /// <summary>The camera offset applied to the world layer this frame (canvas units).</summary>
+    public Vector2 Shake { get; private set; }
+
+    public void Draw(Scene scene, Renderer r)
+    {
+        if (++_frames % 600 == 0) _textCache.Clear(); // forget labels that are gone
+        if (_shaker is null || !_shaker.IsAlive) _shaker = scene.FindObjectOfType<VirtualCamera>();
+        Shake = _shaker is { isActiveAndEnabled: true } v ? v.NoiseOffset(scene.clock.unscaledTime) : Vector2.Zero;
+
+        _canvases.Clear();
+        var roots = scene.roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].activeSelf && roots[i].GetComponent<Canvas>() is { enabled: true } c) _canvases.Add((c, i));
+        }
+        _canvases.Sort((a, b) => a.Canvas.sortingOrder != b.Canvas.sortingOrder ? a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder) : a.Index.CompareTo(b.Index));
+
+        var worldDrawn = false;
+        foreach (var (canvas, _) in _canvases)
+        {
+            if (!worldDrawn && canvas.sortingOrder > 0)
+            {
+                DrawWorld(scene, r);
+                worldDrawn = true;
+            }
+            DrawUi(canvas.gameObject, r);
+        }
+        if (!worldDrawn) DrawWorld(scene, r);
+    }
+
+    // ---- interface objects -------------------------------------------------------------------
+
+    /// <summary>An interface object's rectangle in window pixels: unrotated box about its centre, rotation, mirroring.</summary>
+    private readonly record struct Placed(PixelRect Box, float Rotation, bool FlipX, float Scale, PixelRect Bounds);
+
+    private Placed Place(GameObject o, Renderer r)
+    {
+        var rect = o.rect!;
+        rect.GetRootCorners(_corners);
+        var box = r.Box;
+        Vector2 ll = box.ToWindow(_corners[0]), ul = box.ToWindow(_corners[1]), ur = box.ToWindow(_corners[2]), lr = box.ToWindow(_corners[3]);
+        var xAxis = lr - ll;
+        var yAxis = ul - ll;
+        // On a y-down screen an unmirrored rectangle has a negative cross product of its axes.
+        var flip = xAxis.X * yAxis.Y - xAxis.Y * yAxis.X > 0f;
+        if (flip) xAxis = -xAxis;
+        var w = xAxis.Length();
+        var h = yAxis.Length();
+        var centre = (ll + ur) / 2f;
+        var rotation = w > 0 ? MathF.Atan2(xAxis.Y, xAxis.X) * 180f / MathF.PI : 0f;
+        if (MathF.Abs(rotation) < 0.01f) rotation = 0f;
+        var size = rect.size;
+        var scale = size.X > 0 ? w / (size.X * box.Scale) : size.Y > 0 ? h / (size.Y * box.Scale) : 1f;
+        var minX = MathF.Min(MathF.Min(ll.X, ul.X), MathF.Min(ur.X, lr.X));
+        var maxX = MathF.Max(MathF.Max(ll.X, ul.X), MathF.Max(ur.X, lr.X));
+        var minY = MathF.Min(MathF.Min(ll.Y, ul.Y), MathF.Min(ur.Y, lr.Y));
+        var maxY = MathF.Max(MathF.Max(ll.Y, ul.Y), MathF.Max(ur.Y, lr.Y));
+        return new Placed(new PixelRect(centre.X - w / 2, centre.Y - h / 2, w, h), rotation, flip, scale,
+            new PixelRect(minX, minY, maxX - minX, maxY - minY));
+    }
+
+    private void DrawUi(GameObject o, Renderer r)
+    {
+        if (!o.activeSelf || !o.IsAlive) return;
+        Placed? placed = o.rect is null ? null : Place(o, r);
+        var components = o.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Image { enabled: true } image when placed is { } p:
+                    DrawImage(image, p, r);
+                    break;
+                case Label { enabled: true } label when placed is { } p:
+                    DrawLabel(label, p.Box, p.Scale * r.Box.Scale, r);
+                    break;
+                case ParticleSystem { enabled: true } particles:
+                    var m = o.RootMatrix;
+                    var box = r.Box;
+                    DrawParticles(particles, local => box.ToWindow(Vector2.Transform(local, m)), UniformScale(m) * box.Scale, r);
+                    break;
+            }
+        }
+        var clip = placed is { } mp && o.GetComponent<Mask>() is { enabled: true };
+        if (clip) r.PushClip(placed!.Value.Bounds);
+        var children = o.children;
+        for (var i = 0; i < children.Count; i++) DrawUi(children[i], r);
+        if (clip) r.PopClip();
+    }
+
+    private static float UniformScale(Matrix3x2 m) => new Vector2(m.M11, m.M12).Length();
+
+    private static FillKind Fill(Image image) => image.fillMethod switch
+    {
+        FillMethod.Horizontal => image.fillFromEnd ? FillKind.HorizontalFromRight : FillKind.HorizontalFromLeft,
+        FillMethod.Vertical => image.fillFromEnd ? FillKind.VerticalFromTop : FillKind.VerticalFromBottom,
+        FillMethod.Radial360 => FillKind.Radial,
+        _ => FillKind.None,
+    };
+
+    private static void DrawImage(Image image, Placed p, Renderer r)
+    {
+        if (image.color.a <= 0f) return;
+        var fill = Fill(image);
+        var amount = fill == FillKind.None ? 1f : image.fillAmount;
+        if (amount <= 0f) return;
+        var box = p.Box;
+        if (image.sprite is { } sprite && r.Textures.Get(sprite.id) is { } texture)
+        {
+            if (image.preserveAspect && texture.Height > 0 && box.Height > 0)
+            {
+                var aspect = texture.Width / (float)texture.Height;
+                var (w, h) = aspect > box.Width / box.Height ? (box.Width, box.Width / aspect) : (box.Height * aspect, box.Height);
+                box = new PixelRect(box.X + (box.Width - w) / 2, box.Y + (box.Height - h) / 2, w, h);
+            }
+            r.DrawSprite(texture, box, image.color, p.Rotation, fill, amount, RadialFill.Origin.Bottom, clockwise: !image.fillFromEnd, flipX: p.FlipX);
+            return;
+        }
+        var radius = image.cornerRadius * p.Scale * r.Box.Scale;
+        if (p.Rotation != 0f && fill == FillKind.None) r.FillRotated(box, image.color, p.Rotation);
+        else if (fill == FillKind.None) r.FillRect(box, image.color, radius);
+        else r.FillRectPartly(box, image.color, fill, amount, radius);
+    }
+
+    private void DrawLabel(Label label, PixelRect box, float pixelsPerUnit, Renderer r)
+    {
+        if (label.color.a <= 0f || label.runs.Count == 0) return;
+        var pixelSize = label.fontSize * pixelsPerUnit;
+        if (pixelSize < 1f) return;
+        float? wrap = label.wrap ? box.Width : null;
+        var lines = Lines(label, pixelSize, wrap, r);
+        r.DrawLines(lines, box, pixelSize, label.align, label.valign, label.color.a, label.outline);
+    }
+
+    /// <summary>The label's lines, laid out again only when its text, size, width or font changed.</summary>
+    private IReadOnlyList<TextLine> Lines(Label label, float pixelSize, float? wrap, Renderer r)
+    {
+        var runs = label.runs;
+        if (_textCache.TryGetValue(label, out var cached) && ReferenceEquals(cached.Runs, runs) && cached.PixelSize == pixelSize
+            && cached.Wrap == wrap && cached.FontSize == r.Fonts.AtlasSize)
+            return cached.Lines;
+        _pieces.Clear();
+        var own = label.color.WithAlpha(1f);
+        foreach (var run in runs)
+            _pieces.Add(run.lineBreak ? new TextPiece("\n", own) : new TextPiece(run.text, run.color ?? own));
+        var lines = r.LayText(_pieces, pixelSize, wrap);
+        // A new text gives a new run list, so the list itself is the key.
+        _textCache[label] = new CachedText(runs, pixelSize, wrap, r.Fonts.AtlasSize, lines);
+        return lines;
+    }
+
+    private static void DrawParticles(ParticleSystem system, Func<Vector2, Vector2> toWindow, float pixelsPerUnit, Renderer r)
+    {
+        if (!system.gameObject.activeInHierarchy || system.particleCount == 0) return;
+        var texture = system.sprite is { } s ? r.Textures.Get(s.id) : null;
+        foreach (ref readonly var particle in system.Particles)
+        {
+            var (size, alpha) = system.Appearance(particle);
+            if (alpha <= 0f) continue;
+            var at = toWindow(particle.position);
+            var px = size * pixelsPerUnit;
+            var colour = particle.color.WithAlpha(alpha);
+            var rect = new PixelRect(at.X - px / 2, at.Y - px / 2, px, px);
+            if (texture is { } t) r.DrawSprite(t, rect, colour, -particle.rotation);
+            else r.FillEllipse(rect, colour);
+        }
+    }
+
+    // ---- world objects ---------------------------------------------------------------------------
+
+    private void DrawWorld(Scene scene, Renderer r)
+    {
+        var roots = scene.roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].GetComponent<Canvas>() is null) DrawWorldObject(roots[i], scene, r, 1f);
+        }
+    }
+
+    /// <summary>A world point to a canvas point through the main camera (identity without one), shaken.</summary>
+    public Vector2 WorldToCanvas(Scene scene, Vector3 world)
+    {
+        var p = scene.mainCamera is { } camera ? camera.WorldToScreenPoint(world) : world;
+        return new Vector2(p.X, p.Y) + Shake;
+    }
+
+    private void DrawWorldObject(GameObject o, Scene scene, Renderer r, float parentScale)
+    {
+        if (!o.activeSelf || !o.IsAlive) return;
+        var scale = parentScale * o.localScale.X;
+        var components = o.components;
+        if (components.Count > 0)
+        {
+            var anchor = WorldToCanvas(scene, o.WorldPosition);
+            var box = r.Box;
+            var size = o.rect?.size * MathF.Abs(scale) ?? Vector2.Zero;
+            var pivot = o.rect?.pivot ?? new Vector2(0.5f, 0.5f);
+            for (var i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case Image { enabled: true } image:
+                        var imageSize = size != Vector2.Zero ? size
+                            : image.sprite is { } sp ? new Vector2(sp.width, sp.height) * MathF.Abs(scale) : Vector2.Zero;
+                        var ir = CanvasBox(anchor, imageSize, pivot, r);
+                        DrawImage(image, new Placed(ir, -o.localEulerAngles.Z, scale < 0, MathF.Abs(scale), ir), r);
+                        break;
+                    case Label { enabled: true } label:
+                        // Without a rectangle a floating text gets a wide box centred on its point.
+                        var labelSize = size != Vector2.Zero ? size : new Vector2(Letterbox.CanvasWidth, label.fontSize * MathF.Abs(scale) * 2f);
+                        DrawLabel(label, CanvasBox(anchor, labelSize, pivot, r), MathF.Abs(scale) * box.Scale, r);
+                        break;
+                    case ParticleSystem { enabled: true } particles:
+                        var s = scale;
+                        DrawParticles(particles, local => box.ToWindow(anchor + local * s), MathF.Abs(s) * box.Scale, r);
+                        break;
+                }
+            }
+        }
+        var children = o.children;
+        for (var i = 0; i < children.Count; i++) DrawWorldObject(children[i], scene, r, scale);
+    }
+
+    private static PixelRect CanvasBox(Vector2 anchor, Vector2 size, Vector2 pivot, Renderer r)
+    {
+        var min = anchor - size * pivot;
+        return r.ToScreen(min.X, min.Y, size.X, size.Y);
+    }
+}
