@@ -1,13 +1,11 @@
 using Zoriveru.Platform;
+using Zoriveru.Scenes;
 
 namespace Zoriveru.Desktop;
 
 /// <summary>What the game gives the host after it is built.</summary>
-/// <param name="Save">Writes the save now (at exit and after a crash); null when the game has no save yet.</param>
+/// <param name="Save">Writes the save now (at exit and after a crash); null when the game keeps no save.</param>
 internal sealed record GameHooks(Action? Save);
-
-/// <summary>A scene file that cannot be used: the message names the file and what is wrong.</summary>
-internal sealed class SceneDataException(string message) : Exception(message);
 
 /// <summary>
 /// Where the game plugs into the program. <see cref="LoadSceneData"/> runs before the window opens
@@ -16,17 +14,16 @@ internal sealed class SceneDataException(string message) : Exception(message);
 /// </summary>
 internal static class GameEntry
 {
-    /// <summary>Reads and checks the scene data (the built-in data when <paramref name="path"/> is null).</summary>
-    public static object? LoadSceneData(string? path)
-    {
-        if (path is not null && !File.Exists(path)) throw new SceneDataException($"the scene file '{path}' does not exist.");
-        return null;
-    }
+    /// <summary>Reads and checks the scene data: the built-in data, or the file given with --scene.</summary>
+    /// <exception cref="SceneDataException">The file is missing or does not validate.</exception>
+    public static SceneData LoadSceneData(string? path) =>
+        path is null ? SceneData.LoadDefault() : SceneData.LoadFile(path);
 
     /// <summary>Builds the game's objects into <paramref name="scene"/>.</summary>
-    public static GameHooks Build(Scene scene, object? sceneData, DesktopOptions options)
+    public static GameHooks Build(Scene scene, SceneData data, DesktopOptions options)
     {
-        DemoScene.Build(scene);
+        GameScene.ResetStatics();
+        GameScene.Build(scene, data);
         return new GameHooks(Save: null);
     }
 }

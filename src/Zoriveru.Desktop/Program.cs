@@ -1,4 +1,5 @@
 using Zoriveru.Platform;
+using Zoriveru.Scenes;
 
 namespace Zoriveru.Desktop;
 
@@ -16,14 +17,14 @@ public static class Program
         }
         options = options with { DataDir = dataDir };
 
-        object? sceneData;
+        SceneData sceneData;
         try
         {
             sceneData = GameEntry.LoadSceneData(options.ScenePath);
         }
         catch (SceneDataException e)
         {
-            Console.Error.WriteLine($"zoriveru: {e.Message}");
+            Console.Error.WriteLine($"zoriveru: the scene data is not valid: {e.Message}");
             return 2;
         }
 
@@ -51,7 +52,7 @@ public static class Program
     }
 
     /// <summary>Builds the scene on the window's services and starts it.</summary>
-    private static EngineGame StartGame(HostServices services, object? sceneData)
+    private static EngineGame StartGame(HostServices services, SceneData sceneData)
     {
         var options = services.Options;
         var backend = new RaylibAudioBackend(services.Audio, services.Audio.SoundDir);

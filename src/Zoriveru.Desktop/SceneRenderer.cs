@@ -140,9 +140,16 @@ internal sealed class SceneRenderer
             return;
         }
         var radius = image.cornerRadius * p.Scale * r.Box.Scale;
-        if (p.Rotation != 0f && fill == FillKind.None) r.FillRotated(box, image.color, p.Rotation);
-        else if (fill == FillKind.None) r.FillRect(box, image.color, radius);
-        else r.FillRectPartly(box, image.color, fill, amount, radius);
+        var colour = image.color;
+        if (image.sprite is not null)
+        {
+            // The art file is missing (logged once): a faint stand-in that hides nothing behind it.
+            colour = colour.WithAlpha(colour.a * 0.3f);
+            radius = MathF.Max(radius, MathF.Min(box.Width, box.Height) * 0.1f);
+        }
+        if (p.Rotation != 0f && fill == FillKind.None) r.FillRotated(box, colour, p.Rotation);
+        else if (fill == FillKind.None) r.FillRect(box, colour, radius);
+        else r.FillRectPartly(box, colour, fill, amount, radius);
     }
 
     private void DrawLabel(Label label, PixelRect box, float pixelsPerUnit, Renderer r)

@@ -9,22 +9,21 @@ public sealed class InputTests
     {
         using var dir = new TempDir();
         // Press and release in separate frames: a zero-length click falls inside one frame and is lost.
-        // Window points at 540x960 (half the canvas): the character's centre, the Open button, the list.
+        // Window points at 540x960 (half the canvas): the character's centre, the shop's list, an empty spot.
         var script = $$"""
             set -e
             $ZORIVERU --data-dir '{{dir.Path}}' --frames 150 --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
-            press 270 355
-            press 270 355
+            press 270 362
+            press 270 362
             xdotool key space
-            press 485 200
             xdotool key Escape
-            xdotool mousemove --window "$win" 270 700
+            xdotool mousemove --window "$win" 270 760
             sleep 0.05
             xdotool click 5 click 5
-            press 20 20
+            press 500 60
             wait $pid
             """;
 
@@ -32,10 +31,9 @@ public sealed class InputTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var dump = new UiDumpFile(dir.File("ui.json"));
-        Assert.Equal(3, dump["Canvas/Character"].Presses); // two taps and Space, nothing from the tap on the background
-        Assert.Equal("3 points", dump["Canvas/HUD/PointsText"].Text);
-        Assert.Equal(1, dump["Canvas/OpenPanel"].Presses);
-        Assert.False(dump["Canvas/Panel"].Active, "Esc should have closed the panel");
-        Assert.True(dump["Canvas/List/Content/Row0"].Y < dump["Canvas/List"].Y - 50, "the wheel should have scrolled the list");
+        Assert.Equal(3, dump["Canvas/Capybara"].Presses); // two taps and Space; the tap on the background reaches nothing
+        Assert.True(dump["Canvas/Shop/ShopView/upgradesHolder"].Y < dump["Canvas/Shop/ShopView"].Y - 50,
+            "the wheel should have scrolled the shop");
+        Assert.DoesNotContain("EXCEPTION", run.Stdout);
     }
 }

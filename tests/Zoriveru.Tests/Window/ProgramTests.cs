@@ -26,7 +26,8 @@ public sealed class ProgramTests
         var canvas = dump["Canvas"];
         Assert.Equal((0d, 0d, 540d, 960d), (canvas.X, canvas.Y, canvas.Width, canvas.Height));
         Assert.Contains(dump.Entries, e => e.Text is { Length: > 0 });
-        Assert.All(dump.Entries, e => Assert.StartsWith("Canvas", e.Path));
+        var canvases = dump.Entries.Where(e => !e.Path.Contains('/')).Select(e => e.Path).ToList();
+        Assert.All(dump.Entries, e => Assert.Contains(e.Path.Split('/')[0], canvases)); // interface objects only, by path from their canvas
         Assert.True(File.Exists(Path.Combine(data, "Player.log")), "no Player.log in the data folder");
     }
 
@@ -106,6 +107,22 @@ public sealed class ProgramTests
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains("data folder", run.Stderr);
         Assert.Contains("--data-dir", run.Stderr);
+    }
+
+    [Theory]
+    [InlineData("{ \"startPoints\": ", "")]
+    [InlineData(null, "cannot be read")]
+    public void ASceneFileThatDoesNotLoadExits2NamingTheFile(string? content, string expected)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("my-scene.json");
+        if (content is not null) File.WriteAllText(path, content);
+        var run = DesktopProgram.RunPlain(new[] { "--data-dir", dir.Path, "--scene", path, "--frames", "1" });
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("my-scene.json", run.Stderr);
+        Assert.Contains(expected, run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
     }
 
     [WindowFact]
