@@ -49,6 +49,12 @@ internal sealed class DesktopCommandLine
         Hidden = true,
     };
 
+    private readonly Option<bool> _bareFill = new("--bare-fill")
+    {
+        Description = "Benchmark: the bare loop fills the whole window once per frame",
+        Hidden = true,
+    };
+
     private readonly Option<string?> _perfReport = new("--perf-report")
     {
         Description = "Benchmark: write frame timings and peak memory to FILE at exit",
@@ -69,7 +75,7 @@ internal sealed class DesktopCommandLine
             if (text is not null && !TryParseSize(text, out _, out _))
                 r.AddError($"--size must look like 540x960 (width x height, each 100 to 10000), not '{text}'.");
         });
-        foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _scene, _bareLoop, _perfReport, _failAtFrame })
+        foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _scene, _bareLoop, _bareFill, _perfReport, _failAtFrame })
             _root.Options.Add(option);
     }
 
@@ -111,7 +117,8 @@ internal sealed class DesktopCommandLine
             Width = width,
             Height = height,
             ScenePath = result.GetValue(_scene),
-            BareLoop = result.GetValue(_bareLoop),
+            BareLoop = result.GetValue(_bareLoop) || result.GetValue(_bareFill),
+            BareFill = result.GetValue(_bareFill),
             PerfReportPath = result.GetValue(_perfReport),
             FailAtFrame = result.GetValue(_failAtFrame),
         }, 0);

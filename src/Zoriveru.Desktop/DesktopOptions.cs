@@ -36,6 +36,9 @@ internal sealed record DesktopOptions
     /// <summary>Diagnostics: throw inside this frame, to exercise the crash path.</summary>
     public int? FailAtFrame { get; init; }
 
+    /// <summary>Benchmark mode: the bare loop also fills the window once per frame.</summary>
+    public bool BareFill { get; init; }
+
     /// <summary>Benchmark mode: write frame timings and memory to this JSON file at exit.</summary>
     public string? PerfReportPath { get; init; }
 }

@@ -68,7 +68,7 @@ internal sealed class GameHost
             if (_options.UiDumpPath is { } dumpPath && game is not null)
                 UiDump.Write(dumpPath, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), game.DumpUi(CurrentBox()), Frames);
             if (_options.PerfReportPath is { } perfPath)
-                _perf.Write(perfPath, _options.BareLoop ? "bare" : "game", Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                _perf.Write(perfPath, _options.BareFill ? "bare+fill" : _options.BareLoop ? "bare" : "game", Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             return 0;
         }
         catch (Exception e)
@@ -105,12 +105,14 @@ internal sealed class GameHost
 
             if (_options.FailAtFrame == Frames + 1)
                 throw new InvalidOperationException($"Deliberate failure in frame {Frames + 1} (--fail-at-frame)");
+            var updateStart = clock.Elapsed.TotalSeconds;
             if (game is not null)
             {
                 ReadInput(game, box, audio);
                 game.Frame(delta);
                 audio.Update();
             }
+            var drawStart = clock.Elapsed.TotalSeconds;
 
             Frames++;
             var lastFrame = _options.Frames is { } limit && Frames >= limit;
@@ -126,15 +128,20 @@ internal sealed class GameHost
             }
             else
             {
-                Raylib.DrawRectangle(0, 0, 4, 4, Color.White);
+                // The benchmark's reference: a bare loop, optionally with one full-window fill to price pixel fill.
+                if (_options.BareFill) Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Color(200, 100, 50, 255));
+                else Raylib.DrawRectangle(0, 0, 4, 4, Color.White);
             }
             if (lastFrame && _options.ScreenshotPath is { } shot)
             {
                 Screenshot.Capture(shot, _log);
                 screenshotTaken = true;
             }
+            var presentStart = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
-            _perf.FrameDone((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
+            var end = clock.Elapsed.TotalSeconds;
+            _perf.FrameDone((end - frameStart) * 1000.0, (drawStart - updateStart) * 1000.0, (presentStart - drawStart) * 1000.0,
+                (end - presentStart) * 1000.0, renderer.DrawCalls);
             if (lastFrame) break;
         }
 

@@ -13,7 +13,11 @@ internal sealed class PerfStats
     /// <summary>Seconds from process start to the end of the first drawn frame.</summary>
     public double? FirstFrameSeconds { get; private set; }
 
-    public void FrameDone(double frameMs)
+    private double _updateMs, _drawMs, _presentMs;
+    private long _drawCalls;
+
+    /// <summary>One frame: its whole time, and the game update, the draw calls and the present (flush, swap, wait) within it.</summary>
+    public void FrameDone(double frameMs, double updateMs, double drawMs, double presentMs, int drawCalls)
     {
         if (FirstFrameSeconds is null)
         {
@@ -22,23 +26,32 @@ internal sealed class PerfStats
             return;
         }
         _frameMs.Add(frameMs);
+        _updateMs += updateMs;
+        _drawMs += drawMs;
+        _presentMs += presentMs;
+        _drawCalls += drawCalls;
     }
 
     /// <summary>Peak resident memory of the process in MiB (VmHWM on Linux, the working-set peak elsewhere).</summary>
     public static double PeakMemoryMiB()
     {
+        return StatusMiB("VmHWM:") ?? Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    /// <summary>A line of /proc/self/status in MiB (RssAnon: private memory, RssFile: mapped libraries), null elsewhere.</summary>
+    public static double? StatusMiB(string key)
+    {
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
             {
-                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
-                var kb = line["VmHWM:".Length..].Trim().Split(' ')[0];
-                return double.Parse(kb, CultureInfo.InvariantCulture) / 1024.0;
+                if (line.StartsWith(key, StringComparison.Ordinal))
+                    return double.Parse(line[key.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
             }
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-        return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        return null;
     }
 
     public void Write(string path, string mode, int width, int height)
@@ -58,8 +71,15 @@ internal sealed class PerfStats
         json.WriteNumber("frameMsMean", Math.Round(meanMs, 3));
         json.WriteNumber("frameMsP50", Math.Round(P(0.5), 3));
         json.WriteNumber("frameMsP99", Math.Round(P(0.99), 3));
+        var n = Math.Max(1, _frameMs.Count);
+        json.WriteNumber("updateMsMean", Math.Round(_updateMs / n, 3));
+        json.WriteNumber("drawMsMean", Math.Round(_drawMs / n, 3));
+        json.WriteNumber("presentMsMean", Math.Round(_presentMs / n, 3));
+        json.WriteNumber("drawCallsMean", Math.Round((double)_drawCalls / n, 1));
         json.WriteNumber("firstFrameSeconds", Math.Round(FirstFrameSeconds ?? 0, 3));
         json.WriteNumber("peakMemoryMiB", Math.Round(PeakMemoryMiB(), 1));
+        json.WriteNumber("privateMemoryMiB", Math.Round(StatusMiB("RssAnon:") ?? 0, 1));
+        json.WriteNumber("libraryMemoryMiB", Math.Round(StatusMiB("RssFile:") ?? 0, 1));
         json.WriteEndObject();
     }
 }

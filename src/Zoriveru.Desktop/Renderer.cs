@@ -265,6 +265,16 @@ internal sealed class Renderer
         Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, r.Width, r.Height), new Vector2(r.Width / 2, r.Height / 2), rotationDegrees, ToRaylib(color));
     }
 
+    /// <summary>Where drawing lands now: the innermost clip, or the whole window.</summary>
+    public PixelRect Visible => _clips.Count > 0 ? _clips.Peek() : new PixelRect(0, 0, Box.WindowWidth, Box.WindowHeight);
+
+    /// <summary>False when a rectangle lies wholly outside <see cref="Visible"/> (scrolled out of a list, off screen).</summary>
+    public bool IsVisible(PixelRect r)
+    {
+        var v = Visible;
+        return r.Right > v.X && r.X < v.Right && r.Bottom > v.Y && r.Y < v.Bottom;
+    }
+
     /// <summary>Clips what follows to a rectangle (inside any clip already set) until <see cref="PopClip"/>.</summary>
     public void PushClip(PixelRect r)
     {

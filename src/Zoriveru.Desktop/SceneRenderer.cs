@@ -87,7 +87,9 @@ internal sealed class SceneRenderer
         if (!o.activeSelf || !o.IsAlive) return;
         Placed? placed = o.rect is null ? null : Place(o, r);
         var components = o.components;
-        for (var i = 0; i < components.Count; i++)
+        // Graphics scrolled out of a mask or off the window cost nothing; children may still show.
+        var drawable = placed is not { } vp || r.IsVisible(vp.Bounds);
+        for (var i = 0; i < components.Count && drawable; i++)
         {
             switch (components[i])
             {
@@ -145,7 +147,6 @@ internal sealed class SceneRenderer
         {
             // The art file is missing (logged once): a faint stand-in that hides nothing behind it.
             colour = colour.WithAlpha(colour.a * 0.3f);
-            radius = MathF.Max(radius, MathF.Min(box.Width, box.Height) * 0.1f);
         }
         if (p.Rotation != 0f && fill == FillKind.None) r.FillRotated(box, colour, p.Rotation);
         else if (fill == FillKind.None) r.FillRect(box, colour, radius);
