@@ -121,10 +121,11 @@ internal sealed class GameHost
             renderer.BeginFrame(box);
             if (game is not null)
             {
-                var area = new PixelRect(box.OffsetX, box.OffsetY, Letterbox.CanvasWidth * box.Scale, Letterbox.CanvasHeight * box.Scale);
-                renderer.PushClip(area);
+                // Keep the bars clear of anything drawn past the canvas edge (a clip flushes the batch: only when there are bars).
+                var bars = box.OffsetX >= 0.5f || box.OffsetY >= 0.5f;
+                if (bars) renderer.PushClip(new PixelRect(box.OffsetX, box.OffsetY, Letterbox.CanvasWidth * box.Scale, Letterbox.CanvasHeight * box.Scale));
                 game.Draw(renderer);
-                renderer.PopClip();
+                if (bars) renderer.PopClip();
             }
             else
             {

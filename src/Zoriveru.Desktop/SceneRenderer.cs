@@ -46,7 +46,7 @@ internal sealed class SceneRenderer
                 DrawWorld(scene, r);
                 worldDrawn = true;
             }
-            DrawUi(canvas.gameObject, r);
+            DrawUi(canvas.gameObject, r, null);
         }
         if (!worldDrawn) DrawWorld(scene, r);
     }
@@ -56,10 +56,54 @@ internal sealed class SceneRenderer
     /// <summary>An interface object's rectangle in window pixels: unrotated box about its centre, rotation, mirroring.</summary>
     private readonly record struct Placed(PixelRect Box, float Rotation, bool FlipX, float Scale, PixelRect Bounds);
 
-    private Placed Place(GameObject o, Renderer r)
+    /// <summary>
+    /// An object's transform to its root's space and its rectangle's size, worked out from its parent's
+    /// (the engine's own properties walk up the tree for every object, which a frame cannot afford).
+    /// Same arithmetic as <see cref="GameObject.RootMatrix"/> and <see cref="RectTransform.size"/>.
+    /// </summary>
+    internal readonly record struct NodeFrame(Matrix3x2 Root, Vector2 Size, Vector2 Pivot, bool HasRect)
     {
-        var rect = o.rect!;
-        rect.GetRootCorners(_corners);
+        public static NodeFrame Of(GameObject o, in NodeFrame? parent)
+        {
+            var rect = o.rect;
+            Vector2 t;
+            var size = Vector2.Zero;
+            if (rect is not null)
+            {
+                var parentSize = parent is { HasRect: true } pf ? pf.Size
+                    : parent is null && o.GetComponent<Canvas>() is { } canvas ? canvas.referenceSize : Vector2.Zero;
+                size = parentSize * (rect.anchorMax - rect.anchorMin) + rect.sizeDelta;
+                t = parent is { HasRect: true } p
+                    ? p.Size * (-p.Pivot + rect.anchorMin + (rect.anchorMax - rect.anchorMin) * rect.pivot) + rect.anchoredPosition
+                    : new Vector2(o.localPosition.X, o.localPosition.Y);
+            }
+            else
+            {
+                var lp = o.localPosition;
+                t = new Vector2(lp.X, lp.Y);
+            }
+            var local = Matrix3x2.CreateScale(o.localScale.X, o.localScale.Y)
+                * Matrix3x2.CreateRotation(o.localEulerAngles.Z * MathF.PI / 180f)
+                * Matrix3x2.CreateTranslation(t);
+            var root = parent is { } pr ? local * pr.Root : local;
+            return new NodeFrame(root, size, rect?.pivot ?? new Vector2(0.5f, 0.5f), rect is not null);
+        }
+
+        /// <summary>Lower-left, upper-left, upper-right, lower-right corners in root space.</summary>
+        public void Corners(Span<Vector2> corners)
+        {
+            var min = -Size * Pivot;
+            var max = Size * (Vector2.One - Pivot);
+            corners[0] = Vector2.Transform(min, Root);
+            corners[1] = Vector2.Transform(new Vector2(min.X, max.Y), Root);
+            corners[2] = Vector2.Transform(max, Root);
+            corners[3] = Vector2.Transform(new Vector2(max.X, min.Y), Root);
+        }
+    }
+
+    private Placed Place(GameObject o, in NodeFrame frame, Renderer r)
+    {
+        frame.Corners(_corners);
         var box = r.Box;
         Vector2 ll = box.ToWindow(_corners[0]), ul = box.ToWindow(_corners[1]), ur = box.ToWindow(_corners[2]), lr = box.ToWindow(_corners[3]);
         var xAxis = lr - ll;
@@ -72,7 +116,7 @@ internal sealed class SceneRenderer
         var centre = (ll + ur) / 2f;
         var rotation = w > 0 ? MathF.Atan2(xAxis.Y, xAxis.X) * 180f / MathF.PI : 0f;
         if (MathF.Abs(rotation) < 0.01f) rotation = 0f;
-        var size = rect.size;
+        var size = frame.Size;
         var scale = size.X > 0 ? w / (size.X * box.Scale) : size.Y > 0 ? h / (size.Y * box.Scale) : 1f;
         var minX = MathF.Min(MathF.Min(ll.X, ul.X), MathF.Min(ur.X, lr.X));
         var maxX = MathF.Max(MathF.Max(ll.X, ul.X), MathF.Max(ur.X, lr.X));
@@ -82,10 +126,11 @@ internal sealed class SceneRenderer
             new PixelRect(minX, minY, maxX - minX, maxY - minY));
     }
 
-    private void DrawUi(GameObject o, Renderer r)
+    private void DrawUi(GameObject o, Renderer r, in NodeFrame? parent)
     {
         if (!o.activeSelf || !o.IsAlive) return;
-        Placed? placed = o.rect is null ? null : Place(o, r);
+        var frame = NodeFrame.Of(o, parent);
+        Placed? placed = o.rect is null ? null : Place(o, frame, r);
         var components = o.components;
         // Graphics scrolled out of a mask or off the window cost nothing; children may still show.
         var drawable = placed is not { } vp || r.IsVisible(vp.Bounds);
@@ -100,7 +145,7 @@ internal sealed class SceneRenderer
                     DrawLabel(label, p.Box, p.Scale * r.Box.Scale, r);
                     break;
                 case ParticleSystem { enabled: true } particles:
-                    var m = o.RootMatrix;
+                    var m = frame.Root;
                     var box = r.Box;
                     DrawParticles(particles, local => box.ToWindow(Vector2.Transform(local, m)), UniformScale(m) * box.Scale, r);
                     break;
@@ -109,7 +154,7 @@ internal sealed class SceneRenderer
         var clip = placed is { } mp && o.GetComponent<Mask>() is { enabled: true };
         if (clip) r.PushClip(placed!.Value.Bounds);
         var children = o.children;
-        for (var i = 0; i < children.Count; i++) DrawUi(children[i], r);
+        for (var i = 0; i < children.Count; i++) DrawUi(children[i], r, frame);
         if (clip) r.PopClip();
     }
 

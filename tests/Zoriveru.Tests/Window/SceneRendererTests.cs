@@ -1,0 +1,43 @@
+using System.Numerics;
+using Zoriveru.Desktop;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Tests.Window;
+
+/// <summary>The renderer's own transform arithmetic against the engine's, over the real game scene.</summary>
+[Collection("Scene")]
+public sealed class SceneRendererTests
+{
+    [Fact]
+    public void TopDownTransformsMatchTheEnginesCornersForEveryInterfaceObject()
+    {
+        var game = new TestGame().Start().Frames(3);
+        var scene = game.Host.Scene;
+        // Turn, mirror and scale a few objects so the check covers more than translations.
+        scene.Find("Canvas/Capybara")!.localEulerAngles = new Vector3(0, 0, 17);
+        scene.Find("Canvas/HUD/CoinIcon")!.localScale = new Vector3(-1.5f, 0.5f, 1);
+        scene.Find("Canvas/Shop")!.localEulerAngles = new Vector3(0, 0, -4);
+        var ours = new Vector2[4];
+        var engines = new Vector2[4];
+        var checkedObjects = 0;
+
+        void Walk(GameObject o, SceneRenderer.NodeFrame? parent)
+        {
+            var frame = SceneRenderer.NodeFrame.Of(o, parent);
+            if (o.rect is { } rect)
+            {
+                frame.Corners(ours);
+                rect.GetRootCorners(engines);
+                for (var i = 0; i < 4; i++)
+                {
+                    Assert.True(Vector2.Distance(ours[i], engines[i]) < 0.01f, $"{o.Path} corner {i}: {ours[i]} against the engine's {engines[i]}");
+                }
+                checkedObjects++;
+            }
+            foreach (var child in o.children) Walk(child, frame);
+        }
+
+        foreach (var root in scene.roots.Where(r => r.GetComponent<Canvas>() is not null)) Walk(root, null);
+        Assert.True(checkedObjects > 50, $"only {checkedObjects} interface objects checked");
+    }
+}
