@@ -1,0 +1,101 @@
+using Zoriveru.Core;
+using Zoriveru.Progression;
+using Zoriveru.Scenes;
+using static Zoriveru.Progression.AchievmentSystem;
+
+namespace Zoriveru.Tests.Core;
+
+[Collection("Scene")]
+public class AchievementTests
+{
+    private static TestGame With(params AchievementData[] list) => new(d => d with { achievements = list });
+
+    private static AchievementData A(string title, GoalType kind, double need, SkinType skin = SkinType.none, WeaterType weather = WeaterType.none) =>
+        new(title, title + " description", kind, need, skin, weather);
+
+    private static List<string> Journal(TestGame g)
+    {
+        var events = new List<string>();
+        var hub = EventManager.instance!;
+        hub.onQuestCompleted += (t, _, _, _) => events.Add("quest " + t);
+        hub.onSkinUnlocked += i => events.Add("skin " + i);
+        hub.onWeaterUnlocked += i => events.Add("weather " + i);
+        return events;
+    }
+
+    [Fact]
+    public void FeedingOverwritesOnlyItsKind_CompletesOnceAtTheThreshold()
+    {
+        var g = With(A("Ten", GoalType.click, 10), A("Power", GoalType.clickPower, 1e9)).Start();
+        var events = Journal(g);
+        var ach = g.Game.Achievements;
+        var power = ach.achievments[1].currentAmount;
+        ach.AddQuestsGoal(9.999, GoalType.click);
+        Assert.False(ach.achievments[0].isCompleted);
+        Assert.Equal(9.999, ach.achievments[0].currentAmount);
+        Assert.Equal(power, ach.achievments[1].currentAmount);
+        ach.AddQuestsGoal(10, GoalType.click);
+        ach.AddQuestsGoal(50, GoalType.click);
+        ach.AddQuestsGoal(3, GoalType.click);
+        ach.AddQuestsGoal(double.NaN, GoalType.clickPower);
+        Assert.Equal(new[] { "quest Ten" }, events);
+        Assert.Equal(3, ach.achievments[0].currentAmount);
+        Assert.False(ach.achievments[1].isCompleted);
+    }
+
+    [Fact]
+    public void TwoCompletionsFromOneValueComeInListOrderWithTheirUnlocks()
+    {
+        var g = With(A("One", GoalType.capybaraPoints, 5, SkinType.tungtung, WeaterType.rainy),
+                     A("Two", GoalType.capybaraPoints, 5, SkinType.bombardiro)).Start();
+        var events = Journal(g);
+        g.Clicks.CapybaraPoints = 5;
+        Assert.Equal(new[] { "quest One", "skin 2", "weather 1", "quest Two", "skin 1" }, events);
+    }
+
+    [Theory]
+    [InlineData(SkinType.tungtung, WeaterType.rainy, "icon_weather")]
+    [InlineData(SkinType.tungtung, WeaterType.none, "icon_skin")]
+    [InlineData(SkinType.none, WeaterType.none, "icon_capybara")]
+    public void ThePopUpShowsTitleDescriptionAndTheRightIconForSevenSeconds(SkinType skin, WeaterType weather, string icon)
+    {
+        var g = With(A("Hello", GoalType.click, 1, skin, weather)).Start();
+        g.TapCapybara();
+        var holder = g.Game.Achievements.PopUpAchievmentHolder!;
+        var popUp = Assert.Single(holder.children);
+        Assert.Equal("Hello", popUp.GetChild(2).GetComponentInChildren<Zoriveru.Platform.Label>()!.text);
+        Assert.Equal("Hello description", popUp.GetChild(3).GetComponentInChildren<Zoriveru.Platform.Label>()!.text);
+        Assert.Equal(icon, popUp.GetChild(4).GetComponentInChildren<Zoriveru.Platform.Image>()!.sprite!.id);
+        g.Frames(69, 0.1f);
+        Assert.Single(holder.children);
+        g.Frames(1, 0.1f);
+        Assert.Empty(holder.children);
+    }
+
+    [Fact]
+    public void LevelGoalsWatchOneUpgradeAtATime_AndPointGoalsTheBalanceNotTheTotal()
+    {
+        var g = new TestGame(d => TestGame.WithUpgrades((UpgradeType.clickPower, 1, 1), (UpgradeType.clickPower, 1, 1))(d) with
+        {
+            achievements = [A("Two levels", GoalType.levelUpUpgrade, 2), A("Rich", GoalType.capybaraPoints, 10)],
+        }).Start();
+        g.Clicks.CapybaraPoints = 9;
+        g.Clicks.BuyUpgrade(1, 1, 0, UpgradeType.clickPower);
+        g.Clicks.BuyUpgrade(1, 1, 1, UpgradeType.clickPower);
+        Assert.False(g.Game.Achievements.achievments[0].isCompleted);
+        g.Clicks.BuyUpgrade(1, 1, 1, UpgradeType.clickPower);
+        Assert.True(g.Game.Achievements.achievments[0].isCompleted);
+        Assert.Equal(6, g.Game.Achievements.achievments[1].currentAmount);
+        Assert.False(g.Game.Achievements.achievments[1].isCompleted);
+    }
+
+    [Fact]
+    public void ADisabledAchievementSystemStillCompletesButShowsNoPopUp()
+    {
+        var g = With(A("Quiet", GoalType.click, 1));
+        g.Game.Achievements.enabled = false;
+        g.Start().TapCapybara();
+        Assert.True(g.Game.Achievements.achievments[0].isCompleted);
+        Assert.Empty(g.Game.Achievements.PopUpAchievmentHolder!.children);
+    }
+}

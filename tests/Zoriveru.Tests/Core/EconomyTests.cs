@@ -1,0 +1,113 @@
+using Zoriveru.Core;
+using Zoriveru.Progression;
+using static Zoriveru.Progression.AchievmentSystem;
+
+namespace Zoriveru.Tests.Core;
+
+[Collection("Scene")]
+public class EconomyTests
+{
+    private static TestGame Empty(Func<Zoriveru.Scenes.SceneData, Zoriveru.Scenes.SceneData>? more = null) =>
+        new(d => (more ?? (x => x))(d with { achievements = [] }));
+
+    [Theory]
+    [InlineData(0, 0, 1, "", " Zoriveru Per Second", "Click Power<br>+1")]
+    [InlineData(1234567.6, 0, 1, "1,234,568", " Zoriveru Per Second", "Click Power<br>+1")]
+    [InlineData(0.4, 2500, 0.4, "", "2,500 Zoriveru Per Second", "Click Power<br>+")]
+    [InlineData(999.5, 1.5, 1000, "1,000", "2 Zoriveru Per Second", "Click Power<br>+1,000")]
+    public void TheSetterWritesTheThreeEconomyTexts(double balance, double income, double power, string points, string perSecond, string clickPower)
+    {
+        var g = Empty().Start();
+        g.Clicks.capybaraPerSecond = income;
+        g.Clicks.clickPower = power;
+        g.Clicks.CapybaraPoints = balance;
+        Assert.Equal(points, g.Clicks.CapybaraPointsText!.text);
+        Assert.Equal(perSecond, g.Clicks.CapybaraPointsPerSecondText!.text);
+        Assert.Equal(clickPower, g.Clicks.ClickPowerText!.text);
+    }
+
+    [Fact]
+    public void ATapGoesThroughTheWholeChain_AndTheStatisticsSeeRawValues()
+    {
+        var g = Empty().Start();
+        g.Clicks.clickPower = 3;
+        g.Clicks.capybaraPerSecond = 7;
+        g.Game.Ascension.ascensionMultiplier = 1.5;
+        g.Clicks.AdBonusMultiplier = 2;
+        g.Game.Thermometer.ThermometherBonusMultiplier = 2;
+        g.TapCapybara();
+        Assert.Equal(18, g.Clicks.capybaraPoints);
+        Assert.Equal(18, g.Clicks.capybaraPointsAllTimeEarned);
+        Assert.Equal(1, g.Stats.clicksCount);
+        Assert.Equal(3, g.Stats.clickPower);
+        Assert.Equal(7, g.Stats.capybaraPerSecond);
+        Assert.Equal("Click Power<br>+18", g.Clicks.ClickPowerText!.text);
+        Assert.Equal("42 Zoriveru Per Second", g.Clicks.CapybaraPointsPerSecondText!.text);
+    }
+
+    [Fact]
+    public void IncomeAccruesWithTheFrameDelta_AndStopsAtTimeScaleZero()
+    {
+        var g = Empty().Start();
+        g.Clicks.capybaraPerSecond = 10;
+        g.Frames(1, 0.02f);
+        Assert.Equal(0.2, g.Clicks.capybaraPoints, 6);
+        g.Frames(49, 0.02f);
+        Assert.Equal(10, g.Clicks.capybaraPoints, 4);
+        Assert.Equal(10, g.Clicks.capybaraPointsAllTimeEarned, 4);
+        g.Host.Scene.clock.timeScale = 0;
+        g.Frames(100, 0.02f);
+        Assert.Equal(10, g.Clicks.capybaraPoints, 4);
+    }
+
+    [Fact]
+    public void StartForcesTheAdBonusBackToOne_AndGrowsShortUpgradeLevels()
+    {
+        var g = Empty();
+        g.Clicks.AdBonusMultiplier = 2;
+        g.Stats.UpgradeLevels = [0, 0];
+        g.Start();
+        Assert.Equal(1f, g.Clicks.AdBonusMultiplier);
+        Assert.Equal(g.Clicks.upgrades.Length, g.Stats.UpgradeLevels.Count);
+        g.Clicks.capybaraPoints = 1e30;
+        g.Clicks.BuyUpgrade(1, 1, g.Clicks.upgrades.Length - 1, UpgradeType.clickPower);
+        Assert.Equal(1, g.Stats.UpgradeLevels[^1]);
+    }
+
+    [Fact]
+    public void TheHubRunsHandlersInSubscriptionOrder_AndARaiseWithoutHandlersDoesNothing()
+    {
+        var g = Empty().Start();
+        var hub = EventManager.instance!;
+        hub.CabybaraPointsChanged();
+        var order = new List<string>();
+        hub.onSkinUnlocked += i => order.Add("a" + i);
+        hub.onSkinUnlocked += i => order.Add("b" + i);
+        hub.SkinUnlocked(4);
+        Assert.Equal(new[] { "a4", "b4" }, order);
+    }
+
+    private sealed class Shared : Singleton<Shared> { }
+
+    [Fact]
+    public void SingletonFindsOrCreatesOnce_AndHandsOutNothingAfterADestruction()
+    {
+        var g = Empty().Start();
+        Shared.ResetDomain();
+        var placed = g.Host.Scene.CreateObject("Placed").AddComponent<Shared>();
+        var objects = g.Host.Scene.AllObjects().Count();
+        Assert.Same(placed, Shared.Instance);
+        Assert.Equal(objects, g.Host.Scene.AllObjects().Count());
+
+        g.Host.Scene.Destroy(placed.gameObject);
+        Shared.ResetDomain();
+        var made = Shared.Instance!;
+        Assert.Equal("Shared", made.gameObject.name);
+        Assert.Same(made, Shared.Instance);
+
+        g.Host.Scene.Destroy(made);
+        g.Host.Scene.CreateObject("Other").AddComponent<Shared>();
+        Assert.Null(Shared.Instance);
+        Shared.ResetDomain();
+    }
+}

@@ -1,0 +1,83 @@
+using System.Text.Json.Nodes;
+using Zoriveru.Scenes;
+using static Zoriveru.Progression.AchievmentSystem;
+
+namespace Zoriveru.Tests.Scene;
+
+public class SceneDataTests
+{
+    private static string DefaultJson()
+    {
+        using var s = typeof(SceneData).Assembly.GetManifestResourceStream(SceneData.DefaultResource)!;
+        return new StreamReader(s).ReadToEnd();
+    }
+
+    [Fact]
+    public void TheDefaultSceneCoversEverySkinAndWeatherAndEveryGoalKind()
+    {
+        var d = SceneData.LoadDefault();
+        Assert.InRange(d.upgrades.Count, 18, 24);
+        Assert.InRange(d.achievements.Count, 35, 45);
+        Assert.Equal(Enumerable.Range(1, 19), d.achievements.Where(a => a.skinToUnlock != SkinType.none).Select(a => (int)a.skinToUnlock).Order());
+        Assert.Equal(Enumerable.Range(1, 5), d.achievements.Where(a => a.weaterToUnlock != WeaterType.none).Select(a => (int)a.weaterToUnlock).Order());
+        Assert.Equal(Enum.GetValues<GoalType>().Order(), d.achievements.Select(a => a.goalType).Distinct().Order());
+        Assert.Equal(d.upgrades.Select(u => u.costValue).Order(), d.upgrades.Select(u => u.costValue));
+    }
+
+    [Theory]
+    [InlineData("upgrades[2]", "costValue", "-5", "$.upgrades[2].costValue", "at least 0")]
+    [InlineData("upgrades[0]", "upgradeType", "\"clickSpeed\"", "$.upgrades[0].upgradeType", "not one of")]
+    [InlineData("upgrades[1]", "title", "42", "$.upgrades[1].title", "must be a string")]
+    [InlineData("achievements[3]", "skinToUnlock", "\"bogus\"", "$.achievements[3].skinToUnlock", "not one of")]
+    [InlineData("achievements[0]", "goalType", null, "$.achievements[0]", "is missing \"goalType\"")]
+    [InlineData("colors", "accent", "\"orange\"", "$.colors.accent", "not a colour")]
+    [InlineData("skins[4]", "sprite", "\"../../etc/passwd\"", "$.skins[4].sprite", "not an asset id")]
+    public void ABadFieldIsNamedWithItsPath(string owner, string field, string? value, string path, string problem)
+    {
+        var root = JsonNode.Parse(DefaultJson())!;
+        var node = Navigate(root, owner);
+        if (value == null) node.AsObject().Remove(field);
+        else node[field] = JsonNode.Parse(value);
+        var e = Assert.Throws<SceneDataException>(() => SceneData.Parse(root.ToJsonString(), "my-scene.json"));
+        Assert.Equal(path, e.JsonPath);
+        Assert.Contains(problem, e.Message);
+        Assert.StartsWith("my-scene.json: ", e.Message);
+    }
+
+    [Fact]
+    public void AnAchievementNamingASkinBeyondTheListIsRefused()
+    {
+        var root = JsonNode.Parse(DefaultJson())!;
+        var skins = root["skins"]!.AsArray();
+        while (skins.Count > 20) skins.RemoveAt(skins.Count - 1);
+        skins.RemoveAt(19);
+        var e = Assert.Throws<SceneDataException>(() => SceneData.Parse(root.ToJsonString(), "short.json"));
+        Assert.Equal("$.skins", e.JsonPath);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"economy\": ")]
+    [InlineData("[1, 2]")]
+    public void NotJsonOrNotAnObjectIsRefused(string text) =>
+        Assert.Throws<SceneDataException>(() => SceneData.Parse(text, "x.json"));
+
+    [Fact]
+    public void AMissingFileIsASceneDataError()
+    {
+        var e = Assert.Throws<SceneDataException>(() => SceneData.LoadFile("/nonexistent/scene.json"));
+        Assert.Contains("cannot be read", e.Message);
+    }
+
+    private static JsonNode Navigate(JsonNode root, string path)
+    {
+        var node = root;
+        foreach (var part in path.Split('.'))
+        {
+            var bracket = part.IndexOf('[');
+            if (bracket < 0) { node = node[part]!; continue; }
+            node = node[part[..bracket]]![int.Parse(part[(bracket + 1)..^1])]!;
+        }
+        return node;
+    }
+}
