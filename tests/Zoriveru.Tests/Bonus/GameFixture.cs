@@ -20,7 +20,7 @@ public sealed class GameFixture
     public static readonly Vector2 ShopEdge = new(0, 400);
 
     public HeadlessHost Host { get; } = new();
-    public Scene Scene => Host.Scene;
+    public Zoriveru.Platform.Scene Scene => Host.Scene;
     public ClickManager Clicks { get; }
     public StatsManager Stats { get; }
     public AchievmentSystem Achievements { get; }
