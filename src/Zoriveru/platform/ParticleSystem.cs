@@ -77,7 +77,7 @@ public sealed class ParticleSystem : Component, ICloneAware
 
     protected internal override void Awake()
     {
-        if (playOnAwake) Play();
+        if (playOnAwake && gameObject.activeInHierarchy) Play();
     }
 
     /// <summary>Starts a new cycle (live particles stay).</summary>
@@ -101,6 +101,8 @@ public sealed class ParticleSystem : Component, ICloneAware
     internal void Simulate(float dt)
     {
         if (!gameObject.activeInHierarchy) return;
+        // An effect switched on later starts when it first runs.
+        if (playOnAwake && !_everPlayed) Play();
         if (destroyWhenDone && !_emitting && _count == 0 && _everPlayed)
         {
             scene?.Destroy(gameObject);
