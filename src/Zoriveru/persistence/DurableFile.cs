@@ -89,7 +89,7 @@ internal static class DurableFile
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         var length = stream.Length;
-        if (length > maxBytes) throw new SaveFormatException("$", $"the file is {length} bytes, over the limit of {maxBytes} bytes");
+        if (length > maxBytes) throw new SaveFormatException("", $"the file is {length} bytes, over the limit of {maxBytes} bytes");
         var bytes = new byte[length];
         stream.ReadExactly(bytes);
         return bytes;
@@ -117,7 +117,7 @@ internal static class DurableFile
             }
             catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
             {
-                var what = e is SaveFormatException f ? $"{f.Problem} at {f.Location}" : $"could not read it ({e.GetType().Name}: {e.Message})";
+                var what = e is SaveFormatException f ? f.Message : $"could not read it ({e.GetType().Name}: {e.Message})";
                 var aside = SetAside(candidate, log);
                 var line = $"Refused {candidate}: {what}." + (aside is null ? "" : $" Kept it as {Path.GetFileName(aside)}.");
                 log.LogError(line);
@@ -129,7 +129,7 @@ internal static class DurableFile
             if (source == LoadSource.Backup) log.Log($"Restored {path} from its backup {Path.GetFileName(candidate)}.");
             return new LoadResult(source, problems, setAside);
         }
-        if (problems.Count > 0) log.LogError($"No usable save in {Path.GetDirectoryName(path)}; starting a new game.");
+        if (problems.Count > 0) log.Log($"No usable save in {Path.GetDirectoryName(path)}; starting a new game.");
         return new LoadResult(LoadSource.NewGame, problems, setAside);
     }
 

@@ -5,7 +5,9 @@ namespace Zoriveru.Persistence;
 /// <summary>A save or preferences file that cannot be accepted: where (JSON path or line/byte) and what was wrong.</summary>
 internal sealed class SaveFormatException : Exception
 {
-    public SaveFormatException(string location, string problem) : base($"{problem} (at {location})")
+    /// <param name="location">A JSON path ("$.components.Farm.points"), "line 3, byte 7", or "" for the file as a whole.</param>
+    /// <param name="problem">What was wrong, in words.</param>
+    public SaveFormatException(string location, string problem) : base(location.Length == 0 ? problem : $"{problem} at {location}")
     {
         Location = location;
         Problem = problem;

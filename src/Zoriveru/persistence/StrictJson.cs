@@ -34,7 +34,7 @@ internal static class StrictJson
     {
         var span = bytes.Span;
         if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
-        if (bytes.IsEmpty) throw new SaveFormatException("$", "the file is empty");
+        if (bytes.IsEmpty) throw new SaveFormatException("", "the file is empty");
         JsonDocument document;
         try
         {
@@ -42,7 +42,7 @@ internal static class StrictJson
         }
         catch (JsonException e)
         {
-            var where = e.LineNumber is { } line ? $"line {line + 1}, byte {e.BytePositionInLine + 1}" : "$";
+            var where = e.LineNumber is { } line ? $"line {line + 1}, byte {e.BytePositionInLine + 1}" : "";
             throw new SaveFormatException(where, "not valid JSON: " + FirstSentence(e.Message));
         }
         try
@@ -87,6 +87,6 @@ internal static class StrictJson
     private static string FirstSentence(string message)
     {
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).TrimEnd();
+        return (cut > 0 ? message[..cut] : message).TrimEnd().TrimEnd('.');
     }
 }
