@@ -18,6 +18,8 @@ public sealed class CrashState
     public string label = "";
     public CrashEntry[] entries = [];
 
+    public CrashState() => SetCounter(0);
+
     public void SetCounter(int value)
     {
         counter = value;
