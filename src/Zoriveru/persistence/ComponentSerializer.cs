@@ -138,9 +138,6 @@ public sealed class ComponentSerializer<T> : ComponentSerializer where T : class
         return Add(name, get, (c, v) => set(c, v!), codec);
     }
 
-    /// <summary>The component this serializer saves, as found in the scene right now.</summary>
-    public T? Instance => _getInstance();
-
     internal override object? FindInstance() => _getInstance();
 
     internal override void Write(Utf8JsonWriter writer, object instance, SaveWriteContext ctx)

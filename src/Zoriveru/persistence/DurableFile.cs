@@ -79,7 +79,7 @@ internal static class DurableFile
         catch (Exception e)
         {
             TryDelete(temp);
-            log.LogError($"Could not save {path}: {e.GetType().Name}: {e.Message} The previous save is kept; the next save will try again.");
+            log.LogError($"Could not save {path}: {e.GetType().Name}: {e.Message.TrimEnd().TrimEnd('.')}. The previous save is kept; the next save will try again.");
             return false;
         }
     }

@@ -101,7 +101,7 @@ public sealed class SaveStore
     {
         _buffer.ResetWrittenCount();
         var ctx = new SaveWriteContext { References = References };
-        var missing = new List<string>();
+        List<string>? kept = null, dropped = null;
         using (var writer = new Utf8JsonWriter(_buffer, StrictJson.WriterOptions))
         {
             writer.WriteStartObject();
@@ -114,8 +114,12 @@ public sealed class SaveStore
                 var instance = s.FindInstance();
                 if (instance is null)
                 {
-                    missing.Add(s.Key);
-                    if (!_carried.TryGetValue(s.Key, out var previous)) continue;
+                    if (!_carried.TryGetValue(s.Key, out var previous))
+                    {
+                        (dropped ??= new()).Add(s.Key);
+                        continue;
+                    }
+                    (kept ??= new()).Add(s.Key);
                     writer.WritePropertyName(s.Key);
                     previous.WriteTo(writer);
                     continue;
@@ -128,8 +132,10 @@ public sealed class SaveStore
             writer.WriteEndObject();
             writer.WriteEndObject();
         }
-        if (missing.Count > 0)
-            _log.Log($"Saving {FileName}: not in the scene, kept as last loaded: {string.Join(", ", missing)}.");
+        if (kept is not null)
+            _log.Log($"Saving {FileName}: not in the scene, kept as last loaded: {string.Join(", ", kept)}.");
+        if (dropped is not null)
+            _log.Log($"Saving {FileName}: not in the scene and never loaded, left out: {string.Join(", ", dropped)}.");
         if (ctx.Adjustments is { Count: > 0 } adjusted)
             _log.LogError($"Saving {FileName}: {adjusted.Count} value(s) were out of range and were clamped: "
                 + string.Join("; ", adjusted.Take(5)) + (adjusted.Count > 5 ? "; ..." : ""));
