@@ -129,7 +129,9 @@ internal static class DurableFile
             if (source == LoadSource.Backup) log.Log($"Restored {path} from its backup {Path.GetFileName(candidate)}.");
             return new LoadResult(source, problems, setAside);
         }
-        if (problems.Count > 0) log.Log($"No usable save in {Path.GetDirectoryName(path)}; starting a new game.");
+        log.Log(problems.Count > 0
+            ? $"No usable {Path.GetFileName(path)} in {Path.GetDirectoryName(path)}; starting fresh."
+            : $"No {Path.GetFileName(path)} in {Path.GetDirectoryName(path)} yet; starting fresh.");
         return new LoadResult(LoadSource.NewGame, problems, setAside);
     }
 
