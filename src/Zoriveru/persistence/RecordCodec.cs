@@ -32,8 +32,6 @@ internal sealed class RecordCodec<TRecord> : ValueCodec<TRecord> where TRecord :
         _byName = _fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
     }
 
-    public IEnumerable<string> FieldNames => _fields.Select(f => f.Name);
-
     public override void Write(Utf8JsonWriter writer, TRecord value, SaveWriteContext ctx)
     {
         if (value is null) { writer.WriteNullValue(); return; }
