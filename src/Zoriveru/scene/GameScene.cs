@@ -45,7 +45,7 @@ public sealed partial class GameScene
     private Color Accent => _data.Color("accent");
 
     /// <summary>Builds the whole game into <paramref name="scene"/>.</summary>
-    public static GameScene Build(Scene scene, SceneData data)
+    public static GameScene Build(Scene scene, SceneData data, IGameAnalytics? analytics = null)
     {
         var g = new GameScene(scene, data);
         g.BuildSystems();
@@ -70,6 +70,7 @@ public sealed partial class GameScene
         g.BuildAscensionPanels();
         g.Wire();
         g.WireFeatures();
+        g.Skins.analytics = analytics;
         g.RegisterCommands();
         return g;
     }
