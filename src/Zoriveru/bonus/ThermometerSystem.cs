@@ -1,9 +1,149 @@
+using Zoriveru.Core;
 using Zoriveru.Platform;
+using Zoriveru.Presentation;
 
 namespace Zoriveru.Bonus;
 
-/// <summary>The click-frenzy meter.</summary>
+/// <summary>
+/// The click-frenzy meter. Every tap adds to a level between 0 and 1 that drains all the time; while the
+/// level holds the goal the bonus factor is 2 and every tap and all income are doubled. The meter shows
+/// on each tap and hides 3 seconds after the last one.
+/// </summary>
 public sealed class ThermometerSystem : Component
 {
+    /// <summary>Level added by one tap.</summary>
+    public const float FillPerTap = 0.03f;
+
+    /// <summary>Level drained per second while the goal is not held.</summary>
+    public const float DrainPerSecond = 0.1f;
+
+    /// <summary>Level drained per second while the goal is held: slower, so the bonus is easier to keep than to win.</summary>
+    public const float DrainPerSecondWhileHeld = 0.09f;
+
+    /// <summary>Seconds the meter stays shown after the last tap.</summary>
+    public const float VisibleSeconds = 3f;
+
+    /// <summary>The factor while the goal is held.</summary>
+    public const float BonusMultiplier = 2f;
+
+    public Image? imageFill;
+    public GameObject? BonusTextObject;
+    public ParticleSystem? CapybaraRain;
+    public GameObject? Stripe;
+    public GameObject? ThermometerHolder;
+    public AudioManager? audioManager;
+
+    /// <summary>The thermometer factor of the multiplier chain: 1, or 2 while the goal is held.</summary>
     public float ThermometherBonusMultiplier = 1f;
+
+    /// <summary>The fill level.</summary>
+    public float actualTermomether;
+
+    private float thermometherGoal = 0.85f;
+    private bool isGoalReached;
+    private bool isThermometherVisible;
+    private float thermometerTimer;
+
+    protected internal override void Start()
+    {
+        LossGoal();
+        EventManager.Hub.onCapybaraClicked += ShowTermomether;
+        ThermometerHolder?.SetActive(false);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (EventManager.instance is { } hub) hub.onCapybaraClicked -= ShowTermomether;
+    }
+
+    /// <summary>The tap entry: raises the level; the frame tick clamps it.</summary>
+    public void AddThermomether()
+    {
+        actualTermomether += FillPerTap;
+        SetFill(actualTermomether);
+    }
+
+    /// <summary>Shows the meter and restarts its hide timer (the hub's clicked event).</summary>
+    public void ShowTermomether()
+    {
+        ThermometerHolder?.SetActive(true);
+        isThermometherVisible = true;
+        thermometerTimer = 0f;
+    }
+
+    public void HideTermomether() => ThermometerHolder?.SetActive(false);
+
+    public void UpdateGoalFill() => SetFill(actualTermomether);
+
+    /// <summary>Switches the bonus on: factor 2, bonus text, character rain, stripe and a voice line.</summary>
+    public void ReachGoal()
+    {
+        ThermometherBonusMultiplier = BonusMultiplier;
+        isGoalReached = true;
+        BonusTextObject?.SetActive(true);
+        if (CapybaraRain != null)
+        {
+            CapybaraRain.gameObject.SetActive(true);
+            CapybaraRain.loop = true;
+            CapybaraRain.Play();
+        }
+        Stripe?.SetActive(true);
+        audioManager?.PlayMeme();
+    }
+
+    /// <summary>Switches the bonus off; the rain finishes its cycle and stops emitting.</summary>
+    public void LossGoal()
+    {
+        ThermometherBonusMultiplier = 1f;
+        isGoalReached = false;
+        BonusTextObject?.SetActive(false);
+        if (CapybaraRain != null) CapybaraRain.loop = false;
+        Stripe?.SetActive(false);
+    }
+
+    protected internal override void Update(float deltaTime)
+    {
+        if (actualTermomether >= thermometherGoal && !isGoalReached)
+        {
+            ReachGoal();
+            Scene.log.Log("Reached");
+        }
+        if (actualTermomether < thermometherGoal && isGoalReached)
+        {
+            LossGoal();
+            Scene.log.Log("Lost");
+        }
+
+        if (actualTermomether > 0f)
+        {
+            actualTermomether -= deltaTime * (isGoalReached ? DrainPerSecondWhileHeld : DrainPerSecond);
+            SetFill(actualTermomether);
+        }
+        if (actualTermomether < 0f)
+        {
+            actualTermomether = 0f;
+            SetFill(0f);
+        }
+        if (actualTermomether > 1f)
+        {
+            actualTermomether = 1f;
+            SetFill(1f);
+        }
+
+        if (isThermometherVisible)
+        {
+            thermometerTimer += deltaTime;
+            if (thermometerTimer >= VisibleSeconds)
+            {
+                ThermometerHolder?.SetActive(false);
+                isThermometherVisible = false;
+                thermometerTimer = 0f;
+            }
+        }
+    }
+
+    private void SetFill(float level)
+    {
+        if (imageFill != null) imageFill.fillAmount = level;
+    }
 }

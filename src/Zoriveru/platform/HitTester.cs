@@ -43,6 +43,17 @@ public static class HitTester
         return null;
     }
 
+    /// <summary>The nearest drag handler (a slider) above the graphic under <paramref name="screen"/>, or null.</summary>
+    public static IDragHandler? DragHandlerAt(Scene scene, Vector2 screen)
+    {
+        var g = TopGraphic(scene, screen);
+        if (g != null)
+            for (var o = g.gameObject; o != null; o = o.parent)
+                foreach (var c in o.components)
+                    if (c is IDragHandler { } d && c.enabled) return d;
+        return null;
+    }
+
     /// <summary>Active canvases, highest sorting order first.</summary>
     public static List<Canvas> CanvasesTopFirst(Scene scene)
     {

@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace Zoriveru.Platform;
 
+/// <summary>A component that follows the pointer while it is dragged over it (a slider).</summary>
+public interface IDragHandler
+{
+    void OnDrag(Vector2 screenPoint);
+}
+
 /// <summary>
 /// Input from the host, queued between frames and dispatched at the input step of a frame: taps at a
 /// screen point (hit-tested to the topmost control that takes taps), scroll deltas over scroll views,
@@ -66,7 +72,9 @@ public sealed class InputQueue
                         }
                         break;
                     case Kind.Scroll:
-                        HitTester.ScrollViewAt(_scene, e.point)?.ScrollByScreen(e.delta);
+                        _scene.pointer.screenPosition = e.point;
+                        if (HitTester.DragHandlerAt(_scene, e.point) is { } drag) drag.OnDrag(e.point);
+                        else HitTester.ScrollViewAt(_scene, e.point)?.ScrollByScreen(e.delta);
                         break;
                     case Kind.DragEnd:
                         HitTester.ScrollViewAt(_scene, e.point)?.EndDrag();

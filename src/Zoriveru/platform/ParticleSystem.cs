@@ -54,11 +54,16 @@ public sealed class ParticleSystem : Component, ICloneAware
     public float sway;
     public float swayFrequency = 1f;
 
+    /// <summary>Destroy the object once the system has stopped emitting and its last particle died
+    /// (one-shot effects remove themselves).</summary>
+    public bool destroyWhenDone;
+
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private float _cycleTime;
     private float _emitDebt;
     private bool _emitting;
+    private bool _everPlayed;
 
     /// <summary>True while emitting.</summary>
     public bool isPlaying => _emitting;
@@ -72,7 +77,7 @@ public sealed class ParticleSystem : Component, ICloneAware
 
     protected internal override void Awake()
     {
-        if (playOnAwake) Play();
+        if (playOnAwake && gameObject.activeInHierarchy) Play();
     }
 
     /// <summary>Starts a new cycle (live particles stay).</summary>
@@ -80,6 +85,7 @@ public sealed class ParticleSystem : Component, ICloneAware
     {
         if (_particles.Length != maxParticles) Array.Resize(ref _particles, Math.Max(1, maxParticles));
         _emitting = true;
+        _everPlayed = true;
         _cycleTime = 0;
         _emitDebt = 0;
         for (var i = 0; i < burst; i++) Emit();
@@ -95,6 +101,13 @@ public sealed class ParticleSystem : Component, ICloneAware
     internal void Simulate(float dt)
     {
         if (!gameObject.activeInHierarchy) return;
+        // An effect switched on later starts when it first runs.
+        if (playOnAwake && !_everPlayed) Play();
+        if (destroyWhenDone && !_emitting && _count == 0 && _everPlayed)
+        {
+            scene?.Destroy(gameObject);
+            return;
+        }
         for (var i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -160,6 +173,7 @@ public sealed class ParticleSystem : Component, ICloneAware
         _particles = new Particle[Math.Max(1, maxParticles)];
         _count = 0;
         _emitting = false;
+        _everPlayed = false;
         palette = (Color[])palette.Clone();
     }
 }

@@ -1,10 +1,151 @@
+using System.Collections;
+using System.Numerics;
 using Zoriveru.Core;
 using Zoriveru.Platform;
+using Zoriveru.Presentation;
 
 namespace Zoriveru.Progression;
 
-/// <summary>The prestige reset and its permanent multiplier.</summary>
+/// <summary>
+/// The prestige reset. From an income of 1000 per second on, an entry offers a permanent multiplier that
+/// grows with the points earned this run; confirming adds it to <see cref="ascensionMultiplier"/> and
+/// starts the run over. Skins, weathers, achievements and statistics survive.
+/// </summary>
 public sealed class AscensionSystem : Component
 {
+    /// <summary>Raw income per second from which the entry is shown.</summary>
+    public const double EntryIncome = 1000.0;
+
+    /// <summary>Seconds the ascension animation plays before the reset.</summary>
+    public const float AnimationSeconds = 1f;
+
+    /// <summary>The permanent multiplier, first factor of the multiplier chain.</summary>
     public double ascensionMultiplier = 1.0;
+
+    /// <summary>The multiplier an ascension would add now.</summary>
+    public double ascensionPoints;
+
+    /// <summary>Divisor of the all-time points in the offer.</summary>
+    public double ascensionValueToDivide = 5_000_000;
+
+    public Label? ascensionMultiplierText;
+    public Label? ascensionPointsText;
+    public Label? ascensionAskText;
+    public GameObject? AscensionAskHUD;
+    public GameObject? AscensionGameObject;
+    public GameObject? AscensionAnimation;
+    public RectTransform? shopTransform;
+    public float shopAscensionOffset;
+    public float shopBannerOffset;
+    public float ascensionBannerOffset;
+    public ClickManager? clickManager;
+
+    protected internal override void Start()
+    {
+        ShowMultiplier();
+        if (clickManager == null || AscensionGameObject == null)
+            Scene.log.LogError("AscensionSystem needs its clickManager and AscensionGameObject; the ascension entry stays off");
+    }
+
+    protected internal override void Update(float deltaTime)
+    {
+        var economy = clickManager;
+        var entry = AscensionGameObject;
+        if (economy == null || entry == null) return;
+
+        if (economy.capybaraPerSecond >= EntryIncome)
+        {
+            if (!entry.activeSelf)
+            {
+                entry.SetActive(true);
+                ShiftShopMenuUp();
+            }
+            CalculateAscencionPoints();
+        }
+        else if (entry.activeSelf)
+        {
+            entry.SetActive(false);
+            ShiftShopMenuDown();
+        }
+    }
+
+    /// <summary>Recomputes the offer: √(E ÷ D) ÷ √(M + p), from the previous offer p.</summary>
+    public void CalculateAscencionPoints()
+    {
+        var earned = clickManager?.capybaraPointsAllTimeEarned ?? 0;
+        ascensionPoints = Math.Sqrt(earned / ascensionValueToDivide) / Math.Sqrt(ascensionMultiplier + ascensionPoints);
+        if (ascensionPointsText != null) ascensionPointsText.text = "+" + Display.F1(ascensionPoints) + "x";
+    }
+
+    /// <summary>Opens the confirmation panel with the current offer.</summary>
+    public void ShowAscensionAskHUD()
+    {
+        AscensionAskHUD?.SetActive(true);
+        if (ascensionAskText != null)
+            ascensionAskText.text =
+                "You will <color=#FF9700>lose</color> all your upgrades and start all over \n  You will keep your skins and achievements and get \n<color=#FF9700>+"
+                + Display.F1(ascensionPoints)
+                + "x Ascension Multiplier</color>\n \n  Do  you want to<color=#FF9700> ascend</color> ?";
+    }
+
+    public void HideAscensionAskHUD() => AscensionAskHUD?.SetActive(false);
+
+    /// <summary>The confirm control: plays the animation for a second, then banks the offer and resets the run.</summary>
+    public void Ascend() => StartCoroutine(AscendSequence());
+
+    private IEnumerator AscendSequence()
+    {
+        AscensionAskHUD?.SetActive(false);
+        AscensionAnimation?.SetActive(true);
+        CameraShake.TryShake(1.2f, 0.6f);
+        yield return new WaitForSeconds(AnimationSeconds);
+        AscensionAnimation?.SetActive(false);
+        // The frames during the wait kept recomputing the offer, so this may be a little above what the panel showed.
+        ascensionMultiplier += ascensionPoints;
+        ShowMultiplier();
+        ascensionPoints = 0;
+        ResetSave();
+    }
+
+    /// <summary>Starts the run over: economy and upgrades back to their starting values.</summary>
+    public void ResetSave()
+    {
+        var economy = clickManager ?? throw new InvalidOperationException("AscensionSystem needs its clickManager to reset the run");
+        economy.capybaraPerSecond = 0;
+        economy.CapybaraPoints = 0;
+        economy.capybaraPointsAllTimeEarned = 0;
+        economy.clickPower = 1.0;
+        economy.nextToUnlock = 0;
+        foreach (var upgrade in economy.upgrades)
+        {
+            upgrade.amountValue = 0;
+            upgrade.isUnlocked = false;
+        }
+        ShowMultiplier();
+    }
+
+    /// <summary>Raises the shop menu's bottom edge to make room for the entry.</summary>
+    public void ShiftShopMenuUp() => MoveShopEdge(shopAscensionOffset);
+
+    /// <summary>Gives the room back once the entry hides.</summary>
+    public void ShiftShopMenuDown() => MoveShopEdge(-shopAscensionOffset);
+
+    /// <summary>Makes room for an advertising banner: the shop's bottom edge and the entry move up. Once per start.</summary>
+    public void BannerLayout()
+    {
+        MoveShopEdge(shopBannerOffset);
+        if (AscensionGameObject?.rect is { } entry) entry.anchoredPosition += new Vector2(0, ascensionBannerOffset);
+    }
+
+    private void MoveShopEdge(float by)
+    {
+        if (shopTransform == null) return;
+        var edge = shopTransform.offsetMin;
+        shopTransform.offsetMin = new Vector2(edge.X, edge.Y + by);
+    }
+
+    private void ShowMultiplier()
+    {
+        if (ascensionMultiplierText != null) ascensionMultiplierText.text = Display.F1(ascensionMultiplier) + "x";
+    }
 }

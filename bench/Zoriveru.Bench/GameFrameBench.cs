@@ -1,0 +1,37 @@
+using BenchmarkDotNet.Attributes;
+using Zoriveru.Core;
+using Zoriveru.Platform;
+using Zoriveru.Scenes;
+
+namespace Zoriveru.Bench;
+
+/// <summary>
+/// One frame of the game scene: the accrual runs the points setter (three texts, three statistic feeds,
+/// one pass over the upgrades and achievements). Scale multiplies the upgrade and achievement lists.
+/// </summary>
+[MemoryDiagnoser]
+public class GameFrameBench
+{
+    private HeadlessHost _host = null!;
+
+    [Params(1, 10, 100)]
+    public int Scale;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameScene.ResetStatics();
+        var d = SceneData.LoadDefault();
+        var upgrades = Enumerable.Range(0, Scale).SelectMany(k => d.upgrades.Select(u => u with { costValue = u.costValue * Math.Pow(10, k) })).ToList();
+        var achievements = Enumerable.Range(0, Scale).SelectMany(k => d.achievements.Select(a => a with { requiredAmount = a.requiredAmount * 1e9 * (k + 1) })).ToList();
+        d = d with { upgrades = upgrades, achievements = achievements };
+        _host = new HeadlessHost();
+        var game = GameScene.Build(_host.Scene, d);
+        game.ClickManager.capybaraPerSecond = 3;
+        _host.Start();
+        _host.Frames(120);
+    }
+
+    [Benchmark]
+    public void Frame() => _host.Scene.Frame(1f / 60f);
+}

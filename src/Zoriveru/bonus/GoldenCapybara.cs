@@ -1,0 +1,68 @@
+using System.Numerics;
+using Zoriveru.Core;
+using Zoriveru.Platform;
+using Zoriveru.Presentation;
+
+namespace Zoriveru.Bonus;
+
+/// <summary>
+/// The golden character: drifts to the right for up to 15 seconds; a tap pays 13 times the raw click
+/// power plus 13 times the raw income, shows the amount, counts the catch and removes the character.
+/// Its tap control must call <see cref="ClickOnGoldenCapybara"/> as a method (not through a lambda), so
+/// that each instance's button is bound to that instance.
+/// </summary>
+public sealed class GoldenCapybara : Component
+{
+    /// <summary>Seconds a character lives when nobody catches it.</summary>
+    public const float Lifetime = 15f;
+
+    /// <summary>The windfall is this many times the raw click power plus as many times the raw income.</summary>
+    public const double RewardFactor = 13;
+
+    public ClickManager? clickManager;
+    public PopUpSpawner? popUpSpawner;
+    public StatsManager? statsManager;
+    public AudioManager? audioManager;
+
+    /// <summary>Horizontal speed in the holder's local units per second.</summary>
+    public float capybaraSpeed = 3f;
+
+    protected internal override void Awake()
+    {
+        var references = ReferenceManager.instance
+            ?? throw new InvalidOperationException("a GoldenCapybara needs the scene's ReferenceManager, and there is none");
+        clickManager = references.clickManager;
+        popUpSpawner = references.popUpSpawner;
+        statsManager = references.statsManager;
+        audioManager = references.audioManager;
+    }
+
+    protected internal override void Start() => Scene.Destroy(gameObject, Lifetime);
+
+    protected internal override void Update(float deltaTime)
+    {
+        var p = gameObject.localPosition;
+        gameObject.localPosition = new Vector3(p.X + capybaraSpeed * deltaTime, p.Y, 0f);
+    }
+
+    /// <summary>The catch: pays the windfall, shows it, counts it, plays a sound and removes the character.</summary>
+    public void ClickOnGoldenCapybara()
+    {
+        var economy = clickManager ?? throw new InvalidOperationException("GoldenCapybara has no ClickManager");
+        var stats = statsManager ?? throw new InvalidOperationException("GoldenCapybara has no StatsManager");
+        var scene = Scene;
+
+        var reward = economy.capybaraPerSecond * RewardFactor + economy.clickPower * RewardFactor;
+        economy.CapybaraPoints = reward + economy.CapybaraPoints;
+
+        var screen = scene.pointer.screenPosition;
+        var world = scene.mainCamera?.ScreenToWorldPoint(new Vector3(screen, 0f)) ?? new Vector3(screen, 0f);
+        var popUpPosition = world + new Vector3(0f, 0f, ClickManager.PopUpDepthOffset);
+        popUpSpawner?.SpawnPopUp(popUpPosition, "+" + Display.F0(reward));
+
+        stats.GoldenCapybarasCount = stats.GoldenCapybarasCount + 1;
+        audioManager?.PlayRandomAudio();
+        CameraShake.TryShake(0.6f, 0.35f);
+        scene.Destroy(gameObject);
+    }
+}

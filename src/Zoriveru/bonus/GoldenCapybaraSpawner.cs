@@ -1,0 +1,45 @@
+using System.Numerics;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Bonus;
+
+/// <summary>Sends a golden character into its holder area every 77 seconds.</summary>
+public sealed class GoldenCapybaraSpawner : Component
+{
+    /// <summary>Local x at which a character enters, at the left edge of the holder.</summary>
+    public const float EntryX = -714f;
+
+    /// <summary>Entry heights are drawn from −EntryHeight to +EntryHeight.</summary>
+    public const float EntryHeight = 274f;
+
+    /// <summary>The area that holds the characters; their parent.</summary>
+    public GameObject? goldenCapybaraHolder;
+
+    /// <summary>The golden character's template.</summary>
+    public GameObject? GoldenCapybara;
+
+    private float targetTime = 77f;
+    private float timer;
+
+    protected internal override void Update(float deltaTime)
+    {
+        timer += deltaTime;
+        if (timer >= targetTime)
+        {
+            SpawnGoldenCapybara();
+            timer = 0f;
+        }
+    }
+
+    /// <summary>Creates one character at the holder's left edge, at a random height.</summary>
+    public GameObject SpawnGoldenCapybara()
+    {
+        var holder = goldenCapybaraHolder ?? throw new InvalidOperationException("GoldenCapybaraSpawner needs its goldenCapybaraHolder");
+        var template = GoldenCapybara ?? throw new InvalidOperationException("GoldenCapybaraSpawner needs its GoldenCapybara template");
+        var scene = Scene;
+        var capybara = scene.Instantiate(template, holder.WorldPosition, holder);
+        capybara.localScale = new Vector3(1f, 1f, 0f);
+        capybara.localPosition = new Vector3(EntryX, scene.random.Range(-EntryHeight, EntryHeight), 0f);
+        return capybara;
+    }
+}

@@ -1,0 +1,275 @@
+using System.Buffers;
+using System.Text.Json;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Persistence;
+
+/// <summary>
+/// The game's save file ("SaveFile.es3" in the data folder): one record per registered component, written
+/// crash-safely and loaded only after the whole file has been checked. Save and Load never throw.
+/// See docs/save-format.md for the file layout.
+/// </summary>
+public sealed class SaveStore
+{
+    public const string DefaultFileName = "SaveFile.es3";
+    public const string FormatName = "zoriveru-save";
+    public const int FormatVersion = 1;
+    public const long DefaultMaxFileBytes = 16L * 1024 * 1024;
+
+    private readonly IDebugLog _log;
+    private readonly List<ComponentSerializer> _serializers = new();
+    private readonly object _gate = new();
+    private readonly ArrayBufferWriter<byte> _buffer = new(64 * 1024);
+    private Dictionary<string, JsonElement> _carried = new(StringComparer.Ordinal);
+
+    /// <param name="dataFolder">The folder holding the save (created on the first save if missing).</param>
+    /// <param name="log">Where problems and notes go.</param>
+    /// <param name="references">Turns references into ids and back; may be set later through <see cref="References"/>.</param>
+    /// <param name="fileName">The save file's name inside <paramref name="dataFolder"/>.</param>
+    public SaveStore(string dataFolder, IDebugLog log, IReferenceRegistry? references = null, string fileName = DefaultFileName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        if (!IsPlainFileName(fileName)) throw new ArgumentException($"\"{fileName}\" is not a plain file name.", nameof(fileName));
+        DataFolder = Path.GetFullPath(dataFolder);
+        FileName = fileName;
+        References = references;
+    }
+
+    public string DataFolder { get; }
+    public string FileName { get; }
+
+    /// <summary>The full path of the save file.</summary>
+    public string FilePath => Path.Combine(DataFolder, FileName);
+
+    /// <summary>The full path of the previous save, kept on every successful save.</summary>
+    public string BackupPath => DurableFile.BackupPathOf(FilePath);
+
+    /// <summary>The scene's reference registry used by Reference properties and reference fields of records.</summary>
+    public IReferenceRegistry? References { get; set; }
+
+    /// <summary>Files larger than this are refused without being read.</summary>
+    public long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
+
+    /// <summary>The registered serializers in write order.</summary>
+    public IReadOnlyList<ComponentSerializer> Serializers => _serializers;
+
+    /// <summary>Registers a serializer; its records are written in registration order.</summary>
+    public SaveStore Add(ComponentSerializer serializer)
+    {
+        ArgumentNullException.ThrowIfNull(serializer);
+        lock (_gate)
+        {
+            if (_serializers.Any(s => s.Key == serializer.Key))
+                throw new ArgumentException($"A serializer for \"{serializer.Key}\" is already registered.", nameof(serializer));
+            _serializers.Add(serializer);
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// Writes every registered component. A component missing from the scene keeps the record it had in the
+    /// loaded file. Returns false (and logs one line) when the file could not be written; the previous save is
+    /// then untouched and the next call simply tries again.
+    /// </summary>
+    public bool Save()
+    {
+        lock (_gate)
+        {
+            ReadOnlyMemory<byte> bytes;
+            try
+            {
+                bytes = SerializeCore();
+            }
+            catch (Exception e)
+            {
+                _log.LogException($"building {FilePath}", e);
+                _log.LogError($"Could not save {FilePath}: building the save failed. The previous save is kept.");
+                return false;
+            }
+            return DurableFile.Write(FilePath, bytes.Span, _log);
+        }
+    }
+
+    /// <summary>The save file's bytes for the current state of the components, exactly as <see cref="Save"/> writes them.</summary>
+    public byte[] SerializeToBytes()
+    {
+        lock (_gate) return SerializeCore().ToArray();
+    }
+
+    private ReadOnlyMemory<byte> SerializeCore()
+    {
+        _buffer.ResetWrittenCount();
+        var ctx = new SaveWriteContext { References = References };
+        List<string>? kept = null, dropped = null;
+        using (var writer = new Utf8JsonWriter(_buffer, StrictJson.WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("format", FormatName);
+            writer.WriteNumber("version", FormatVersion);
+            writer.WriteStartObject("components");
+            ctx.Path.Push("components");
+            foreach (var s in _serializers)
+            {
+                var instance = s.FindInstance();
+                if (instance is null)
+                {
+                    if (!_carried.TryGetValue(s.Key, out var previous))
+                    {
+                        (dropped ??= new()).Add(s.Key);
+                        continue;
+                    }
+                    (kept ??= new()).Add(s.Key);
+                    writer.WritePropertyName(s.Key);
+                    previous.WriteTo(writer);
+                    continue;
+                }
+                writer.WritePropertyName(s.Key);
+                ctx.Path.Push(s.Key);
+                s.Write(writer, instance, ctx);
+                ctx.Path.Pop();
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        if (kept is not null)
+            _log.Log($"Saving {FileName}: not in the scene, kept as last loaded: {string.Join(", ", kept)}.");
+        if (dropped is not null)
+            _log.Log($"Saving {FileName}: not in the scene and never loaded, left out: {string.Join(", ", dropped)}.");
+        if (ctx.Adjustments is { Count: > 0 } adjusted)
+            _log.LogError($"Saving {FileName}: {adjusted.Count} value(s) were out of range and were clamped: "
+                + string.Join("; ", adjusted.Take(5)) + (adjusted.Count > 5 ? "; ..." : ""));
+        return _buffer.WrittenMemory;
+    }
+
+    /// <summary>
+    /// Restores the registered components from the save file, or from its backup when the file is missing or
+    /// refused. The whole file is checked before anything is assigned, so a bad file changes nothing; it is then
+    /// logged, kept aside as "SaveFile.es3.corrupt-&lt;UTC time&gt;", and the backup is tried. Also removes temp files
+    /// left by a save that was cut off. Never throws.
+    /// </summary>
+    public LoadResult Load()
+    {
+        lock (_gate)
+        {
+            try
+            {
+                return DurableFile.LoadWithFallback(FilePath, MaxFileBytes, _log, bytes => Stage(bytes).Apply);
+            }
+            catch (Exception e)
+            {
+                _log.LogException($"loading {FilePath}", e);
+                return new LoadResult(LoadSource.NewGame, [$"Loading {FilePath} failed: {e.Message}"], []);
+            }
+        }
+    }
+
+    /// <summary>Checks and applies save-file bytes without touching the disk (false, with the reason, for a bad file).</summary>
+    internal bool TryLoadBytes(ReadOnlyMemory<byte> bytes, out string? problem)
+    {
+        lock (_gate)
+        {
+            try
+            {
+                Stage(bytes).Apply();
+                problem = null;
+                return true;
+            }
+            catch (SaveFormatException e)
+            {
+                problem = e.Message;
+                return false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Deletes <paramref name="fileName"/> in the data folder and its ".bak", so a reset cannot be undone by the
+    /// backup; "corrupt-*" copies stay. Returns false (and logs) when something could not be deleted.
+    /// </summary>
+    public bool Delete(string fileName)
+    {
+        if (!IsPlainFileName(fileName))
+        {
+            _log.LogError($"Not deleting \"{fileName}\": only a file name inside {DataFolder} is accepted.");
+            return false;
+        }
+        lock (_gate)
+        {
+            try
+            {
+                var ok = DurableFile.Delete(Path.Combine(DataFolder, fileName), _log);
+                if (fileName == FileName) _carried = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+                return ok;
+            }
+            catch (Exception e)
+            {
+                _log.LogException($"deleting {fileName}", e);
+                return false;
+            }
+        }
+    }
+
+    private StagedSave Stage(ReadOnlyMemory<byte> bytes)
+    {
+        using var document = StrictJson.Parse(bytes);
+        var root = document.RootElement;
+        var ctx = new SaveReadContext { References = References };
+        if (root.ValueKind != JsonValueKind.Object) throw ctx.Fail($"expected an object, found {ValueCodec.Describe(root)}");
+
+        ctx.Path.Push("format");
+        if (!root.TryGetProperty("format", out var format)) throw ctx.Fail($"missing; this is not a {FormatName} file");
+        if (format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
+            throw ctx.Fail($"expected \"{FormatName}\", found {ValueCodec.Describe(format)}");
+        ctx.Path.Pop();
+
+        ctx.Path.Push("version");
+        if (!root.TryGetProperty("version", out var version)) throw ctx.Fail("missing");
+        if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v) || v < 1)
+            throw ctx.Fail($"expected a version number, found {ValueCodec.Describe(version)}");
+        if (v > FormatVersion) throw ctx.Fail($"version {v} was written by a newer game (this one reads up to {FormatVersion})");
+        ctx.Path.Pop();
+
+        ctx.Path.Push("components");
+        if (!root.TryGetProperty("components", out var components)) throw ctx.Fail("missing");
+        if (components.ValueKind != JsonValueKind.Object) throw ctx.Fail($"expected an object, found {ValueCodec.Describe(components)}");
+
+        var staged = new List<StagedComponent>();
+        var carried = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        var unknown = new List<string>();
+        foreach (var record in components.EnumerateObject())
+        {
+            var serializer = _serializers.Find(s => s.Key == record.Name);
+            if (serializer is null)
+            {
+                unknown.Add(record.Name);
+                continue;
+            }
+            ctx.Path.Push(record.Name);
+            var component = serializer.Stage(record.Value, ctx);
+            ctx.Path.Pop();
+            staged.Add(component);
+            if (!component.HasInstance) carried[record.Name] = record.Value.Clone();
+        }
+        return new StagedSave(this, staged, carried, unknown, ctx.Notes);
+    }
+
+    private sealed class StagedSave(SaveStore store, List<StagedComponent> staged, Dictionary<string, JsonElement> carried,
+        List<string> unknown, List<string> notes)
+    {
+        public void Apply()
+        {
+            foreach (var component in staged) component.Apply();
+            store._carried = carried;
+            var log = store._log;
+            if (unknown.Count > 0) log.Log($"{store.FileName}: skipped unknown component record(s): {string.Join(", ", unknown)}.");
+            if (carried.Count > 0) log.Log($"{store.FileName}: not in the scene, kept for the next save: {string.Join(", ", carried.Keys)}.");
+            foreach (var note in notes) log.Log($"{store.FileName}: {note}.");
+            log.Log($"Loaded {store.FilePath} ({staged.Count} component record(s)).");
+        }
+    }
+
+    internal static bool IsPlainFileName(string? name) =>
+        !string.IsNullOrWhiteSpace(name) && name is not ("." or "..") && Path.GetFileName(name) == name
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+}

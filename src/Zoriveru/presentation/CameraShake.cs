@@ -1,0 +1,60 @@
+using Zoriveru.Platform;
+
+namespace Zoriveru.Presentation;
+
+/// <summary>Shakes the view through the virtual camera's noise; the strength falls linearly to nothing.</summary>
+public sealed class CameraShake : Component
+{
+    public static CameraShake? instance;
+
+    /// <summary>The virtual camera on this object; its amplitude gain is the shake's strength.</summary>
+    public VirtualCamera? virtualCamera;
+
+    private float shakeTimer;
+    private float shakeTimerTotal;
+    private float startingIntensity;
+
+    /// <summary>True while a shake runs.</summary>
+    public bool IsShaking => shakeTimer > 0;
+
+    /// <summary>The running shake's initial strength; 0 when idle.</summary>
+    public float StartingIntensity => startingIntensity;
+
+    protected internal override void Awake()
+    {
+        instance = this;
+        virtualCamera = GetComponent<VirtualCamera>();
+    }
+
+    /// <summary>Shakes the camera if the scene has a camera shake; true when it did.</summary>
+    public static bool TryShake(float intensity, float duration)
+    {
+        var shake = instance;
+        if (shake is not { IsAlive: true }) return false;
+        shake.Shake(intensity, duration);
+        return true;
+    }
+
+    /// <summary>Starts a shake; a weaker one during a stronger one only jolts the camera until the next frame.</summary>
+    public void Shake(float intensity, float duration)
+    {
+        if (virtualCamera != null) virtualCamera.amplitudeGain = intensity;
+        if (intensity >= startingIntensity)
+        {
+            shakeTimer = duration;
+            shakeTimerTotal = duration;
+            startingIntensity = intensity;
+        }
+    }
+
+    protected internal override void Update(float deltaTime)
+    {
+        if (shakeTimer > 0)
+        {
+            shakeTimer -= deltaTime;
+            var t = Math.Clamp(1f - shakeTimer / shakeTimerTotal, 0f, 1f);
+            if (virtualCamera != null) virtualCamera.amplitudeGain = startingIntensity * (1f - t);
+        }
+        if (shakeTimer <= 0) startingIntensity = 0;
+    }
+}

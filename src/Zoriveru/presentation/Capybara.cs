@@ -1,0 +1,40 @@
+using System.Numerics;
+using Zoriveru.Core;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Presentation;
+
+/// <summary>The character the player taps: a tap squashes it and announces itself on the hub.</summary>
+public sealed class Capybara : Component
+{
+    public static readonly Vector3 RestScale = new(1.2f, 1.2f, 1f);
+    public static readonly Vector3 SquashedScale = Vector3.One;
+
+    /// <summary>Seconds of each half of the squash.</summary>
+    private float tweenDuration = 0.1f;
+
+    /// <summary>The character's picture; the image on this object unless set.</summary>
+    public Image? capybaraImage;
+
+    /// <summary>Plays the tap sound; the shared one unless set.</summary>
+    public AudioManager? audioManager;
+
+    protected internal override void Awake() => capybaraImage ??= GetComponent<Image>();
+
+    /// <summary>The tap: squash down, announce the tap at once, come back up when the squash ends.</summary>
+    public void CapybaraClick()
+    {
+        Tweens.Scale(gameObject, SquashedScale, tweenDuration).OnComplete(CapybaraBackToNormal);
+        EventManager.Hub.CabybaraClicked();
+        (audioManager ?? ReferenceManager.instance?.audioManager)?.PlayTap();
+    }
+
+    public void CapybaraBackToNormal() => Tweens.Scale(gameObject, RestScale, tweenDuration);
+
+    /// <summary>Shows <paramref name="skinSprite"/> as the character's picture.</summary>
+    public void SetCapybaraSkin(Sprite? skinSprite)
+    {
+        var image = capybaraImage ??= GetComponent<Image>();
+        if (image != null) image.sprite = skinSprite;
+    }
+}

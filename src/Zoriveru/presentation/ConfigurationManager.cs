@@ -1,0 +1,96 @@
+using Zoriveru.Platform;
+
+namespace Zoriveru.Presentation;
+
+/// <summary>
+/// The settings panel: the music and effects sliders set the mixer's levels in decibels, and their last
+/// values are kept for the next session.
+/// </summary>
+public sealed class ConfigurationManager : Component
+{
+    public const string MusicParameter = "MusicVolume";
+    public const string SfxParameter = "SfxVolume";
+
+    /// <summary>The lowest level a slider can give, also used while muted.</summary>
+    public const float SilentDecibels = -80f;
+
+    /// <summary>Slider values at or below zero count as this one, so the level stays finite.</summary>
+    public const float MinimumLevel = 0.0001f;
+
+    public float masterVolumeMusic = 1f;
+    public float masterVolumeSFX = 1f;
+
+    /// <summary>The mixer whose exposed parameters the sliders set; the scene's own unless set.</summary>
+    public AudioSystem? mixer;
+
+    public GameObject? ConfigurationHUD;
+    public Slider? MusicSlider;
+    public Slider? SfxSlider;
+    public GameObject? privacyButton;
+
+    private bool _muted;
+
+    public bool isMuted => _muted;
+
+    protected internal override void Awake() => mixer ??= Scene.audio;
+
+    /// <summary>Puts the restored levels on the mixer and the sliders (the sliders' handlers do not run).</summary>
+    protected internal override void Start()
+    {
+        MusicSlider?.SetValueWithoutNotify(masterVolumeMusic);
+        SfxSlider?.SetValueWithoutNotify(masterVolumeSFX);
+        ApplyLevels(masterVolumeMusic, masterVolumeSFX);
+    }
+
+    /// <summary>20 × log10 of a slider value, in single precision; a value of 0 or below counts as 0.0001.</summary>
+    public static float ToDecibels(float value)
+    {
+        if (!(value > 0f)) value = MinimumLevel;
+        return 20f * MathF.Log10(value);
+    }
+
+    public void SetVolumeMusic()
+    {
+        if (MusicSlider == null) return;
+        var v = MusicSlider.value;
+        if (!_muted) mixer?.SetFloat(MusicParameter, ToDecibels(v));
+        masterVolumeMusic = v;
+    }
+
+    public void SetVolumeSFX()
+    {
+        if (SfxSlider == null) return;
+        var v = SfxSlider.value;
+        if (!_muted) mixer?.SetFloat(SfxParameter, ToDecibels(v));
+        masterVolumeSFX = v;
+    }
+
+    /// <summary>
+    /// Silences music and effects, or brings them back to the sliders' levels. The saved volumes stay as
+    /// they are; a slider moved while muted is remembered and heard once the sound is back.
+    /// </summary>
+    public void ToggleMute()
+    {
+        _muted = !_muted;
+        if (_muted)
+        {
+            mixer?.SetFloat(MusicParameter, SilentDecibels);
+            mixer?.SetFloat(SfxParameter, SilentDecibels);
+        }
+        else ApplyLevels(MusicSlider?.value ?? masterVolumeMusic, SfxSlider?.value ?? masterVolumeSFX);
+    }
+
+    public void OpenConfigurationHUD() => ConfigurationHUD?.SetActive(true);
+
+    public void CloseConfigurationHUD() => ConfigurationHUD?.SetActive(false);
+
+    /// <summary>The privacy button does nothing.</summary>
+    public void OnPrivacyClick() { }
+
+    private void ApplyLevels(float music, float sfx)
+    {
+        if (_muted) return;
+        mixer?.SetFloat(MusicParameter, ToDecibels(music));
+        mixer?.SetFloat(SfxParameter, ToDecibels(sfx));
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Zoriveru.Bonus;
+using Zoriveru.Core;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Tests.Bonus;
+
+[Collection("Scene")]
+public class GoldenCapybaraTests
+{
+    private static GameFixture Started() => new GameFixture().Start();
+
+    [Fact]
+    public void TheSpawnerSendsOneCharacterEvery77Seconds_FromTheLeftEdgeAtARandomHeight()
+    {
+        var f = Started();
+        var holder = f.GoldenHolder;
+
+        f.Frames(153, 0.5f);
+        Assert.Equal(0, holder.childCount);
+        f.Frames(1, 0.5f);
+        var first = Assert.Single(holder.children);
+        AssertEntry(first);
+        Assert.Equal(new Vector3(1, 1, 0), first.localScale);
+
+        // It drifts right at its speed (3 units a second by default), keeping its height.
+        var y = first.localPosition.Y;
+        f.Frames(1, 0.5f);
+        Assert.Equal(-714f + 1.5f, first.localPosition.X, 3);
+        Assert.Equal(y, first.localPosition.Y, 3);
+
+        // The timer restarted at the spawn: the next one comes 77 seconds after the first.
+        f.Frames(152, 0.5f);
+        Assert.Equal(0, holder.childCount);
+        f.Frames(1, 0.5f);
+        var second = Assert.Single(holder.children);
+        AssertEntry(second);
+        Assert.NotEqual(y, second.localPosition.Y);
+    }
+
+    private static void AssertEntry(GameObject capybara)
+    {
+        var p = capybara.localPosition;
+        Assert.Equal(-714f, p.X, 3);
+        Assert.InRange(p.Y, -274f, 274f);
+        Assert.Equal(0f, p.Z);
+        Assert.NotNull(capybara.GetComponent<GoldenCapybara>());
+    }
+
+    [Fact]
+    public void ACatchPaysThirteenTimesRawClickPowerAndIncome_WhateverTheMultipliers()
+    {
+        var f = Started();
+        var clicks = f.Clicks;
+        clicks.capybaraPerSecond = 10;
+        clicks.clickPower = 5;
+        clicks.capybaraPoints = 100;
+        clicks.capybaraPointsAllTimeEarned = 40;
+        clicks.AdBonusMultiplier = 2;
+        f.Thermometer.ThermometherBonusMultiplier = 2;
+        f.Ascension.ascensionMultiplier = 1.5;
+        var capybara = f.Spawner.SpawnGoldenCapybara();
+        var golden = capybara.GetComponent<GoldenCapybara>()!;
+        Assert.Same(clicks, golden.clickManager);
+        Assert.Same(f.Stats, golden.statsManager);
+
+        // A frame of no time, so that the income adds nothing besides the catch.
+        f.Host.Tap("Canvas/GoldenHolder/GoldenCapybara", delta: 0f);
+
+        Assert.Equal(295, clicks.capybaraPoints);
+        Assert.Equal(295, f.Stats.capybaraPoints);
+        Assert.Equal(40, clicks.capybaraPointsAllTimeEarned);
+        Assert.Equal(1, f.Stats.GoldenCapybarasCount);
+        var popUp = f.Host.Scene.roots.Single(r => r.name == "PopUp");
+        Assert.Equal("+195", popUp.GetChild(0).GetComponent<Label>()!.text);
+        Assert.False(capybara.IsAlive);
+        Assert.Equal(0, f.GoldenHolder.childCount);
+        Assert.DoesNotContain(f.Log, l => l.Contains("EXCEPTION"));
+    }
+
+    [Fact]
+    public void ACharacterNobodyCatchesIsGoneFifteenSecondsAfterItAppeared_WithoutPaying()
+    {
+        var f = Started();
+        f.Clicks.clickPower = 5;
+        var capybara = f.Spawner.SpawnGoldenCapybara();
+        f.Frames(1, 0.5f);   // it starts on this frame, and counts its life from here
+
+        f.Frames(29, 0.5f);
+        Assert.True(capybara.IsAlive);
+        f.Frames(1, 0.5f);
+        Assert.False(capybara.IsAlive);
+        Assert.Equal(0, f.Clicks.capybaraPoints);
+        Assert.Equal(0, f.Stats.GoldenCapybarasCount);
+    }
+
+    [Fact]
+    public void ACharacterInASceneWithoutReferencesFailsToWakeWithAClearMessage()
+    {
+        var f = Started();
+        ReferenceManager.instance = null;
+        f.Spawner.SpawnGoldenCapybara();
+        Assert.Contains(f.Log, l => l.Contains("EXCEPTION in GoldenCapybara") && l.Contains("needs the scene's ReferenceManager"));
+    }
+}

@@ -1,0 +1,129 @@
+using Zoriveru.Core;
+
+namespace Zoriveru.Tests.Bonus;
+
+[Collection("Scene")]
+public class ThermometerTests
+{
+    private static GameFixture Started() => new GameFixture().Start();
+
+    [Fact]
+    public void StartsSwitchedOffAndHidden()
+    {
+        var f = Started();
+        var t = f.Thermometer;
+        Assert.Equal(1f, t.ThermometherBonusMultiplier);
+        Assert.False(t.ThermometerHolder!.activeSelf);
+        Assert.False(t.BonusTextObject!.activeSelf);
+        Assert.False(t.Stripe!.activeSelf);
+        Assert.False(t.CapybaraRain!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void TwentyNineTapsInOneFrameWinTheBonusOnTheNextTick_WhichThenDrainsSlower()
+    {
+        var f = Started();
+        var t = f.Thermometer;
+        for (var i = 0; i < 29; i++) t.AddThermomether();
+        Assert.Equal(0.87f, t.actualTermomether, 5);
+        Assert.Equal(1f, t.ThermometherBonusMultiplier);
+
+        f.Frames(1, 0.1f);
+
+        Assert.Equal(2f, t.ThermometherBonusMultiplier);
+        Assert.Single(f.Log, "Reached");
+        Assert.Equal(0.87f - 0.1f * 0.09f, t.actualTermomether, 5);
+        Assert.Equal(t.actualTermomether, t.imageFill!.fillAmount);
+        Assert.True(t.BonusTextObject!.activeSelf);
+        Assert.True(t.Stripe!.activeSelf);
+        var rain = t.CapybaraRain!;
+        Assert.True(rain.gameObject.activeSelf);
+        Assert.True(rain.loop);
+        Assert.True(rain.isPlaying);
+    }
+
+    [Fact]
+    public void ExactlyTheGoalHolds_AndTheFirstTickBelowItSwitchesTheBonusOff()
+    {
+        var f = Started();
+        var t = f.Thermometer;
+        t.actualTermomether = 0.85f;
+
+        f.Frames(1, 0.1f);
+        Assert.Equal(2f, t.ThermometherBonusMultiplier);
+        var held = t.actualTermomether;
+        Assert.Equal(0.85f - 0.009f, held, 5);
+
+        f.Frames(1, 0.1f);
+        Assert.Equal(1f, t.ThermometherBonusMultiplier);
+        Assert.Equal(new[] { "Reached", "Lost" }, f.Log);
+        // The tick that switches the bonus off already drains at the faster rate.
+        Assert.Equal(held - 0.01f, t.actualTermomether, 5);
+        Assert.False(t.BonusTextObject!.activeSelf);
+        Assert.False(t.Stripe!.activeSelf);
+        // The rain finishes its cycle by itself: it stays active, no longer looping.
+        Assert.True(t.CapybaraRain!.gameObject.activeSelf);
+        Assert.False(t.CapybaraRain.loop);
+    }
+
+    [Fact]
+    public void ATapCanOverfillUntilTheNextTickClampsToOne()
+    {
+        var f = Started();
+        var t = f.Thermometer;
+        t.actualTermomether = 0.99f;
+        t.AddThermomether();
+        Assert.Equal(1.02f, t.actualTermomether, 5);
+
+        f.Frames(1, 0.1f);
+        Assert.Equal(1f, t.actualTermomether);
+        Assert.Equal(1f, t.imageFill!.fillAmount);
+    }
+
+    [Fact]
+    public void WithoutTapsHalfAMeterDrainsAwayInFiveSecondsAndStaysEmpty()
+    {
+        var f = Started();
+        var t = f.Thermometer;
+        t.actualTermomether = 0.5f;
+
+        f.Frames(9, 0.5f);
+        Assert.Equal(0.05f, t.actualTermomether, 5);
+        f.Frames(1, 0.5f);
+        Assert.Equal(0f, t.actualTermomether, 6);
+        f.Frames(4, 0.5f);
+        Assert.Equal(0f, t.actualTermomether);
+        Assert.Equal(0f, t.imageFill!.fillAmount);
+        Assert.Empty(f.Log);
+    }
+
+    [Fact]
+    public void ATapJustBeforeTheMeterHidesKeepsItShownForAnotherThreeSeconds()
+    {
+        var f = Started();
+        var holder = f.Thermometer.ThermometerHolder!;
+        EventManager.Hub.CabybaraClicked();
+        Assert.True(holder.activeSelf);
+
+        f.Frames(29, 0.1f);
+        Assert.True(holder.activeSelf);
+        EventManager.Hub.CabybaraClicked();
+
+        f.Frames(29, 0.1f);
+        Assert.True(holder.activeSelf);
+        f.Frames(2, 0.1f);
+        Assert.False(holder.activeSelf);
+    }
+
+    [Fact]
+    public void TheMeterHidesWhenThreeSecondsHavePassed()
+    {
+        var f = Started();
+        var holder = f.Thermometer.ThermometerHolder!;
+        EventManager.Hub.CabybaraClicked();
+        f.Frames(5, 0.5f);
+        Assert.True(holder.activeSelf);
+        f.Frames(1, 0.5f);
+        Assert.False(holder.activeSelf);
+    }
+}

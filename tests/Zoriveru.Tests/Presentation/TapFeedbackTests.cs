@@ -1,0 +1,136 @@
+using System.Numerics;
+using Zoriveru.Core;
+using Zoriveru.Platform;
+using Zoriveru.Presentation;
+
+namespace Zoriveru.Tests.Presentation;
+
+[Collection("Scene")]
+public class TapFeedbackTests
+{
+    [Fact]
+    public void ATapSquashesTheCharacter_RaisingTheClickAtTheStart_AndPlaysTheTapSound()
+    {
+        var f = new GameFixture().Start();
+        var character = f.Capybara.gameObject;
+        var scalesAtClick = new List<Vector3>();
+        f.Hub.onCapybaraClicked += () => scalesAtClick.Add(character.localScale);
+        f.Audio.currentNameClip = new AudioClip("voice_x", 1f);
+
+        f.Capybara.CapybaraClick();
+        Assert.Equal(new[] { Capybara.RestScale }, scalesAtClick);
+        Assert.Equal(new[] { "tap" }, f.OneShots);
+
+        f.Host.Frames(1, 0.1f);
+        Assert.Equal(Vector3.One, character.localScale);
+        f.Host.Frames(1, 0.1f);
+        Assert.Equal(Capybara.RestScale, character.localScale);
+
+        f.Audio.PlayMeme();                             // the tap sound left the voice line free
+        Assert.Equal(new[] { "tap", "voice_x" }, f.OneShots);
+    }
+
+    [Fact]
+    public void ASkinChangesTheCharactersOwnPicture()
+    {
+        var f = new GameFixture().Start();
+        f.Capybara.SetCapybaraSkin(new Sprite("other"));
+        Assert.Equal("other", f.CapybaraImage.sprite!.id);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void APopUpRisesFadesAndGoesAfterOneSecond(int seed)
+    {
+        var h = new HeadlessHost(seed);
+        var template = new GameObject("PopUp");
+        template.AddChild("Text").AddComponent<Label>();
+        var spawner = h.Scene.CreateObject("Spawner").AddComponent<PopUpSpawner>();
+        spawner.PopUp = template;
+        h.Start();
+
+        spawner.SpawnPopUp(new Vector3(2, 3, 5), "+18");
+        var popUp = h.Scene.roots.Last();
+        var label = popUp.GetChild(0).GetComponent<Label>()!;
+        var start = popUp.WorldPosition;
+        Assert.Equal("PopUp", popUp.name);
+        Assert.Null(popUp.parent);
+        Assert.Equal("+18", label.text);
+        Assert.InRange(start.X, 1.85f, 2.15f);
+        Assert.InRange(start.Y, 2.85f, 3.15f);
+        Assert.Equal(5f, start.Z);
+
+        h.Frames(9, 0.1f);
+        Assert.True(popUp.IsAlive);
+        h.Frames(1, 0.1f);
+        Assert.False(popUp.IsAlive);
+        Assert.Equal(start.Y + 5, popUp.localPosition.Y, 4);
+        Assert.Equal(start.X, popUp.localPosition.X);
+        Assert.Equal(0.3f, label.color.a, 4);
+        Assert.True(template.IsAlive);
+    }
+
+    private static (HeadlessHost h, CameraShake shake, VirtualCamera cam) ShakeScene()
+    {
+        var h = new HeadlessHost();
+        var o = h.Scene.CreateObject("CM vcam");
+        var cam = o.AddComponent<VirtualCamera>();
+        o.AddComponent<CameraShake>();
+        h.Start();
+        return (h, CameraShake.instance!, cam);
+    }
+
+    private static List<float> Gains(HeadlessHost h, VirtualCamera cam, int ticks)
+    {
+        var list = new List<float>();
+        for (var i = 0; i < ticks; i++) { h.Frames(1, 0.25f); list.Add(cam.amplitudeGain); }
+        return list;
+    }
+
+    [Fact]
+    public void AShakeFallsLinearlyToNothing()
+    {
+        var (h, shake, cam) = ShakeScene();
+        Assert.Same(cam, shake.virtualCamera);
+        Assert.True(CameraShake.TryShake(2, 1));
+        Assert.Equal(2f, cam.amplitudeGain);
+
+        Assert.Equal(new[] { 1.5f, 1.0f, 0.5f, 0f }, Gains(h, cam, 4));
+        Assert.False(shake.IsShaking);
+        Assert.Equal(0f, shake.StartingIntensity);
+    }
+
+    [Fact]
+    public void AWeakerShakeDuringAStrongerOneOnlyJoltsUntilTheNextFrame()
+    {
+        var (h, shake, cam) = ShakeScene();
+        shake.Shake(2, 1);
+        h.Frames(1, 0.25f);
+        shake.Shake(0.5f, 3);
+        Assert.Equal(0.5f, cam.amplitudeGain);
+
+        Assert.Equal(new[] { 1.0f, 0.5f, 0f }, Gains(h, cam, 3));
+        Assert.Equal(0f, shake.StartingIntensity);
+    }
+
+    [Fact]
+    public void TryShakeWithoutACameraShakeDoesNothing()
+    {
+        var (h, shake, _) = ShakeScene();
+        h.Scene.Destroy(shake.gameObject);
+        Assert.False(CameraShake.TryShake(1, 1));
+    }
+
+    [Fact]
+    public void RotateSpinsAboutTheDepthAxisOnly()
+    {
+        var h = new HeadlessHost();
+        var o = h.Scene.CreateObject("Sun");
+        o.localEulerAngles = new Vector3(10, 20, 30);
+        o.AddComponent<Rotate>().rotateSpeed = 90;
+        h.Start().Frames(1, 0.5f);
+        Assert.Equal(new Vector3(0, 0, 75), o.localEulerAngles);
+    }
+}

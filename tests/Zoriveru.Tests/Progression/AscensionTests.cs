@@ -1,0 +1,142 @@
+using Zoriveru.Progression;
+using Zoriveru.Tests.Bonus;
+
+namespace Zoriveru.Tests.Progression;
+
+[Collection("Scene")]
+public class AscensionTests
+{
+    /// <summary>A started scene with an income that shows the entry and an all-time total of <paramref name="earned"/>.</summary>
+    private static GameFixture Offering(double multiplier, double earned, int upgrades = 0)
+    {
+        var f = new GameFixture(upgrades);
+        f.Ascension.ascensionMultiplier = multiplier;
+        f.Clicks.capybaraPerSecond = 1000;
+        f.Clicks.capybaraPointsAllTimeEarned = earned;
+        return f.Start();
+    }
+
+    [Fact]
+    public void TheOfferSwingsFromFrameToFrameBeforeItSettles()
+    {
+        // Frames of no time: the income adds nothing, so E stays put while the offer is recomputed.
+        var f = Offering(1, 5_000_000);
+        var seen = new List<double>();
+        for (var i = 0; i < 6; i++)
+        {
+            f.Frames(1, 0f);
+            seen.Add(f.Ascension.ascensionPoints);
+        }
+        var expected = new[] { 1.0, 0.70711, 0.76537, 0.75263, 0.75536, 0.75477 };
+        for (var i = 0; i < expected.Length; i++) Assert.Equal(expected[i], seen[i], 5);
+    }
+
+    [Theory]
+    [InlineData(1.0, 5_000_000.0, 0.754878, "+0.8x")]
+    [InlineData(3.0, 500_000_000.0, 3.827183, "+3.8x")]
+    public void TheOfferSettlesWhereItsSquareTimesMultiplierPlusOfferIsEarnedOverDivisor(double multiplier, double earned, double settled, string shown)
+    {
+        var f = Offering(multiplier, earned);
+        f.Frames(60, 0f);
+        Assert.Equal(settled, f.Ascension.ascensionPoints, 6);
+        Assert.Equal(shown, f.Ascension.ascensionPointsText!.text);
+        Assert.Equal(multiplier.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + "x", f.Ascension.ascensionMultiplierText!.text);
+    }
+
+    [Fact]
+    public void TheEntryShowsFromAnIncomeOf1000_AndTheShopEdgeMovesOncePerChange()
+    {
+        var f = Offering(1, 0);
+        var entry = f.Ascension.AscensionGameObject!;
+        var top = f.Shop.offsetMax;
+
+        f.Frames(3, 0.1f);
+        Assert.True(entry.activeSelf);
+        Assert.Equal(GameFixture.ShopEdge.Y + GameFixture.ShopAscensionOffset, f.Shop.offsetMin.Y, 3);
+        Assert.Equal(top, f.Shop.offsetMax);
+
+        // The banner moves the shop edge and the entry on top of that; hiding the entry takes back its own share only.
+        var entryPosition = entry.rect!.anchoredPosition;
+        f.Ascension.BannerLayout();
+        Assert.Equal(GameFixture.ShopEdge.Y + GameFixture.ShopAscensionOffset + GameFixture.ShopBannerOffset, f.Shop.offsetMin.Y, 3);
+        Assert.Equal(entryPosition.Y + GameFixture.AscensionBannerOffset, entry.rect.anchoredPosition.Y, 3);
+
+        f.Clicks.capybaraPerSecond = 999.99;
+        var offer = f.Ascension.ascensionPoints;
+        f.Frames(3, 0.1f);
+        Assert.False(entry.activeSelf);
+        Assert.Equal(GameFixture.ShopEdge.Y + GameFixture.ShopBannerOffset, f.Shop.offsetMin.Y, 3);
+        Assert.Equal(offer, f.Ascension.ascensionPoints);
+    }
+
+    [Fact]
+    public void TheAskPanelNamesTheOffer()
+    {
+        var f = Offering(1, 5_000_000);
+        f.Frames(60, 0f);
+        var a = f.Ascension;
+
+        a.ShowAscensionAskHUD();
+        Assert.True(a.AscensionAskHUD!.activeSelf);
+        Assert.Equal(
+            "You will <color=#FF9700>lose</color> all your upgrades and start all over \n  You will keep your skins and achievements and get \n"
+            + "<color=#FF9700>+0.8x Ascension Multiplier</color>\n \n  Do  you want to<color=#FF9700> ascend</color> ?",
+            a.ascensionAskText!.text);
+
+        a.HideAscensionAskHUD();
+        Assert.False(a.AscensionAskHUD.activeSelf);
+    }
+
+    [Fact]
+    public void AConfirmedAscensionBanksTheOfferAfterOneSecondAndStartsTheRunOver()
+    {
+        var f = Offering(1, 5_000_000, upgrades: 3);
+        var a = f.Ascension;
+        var clicks = f.Clicks;
+        f.Frames(60, 0f);
+        clicks.capybaraPoints = 500;
+        f.Frames(3, 0f);
+        clicks.BuyUpgrade(clicks.upgrades[0].upgradeValue, clicks.upgrades[0].costValue, 0, clicks.upgrades[0].upgradeType);
+        Assert.Equal(3, clicks.nextToUnlock);
+        f.Stats.ClicksCount = 12;
+        f.Stats.GoldenCapybarasCount = 2;
+        var spent = f.Stats.capybaraPointsSpent;
+        var levels = f.Stats.UpgradeLevels.ToArray();
+        Assert.Equal(1, levels[0]);
+
+        a.ShowAscensionAskHUD();
+        a.Ascend();
+        Assert.False(a.AscensionAskHUD!.activeSelf);
+        Assert.True(a.AscensionAnimation!.activeSelf);
+
+        f.Frames(1, 0.5f);
+        Assert.True(a.AscensionAnimation.activeSelf);
+        Assert.Equal(1.0, a.ascensionMultiplier);
+        f.Frames(1, 0.5f);
+
+        Assert.False(a.AscensionAnimation.activeSelf);
+        // The income of the second of animation nudged the all-time total, and the offer with it, a little.
+        Assert.Equal(1.754878, a.ascensionMultiplier, 4);
+        Assert.Equal("1.8x", a.ascensionMultiplierText!.text);
+        Assert.Equal(0, a.ascensionPoints);
+        Assert.Equal(0, clicks.capybaraPoints);
+        Assert.Equal(0, clicks.capybaraPerSecond);
+        Assert.Equal(0, clicks.capybaraPointsAllTimeEarned);
+        Assert.Equal(1, clicks.clickPower);
+        Assert.Equal(0, clicks.nextToUnlock);
+        Assert.All(clicks.upgrades, u => { Assert.Equal(0, u.amountValue); Assert.False(u.isUnlocked); });
+
+        // What the reset keeps.
+        Assert.Equal(12, f.Stats.clicksCount);
+        Assert.Equal(2, f.Stats.goldenCapybarasCount);
+        Assert.Equal(spent, f.Stats.capybaraPointsSpent);
+        Assert.Equal(levels, f.Stats.UpgradeLevels);
+
+        // Below 1000 the entry hides, the shop edge goes back and the offer stays 0.
+        f.Frames(5, 0.5f);
+        Assert.False(a.AscensionGameObject!.activeSelf);
+        Assert.Equal(GameFixture.ShopEdge.Y, f.Shop.offsetMin.Y, 3);
+        Assert.Equal(0, a.ascensionPoints);
+        Assert.Equal(1.754878, clicks.ReturnMultipliers(), 4);
+    }
+}
