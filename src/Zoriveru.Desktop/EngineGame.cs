@@ -18,6 +18,7 @@ internal sealed class EngineGame : IHostedGame
     private readonly GameHooks _hooks;
     private readonly SceneRenderer _renderer = new();
     private Vector2 _pressPoint;
+    private bool _pressOnDragHandler;
     private readonly HashSet<string> _reportedCommands = new();
 
     public EngineGame(Scene scene, DesktopApplication app, GameHooks hooks)
@@ -38,12 +39,13 @@ internal sealed class EngineGame : IHostedGame
     {
         _pressPoint = canvas;
         _scene.pointer.screenPosition = canvas;
+        _pressOnDragHandler = HitTester.DragHandlerAt(_scene, canvas) is not null;
     }
 
     public void PointerDrag(Vector2 canvas, Vector2 canvasDelta)
     {
-        _scene.pointer.screenPosition = canvas;
-        _scene.input.QueueScroll(_pressPoint, canvasDelta);
+        // A slider follows the pointer; a scroll view keeps scrolling however far the drag goes.
+        _scene.input.QueueScroll(_pressOnDragHandler ? canvas : _pressPoint, canvasDelta);
     }
 
     public void PointerUp(Vector2 canvas, bool dragged)

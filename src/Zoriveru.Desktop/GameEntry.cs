@@ -23,7 +23,8 @@ internal static class GameEntry
     public static GameHooks Build(Scene scene, SceneData data, DesktopOptions options)
     {
         GameScene.ResetStatics();
-        GameScene.Build(scene, data);
+        var analytics = new LocalGameAnalytics(Path.Combine(options.DataDir, "analytics.jsonl"), scene.localClock, scene.log);
+        GameScene.Build(scene, data, analytics);
         return new GameHooks(Save: null);
     }
 }

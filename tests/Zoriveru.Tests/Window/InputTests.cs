@@ -24,6 +24,7 @@ public sealed class InputTests
             sleep 0.05
             xdotool click 5 click 5
             press 500 60
+            xdotool key F11
             wait $pid
             """;
 
@@ -35,5 +36,6 @@ public sealed class InputTests
         Assert.True(dump["Canvas/Shop/ShopView/upgradesHolder"].Y < dump["Canvas/Shop/ShopView"].Y - 50,
             "the wheel should have scrolled the shop");
         Assert.DoesNotContain("EXCEPTION", run.Stdout);
+        Assert.True(dump.WindowWidth > 540, $"F11 should have filled the screen, the window is {dump.WindowWidth} wide");
     }
 }
