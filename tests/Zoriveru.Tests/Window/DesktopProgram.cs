@@ -29,8 +29,8 @@ public static class DesktopProgram
         }
     }
 
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    /// <summary>True when the display in $DISPLAY can be opened (the program's own check).</summary>
+    public static bool HasDisplay { get; } = Zoriveru.Desktop.DisplayProbe.Problem() is null;
 
     public static string? XvfbRun => FindOnPath("xvfb-run");
 
@@ -38,7 +38,7 @@ public static class DesktopProgram
 
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
     public static string? WindowSkipReason =>
-        HasDisplay || XvfbRun is not null ? null : "no display (DISPLAY unset) and no xvfb-run on PATH: install xvfb to run the window tests";
+        HasDisplay || XvfbRun is not null ? null : "no usable display and no xvfb-run on PATH: install xvfb to run the window tests";
 
     /// <summary>Runs the program without any window set-up (for option errors and the no-display path).</summary>
     public static ProgramRun RunPlain(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 30000) =>

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Zoriveru.Tests.Window;
 
 /// <summary>Input through the real window, driven by xdotool.</summary>
@@ -8,22 +10,32 @@ public sealed class InputTests
     public void MouseKeysAndWheelReachTheScene()
     {
         using var dir = new TempDir();
+        // A short first run tells where the controls are at 540x960.
+        var layoutRun = DesktopProgram.RunWindowed(new[] { "--data-dir", dir.Path, "--frames", "2", "--ui-dump", dir.File("layout.json") });
+        Assert.True(layoutRun.ExitCode == 0, layoutRun.ToString());
+        var layout = new UiDumpFile(dir.File("layout.json"));
+        string Centre(string path)
+        {
+            var e = layout[path];
+            return string.Create(CultureInfo.InvariantCulture, $"{e.X + e.Width / 2:0} {e.Y + e.Height / 2:0}");
+        }
+        var shop = layout["Canvas/Shop/ShopView"];
+
         // Press and release in separate frames: a zero-length click falls inside one frame and is lost.
-        // Window points at 540x960 (half the canvas): the character's centre, the shop's list, an empty spot.
         var script = $$"""
             set -e
-            $ZORIVERU --data-dir '{{dir.Path}}' --frames 150 --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
+            $ZORIVERU --data-dir '{{dir.Path}}' --frames 180 --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
-            press 270 362
-            press 270 362
+            press {{Centre("Canvas/Capybara")}}
+            press {{Centre("Canvas/Capybara")}}
             xdotool key space
+            press {{Centre("Canvas/TopBar/SettingsButton")}}
             xdotool key Escape
-            xdotool mousemove --window "$win" 270 760
+            xdotool mousemove --window "$win" {{(int)(shop.X + shop.Width / 2)}} {{(int)(shop.Y + shop.Height / 2)}}
             sleep 0.05
             xdotool click 5 click 5
-            press 500 60
             xdotool key F11
             wait $pid
             """;
@@ -32,10 +44,12 @@ public sealed class InputTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var dump = new UiDumpFile(dir.File("ui.json"));
-        Assert.Equal(3, dump["Canvas/Capybara"].Presses); // two taps and Space; the tap on the background reaches nothing
+        Assert.Equal(3, dump["Canvas/Capybara"].Presses); // two taps and Space
+        Assert.Equal(1, dump["Canvas/TopBar/SettingsButton"].Presses);
+        Assert.False(dump["Overlay/ConfigurationHUD"].Active, "Esc should have closed the settings panel");
         Assert.True(dump["Canvas/Shop/ShopView/upgradesHolder"].Y < dump["Canvas/Shop/ShopView"].Y - 50,
             "the wheel should have scrolled the shop");
-        Assert.DoesNotContain("EXCEPTION", run.Stdout);
         Assert.True(dump.WindowWidth > 540, $"F11 should have filled the screen, the window is {dump.WindowWidth} wide");
+        Assert.DoesNotContain("EXCEPTION", run.Stdout);
     }
 }

@@ -1,6 +1,9 @@
 namespace Zoriveru.Tests.Window;
 
-/// <summary>A test that opens the program's window: skipped, with the reason, where no display can be had.</summary>
+/// <summary>
+/// A test that opens the program's window: skipped at discovery, with the reason, where no display can
+/// be had (the runner prints skip reasons with <c>--logger "console;verbosity=normal"</c>).
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
