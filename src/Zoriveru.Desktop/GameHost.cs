@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using PColor = Zoriveru.Platform.Color;
 
@@ -57,6 +58,17 @@ internal sealed class GameHost
         using var textures = new TextureCache(Path.Combine(root, "assets", "art"), _log);
         var renderer = new Renderer(fonts, textures);
         var application = new DesktopApplication(_log);
+        // Ctrl+C and a polite kill end the game like the close button: quit notifications, then the save.
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            application.Quit();
+        };
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            application.Quit();
+        });
         IHostedGame? game = null;
         try
         {
