@@ -30,6 +30,7 @@ internal sealed class GameHost
     private readonly DesktopOptions _options;
     private readonly DesktopLog _log;
     private readonly PerfStats _perf = new();
+    private readonly StartupTimer _startup = new();
     private int _appliedFps = -1;
     private bool _pointerDown;
     private bool _dragging;
@@ -50,7 +51,9 @@ internal sealed class GameHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        _startup.Mark("runtime");
         Raylib.InitWindow(_options.Width, _options.Height, "Zoriveru");
+        _startup.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes panels, not the window
         var root = AppContext.BaseDirectory;
         using var audio = new RaylibAudio(Path.Combine(root, "assets", "sound"), _log);
@@ -73,7 +76,9 @@ internal sealed class GameHost
         try
         {
             if (!_options.BareLoop) audio.Open();
+            _startup.Mark("audio");
             game = _options.BareLoop ? null : makeGame(new HostServices(_options, _options.DataDir, _log, audio, application));
+            _startup.Mark("scene");
             Loop(game, renderer, audio, application);
             game?.NotifyQuit();
             game?.SaveNow();
@@ -153,6 +158,8 @@ internal sealed class GameHost
             var presentStart = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
             var end = clock.Elapsed.TotalSeconds;
+            if (Frames == 1) _startup.Mark("first frame");
+            if (Frames == 1) _log.Log($"Started in {_startup} (textures {renderer.Textures.LoadSeconds:0.000} s)");
             _perf.FrameDone((end - frameStart) * 1000.0, (drawStart - updateStart) * 1000.0, (presentStart - drawStart) * 1000.0,
                 (end - presentStart) * 1000.0, renderer.DrawCalls);
             if (lastFrame) break;

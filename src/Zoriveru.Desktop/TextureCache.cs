@@ -21,24 +21,36 @@ internal sealed class TextureCache : IDisposable
     {
         if (_textures.TryGetValue(spriteId, out var known)) return known;
         Texture2D? texture = null;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var path = Path.Combine(_artDir, spriteId + ".png");
         if (File.Exists(path))
         {
-            var loaded = Raylib.LoadTexture(path);
-            if (Raylib.IsTextureValid(loaded))
+            // Mipmaps keep small icons smooth; made on the CPU, since the software GL driver takes
+            // about 20 ms per texture to make them itself.
+            var image = Raylib.LoadImage(path);
+            if (Raylib.IsImageValid(image))
             {
-                Raylib.GenTextureMipmaps(ref loaded);
-                Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
-                texture = loaded;
+                Raylib.ImageMipmaps(ref image);
+                var loaded = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+                if (Raylib.IsTextureValid(loaded))
+                {
+                    Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
+                    texture = loaded;
+                }
             }
-            else _log.LogError($"Cannot load the sprite {path}.");
+            if (texture is null) _log.LogError($"Cannot load the sprite {path}.");
         }
         else _log.LogError($"No art file for the sprite '{spriteId}' ({path}); drawing a plain shape.");
         _textures[spriteId] = texture;
+        LoadSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
         return texture;
     }
 
     public int Count => _textures.Count;
+
+    /// <summary>Time spent loading textures so far.</summary>
+    public double LoadSeconds { get; private set; }
 
     public void Dispose()
     {
