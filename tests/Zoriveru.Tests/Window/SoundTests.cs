@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace Zoriveru.Tests.Window;
+
+/// <summary>A sound test: skipped, with the reason, without a PulseAudio server to play into and record from.</summary>
+public sealed class SoundFactAttribute : FactAttribute
+{
+    public SoundFactAttribute()
+    {
+        if (DesktopProgram.WindowSkipReason is { } reason) Skip = reason;
+        else if (DesktopProgram.Xdotool is null) Skip = "xdotool is not on PATH: install xdotool to run the sound test";
+        else if (!SoundServer.Answers()) Skip = "no PulseAudio server answers (pactl info): .ci/run starts one with a null sink";
+    }
+}
+
+internal static class SoundServer
+{
+    public static bool Answers()
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("pactl", "info") { RedirectStandardOutput = true, RedirectStandardError = true });
+            if (p is null) return false;
+            p.StandardOutput.ReadToEnd();
+            return p.WaitForExit(3000) && p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Root mean square of each stretch of <paramref name="window"/> samples of a 16-bit little-endian recording.</summary>
+    public static List<double> Loudness(string rawFile, int window)
+    {
+        var bytes = File.ReadAllBytes(rawFile);
+        var result = new List<double>();
+        for (var start = 0; start + window <= bytes.Length / 2; start += window)
+        {
+            double sum = 0;
+            for (var i = start; i < start + window; i++)
+            {
+                double v = BitConverter.ToInt16(bytes, 2 * i);
+                sum += v * v;
+            }
+            result.Add(Math.Sqrt(sum / window));
+        }
+        return result;
+    }
+}
+
+/// <summary>Sound through a real device: PulseAudio's null sink, recorded from its monitor.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SoundTests
+{
+    [SoundFact]
+    public void TheGameIsHeardUntilMMutesIt()
+    {
+        using var dir = new TempDir();
+        var recording = dir.File("sink.raw");
+        // Record the sink from the start: music, a few overlapping taps, then M (the game's mute).
+        var script = $$"""
+            set -e
+            parec --device=auto_null.monitor --latency-msec=20 --raw --format=s16le --rate=22050 --channels=1 > '{{recording}}' &
+            rec=$!
+            $ZORIVERU --data-dir '{{dir.Path}}' --frames 300 --fps 60 &
+            pid=$!
+            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            xdotool mousemove --window "$win" 270 335
+            sleep 1.0
+            for i in 1 2 3; do xdotool mousedown 1; sleep 0.04; xdotool mouseup 1; done
+            sleep 0.5
+            xdotool key m
+            sleep 1.5
+            kill -INT $rec; wait $rec || true
+            wait $pid
+            """;
+
+        var run = DesktopProgram.RunScript(script);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("No audio device", run.Stdout);
+        var loudness = SoundServer.Loudness(recording, 2205); // tenths of a second
+        Assert.True(loudness.Count >= 8, $"only {loudness.Count / 10.0:0.0} s recorded");
+        Assert.True(loudness.Max() > 200, $"the game should be heard: {string.Join(" ", loudness.Select(l => (int)l))}");
+        Assert.True(loudness.TakeLast(4).All(l => l < 20), $"M should silence the game: {string.Join(" ", loudness.Select(l => (int)l))}");
+    }
+}
