@@ -6,6 +6,9 @@ namespace Zoriveru.Desktop;
 /// <summary>Sprite textures by id: the PNG files of the art folder, loaded on first use with bilinear filtering.</summary>
 internal sealed class TextureCache : IDisposable
 {
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlLinearMipmapNearest = 0x2701;
+
     private readonly string _artDir;
     private readonly IDebugLog _log;
     private readonly Dictionary<string, Texture2D?> _textures = new();
@@ -35,7 +38,10 @@ internal sealed class TextureCache : IDisposable
                 Raylib.UnloadImage(image);
                 if (Raylib.IsTextureValid(loaded))
                 {
-                    Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
+                    // Bilinear within the nearest mipmap level: smooth when shrunk, and cheaper to
+                    // draw than trilinear (about a tenth of the frame on the software driver).
+                    Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
+                    Rlgl.TextureParameters(loaded.Id, GlTextureMinFilter, GlLinearMipmapNearest);
                     texture = loaded;
                 }
             }
