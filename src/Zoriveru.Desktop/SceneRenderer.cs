@@ -7,8 +7,8 @@ namespace Zoriveru.Desktop;
 /// <summary>
 /// Draws an engine scene: canvases by sorting order with the world layer at order 0, each tree in
 /// order (later siblings on top, inactive objects skipped), images, labels, particles, masks as
-/// clipping. World objects are placed by the main camera, shaken by the virtual camera's noise;
-/// their contents (rectangles, font sizes, particle offsets) are measured in canvas units.
+/// clipping. World objects (outside any canvas) are measured in world units and seen through the
+/// main camera, shaken by the virtual camera's noise.
 /// </summary>
 internal sealed class SceneRenderer
 {
@@ -46,7 +46,7 @@ internal sealed class SceneRenderer
                 DrawWorld(scene, r);
                 worldDrawn = true;
             }
-            DrawUi(canvas.gameObject, r, null);
+            DrawNode(canvas.gameObject, r, null, CanvasSpace(r.Box));
         }
         if (!worldDrawn) DrawWorld(scene, r);
     }
@@ -54,7 +54,7 @@ internal sealed class SceneRenderer
     // ---- interface objects -------------------------------------------------------------------
 
     /// <summary>An interface object's rectangle in window pixels: unrotated box about its centre, rotation, mirroring.</summary>
-    private readonly record struct Placed(PixelRect Box, float Rotation, bool FlipX, float Scale, PixelRect Bounds);
+    private readonly record struct Placed(PixelRect Box, float Rotation, bool FlipX, float PixelsPerUnit, PixelRect Bounds);
 
     /// <summary>
     /// An object's transform to its root's space and its rectangle's size, worked out from its parent's
@@ -101,11 +101,38 @@ internal sealed class SceneRenderer
         }
     }
 
-    private Placed Place(GameObject o, in NodeFrame frame, Renderer r)
+    /// <summary>
+    /// Where a tree is drawn: its root space (canvas units for a canvas, world units for the world
+    /// layer) to window pixels, and the pixels one root unit spans.
+    /// </summary>
+    internal readonly record struct Space(Matrix3x2 ToWindow, float PixelsPerUnit);
+
+    /// <summary>Canvas units (y up) to window pixels (y down) through the letterbox.</summary>
+    internal static Space CanvasSpace(Letterbox box) => new(
+        new Matrix3x2(box.Scale, 0, 0, -box.Scale, box.OffsetX, box.OffsetY + Letterbox.CanvasHeight * box.Scale), box.Scale);
+
+    /// <summary>World units to window pixels: through the main camera (world = canvas without one), shaken.</summary>
+    internal static Space WorldSpace(Scene scene, Letterbox box, Vector2 shake)
+    {
+        var toCanvas = Matrix3x2.CreateTranslation(shake);
+        if (scene.mainCamera is { } camera && camera.IsAlive)
+        {
+            var unitsPerPixel = camera.UnitsPerPixel;
+            var cam = camera.gameObject.WorldPosition;
+            var screen = new Vector2(scene.app.screenWidth, scene.app.screenHeight);
+            toCanvas = Matrix3x2.CreateTranslation(-cam.X, -cam.Y) * Matrix3x2.CreateScale(1f / unitsPerPixel)
+                * Matrix3x2.CreateTranslation(screen / 2 + shake);
+        }
+        var canvas = CanvasSpace(box);
+        return new Space(toCanvas * canvas.ToWindow, canvas.PixelsPerUnit * UniformScale(toCanvas));
+    }
+
+    private Placed Place(in NodeFrame frame, in Space space)
     {
         frame.Corners(_corners);
-        var box = r.Box;
-        Vector2 ll = box.ToWindow(_corners[0]), ul = box.ToWindow(_corners[1]), ur = box.ToWindow(_corners[2]), lr = box.ToWindow(_corners[3]);
+        var m = space.ToWindow;
+        Vector2 ll = Vector2.Transform(_corners[0], m), ul = Vector2.Transform(_corners[1], m),
+            ur = Vector2.Transform(_corners[2], m), lr = Vector2.Transform(_corners[3], m);
         var xAxis = lr - ll;
         var yAxis = ul - ll;
         // On a y-down screen an unmirrored rectangle has a negative cross product of its axes.
@@ -117,20 +144,22 @@ internal sealed class SceneRenderer
         var rotation = w > 0 ? MathF.Atan2(xAxis.Y, xAxis.X) * 180f / MathF.PI : 0f;
         if (MathF.Abs(rotation) < 0.01f) rotation = 0f;
         var size = frame.Size;
-        var scale = size.X > 0 ? w / (size.X * box.Scale) : size.Y > 0 ? h / (size.Y * box.Scale) : 1f;
+        var scale = size.X > 0 ? w / (size.X * space.PixelsPerUnit) : size.Y > 0 ? h / (size.Y * space.PixelsPerUnit) : 1f;
         var minX = MathF.Min(MathF.Min(ll.X, ul.X), MathF.Min(ur.X, lr.X));
         var maxX = MathF.Max(MathF.Max(ll.X, ul.X), MathF.Max(ur.X, lr.X));
         var minY = MathF.Min(MathF.Min(ll.Y, ul.Y), MathF.Min(ur.Y, lr.Y));
         var maxY = MathF.Max(MathF.Max(ll.Y, ul.Y), MathF.Max(ur.Y, lr.Y));
-        return new Placed(new PixelRect(centre.X - w / 2, centre.Y - h / 2, w, h), rotation, flip, scale,
+        // Pixels per local unit of the object itself, for font sizes and corner radii.
+        return new Placed(new PixelRect(centre.X - w / 2, centre.Y - h / 2, w, h), rotation, flip, scale * space.PixelsPerUnit,
             new PixelRect(minX, minY, maxX - minX, maxY - minY));
     }
 
-    private void DrawUi(GameObject o, Renderer r, in NodeFrame? parent)
+    /// <summary>Draws an object and its subtree (interface or world: the space says which).</summary>
+    private void DrawNode(GameObject o, Renderer r, in NodeFrame? parent, in Space space)
     {
         if (!o.activeSelf || !o.IsAlive) return;
         var frame = NodeFrame.Of(o, parent);
-        Placed? placed = o.rect is null ? null : Place(o, frame, r);
+        Placed? placed = o.rect is null ? null : Place(frame, space);
         var components = o.components;
         // Graphics scrolled out of a mask or off the window cost nothing; children may still show.
         var drawable = placed is not { } vp || r.IsVisible(vp.Bounds);
@@ -142,19 +171,18 @@ internal sealed class SceneRenderer
                     DrawImage(image, p, r);
                     break;
                 case Label { enabled: true } label when placed is { } p:
-                    DrawLabel(label, p.Box, p.Scale * r.Box.Scale, r);
+                    DrawLabel(label, p.Box, p.PixelsPerUnit, r);
                     break;
                 case ParticleSystem { enabled: true } particles:
-                    var m = frame.Root;
-                    var box = r.Box;
-                    DrawParticles(particles, local => box.ToWindow(Vector2.Transform(local, m)), UniformScale(m) * box.Scale, r);
+                    var m = frame.Root * space.ToWindow;
+                    DrawParticles(particles, m, UniformScale(frame.Root) * space.PixelsPerUnit, r);
                     break;
             }
         }
         var clip = placed is { } mp && o.GetComponent<Mask>() is { enabled: true };
         if (clip) r.PushClip(placed!.Value.Bounds);
         var children = o.children;
-        for (var i = 0; i < children.Count; i++) DrawUi(children[i], r, frame);
+        for (var i = 0; i < children.Count; i++) DrawNode(children[i], r, frame, space);
         if (clip) r.PopClip();
     }
 
@@ -186,7 +214,7 @@ internal sealed class SceneRenderer
             r.DrawSprite(texture, box, image.color, p.Rotation, fill, amount, RadialFill.Origin.Bottom, clockwise: !image.fillFromEnd, flipX: p.FlipX);
             return;
         }
-        var radius = image.cornerRadius * p.Scale * r.Box.Scale;
+        var radius = image.cornerRadius * p.PixelsPerUnit;
         var colour = image.color;
         if (image.sprite is not null)
         {
@@ -225,7 +253,7 @@ internal sealed class SceneRenderer
         return lines;
     }
 
-    private static void DrawParticles(ParticleSystem system, Func<Vector2, Vector2> toWindow, float pixelsPerUnit, Renderer r)
+    private static void DrawParticles(ParticleSystem system, Matrix3x2 toWindow, float pixelsPerUnit, Renderer r)
     {
         if (!system.gameObject.activeInHierarchy || system.particleCount == 0) return;
         var texture = system.sprite is { } s ? r.Textures.Get(s.id) : null;
@@ -233,7 +261,7 @@ internal sealed class SceneRenderer
         {
             var (size, alpha) = system.Appearance(particle);
             if (alpha <= 0f) continue;
-            var at = toWindow(particle.position);
+            var at = Vector2.Transform(particle.position, toWindow);
             var px = size * pixelsPerUnit;
             var colour = particle.color.WithAlpha(alpha);
             var rect = new PixelRect(at.X - px / 2, at.Y - px / 2, px, px);
@@ -244,62 +272,17 @@ internal sealed class SceneRenderer
 
     // ---- world objects ---------------------------------------------------------------------------
 
+    /// <summary>
+    /// The world layer: every root outside a canvas, in world units through the main camera. Images
+    /// and labels need a rectangle (an interface-style object, sized in world units); particles need none.
+    /// </summary>
     private void DrawWorld(Scene scene, Renderer r)
     {
+        var space = WorldSpace(scene, r.Box, Shake);
         var roots = scene.roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            if (roots[i].GetComponent<Canvas>() is null) DrawWorldObject(roots[i], scene, r, 1f);
+            if (roots[i].GetComponent<Canvas>() is null) DrawNode(roots[i], r, null, space);
         }
-    }
-
-    /// <summary>A world point to a canvas point through the main camera (identity without one), shaken.</summary>
-    public Vector2 WorldToCanvas(Scene scene, Vector3 world)
-    {
-        var p = scene.mainCamera is { } camera ? camera.WorldToScreenPoint(world) : world;
-        return new Vector2(p.X, p.Y) + Shake;
-    }
-
-    private void DrawWorldObject(GameObject o, Scene scene, Renderer r, float parentScale)
-    {
-        if (!o.activeSelf || !o.IsAlive) return;
-        var scale = parentScale * o.localScale.X;
-        var components = o.components;
-        if (components.Count > 0)
-        {
-            var anchor = WorldToCanvas(scene, o.WorldPosition);
-            var box = r.Box;
-            var size = o.rect?.size * MathF.Abs(scale) ?? Vector2.Zero;
-            var pivot = o.rect?.pivot ?? new Vector2(0.5f, 0.5f);
-            for (var i = 0; i < components.Count; i++)
-            {
-                switch (components[i])
-                {
-                    case Image { enabled: true } image:
-                        var imageSize = size != Vector2.Zero ? size
-                            : image.sprite is { } sp ? new Vector2(sp.width, sp.height) * MathF.Abs(scale) : Vector2.Zero;
-                        var ir = CanvasBox(anchor, imageSize, pivot, r);
-                        DrawImage(image, new Placed(ir, -o.localEulerAngles.Z, scale < 0, MathF.Abs(scale), ir), r);
-                        break;
-                    case Label { enabled: true } label:
-                        // Without a rectangle a floating text gets a wide box centred on its point.
-                        var labelSize = size != Vector2.Zero ? size : new Vector2(Letterbox.CanvasWidth, label.fontSize * MathF.Abs(scale) * 2f);
-                        DrawLabel(label, CanvasBox(anchor, labelSize, pivot, r), MathF.Abs(scale) * box.Scale, r);
-                        break;
-                    case ParticleSystem { enabled: true } particles:
-                        var s = scale;
-                        DrawParticles(particles, local => box.ToWindow(anchor + local * s), MathF.Abs(s) * box.Scale, r);
-                        break;
-                }
-            }
-        }
-        var children = o.children;
-        for (var i = 0; i < children.Count; i++) DrawWorldObject(children[i], scene, r, scale);
-    }
-
-    private static PixelRect CanvasBox(Vector2 anchor, Vector2 size, Vector2 pivot, Renderer r)
-    {
-        var min = anchor - size * pivot;
-        return r.ToScreen(min.X, min.Y, size.X, size.Y);
     }
 }

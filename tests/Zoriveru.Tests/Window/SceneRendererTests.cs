@@ -40,4 +40,29 @@ public sealed class SceneRendererTests
         foreach (var root in scene.roots.Where(r => r.GetComponent<Canvas>() is not null)) Walk(root, null);
         Assert.True(checkedObjects > 50, $"only {checkedObjects} interface objects checked");
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void TheWorldLayerIsSeenThroughTheMainCameraAndTheLetterbox(int width, int height)
+    {
+        var game = new TestGame().Start().Frames(1);
+        var scene = game.Host.Scene;
+        var camera = scene.mainCamera!;
+        var box = Letterbox.Fit(width, height);
+        var shake = new Vector2(7, -3);
+
+        var space = SceneRenderer.WorldSpace(scene, box, shake);
+
+        foreach (var world in new[] { new Vector3(0, 0, 0), new Vector3(1.5f, -2f, 0), new Vector3(-2.7f, 4.1f, 3) })
+        {
+            var screen = camera.WorldToScreenPoint(world);
+            var expected = box.ToWindow(new Vector2(screen.X, screen.Y) + shake);
+            var actual = Vector2.Transform(new Vector2(world.X, world.Y), space.ToWindow);
+            Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"{world}: {actual} against {expected}");
+        }
+        Assert.Equal(box.Scale / camera.UnitsPerPixel, space.PixelsPerUnit, 3);
+        var canvas = SceneRenderer.CanvasSpace(box);
+        Assert.Equal(box.ToWindow(new Vector2(300, 1700)), Vector2.Transform(new Vector2(300, 1700), canvas.ToWindow));
+    }
 }
