@@ -138,7 +138,10 @@ public sealed class ClickManager : Component
     public void SetupButtons()
     {
         var holder = upgradesHolder ?? throw new InvalidOperationException("ClickManager needs its upgradesHolder");
-        for (var i = 0; i < upgrades.Length; i++)
+        if (upgrades.Length > holder.childCount)
+            Scene.log.Log($"The shop has {holder.childCount} rows for {upgrades.Length} upgrades; the last {upgrades.Length - holder.childCount} are not shown");
+        var rows = Math.Min(upgrades.Length, holder.childCount);
+        for (var i = 0; i < rows; i++)
         {
             var u = upgrades[i];
             var row = holder.GetChild(i);

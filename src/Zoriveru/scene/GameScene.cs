@@ -45,18 +45,32 @@ public sealed partial class GameScene
     private Color Accent => _data.Color("accent");
 
     /// <summary>Builds the whole game into <paramref name="scene"/>.</summary>
-    public static GameScene Build(Scene scene, SceneData data)
+    public static GameScene Build(Scene scene, SceneData data, IGameAnalytics? analytics = null)
     {
         var g = new GameScene(scene, data);
         g.BuildSystems();
         g.BuildCamera();
         g.BuildCanvases();
+        g.BuildWeatherEffects();
+        g.BuildStripe();
         g.BuildHud();
         g.BuildCapybara();
+        g.BuildThermometer();
+        g.BuildGoldenHolder();
+        g.BuildCapybaraRain();
         g.BuildShop();
+        g.BuildAscensionEntry();
+        g.BuildTopButtons();
         g.BuildOffer();
         g.BuildAchievements();
+        g.BuildFeedback();
+        g.BuildAudio();
+        g.BuildSettings();
+        g.BuildCollections();
+        g.BuildAscensionPanels();
         g.Wire();
+        g.WireFeatures();
+        g.Skins.analytics = analytics;
         g.RegisterCommands();
         return g;
     }
@@ -75,6 +89,11 @@ public sealed partial class GameScene
         Thermometer = System<ThermometerSystem>();
         PopUps = System<PopUpSpawner>();
         Audio = System<AudioManager>();
+        Configuration = System<ConfigurationManager>();
+        Skins = System<SkinManager>();
+        Weathers = System<WeatherManager>();
+        GoldenSpawner = System<GoldenCapybaraSpawner>();
+        Feedback = System<QuestFeedback>();
     }
 
     private void BuildCamera()
@@ -83,6 +102,7 @@ public sealed partial class GameScene
         cam.localPosition = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>();
         cam.AddComponent<VirtualCamera>();
+        cam.AddComponent<CameraShake>();
         Scene.mainCamera = cam.GetComponent<Camera>();
     }
 
@@ -119,6 +139,9 @@ public sealed partial class GameScene
         CapybaraObject = Ui.Place(MainCanvas.gameObject, "Capybara", Ui.Centre, Layout.CapybaraCentre, Layout.CapybaraSize);
         CapybaraObject.localScale = new Vector3(1.2f, 1.2f, 1);
         CapybaraButton = Ui.Button(CapybaraObject, Sprites.Get(_data.skins[0].sprite, 512), Color.White, ClickManager.Click);
+        Character = CapybaraObject.AddComponent<Capybara>();
+        CapybaraButton.AddListener(Character.CapybaraClick);
+        CapybaraButton.AddListener(Thermometer.AddThermomether);
     }
 
     private void BuildShop()
@@ -260,6 +283,7 @@ public sealed partial class GameScene
     {
         Scene.input.RegisterCommand("tap", () => Scene.input.QueuePress(CapybaraButton));
         Scene.input.RegisterCommand("back", () => CloseTopPanel());
+        Scene.input.RegisterCommand("mute", Configuration.ToggleMute);
     }
 
     /// <summary>Hides the topmost open panel (the last one opened of those on top), if any.</summary>

@@ -13,13 +13,13 @@ public static class Layout
     public const float IncomeY = -345;
     public const float IncomeFont = 46;
 
-    public static readonly Vector2 CapybaraCentre = new(0, 235);   // from the canvas centre
-    public static readonly Vector2 CapybaraSize = new(600, 600);
-    public static readonly Vector2 ClickPowerPosition = new(40, -430); // from the top-left
-    public static readonly Vector2 ClickPowerSize = new(330, 130);
+    public static readonly Vector2 CapybaraCentre = new(0, 290);   // from the canvas centre
+    public static readonly Vector2 CapybaraSize = new(500, 500);
+    public static readonly Vector2 ClickPowerPosition = new(30, -410); // from the top-left
+    public static readonly Vector2 ClickPowerSize = new(300, 120);
     public const float ClickPowerFont = 42;
 
-    public const float ShopHeight = 820;
+    public const float ShopHeight = 760;
     public const float ShopHeaderHeight = 90;
     public const float ShopInset = 24;
     public const float RowHeight = 150;
@@ -30,4 +30,18 @@ public static class Layout
     public static readonly Vector2 OfferSize = new(900, 640);
 
     public const float ButtonRadius = 36;
+
+    public static readonly Vector2 ThermometerPosition = new(440, 290);   // from the canvas centre
+    public static readonly Vector2 ThermometerSize = new(86, 480);
+    public const float GoldenBandCentre = 290;                            // from the canvas centre
+    public const float GoldenBandHeight = 640;
+    public static readonly Vector2 GoldenSize = new(240, 240);
+    public const float AscensionEntryHeight = 150;
+    public static readonly Vector2 CollectionWindow = new(1000, 1180);
+    public static readonly Vector2 SkinCell = new(380, 380);
+    public const float SkinSpacing = 60;
+    public static readonly Vector2 WeatherCell = new(340, 340);
+    public const float WeatherSpacing = 80;
+    public const float CarouselHeight = 480;
+    public static readonly Vector2 SettingsWindow = new(940, 1100);
 }

@@ -43,6 +43,9 @@ public sealed class GameFixture
         Stats.questSystem = Achievements;
         var audio = game.AddComponent<AudioManager>();
         var popUps = game.AddComponent<PopUpSpawner>();
+        var popUpTemplate = new GameObject("PopUp");
+        popUpTemplate.AddChild("Text", ui: true).AddComponent<Label>();
+        popUps.PopUp = popUpTemplate;
 
         Clicks = game.AddComponent<ClickManager>();
         Clicks.statsManager = Stats;

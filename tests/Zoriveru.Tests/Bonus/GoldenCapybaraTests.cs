@@ -71,6 +71,8 @@ public class GoldenCapybaraTests
         Assert.Equal(295, f.Stats.capybaraPoints);
         Assert.Equal(40, clicks.capybaraPointsAllTimeEarned);
         Assert.Equal(1, f.Stats.GoldenCapybarasCount);
+        var popUp = f.Host.Scene.roots.Single(r => r.name == "PopUp");
+        Assert.Equal("+195", popUp.GetChild(0).GetComponent<Label>()!.text);
         Assert.False(capybara.IsAlive);
         Assert.Equal(0, f.GoldenHolder.childCount);
         Assert.DoesNotContain(f.Log, l => l.Contains("EXCEPTION"));

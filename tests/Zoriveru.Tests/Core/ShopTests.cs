@@ -110,3 +110,21 @@ public class ShopTests
         Assert.False(g.Host.IsShown("RewardedUpgradeHUD"));
     }
 }
+
+[Collection("Scene")]
+public class ShopRestoreTests
+{
+    [Fact]
+    public void ARestoredListLongerThanTheShopKeepsTheGameRunning()
+    {
+        var g = new TestGame(d => TestGame.WithUpgrades((UpgradeType.clickPower, 10, 1))(d with { achievements = [] }));
+        g.Clicks.upgrades = [new Upgrades { title = "Kept", costValue = 10, upgradeValue = 1 }, new Upgrades { title = "Extra", costValue = 20, upgradeValue = 2, isUnlocked = true }];
+        g.Start();
+        g.Clicks.CapybaraPoints = 100;
+        g.Frames(3, 0);
+        Assert.Contains(g.Log.Lines, l => l.Contains("1 rows for 2 upgrades"));
+        Assert.DoesNotContain(g.Log.Lines, l => l.StartsWith("EXCEPTION"));
+        Assert.Equal(2, g.Clicks.nextToUnlock);
+        Assert.Equal(2, g.Stats.UpgradeLevels.Count);
+    }
+}

@@ -50,3 +50,39 @@ public class RoadOfATapTests
         Assert.False(g.Host.IsShown("RewardedUpgradeHUD"));
     }
 }
+
+[Collection("Scene")]
+public class DefaultSceneTests
+{
+    [Fact]
+    public void TheWholeGameRunsAMinuteOfPlayWithoutAnErrorLine()
+    {
+        var g = new TestGame().Start();
+        for (var second = 0; second < 80; second++)
+        {
+            g.TapCapybara(3);
+            g.Frames(20, 0.05f);
+        }
+        Assert.DoesNotContain(g.Log.Lines, l => l.StartsWith("EXCEPTION") || l.StartsWith("ERROR"));
+        Assert.Equal(240, g.Stats.clicksCount);
+        Assert.True(g.Game.Achievements.achievments[0].isCompleted);
+        Assert.True(g.Game.Skins.selectedSkinIndex > 0);
+        Assert.Contains(g.Host.Audio.OneShots, s => s.clip.StartsWith("voice_"));
+        // A golden character came at 77 s and is drifting across the band.
+        Assert.Single(g.Game.GoldenSpawner.goldenCapybaraHolder!.children);
+    }
+
+    [Fact]
+    public void TheFrenzyShowsItsTextStripeAndRain()
+    {
+        var g = new TestGame().Start();
+        for (var i = 0; i < 29; i++) g.Host.Scene.input.QueuePress(g.Game.CapybaraButton);
+        g.Frames(1, 0);
+        g.Frames(1, 0.05f);
+        Assert.Equal(2f, g.Game.Thermometer.ThermometherBonusMultiplier);
+        Assert.True(g.Host.IsShown("BonusTextObject"));
+        Assert.True(g.Host.IsShown("Stripe"));
+        Assert.True(g.Host.IsShown("CapybaraRain"));
+        Assert.Contains("Reached", g.Log.Lines);
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Presentation;
+
+/// <summary>Pops its object in: from a smaller scale to full size with a little overshoot.</summary>
+public sealed class PopUpAppear : Component
+{
+    public float from = 0.6f;
+    public float duration = 0.3f;
+
+    protected internal override void Start()
+    {
+        var target = gameObject.localScale;
+        gameObject.localScale = target * from;
+        Tweens.Scale(gameObject, target, duration).SetEase(Ease.OutBack);
+    }
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Presentation;
+
+/// <summary>Gently breathes its object's scale around the scale it had when it started.</summary>
+public sealed class Pulse : Component
+{
+    public float amplitude = 0.06f;
+    public float speed = 6f;
+    private Vector3 _rest = Vector3.One;
+    private float _t;
+
+    protected internal override void Start() => _rest = gameObject.localScale;
+
+    protected internal override void Update(float deltaTime)
+    {
+        _t += deltaTime;
+        var k = 1 + amplitude * MathF.Sin(_t * speed);
+        gameObject.localScale = new Vector3(_rest.X * k, _rest.Y * k, _rest.Z);
+    }
+}

@@ -1,0 +1,27 @@
+using Zoriveru.Core;
+using Zoriveru.Platform;
+using static Zoriveru.Progression.AchievmentSystem;
+
+namespace Zoriveru.Presentation;
+
+/// <summary>Celebrates a completed achievement: a short camera shake and the fanfare.</summary>
+public sealed class QuestFeedback : Component
+{
+    public AudioManager? audioManager;
+    public AudioClip? fanfare;
+    public float shakeIntensity = 0.5f;
+    public float shakeDuration = 0.35f;
+
+    protected internal override void Start() => EventManager.Hub.onQuestCompleted += Celebrate;
+
+    protected internal override void OnDestroy()
+    {
+        if (EventManager.instance is { } hub) hub.onQuestCompleted -= Celebrate;
+    }
+
+    private void Celebrate(string title, string description, SkinType skin, WeaterType weather)
+    {
+        CameraShake.TryShake(shakeIntensity, shakeDuration);
+        audioManager?.PlayAudio(fanfare);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Presentation;
+
+/// <summary>
+/// The look and feel of a slider: a tap or a drag on the track sets the value from the pointer, and the
+/// fill and the handle follow the value.
+/// </summary>
+public sealed class SliderControl : Component, IDragHandler
+{
+    public Slider? slider;
+    public Image? fill;
+    public GameObject? handle;
+
+    protected internal override void Awake()
+    {
+        slider ??= GetComponent<Slider>();
+        GetComponent<Button>()?.AddListener(() => OnDrag(Scene.pointer.screenPosition));
+    }
+
+    public void OnDrag(Vector2 screenPoint)
+    {
+        if (slider == null || gameObject.rect is not { } r || gameObject.canvas is not { } canvas) return;
+        var p = canvas.ScreenToCanvas(screenPoint);
+        if (!Matrix3x2.Invert(gameObject.RootMatrix, out var inv)) return;
+        var local = Vector2.Transform(p, inv);
+        var (min, max) = r.LocalRect;
+        slider.SetNormalized((local.X - min.X) / Math.Max(1f, max.X - min.X));
+    }
+
+    protected internal override void Update(float deltaTime)
+    {
+        if (slider == null) return;
+        var t = slider.normalizedValue;
+        if (fill != null) fill.fillAmount = t;
+        if (handle?.rect is { } h)
+        {
+            h.anchorMin = h.anchorMax = new Vector2(t, 0.5f);
+            h.anchoredPosition = Vector2.Zero;
+        }
+    }
+}
