@@ -28,6 +28,10 @@ public class GameSaveTests
         return g;
     }
 
+    /// <summary>A label of shop row <paramref name="row"/>.</summary>
+    private static string Row(SavedGame g, int row, string part) =>
+        g.Game.Clicks.upgradesHolder!.GetChild(row).Find(part)!.GetComponentInChildren<Zoriveru.Platform.Label>()!.text;
+
     private static JsonObject Records(string file) => JsonNode.Parse(File.ReadAllText(file))!["components"]!.AsObject();
 
     [Fact]
@@ -52,8 +56,8 @@ public class GameSaveTests
         Assert.Equal(0.75, second.Ascension.ascensionPoints);
         Assert.Equal(pointsText, second.PointsLabel.text);
         // The restored upgrade shows its row unlocked; the next one is still hidden.
-        Assert.Equal(("Bigger Paws", "1"), (second.Game.Text("upgradesHolder/Upgrade0/Title"), second.Game.Text("upgradesHolder/Upgrade0/Level")));
-        Assert.Equal("???", second.Game.Text("upgradesHolder/Upgrade1/Title"));
+        Assert.Equal(("Bigger Paws", "1"), (Row(second, 0, "Title"), Row(second, 0, "Level")));
+        Assert.Equal("???", Row(second, 1, "Title"));
         Assert.Equal(1, clicks.upgrades[0].amountValue);
 
         Assert.False(second.Achievements.enabled);
@@ -126,8 +130,8 @@ public class GameSaveTests
         Assert.Equal((3, 4, 5, 3), (second.Game.Clicks.upgrades.Length, second.Achievements.achievments.Length,
             second.Skins.skins.Length, second.Weathers.weaters.Length));
         // The fourth row has no upgrade in this game: it stays hidden and does nothing.
-        Assert.Equal("???", second.Game.Text("upgradesHolder/Upgrade3/Title"));
-        second.Host.Object("upgradesHolder/Upgrade3/Button").GetComponent<Zoriveru.Platform.Button>()!.Press();
+        Assert.Equal("???", Row(second, 3, "Title"));
+        second.Game.Clicks.upgradesHolder!.GetChild(3).Find("Button")!.GetComponent<Zoriveru.Platform.Button>()!.Press();
         Assert.DoesNotContain(second.Game.Log.Lines, l => l.StartsWith("EXCEPTION", StringComparison.Ordinal));
     }
 
@@ -147,8 +151,8 @@ public class GameSaveTests
 
         var upgrade = second.Game.Clicks.upgrades[0];
         Assert.Equal((15.0, 1.0), (upgrade.costValue, upgrade.upgradeValue));
-        Assert.Equal("+1 Zoriveru per click", second.Game.Text("upgradesHolder/Upgrade0/Description"));
-        Assert.EndsWith("15", second.Game.Text("upgradesHolder/Upgrade0/Cost"));
+        Assert.Equal("+1 Zoriveru per click", Row(second, 0, "Description"));
+        Assert.EndsWith("15", Row(second, 0, "Cost"));
         Assert.Equal((10.0, true), (second.Achievements.achievments[0].requiredAmount, second.Achievements.achievments[0].isCompleted));
     }
 
