@@ -27,7 +27,7 @@ public static class Icons
     ];
 
     /// <summary>A 128-pixel canvas showing 256 drawing units, optionally zoomed about the centre and shifted down by dy units.</summary>
-    static (Canvas, Drawing) Start(float zoom = 1, float dy = 0)
+    static (Canvas, Drawing) Start(float zoom = 0.88f, float dy = 0)
     {
         var c = new Canvas(128, 128).Fit(256, 256);
         c.Scale *= zoom;
@@ -116,7 +116,7 @@ public static class Icons
 
     static Canvas WeatherIcon()
     {
-        var (c, d) = Start(0.9f, 10);
+        var (c, d) = Start(0.8f, 10);
         SunAndCloud(d, 8, 8, 1);
         d.Render(c, Border);
         return c;
@@ -124,7 +124,7 @@ public static class Icons
 
     static Canvas Click()
     {
-        var (c, d) = Start(0.86f, 14);
+        var (c, d) = Start(0.78f, 14);
         // Burst lines around the fingertip.
         var burst = new List<Shape>();
         foreach (var a in new[] { -150f, -110f, -70f, -30f })

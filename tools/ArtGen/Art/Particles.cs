@@ -27,7 +27,7 @@ public static class Particles
     public static Canvas Snow()
     {
         var c = new Canvas(64, 64).Fit(64, 64);
-        var flake = Motifs.Snowflake(32, 32, 26, 5);
+        var flake = Motifs.Snowflake(32, 32, 23, 5);
         c.Glow(flake, White, 4, 0.4f);
         c.Fill(flake, Body(10, 10, 54, 54));
         return c;

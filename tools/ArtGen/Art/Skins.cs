@@ -173,7 +173,7 @@ public static class Skins
             for (int i = 0; i < angles.Length; i++)
             {
                 float a = (angles[i] - 90) * MathF.PI / 180f;
-                float len = MathF.Abs(angles[i]) < 30 ? 78 : 66;
+                float len = MathF.Abs(angles[i]) < 20 ? 64 : 62;
                 float bx = 256 + 96 * MathF.Cos(a) * 1.3f, by = 150 + 80 * MathF.Sin(a);
                 d.Part(S.Leaf(bx, by, bx + len * MathF.Cos(a), by + len * MathF.Sin(a), 54, 5), greens[i % 3]);
             }
@@ -582,7 +582,7 @@ public static class Skins
         };
         c.Costume = (d, k) =>
         {
-            var frock = Capy.Body.Shrink(1);
+            var frock = Capy.Body.Shrink(1).Minus(Capy.Head.Grow(7));
             d.Part(frock, dress);
             d.Fill(frock.Minus(frock.Move(-14, -18)), dress.Shade(0.25f), 0.6f, 12, clip: frock);
             var dots = new List<Shape>();
@@ -590,9 +590,10 @@ public static class Skins
                 for (int col = 0; col < 10; col++)
                     dots.Add(S.Circle(90 + col * 38 + (row % 2) * 19, 340 + row * 34, 5));
             d.Fill(S.Union(dots), White, 0.85f, 0, clip: frock);
-            var collar = S.Circle(216, 322, 40).Or(S.Circle(296, 322, 40)).And(S.Below(300));
+            // Round doll collar just under the chin.
+            var collar = S.Ellipse(218, 334, 42, 24, 18).Or(S.Ellipse(294, 334, 42, 24, -18));
             d.Part(collar, White);
-            d.Fill(S.Circle(216, 330, 24).Outline(3).Or(S.Circle(296, 330, 24).Outline(3)), Hex("#e6dcd0"), 0.9f, 0, clip: collar);
+            d.Fill(collar.Shrink(8).Outline(3), Hex("#e6dcd0"), 0.9f, 0, clip: collar);
             d.Part(S.Circle(256, 372, 7), Hex("#ffd54a"), line: 4);
             d.Part(S.Circle(256, 404, 7), Hex("#ffd54a"), line: 4);
         };
@@ -637,7 +638,7 @@ public static class Skins
         c.Costume = (d, k) =>
         {
             // Bear onesie over the body, hood around the face.
-            var suit = Capy.Body;
+            var suit = Capy.Body.Minus(Capy.Head.Grow(7));
             d.Part(suit, bear);
             d.Shade(suit, bear.Shade(0.25f), -16, -20, 0.55f, 14);
             d.Part(S.Ellipse(256, 412, 100, 62), tan, line: 5);
@@ -666,7 +667,7 @@ public static class Skins
         var c = new Capy { Fur = Hex("#ad774b"), ShowPaws = true, PawR = S.Ellipse(376, 362, 26, 30, -20), PawColor = Hex("#ad774b"), ShowTufts = false };
         c.Costume = (d, k) =>
         {
-            var robe = Capy.Body.Grow(2);
+            var robe = Capy.Body.Grow(2).Minus(Capy.Head.Grow(7));
             d.Part(robe, new Linear(120, 300, 400, 480, purple.Lighten(0.12f), purple, purple.Shade(0.2f)));
             d.Shade(robe, purple.Shade(0.3f), -16, -20, 0.5f, 14);
             d.Fill(S.Rect(248, 280, 264, 500), gold, 1, 0, clip: robe);
@@ -836,7 +837,7 @@ public static class Skins
         var c = new Capy { Fur = Hex("#b47a4b"), ShowTufts = false };
         c.Behind = (d, k) =>
         {
-            var cape = S.Blob(120, 236, 256, 250, 392, 236, 452, 380, 478, 484, 256, 496, 34, 484, 60, 380);
+            var cape = S.Blob(120, 236, 256, 250, 392, 236, 452, 380, 476, 474, 256, 486, 36, 474, 60, 380);
             d.Part(cape.Grow(9), goldC, line: 5);
             d.Part(cape, new Linear(0, 290, 0, 500, red.Lighten(0.1f), red, red.Shade(0.2f)), line: 0);
         };
@@ -878,12 +879,12 @@ public static class Skins
         c.Behind = (d, k) =>
         {
             d.Backdrop = true;
-            d.Fill(S.Circle(256, 270, 256), new Radial(256, 270, 256, Hex("#fff3b0").WithA(0.95f), Hex("#ffd75a").WithA(0.55f), Hex("#ffb82e").WithA(0f)));
+            d.Fill(S.Circle(256, 268, 250), new Radial(256, 268, 250, 250, new Ramp((0f, Hex("#fff6c0")), (0.62f, Hex("#ffe070").WithA(0.95f)), (0.8f, Hex("#ffc93a").WithA(0.5f)), (1f, Hex("#ffb82e").WithA(0f)))));
             for (int i = 0; i < 12; i++)
             {
                 float a0 = (i * 30 - 5) * MathF.PI / 180, a1 = (i * 30 + 5) * MathF.PI / 180;
                 var ray = S.Poly(256, 270, 256 + 260 * MathF.Cos(a0), 270 + 260 * MathF.Sin(a0), 256 + 260 * MathF.Cos(a1), 270 + 260 * MathF.Sin(a1));
-                d.Fill(ray, new Radial(256, 270, 256, Hex("#fff8d0").WithA(0.7f), Hex("#fff8d0").WithA(0f)), 1, 6);
+                d.Fill(ray, new Radial(256, 270, 236, Hex("#fffbe6").WithA(0.9f), Hex("#fffbe6").WithA(0f)), 1, 6);
             }
             d.Backdrop = false;
         };
