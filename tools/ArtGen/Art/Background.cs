@@ -65,7 +65,7 @@ public static class Background
             c.Fill(pad, Hex("#6fb56a"), 0.95f);
             c.Fill(pad.Outline(2), Hex("#4f9150"), 0.5f);
         }
-        c.Fill(Flower(404, 838, 9, Hex("#ffd3e4")), White, 0.95f);
+        c.Fill(Flower(404, 838, 9), White, 0.95f);
         c.Fill(S.Circle(404, 838, 3.5f), Hex("#ffd54a"));
 
         // Reeds and cattails at the pond's edges.
@@ -86,13 +86,13 @@ public static class Background
             if (pond.Grow(16).Distance(x, y) < 0) continue;
             float r = 5 + rng.Next() * 4;
             c.Fill(S.Line(x, y, x, y + r * 2.2f, 2), Hex("#5e9c58"), 0.8f);
-            c.Fill(Flower(x, y, r, petals[i % petals.Length]), petals[i % petals.Length], 0.95f);
+            c.Fill(Flower(x, y, r), petals[i % petals.Length], 0.95f);
             c.Fill(S.Circle(x, y, r * 0.35f), Hex("#ffc93a"));
         }
         return c;
     }
 
-    static Shape Flower(float x, float y, float r, Rgba _) => S.Wavy(x, y, r, r, 5, 0.3f);
+    static Shape Flower(float x, float y, float r) => S.Wavy(x, y, r, r, 5, 0.3f);
 }
 
 /// <summary>Small deterministic generator (xorshift32) so scattered details land in the same place every run.</summary>

@@ -23,15 +23,13 @@ public sealed class Capy
     public Action<Drawing, Capy, Shape>? Pattern;
     public bool ShowNose = true, ShowTufts = true;
 
-    // Geometry shared with the skins.
+    // Geometry shared with the skins. The head spans y 68..320, the body y 270..494; the neck line is near y 320.
     public const float Cx = 256;
     public static readonly Shape Head = S.Poly(206, 130, 306, 130, 316, 258, 196, 258).Grow(62);
     public static readonly Shape Body = S.Ellipse(256, 382, 190, 112);
-    public static readonly Shape Fur_ = Head.Or(Body);
     public static readonly Shape EarL = S.Ellipse(146, 100, 23, 18, -32), EarR = S.Ellipse(366, 100, 23, 18, 32);
     public static readonly Shape MuzzleShape = S.Poly(210, 248, 302, 248, 292, 280, 220, 280).Grow(44);
     public static readonly (float x, float y) EyeL = (192, 150), EyeR = (320, 150);
-    public const float NeckY = 328, HeadTop = 68, BodyBottom = 494;
 
     public Rgba FurShadeColor => FurShade ?? Fur.Shade(0.22f);
     public Rgba BellyColor => Belly ?? Fur.Lighten(0.22f);
@@ -83,13 +81,14 @@ public sealed class Capy
 
         if (ShowFeet)
         {
-            var feet = FootL.Or(FootR);
-            d.Part(feet.And(S.Below(400)).Or(feet.And(S.Above(400)).Grow(0)), FeetCol);
+            d.Part(FootL.Or(FootR), FeetCol);
             d.Shade(FootL, FeetCol.Shade(0.2f), -6, -9, 0.55f, 6);
             d.Shade(FootR, FeetCol.Shade(0.2f), -6, -9, 0.55f, 6);
+            // Two toe creases per foot, spread with the foot size.
+            float toeTop = 470 + 8 * (FootScale - 1), toeBottom = 481 + 10 * (FootScale - 1);
             foreach (var fx in new[] { 204f, 308f })
-                for (int t = -1; t <= 1; t += 2)
-                    d.Inked(S.Line(fx + t * 10 * FootScale, 470 + 8 * (FootScale - 1), fx + t * 10 * FootScale, 481 + 10 * (FootScale - 1), 4.5f), 0.75f);
+                foreach (var side in new[] { -1f, 1f })
+                    d.Inked(S.Line(fx + side * 10 * FootScale, toeTop, fx + side * 10 * FootScale, toeBottom, 4.5f), 0.75f);
         }
         if (ShowPaws) DrawPaws(d);
 

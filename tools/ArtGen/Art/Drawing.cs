@@ -73,19 +73,19 @@ public sealed class Drawing
 
     static void Draw(Canvas c, Op op)
     {
-            switch (op)
-            {
-                case PartOp p:
-                    if (p.Line > 0) c.Fill(p.Shape.Grow(p.Line), p.Ink);
-                    c.Fill(p.Shape, p.Fill);
-                    break;
-                case FillOp f:
-                    c.Fill(f.Shape, f.Paint, f.Opacity, f.Feather, f.Clip);
-                    break;
-                case GlowOp g:
-                    c.Glow(g.Shape, g.Paint, g.Radius, g.Opacity, g.Clip);
-                    break;
-            }
+        switch (op)
+        {
+            case PartOp p:
+                if (p.Line > 0) c.Fill(p.Shape.Grow(p.Line), p.Ink);
+                c.Fill(p.Shape, p.Fill);
+                break;
+            case FillOp f:
+                c.Fill(f.Shape, f.Paint, f.Opacity, f.Feather, f.Clip);
+                break;
+            case GlowOp g:
+                c.Glow(g.Shape, g.Paint, g.Radius, g.Opacity, g.Clip);
+                break;
+        }
     }
 }
 

@@ -136,7 +136,7 @@ public static class Skins
             for (int i = 0; i < 7; i++)
             {
                 float x = 110 + i * 50 + (i % 2) * 10;
-                d.Fill(S.Curve(3.5f, 3.5f, x + 6, 150, x - 4, 230, x + 5, 300, x - 2, 380, x + 3, 470).Move(0, 0), grain, 0.25f, 0, clip: part.Minus(S.Ellipse(256, 408, 104, 70)).Minus(Capy.MuzzleShape.Grow(10)));
+                d.Fill(S.Curve(3.5f, 3.5f, x + 6, 150, x - 4, 230, x + 5, 300, x - 2, 380, x + 3, 470), grain, 0.25f, 0, clip: part.Minus(S.Ellipse(256, 408, 104, 70)).Minus(Capy.MuzzleShape.Grow(10)));
             }
         };
         c.Costume = (d, k) =>
