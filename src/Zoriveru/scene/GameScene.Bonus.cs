@@ -8,6 +8,23 @@ namespace Zoriveru.Scenes;
 public sealed partial class GameScene
 {
     public GoldenCapybaraSpawner GoldenSpawner { get; private set; } = null!;
+    public Persistence.SaveSystem Saves { get; private set; } = null!;
+
+    /// <summary>
+    /// Keeps this game in <paramref name="dataFolder"/>: the store restores the save between wake and start,
+    /// and the save system writes it every autosave period. Call after building, before starting.
+    /// </summary>
+    public Persistence.SaveStore AttachSave(string dataFolder)
+    {
+        var store = Persistence.GameSave.Create(dataFolder, Scene.log, Scene);
+        Scene.restoreHook = _ =>
+        {
+            var result = store.Load();
+            Scene.log.Log($"Save: {result.Source}" + (result.Problems.Count > 0 ? " (" + string.Join("; ", result.Problems) + ")" : ""));
+        };
+        Saves.store = store;
+        return store;
+    }
 
     private GameObject _stripe = null!;
     private GameObject _bonusText = null!;
