@@ -1,3 +1,4 @@
+using Zoriveru.Persistence;
 using Zoriveru.Platform;
 
 namespace Zoriveru.Core;
@@ -14,8 +15,8 @@ public sealed class Upgrades
 {
     public string title = "";
     public UpgradeType upgradeType;
-    public double costValue;
-    public double upgradeValue;
+    [SaveRange(0, double.MaxValue)] public double costValue;
+    [SaveRange(0, double.MaxValue)] public double upgradeValue;
     public Color upgradeColor = new(1f, 0.767f, 0f, 1f);
     public Image? icon;
     public string description = "";
@@ -25,8 +26,8 @@ public sealed class Upgrades
     public Label? amountText;
     public bool isUnlocked;
     public Button? upgradeButton;
-    public int index;
-    public int amountValue;
+    [SaveRange(0, int.MaxValue)] public int index;
+    [SaveRange(0, int.MaxValue)] public int amountValue;
 
     public Upgrades Copy() => (Upgrades)MemberwiseClone();
 }

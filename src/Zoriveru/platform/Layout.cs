@@ -29,8 +29,10 @@ public sealed class GridLayout : Component, ILayoutElement
         var rect = gameObject.rect;
         if (rect == null) return;
         var n = 0;
-        foreach (var child in gameObject.children)
+        var children = gameObject.children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.activeSelf || child.rect is not { } cr) continue;
             var col = columns <= 0 ? n : n % columns;
             var row = columns <= 0 ? 0 : n / columns;
@@ -72,8 +74,10 @@ public sealed class VerticalLayout : Component, ILayoutElement
         if (rect == null) return;
         var y = padding.Y;
         var first = true;
-        foreach (var child in gameObject.children)
+        var children = gameObject.children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.activeSelf || child.rect is not { } cr) continue;
             if (!first) y += spacing;
             first = false;

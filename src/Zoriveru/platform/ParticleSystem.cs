@@ -142,11 +142,9 @@ public sealed class ParticleSystem : Component, ICloneAware
     {
         if (_particles.Length == 0) Array.Resize(ref _particles, Math.Max(1, maxParticles));
         if (_count >= _particles.Length) return;
-        var r = scene?.random;
-        float R(float a, float b) => r?.Range(a, b) ?? (a + b) / 2;
         var angle = (direction + R(-spread, spread)) * MathF.PI / 180f;
         var sp = R(speed.X, speed.Y);
-        var colour = palette.Length > 0 ? palette[r?.Range(0, palette.Length) ?? 0] : startColor;
+        var colour = palette.Length > 0 ? palette[scene?.random.Range(0, palette.Length) ?? 0] : startColor;
         _particles[_count++] = new Particle
         {
             position = new Vector2(R(-shapeSize.X / 2, shapeSize.X / 2), R(-shapeSize.Y / 2, shapeSize.Y / 2)),
@@ -158,6 +156,8 @@ public sealed class ParticleSystem : Component, ICloneAware
             color = colour,
         };
     }
+
+    private float R(float a, float b) => scene?.random.Range(a, b) ?? (a + b) / 2;
 
     /// <summary>Size and alpha of a particle at its age, for drawing.</summary>
     public (float size, float alpha) Appearance(in Particle p)

@@ -1,4 +1,5 @@
 using Zoriveru.Core;
+using Zoriveru.Persistence;
 using static Zoriveru.Progression.AchievmentSystem;
 
 namespace Zoriveru.Progression;
@@ -9,8 +10,8 @@ public sealed class Achievments
     public string title = "";
     public string description = "";
     public GoalType goalType;
-    public double requiredAmount;
-    public double currentAmount;
+    [SaveRange(0, double.MaxValue)] public double requiredAmount;
+    [SaveRange(0, double.MaxValue)] public double currentAmount;
     public bool isCompleted;
     public SkinType skinToUnlock;
     public WeaterType weaterToUnlock;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Zoriveru.Core;
+using Zoriveru.Persistence;
 using Zoriveru.Platform;
 using Zoriveru.Presentation;
 
@@ -18,7 +19,7 @@ public sealed class SkinManager : Component
     public sealed class Skins
     {
         public string skinName = "";
-        public int skinIndex;
+        [SaveRange(0, int.MaxValue)] public int skinIndex;
         public Sprite? skinSprite;
         public AudioClip? skinAudioClip;
         public bool isUnlocked;

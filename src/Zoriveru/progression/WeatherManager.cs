@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zoriveru.Core;
+using Zoriveru.Persistence;
 using Zoriveru.Platform;
 
 namespace Zoriveru.Progression;
@@ -15,7 +16,7 @@ public sealed class WeatherManager : Component
     public sealed class Weaters
     {
         public string weaterName = "";
-        public int weaterIndex;
+        [SaveRange(0, int.MaxValue)] public int weaterIndex;
         public Sprite? weaterSprite;
         public bool isUnlocked;
         public bool isSelected;

@@ -8,6 +8,23 @@ namespace Zoriveru.Scenes;
 public sealed partial class GameScene
 {
     public GoldenCapybaraSpawner GoldenSpawner { get; private set; } = null!;
+    public Persistence.SaveSystem Saves { get; private set; } = null!;
+
+    /// <summary>
+    /// Keeps this game in <paramref name="dataFolder"/>: the store restores the save between wake and start,
+    /// and the save system writes it every autosave period. Call after building, before starting.
+    /// </summary>
+    public Persistence.SaveStore AttachSave(string dataFolder)
+    {
+        var store = Persistence.GameSave.Create(dataFolder, Scene.log, Scene);
+        Scene.restoreHook = _ =>
+        {
+            var result = store.Load();
+            Scene.log.Log($"Save: {result.Source}" + (result.Problems.Count > 0 ? " (" + string.Join("; ", result.Problems) + ")" : ""));
+        };
+        Saves.store = store;
+        return store;
+    }
 
     private GameObject _stripe = null!;
     private GameObject _bonusText = null!;
@@ -127,8 +144,8 @@ public sealed partial class GameScene
         var rays = Ui.Place(animation, "Rays", Ui.Centre, new Vector2(0, 150), new Vector2(1400, 1400));
         for (var i = 0; i < 12; i++)
         {
-            var ray = Ui.Place(rays, "Ray" + i, Ui.Centre, Vector2.Zero, new Vector2(160, 1400));
-            ray.localEulerAngles = new Vector3(0, 0, i * 15f);
+            var ray = Ui.Place(rays, "Ray" + i, Ui.Centre, Vector2.Zero, new Vector2(160, 800), pivot: new Vector2(0.5f, 1));
+            ray.localEulerAngles = new Vector3(0, 0, i * 30f);
             Ui.Image(ray, Sprites.Get("particle_ray", 64, 256), new Color(0.75f, 0.55f, 1f, 0.5f)).preserveAspect = false;
         }
         rays.AddComponent(new Rotate { rotateSpeed = 90 });

@@ -113,10 +113,11 @@ public sealed partial class GameScene
         var sunny = Effect("Sunshine");
         var sun = Ui.Place(sunny, "Sun", Ui.TopRight, new Vector2(-120, -260), new Vector2(520, 520));
         var rays = Ui.Stretch(sun, "Rays");
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 10; i++)
         {
-            var ray = Ui.Place(rays, "Ray" + i, Ui.Centre, Vector2.Zero, new Vector2(90, 520));
-            ray.localEulerAngles = new Vector3(0, 0, i * 22.5f);
+            // Rays are bright at their top end, which sits on the sun.
+            var ray = Ui.Place(rays, "Ray" + i, Ui.Centre, Vector2.Zero, new Vector2(90, 420), pivot: new Vector2(0.5f, 1));
+            ray.localEulerAngles = new Vector3(0, 0, i * 36f);
             Ui.Image(ray, Sprites.Get("particle_ray", 64, 256), new Color(1, 0.92f, 0.55f, 0.45f)).preserveAspect = false;
         }
         rays.AddComponent(new Rotate { rotateSpeed = 12 });

@@ -96,8 +96,21 @@ public sealed partial class GameScene
         var privacy = Ui.CaptionButton(window, "PrivacyButton", Ui.Bottom, new Vector2(0, 330), new Vector2(520, 100),
             "Privacy", 42, new Color(0.55f, 0.65f, 0.9f), Color.White, Configuration.OnPrivacyClick);
         Configuration.privacyButton = privacy.gameObject;
+        Ui.CaptionButton(window, "ResetButton", Ui.Bottom, new Vector2(0, 160), new Vector2(520, 100),
+            "Reset progress", 42, new Color(0.9f, 0.35f, 0.3f), Color.White, () => Open("ResetAskHUD"));
         CloseButton(window, Configuration.CloseConfigurationHUD);
         Configuration.ConfigurationHUD = panel;
+
+        var ask = ModalPanel("ResetAskHUD");
+        var askWindow = Ui.Place(ask, "Window", Ui.Centre, Vector2.Zero, new Vector2(900, 620));
+        Ui.Image(askWindow, null, PanelColour, takesTaps: true, cornerRadius: 48);
+        Ui.Text(Ui.Place(askWindow, "Title", Ui.Top, new Vector2(0, -80), new Vector2(800, 100)), "Reset progress?", 64, new Color(0.9f, 0.35f, 0.3f));
+        Ui.Text(Ui.Place(askWindow, "Question", Ui.Centre, new Vector2(0, 40), new Vector2(800, 220)),
+            "Your save will be deleted for good and the game will close.<br>The next start is a brand new game.", 42, TextColour);
+        Ui.CaptionButton(askWindow, "ConfirmButton", Ui.Bottom, new Vector2(-200, 110), new Vector2(360, 120), "Delete", 50,
+            new Color(0.9f, 0.35f, 0.3f), Color.White, () => { ask.SetActive(false); Saves.DeleteSave(); });
+        Ui.CaptionButton(askWindow, "CancelButton", Ui.Bottom, new Vector2(200, 110), new Vector2(360, 120), "Keep playing", 44,
+            new Color(0.7f, 0.65f, 0.6f), Color.White, () => ask.SetActive(false));
     }
 
     private Slider VolumeSlider(GameObject window, string caption, float y, Action onChange)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zoriveru.Bonus;
 using Zoriveru.Core;
+using Zoriveru.Persistence;
 using Zoriveru.Platform;
 using Zoriveru.Presentation;
 using Zoriveru.Progression;
@@ -94,6 +95,8 @@ public sealed partial class GameScene
         Weathers = System<WeatherManager>();
         GoldenSpawner = System<GoldenCapybaraSpawner>();
         Feedback = System<QuestFeedback>();
+        Saves = System<SaveSystem>();
+        Saves.autoSaveCooldown = _data.autoSaveCooldown;
     }
 
     private void BuildCamera()

@@ -57,7 +57,10 @@ public class DefaultSceneTests
     [Fact]
     public void TheWholeGameRunsAMinuteOfPlayWithoutAnErrorLine()
     {
-        var g = new TestGame().Start();
+        var dir = Directory.CreateTempSubdirectory("zoriveru-play");
+        var g = new TestGame();
+        g.Game.AttachSave(dir.FullName);
+        g.Start();
         for (var second = 0; second < 80; second++)
         {
             g.TapCapybara(3);
@@ -70,6 +73,9 @@ public class DefaultSceneTests
         Assert.Contains(g.Host.Audio.OneShots, s => s.clip.StartsWith("voice_"));
         // A golden character came at 77 s and is drifting across the band.
         Assert.Single(g.Game.GoldenSpawner.goldenCapybaraHolder!.children);
+        Assert.True(File.Exists(Path.Combine(dir.FullName, "SaveFile.es3")));
+        Assert.Contains(g.Log.Lines, l => l == "Save: NewGame");
+        dir.Delete(true);
     }
 
     [Fact]

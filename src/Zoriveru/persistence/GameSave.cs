@@ -1,0 +1,153 @@
+using System.Text.Json;
+using Zoriveru.Core;
+using Zoriveru.Platform;
+using Zoriveru.Presentation;
+using Zoriveru.Progression;
+
+namespace Zoriveru.Persistence;
+
+/// <summary>
+/// The game's save file: which components of the scene are saved, under which property names, in which order
+/// and within which limits. See docs/save-format.md, "The game's records".
+/// </summary>
+public static class GameSave
+{
+    /// <summary>The save file's name in the data folder.</summary>
+    public const string FileName = SaveStore.DefaultFileName;
+
+    /// <summary>The longest upgrade, achievement, skin or weather list a save may hold.</summary>
+    public const int MaxListLength = 1000;
+
+    /// <summary>The names of the objects whose label text is saved, each as a record "Label:&lt;name&gt;".</summary>
+    public static readonly IReadOnlyList<string> SavedLabels = ["CapybaraPointsText"];
+
+    public const string LabelKeyPrefix = "Label:";
+
+    /// <summary>
+    /// The save store of <paramref name="scene"/>: one record for each of ClickManager, AscensionSystem,
+    /// AchievmentSystem, ConfigurationManager, SkinManager and WeatherManager, then one per saved label. The
+    /// components are looked up in the scene at each save and load, so the store may be made before the scene
+    /// starts (it must be, to restore it). Pictures and sounds are named through a
+    /// <see cref="SceneReferenceRegistry"/> built from the scene as it stands now.
+    /// </summary>
+    /// <param name="dataFolder">The folder of the save file.</param>
+    /// <param name="log">Where the store reports refused files and failed saves.</param>
+    /// <param name="scene">The built scene, before it starts.</param>
+    /// <param name="templates">Objects outside the scene that saved records may name, by name.</param>
+    /// <param name="labels">The names of the objects whose label text is saved; <see cref="SavedLabels"/> unless given.</param>
+    public static SaveStore Create(string dataFolder, IDebugLog log, Scene scene,
+        IReadOnlyDictionary<string, GameObject>? templates = null, IEnumerable<string>? labels = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var store = new SaveStore(dataFolder, log, SceneReferenceRegistry.ForScene(scene, templates), FileName);
+        store.Add(ClickManagerRecord(scene))
+            .Add(AscensionRecord(scene))
+            .Add(AchievementsRecord(scene))
+            .Add(ConfigurationRecord(scene))
+            .Add(SkinsRecord(scene))
+            .Add(WeathersRecord(scene));
+        foreach (var name in labels ?? SavedLabels) store.Add(LabelRecord(scene, name));
+        return store;
+    }
+
+    private static ComponentSerializer ClickManagerRecord(Scene scene)
+    {
+        var find = Finder<ClickManager>(scene);
+        var record = new ComponentSerializer<ClickManager>(nameof(ClickManager), find)
+            .Double("capybaraPoints", c => c.capybaraPoints, (c, v) => c.capybaraPoints = v, min: 0)
+            .Double("capybaraPointsAllTimeEarned", c => c.capybaraPointsAllTimeEarned, (c, v) => c.capybaraPointsAllTimeEarned = v, min: 0)
+            .Double("clickPower", c => c.clickPower, (c, v) => c.clickPower = v, min: 0)
+            .Double("capybaraPerSecond", c => c.capybaraPerSecond, (c, v) => c.capybaraPerSecond = v, min: 0)
+            // Once every upgrade is revealed this is the list's length.
+            .Int("nextToUnlock", c => Math.Clamp(c.nextToUnlock, 0, c.upgrades.Length), (c, v) => c.nextToUnlock = v, min: 0, max: MaxListLength)
+            .Records("upgrades", c => c.upgrades, (c, v) => c.upgrades = v, maxLength: MaxListLength);
+        return new IndexCheck(record, "nextToUnlock", "upgrades", allowEnd: true, () => find()?.upgrades.Length);
+    }
+
+    private static ComponentSerializer AscensionRecord(Scene scene) =>
+        new ComponentSerializer<AscensionSystem>(nameof(AscensionSystem), Finder<AscensionSystem>(scene))
+            .Double("ascensionMultiplier", c => c.ascensionMultiplier, (c, v) => c.ascensionMultiplier = v, min: 1)
+            .Double("ascensionPoints", c => c.ascensionPoints, (c, v) => c.ascensionPoints = v, min: 0);
+
+    private static ComponentSerializer AchievementsRecord(Scene scene) =>
+        new ComponentSerializer<AchievmentSystem>(nameof(AchievmentSystem), Finder<AchievmentSystem>(scene))
+            .Records("achievments", c => c.achievments, (c, v) => c.achievments = v, maxLength: MaxListLength)
+            .Bool("enabled", c => c.enabled, (c, v) => c.enabled = v);
+
+    private static ComponentSerializer ConfigurationRecord(Scene scene) =>
+        new ComponentSerializer<ConfigurationManager>(nameof(ConfigurationManager), Finder<ConfigurationManager>(scene))
+            .Float("masterVolumeMusic", c => Audible(c.masterVolumeMusic), (c, v) => c.masterVolumeMusic = v, min: ConfigurationManager.MinimumLevel, max: 1f)
+            .Float("masterVolumeSFX", c => Audible(c.masterVolumeSFX), (c, v) => c.masterVolumeSFX = v, min: ConfigurationManager.MinimumLevel, max: 1f);
+
+    /// <summary>A slider at 0 is the same level as the lowest one the mixer takes, so it is kept as that.</summary>
+    private static float Audible(float volume) => volume < ConfigurationManager.MinimumLevel ? ConfigurationManager.MinimumLevel : volume;
+
+    private static ComponentSerializer SkinsRecord(Scene scene)
+    {
+        var find = Finder<SkinManager>(scene);
+        var record = new ComponentSerializer<SkinManager>(nameof(SkinManager), find)
+            .Int("selectedSkinIndex", c => IndexInto(c.selectedSkinIndex, c.skins.Length), (c, v) => c.selectedSkinIndex = v, min: 0, max: MaxListLength - 1)
+            .Reference<Sprite>("choosedSkinSprite", c => c.choosedSkinSprite, (c, v) => c.choosedSkinSprite = v)
+            .Records("skins", c => c.skins, (c, v) => c.skins = v, maxLength: MaxListLength);
+        return new IndexCheck(record, "selectedSkinIndex", "skins", allowEnd: false, () => find()?.skins.Length);
+    }
+
+    private static ComponentSerializer WeathersRecord(Scene scene)
+    {
+        var find = Finder<WeatherManager>(scene);
+        var record = new ComponentSerializer<WeatherManager>(nameof(WeatherManager), find)
+            .Int("selectedWeaterIndex", c => IndexInto(c.selectedWeaterIndex, c.weaters.Length), (c, v) => c.selectedWeaterIndex = v, min: 0, max: MaxListLength - 1)
+            .Reference<Sprite>("choosedWeaterSprite", c => c.choosedWeaterSprite, (c, v) => c.choosedWeaterSprite = v)
+            .Records("weaters", c => c.weaters, (c, v) => c.weaters = v, maxLength: MaxListLength);
+        return new IndexCheck(record, "selectedWeaterIndex", "weaters", allowEnd: false, () => find()?.weaters.Length);
+    }
+
+    /// <summary>An index into a list of <paramref name="length"/> entries; 0 for an empty list.</summary>
+    private static int IndexInto(int index, int length) => Math.Clamp(index, 0, Math.Max(length - 1, 0));
+
+    private static ComponentSerializer LabelRecord(Scene scene, string objectName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(objectName);
+        Label? cached = null;
+        return new ComponentSerializer<Label>(LabelKeyPrefix + objectName, () =>
+            {
+                if (cached is { IsAlive: true }) return cached;
+                var o = scene.FindByName(objectName);
+                return cached = o?.GetComponent<Label>() ?? o?.GetComponentInChildren<Label>();
+            })
+            .String("text", l => l.text, (l, v) => l.text = v);
+    }
+
+    /// <summary>Finds the scene's component of type T, remembering it while it lives.</summary>
+    private static Func<T?> Finder<T>(Scene scene) where T : Component
+    {
+        T? cached = null;
+        return () => cached is { IsAlive: true } ? cached : cached = scene.FindObjectOfType<T>();
+    }
+
+    /// <summary>
+    /// Refuses a record whose selection index lies outside its list: the list stored beside it in the record, or the
+    /// scene's list when the record has none. An index of 0 always passes (the selection of an empty list).
+    /// </summary>
+    private sealed class IndexCheck(ComponentSerializer inner, string indexName, string listName, bool allowEnd, Func<int?> sceneLength)
+        : ComponentSerializer(inner.Key)
+    {
+        public override IReadOnlyList<string> PropertyNames => inner.PropertyNames;
+
+        internal override object? FindInstance() => inner.FindInstance();
+
+        internal override void Write(Utf8JsonWriter writer, object instance, SaveWriteContext ctx) => inner.Write(writer, instance, ctx);
+
+        internal override StagedComponent Stage(JsonElement record, SaveReadContext ctx)
+        {
+            // The inner serializer checks every value's kind and range first, so the two read below are sound.
+            var staged = inner.Stage(record, ctx);
+            if (!record.TryGetProperty(indexName, out var stored)) return staged;
+            var index = stored.GetInt32();
+            var length = record.TryGetProperty(listName, out var list) ? list.GetArrayLength() : sceneLength();
+            if (index == 0 || length is not { } n || index < n || allowEnd && index == n) return staged;
+            ctx.Path.Push(indexName);
+            throw ctx.Fail($"{index} is beyond the {n} entries of \"{listName}\"");
+        }
+    }
+}

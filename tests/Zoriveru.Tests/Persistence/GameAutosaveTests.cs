@@ -1,0 +1,135 @@
+using Zoriveru.Persistence;
+
+namespace Zoriveru.Tests.Persistence;
+
+[Collection("Scene")]
+public class GameAutosaveTests
+{
+    private const float Step = 0.25f;          // sums to whole seconds exactly
+
+    private static (TempFolder folder, SavedGame game) Started()
+    {
+        var folder = new TempFolder();
+        return (folder, new SavedGame(folder.Path).Start());
+    }
+
+    private static bool Saved(SavedGame g) => File.Exists(g.Store.FilePath);
+
+    /// <summary>A second save keeps the first as the backup, so the backup tells two saves from one.</summary>
+    private static bool SavedTwice(SavedGame g) => File.Exists(g.Store.BackupPath);
+
+    [Fact]
+    public void TwentySecondsOfGameTimeSaveOnce_AndTheNextTwentySaveAgain()
+    {
+        var (folder, g) = Started();
+        using var _ = folder;
+        Assert.Equal(20f, g.SaveSystem.autoSaveCooldown);
+
+        g.Game.Frames(79, Step);
+        Assert.False(Saved(g));
+        Assert.Equal(19.75f, g.SaveSystem.saveTimer);
+
+        g.Game.Frames(1, Step);
+        Assert.True(Saved(g));
+        Assert.False(SavedTwice(g));
+        Assert.Equal(0f, g.SaveSystem.saveTimer);
+
+        g.Game.Frames(79, Step);
+        Assert.False(SavedTwice(g));
+        g.Game.Frames(1, Step);
+        Assert.True(SavedTwice(g));
+    }
+
+    [Fact]
+    public void OneLongFrameSavesOnce_AndTheTimerRestartsAtZero()
+    {
+        var (folder, g) = Started();
+        using var _ = folder;
+
+        g.Game.Frames(1, 65f);
+
+        Assert.True(Saved(g));
+        Assert.False(SavedTwice(g));
+        Assert.Equal(0f, g.SaveSystem.saveTimer);
+        g.Game.Frames(79, Step);                // the 45 s beyond the period were dropped, not carried over
+        Assert.False(SavedTwice(g));
+    }
+
+    [Fact]
+    public void WhileTheClockStandsStillNothingComesDue()
+    {
+        var (folder, g) = Started();
+        using var _ = folder;
+        g.Host.Scene.clock.timeScale = 0;
+
+        g.Game.Frames(300, 1f);
+
+        Assert.False(Saved(g));
+        Assert.Equal(0f, g.SaveSystem.saveTimer);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AResetDeletesTheSaveAndItsBackup_StopsSaving_AndQuitsOneSecondOfGameTimeLater(bool paused)
+    {
+        var (folder, g) = Started();
+        using var _ = folder;
+        g.Game.Frames(160, Step);
+        Assert.True(SavedTwice(g));
+        if (paused) g.Host.Scene.clock.timeScale = 0;
+
+        g.SaveSystem.DeleteSave();
+
+        Assert.True(g.SaveSystem.isSaveDeleted);
+        Assert.Empty(folder.Names());
+        if (paused)
+        {
+            g.Game.Frames(100, Step);
+            Assert.False(g.Host.App.QuitRequested);
+            g.Host.Scene.clock.timeScale = 1;
+        }
+        g.Game.Frames(3, Step);
+        Assert.False(g.Host.App.QuitRequested);
+        g.Game.Frames(1, Step);
+        Assert.Equal(1, g.Host.App.QuitCount);
+
+        // The game goes on until the process ends, and nothing it does reaches a save file.
+        g.Game.TapCapybara(5);
+        g.Game.Frames(200, Step);
+        Assert.False(g.SaveSystem.SaveNow());
+        Assert.Empty(folder.Names());
+        Assert.Equal(1, g.Host.App.QuitCount);
+    }
+
+    [Fact]
+    public void ASecondResetDeletesAgain_AndAsksForASecondQuit()
+    {
+        var (folder, g) = Started();
+        using var _ = folder;
+        g.SaveSystem.DeleteSave();
+        g.Game.Frames(2, Step);
+        File.WriteAllText(g.Store.FilePath, "left by someone");
+
+        g.SaveSystem.DeleteSave();
+
+        Assert.False(Saved(g));
+        g.Game.Frames(2, Step);
+        Assert.Equal(1, g.Host.App.QuitCount);   // the first reset's quit, 1 s after it
+        g.Game.Frames(2, Step);
+        Assert.Equal(2, g.Host.App.QuitCount);
+    }
+
+    [Fact]
+    public void TheWindowCloseSaveWritesTheGameAtOnce()
+    {
+        var (folder, g) = Started();
+        using var _ = folder;
+        g.Game.TapCapybara(4);
+
+        Assert.True(g.SaveSystem.SaveNow());
+
+        var next = new SavedGame(folder.Path).Start();
+        Assert.Equal(4.0, next.Game.Clicks.capybaraPoints);
+    }
+}
