@@ -24,7 +24,8 @@ internal static class GameEntry
     {
         GameScene.ResetStatics();
         var analytics = new LocalGameAnalytics(Path.Combine(options.DataDir, "analytics.jsonl"), scene.localClock, scene.log);
-        GameScene.Build(scene, data, analytics);
-        return new GameHooks(Save: null);
+        var game = GameScene.Build(scene, data, analytics);
+        game.AttachSave(options.DataDir);
+        return new GameHooks(Save: () => game.Saves.SaveNow());
     }
 }

@@ -7,7 +7,7 @@ using PColor = Zoriveru.Platform.Color;
 namespace Zoriveru.Desktop;
 
 /// <summary>What the host hands the game when it builds it.</summary>
-internal sealed record HostServices(DesktopOptions Options, string DataDir, DesktopLog Log, RaylibAudio Audio, DesktopApplication Application);
+internal sealed record HostServices(DesktopOptions Options, DesktopLog Log, RaylibAudio Audio, DesktopApplication Application);
 
 /// <summary>
 /// The window and the main loop: input to the game, one game frame, drawing, frame pacing, and at
@@ -47,7 +47,7 @@ internal sealed class GameHost
     public int Frames { get; private set; }
 
     /// <summary>Opens the window, runs the game until it ends, and returns the exit code.</summary>
-    public int Run(string? fontPath, Func<HostServices, IHostedGame> makeGame)
+    public int Run(Task<string?> fontPath, HostServices services, Func<IHostedGame> makeGame)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -56,11 +56,11 @@ internal sealed class GameHost
         _startup.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes panels, not the window
         var root = AppContext.BaseDirectory;
-        using var audio = new RaylibAudio(Path.Combine(root, "assets", "sound"), _log);
-        using var fonts = new FontSet(fontPath, _log);
+        using var audio = services.Audio;
+        using var fonts = new FontSet(fontPath.GetAwaiter().GetResult(), _log);
         using var textures = new TextureCache(Path.Combine(root, "assets", "art"), _log);
         var renderer = new Renderer(fonts, textures);
-        var application = new DesktopApplication(_log);
+        var application = services.Application;
         // Ctrl+C and a polite kill end the game like the close button: quit notifications, then the save.
         Console.CancelKeyPress += (_, e) =>
         {
@@ -77,7 +77,7 @@ internal sealed class GameHost
         {
             if (!_options.BareLoop) audio.Open();
             _startup.Mark("audio");
-            game = _options.BareLoop ? null : makeGame(new HostServices(_options, _options.DataDir, _log, audio, application));
+            game = _options.BareLoop ? null : makeGame();
             _startup.Mark("scene");
             Loop(game, renderer, audio, application);
             game?.NotifyQuit();

@@ -41,8 +41,12 @@ public static class Program
         using var log = new DesktopLog(Path.Combine(dataDir, "Player.log"));
         try
         {
+            var services = new HostServices(options, log,
+                new RaylibAudio(Path.Combine(AppContext.BaseDirectory, "assets", "sound"), log), new DesktopApplication(log));
+            // The scene is plain C#: build it while raylib opens the window, start it on the main thread after.
+            var built = options.BareLoop ? null : Task.Run(() => BuildGame(services, sceneData));
             var host = new GameHost(options, log);
-            return host.Run(font.Result, services => StartGame(services, sceneData));
+            return host.Run(font, services, () => StartGame(services, built!));
         }
         catch (Exception e)
         {
@@ -51,14 +55,21 @@ public static class Program
         }
     }
 
-    /// <summary>Builds the scene on the window's services and starts it.</summary>
-    private static EngineGame StartGame(HostServices services, SceneData sceneData)
+    /// <summary>Builds the game's scene on the host's services (no raylib call: any thread will do).</summary>
+    private static (Scene Scene, GameHooks Hooks) BuildGame(HostServices services, SceneData sceneData)
     {
         var options = services.Options;
         var backend = new RaylibAudioBackend(services.Audio, services.Audio.SoundDir);
         var random = new SeededRandom(options.Seed ?? Environment.TickCount);
         var scene = new Scene(services.Log, random, services.Application, new SystemClock(), backend);
         var hooks = GameEntry.Build(scene, sceneData, options);
+        return (scene, hooks);
+    }
+
+    /// <summary>Starts the built scene (its components may play sounds: the audio device is open by now).</summary>
+    private static EngineGame StartGame(HostServices services, Task<(Scene Scene, GameHooks Hooks)> built)
+    {
+        var (scene, hooks) = built.GetAwaiter().GetResult();
         scene.Start();
         return new EngineGame(scene, services.Application, hooks);
     }

@@ -29,6 +29,7 @@ public sealed class ProgramTests
         var canvases = dump.Entries.Where(e => !e.Path.Contains('/')).Select(e => e.Path).ToList();
         Assert.All(dump.Entries, e => Assert.Contains(e.Path.Split('/')[0], canvases)); // interface objects only, by path from their canvas
         Assert.True(File.Exists(Path.Combine(data, "Player.log")), "no Player.log in the data folder");
+        Assert.True(File.Exists(Path.Combine(data, "SaveFile.es3")), "the game was not saved at exit");
     }
 
     [WindowFact]
