@@ -20,9 +20,6 @@ internal sealed class DesktopApplication : IApplication
     /// <summary>The game's frame-rate cap; 60 until the game sets another (0 or below: uncapped).</summary>
     public int targetFrameRate { get; set; } = 60;
 
-    /// <summary>Simulate a machine without network (from the command line).</summary>
-    public bool ForceOffline { get; set; }
-
     public void Quit() => QuitRequested = true;
 
     /// <summary>Opens a URL in the player's browser; logs and carries on when it cannot.</summary>
@@ -62,7 +59,6 @@ internal sealed class DesktopApplication : IApplication
     {
         get
         {
-            if (ForceOffline) return false;
             try
             {
                 return NetworkInterface.GetAllNetworkInterfaces().Any(n =>

@@ -42,9 +42,6 @@ internal sealed class FontSet : IDisposable
     /// <summary>Pixel size of the loaded atlas (0 with the built-in font).</summary>
     public int AtlasSize { get; private set; }
 
-    /// <summary>True when drawing with a TTF rather than the built-in bitmap font.</summary>
-    public bool IsTrueType => _loaded;
-
     /// <summary>The atlas size wanted at a canvas scale.</summary>
     public static int WantedSize(float scale) =>
         Math.Clamp((int)MathF.Ceiling(AtlasCanvasSize * scale / 8f) * 8, MinAtlasSize, MaxAtlasSize);

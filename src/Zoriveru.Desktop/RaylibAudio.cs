@@ -31,7 +31,6 @@ internal sealed class RaylibAudio : IDisposable
         public required Music Music;
         public required AudioGroup Group;
         public float Volume;
-        public bool Paused;
     }
 
     public RaylibAudio(string soundDir, IDebugLog log)
@@ -79,8 +78,6 @@ internal sealed class RaylibAudio : IDisposable
         }
     }
 
-    public float GroupVolume(AudioGroup group) => _groupVolume[(int)group];
-
     /// <summary>Plays a clip once; overlaps earlier plays of the same clip up to <see cref="VoicesPerClip"/>.</summary>
     public void PlayOneShot(string clipId, float volume, AudioGroup group = AudioGroup.Sfx)
     {
@@ -122,21 +119,6 @@ internal sealed class RaylibAudio : IDisposable
         return id;
     }
 
-    public void SetLoopVolume(int handle, float volume)
-    {
-        if (!_loops.TryGetValue(handle, out var loop)) return;
-        loop.Volume = volume;
-        ApplyVolume(loop);
-    }
-
-    public void PauseLoop(int handle, bool paused)
-    {
-        if (!_loops.TryGetValue(handle, out var loop) || loop.Paused == paused) return;
-        loop.Paused = paused;
-        if (paused) Raylib.PauseMusicStream(loop.Music);
-        else Raylib.ResumeMusicStream(loop.Music);
-    }
-
     public void StopLoop(int handle)
     {
         if (!_loops.Remove(handle, out var loop)) return;
@@ -149,13 +131,9 @@ internal sealed class RaylibAudio : IDisposable
     {
         foreach (var loop in _loops.Values)
         {
-            if (!loop.Paused) Raylib.UpdateMusicStream(loop.Music);
+            Raylib.UpdateMusicStream(loop.Music);
         }
     }
-
-    /// <summary>Number of one-shot voices sounding now (for tests and the log).</summary>
-    public int VoicesPlaying =>
-        _pools.Values.Where(p => p is not null).SelectMany(p => p!).Count(s => Raylib.IsSoundPlaying(s));
 
     private void ApplyVolume(Loop loop) =>
         Raylib.SetMusicVolume(loop.Music, Math.Clamp(loop.Volume, 0f, 1f) * _groupVolume[(int)loop.Group]);

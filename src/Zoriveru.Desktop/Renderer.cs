@@ -56,12 +56,6 @@ internal sealed class Renderer
         Fonts.Prepare(box.Scale);
     }
 
-    /// <summary>Canvas rectangle (bottom-left corner, y up) to window pixels.</summary>
-    public PixelRect ToScreen(float x, float y, float width, float height)
-    {
-        var (sx, sy, sw, sh) = Box.ToWindow(x, y, width, height);
-        return new PixelRect(sx, sy, sw, sh);
-    }
 
     public static Raylib_cs.Color ToRaylib(PColor c, float opacity = 1f) => new(
         (byte)MathF.Round(Math.Clamp(c.r, 0f, 1f) * 255f),
@@ -201,14 +195,6 @@ internal sealed class Renderer
         foreach (var piece in pieces) Fonts.Require(piece.Text);
         return TextLayout.Lay(pieces, wrapWidth, s => Fonts.Measure(s, pixelSize));
     }
-
-    /// <summary>
-    /// Coloured text in a box: lines broken at '\n' and, when <paramref name="wrap"/>, at spaces to fit
-    /// the box; aligned in both directions; <paramref name="pixelSize"/> is the font size in window pixels.
-    /// </summary>
-    public void DrawText(IReadOnlyList<TextPiece> pieces, PixelRect box, float pixelSize, TextAlign align, TextVAlign valign,
-        bool wrap, float opacity = 1f) =>
-        DrawLines(LayText(pieces, pixelSize, wrap ? box.Width : null), box, pixelSize, align, valign, opacity, PColor.Clear);
 
     /// <summary>Draws laid-out lines in a box; an outline colour with alpha draws a thin rim around the glyphs first.</summary>
     public void DrawLines(IReadOnlyList<TextLine> lines, PixelRect box, float pixelSize, TextAlign align, TextVAlign valign,
