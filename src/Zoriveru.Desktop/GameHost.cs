@@ -222,7 +222,11 @@ internal sealed class GameHost
         }
         else if (_pointerDown && Raylib.IsMouseButtonDown(MouseButton.Left))
         {
-            if (!_dragging && Vector2.Distance(mouse, _pressCanvas) > DragThreshold) _dragging = true;
+            if (!_dragging && Vector2.Distance(mouse, _pressCanvas) > DragThreshold)
+            {
+                _dragging = true;
+                _lastCanvas = _pressCanvas; // the first step of the drag carries the travel so far
+            }
             if (_dragging && mouse != _lastCanvas) game.PointerDrag(mouse, mouse - _lastCanvas);
             _lastCanvas = mouse;
         }

@@ -26,7 +26,7 @@ internal static class UiDump
         json.WriteStartObject("window");
         json.WriteNumber("width", box.WindowWidth);
         json.WriteNumber("height", box.WindowHeight);
-        json.WriteNumber("scale", Round(box.Scale));
+        json.WriteNumber("scale", Math.Round(box.Scale, 5));
         json.WriteNumber("frames", frames);
         json.WriteEndObject();
         json.WriteStartArray("objects");

@@ -33,8 +33,10 @@ public sealed class InputTests
             xdotool key space
             press {{Centre("Canvas/TopBar/SettingsButton")}}
             xdotool key Escape
-            xdotool mousemove --window "$win" {{(int)(shop.X + shop.Width / 2)}} {{(int)(shop.Y + shop.Height / 2)}}
-            sleep 0.05
+            x={{(int)(shop.X + shop.Width / 2)}}; y={{(int)(shop.Y + shop.Height / 2)}}
+            xdotool mousemove --window "$win" $x $((y + 60)); sleep 0.05; xdotool mousedown 1
+            for step in 1 2 3 4 5 6; do sleep 0.03; xdotool mousemove --window "$win" $x $((y + 60 - 20 * step)); done
+            sleep 0.05; xdotool mouseup 1; sleep 0.05
             xdotool click 5 click 5
             xdotool key F11
             wait $pid
@@ -47,8 +49,11 @@ public sealed class InputTests
         Assert.Equal(3, dump["Canvas/Capybara"].Presses); // two taps and Space
         Assert.Equal(1, dump["Canvas/TopBar/SettingsButton"].Presses);
         Assert.False(dump["Overlay/ConfigurationHUD"].Active, "Esc should have closed the settings panel");
-        Assert.True(dump["Canvas/Shop/ShopView/upgradesHolder"].Y < dump["Canvas/Shop/ShopView"].Y - 50,
-            "the wheel should have scrolled the shop");
+        // A 120-pixel drag up (240 canvas units at 540x960) and two wheel notches of 120 units scroll the shop by 480.
+        var scrolled = (dump["Canvas/Shop/ShopView"].Y - dump["Canvas/Shop/ShopView/upgradesHolder"].Y) / dump.Scale;
+        Assert.InRange(scrolled, 430, 530);
+        Assert.All(dump.Entries.Where(e => e.Path.EndsWith("/Button", StringComparison.Ordinal) && e.Path.Contains("upgradesHolder")),
+            e => Assert.Equal(0, e.Presses)); // a drag is not a tap
         Assert.True(dump.WindowWidth > 540, $"F11 should have filled the screen, the window is {dump.WindowWidth} wide");
         Assert.DoesNotContain("EXCEPTION", run.Stdout);
     }

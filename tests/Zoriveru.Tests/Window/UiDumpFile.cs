@@ -14,6 +14,7 @@ public sealed class UiDumpFile
         WindowWidth = window.GetProperty("width").GetInt32();
         WindowHeight = window.GetProperty("height").GetInt32();
         Frames = window.GetProperty("frames").GetInt32();
+        Scale = window.GetProperty("scale").GetDouble();
         Entries = doc.RootElement.GetProperty("objects").EnumerateArray().Select(o =>
         {
             var rect = o.GetProperty("rect");
@@ -31,6 +32,9 @@ public sealed class UiDumpFile
     public int WindowWidth { get; }
     public int WindowHeight { get; }
     public int Frames { get; }
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public double Scale { get; }
     public IReadOnlyList<Entry> Entries { get; }
 
     public Entry this[string path] =>
