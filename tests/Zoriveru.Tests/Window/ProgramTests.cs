@@ -135,6 +135,8 @@ public sealed class ProgramTests
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.Contains("unexpected error", run.Stderr);
         Assert.Contains("Player.log", run.Stderr);
+        Assert.Contains("progress was saved", run.Stderr);
+        Assert.True(File.Exists(Path.Combine(dir.Path, "SaveFile.es3")), "the game should be saved after the error");
         Assert.DoesNotContain("   at ", run.Stderr + run.Stdout);
         var log = File.ReadAllText(Path.Combine(dir.Path, "Player.log"));
         Assert.Contains("Deliberate failure in frame 3", log);
