@@ -103,7 +103,8 @@ public sealed partial class GameScene
     {
         var cam = Scene.CreateObject("Main Camera");
         cam.localPosition = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>();
+        // About 100 canvas units per world unit: a floating text's rise of 5 units is a quarter of the screen.
+        cam.AddComponent(new Camera { orthographicSize = Layout.CameraSize });
         cam.AddComponent<VirtualCamera>();
         cam.AddComponent<CameraShake>();
         Scene.mainCamera = cam.GetComponent<Camera>();

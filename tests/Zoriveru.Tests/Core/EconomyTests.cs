@@ -46,6 +46,21 @@ public class EconomyTests
     }
 
     [Fact]
+    public void ATapsFloatingTextStartsTwelveUnitsDeeperThanTheTappedWorldPoint()
+    {
+        var g = Empty().Start();
+        g.Clicks.clickPower = 7;
+        g.TapCapybara();
+        var world = g.Host.Scene.mainCamera!.ScreenToWorldPoint(new System.Numerics.Vector3(g.Host.Scene.pointer.screenPosition, 0));
+        var popUp = g.Host.Scene.roots.Single(r => r.name == "PopUp");
+        Assert.Equal("+7", popUp.GetChild(0).GetComponent<Zoriveru.Platform.Label>()!.text);
+        Assert.Equal(world.Z + 12, popUp.WorldPosition.Z, 4);
+        Assert.InRange(popUp.WorldPosition.X, world.X - 0.15f, world.X + 0.15f);
+        Assert.Contains(g.Host.Scene.roots, r => r.name == "ClickVFX");
+        Assert.Contains(g.Host.Scene.roots, r => r.name == "CapybaraVFX");
+    }
+
+    [Fact]
     public void IncomeAccruesWithTheFrameDelta_AndStopsAtTimeScaleZero()
     {
         var g = Empty().Start();
