@@ -19,7 +19,7 @@ internal sealed class SceneRenderer
     private VirtualCamera? _shaker;
     private int _frames;
 
-    private sealed record CachedText(IReadOnlyList<TextRun> Runs, float PixelSize, float? Wrap, int FontSize, IReadOnlyList<TextLine> Lines);
+    private sealed record CachedText(IReadOnlyList<TextRun> Runs, PColor Own, float PixelSize, float? Wrap, int FontSize, IReadOnlyList<TextLine> Lines);
 
     /// <summary>The camera offset applied to the world layer this frame (canvas units).</summary>
     public Vector2 Shake { get; private set; }
@@ -236,20 +236,20 @@ internal sealed class SceneRenderer
         r.DrawLines(lines, box, pixelSize, label.align, label.valign, label.color.a, label.outline);
     }
 
-    /// <summary>The label's lines, laid out again only when its text, size, width or font changed.</summary>
+    /// <summary>The label's lines, laid out again only when its text, colour, size, width or font changed.</summary>
     private IReadOnlyList<TextLine> Lines(Label label, float pixelSize, float? wrap, Renderer r)
     {
         var runs = label.runs;
-        if (_textCache.TryGetValue(label, out var cached) && ReferenceEquals(cached.Runs, runs) && cached.PixelSize == pixelSize
-            && cached.Wrap == wrap && cached.FontSize == r.Fonts.AtlasSize)
+        var own = label.color.WithAlpha(1f); // the alpha is the label's opacity, applied when drawing
+        if (_textCache.TryGetValue(label, out var cached) && ReferenceEquals(cached.Runs, runs) && cached.Own == own
+            && cached.PixelSize == pixelSize && cached.Wrap == wrap && cached.FontSize == r.Fonts.AtlasSize)
             return cached.Lines;
         _pieces.Clear();
-        var own = label.color.WithAlpha(1f);
         foreach (var run in runs)
             _pieces.Add(run.lineBreak ? new TextPiece("\n", own) : new TextPiece(run.text, run.color ?? own));
         var lines = r.LayText(_pieces, pixelSize, wrap);
         // A new text gives a new run list, so the list itself is the key.
-        _textCache[label] = new CachedText(runs, pixelSize, wrap, r.Fonts.AtlasSize, lines);
+        _textCache[label] = new CachedText(runs, own, pixelSize, wrap, r.Fonts.AtlasSize, lines);
         return lines;
     }
 
