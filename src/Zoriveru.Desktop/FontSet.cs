@@ -42,6 +42,9 @@ internal sealed class FontSet : IDisposable
     /// <summary>Pixel size of the loaded atlas (0 with the built-in font).</summary>
     public int AtlasSize { get; private set; }
 
+    /// <summary>Counts the loads: text measured with an older font must be measured again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The atlas size wanted at a canvas scale.</summary>
     public static int WantedSize(float scale) =>
         Math.Clamp((int)MathF.Ceiling(AtlasCanvasSize * scale / 8f) * 8, MinAtlasSize, MaxAtlasSize);
@@ -88,6 +91,7 @@ internal sealed class FontSet : IDisposable
             _log.Log($"Cannot load the font {_path}; using raylib's built-in font.");
             _path = null;
             Dispose();
+            Version++;
             return;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -95,6 +99,7 @@ internal sealed class FontSet : IDisposable
         _font = font;
         _loaded = true;
         AtlasSize = size;
+        Version++;
     }
 
     public void Dispose()

@@ -19,7 +19,7 @@ internal sealed class SceneRenderer
     private VirtualCamera? _shaker;
     private int _frames;
 
-    private sealed record CachedText(IReadOnlyList<TextRun> Runs, PColor Own, float PixelSize, float? Wrap, int FontSize, IReadOnlyList<TextLine> Lines);
+    private sealed record CachedText(IReadOnlyList<TextRun> Runs, PColor Own, float PixelSize, float? Wrap, int FontVersion, IReadOnlyList<TextLine> Lines);
 
     /// <summary>The camera offset applied to the world layer this frame (canvas units).</summary>
     public Vector2 Shake { get; private set; }
@@ -242,14 +242,14 @@ internal sealed class SceneRenderer
         var runs = label.runs;
         var own = label.color.WithAlpha(1f); // the alpha is the label's opacity, applied when drawing
         if (_textCache.TryGetValue(label, out var cached) && ReferenceEquals(cached.Runs, runs) && cached.Own == own
-            && cached.PixelSize == pixelSize && cached.Wrap == wrap && cached.FontSize == r.Fonts.AtlasSize)
+            && cached.PixelSize == pixelSize && cached.Wrap == wrap && cached.FontVersion == r.Fonts.Version)
             return cached.Lines;
         _pieces.Clear();
         foreach (var run in runs)
             _pieces.Add(run.lineBreak ? new TextPiece("\n", own) : new TextPiece(run.text, run.color ?? own));
         var lines = r.LayText(_pieces, pixelSize, wrap);
         // A new text gives a new run list, so the list itself is the key.
-        _textCache[label] = new CachedText(runs, own, pixelSize, wrap, r.Fonts.AtlasSize, lines);
+        _textCache[label] = new CachedText(runs, own, pixelSize, wrap, r.Fonts.Version, lines);
         return lines;
     }
 
