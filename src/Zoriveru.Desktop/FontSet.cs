@@ -17,7 +17,7 @@ internal sealed class FontSet : IDisposable
     private const int MaxAtlasSize = 192;
 
     /// <summary>Symbols the texts use beyond ASCII and Latin-1.</summary>
-    private const string ExtraSymbols = "•…–—‘’“”×÷·°€£¥←→↑↓★☆♥♡✓✔✕✖❤⚡☀☁☂❄∞±≈≠≤≥";
+    private const string ExtraSymbols = "•…–—−‘’“”×÷·°√€£¥←→↑↓★☆♥♡✓✔✕✖❤⚡☀☁☂❄∞±≈≠≤≥";
 
     private string? _path;
     private readonly IDebugLog _log;
