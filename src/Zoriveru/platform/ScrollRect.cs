@@ -28,6 +28,8 @@ public sealed class ScrollRect : Component
     {
         if (content == null || gameObject.rect is not { } viewport) return;
         _snapping = false;
+        // A view that was hidden has not been laid out yet: size its content first.
+        content.gameObject.GetComponent<ILayoutElement>()?.ApplyLayout();
         var pos = content.anchoredPosition;
         var view = viewport.size;
         var size = content.size;

@@ -59,7 +59,7 @@ public sealed partial class GameScene
         Ui.Image(goal, null, Color.White, cornerRadius: 5);
         Ui.Text(Ui.Place(holder, "GoalText", Ui.Top, new Vector2(0, 50), new Vector2(140, 60)), "x2", 46, Color.White).outline = new Color(0.6f, 0.15f, 0.05f);
 
-        _bonusText = Ui.Place(MainCanvas.gameObject, "BonusTextObject", Ui.Centre, new Vector2(0, Layout.CapybaraCentre.Y + 330), new Vector2(900, 120));
+        _bonusText = Ui.Place(MainCanvas.gameObject, "BonusTextObject", Ui.Centre, new Vector2(0, Layout.CapybaraCentre.Y - 340), new Vector2(900, 120));
         var label = Ui.Text(_bonusText, "<color=#FFE14D>FRENZY!</color> x2", 96, Color.White);
         label.outline = new Color(0.65f, 0.15f, 0.05f);
         _bonusText.AddComponent(new Pulse { amplitude = 0.08f, speed = 9 });

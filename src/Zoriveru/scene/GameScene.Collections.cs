@@ -14,6 +14,8 @@ public sealed partial class GameScene
     private readonly List<GameObject> _weatherEffects = new();
 
     /// <summary>A carousel panel: a masked horizontal strip of cells that snaps to each cell, arrows, two labels.</summary>
+    private readonly Dictionary<string, (ScrollRect view, Func<int> selected)> _carousels = new();
+
     private (GameObject holder, Label title, Label status) Carousel(string panelName, string heading, string holderName,
         Vector2 cell, float spacing, IReadOnlyList<string> sprites)
     {
@@ -34,6 +36,7 @@ public sealed partial class GameScene
             padding = new Vector2((Layout.CollectionWindow.X - cell.X) / 2, (Layout.CarouselHeight - cell.Y) / 2),
         });
         var scroll = view.AddComponent(new ScrollRect { content = holder.rect, horizontal = true, vertical = false, snapPitch = pitch });
+        _carousels[panelName] = (scroll, panelName == "SkinsHUD" ? () => Skins.selectedSkinIndex : () => Weathers.selectedWeaterIndex);
         for (var i = 0; i < sprites.Count; i++)
         {
             var c = Ui.Node(holder, holderName + "Cell" + i);

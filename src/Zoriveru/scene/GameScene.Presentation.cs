@@ -35,8 +35,12 @@ public sealed partial class GameScene
         Ui.Button(settings, Sprites.Get("icon_settings", 128), Color.White, Configuration.OpenConfigurationHUD);
     }
 
-    private void Open(string panel) =>
+    /// <summary>Opens a panel; a carousel opens on the entry that is selected.</summary>
+    private void Open(string panel)
+    {
         _closablePanels.FirstOrDefault(p => p.name == panel)?.SetActive(true);
+        if (_carousels.TryGetValue(panel, out var c)) c.view.ScrollToIndex(c.selected());
+    }
 
     /// <summary>The floating "+N" texts and the two tap effects, all in the world layer.</summary>
     private void BuildFeedback()

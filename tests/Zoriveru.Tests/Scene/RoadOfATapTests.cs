@@ -92,3 +92,44 @@ public class DefaultSceneTests
         Assert.Contains("Reached", g.Log.Lines);
     }
 }
+
+[Collection("Scene")]
+public class PanelTests
+{
+    [Fact]
+    public void TheSkinCarouselOpensOnTheSelectedSkin_AndACellTapSelectsIt()
+    {
+        var g = new TestGame().Start();
+        foreach (var i in new[] { 3, 5 }) g.Game.Skins.skins[i].isUnlocked = true;
+        g.Game.Skins.SelectSkin(5, true);
+        g.Host.Tap("Canvas/TopBar/SkinsButton");
+        Assert.True(g.Host.IsShown("SkinsHUD"));
+        g.Frames(1);
+        Assert.Equal(g.Data.skins[5].skinName, g.Game.Skins.skinTitleText!.text);
+        g.Host.Tap("Overlay/SkinsHUD/Window/PrevButton");
+        g.Host.Tap("Overlay/SkinsHUD/Window/PrevButton");
+        g.Frames(1);
+        Assert.Equal(g.Data.skins[3].skinName, g.Game.Skins.skinTitleText!.text);
+        g.Host.Tap("Overlay/SkinsHUD/Window/SkinsHolderView/SkinsHolder/SkinsHolderCell3");
+        Assert.Equal(3, g.Game.Skins.selectedSkinIndex);
+        Assert.Same(g.Game.Skins.skins[3].skinSprite, g.Game.CapybaraObject.GetComponent<Zoriveru.Platform.Image>()!.sprite);
+        g.Host.Scene.input.QueueCommand("back");
+        g.Frames(1);
+        Assert.False(g.Host.IsShown("SkinsHUD"));
+    }
+
+    [Fact]
+    public void TheSettingsSlidersSetTheMixerInDecibels_AndTheResetAsksFirst()
+    {
+        var g = new TestGame().Start();
+        g.Host.Tap("Canvas/TopBar/SettingsButton");
+        g.Game.Configuration.MusicSlider!.value = 0.1f;
+        Assert.Equal(-20f, g.Host.Audio.Parameters["MusicVolume"], 3);
+        Assert.Equal(0.1f, g.Game.Configuration.masterVolumeMusic);
+        g.Host.Tap("Overlay/ConfigurationHUD/Window/ResetButton");
+        Assert.True(g.Host.IsShown("ResetAskHUD"));
+        g.Host.Tap("Overlay/ResetAskHUD/Window/CancelButton");
+        Assert.False(g.Host.IsShown("ResetAskHUD"));
+        Assert.False(g.Game.Saves.isSaveDeleted);
+    }
+}
