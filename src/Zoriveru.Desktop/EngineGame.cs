@@ -35,11 +35,12 @@ internal sealed class EngineGame : IHostedGame
     public void Draw(Renderer renderer) => _renderer.Draw(_scene, renderer);
 
     // The game's screen is the canvas itself, so canvas points are its screen points.
-    public void PointerDown(Vector2 canvas)
+    public bool PointerDown(Vector2 canvas)
     {
         _pressPoint = canvas;
         _scene.pointer.screenPosition = canvas;
         _pressOnDragHandler = HitTester.DragHandlerAt(_scene, canvas) is not null;
+        return _pressOnDragHandler;
     }
 
     public void PointerDrag(Vector2 canvas, Vector2 canvasDelta)

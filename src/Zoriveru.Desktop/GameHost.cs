@@ -34,6 +34,7 @@ internal sealed class GameHost
     private int _appliedFps = -1;
     private bool _pointerDown;
     private bool _dragging;
+    private bool _dragAtOnce;
     private Vector2 _pressCanvas;
     private Vector2 _lastCanvas;
 
@@ -218,11 +219,11 @@ internal sealed class GameHost
             _pointerDown = true;
             _dragging = false;
             _pressCanvas = _lastCanvas = mouse;
-            game.PointerDown(mouse);
+            _dragAtOnce = game.PointerDown(mouse);
         }
         else if (_pointerDown && Raylib.IsMouseButtonDown(MouseButton.Left))
         {
-            if (!_dragging && Vector2.Distance(mouse, _pressCanvas) > DragThreshold)
+            if (!_dragging && Vector2.Distance(mouse, _pressCanvas) > (_dragAtOnce ? 0f : DragThreshold))
             {
                 _dragging = true;
                 _lastCanvas = _pressCanvas; // the first step of the drag carries the travel so far

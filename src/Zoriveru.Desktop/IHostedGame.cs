@@ -28,8 +28,8 @@ internal interface IHostedGame : IDisposable
     /// <summary>Draws the current state of the scene.</summary>
     void Draw(Renderer renderer);
 
-    /// <summary>The primary button went down at a canvas point.</summary>
-    void PointerDown(Vector2 canvas);
+    /// <summary>The primary button went down at a canvas point; true when any movement should drag at once (a slider).</summary>
+    bool PointerDown(Vector2 canvas);
 
     /// <summary>The pointer moved while the button is down (a drag scrolls scroll views).</summary>
     void PointerDrag(Vector2 canvas, Vector2 canvasDelta);

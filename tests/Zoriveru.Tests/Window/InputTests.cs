@@ -20,6 +20,11 @@ public sealed class InputTests
             return string.Create(CultureInfo.InvariantCulture, $"{e.X + e.Width / 2:0} {e.Y + e.Height / 2:0}");
         }
         var shop = layout["Canvas/Shop/ShopView"];
+        const string music = "Overlay/ConfigurationHUD/Window/MusicSlider";
+        var track = layout[music];
+        var handle = layout[music + "/Handle"];
+        int hx = (int)(handle.X + handle.Width / 2), hy = (int)(handle.Y + handle.Height / 2);
+        var quarter = (int)(track.X + track.Width / 4);
 
         // Press and release in separate frames: a zero-length click falls inside one frame and is lost.
         var script = $$"""
@@ -32,6 +37,9 @@ public sealed class InputTests
             press {{Centre("Canvas/Capybara")}}
             xdotool key space
             press {{Centre("Canvas/TopBar/SettingsButton")}}
+            xdotool mousemove --window "$win" {{hx}} {{hy}}; sleep 0.05; xdotool mousedown 1
+            for x in $(seq {{hx}} -20 {{quarter}}) {{quarter}}; do sleep 0.02; xdotool mousemove --window "$win" $x {{hy}}; done
+            sleep 0.05; xdotool mouseup 1; sleep 0.05
             xdotool key Escape
             x={{(int)(shop.X + shop.Width / 2)}}; y={{(int)(shop.Y + shop.Height / 2)}}
             xdotool mousemove --window "$win" $x $((y + 60)); sleep 0.05; xdotool mousedown 1
@@ -49,6 +57,9 @@ public sealed class InputTests
         Assert.Equal(3, dump["Canvas/Capybara"].Presses); // two taps and Space
         Assert.Equal(1, dump["Canvas/TopBar/SettingsButton"].Presses);
         Assert.False(dump["Overlay/ConfigurationHUD"].Active, "Esc should have closed the settings panel");
+        var musicTrack = dump[music];
+        var musicHandle = dump[music + "/Handle"];
+        Assert.InRange((musicHandle.X + musicHandle.Width / 2 - musicTrack.X) / musicTrack.Width, 0.2, 0.3); // the slider followed the drag
         // A 120-pixel drag up (240 canvas units at 540x960) and two wheel notches of 120 units scroll the shop by 480.
         var scrolled = (dump["Canvas/Shop/ShopView"].Y - dump["Canvas/Shop/ShopView/upgradesHolder"].Y) / dump.Scale;
         Assert.InRange(scrolled, 430, 530);
