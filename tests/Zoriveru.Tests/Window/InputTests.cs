@@ -27,9 +27,10 @@ public sealed class InputTests
         var quarter = (int)(track.X + track.Width / 4);
 
         // Press and release in separate frames: a zero-length click falls inside one frame and is lost.
+        // The program runs until the script has done everything, then gets SIGTERM.
         var script = $$"""
             set -e
-            $ZORIVERU --data-dir '{{dir.Path}}' --frames 180 --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
+            $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
@@ -47,6 +48,8 @@ public sealed class InputTests
             sleep 0.05; xdotool mouseup 1; sleep 0.05
             xdotool click 5 click 5
             xdotool key F11
+            sleep 0.2
+            kill -TERM $pid  # a polite kill ends the game like the close button: the dump is written at exit
             wait $pid
             """;
 

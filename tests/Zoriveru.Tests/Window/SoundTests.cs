@@ -63,7 +63,7 @@ public sealed class SoundTests
             set -e
             parec --device=auto_null.monitor --latency-msec=20 --raw --format=s16le --rate=22050 --channels=1 > '{{recording}}' &
             rec=$!
-            $ZORIVERU --data-dir '{{dir.Path}}' --frames 300 --fps 60 &
+            $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             xdotool mousemove --window "$win" 270 335
@@ -73,6 +73,7 @@ public sealed class SoundTests
             xdotool key m
             sleep 1.5
             kill -INT $rec; wait $rec || true
+            kill -TERM $pid
             wait $pid
             """;
 
