@@ -52,6 +52,7 @@ public sealed record SceneData
     public float autoSaveCooldown { get; init; } = 20f;
     public float popUpSpacing { get; init; }
     public float popUpTop { get; init; }
+    public int popUpsShown { get; init; } = 3;
 
     /// <summary>Colours every scene needs.</summary>
     public static readonly string[] ColorNames =
@@ -150,6 +151,7 @@ public sealed record SceneData
                 autoSaveCooldown = (float)r.Number(save, "$.save", "autoSaveCooldown", 1, 3600),
                 popUpSpacing = (float)r.Number(popUps, "$.popUpHolder", "spacing", 0, 500),
                 popUpTop = (float)r.Number(popUps, "$.popUpHolder", "top", 0, 1920),
+                popUpsShown = (int)r.Number(popUps, "$.popUpHolder", "shown", 1, 20),
             };
         }
     }

@@ -90,6 +90,20 @@ public class AchievementTests
     }
 
     [Fact]
+    public void ManyCompletionsAtOnceShowTheNewestThreePopUps_AndEachLivesSevenSeconds()
+    {
+        var g = With(Enumerable.Range(1, 5).Select(i => A("Rich " + i, GoalType.capybaraPoints, i)).ToArray()).Start();
+        g.Clicks.CapybaraPoints = 10;
+        g.Frames(1, 0);
+        var holder = g.Game.Achievements.PopUpAchievmentHolder!;
+        Assert.Equal(5, holder.childCount);
+        Assert.Equal(new[] { "Rich 3", "Rich 4", "Rich 5" },
+            holder.children.Where(c => c.activeSelf).Select(c => c.GetChild(2).GetComponentInChildren<Zoriveru.Platform.Label>()!.text));
+        g.Frames(70, 0.1f);
+        Assert.Empty(holder.children);
+    }
+
+    [Fact]
     public void ADisabledAchievementSystemStillCompletesButShowsNoPopUp()
     {
         var g = With(A("Quiet", GoalType.click, 1));
