@@ -162,15 +162,16 @@ internal sealed class SceneRenderer
         Placed? placed = o.rect is null ? null : Place(frame, space);
         var components = o.components;
         // Graphics scrolled out of a mask or off the window cost nothing; children may still show.
+        // Particles fly away from their emitter, which may sit off screen, so they are never culled with it.
         var drawable = placed is not { } vp || r.IsVisible(vp.Bounds);
-        for (var i = 0; i < components.Count && drawable; i++)
+        for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
-                case Image { enabled: true } image when placed is { } p:
+                case Image { enabled: true } image when drawable && placed is { } p:
                     DrawImage(image, p, r);
                     break;
-                case Label { enabled: true } label when placed is { } p:
+                case Label { enabled: true } label when drawable && placed is { } p:
                     DrawLabel(label, p.Box, p.PixelsPerUnit, r);
                     break;
                 case ParticleSystem { enabled: true } particles:

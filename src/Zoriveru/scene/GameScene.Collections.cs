@@ -105,12 +105,15 @@ public sealed partial class GameScene
 
         Effect("ClearSky");
 
+        void Tint(GameObject effect, Color colour) => Ui.Image(Ui.Stretch(effect, "Tint"), null, colour);
+
         var rain = Effect("Rain");
+        Tint(rain, new Color(0.18f, 0.26f, 0.42f, 0.28f));
         Emitter(rain, "Drops", Ui.Top, new Vector2(120, 60), new ParticleSystem
         {
             sprite = Sprites.Get("particle_drop", 64), playOnAwake = true, rate = 75, maxParticles = 180, duration = 1,
             lifetime = new Vector2(1.2f, 1.5f), speed = new Vector2(1500, 1900), direction = 258, spread = 2,
-            startSize = new Vector2(34, 52), shapeSize = new Vector2(1400, 0), startColor = new Color(0.75f, 0.88f, 1f, 0.85f), fadeOut = false,
+            startSize = new Vector2(38, 58), shapeSize = new Vector2(1400, 0), startColor = new Color(0.42f, 0.62f, 0.95f, 0.9f), fadeOut = false,
         });
 
         var sunny = Effect("Sunshine");
@@ -133,6 +136,7 @@ public sealed partial class GameScene
         });
 
         var stars = Effect("StarRain");
+        Tint(stars, new Color(0.06f, 0.05f, 0.22f, 0.45f));
         Emitter(stars, "Stars", Ui.TopRight, new Vector2(-100, 80), new ParticleSystem
         {
             sprite = Sprites.Get("particle_star", 64), playOnAwake = true, rate = 9, maxParticles = 60, duration = 1,
@@ -152,11 +156,12 @@ public sealed partial class GameScene
         });
 
         var snow = Effect("Snow");
+        Tint(snow, new Color(0.55f, 0.65f, 0.8f, 0.22f));
         Emitter(snow, "Flakes", Ui.Top, new Vector2(0, 60), new ParticleSystem
         {
             sprite = Sprites.Get("particle_snow", 64), playOnAwake = true, rate = 16, maxParticles = 200, duration = 1,
             lifetime = new Vector2(9, 12), speed = new Vector2(130, 230), direction = 270, spread = 8,
-            startSize = new Vector2(22, 48), spinRange = new Vector2(-40, 40), shapeSize = new Vector2(1200, 0),
+            startSize = new Vector2(30, 60), spinRange = new Vector2(-40, 40), shapeSize = new Vector2(1200, 0),
             sway = 60, swayFrequency = 0.35f, startColor = new Color(1, 1, 1, 0.95f),
         });
     }
