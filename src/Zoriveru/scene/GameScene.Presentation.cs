@@ -46,9 +46,9 @@ public sealed partial class GameScene
     private void BuildFeedback()
     {
         var popUp = new GameObject("PopUp", ui: true);
-        popUp.rect!.sizeDelta = new Vector2(6.5f, 1.7f);
+        popUp.rect!.sizeDelta = new Vector2(8f, 2f);
         var text = Ui.Stretch(popUp, "Text");
-        var label = Ui.Text(text, "", 1.15f, Color.White);
+        var label = Ui.Text(text, "", 1.4f, Color.White);
         label.outline = new Color(0.35f, 0.2f, 0.08f, 1);
         PopUps.PopUp = popUp;
 
@@ -57,7 +57,7 @@ public sealed partial class GameScene
         {
             sprite = Sprites.Get("particle_plus", 64), loop = false, playOnAwake = true, destroyWhenDone = true,
             duration = 0.1f, rate = 0, burst = 1, maxParticles = 1, lifetime = new Vector2(0.35f, 0.35f),
-            speed = Vector2.Zero, startSize = new Vector2(1.3f, 1.3f), endSizeFactor = 2.2f,
+            speed = Vector2.Zero, startSize = new Vector2(1.8f, 1.8f), endSizeFactor = 2.2f,
             startColor = new Color(1, 0.95f, 0.7f, 0.9f),
         });
         var sparks = new GameObject("CapybaraVFX");
@@ -65,8 +65,8 @@ public sealed partial class GameScene
         {
             sprite = Sprites.Get("particle_spark", 64), loop = false, playOnAwake = true, destroyWhenDone = true,
             duration = 0.1f, rate = 0, burst = 9, maxParticles = 9, lifetime = new Vector2(0.45f, 0.8f),
-            speed = new Vector2(4.2f, 8f), direction = 90, spread = 80, gravity = new Vector2(0, -17f),
-            startSize = new Vector2(0.27f, 0.5f), endSizeFactor = 0.4f,
+            speed = new Vector2(6f, 11.5f), direction = 90, spread = 80, gravity = new Vector2(0, -25f),
+            startSize = new Vector2(0.4f, 0.7f), endSizeFactor = 0.4f,
             palette = [new Color(1, 0.85f, 0.3f), new Color(1, 1, 1), new Color(1, 0.6f, 0.2f)],
         });
         ClickManager.ClickVFX = ring;

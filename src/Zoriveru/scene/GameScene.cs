@@ -103,7 +103,7 @@ public sealed partial class GameScene
     {
         var cam = Scene.CreateObject("Main Camera");
         cam.localPosition = new Vector3(0, 0, -10);
-        // About 100 canvas units per world unit: a floating text's rise of 5 units is a quarter of the screen.
+        // About 70 canvas units per world unit: a floating text rises 5 units, from the character to just under the income line.
         cam.AddComponent(new Camera { orthographicSize = Layout.CameraSize });
         cam.AddComponent<VirtualCamera>();
         cam.AddComponent<CameraShake>();

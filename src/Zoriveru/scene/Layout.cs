@@ -32,7 +32,7 @@ public static class Layout
     public const float ButtonRadius = 36;
 
     /// <summary>Half the screen's height in world units.</summary>
-    public const float CameraSize = 9.6f;
+    public const float CameraSize = 14f;
 
     public static readonly Vector2 ThermometerPosition = new(440, 290);   // from the canvas centre
     public static readonly Vector2 ThermometerSize = new(86, 480);
