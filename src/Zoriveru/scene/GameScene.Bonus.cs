@@ -82,7 +82,7 @@ public sealed partial class GameScene
         var template = new GameObject("GoldenCapybara", ui: true);
         template.rect!.sizeDelta = Layout.GoldenSize;
         var glow = Ui.Place(template, "Glow", Ui.Centre, Vector2.Zero, Layout.GoldenSize * 1.7f);
-        Ui.Image(glow, Sprites.Get("particle_spark", 64), new Color(1, 0.85f, 0.3f, 0.75f));
+        Ui.Image(glow, Sprites.Get("particle_spark", 64), new Color(1, 0.85f, 0.3f, 0.95f));
         glow.AddComponent(new Pulse { amplitude = 0.12f, speed = 5 });
         var body = Ui.Stretch(template, "Body");
         Ui.Image(body, Sprites.Get("golden", 512), Color.White, takesTaps: true);

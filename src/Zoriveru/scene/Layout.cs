@@ -38,7 +38,7 @@ public static class Layout
     public static readonly Vector2 ThermometerSize = new(86, 480);
     public const float GoldenBandCentre = 290;                            // from the canvas centre
     public const float GoldenBandHeight = 640;
-    public static readonly Vector2 GoldenSize = new(240, 240);
+    public static readonly Vector2 GoldenSize = new(300, 300);
     public const float AscensionEntryHeight = 150;
     public static readonly Vector2 CollectionWindow = new(1000, 1180);
     public static readonly Vector2 SkinCell = new(380, 380);
