@@ -46,6 +46,7 @@ public sealed class SaveSystem : Component
         if (store is null) ReportNoStore();
         else store.Delete(GameSave.FileName);
         isSaveDeleted = true;
+        scene.log.Log("The save was reset; the game closes in a second and starts new next time");
         scene.Scheduler.Delay(QuitDelay, scene.app.Quit, null, "quit after the save reset");
     }
 
