@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
 using Zoriveru.Persistence;
 using Zoriveru.Platform;
 
@@ -35,25 +32,7 @@ public class SaveStoreBench
 
     private sealed class Columns : ManualConfig
     {
-        public Columns() => AddColumn(new FileSizeColumn());
-    }
-
-    private sealed class FileSizeColumn : IColumn
-    {
-        private static readonly Lazy<int> Size = new(() => GameShapedSave.CreateStore(new GameShapedSave()).SerializeToBytes().Length);
-
-        public string Id => nameof(FileSizeColumn);
-        public string ColumnName => "File size";
-        public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Custom;
-        public int PriorityInCategory => 0;
-        public bool IsNumeric => true;
-        public UnitType UnitType => UnitType.Size;
-        public string Legend => "Bytes of one save file for the game-shaped component set";
-        public bool IsAvailable(Summary summary) => true;
-        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => $"{Size.Value / 1024.0:0.0} KB";
-        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);
+        public Columns() => AddColumn(new SaveFileSizeColumn(nameof(SaveStoreBench) + "FileSize", "Bytes of one save file for the game-shaped component set", () => GameShapedSave.CreateStore(new GameShapedSave()).SerializeToBytes().Length));
     }
 }
 
