@@ -17,7 +17,7 @@ public sealed partial class GameScene
     private readonly Dictionary<string, (ScrollRect view, Func<int> selected)> _carousels = new();
 
     private (GameObject holder, Label title, Label status) Carousel(string panelName, string heading, string holderName,
-        Vector2 cell, float spacing, IReadOnlyList<string> sprites)
+        Vector2 cell, float spacing, IReadOnlyList<string> sprites, Func<int> selected)
     {
         var panel = ModalPanel(panelName);
         var window = Ui.Place(panel, "Window", Ui.Centre, Vector2.Zero, Layout.CollectionWindow);
@@ -36,7 +36,7 @@ public sealed partial class GameScene
             padding = new Vector2((Layout.CollectionWindow.X - cell.X) / 2, (Layout.CarouselHeight - cell.Y) / 2),
         });
         var scroll = view.AddComponent(new ScrollRect { content = holder.rect, horizontal = true, vertical = false, snapPitch = pitch });
-        _carousels[panelName] = (scroll, panelName == "SkinsHUD" ? () => Skins.selectedSkinIndex : () => Weathers.selectedWeaterIndex);
+        _carousels[panelName] = (scroll, selected);
         for (var i = 0; i < sprites.Count; i++)
         {
             var c = Ui.Node(holder, holderName + "Cell" + i);
@@ -62,7 +62,8 @@ public sealed partial class GameScene
 
     private void BuildCollections()
     {
-        var skins = Carousel("SkinsHUD", "Skins", "SkinsHolder", Layout.SkinCell, Layout.SkinSpacing, _data.skins.Select(s => s.sprite).ToList());
+        var skins = Carousel("SkinsHUD", "Skins", "SkinsHolder", Layout.SkinCell, Layout.SkinSpacing,
+            _data.skins.Select(s => s.sprite).ToList(), () => Skins.selectedSkinIndex);
         Skins.SkinsHolder = skins.holder;
         Skins.skinTitleText = skins.title;
         Skins.skinStatusText = skins.status;
@@ -77,7 +78,8 @@ public sealed partial class GameScene
             isUnlocked = i == 0, isSelected = i == 0,
         }).ToArray();
 
-        var weathers = Carousel("WeathersHUD", "Weather", "WeatersHolder", Layout.WeatherCell, Layout.WeatherSpacing, _data.weathers.Select(w => w.sprite).ToList());
+        var weathers = Carousel("WeathersHUD", "Weather", "WeatersHolder", Layout.WeatherCell, Layout.WeatherSpacing,
+            _data.weathers.Select(w => w.sprite).ToList(), () => Weathers.selectedWeaterIndex);
         Weathers.WeatersHolder = weathers.holder;
         Weathers.weaterTitleText = weathers.title;
         Weathers.weaterStatusText = weathers.status;
