@@ -13,6 +13,13 @@ public static class Display
     /// <summary>Whole number with thousands grouped; empty for a value that rounds to zero.</summary>
     public static string Grouped(double value) => value.ToString("#,#.", Culture);
 
+    /// <summary>As <see cref="Grouped"/>, but "0" where that gives nothing, so an amount never shows as a blank.</summary>
+    public static string GroupedOrZero(double value)
+    {
+        var text = Grouped(value);
+        return text.Length == 0 || text == "-" ? "0" : text;
+    }
+
     /// <summary>Whole number without grouping.</summary>
     public static string F0(double value) => value.ToString("F0", Culture);
 
