@@ -61,6 +61,7 @@ public sealed class AdManager : Singleton<AdManager>
             if (resetInterTimeWithRewarded) time_passed_after_inter = 0;
             return;
         }
+        Scene.log.Log($"No rewarded ad is ready for {placementName}");
         ShowNoVideoNotice();
     }
 

@@ -17,9 +17,11 @@ public sealed class GameScene
     private readonly SceneContext _context;
 
     private GameScene(SceneContext context, Economy economy, Achievements achievements, AscensionSystem ascension,
-        ThermometerSystem thermometer, SoundAndSettings sound, Collections collections, GoldenCapybaraSpawner golden, SaveSystem saves)
+        ThermometerSystem thermometer, SoundAndSettings sound, Collections collections, GoldenCapybaraSpawner golden, SaveSystem saves,
+        AdsParts ads)
     {
         _context = context;
+        Ads = ads;
         Stats = economy.Stats;
         ClickManager = economy.Clicks;
         Character = economy.Character;
@@ -42,9 +44,11 @@ public sealed class GameScene
 
     /// <summary>Builds the whole game into <paramref name="scene"/>.</summary>
     /// <exception cref="SceneConfigurationException">A component's required reference is not set.</exception>
-    public static GameScene Build(Scene scene, SceneData data, IGameAnalytics? analytics = null)
+    /// <remarks>Without <paramref name="services"/> the outside services are scripted stand-ins that load no ad.</remarks>
+    public static GameScene Build(Scene scene, SceneData data, IGameAnalytics? analytics = null, GameServices? services = null)
     {
-        var ctx = new SceneContext(scene, data, analytics);
+        services ??= GameServices.Scripted(analytics);
+        var ctx = new SceneContext(scene, data, analytics ?? services.GameAnalytics);
         var economy = EconomyBuilder.Build(ctx);
         var achievements = AchievementsBuilder.Build(ctx);
         var ascension = AscensionBuilder.Build(ctx, economy);
@@ -53,8 +57,9 @@ public sealed class GameScene
         var collections = CollectionsBuilder.Build(ctx, economy);
         var golden = GoldenCapybaraBuilder.Build(ctx);
         var saves = SaveBuilder.Build(ctx);
+        var ads = AdsBuilder.Build(ctx, services);
         ctx.Finish();
-        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves);
+        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, ads);
     }
 
     public Scene Scene => _context.Scene;
@@ -87,6 +92,7 @@ public sealed class GameScene
     public GameObject WeatherLayer { get; }
     public GoldenCapybaraSpawner GoldenSpawner { get; }
     public SaveSystem Saves { get; }
+    public AdsParts Ads { get; }
 
     /// <summary>
     /// Keeps this game in <paramref name="dataFolder"/>: the store restores the save between wake and start,
