@@ -108,6 +108,7 @@ public sealed class GameScene
     {
         EventManager.instance = null;
         ReferenceManager.instance = null;
+        Zoriveru.Ads.AdManager.ResetDomain();
         Scene.ClearActive();
     }
 }
