@@ -11,9 +11,19 @@ namespace Zoriveru.Desktop;
 /// </summary>
 internal sealed class DesktopApplication : IApplication
 {
-    private readonly IDebugLog _log;
+    /// <summary>How long one look at the network interfaces is trusted.</summary>
+    public const double ReachabilityCacheSeconds = 1.0;
 
-    public DesktopApplication(IDebugLog log) => _log = log;
+    private readonly IDebugLog _log;
+    private readonly bool _offline;
+    private readonly Stopwatch _sinceLook = new();
+    private bool _reachable;
+
+    public DesktopApplication(IDebugLog log, bool offline = false)
+    {
+        _log = log;
+        _offline = offline;
+    }
 
     public bool QuitRequested { get; private set; }
 
@@ -51,11 +61,23 @@ internal sealed class DesktopApplication : IApplication
     /// <summary>A desktop window has no notch: the whole canvas.</summary>
     public ScreenRect safeArea => new(0, 0, screenWidth, screenHeight);
 
-    public NetworkReachability internetReachability =>
-        NetworkReachable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+    /// <summary>The machine's network state, looked up at most about once a second (the gate asks every frame); none with --offline.</summary>
+    public NetworkReachability internetReachability
+    {
+        get
+        {
+            if (_offline) return NetworkReachability.NotReachable;
+            if (!_sinceLook.IsRunning || _sinceLook.Elapsed.TotalSeconds >= ReachabilityCacheSeconds)
+            {
+                _reachable = NetworkReachable;
+                _sinceLook.Restart();
+            }
+            return _reachable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        }
+    }
 
     /// <summary>True when some network interface other than loopback is up.</summary>
-    public bool NetworkReachable
+    public static bool NetworkReachable
     {
         get
         {
