@@ -241,7 +241,8 @@ public sealed partial class GameScene
     {
         var holder = Ui.Node(Overlay.gameObject, "PopUpAchievmentHolder");
         holder.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(60, -_data.popUpTop), new Vector2(-60, -_data.popUpTop), pivot: new Vector2(0.5f, 1));
-        holder.AddComponent(new VerticalLayout { spacing = _data.popUpSpacing, maxVisible = _data.popUpsShown });
+        holder.AddComponent(new VerticalLayout { spacing = _data.popUpSpacing });
+        Achievements.popUpsAtOnce = _data.popUpsShown;
 
         var template = new GameObject("PopUpAchievment", ui: true);
         template.rect!.sizeDelta = Layout.PopUpSize;
