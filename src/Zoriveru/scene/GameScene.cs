@@ -97,11 +97,9 @@ public sealed class GameScene
     /// <summary>Hides the topmost open panel (the frontmost of those open), if any.</summary>
     public bool CloseTopPanel() => _context.CloseTopPanel();
 
-    /// <summary>Resets the process-wide single instances before a new scene is built.</summary>
-    public static void ResetStatics()
-    {
-        EventManager.instance = null;
-        ReferenceManager.instance = null;
-        Scene.ClearActive();
-    }
+    /// <summary>
+    /// Leaves no scene active, so no single instance points into an old scene. Building a new scene
+    /// does the same; this is for code that wants the old one gone before that.
+    /// </summary>
+    public static void ResetStatics() => Scene.ClearActive();
 }
