@@ -60,4 +60,19 @@ public class SaveFileHousekeepingTests
         Assert.True(scene.Store.Save());
         Assert.Equal(LoadSource.SaveFile, new TestScene(folder.Path).Store.Load().Source);
     }
+
+    [Fact]
+    public void ANullRecordInMemoryIsLeftOutOfTheSave_SoTheSaveLoadsBack()
+    {
+        using var folder = new TempFolder();
+        var scene = new TestScene(folder.Path);
+        scene.Farm.upgrades = [new Upgrade { name = "a" }, null!, new Upgrade { name = "b" }];
+
+        Assert.True(scene.Store.Save());
+
+        Assert.Contains(scene.Log.Lines, l => l.Contains("$.components.Farm.upgrades[1] is null and is left out"));
+        var loader = new TestScene(folder.Path);
+        Assert.Equal(LoadSource.SaveFile, loader.Store.Load().Source);
+        Assert.Equal(["a", "b"], loader.Farm.upgrades.Select(u => u.name));
+    }
 }
