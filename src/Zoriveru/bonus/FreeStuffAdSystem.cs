@@ -63,7 +63,7 @@ public sealed class FreeStuffAdSystem : Component
     {
         var perMinute = Manager.capybaraPerSecond * 60;
         freeStuffText.text = "<color=#FF9700>Watch</color> an AD and receive <color=#FF9700>"
-            + Display.GroupedOrZero(perMinute)
+            + Display.Amount(perMinute)
             + " ~ "
             + (perMinute * 7).ToString("G15", Display.Culture)
             + " </color>Zoriveru";
@@ -90,7 +90,7 @@ public sealed class FreeStuffAdSystem : Component
         {
             window.SetActive(true);
             if (window.childCount > AmountChild && window.GetChild(AmountChild).GetComponentInChildren<Label>() is { } amount)
-                amount.text = Display.GroupedOrZero(gift) + " Zoriveru";
+                amount.text = Display.Amount(gift) + " Zoriveru";
             else
                 Scene.log.Log($"The gains window '{window.name}' has no amount label at child {AmountChild}");
         }

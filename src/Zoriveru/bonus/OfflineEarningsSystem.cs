@@ -80,7 +80,7 @@ public sealed class OfflineEarningsSystem : Component
         if (!(offlineEarnings > 0)) return;
 
         OfflineEarningsHUD?.SetActive(true);
-        if (OfflineEarningsText != null) OfflineEarningsText.text = Display.GroupedOrZero(offlineEarnings) + " Zoriveru";
+        if (OfflineEarningsText != null) OfflineEarningsText.text = Display.Amount(offlineEarnings) + " Zoriveru";
         if (OfflineAwayText != null) OfflineAwayText.text = AwayText(elapsed);
         claimButton?.SetActive(false);
         StartCoroutine(ClaimButtonAppear());

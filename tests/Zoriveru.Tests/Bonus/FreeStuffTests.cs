@@ -38,7 +38,7 @@ public class FreeStuffTests
         Assert.Equal(shownBefore, f.Game.Clicks.CapybaraPointsText.text); // not through the setter: the next frame shows it
         Assert.Equal(0, f.Game.Clicks.capybaraPointsAllTimeEarned);
         Assert.True(f.Gift.FreeStuffGainsWindow!.activeSelf);
-        Assert.Equal(Zoriveru.Core.Display.GroupedOrZero(expected) + " Zoriveru", f.GiftAmount.text);
+        Assert.Equal(Zoriveru.Core.Display.Amount(expected) + " Zoriveru", f.GiftAmount.text);
         Assert.False(f.Gift.FreeStuffHud!.activeSelf);
         Assert.False(f.Gift.freeStuffButton!.activeSelf);
     }

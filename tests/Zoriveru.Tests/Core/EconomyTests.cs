@@ -11,9 +11,9 @@ public class EconomyTests
         new(d => (more ?? (x => x))(d with { achievements = [] }));
 
     [Theory]
-    [InlineData(0, 0, 1, "", " Zoriveru Per Second", "Click Power<br>+1")]
-    [InlineData(1234567.6, 0, 1, "1,234,568", " Zoriveru Per Second", "Click Power<br>+1")]
-    [InlineData(0.4, 2500, 0.4, "", "2,500 Zoriveru Per Second", "Click Power<br>+")]
+    [InlineData(0, 0, 1, "0", "0 Zoriveru Per Second", "Click Power<br>+1")]
+    [InlineData(1234567.6, 0, 1, "1,234,568", "0 Zoriveru Per Second", "Click Power<br>+1")]
+    [InlineData(0.4, 2500, 0.4, "0", "2,500 Zoriveru Per Second", "Click Power<br>+0")]
     [InlineData(999.5, 1.5, 1000, "1,000", "2 Zoriveru Per Second", "Click Power<br>+1,000")]
     public void TheSetterWritesTheThreeEconomyTexts(double balance, double income, double power, string points, string perSecond, string clickPower)
     {
@@ -24,6 +24,26 @@ public class EconomyTests
         Assert.Equal(points, g.Clicks.CapybaraPointsText!.text);
         Assert.Equal(perSecond, g.Clicks.CapybaraPointsPerSecondText!.text);
         Assert.Equal(clickPower, g.Clicks.ClickPowerText!.text);
+    }
+
+    [Theory]
+    [InlineData(12345678901234.2, 12345678901234.46)]
+    [InlineData(1234567890123.2, 1234567890123.496)]
+    [InlineData(0.2, 0.49999999999999994)]
+    public void ALabelFollowsTheShownDigitsEvenWhenTheRoundedValueStaysTheSame(double before, double after)
+    {
+        var g = Empty().Start();
+        g.Clicks.CapybaraPoints = before;
+        g.Clicks.capybaraPerSecond = after;
+        g.Clicks.CapybaraPoints = after;
+        var shown = after.ToString("#,#.", Display.Culture);
+        Assert.Equal(shown, g.Clicks.CapybaraPointsText!.text);
+        Assert.Equal(shown + " Zoriveru Per Second", g.Clicks.CapybaraPointsPerSecondText!.text);
+
+        // A label rewritten from elsewhere (a restored save) is put right on the next change.
+        g.Clicks.CapybaraPointsText.text = "stale";
+        g.Clicks.CapybaraPoints = after;
+        Assert.Equal(shown, g.Clicks.CapybaraPointsText.text);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class ShopTests
         g.Clicks.CapybaraPoints = 120;
         g.Clicks.BuyUpgrade(2.5, 50, 0, UpgradeType.clickPerSecond);
         // The texts are refreshed before the value is added.
-        Assert.Equal(" Zoriveru Per Second", g.Clicks.CapybaraPointsPerSecondText!.text);
+        Assert.Equal("0 Zoriveru Per Second", g.Clicks.CapybaraPointsPerSecondText!.text);
         g.Clicks.BuyUpgrade(2.5, 50, 0, UpgradeType.clickPerSecond);
         Assert.Equal(20, g.Clicks.capybaraPoints);
         Assert.Equal(100, g.Stats.capybaraPointsSpent);
