@@ -26,6 +26,7 @@ public static class Icons
         ("icon_coin", Coin),
         ("icon_video", Video),
         ("icon_gift", Gift),
+        ("button_disc", Disc),
     ];
 
     /// <summary>A 128-pixel canvas showing 256 drawing units, optionally zoomed about the centre and shifted down by dy units.</summary>
@@ -316,6 +317,19 @@ public static class Icons
         d.Fill(S.Ellipse(76, 140, 12, 30), White, 0.35f, 6, clip: box);
         Twinkle(d, 214, 40, 20, Hex("#fff6c0"));
         d.Render(c, Border);
+        return c;
+    }
+
+    /// <summary>A round button face in greys, for the game to tint: light on top, a darker rim and a soft shine.</summary>
+    static Canvas Disc()
+    {
+        var c = new Canvas(128, 128).Fit(256, 256);
+        var d = new Drawing();
+        var disc = S.Circle(128, 128, 124);
+        d.Fill(disc, new Linear(0, 4, 0, 252, White, Hex("#d4d4d4")));
+        d.Fill(disc.Minus(S.Circle(128, 128, 112)), Hex("#9a9a9a"), 0.9f, 2);
+        d.Fill(S.Ellipse(128, 64, 70, 26), White, 0.5f, 12, clip: disc);
+        d.Render(c);
         return c;
     }
 }
