@@ -5,7 +5,7 @@ using Zoriveru.BalanceLab;
 namespace Zoriveru.Balance;
 
 /// <summary>What the console was asked to do.</summary>
-internal sealed record LabOptions(BotKind Bot, double Hours, int Seed, double? AscendAt, string OutDir, string? ScenePath,
+internal sealed record LabOptions(BotKind Bot, BotStyle Style, double Hours, int Seed, double? AscendAt, string OutDir, string? ScenePath,
     float FrameDelta, double StallMinutes);
 
 /// <summary>The lab's command line: options, validation, help.</summary>
@@ -26,11 +26,16 @@ internal sealed class LabCommandLine
     private readonly Option<double> _delta = Number("--delta", "Seconds of game time per frame", LabSettings.DefaultFrameDelta, 0, 1, "S");
     private readonly Option<double> _stall = Number("--stall-minutes", "A stretch without a purchase longer than this is a stall in the summary", 5, 0, 1e6, "N");
 
+    private readonly Option<double?> _taps = OptionalNumber("--taps-per-second", "Change the bot's taps on the character per second", -1e-9, 60, "N");
+    private readonly Option<double?> _shopEvery = OptionalNumber("--shop-every", "Change the seconds between the bot's looks at the shop", 0, 1e6, "S");
+    private readonly Option<BuyRule?> _buy = new("--buy") { Description = "Change what the bot buys: none, cheapest, value (most per second for the price), biggest (most per second)" };
+    private readonly Option<bool?> _golden = new("--catch-golden") { Description = "Change whether the bot goes after golden characters (true or false)" };
+
     private readonly RootCommand _root = new("Zoriveru balance lab: a bot plays the real game headless for hours of game time and reports when everything arrives.");
 
     public LabCommandLine()
     {
-        foreach (var o in new Option[] { _bot, _hours, _seed, _ascendAt, _out, _scene, _delta, _stall }) _root.Options.Add(o);
+        foreach (var o in new Option[] { _bot, _hours, _seed, _ascendAt, _out, _scene, _delta, _stall, _taps, _shopEvery, _buy, _golden }) _root.Options.Add(o);
     }
 
     public readonly record struct Outcome(LabOptions? Options, int ExitCode);
@@ -47,7 +52,18 @@ internal sealed class LabCommandLine
         if (result.Action is not null)
             return new Outcome(null, result.Invoke(new InvocationConfiguration { Output = output, Error = error }));
 
-        return new Outcome(new LabOptions(result.GetValue(_bot), result.GetValue(_hours), result.GetValue(_seed), result.GetValue(_ascendAt),
+        var bot = result.GetValue(_bot);
+        var preset = BotStyle.Of(bot);
+        var style = preset with
+        {
+            TapsPerSecond = result.GetValue(_taps) ?? preset.TapsPerSecond,
+            ShopEvery = result.GetValue(_shopEvery) ?? preset.ShopEvery,
+            Buy = result.GetValue(_buy) ?? preset.Buy,
+            CatchesGolden = result.GetValue(_golden) ?? preset.CatchesGolden,
+        };
+        if (style.Buy != BuyRule.none && !double.IsFinite(style.ShopEvery))
+            style = style with { ShopEvery = BotStyle.Casual.ShopEvery };
+        return new Outcome(new LabOptions(bot, style, result.GetValue(_hours), result.GetValue(_seed), result.GetValue(_ascendAt),
             result.GetValue(_out)!, result.GetValue(_scene), (float)result.GetValue(_delta), result.GetValue(_stall)), 0);
     }
 

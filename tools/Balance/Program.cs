@@ -29,7 +29,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 
 var settings = new LabSettings
 {
-    Scene = scene, Bot = o.Bot, Hours = o.Hours, Seed = o.Seed, AscendAt = o.AscendAt, FrameDelta = o.FrameDelta, StallMinutes = o.StallMinutes,
+    Scene = scene, Bot = o.Bot, Style = o.Style, Hours = o.Hours, Seed = o.Seed, AscendAt = o.AscendAt, FrameDelta = o.FrameDelta, StallMinutes = o.StallMinutes,
 };
 
 using var cancel = new CancellationTokenSource();

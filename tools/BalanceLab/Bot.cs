@@ -7,66 +7,105 @@ namespace Zoriveru.BalanceLab;
 /// A simulated player. Before each frame the lab asks it to act; it acts only through its
 /// <see cref="Player"/> (taps, drags, the Esc key) and reads only what the screen shows: the balance,
 /// the revealed rows and their prices, the golden characters, the ascension entry and its offer.
-/// Every bot taps the character at a steady rate, closes a panel that covers the character, and
-/// ascends when the offer reaches the run's --ascend-at.
+/// It taps the character at a steady rate, closes a panel that covers the character, buys by its
+/// <see cref="BotStyle"/>, and ascends when the offer reaches the run's ascend-at.
 /// </summary>
-public abstract class Bot
+public sealed class Bot
 {
+    /// <summary>How far inside the screen (pixels) a golden character's centre is before the bot reacts.</summary>
+    public const float GoldenReactionMargin = 150;
+
+    private readonly HashSet<GameObject> _tapped = new();
     private double _tapDebt;
     private double _sinceBack = double.MaxValue;
+    private double _sinceShop;
     private int? _pendingRow;
 
-    /// <summary>Taps on the character per second.</summary>
-    public abstract double TapsPerSecond { get; }
+    public Bot(BotStyle style) => Style = style;
 
-    /// <summary>Picks a revealed, affordable row to buy now, or null.</summary>
-    protected abstract int? ChooseRow(LabRun run);
-
-    /// <summary>Seconds between two looks at the shop.</summary>
-    protected abstract double ShopEvery { get; }
-
-    private double _sinceShop;
+    public BotStyle Style { get; }
 
     /// <summary>One frame's worth of play, queued before the frame runs.</summary>
-    public virtual void Act(LabRun run)
+    public void Act(LabRun run)
     {
-        var dt = run.Delta;
-        _sinceBack += dt;
-        if (TapsPerSecond <= 0) return;
+        _sinceBack += run.Delta;
+        if (Style.TapsPerSecond > 0) TapCharacter(run);
+        Shop(run);
+        if (Style.CatchesGolden) CatchGolden(run);
+        if (Style.TapsPerSecond > 0) Ascend(run);
+    }
 
+    private void TapCharacter(LabRun run)
+    {
         var player = run.Player;
         if (player.CharacterHit() is null)
         {
             // A panel lies over the character: a player closes it (the ascension animation closes itself).
             if (_sinceBack >= 1) { player.Back(); _sinceBack = 0; }
             _tapDebt = 0;
+            return;
         }
-        else
-        {
-            _tapDebt += TapsPerSecond * dt;
-            var n = (int)_tapDebt;
-            if (n > 0) { player.TapCharacter(n); _tapDebt -= n; }
-        }
-
-        Shop(run);
-        Ascend(run);
+        _tapDebt += Style.TapsPerSecond * run.Delta;
+        var n = (int)_tapDebt;
+        if (n > 0) { player.TapCharacter(n); _tapDebt -= n; }
     }
 
     private void Shop(LabRun run)
     {
+        if (Style.Buy == BuyRule.none) return;
         _sinceShop += run.Delta;
-        if (_pendingRow is null && _sinceShop + 1e-9 >= ShopEvery)
+        if (_pendingRow is null && _sinceShop + 1e-6 >= Style.ShopEvery)
         {
             _sinceShop = 0;
             _pendingRow = ChooseRow(run);
         }
         if (_pendingRow is not { } row) return;
         if (!Affordable(run, row)) { _pendingRow = null; return; }
-        switch (run.Player.TapRow(row))
+        // A row out of view is dragged in first and tapped on the next frame.
+        if (run.Player.TapRow(row) != RowTap.scrolled) _pendingRow = null;
+    }
+
+    /// <summary>The revealed, affordable row the style buys now, or null.</summary>
+    public int? ChooseRow(LabRun run)
+    {
+        var economy = run.Game.ClickManager;
+        // What the economy earns between two looks at the shop: once a row costs less than that, money no
+        // longer limits and the shop tap itself is what is spent, so the value rule weighs the gain alone.
+        var perLook = (economy.capybaraPerSecond + economy.clickPower * Style.TapsPerSecond) * Math.Min(Style.ShopEvery, 3600);
+        int? best = null;
+        var bestScore = double.NegativeInfinity;
+        var rows = economy.upgrades;
+        var shown = economy.upgradesHolder?.childCount ?? 0;
+        for (var i = 0; i < rows.Length && i < shown; i++)
         {
-            case RowTap.tapped: _pendingRow = null; break;
-            case RowTap.scrolled: break;            // the row comes into view; tap it next frame
-            case RowTap.blocked: _pendingRow = null; break;
+            var row = rows[i];
+            if (!row.isUnlocked || economy.capybaraPoints < row.costValue) continue;
+            var gain = row.upgradeType == UpgradeType.clickPower ? row.upgradeValue * Style.TapsPerSecond : row.upgradeValue;
+            var score = Style.Buy switch
+            {
+                BuyRule.cheapest => -row.costValue,
+                BuyRule.value => gain / Math.Max(row.costValue, perLook),
+                BuyRule.biggest => gain,
+                _ => double.NegativeInfinity,
+            };
+            if (score > bestScore) { bestScore = score; best = i; }
+        }
+        return best;
+    }
+
+    private static bool Affordable(LabRun run, int index) =>
+        run.Game.ClickManager.capybaraPoints >= run.Game.ClickManager.upgrades[index].costValue;
+
+    private void CatchGolden(LabRun run)
+    {
+        var holder = run.Game.GoldenSpawner.goldenCapybaraHolder;
+        if (holder is null) return;
+        _tapped.RemoveWhere(o => !o.IsAlive);
+        foreach (var golden in holder.children)
+        {
+            if (!golden.IsAlive || _tapped.Contains(golden)) continue;
+            if (!run.Player.OnScreen(run.Player.ScreenCentre(golden), GoldenReactionMargin)) continue;
+            if (run.Player.TapObject(golden)) _tapped.Add(golden);
         }
     }
 
@@ -83,28 +122,4 @@ public abstract class Bot
         }
         else if (entry.FindPath("AscendButton") is { } open) run.Player.TapObject(open);
     }
-
-    /// <summary>Rows the shop shows with their real content, and their records.</summary>
-    protected static IEnumerable<(int index, Upgrades row)> Revealed(LabRun run)
-    {
-        var rows = run.Game.ClickManager.upgrades;
-        var shown = run.Game.ClickManager.upgradesHolder?.childCount ?? 0;
-        for (var i = 0; i < rows.Length && i < shown; i++)
-            if (rows[i].isUnlocked) yield return (i, rows[i]);
-    }
-
-    protected static bool Affordable(LabRun run, int index) =>
-        run.Game.ClickManager.capybaraPoints >= run.Game.ClickManager.upgrades[index].costValue;
-
-    /// <summary>What one more level of a row adds per second for a player who taps <paramref name="tapsPerSecond"/>.</summary>
-    protected static double GainPerSecond(Upgrades row, double tapsPerSecond) =>
-        row.upgradeType == UpgradeType.clickPower ? row.upgradeValue * tapsPerSecond : row.upgradeValue;
-
-    public static Bot Create(BotKind kind) => kind switch
-    {
-        BotKind.idle => new IdleBot(),
-        BotKind.casual => new CasualBot(),
-        BotKind.active => new ActiveBot(),
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such bot"),
-    };
 }

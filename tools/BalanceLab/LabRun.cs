@@ -32,7 +32,7 @@ public sealed class LabRun
         Host = new HeadlessHost(settings.Seed);
         Game = GameScene.Build(Host.Scene, settings.Scene);
         Player = new Player(Host, Game);
-        Bot = Bot.Create(settings.Bot);
+        Bot = new Bot(settings.PlayStyle);
         _revealed = new bool[Game.ClickManager.upgrades.Length];
         _bought = new bool[Game.ClickManager.upgrades.Length];
     }

@@ -10,6 +10,11 @@ public sealed record LabSettings
 
     public SceneData Scene { get; init; } = SceneData.LoadDefault();
     public BotKind Bot { get; init; } = BotKind.casual;
+
+    /// <summary>How the bot plays; the preset of <see cref="Bot"/> unless changed.</summary>
+    public BotStyle? Style { get; init; }
+
+    public BotStyle PlayStyle => Style ?? BotStyle.Of(Bot);
     public double Hours { get; init; } = 8;
     public int Seed { get; init; } = 1;
 

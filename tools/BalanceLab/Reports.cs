@@ -81,7 +81,9 @@ public static class Reports
     {
         var s = r.Settings;
         var ascend = s.AscendAt is { } x ? string.Create(C, $", ascends at +{x:0.0#}x") : "";
-        return string.Create(C, $"Balance lab: {s.Bot} bot, {s.Hours:0.##} h of game time, seed {s.Seed}, frame {s.FrameDelta:0.###} s{ascend}");
+        var style = s.PlayStyle == BotStyle.Of(s.Bot) ? "" : string.Create(C,
+            $" ({s.PlayStyle.TapsPerSecond:0.##} taps/s, buys {s.PlayStyle.Buy} every {s.PlayStyle.ShopEvery:0.##} s{(s.PlayStyle.CatchesGolden ? ", catches golden characters" : "")})");
+        return string.Create(C, $"Balance lab: {s.Bot} bot{style}, {s.Hours:0.##} h of game time, seed {s.Seed}, frame {s.FrameDelta:0.###} s{ascend}");
     }
 
     private static string Cut(string text, int width) => text.Length <= width ? text : text[..(width - 1)] + "…";
