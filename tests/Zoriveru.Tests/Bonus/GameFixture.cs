@@ -19,7 +19,7 @@ public sealed class GameFixture
     public const float AscensionBannerOffset = 90f;
     public static readonly Vector2 ShopEdge = new(0, 400);
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
     public Zoriveru.Platform.Scene Scene => Host.Scene;
     public ClickManager Clicks { get; }
     public StatsManager Stats { get; }
@@ -31,8 +31,9 @@ public sealed class GameFixture
     public GameObject GoldenHolder { get; }
     public RectTransform Shop { get; }
 
-    public GameFixture(int upgrades = 0)
+    public GameFixture(int upgrades = 0, IRandom? random = null)
     {
+        Host = new HeadlessHost(random: random);
         var canvas = Canvas.Create(Scene, "Canvas").gameObject;
         var game = Scene.CreateObject("Game");
         Scene.CreateObject("Hub").AddComponent<EventManager>();
