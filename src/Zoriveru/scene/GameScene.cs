@@ -53,8 +53,9 @@ public sealed class GameScene
         var collections = CollectionsBuilder.Build(ctx, economy);
         var golden = GoldenCapybaraBuilder.Build(ctx);
         var saves = SaveBuilder.Build(ctx);
+        var statistics = StatisticsBuilder.Build(ctx, economy);
         ctx.Finish();
-        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves);
+        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves) { Statistics = statistics };
     }
 
     public Scene Scene => _context.Scene;
@@ -87,6 +88,7 @@ public sealed class GameScene
     public GameObject WeatherLayer { get; }
     public GoldenCapybaraSpawner GoldenSpawner { get; }
     public SaveSystem Saves { get; }
+    public StatisticsPanel Statistics { get; private init; } = null!;
 
     /// <summary>
     /// Keeps this game in <paramref name="dataFolder"/>: the store restores the save between wake and start,
