@@ -58,8 +58,9 @@ public sealed class GameScene
         var golden = GoldenCapybaraBuilder.Build(ctx);
         var saves = SaveBuilder.Build(ctx);
         var rewards = RewardsBuilder.Build(ctx, economy);
+        var statistics = StatisticsBuilder.Build(ctx, economy);
         ctx.Finish();
-        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards);
+        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards) { Statistics = statistics };
     }
 
     public Scene Scene => _context.Scene;
@@ -95,6 +96,7 @@ public sealed class GameScene
     public OfflineEarningsSystem OfflineEarnings { get; }
     public BonusAdSystem BonusAd { get; }
     public FreeStuffAdSystem FreeStuff { get; }
+    public StatisticsPanel Statistics { get; private init; } = null!;
 
     /// <summary>
     /// Keeps this game in <paramref name="dataFolder"/>: the store restores the save between wake and start,
