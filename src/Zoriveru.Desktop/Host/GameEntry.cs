@@ -28,6 +28,8 @@ internal static class GameEntry
         GameScene.ResetStatics();
         var game = GameScene.Build(scene, data, services: Services(scene, options));
         game.AttachSave(options.DataDir);
+        // The last login is written every few seconds and when the game closes (the quit notification).
+        game.AttachPreferences(options.DataDir);
         return new GameHooks(Save: () => game.Saves.SaveNow());
     }
 
