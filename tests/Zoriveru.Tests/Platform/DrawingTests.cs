@@ -135,6 +135,28 @@ public sealed class DrawingTests
     }
 
     [Fact]
+    public void AMeshGraphicDrawsItsOwnMeshAroundItsRectangleEvenWhenTheRectangleIsOffScreen()
+    {
+        var h = new HeadlessHost();
+        var o = Box(Canvas.Create(h.Scene, "Canvas").gameObject, "Framed", Vector2.Zero, new Vector2(200, 100));
+        var outline = o.AddComponent(new Zoriveru.Presentation.UIOutline { _outlineWidth = 10, _cornerRadius = 0 });
+        h.Start();
+
+        var drawn = h.Draw().Commands.Single();
+        Assert.Equal(DrawKind.Mesh, drawn.Kind);
+        Assert.Null(drawn.Sprite); // plain white
+        Assert.Equal(430, drawn.Rect.X, 2);
+        Assert.Equal(220, drawn.Rect.Width, 2);
+        Assert.Equal(900, drawn.Rect.Y, 2);
+        Assert.Equal(120, drawn.Rect.Height, 2);
+        var built = outline.rebuildCount;
+
+        o.rect!.anchoredPosition = new Vector2(0, 1010); // the band still shows at the top edge
+        Assert.Single(h.Draw().Commands);
+        Assert.Equal(built, outline.rebuildCount); // moved, not changed: the same mesh
+    }
+
+    [Fact]
     public void AMissingPictureDrawsAFaintStandIn()
     {
         var h = new HeadlessHost();
