@@ -58,8 +58,9 @@ public sealed class GameScene
         var golden = GoldenCapybaraBuilder.Build(ctx);
         var saves = SaveBuilder.Build(ctx);
         var rewards = RewardsBuilder.Build(ctx, economy);
+        var statistics = StatisticsBuilder.Build(ctx, economy);
         ctx.Finish();
-        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards);
+        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards) { Statistics = statistics };
     }
 
     public Scene Scene => _context.Scene;
@@ -95,6 +96,7 @@ public sealed class GameScene
     public OfflineEarningsSystem OfflineEarnings { get; }
     public BonusAdSystem BonusAd { get; }
     public FreeStuffAdSystem FreeStuff { get; }
+    public StatisticsPanel Statistics { get; private init; } = null!;
 
     /// <summary>
     /// Keeps this game in <paramref name="dataFolder"/>: the store restores the save between wake and start,
@@ -111,11 +113,9 @@ public sealed class GameScene
     /// <summary>Hides the topmost open panel (the frontmost of those open), if any.</summary>
     public bool CloseTopPanel() => _context.CloseTopPanel();
 
-    /// <summary>Resets the process-wide single instances before a new scene is built.</summary>
-    public static void ResetStatics()
-    {
-        EventManager.instance = null;
-        ReferenceManager.instance = null;
-        Scene.ClearActive();
-    }
+    /// <summary>
+    /// Leaves no scene active, so no single instance points into an old scene. Building a new scene
+    /// does the same; this is for code that wants the old one gone before that.
+    /// </summary>
+    public static void ResetStatics() => Scene.ClearActive();
 }
