@@ -245,7 +245,7 @@ public sealed class ClickManager : Component
     /// <summary>The offer's watch control.</summary>
     public void ShowRewardedAD()
     {
-        Scene.log.Log("No rewarded ad is available right now");
+        if (Ads.AdManager.Instance is { } ads) ads.ShowRewarded("extraUpgradeAd", GiveFreeUpgrade, CloseFreeUpgradeHUD);
     }
 
     /// <summary>Grants one free level of the last offered upgrade.</summary>

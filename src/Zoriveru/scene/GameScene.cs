@@ -18,9 +18,10 @@ public sealed class GameScene
 
     private GameScene(SceneContext context, Economy economy, Achievements achievements, AscensionSystem ascension,
         ThermometerSystem thermometer, SoundAndSettings sound, Collections collections, GoldenCapybaraSpawner golden, SaveSystem saves,
-        Rewards rewards)
+        Rewards rewards, AdsParts ads)
     {
         _context = context;
+        Ads = ads;
         Stats = economy.Stats;
         ClickManager = economy.Clicks;
         Character = economy.Character;
@@ -46,9 +47,11 @@ public sealed class GameScene
 
     /// <summary>Builds the whole game into <paramref name="scene"/>.</summary>
     /// <exception cref="SceneConfigurationException">A component's required reference is not set.</exception>
-    public static GameScene Build(Scene scene, SceneData data, IGameAnalytics? analytics = null)
+    /// <remarks>Without <paramref name="services"/> the outside services are scripted stand-ins that load no ad.</remarks>
+    public static GameScene Build(Scene scene, SceneData data, IGameAnalytics? analytics = null, GameServices? services = null)
     {
-        var ctx = new SceneContext(scene, data, analytics);
+        services ??= GameServices.Scripted(analytics);
+        var ctx = new SceneContext(scene, data, analytics ?? services.GameAnalytics);
         var economy = EconomyBuilder.Build(ctx);
         var achievements = AchievementsBuilder.Build(ctx);
         var ascension = AscensionBuilder.Build(ctx, economy);
@@ -59,8 +62,9 @@ public sealed class GameScene
         var saves = SaveBuilder.Build(ctx);
         var rewards = RewardsBuilder.Build(ctx, economy);
         var statistics = StatisticsBuilder.Build(ctx, economy);
+        var ads = AdsBuilder.Build(ctx, services);
         ctx.Finish();
-        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards) { Statistics = statistics };
+        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards, ads) { Statistics = statistics };
     }
 
     public Scene Scene => _context.Scene;
@@ -97,6 +101,7 @@ public sealed class GameScene
     public BonusAdSystem BonusAd { get; }
     public FreeStuffAdSystem FreeStuff { get; }
     public StatisticsPanel Statistics { get; private init; } = null!;
+    public AdsParts Ads { get; }
 
     /// <summary>
     /// Keeps this game in <paramref name="dataFolder"/>: the store restores the save between wake and start,

@@ -9,7 +9,7 @@ namespace Zoriveru.Scenes;
 public enum CanvasLayer { Background, Weather, Stripe, Hud, Character, Thermometer, Golden, Rain, Shop, Ascension, TopBar }
 
 /// <summary>Back to front on the overlay; of the open panels, the frontmost closes first on "back".</summary>
-public enum OverlayLayer { Offer, Achievements, Settings, Collections, Ascension, Welcome }
+public enum OverlayLayer { Offer, Achievements, Settings, Collections, Ascension, Welcome, Notice, Connection }
 
 /// <summary>
 /// What every feature builder builds on: the scene, its data, the shared systems object, the camera, the

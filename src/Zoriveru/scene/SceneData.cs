@@ -31,7 +31,7 @@ public sealed record ClipData(string id, float seconds);
 /// The designer's values: starting economy, the upgrade, achievement, skin and weather lists, colours,
 /// sounds and the tuning of the bonus features. Loaded from JSON and validated field by field.
 /// </summary>
-public sealed record SceneData
+public sealed partial record SceneData
 {
     public const string DefaultResource = "Zoriveru.scene.default-scene.json";
 
@@ -55,6 +55,7 @@ public sealed record SceneData
     public float popUpSpacing { get; init; }
     public float popUpTop { get; init; }
     public int popUpsShown { get; init; } = 3;
+    public AdsData ads { get; init; } = new();
 
     /// <summary>Colours every scene needs.</summary>
     public static readonly string[] ColorNames =
@@ -168,6 +169,7 @@ public sealed record SceneData
                 popUpSpacing = (float)r.Number(popUps, "$.popUpHolder", "spacing", 0, 500),
                 popUpTop = (float)r.Number(popUps, "$.popUpHolder", "top", 0, 1920),
                 popUpsShown = (int)r.Number(popUps, "$.popUpHolder", "shown", 1, 20),
+                ads = ReadAds(r, root, file),
             };
         }
     }
