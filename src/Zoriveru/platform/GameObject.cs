@@ -145,6 +145,18 @@ public sealed class GameObject
         if (worldPositionStays) WorldPosition = world;
     }
 
+    /// <summary>This object's place among its parent's children (scene, draw and tick order).</summary>
+    public int GetSiblingIndex() => parent?._children.IndexOf(this) ?? -1;
+
+    /// <summary>Moves this object to place <paramref name="index"/> among its parent's children.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        var siblings = parent?._children ?? throw new InvalidOperationException($"'{name}' is a root; only children have a sibling order");
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        scene?.MarkStructureDirty();
+    }
+
     internal void SetSceneRecursive(Scene? s)
     {
         scene = s;
