@@ -57,6 +57,7 @@ public sealed class GameScene
         var ascension = AscensionBuilder.Build(ctx, economy);
         var thermometer = ThermometerBuilder.Build(ctx, economy);
         var sound = SoundAndSettingsBuilder.Build(ctx);
+        ScreenLayoutBuilder.Build(ctx, sound);
         var collections = CollectionsBuilder.Build(ctx, economy);
         var golden = GoldenCapybaraBuilder.Build(ctx);
         var saves = SaveBuilder.Build(ctx);
@@ -72,6 +73,7 @@ public sealed class GameScene
     public IReadOnlyList<AudioClip> Clips => _context.Clips;
     public GameObject Systems => _context.Systems;
     public Canvas MainCanvas => _context.MainCanvas;
+    public Canvas Backdrop => _context.Backdrop;
     public Canvas Overlay => _context.Overlay;
     public EventManager Hub => _context.Hub;
     public ReferenceManager References => _context.References;
