@@ -197,6 +197,10 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
     private AdView.State ViewState(Showing s)
     {
         var secondsLeft = (int)Math.Ceiling(Math.Max(0, s.left));
+        // The text changes once a second; it is made again only then.
+        if (s.shownSeconds == secondsLeft && s.shownFinished == s.finished && s.shown is { } same) return same;
+        s.shownSeconds = secondsLeft;
+        s.shownFinished = s.finished;
         string countdown;
         bool closable;
         if (s.events == Rewarded)
@@ -209,7 +213,8 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
             countdown = s.finished ? "" : string.Create(CultureInfo.InvariantCulture, $"You can close this ad in {secondsLeft} s");
             closable = s.finished;
         }
-        return new AdView.State(countdown, closable, s.events == Rewarded ? "Rewarded video" : "");
+        s.shown = new AdView.State(countdown, closable, s.events == Rewarded ? "Rewarded video" : "");
+        return s.shown.Value;
     }
 
     private void Load(string unit, string format, AdFormatEvents events)
@@ -294,6 +299,9 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
         public readonly AdInfo ad = ad;
         public double left;
         public bool finished;
+        public int shownSeconds = -1;
+        public bool shownFinished;
+        public AdView.State? shown;
     }
 
     private sealed class BannerSlot(string unit, BannerPosition position)
