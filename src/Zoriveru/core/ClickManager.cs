@@ -42,9 +42,9 @@ public sealed class ClickManager : Component
     public Upgrades[] upgrades = Array.Empty<Upgrades>();
 
     // What each economy label shows now, so a label is formatted again only when its text would change.
-    private ShownNumber _shownPoints;
-    private ShownNumber _shownIncome;
-    private ShownNumber _shownClickPower;
+    private readonly AmountText _shownPoints = new();
+    private readonly AmountText _shownIncome = new();
+    private readonly AmountText _shownClickPower = new();
 
     public ClickManager() => AdBonusMultiplier = 1;
 
@@ -54,14 +54,15 @@ public sealed class ClickManager : Component
         get => capybaraPoints;
         set
         {
+            value = Finite(value, capybaraPoints);
             capybaraPoints = value;
             var stats = Stats;
             stats.CapybaraPoints = value;
             stats.CapybaraPerSecond = capybaraPerSecond;
             stats.ClickPower = clickPower;
-            Show(CapybaraPointsText, value, ref _shownPoints, "", "");
-            Show(CapybaraPointsPerSecondText, capybaraPerSecond * Chain(), ref _shownIncome, "", " Zoriveru Per Second");
-            Show(ClickPowerText, clickPower * Chain(), ref _shownClickPower, "Click Power<br>+", "");
+            _shownPoints.Show(CapybaraPointsText, value);
+            _shownIncome.Show(CapybaraPointsPerSecondText, capybaraPerSecond * Chain(), "", " Zoriveru Per Second");
+            _shownClickPower.Show(ClickPowerText, clickPower * Chain(), "Click Power<br>+");
             GreyUpgrades();
             UnlockUpgradeIfPossible();
         }
@@ -93,6 +94,10 @@ public sealed class ClickManager : Component
         return ascension * bonus;
     }
 
+    /// <summary>An overflow saturates at the largest finite value and a NaN keeps the old one: the economy never holds a non-finite number.</summary>
+    private static double Finite(double value, double previous) =>
+        double.IsNaN(value) ? previous : Math.Clamp(value, -double.MaxValue, double.MaxValue);
+
     /// <summary>The multiplier chain as it stands.</summary>
     public double ReturnMultipliers() => Chain();
 
@@ -107,7 +112,7 @@ public sealed class ClickManager : Component
     {
         var gain = capybaraPerSecond * Chain() * (double)deltaTime;
         CapybaraPoints = capybaraPoints + gain;
-        capybaraPointsAllTimeEarned += gain;
+        capybaraPointsAllTimeEarned = Finite(capybaraPointsAllTimeEarned + gain, capybaraPointsAllTimeEarned);
     }
 
     /// <summary>The tap on the character.</summary>
@@ -115,7 +120,7 @@ public sealed class ClickManager : Component
     {
         var gain = clickPower * Chain();
         CapybaraPoints = capybaraPoints + gain;
-        capybaraPointsAllTimeEarned += gain;
+        capybaraPointsAllTimeEarned = Finite(capybaraPointsAllTimeEarned + gain, capybaraPointsAllTimeEarned);
 
         var scene = Scene;
         var screen = scene.pointer.screenPosition;
@@ -157,7 +162,7 @@ public sealed class ClickManager : Component
 
             u.titleText.text = "???";
             u.descriptionText.text = "???";
-            u.costText.text = PriceIndent + Display.Grouped(u.costValue);
+            u.costText.text = PriceIndent + Display.Amount(u.costValue);
             u.amountText.text = "";
             u.icon.color = Color.Black;
             if (u.isUnlocked) UnlockUpgrade(i);
@@ -206,7 +211,7 @@ public sealed class ClickManager : Component
         u.description = "+" + Display.General(u.upgradeValue) +
             (u.upgradeType == UpgradeType.clickPower ? " Zoriveru per click" : " Zoriveru per second");
         if (u.descriptionText != null) u.descriptionText.text = u.description;
-        if (u.costText != null) u.costText.text = PriceIndent + Display.Grouped(u.costValue);
+        if (u.costText != null) u.costText.text = PriceIndent + Display.Amount(u.costValue);
         if (u.amountText != null) u.amountText.text = Display.Grouped(u.amountValue);
         if (u.icon != null) u.icon.color = u.upgradeColor;
     }
@@ -258,23 +263,4 @@ public sealed class ClickManager : Component
 
     /// <summary>The offer's close control.</summary>
     public void CloseFreeUpgradeHUD() => RewardedUpgradeHUD?.SetActive(false);
-
-    // ---- texts ----
-
-    /// <summary>What a label was last given, so it is formatted again only when its text would change.</summary>
-    private struct ShownNumber
-    {
-        public double rounded;
-        public string? text;
-    }
-
-    private static void Show(Label? label, double value, ref ShownNumber shown, string prefix, string suffix)
-    {
-        if (label == null) return;
-        var rounded = Display.Shown(value);
-        if (shown.text != null && rounded.Equals(shown.rounded) && ReferenceEquals(label.text, shown.text)) return;
-        label.text = prefix + Display.Grouped(value) + suffix;
-        shown.rounded = rounded;
-        shown.text = label.text;
-    }
 }

@@ -10,18 +10,90 @@ public static class Display
 {
     public static readonly CultureInfo Culture = CultureInfo.InvariantCulture;
 
+    /// <summary>
+    /// Room for any amount <see cref="TryFormatAmount"/> writes: the 309 digits of
+    /// <see cref="double.MaxValue"/>, their 102 group separators and a sign.
+    /// </summary>
+    public const int MaxAmountLength = 412;
+
+    /// <summary>
+    /// How amounts are shown (the player's setting). <see cref="NumberNotation.Full"/> keeps the
+    /// game's own formats exactly; the others shorten amounts of a million and more.
+    /// </summary>
+    public static NumberNotation Notation { get; set; } = NumberNotation.Full;
+
     /// <summary>Whole number with thousands grouped; empty for a value that rounds to zero.</summary>
     public static string Grouped(double value) => value.ToString("#,#.", Culture);
 
-    /// <summary>Whole number without grouping.</summary>
-    public static string F0(double value) => value.ToString("F0", Culture);
+    /// <summary>
+    /// An amount as the player reads it: the "#,#." whole number with thousands grouped, and "0" where
+    /// that format would give nothing (a value that rounds to zero).
+    /// </summary>
+    public static string Amount(double value)
+    {
+        Span<char> text = stackalloc char[MaxAmountLength];
+        TryFormatAmount(value, text, out var written);
+        return new string(text[..written]);
+    }
+
+    /// <summary>
+    /// Writes <see cref="Amount"/>'s text into <paramref name="destination"/> without allocating;
+    /// false when it does not fit (<see cref="MaxAmountLength"/> always does).
+    /// </summary>
+    public static bool TryFormatAmount(double value, Span<char> destination, out int written)
+    {
+        if (NotationFormat.TryCompact(value, Notation, destination, out written)) return true;
+        // "#" rounds exactly as "#,#." does (to 15 significant digits, then to a whole number) but,
+        // unlike the grouped custom format, never allocates; the separators are put in here.
+        Span<char> digits = stackalloc char[MaxAmountLength];
+        value.TryFormat(digits, out var n, "#", Culture);
+        if (n == 0)
+        {
+            written = 0;
+            if (destination.IsEmpty) return false;
+            destination[0] = '0';
+            written = 1;
+            return true;
+        }
+        var text = digits[..n];
+        var sign = text[0] == '-' ? 1 : 0;
+        var body = text[sign..];
+        foreach (var c in body)
+        {
+            if (!char.IsAsciiDigit(c))
+            {
+                // NaN and the infinities have no digits to group.
+                written = 0;
+                if (!text.TryCopyTo(destination)) return false;
+                written = n;
+                return true;
+            }
+        }
+        var separator = Culture.NumberFormat.NumberGroupSeparator;
+        var length = n + (body.Length - 1) / 3 * separator.Length;
+        written = 0;
+        if (length > destination.Length) return false;
+        var at = 0;
+        if (sign == 1) destination[at++] = '-';
+        for (var i = 0; i < body.Length; i++)
+        {
+            if (i > 0 && (body.Length - i) % 3 == 0)
+            {
+                separator.CopyTo(destination[at..]);
+                at += separator.Length;
+            }
+            destination[at++] = body[i];
+        }
+        written = at;
+        return true;
+    }
+
+    /// <summary>Whole number without grouping (from a million on, the player's notation).</summary>
+    public static string F0(double value) => NotationFormat.Compact(value, Notation) ?? value.ToString("F0", Culture);
 
     /// <summary>One decimal.</summary>
     public static string F1(double value) => value.ToString("F1", Culture);
 
-    /// <summary>General format: no grouping, no trailing zeros.</summary>
-    public static string General(double value) => value.ToString(Culture);
-
-    /// <summary>The whole number that "#,#." and "F0" show for <paramref name="value"/>.</summary>
-    public static double Shown(double value) => Math.Round(value, MidpointRounding.AwayFromZero);
+    /// <summary>General format: no grouping, no trailing zeros (from a million on, the player's notation).</summary>
+    public static string General(double value) => NotationFormat.Compact(value, Notation) ?? value.ToString(Culture);
 }

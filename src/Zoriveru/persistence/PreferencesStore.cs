@@ -14,7 +14,7 @@ public sealed class PreferencesStore
 {
     public const string DefaultFileName = "prefs.json";
 
-    /// <summary>The local time of the player's last login (see <see cref="SetLocalTime"/>).</summary>
+    /// <summary>The time of the player's last login, in UTC (see <see cref="SetUtcTime"/>).</summary>
     public const string LastLoginKey = "LAST_LOGIN";
 
     public const long MaxFileBytes = 1024 * 1024;
@@ -94,13 +94,30 @@ public sealed class PreferencesStore
         lock (_gate) _values[key] = new Value(null, value, true);
     }
 
-    /// <summary>Stores a local date and time as "yyyy-MM-ddTHH:mm:ss" text (used for <see cref="LastLoginKey"/>).</summary>
+    /// <summary>Stores a local date and time as "yyyy-MM-ddTHH:mm:ss" text.</summary>
     public void SetLocalTime(string key, DateTime localTime) =>
         SetString(key, localTime.ToString(LocalTimeFormat, CultureInfo.InvariantCulture));
 
     /// <summary>Reads a time written by <see cref="SetLocalTime"/>; false when missing or not such a time.</summary>
     public bool TryGetLocalTime(string key, out DateTime localTime) =>
         DateTime.TryParseExact(GetString(key), LocalTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out localTime);
+
+    /// <summary>Stores a UTC instant in the round-trip form "yyyy-MM-ddTHH:mm:ss.fffffffZ", the same on every machine and culture.</summary>
+    public void SetUtcTime(string key, DateTime utcTime)
+    {
+        if (utcTime.Kind == DateTimeKind.Local) utcTime = utcTime.ToUniversalTime();
+        SetString(key, DateTime.SpecifyKind(utcTime, DateTimeKind.Utc).ToString("O", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Reads an instant written by <see cref="SetUtcTime"/>; false when missing or not in that form.</summary>
+    public bool TryGetUtcTime(string key, out DateTime utcTime)
+    {
+        if (DateTime.TryParseExact(GetString(key), "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out utcTime)
+            && utcTime.Kind == DateTimeKind.Utc)
+            return true;
+        utcTime = default;
+        return false;
+    }
 
     public void DeleteKey(string key) { lock (_gate) _values.Remove(key); }
 
@@ -126,13 +143,26 @@ public sealed class PreferencesStore
                     }
                     writer.WriteEndObject();
                 }
-                return DurableFile.Write(FilePath, buffer.WrittenSpan, _log);
+                return DurableFile.Write(FilePath, buffer.WrittenSpan, _log, DiskOps.System, MaxFileBytes, Validate, out _);
             }
             catch (Exception e)
             {
                 _log.LogException($"saving {FilePath}", e);
                 return false;
             }
+        }
+    }
+
+    private string? Validate(byte[] bytes)
+    {
+        try
+        {
+            Stage(bytes);
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e.Message;
         }
     }
 

@@ -10,13 +10,16 @@ namespace Zoriveru.Platform;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(int seed = 1, DateTime? now = null)
+    /// <param name="seed">Seed of the random numbers.</param>
+    /// <param name="now">Start of the local clock (default 1 January 2026, noon).</param>
+    /// <param name="random">Random numbers to use instead of the seeded ones (a scripted draw).</param>
+    public HeadlessHost(int seed = 1, DateTime? now = null, IRandom? random = null)
     {
         Log = new MemoryLog();
         App = new FakeApplication();
         Clock = new ManualClock(now ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
         Audio = new RecordingAudioBackend();
-        Random = new SeededRandom(seed);
+        Random = random ?? new SeededRandom(seed);
         Scene = new Scene(Log, Random, App, Clock, Audio);
     }
 
@@ -25,7 +28,7 @@ public sealed class HeadlessHost
     public FakeApplication App { get; }
     public ManualClock Clock { get; }
     public RecordingAudioBackend Audio { get; }
-    public SeededRandom Random { get; }
+    public IRandom Random { get; }
 
     /// <summary>Wakes, restores and starts the scene.</summary>
     public HeadlessHost Start()

@@ -28,22 +28,48 @@ public sealed class SeededRandom(int seed) : IRandom
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
 }
 
-/// <summary>The local wall clock (offline earnings, last login).</summary>
+/// <summary>The wall clock: the local reading for what the player sees, UTC for measuring time that passed.</summary>
 public interface ILocalClock
 {
+    /// <summary>The local date and time.</summary>
     DateTime Now { get; }
+
+    /// <summary>The same instant in UTC, which a change of time zone or of daylight-saving time does not move.</summary>
+    DateTime UtcNow { get; }
 }
 
 /// <summary>The machine's clock.</summary>
 public sealed class SystemClock : ILocalClock
 {
     public DateTime Now => DateTime.Now;
+    public DateTime UtcNow => DateTime.UtcNow;
 }
 
-/// <summary>A clock that tests set by hand.</summary>
-public sealed class ManualClock(DateTime start) : ILocalClock
+/// <summary>
+/// A clock that tests set by hand: an instant in UTC and the local offset from UTC. Changing
+/// <see cref="UtcOffset"/> is a change of time zone: the local reading moves, the instant does not.
+/// </summary>
+public sealed class ManualClock : ILocalClock
 {
-    public DateTime Now { get; set; } = start;
+    public ManualClock(DateTime start, TimeSpan utcOffset = default)
+    {
+        UtcOffset = utcOffset;
+        Now = start;
+    }
+
+    public TimeSpan UtcOffset { get; set; }
+
+    public DateTime UtcNow { get; set; }
+
+    /// <summary>The local reading; setting it sets the instant through the current offset.</summary>
+    public DateTime Now
+    {
+        get => DateTime.SpecifyKind(UtcNow + UtcOffset, DateTimeKind.Local);
+        set => UtcNow = DateTime.SpecifyKind(value - UtcOffset, DateTimeKind.Utc);
+    }
+
+    /// <summary>Moves the clock on by <paramref name="span"/>.</summary>
+    public void Advance(TimeSpan span) => UtcNow += span;
 }
 
 /// <summary>Whether the network can be reached.</summary>

@@ -19,7 +19,7 @@ public sealed class AudioManager : Component
     public AudioSource? SFXSource;
 
     /// <summary>The selected skin's voice line, set by the skins on every selection.</summary>
-    public AudioClip? currentNameClip;
+    [OptionalReference] public AudioClip? currentNameClip;
 
     /// <summary>The short sound of a tap on the character.</summary>
     public AudioClip? tapClip;

@@ -34,7 +34,8 @@ public sealed class SkinManager : Component
     public static readonly Vector3 SelectedCellScale = new(1.1f, 1.1f, 1f);
 
     public int selectedSkinIndex;
-    public Sprite? choosedSkinSprite;
+    /// <summary>Kept in the save; empty in a new game.</summary>
+    [OptionalReference] public Sprite? choosedSkinSprite;
 
     /// <summary>The carousel's content: child i is the cell of skin i; it carries the grid layout.</summary>
     public GameObject? SkinsHolder;

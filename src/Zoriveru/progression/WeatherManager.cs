@@ -33,7 +33,8 @@ public sealed class WeatherManager : Component
     public static readonly Vector3 SelectedCellScale = new(0.85f, 0.85f, 1f);
 
     public int selectedWeaterIndex;
-    public Sprite? choosedWeaterSprite;
+    /// <summary>Kept in the save; empty in a new game.</summary>
+    [OptionalReference] public Sprite? choosedWeaterSprite;
 
     /// <summary>The carousel's content: child i is the cell of weather i; it carries the grid layout.</summary>
     public GameObject? WeatersHolder;

@@ -19,7 +19,7 @@ public sealed class GameFixture
     public const float AscensionBannerOffset = 90f;
     public static readonly Vector2 ShopEdge = new(0, 400);
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
     public Zoriveru.Platform.Scene Scene => Host.Scene;
     public ClickManager Clicks { get; }
     public StatsManager Stats { get; }
@@ -31,8 +31,9 @@ public sealed class GameFixture
     public GameObject GoldenHolder { get; }
     public RectTransform Shop { get; }
 
-    public GameFixture(int upgrades = 0)
+    public GameFixture(int upgrades = 0, IRandom? random = null)
     {
+        Host = new HeadlessHost(random: random);
         var canvas = Canvas.Create(Scene, "Canvas").gameObject;
         var game = Scene.CreateObject("Game");
         Scene.CreateObject("Hub").AddComponent<EventManager>();
@@ -42,6 +43,8 @@ public sealed class GameFixture
         Achievements = game.AddComponent<AchievmentSystem>();
         Stats.questSystem = Achievements;
         var audio = game.AddComponent<AudioManager>();
+        audio.SFXSource = game.AddComponent<AudioSource>();
+        audio.currentNameClip = new AudioClip("voice", 1.5f);
         var popUps = game.AddComponent<PopUpSpawner>();
         var popUpTemplate = new GameObject("PopUp");
         popUpTemplate.AddChild("Text", ui: true).AddComponent<Label>();
@@ -138,6 +141,9 @@ public sealed class GameFixture
     }
 
     public IEnumerable<string> Log => Host.Log.Lines;
+
+    /// <summary>Clip ids of the sounds played so far.</summary>
+    public IEnumerable<string> Sounds => Host.Audio.OneShots.Select(s => s.clip);
 
     private static Label Label(GameObject parent, string name) => parent.AddChild(name, ui: true).AddComponent<Label>();
 

@@ -1,0 +1,114 @@
+using System.Collections;
+using Zoriveru.Core;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Bonus;
+
+/// <summary>
+/// The gift sold for a rewarded video: one to seven minutes of the base income per second, drawn at
+/// random and added to the balance. After a gift the button hides for a short cooldown and a window
+/// shows the amount. The button is shaken 30 s after the start and then once a minute.
+/// </summary>
+public sealed class FreeStuffAdSystem : Component
+{
+    /// <summary>Fewest and most minutes of income a gift is worth.</summary>
+    public const float MinMinutes = 1f, MaxMinutes = 7f;
+
+    /// <summary>Game seconds before the first shake, and between two shakes after it.</summary>
+    public const float FirstShakeSeconds = 30f, ShakeEverySeconds = 60f;
+
+    /// <summary>Child of the gains window that holds the amount label.</summary>
+    public const int AmountChild = 3;
+
+    public ClickManager? clickManager;
+    public GameObject? freeStuffButton;
+    public bool isfreeStuffLoading;
+    public float freeStufCooldown;
+    public float freeStufTime;
+    public GameObject? FreeStuffHud;
+    public GameObject? FreeStuffGainsWindow;
+    public GameObject? adButton;
+
+    public FreeStuffAdSystem() => freeStufCooldown = 6f;
+
+    /// <summary>The last gift, in points.</summary>
+    public double LastGift { get; private set; }
+
+    protected internal override void Start()
+    {
+        isfreeStuffLoading = false;
+        freeStufTime = 0f;
+        FreeStuffHud?.SetActive(false);
+        StartCoroutine(ShakeAdButton());
+    }
+
+    protected internal override void Update(float deltaTime)
+    {
+        if (isfreeStuffLoading) freeStufTime += deltaTime;
+        if (freeStufTime >= freeStufCooldown)
+        {
+            freeStufTime = 0f;
+            isfreeStuffLoading = false;
+            freeStuffButton?.SetActive(true);
+            FreeStuffHud?.SetActive(false);
+        }
+    }
+
+    public void OpenFreeStufHUD() => FreeStuffHud?.SetActive(true);
+
+    public void CloseFreeStuffHUD() => FreeStuffHud?.SetActive(false);
+
+    /// <summary>Writes the offer, "Watch an AD and receive 600 ~ 4200 Zoriveru" with its colours, into <paramref name="freeStuffText"/>.</summary>
+    public void UpdateFreeStuffText(Label freeStuffText)
+    {
+        var perMinute = Manager.capybaraPerSecond * 60;
+        freeStuffText.text = "<color=#FF9700>Watch</color> an AD and receive <color=#FF9700>"
+            + Display.Amount(perMinute)
+            + " ~ "
+            + (perMinute * 7).ToString("G15", Display.Culture)
+            + " </color>Zoriveru";
+    }
+
+    /// <summary>The offer's watch control.</summary>
+    public void ShowRewardedAD()
+    {
+        Ads.AdManager.Instance?.ShowRewarded("freeStuffAd", GiveFreeStuff, CloseFreeStuffHUD);
+    }
+
+    /// <summary>The video's reward: the gift, the cooldown and the window with the amount.</summary>
+    public void GiveFreeStuff()
+    {
+        var manager = Manager;
+        var r = Scene.random.Range(MinMinutes, MaxMinutes);
+        var gift = manager.capybaraPerSecond * 60 * r;
+        // The raw field: texts, shop and statistics catch up with the next frame's income.
+        manager.capybaraPoints += gift;
+        LastGift = gift;
+        freeStuffButton?.SetActive(false);
+        isfreeStuffLoading = true;
+        if (FreeStuffGainsWindow is { } window)
+        {
+            window.SetActive(true);
+            if (window.childCount > AmountChild && window.GetChild(AmountChild).GetComponentInChildren<Label>() is { } amount)
+                amount.text = Display.Amount(gift) + " Zoriveru";
+            else
+                Scene.log.Log($"The gains window '{window.name}' has no amount label at child {AmountChild}");
+        }
+        FreeStuffHud?.SetActive(false);
+    }
+
+    /// <summary>The gains window's close control.</summary>
+    public void CloseFreeStuffGainsWindow() => FreeStuffGainsWindow?.SetActive(false);
+
+    private IEnumerator ShakeAdButton()
+    {
+        yield return new WaitForSeconds(FirstShakeSeconds);
+        while (true)
+        {
+            if (adButton != null) ButtonShake.Play(adButton);
+            yield return new WaitForSeconds(ShakeEverySeconds);
+        }
+    }
+
+    private ClickManager Manager => clickManager ?? throw new InvalidOperationException("FreeStuffAdSystem needs its clickManager");
+}

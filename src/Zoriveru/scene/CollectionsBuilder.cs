@@ -1,0 +1,102 @@
+using System.Numerics;
+using Zoriveru.Platform;
+using Zoriveru.Presentation;
+using Zoriveru.Progression;
+
+namespace Zoriveru.Scenes;
+
+/// <summary>The two collections' parts.</summary>
+public sealed record Collections(SkinManager Skins, WeatherManager Weathers, GameObject WeatherLayer);
+
+/// <summary>Skins and weathers: the weather effects behind the interface, the two carousel panels and their top-bar buttons.</summary>
+public static class CollectionsBuilder
+{
+    public static Collections Build(SceneContext ctx, Economy economy)
+    {
+        var data = ctx.Data;
+        var skins = ctx.System<SkinManager>();
+        var weathers = ctx.System<WeatherManager>();
+        var effects = WeatherEffects.Build(ctx);
+
+        ctx.TopButton("SkinsButton", Ui.Left, Layout.TopButtonSize / 2, "icon_skins_button", () => ctx.Open("SkinsHUD"));
+        ctx.TopButton("WeathersButton", Ui.Left, Layout.TopButtonSize * 1.7f, "icon_weathers_button", () => ctx.Open("WeathersHUD"));
+
+        var skinCarousel = Carousel(ctx, "SkinsHUD", "Skins", "SkinsHolder", Layout.SkinCell, Layout.SkinSpacing,
+            data.skins.Select(s => s.sprite).ToList(), () => skins.selectedSkinIndex);
+        skins.SkinsHolder = skinCarousel.holder;
+        skins.skinTitleText = skinCarousel.title;
+        skins.skinStatusText = skinCarousel.status;
+        skins.LockedColor = data.Color("skinLocked");
+        skins.UnlockedColor = data.Color("skinUnlocked");
+        skins.SelectedColor = data.Color("skinSelected");
+        skins.capybara = economy.Character;
+        ctx.Peer<AudioManager>(a => skins.audioManager = a);
+        skins.analytics = ctx.Analytics;
+        skins.skins = data.skins.Select((s, i) => new SkinManager.Skins
+        {
+            skinName = s.skinName, skinSprite = ctx.Sprites.Get(s.sprite, 512), skinAudioClip = ctx.Clip(s.voice, s.voiceSeconds),
+            isUnlocked = i == 0, isSelected = i == 0,
+        }).ToArray();
+
+        var weatherCarousel = Carousel(ctx, "WeathersHUD", "Weather", "WeatersHolder", Layout.WeatherCell, Layout.WeatherSpacing,
+            data.weathers.Select(w => w.sprite).ToList(), () => weathers.selectedWeaterIndex);
+        weathers.WeatersHolder = weatherCarousel.holder;
+        weathers.weaterTitleText = weatherCarousel.title;
+        weathers.weaterStatusText = weatherCarousel.status;
+        weathers.LockedColor = data.Color("weatherLocked");
+        weathers.UnlockedColor = data.Color("weatherUnlocked");
+        weathers.SelectedColor = data.Color("weatherSelected");
+        weathers.weaters = data.weathers.Select((w, i) => new WeatherManager.Weaters
+        {
+            weaterName = w.weaterName, weaterSprite = ctx.Sprites.Get(w.sprite, 256),
+            weaterPrefab = i < effects.effects.Count ? effects.effects[i] : null,
+            isUnlocked = i == 0, isSelected = i == 0,
+        }).ToArray();
+        return new Collections(skins, weathers, effects.layer);
+    }
+
+    /// <summary>A carousel panel: a masked horizontal strip of cells that snaps to each cell, arrows, two labels.</summary>
+    private static (GameObject holder, Label title, Label status) Carousel(SceneContext ctx, string panelName, string heading, string holderName,
+        Vector2 cell, float spacing, IReadOnlyList<string> sprites, Func<int> selected)
+    {
+        var panel = ctx.ModalPanel(OverlayLayer.Collections, panelName);
+        var window = Ui.Place(panel, "Window", Ui.Centre, Vector2.Zero, Layout.CollectionWindow);
+        Ui.Image(window, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
+        Ui.Text(Ui.Place(window, "Title", Ui.Top, new Vector2(0, -90), new Vector2(800, 100)), heading, 70, ctx.Accent);
+
+        var view = Ui.Place(window, holderName + "View", Ui.Centre, new Vector2(0, 90), new Vector2(Layout.CollectionWindow.X, Layout.CarouselHeight));
+        Ui.Image(view, null, Color.Clear, takesTaps: true);
+        view.AddComponent<Mask>();
+        var holder = Ui.Node(view, holderName);
+        holder.rect!.Set(new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0, 0.5f));
+        var pitch = cell.X + spacing;
+        holder.AddComponent(new GridLayout
+        {
+            cellSize = cell, spacing = new Vector2(spacing, 0),
+            padding = new Vector2((Layout.CollectionWindow.X - cell.X) / 2, (Layout.CarouselHeight - cell.Y) / 2),
+        });
+        var scroll = view.AddComponent(new ScrollRect { content = holder.rect, horizontal = true, vertical = false, snapPitch = pitch });
+        ctx.AddCarousel(panelName, scroll, selected);
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var c = Ui.Node(holder, holderName + "Cell" + i);
+            Ui.Image(c, ctx.Sprites.Get(sprites[i], 512), Color.White, takesTaps: true);
+            c.AddComponent<Button>();
+        }
+
+        int InView() => (int)MathF.Round(-holder.rect.offsetMin.X / pitch);
+        var prev = Ui.Place(window, "PrevButton", Ui.Left, new Vector2(80, 90), new Vector2(110, 110));
+        Ui.Button(prev, null, ctx.Accent.WithAlpha(0.9f), () => scroll.ScrollToIndex(Math.Max(0, InView() - 1)), cornerRadius: 55);
+        Ui.Text(Ui.Stretch(prev, "Caption"), "<", 70, Color.White);
+        var next = Ui.Place(window, "NextButton", Ui.Right, new Vector2(-80, 90), new Vector2(110, 110));
+        Ui.Button(next, null, ctx.Accent.WithAlpha(0.9f), () => scroll.ScrollToIndex(Math.Min(sprites.Count - 1, InView() + 1)), cornerRadius: 55);
+        Ui.Text(Ui.Stretch(next, "Caption"), ">", 70, Color.White);
+
+        var title = Ui.Text(Ui.Place(window, "TitleText", Ui.Bottom, new Vector2(0, 300), new Vector2(900, 90)), "", 62, ctx.TextColour);
+        var status = Ui.Text(Ui.Place(window, "StatusText", Ui.Bottom, new Vector2(0, 215), new Vector2(900, 70)), "", 46, ctx.Accent);
+        Ui.Text(Ui.Place(window, "Hint", Ui.Bottom, new Vector2(0, 110), new Vector2(900, 60)),
+            "Complete achievements to unlock more", 34, ctx.TextColour.WithAlpha(0.6f), bold: false);
+        ctx.CloseButton(window, () => panel.SetActive(false));
+        return (holder, title, status);
+    }
+}

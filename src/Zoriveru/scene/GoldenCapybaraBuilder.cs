@@ -1,0 +1,32 @@
+using System.Numerics;
+using Zoriveru.Bonus;
+using Zoriveru.Platform;
+using Zoriveru.Presentation;
+
+namespace Zoriveru.Scenes;
+
+/// <summary>The golden character: the band across the middle where it drifts, its template and the spawner.</summary>
+public static class GoldenCapybaraBuilder
+{
+    public static GoldenCapybaraSpawner Build(SceneContext ctx)
+    {
+        var spawner = ctx.System<GoldenCapybaraSpawner>();
+        var holder = ctx.OnCanvas(CanvasLayer.Golden, Ui.Node(ctx.MainCanvas.gameObject, "goldenCapybaraHolder"));
+        holder.rect!.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f),
+            new Vector2(0, Layout.GoldenBandCentre - Layout.GoldenBandHeight / 2), new Vector2(0, Layout.GoldenBandCentre + Layout.GoldenBandHeight / 2));
+
+        var template = new GameObject("GoldenCapybara", ui: true);
+        template.rect!.sizeDelta = Layout.GoldenSize;
+        var glow = Ui.Place(template, "Glow", Ui.Centre, Vector2.Zero, Layout.GoldenSize * 1.7f);
+        Ui.Image(glow, ctx.Sprites.Get("particle_spark", 64), new Color(1, 0.85f, 0.3f, 0.95f));
+        glow.AddComponent(new Pulse { amplitude = 0.12f, speed = 5 });
+        var body = Ui.Stretch(template, "Body");
+        Ui.Image(body, ctx.Sprites.Get("golden", 512), Color.White, takesTaps: true);
+        var golden = template.AddComponent(new GoldenCapybara { capybaraSpeed = ctx.Data.goldenSpeed });
+        template.AddComponent<Button>().AddListener(golden.ClickOnGoldenCapybara);
+
+        spawner.goldenCapybaraHolder = holder;
+        spawner.GoldenCapybara = template;
+        return spawner;
+    }
+}

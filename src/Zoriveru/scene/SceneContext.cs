@@ -1,0 +1,207 @@
+using System.Numerics;
+using Zoriveru.Core;
+using Zoriveru.Platform;
+using Zoriveru.Presentation;
+
+namespace Zoriveru.Scenes;
+
+/// <summary>Back to front on the main canvas. Objects on one layer keep the order they were built in.</summary>
+public enum CanvasLayer { Background, Weather, Stripe, Hud, Character, Thermometer, Golden, Rain, Shop, Ascension, TopBar }
+
+/// <summary>Back to front on the overlay; of the open panels, the frontmost closes first on "back".</summary>
+public enum OverlayLayer { Offer, Achievements, Settings, Collections, Ascension, Welcome }
+
+/// <summary>
+/// What every feature builder builds on: the scene, its data, the shared systems object, the camera, the
+/// two canvases and their layers, the modal panels, the top bar, the pictures and the sounds. A builder
+/// creates its feature's objects here and wires its own component; a reference to another feature's
+/// system is handed over with <see cref="Peer{T}"/> once every feature is built.
+/// </summary>
+public sealed class SceneContext
+{
+    private readonly Dictionary<GameObject, int> _layers = new();
+    private readonly List<GameObject> _modalPanels = new();
+    private readonly Dictionary<GameObject, Action> _backActions = new();
+    private readonly Dictionary<string, (ScrollRect view, Func<int> selected)> _carousels = new();
+    private readonly List<AudioClip> _clips = new();
+    private readonly List<Action> _peers = new();
+    private GameObject? _topBar;
+    private bool _finished;
+
+    public SceneContext(Scene scene, SceneData data, IGameAnalytics? analytics = null)
+    {
+        Scene = scene;
+        Data = data;
+        Analytics = analytics;
+
+        Systems = scene.CreateObject("Systems");
+        Hub = System<EventManager>();
+        References = System<ReferenceManager>();
+
+        var cam = scene.CreateObject("Main Camera");
+        cam.localPosition = new Vector3(0, 0, -10);
+        // About 70 canvas units per world unit: a floating text rises 5 units, from the character to just under the income line.
+        var camera = cam.AddComponent(new Camera { orthographicSize = Layout.CameraSize });
+        var virtualCamera = cam.AddComponent<VirtualCamera>();
+        cam.AddComponent(new CameraShake { virtualCamera = virtualCamera });
+        scene.mainCamera = camera;
+
+        MainCanvas = Canvas.Create(scene, "Canvas", sortingOrder: 0);
+        var background = OnCanvas(CanvasLayer.Background, Ui.Stretch(MainCanvas.gameObject, "Background"));
+        Ui.Image(background, Sprites.Get("background", 540, 960), Color.White).preserveAspect = false;
+        Overlay = Canvas.Create(scene, "Overlay", sortingOrder: 10);
+
+        scene.input.RegisterCommand("back", () => CloseTopPanel());
+    }
+
+    public Scene Scene { get; }
+    public SceneData Data { get; }
+    public IGameAnalytics? Analytics { get; }
+    public Sprites Sprites { get; } = new();
+    public IReadOnlyList<AudioClip> Clips => _clips;
+
+    /// <summary>The object whose children hold the systems, one per child, in the order they wake, start and tick.</summary>
+    public GameObject Systems { get; }
+    public EventManager Hub { get; }
+    public ReferenceManager References { get; }
+    public Canvas MainCanvas { get; }
+    public Canvas Overlay { get; }
+
+    public Color TextColour => Data.Color("text");
+    public Color PanelColour => Data.Color("panel");
+    public Color Accent => Data.Color("accent");
+
+    /// <summary>A new system component on its own child of the systems object, named after its type.</summary>
+    public T System<T>() where T : Component, new() => Systems.AddChild(typeof(T).Name).AddComponent<T>();
+
+    /// <summary>
+    /// Hands <paramref name="wire"/> the scene's system of type T once every feature is built; a scene
+    /// in which no feature built one is a configuration error.
+    /// </summary>
+    public void Peer<T>(Action<T> wire) where T : Component
+    {
+        if (_finished) throw new InvalidOperationException("the scene is already built");
+        _peers.Add(() => wire(Systems.GetComponentInChildren<T>()
+            ?? throw new SceneConfigurationException($"the scene needs a {typeof(T).Name} system, and no feature built one")));
+    }
+
+    /// <summary>Puts a child of the main canvas on a layer.</summary>
+    public GameObject OnCanvas(CanvasLayer layer, GameObject o) => OnLayer(MainCanvas, (int)layer, o);
+
+    /// <summary>Puts a child of the overlay on a layer.</summary>
+    public GameObject OnOverlay(OverlayLayer layer, GameObject o) => OnLayer(Overlay, (int)layer, o);
+
+    private GameObject OnLayer(Canvas canvas, int layer, GameObject o)
+    {
+        if (o.parent != canvas.gameObject) throw new InvalidOperationException($"'{o.Path}' is not a child of '{canvas.gameObject.name}'");
+        _layers[o] = layer;
+        return o;
+    }
+
+    /// <summary>
+    /// A full-screen panel on the overlay that dims and blocks what lies behind it; hidden at first.
+    /// "Back" hides it, or runs <paramref name="onBack"/> instead when the panel's close control does more.
+    /// </summary>
+    public GameObject ModalPanel(OverlayLayer layer, string name, Action? onBack = null)
+    {
+        var panel = OnOverlay(layer, Ui.Stretch(Overlay.gameObject, name));
+        Ui.Image(panel, null, new Color(0, 0, 0, 0.55f), takesTaps: true);
+        panel.SetActive(false);
+        _modalPanels.Add(panel);
+        if (onBack != null) _backActions[panel] = onBack;
+        return panel;
+    }
+
+    public void CloseButton(GameObject window, Action onTap)
+    {
+        var close = Ui.Place(window, "CloseButton", Ui.TopRight, new Vector2(-20, -20), new Vector2(100, 100), pivot: new Vector2(1, 1));
+        Ui.Button(close, Sprites.Get("icon_close", 128), Color.White, onTap);
+    }
+
+    /// <summary>A carousel panel opens on the entry <paramref name="selected"/> names.</summary>
+    public void AddCarousel(string panel, ScrollRect view, Func<int> selected) => _carousels[panel] = (view, selected);
+
+    /// <summary>Opens a modal panel; a carousel opens on the entry that is selected.</summary>
+    public void Open(string panel)
+    {
+        _modalPanels.FirstOrDefault(p => p.name == panel)?.SetActive(true);
+        if (_carousels.TryGetValue(panel, out var c)) c.view.ScrollToIndex(c.selected());
+    }
+
+    /// <summary>Hides the frontmost open modal panel, if any.</summary>
+    public bool CloseTopPanel()
+    {
+        for (var i = _modalPanels.Count - 1; i >= 0; i--)
+        {
+            var panel = _modalPanels[i];
+            if (!panel.activeSelf) continue;
+            if (_backActions.TryGetValue(panel, out var back)) back();
+            else panel.SetActive(false);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The bar of round buttons along the top; its buttons sit left to right in scene order.</summary>
+    public GameObject TopBar
+    {
+        get
+        {
+            if (_topBar != null) return _topBar;
+            _topBar = OnCanvas(CanvasLayer.TopBar, Ui.Node(MainCanvas.gameObject, "TopBar"));
+            _topBar.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(20, -Layout.TopBarHeight), new Vector2(-20, -20));
+            return _topBar;
+        }
+    }
+
+    /// <summary>A round button on the top bar at <paramref name="x"/> from the <paramref name="anchor"/> side.</summary>
+    public Button TopButton(string name, Vector2 anchor, float x, string sprite, Action onTap)
+    {
+        var size = new Vector2(Layout.TopButtonSize, Layout.TopButtonSize);
+        var o = Ui.Place(TopBar, name, anchor, new Vector2(x, 0), size);
+        return Ui.Button(o, Sprites.Get(sprite, 128), Color.White, onTap);
+    }
+
+    /// <summary>The clip of that id, made once.</summary>
+    public AudioClip Clip(string id, float seconds)
+    {
+        var c = _clips.FirstOrDefault(x => x.id == id);
+        if (c == null) _clips.Add(c = new AudioClip(id, seconds));
+        return c;
+    }
+
+    public AudioClip Clip(ClipData d) => Clip(d.id, d.seconds);
+
+    /// <summary>
+    /// Ends the build: hands over the peers, puts the canvases' children in layer order (and the modal
+    /// panels with them), the top bar's buttons left to right, then checks every scene reference.
+    /// </summary>
+    /// <exception cref="SceneConfigurationException">A required reference is not set.</exception>
+    public void Finish()
+    {
+        if (_finished) throw new InvalidOperationException("the scene is already built");
+        _finished = true;
+        foreach (var wire in _peers) wire();
+        SortChildren(MainCanvas.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
+        SortChildren(Overlay.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
+        var overlayOrder = Overlay.gameObject.children;
+        _modalPanels.Sort((a, b) => overlayOrder.IndexOf(a).CompareTo(overlayOrder.IndexOf(b)));
+        if (_topBar != null) SortChildren(_topBar, o => o.localPosition.X + o.rect!.LocalRect.min.X);
+        SceneReferences.Check(Scene);
+    }
+
+    private static void SortChildren<TKey>(GameObject parent, Func<GameObject, TKey> key)
+    {
+        var ordered = parent.children.OrderBy(key).ToList(); // stable: equal keys keep their order
+        for (var i = 0; i < ordered.Count; i++) ordered[i].SetSiblingIndex(i);
+    }
+}
+
+internal static class ListExtensions
+{
+    public static int IndexOf<T>(this IReadOnlyList<T> list, T item) where T : class
+    {
+        for (var i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], item)) return i;
+        return -1;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Zoriveru.Bonus;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Tests.Bonus;
+
+[Collection("Scene")]
+public class BonusAdTests
+{
+    private static RewardsFixture Started()
+    {
+        var f = new RewardsFixture().Start();
+        f.Game.Clicks.clickPower = 3;
+        return f;
+    }
+
+    private static string Countdown(RewardsFixture f) => f.Bonus.durationText!.text;
+
+    private static void AssertColour(Color expected, Color actual) =>
+        Assert.True(Vector4.Distance(new(expected.r, expected.g, expected.b, expected.a), new(actual.r, actual.g, actual.b, actual.a)) < 1e-5f,
+            $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void OneVideoDoublesEarningsForAMinute_ThenEverythingGoesBack()
+    {
+        using var f = Started();
+        var b = f.Bonus;
+        f.Bonus.OpenBonusHUD();
+
+        b.ActiveBonus();
+
+        Assert.Equal(2f, f.Game.Clicks.AdBonusMultiplier);
+        Assert.Equal(2.0, f.Game.Clicks.ReturnMultipliers());
+        Assert.Equal("01:00", Countdown(f));
+        Assert.True(b.durationText!.gameObject.activeSelf);
+        Assert.True(b.BonusGameObject!.activeSelf);
+        Assert.False(b.BonusHUD!.activeSelf);
+        Assert.True(b.AdButtonTextAnimator!.enabled);
+        f.Frames(1, 1f / 60);
+        Assert.Equal("00:59", Countdown(f));
+        f.Frames(1, 0.2f);
+        AssertColour(RewardsFixture.Active, f.BonusImage.color);
+        var points = f.Game.Clicks.capybaraPoints;
+        f.Game.TapCharacter();
+        Assert.Equal(points + 6, f.Game.Clicks.capybaraPoints);
+
+        f.Frames(239, 0.25f);          // 1/60 + 0.2 + 59.75 s: a moment is left
+        Assert.True(b.isInBonus);
+        Assert.Equal("00:00", Countdown(f));
+        f.Frames(1, 0.25f);
+
+        Assert.False(b.isInBonus);
+        Assert.Equal(1f, f.Game.Clicks.AdBonusMultiplier);
+        Assert.Equal(0f, b.activeBonusDuration);
+        Assert.False(b.durationText.gameObject.activeSelf);
+        Assert.False(b.BonusGameObject.activeSelf);
+        Assert.False(b.AdButtonTextAnimator.enabled);
+        f.Frames(1, 0.2f);
+        AssertColour(RewardsFixture.Passive, f.BonusImage.color);
+        Assert.Equal(new Vector3(0, 0, 5), b.adButtonText!.gameObject.localEulerAngles); // the caption is back upright
+    }
+
+    [Fact]
+    public void ASecondVideoWithTwentySecondsLeftMakesItEighty_WithoutStartingTheLookAgain()
+    {
+        using var f = Started();
+        var b = f.Bonus;
+        b.ActiveBonus();
+        f.Frames(160, 0.25f);
+        Assert.Equal(20f, b.activeBonusDuration);
+        int ColourTweens() => f.Game.Scene.Scheduler.Tweens.Count(t => ReferenceEquals(t.Target, f.BonusImage));
+        Assert.Equal(0, ColourTweens());
+
+        b.ActiveBonus();
+
+        Assert.Equal(80f, b.activeBonusDuration);
+        Assert.Equal("01:20", Countdown(f));
+        Assert.Equal(2f, f.Game.Clicks.AdBonusMultiplier);
+        Assert.Equal(0, ColourTweens());
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f)]    // a long frame overshoots the end
+    [InlineData(0.5f, 0.5f)]  // exactly to zero
+    public void TheBonusEndsOnTheFrameThatReachesOrPassesTheEnd(float left, float lastFrame)
+    {
+        using var f = Started();
+        f.Bonus.ActiveBonus();
+        f.Frames(1, 60f - left);
+        Assert.True(f.Bonus.isInBonus);
+
+        f.Frames(1, lastFrame);
+
+        Assert.False(f.Bonus.isInBonus);
+        Assert.Equal(1f, f.Game.Clicks.AdBonusMultiplier);
+    }
+
+    [Fact]
+    public void WhileTheGameClockIsStoppedTheTimeLeftStandsStill()
+    {
+        using var f = Started();
+        f.Bonus.ActiveBonus();
+        f.Game.Scene.clock.timeScale = 0;
+
+        f.Frames(600, 1f);
+
+        Assert.Equal(60f, f.Bonus.activeBonusDuration);
+        Assert.Equal("01:00", Countdown(f));
+        Assert.Equal(2f, f.Game.Clicks.AdBonusMultiplier);
+    }
+
+    [Theory]
+    [InlineData(60f, "01:00")]
+    [InlineData(59.98f, "00:59")]
+    [InlineData(75.5f, "01:15")]
+    [InlineData(6000f, "100:00")]
+    [InlineData(0.4f, "00:00")]
+    [InlineData(-0.3f, "00:00")]
+    public void FormatTimeShowsWholeMinutesAndSeconds(float seconds, string expected) =>
+        Assert.Equal(expected, BonusAdSystem.FormatTime(seconds));
+
+    [Fact]
+    public void TheButtonIsShakenAtTheStartAndEveryMinute_AlsoDuringABonus()
+    {
+        using var f = Started();
+        var button = f.Bonus.adButton!.gameObject;
+        int Shakes() => f.Game.Scene.Scheduler.Tweens.Count(t => ReferenceEquals(t.Target, button) && t.What.StartsWith("scale"));
+
+        Assert.Equal(1, Shakes());
+        f.Frames(1, 0.5f);
+        Assert.Equal(1.2f, button.localScale.X, 4);
+        f.Frames(1, 0.5f);
+        Assert.Equal(Vector3.One, button.localScale);
+        Assert.Equal(0, Shakes());
+
+        f.Bonus.ActiveBonus();
+        f.Frames(117, 0.5f);           // 59.5 s since the start
+        Assert.Equal(0, Shakes());
+        f.Frames(1, 0.5f);
+        Assert.Equal(1, Shakes());
+        Assert.True(f.Bonus.isInBonus);
+    }
+}

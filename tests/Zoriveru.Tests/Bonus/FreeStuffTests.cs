@@ -1,0 +1,110 @@
+using System.Numerics;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Tests.Bonus;
+
+[Collection("Scene")]
+public class FreeStuffTests
+{
+    private static RewardsFixture Started(double income, float draw = 0.5f)
+    {
+        var f = new RewardsFixture(new FixedRandom(draw)).Start();
+        f.Game.Clicks.capybaraPerSecond = income;
+        return f;
+    }
+
+    private static string Offer(RewardsFixture f)
+    {
+        var label = new GameObject("Offer", ui: true).AddComponent<Label>();
+        f.Gift.UpdateFreeStuffText(label);
+        return label.text;
+    }
+
+    [Theory]
+    [InlineData(10, 0f, 600)]
+    [InlineData(10, 1f, 4200)]
+    [InlineData(10, 0.5f, 2400)]
+    [InlineData(0, 1f, 0)]
+    public void TheGiftIsOneToSevenMinutesOfBaseIncome_AddedToTheRawBalance(double income, float draw, double expected)
+    {
+        using var f = Started(income, draw);
+        f.Game.Clicks.capybaraPoints = 50;
+        var shownBefore = f.Game.Clicks.CapybaraPointsText!.text;
+        f.Gift.OpenFreeStufHUD();
+
+        f.Gift.GiveFreeStuff();
+
+        Assert.Equal(50 + expected, f.Game.Clicks.capybaraPoints);
+        Assert.Equal(shownBefore, f.Game.Clicks.CapybaraPointsText.text); // not through the setter: the next frame shows it
+        Assert.Equal(0, f.Game.Clicks.capybaraPointsAllTimeEarned);
+        Assert.True(f.Gift.FreeStuffGainsWindow!.activeSelf);
+        Assert.Equal(Zoriveru.Core.Display.Amount(expected) + " Zoriveru", f.GiftAmount.text);
+        Assert.False(f.Gift.FreeStuffHud!.activeSelf);
+        Assert.False(f.Gift.freeStuffButton!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(10, "600 ~ 4200")]
+    [InlineData(1000, "60,000 ~ 420000")]
+    [InlineData(0, "0 ~ 0")]
+    [InlineData(0.1, "6 ~ 42")]
+    public void TheOfferNamesTheRange_TheLowEndGrouped(double income, string range)
+    {
+        using var f = Started(income);
+        Assert.Equal($"<color=#FF9700>Watch</color> an AD and receive <color=#FF9700>{range} </color>Zoriveru", Offer(f));
+    }
+
+    [Fact]
+    public void AGiftOfSevenMinutesEqualsTheOffersHighEnd()
+    {
+        using var f = Started(123.456, draw: 1f);
+        f.Gift.GiveFreeStuff();
+
+        Assert.Equal(123.456 * 60 * 7, f.Gift.LastGift);
+        Assert.Equal(f.Gift.LastGift.ToString("G15", Zoriveru.Core.Display.Culture), Offer(f).Split(" ~ ")[1].Split(' ')[0]);
+    }
+
+    [Fact]
+    public void TheButtonComesBackAfterSixGameSecondsAndNotEarlier_AndNotWhileTheClockIsStopped()
+    {
+        using var f = Started(10);
+        f.Gift.GiveFreeStuff();
+        f.Gift.OpenFreeStufHUD();
+
+        f.Frames(11, 0.5f);
+        f.Game.Scene.clock.timeScale = 0;
+        f.Frames(100, 1f);
+        f.Game.Scene.clock.timeScale = 1;
+        Assert.False(f.Gift.freeStuffButton!.activeSelf);
+        Assert.True(f.Gift.isfreeStuffLoading);
+
+        f.Frames(1, 0.5f);
+
+        Assert.True(f.Gift.freeStuffButton.activeSelf);
+        Assert.False(f.Gift.isfreeStuffLoading);
+        Assert.Equal(0f, f.Gift.freeStufTime);
+        Assert.False(f.Gift.FreeStuffHud!.activeSelf);
+        Assert.True(f.Gift.FreeStuffGainsWindow!.activeSelf); // only its own close control hides it
+        f.Gift.CloseFreeStuffGainsWindow();
+        Assert.False(f.Gift.FreeStuffGainsWindow.activeSelf);
+    }
+
+    [Fact]
+    public void TheButtonIsFirstShakenThirtySecondsAfterTheStart_ThenEveryMinute()
+    {
+        using var f = Started(10);
+        var button = f.Gift.adButton!;
+        int Shakes() => f.Game.Scene.Scheduler.Tweens.Count(t => ReferenceEquals(t.Target, button) && t.What.StartsWith("scale"));
+
+        f.Frames(59, 0.5f);
+        Assert.Equal(0, Shakes());
+        f.Frames(1, 0.5f);
+        Assert.Equal(1, Shakes());
+        f.Frames(2, 0.5f);
+        Assert.Equal(Vector3.One, button.localScale);
+        f.Frames(117, 0.5f);
+        Assert.Equal(0, Shakes());
+        f.Frames(1, 0.5f);
+        Assert.Equal(1, Shakes());
+    }
+}

@@ -1,0 +1,180 @@
+using Zoriveru.Bonus;
+using Zoriveru.Persistence;
+using Zoriveru.Platform;
+using Zoriveru.Tests.Persistence;
+
+namespace Zoriveru.Tests.Bonus;
+
+[Collection("Scene")]
+public class OfflineEarningsTests
+{
+    private const string Key = PreferencesStore.LastLoginKey;
+
+    /// <summary>A game whose last login was <paramref name="awaySeconds"/> before now, with that base income.</summary>
+    private static RewardsFixture CameBack(double awaySeconds, double income)
+    {
+        var f = new RewardsFixture();
+        f.Game.Clicks.capybaraPerSecond = income;
+        f.Preferences.SetUtcTime(Key, f.Clock.UtcNow.AddSeconds(-awaySeconds));
+        return f.Start();
+    }
+
+    [Theory]
+    [InlineData(59, 100, 0)]                  // under a minute: nothing
+    [InlineData(2 * 60 + 59, 100, 40)]        // 2 min 59 s count as 2: 100 × 2 ÷ 5
+    [InlineData(8 * 3600, 100, 9600)]         // the cap exactly
+    [InlineData(9 * 3600, 100, 9600)]         // longer pays the cap
+    [InlineData(400 * 24 * 3600, 100, 9600)]  // a very old login too
+    [InlineData(-3600, 100, 0)]               // the clock was set back
+    [InlineData(3600, 0, 0)]                  // a fresh game earns nothing per second
+    public void TheTimeAwayPaysAFifthOfTheBaseIncomePerMinuteUpToEightHours(double awaySeconds, double income, double expected)
+    {
+        using var f = CameBack(awaySeconds, income);
+
+        Assert.Equal(expected, f.Offline.offlineEarnings);
+        Assert.Equal(expected > 0, f.Offline.OfflineEarningsHUD!.activeSelf);
+    }
+
+    [Fact]
+    public void ThePanelShowsTheAmountAndTheTimeAway_ThePlainClaimComesAfterASecondAndPaysThroughTheSetter()
+    {
+        using var f = CameBack(3 * 3600 + 12 * 60 + 30, 100);
+        f.Game.Clicks.capybaraPoints = 5;
+        var points = f.Game.Clicks.CapybaraPointsText!;
+
+        Assert.Equal("3,840 Zoriveru", f.Offline.OfflineEarningsText!.text);   // 192 minutes × 100 ÷ 5
+        Assert.Equal("You were away 3 h 12 min", f.Offline.OfflineAwayText!.text);
+        Assert.False(f.Offline.claimButton!.activeSelf);
+        f.Frames(1, 0.5f);
+        Assert.False(f.Offline.claimButton.activeSelf);
+        f.Frames(1, 0.5f);
+        Assert.True(f.Offline.claimButton.activeSelf);
+
+        var before = f.Game.Clicks.capybaraPoints;
+        var allTime = f.Game.Clicks.capybaraPointsAllTimeEarned;
+        f.Offline.AddOfflineCapybarasToCurrency();
+
+        Assert.Equal(before + 3840, f.Game.Clicks.capybaraPoints);
+        Assert.Equal(allTime, f.Game.Clicks.capybaraPointsAllTimeEarned);
+        Assert.Equal(Zoriveru.Core.Display.Grouped(f.Game.Clicks.capybaraPoints), points.text); // the setter refreshed the balance
+        Assert.Equal(f.Game.Clicks.capybaraPoints, f.Game.Stats.CapybaraPoints);
+        Assert.False(f.Offline.OfflineEarningsHUD!.activeSelf);
+    }
+
+    [Fact]
+    public void TheVideoTriplesTheAmount_AndTheAmountIsPaidOnlyOnce()
+    {
+        using var f = CameBack(3600, 100);
+        var before = f.Game.Clicks.capybaraPoints;
+
+        f.Offline.AddMultipliedCapybarasToCurrency();
+        f.Offline.AddMultipliedCapybarasToCurrency();
+        f.Offline.AddOfflineCapybarasToCurrency();
+
+        Assert.Equal(before + 3 * 1200, f.Game.Clicks.capybaraPoints);
+        Assert.False(f.Offline.OfflineEarningsHUD!.activeSelf);
+    }
+
+    [Fact]
+    public void AnAmountThatRoundsToNothingShowsZero_AndClaimingAddsTheUnroundedAmount()
+    {
+        using var f = CameBack(60, 0.1);
+        var before = f.Game.Clicks.capybaraPoints;
+
+        Assert.Equal("0 Zoriveru", f.Offline.OfflineEarningsText!.text);
+        Assert.Equal("You were away 1 min", f.Offline.OfflineAwayText!.text);
+        f.Offline.AddOfflineCapybarasToCurrency();
+        Assert.Equal(before + 0.1 / 5, f.Game.Clicks.capybaraPoints, 12);
+    }
+
+    [Fact]
+    public void AChangeOfTimeZoneWhileAwayPaysTheTimeThatReallyPassed()
+    {
+        using var folder = new TempFolder();
+        // Left at 10:00 local in UTC+2 ...
+        using (var before = new RewardsFixture(folder: folder))
+        {
+            before.Clock.UtcOffset = TimeSpan.FromHours(2);
+            before.Clock.Now = new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Local);
+            before.Start();
+            before.Game.Scene.NotifyApplicationQuit();
+        }
+        // ... back an hour later in UTC-5, where the wall clock reads 04:00.
+        using var after = new RewardsFixture(folder: folder);
+        after.Clock.UtcOffset = TimeSpan.FromHours(-5);
+        after.Clock.Now = new DateTime(2026, 3, 1, 4, 0, 0, DateTimeKind.Local);
+        after.Game.Clicks.capybaraPerSecond = 100;
+        after.Start();
+
+        Assert.Equal(60, after.Offline.MinutesAway);
+        Assert.Equal(1200, after.Offline.offlineEarnings);
+    }
+
+    [Theory]
+    [InlineData("31/12/2025 23:00:00")]  // another culture's form
+    [InlineData("2026-01-01T11:00:00")]  // a local time without its zone
+    [InlineData("")]
+    public void AStoredValueThatIsNotATimeIsLoggedCountsAsNoTimeAwayAndIsOverwritten(string stored)
+    {
+        var f = new RewardsFixture();
+        f.Game.Clicks.capybaraPerSecond = 100;
+        f.Preferences.SetString(Key, stored);
+        using var _ = f.Start();
+
+        Assert.Equal(0, f.Offline.offlineEarnings);
+        Assert.False(f.Offline.OfflineEarningsHUD!.activeSelf);
+        Assert.Contains(f.Game.Log, l => l.Contains("last login") && l.Contains($"\"{stored}\""));
+        Assert.True(f.Preferences.TryGetUtcTime(Key, out var written));
+        Assert.Equal(f.Clock.UtcNow, written);
+    }
+
+    [Fact]
+    public void AFirstStartPaysNothingAndStoresTheTimeAtOnce()
+    {
+        using var f = new RewardsFixture();
+        f.Game.Clicks.capybaraPerSecond = 100;
+        f.Start();
+
+        Assert.False(f.Offline.OfflineEarningsHUD!.activeSelf);
+        var onDisk = new PreferencesStore(f.Folder.Path, new MemoryLog());
+        Assert.True(onDisk.TryGetUtcTime(Key, out var stored));
+        Assert.Equal(f.Clock.UtcNow, stored);
+        Assert.EndsWith("Z", onDisk.GetString(Key));
+    }
+
+    [Fact]
+    public void TheLastLoginIsRefreshedEveryFiveGameSeconds_NotWhileTheClockIsStopped_AndAtQuit()
+    {
+        using var f = new RewardsFixture().Start();
+        var start = f.Clock.UtcNow;
+        DateTime OnDisk()
+        {
+            Assert.True(new PreferencesStore(f.Folder.Path, new MemoryLog()).TryGetUtcTime(Key, out var t));
+            return t;
+        }
+
+        f.Clock.Advance(TimeSpan.FromSeconds(4));
+        f.Frames(4, 1f);
+        Assert.Equal(start, OnDisk());
+        f.Clock.Advance(TimeSpan.FromSeconds(1));
+        f.Frames(1, 1f);
+        Assert.Equal(start.AddSeconds(5), OnDisk());
+
+        f.Game.Scene.clock.timeScale = 0;
+        f.Clock.Advance(TimeSpan.FromSeconds(30));
+        f.Frames(30, 1f);
+        Assert.Equal(start.AddSeconds(5), OnDisk());
+
+        f.Clock.Advance(TimeSpan.FromSeconds(2));
+        f.Game.Scene.NotifyApplicationQuit();
+        Assert.Equal(start.AddSeconds(37), OnDisk());
+    }
+
+    [Theory]
+    [InlineData(0, "You were away 0 min")]
+    [InlineData(59 * 60 + 59, "You were away 59 min")]
+    [InlineData(3600, "You were away 1 h 0 min")]
+    [InlineData(8 * 3600 + 60, "You were away 8 h 1 min<br>(earnings cover the first 8 h)")]
+    public void TheTimeAwayIsSaidInHoursAndWholeMinutes(int seconds, string expected) =>
+        Assert.Equal(expected, OfflineEarningsSystem.AwayText(TimeSpan.FromSeconds(seconds)));
+}

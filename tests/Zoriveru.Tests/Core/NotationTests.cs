@@ -1,0 +1,95 @@
+using Zoriveru.Core;
+
+namespace Zoriveru.Tests.Core;
+
+public class NotationTests
+{
+    [Theory]
+    [InlineData(0, null, null)]
+    [InlineData(0.4, null, null)]
+    [InlineData(999, null, null)]
+    [InlineData(1000, null, null)]
+    [InlineData(999_999.4, null, null)]
+    [InlineData(1e6, "1.00 M", "1.00e6")]
+    [InlineData(1_234_567, "1.23 M", "1.23e6")]
+    [InlineData(45_600_000_000, "45.6 B", "4.56e10")]
+    [InlineData(999_996_000, "1.00 B", "1.00e9")] // rounding up carries into the next name
+    [InlineData(123_456_789_012_345, "123 T", "1.23e14")]
+    [InlineData(1.5e15, "1.50 Qa", "1.50e15")]
+    [InlineData(1e21, "1.00 Sx", "1.00e21")]
+    [InlineData(9.99e35, "999 Dc", "9.99e35")]
+    [InlineData(1e36, "1.00e36", "1.00e36")] // past the last name
+    [InlineData(1e300, "1.00e300", "1.00e300")]
+    [InlineData(double.MaxValue, "1.80e308", "1.80e308")]
+    public void ShortAndScientificForms(double value, string? shortForm, string? scientific)
+    {
+        Assert.Null(NotationFormat.Compact(value, NumberNotation.Full));
+        Assert.Equal(shortForm, NotationFormat.Compact(value, NumberNotation.Short));
+        Assert.Equal(scientific, NotationFormat.Compact(value, NumberNotation.Scientific));
+    }
+
+    [Fact]
+    public void EveryPowerOfTenHasThreeDigitsAndTheRightExponent()
+    {
+        for (var e = 6; e <= 308; e++)
+        {
+            var text = NotationFormat.Compact(double.Parse("1e" + e, System.Globalization.CultureInfo.InvariantCulture), NumberNotation.Scientific);
+            Assert.Equal("1.00e" + e, text);
+        }
+    }
+}
+
+/// <summary>The notation is one process-wide setting: these tests change it, so they run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class DisplaySettingsCollection
+{
+    public const string Name = "Display settings";
+}
+
+[Collection(DisplaySettingsCollection.Name)]
+public class NotationOnScreenTests
+{
+    [Theory]
+    [InlineData(NumberNotation.Full, "1,234,567,890", "2,500,000 Zoriveru Per Second", "1500000")]
+    [InlineData(NumberNotation.Short, "1.23 B", "2.50 M Zoriveru Per Second", "1.50 M")]
+    [InlineData(NumberNotation.Scientific, "1.23e9", "2.50e6 Zoriveru Per Second", "1.50e6")]
+    public void EveryAmountFollowsTheNotation(NumberNotation notation, string balance, string income, string wholeNumber)
+    {
+        Display.Notation = notation;
+        try
+        {
+            var g = new TestGame(d => d with { achievements = [] }).Start();
+            g.Clicks.capybaraPerSecond = 2_500_000;
+            g.Clicks.clickPower = 1_500_000;
+            g.Clicks.CapybaraPoints = 1_234_567_890;
+            Assert.Equal(balance, g.Clicks.CapybaraPointsText!.text);
+            Assert.Equal(income, g.Clicks.CapybaraPointsPerSecondText!.text);
+            Assert.Equal(wholeNumber, Display.F0(g.Clicks.clickPower));
+            Display.Notation = NumberNotation.Full;
+            g.Clicks.CapybaraPoints = 12;
+            Assert.Equal("12", g.Clicks.CapybaraPointsText!.text); // small amounts read the same in every notation
+        }
+        finally
+        {
+            Display.Notation = NumberNotation.Full;
+        }
+    }
+
+    [Fact]
+    public void ShortFormsAllocateNothingWhenWrittenIntoABuffer()
+    {
+        Display.Notation = NumberNotation.Short;
+        try
+        {
+            Span<char> buffer = stackalloc char[Display.MaxAmountLength];
+            Display.TryFormatAmount(4.56e10, buffer, out _); // warm up
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++) Display.TryFormatAmount(4.56e10 + i * 1e7, buffer, out _);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            Display.Notation = NumberNotation.Full;
+        }
+    }
+}

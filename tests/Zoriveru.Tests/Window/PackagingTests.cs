@@ -1,0 +1,96 @@
+using System.Diagnostics;
+
+namespace Zoriveru.Tests.Window;
+
+/// <summary>The build a player installs: the linux-x64 archive made by tools/publish.sh, unpacked and installed into a scratch home.</summary>
+[Collection(WindowCollection.Name)]
+public class PackagingTests
+{
+    [WindowFact]
+    public void TheLinuxArchiveInstallsForTheUserAndStartsTheGame()
+    {
+        using var dir = new TempDir();
+        // Publish from a copy of the sources so the test's own build output is left alone.
+        var sources = Path.Combine(dir.Path, "src-copy");
+        var root = RepositoryRoot();
+        foreach (var file in new[] { "Directory.Build.props", "Directory.Packages.props" })
+            CopyInto(Path.Combine(root, file), Path.Combine(sources, file));
+        foreach (var folder in new[] { "src/Zoriveru", "src/Zoriveru.Desktop", "packaging", "tools" })
+            CopyTree(Path.Combine(root, folder), Path.Combine(sources, folder));
+
+        var dist = Path.Combine(dir.Path, "dist");
+        var publish = Run("bash", new[] { Path.Combine(sources, "tools", "publish.sh"), dist }, dir.Path,
+            new() { ["ZORIVERU_RIDS"] = "linux-x64" }, 600_000);
+        Assert.True(publish.ExitCode == 0, publish.ToString());
+        var archive = Path.Combine(dist, "zoriveru-linux-x64.tar.gz");
+        Assert.True(File.Exists(archive), publish.ToString());
+
+        var unpacked = Path.Combine(dir.Path, "unpacked");
+        Directory.CreateDirectory(unpacked);
+        var untar = Run("tar", new[] { "-xzf", archive, "-C", unpacked }, dir.Path, new(), 120_000);
+        Assert.True(untar.ExitCode == 0, untar.ToString());
+
+        var home = Path.Combine(dir.Path, "home");
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null };
+        var install = Run("bash", new[] { Path.Combine(unpacked, "zoriveru", "install.sh") }, dir.Path, env, 120_000);
+        Assert.True(install.ExitCode == 0, install.ToString());
+        var program = Path.Combine(home, ".local", "lib", "zoriveru", "Zoriveru.Desktop");
+        var entry = File.ReadAllText(Path.Combine(home, ".local", "share", "applications", "zoriveru.desktop"));
+        Assert.Contains($"Exec=\"{program}\"", entry);
+        Assert.Contains("Icon=zoriveru", entry);
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "icons", "hicolor", "256x256", "apps", "zoriveru.png")));
+
+        // Started through the launcher link, as the menu or a terminal would, with no .NET SDK needed beside it.
+        var launcher = Path.Combine(home, ".local", "bin", "zoriveru");
+        var args = new List<string> { "--frames", "10", "--data-dir", Path.Combine(dir.Path, "data"), "--screenshot", Path.Combine(dir.Path, "shot.png") };
+        var command = DesktopProgram.HasDisplay ? launcher : DesktopProgram.XvfbRun!;
+        if (!DesktopProgram.HasDisplay) args.InsertRange(0, new[] { "-a", "-s", "-screen 0 1280x1024x24", launcher });
+        var run = Run(command, args, dir.Path, new() { ["HOME"] = home, ["DOTNET_ROOT"] = null, ["PATH"] = "/usr/bin:/bin" }, 120_000);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var png = new Png(Path.Combine(dir.Path, "shot.png"));
+        Assert.True(png.DistinctColours() > 50, $"the installed game drew a blank window: {png.DistinctColours()} colours");
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Zoriveru.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("the repository root (Zoriveru.slnx) is not above the test assembly");
+    }
+
+    private static void CopyInto(string from, string to)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+        File.Copy(from, to);
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, file);
+            var top = relative.Split(Path.DirectorySeparatorChar)[0];
+            if (top is "bin" or "obj" || relative.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}")
+                || relative.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")) continue;
+            CopyInto(file, Path.Combine(to, relative));
+        }
+    }
+
+    private static ProgramRun Run(string file, IEnumerable<string> args, string workingDir, Dictionary<string, string?> env, int timeoutMs)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = workingDir };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (key, value) in env)
+        {
+            if (value is null) info.Environment.Remove(key);
+            else info.Environment[key] = value;
+        }
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var exited = p.WaitForExit(timeoutMs);
+        if (!exited) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        return new ProgramRun(exited ? p.ExitCode : -1, stdout.Result, stderr.Result, !exited);
+    }
+}
