@@ -41,7 +41,8 @@ internal static class LabPlot
             };
             line.LineWidth = e.Kind == TimelineKind.ascension ? 2 : 1;
             line.LinePattern = LinePattern.Dashed;
-            if (x - lastLabelled < LabelFontSize + 3) continue;
+            // A turned label is a box about twice the font size wide.
+            if (x - lastLabelled < LabelFontSize * 2) continue;
             lastLabelled = x;
             line.LabelText = e.Kind == TimelineKind.ascension ? "ascension" : e.Text;
             line.LabelFontSize = LabelFontSize;
