@@ -10,7 +10,7 @@ namespace Zoriveru.Platform;
 /// tweens / particles, due destructions, layout. An exception in one component is logged with its
 /// stack and the frame goes on.
 /// </summary>
-public sealed class Scene
+public sealed class Scene : IDisposable
 {
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _pendingStarts = new();
@@ -31,10 +31,17 @@ public sealed class Scene
         Scheduler = new Scheduler(this);
         input = new InputQueue(this);
         this.audio = new AudioSystem(audio ?? new SilentAudioBackend());
+        Active = this;
     }
 
-    /// <summary>The scene most recently started; single-instance lookups search it.</summary>
+    /// <summary>
+    /// The scene most recently built or started; the single instances (<see cref="SceneInstances"/>)
+    /// are read from its registry. Disposing it leaves no scene active.
+    /// </summary>
     public static Scene? Active { get; private set; }
+
+    /// <summary>This scene's single instances.</summary>
+    public SceneInstances instances { get; } = new();
 
     public GameClock clock { get; } = new();
     public IDebugLog log { get; }
@@ -393,6 +400,13 @@ public sealed class Scene
 
     /// <summary>Resets <see cref="Active"/>; the host calls it when it throws a scene away.</summary>
     public static void ClearActive() => Active = null;
+
+    /// <summary>Forgets this scene's single instances; if it is the active scene, none is active any more.</summary>
+    public void Dispose()
+    {
+        instances.Clear();
+        if (Active == this) Active = null;
+    }
 
     public override string ToString() => $"Scene ({_roots.Count} roots, {clock})";
 }

@@ -26,6 +26,36 @@ public class EconomyTests
         Assert.Equal(clickPower, g.Clicks.ClickPowerText!.text);
     }
 
+    /// <summary>Past the largest double a sum is infinite, and infinity minus a cost is NaN: neither may ever be stored.</summary>
+    [Theory]
+    [InlineData("tap", double.MaxValue)]
+    [InlineData("frame", double.MaxValue)]
+    [InlineData("golden reward of infinity", double.MaxValue)]
+    [InlineData("NaN", 5.0)]
+    public void TheBalanceAndTheAllTimeTotalSaturateAtTheLargestFiniteNumber(string how, double expected)
+    {
+        var g = Empty().Start();
+        g.Clicks.capybaraPoints = how == "NaN" ? 5 : double.MaxValue;
+        g.Clicks.capybaraPointsAllTimeEarned = double.MaxValue;
+        g.Clicks.clickPower = 1e150;
+        g.Clicks.capybaraPerSecond = 1e150;
+        g.Game.Ascension.ascensionMultiplier = 1e150;
+
+        switch (how)
+        {
+            case "tap": g.TapCapybara(); break;
+            case "frame": g.Frames(1, 1f); break;
+            case "golden reward of infinity": g.Clicks.CapybaraPoints = double.PositiveInfinity + g.Clicks.CapybaraPoints; break;
+            case "NaN": g.Clicks.CapybaraPoints = double.PositiveInfinity - double.PositiveInfinity; break;
+        }
+
+        Assert.Equal(expected, g.Clicks.capybaraPoints);
+        Assert.Equal(expected, g.Stats.capybaraPoints);
+        Assert.Equal(double.MaxValue, g.Clicks.capybaraPointsAllTimeEarned);
+        Assert.DoesNotContain("NaN", g.Clicks.CapybaraPointsText!.text);
+        Assert.DoesNotContain("∞", g.Clicks.CapybaraPointsText!.text);
+    }
+
     [Theory]
     [InlineData(12345678901234.2, 12345678901234.46)]
     [InlineData(1234567890123.2, 1234567890123.496)]
