@@ -10,7 +10,7 @@ namespace Zoriveru.Scenes;
 /// frenzy's rain falls in front of the character only: the meter, the frenzy text, the buttons and
 /// signs beside the character and the achievement pop-ups (which cover the character alone) stay over it.
 /// </summary>
-public enum CanvasLayer { Background, Weather, Stripe, Character, Rain, Controls, Thermometer, AchievementPopUps, Shop, Ascension, TopBar }
+public enum CanvasLayer { Weather, Stripe, Character, Rain, Controls, Thermometer, AchievementPopUps, Shop, Ascension, TopBar }
 
 /// <summary>
 /// Back to front on the front canvas, which draws over the world layer (the floating texts and the tap
@@ -20,7 +20,7 @@ public enum CanvasLayer { Background, Weather, Stripe, Character, Rain, Controls
 public enum FrontLayer { Hud, Golden }
 
 /// <summary>Back to front on the overlay; of the open panels, the frontmost closes first on "back".</summary>
-public enum OverlayLayer { Offer, Settings, Collections, Ascension, Welcome }
+public enum OverlayLayer { Offer, Settings, Collections, Ascension, Welcome, Notice, Connection }
 
 /// <summary>
 /// What every feature builder builds on: the scene, its data, the shared systems object, the camera, the
@@ -57,9 +57,11 @@ public sealed class SceneContext
         cam.AddComponent(new CameraShake { virtualCamera = virtualCamera });
         scene.mainCamera = camera;
 
-        MainCanvas = Canvas.Create(scene, "Canvas", sortingOrder: 0);
-        var background = OnCanvas(CanvasLayer.Background, Ui.Stretch(MainCanvas.gameObject, "Background"));
+        // The background fills the whole screen, behind the main canvas, which may be fitted to a safe area.
+        Backdrop = Canvas.Create(scene, "Backdrop", sortingOrder: -1);
+        var background = Ui.Stretch(Backdrop.gameObject, "Background");
         Ui.Image(background, Sprites.Get("background", 540, 960), Color.White).preserveAspect = false;
+        MainCanvas = Canvas.Create(scene, "Canvas", sortingOrder: 0);
         Front = Canvas.Create(scene, "Front", sortingOrder: 1);
         Overlay = Canvas.Create(scene, "Overlay", sortingOrder: 10);
 
@@ -80,6 +82,9 @@ public sealed class SceneContext
 
     /// <summary>The canvas drawn in front of the world layer and behind the overlay.</summary>
     public Canvas Front { get; }
+
+    /// <summary>The canvas behind the main one, with the background picture over the whole screen.</summary>
+    public Canvas Backdrop { get; }
     public Canvas Overlay { get; }
 
     public Color TextColour => Data.Color("text");
