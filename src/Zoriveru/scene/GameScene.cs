@@ -74,6 +74,7 @@ public sealed class GameScene
     public IReadOnlyList<AudioClip> Clips => _context.Clips;
     public GameObject Systems => _context.Systems;
     public Canvas MainCanvas => _context.MainCanvas;
+    public Canvas Front => _context.Front;
     public Canvas Backdrop => _context.Backdrop;
     public Canvas Overlay => _context.Overlay;
     public EventManager Hub => _context.Hub;
