@@ -27,6 +27,7 @@ internal sealed class DesktopApplication : IApplication
     public DesktopApplication(IDebugLog log, ScreenRect? safeArea = null, string? contentRoot = null, bool offline = false)
     {
         _log = log;
+        _safeArea = safeArea;
         _offline = offline;
         _safeArea = safeArea;
         ContentRoot = Path.GetFullPath(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));

@@ -50,8 +50,7 @@ public sealed class ScreenLayoutWindowTests
             PATH='{{bin}}':$PATH $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
-            # The window opens before the game's first frame; a click before it is lost.
-            for i in $(seq 200); do grep -q 'Started in' '{{dir.File("Player.log")}}' 2>/dev/null && break; sleep 0.05; done
+            wait_started '{{dir.Path}}'
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.1; }
             press {{Centre("Canvas/TopBar/SettingsButton")}}
             press {{Centre("Overlay/ConfigurationHUD/Window/PrivacyButton")}}
