@@ -18,6 +18,9 @@ public abstract class Component
     internal bool _destroyed;
     internal bool _startQueued;
 
+    /// <summary>Place in the scene's start queue, kept while the component waits inactive or disabled (0: never queued).</summary>
+    internal long _startSeq;
+
     /// <summary>The object this component hangs on.</summary>
     public GameObject gameObject { get; internal set; } = null!;
 

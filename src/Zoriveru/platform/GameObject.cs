@@ -132,6 +132,7 @@ public sealed class GameObject
         if (_destroyed) throw new InvalidOperationException($"'{name}' was destroyed");
         var world = worldPositionStays ? WorldPosition : default;
         var oldScene = scene;
+        var wasActive = activeInHierarchy;
         if (parent != null) parent._children.Remove(this);
         else oldScene?.RemoveRoot(this);
         parent = newParent;
@@ -143,6 +144,8 @@ public sealed class GameObject
         else oldScene?.AddRoot(this);
         (scene ?? oldScene)?.MarkStructureDirty();
         if (worldPositionStays) WorldPosition = world;
+        // Moved under an active parent: components that waited for their start while inactive get it now.
+        if (!wasActive && scene is { } s && activeInHierarchy) s.OnActivated(this);
     }
 
     /// <summary>This object's place among its parent's children (scene, draw and tick order).</summary>
