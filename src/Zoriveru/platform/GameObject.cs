@@ -36,6 +36,10 @@ public sealed class GameObject
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> components => _components;
 
+    // The lists themselves, for the scene's walks over every object (no enumerator boxed per object).
+    internal List<Component> componentList => _components;
+    internal List<GameObject> childList => _children;
+
     /// <summary>The layout rectangle of an interface object; null for other objects.</summary>
     public RectTransform? rect { get; internal set; }
 

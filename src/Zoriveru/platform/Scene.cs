@@ -392,7 +392,7 @@ public sealed class Scene : IDisposable
         {
             _structureDirty = false;
             _tickOrder.Clear();
-            foreach (var r in _roots) CollectTicking(r);
+            for (var i = 0; i < _roots.Count; i++) CollectTicking(_roots[i]);
         }
         // Objects created during the ticks wait for the next frame: the order list is only rebuilt then.
         var count = _tickOrder.Count;
@@ -407,9 +407,11 @@ public sealed class Scene : IDisposable
 
     private void CollectTicking(GameObject o)
     {
-        foreach (var c in o.components)
-            if (UpdateOverrides.Has(c.GetType())) _tickOrder.Add(c);
-        foreach (var child in o.children) CollectTicking(child);
+        var components = o.componentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i].OverridesUpdate) _tickOrder.Add(components[i]);
+        var children = o.childList;
+        for (var i = 0; i < children.Count; i++) CollectTicking(children[i]);
     }
 
     private void StepParticles(float dt)
