@@ -167,6 +167,7 @@ public class LifecycleTests
         owner.StartCoroutine(Bad());
         Assert.Contains(h.Log.Lines, l => l.Contains("yielded Int32"));
     }
+
     private sealed class Opener : Component
     {
         public GameObject[] targets = [];
