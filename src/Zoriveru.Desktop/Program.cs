@@ -1,3 +1,4 @@
+using Zoriveru.Persistence;
 using Zoriveru.Platform;
 using Zoriveru.Scenes;
 
@@ -10,9 +11,27 @@ public static class Program
         var outcome = new DesktopCommandLine().Parse(args, Console.Out, Console.Error);
         if (outcome.Options is not { } options) return outcome.ExitCode;
 
-        if (!DataFolder.TryPrepare(options.DataDir, out var dataDir, out var problem))
+        foreach (var (what, path) in new[] { ("the screenshot", options.ScreenshotPath), ("the interface dump", options.UiDumpPath) })
         {
-            Console.Error.WriteLine($"zoriveru: {problem}. Choose another folder with --data-dir DIR.");
+            if (path is not null && OutputFile.Problem(Path.GetFullPath(path)) is { } why)
+            {
+                Console.Error.WriteLine($"zoriveru: {OutputFile.CannotWrite(what, path, why)}.");
+                return 1;
+            }
+        }
+
+        // One game per data folder: a second one would save over the first one's progress and share its log.
+        using var folderLock = TryLock(options.DataDir, out var heldBy, out var lockProblem);
+        if (heldBy is { } pid)
+        {
+            Console.Error.WriteLine($"zoriveru: the game is already running with the data folder '{Path.GetFullPath(options.DataDir)}'"
+                + (pid > 0 ? $" (process {pid})" : "") + ". Close it first, or choose another folder with --data-dir DIR.");
+            return 2;
+        }
+
+        if (!DataFolder.TryPrepare(options.DataDir, out var dataDir, out var problem) || folderLock is null)
+        {
+            Console.Error.WriteLine($"zoriveru: {problem ?? lockProblem}. Choose another folder with --data-dir DIR.");
             return 2;
         }
         options = options with { DataDir = dataDir };
@@ -52,6 +71,20 @@ public static class Program
         {
             CrashHandler.Report(log, e, null);
             return 1;
+        }
+    }
+
+    private static DataFolderLock? TryLock(string dataDir, out int? heldBy, out string? problem)
+    {
+        try
+        {
+            return DataFolderLock.TryAcquire(Path.GetFullPath(dataDir), out heldBy, out problem);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException)
+        {
+            heldBy = null;
+            problem = $"cannot use the data folder '{dataDir}': {e.Message}";
+            return null;
         }
     }
 

@@ -88,7 +88,9 @@ internal sealed class EngineGame : IHostedGame
 
     public void NotifyQuit() => _scene.NotifyApplicationQuit();
 
-    public void SaveNow() => _hooks.Save?.Invoke();
+    public string? SaveNow() => _hooks.Save?.Invoke();
+
+    public string? LastGoodSave => _hooks.LastGoodSave?.Invoke();
 
     public void Dispose() => Scene.ClearActive();
 }

@@ -38,6 +38,8 @@ internal sealed class GameHost
     private Vector2 _pressCanvas;
     private Vector2 _lastCanvas;
 
+    private readonly List<string> _outputProblems = new();
+
     public GameHost(DesktopOptions options, DesktopLog log)
     {
         _options = options;
@@ -82,12 +84,34 @@ internal sealed class GameHost
             _startup.Mark("scene");
             Loop(game, renderer, audio, application);
             game?.NotifyQuit();
-            game?.SaveNow();
+            var exitCode = 0;
+            if (game?.SaveNow() is { } saveProblem)
+            {
+                var line = CrashHandler.CouldNotSave(saveProblem, game);
+                _log.LogError(line);
+                Console.Error.WriteLine("zoriveru: " + line);
+                exitCode = 1;
+            }
             if (_options.UiDumpPath is { } dumpPath && game is not null)
-                UiDump.Write(dumpPath, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), game.DumpUi(CurrentBox()), Frames);
+            {
+                try
+                {
+                    UiDump.Write(dumpPath, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), game.DumpUi(CurrentBox()), Frames);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    _outputProblems.Add(OutputFile.CannotWrite("the interface dump", dumpPath, e.Message));
+                }
+            }
             if (_options.PerfReportPath is { } perfPath)
                 _perf.Write(perfPath, _options.BareFill ? "bare+fill" : _options.BareLoop ? "bare" : "game", Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            return 0;
+            foreach (var problem in _outputProblems)
+            {
+                _log.LogError(problem);
+                Console.Error.WriteLine("zoriveru: " + problem);
+                exitCode = 1;
+            }
+            return exitCode;
         }
         catch (Exception e)
         {
@@ -153,7 +177,7 @@ internal sealed class GameHost
             }
             if (lastFrame && _options.ScreenshotPath is { } shot)
             {
-                Screenshot.Capture(shot, _log);
+                Capture(shot);
                 screenshotTaken = true;
             }
             var presentStart = clock.Elapsed.TotalSeconds;
@@ -173,9 +197,14 @@ internal sealed class GameHost
             Raylib.ClearBackground(Renderer.ToRaylib(BarColor));
             renderer.BeginFrame(CurrentBox());
             game.Draw(renderer);
-            Screenshot.Capture(path, _log);
+            Capture(path);
             Raylib.EndDrawing();
         }
+    }
+
+    private void Capture(string path)
+    {
+        if (Screenshot.Capture(path) is { } problem) _outputProblems.Add(OutputFile.CannotWrite("the screenshot", path, problem));
     }
 
     private void ApplyFrameCap(IHostedGame? game)

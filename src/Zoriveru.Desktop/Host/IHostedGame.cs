@@ -55,6 +55,9 @@ internal interface IHostedGame : IDisposable
     /// <summary>Tells the game the application is quitting (a normal exit).</summary>
     void NotifyQuit();
 
-    /// <summary>Saves what can be saved; called at a normal exit and after a crash.</summary>
-    void SaveNow();
+    /// <summary>Saves what can be saved; called at a normal exit and after a crash. Null when saved (or nothing to save), else why not.</summary>
+    string? SaveNow();
+
+    /// <summary>Where the last save that worked is, for a message after a failed one; null when there is none.</summary>
+    string? LastGoodSave { get; }
 }

@@ -25,6 +25,9 @@ public sealed class SaveSystem : Component
 
     private bool _reportedNoStore;
 
+    /// <summary>What the load at start-up found (set by the scene's restore step); null before it ran.</summary>
+    public LoadResult? LastLoad { get; set; }
+
     /// <summary>Why the last save failed, in the player's words ("disk full"); null while saving works.</summary>
     public string? SaveProblem { get; private set; }
 
@@ -61,6 +64,7 @@ public sealed class SaveSystem : Component
             return;
         }
         ResetProblem = null;
+        SaveProblem = null;
         isSaveDeleted = true;
         scene.log.Log("The save was reset; the game closes in a second and starts new next time");
         scene.Scheduler.Delay(QuitDelay, scene.app.Quit, null, "quit after the save reset");
