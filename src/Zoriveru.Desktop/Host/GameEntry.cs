@@ -28,6 +28,8 @@ internal static class GameEntry
         var analytics = new LocalGameAnalytics(Path.Combine(options.DataDir, "analytics.jsonl"), scene.localClock, scene.log);
         var game = GameScene.Build(scene, data, analytics);
         var store = game.AttachSave(options.DataDir);
+        // The last login is written every few seconds and when the game closes (the quit notification).
+        game.AttachPreferences(options.DataDir);
         return new GameHooks(
             Save: () => game.Saves.SaveNow() || game.Saves.isSaveDeleted ? null : game.Saves.SaveProblem ?? "the save could not be written",
             LastGoodSave: () => File.Exists(store.FilePath) ? store.FilePath : File.Exists(store.BackupPath) ? store.BackupPath : null);
