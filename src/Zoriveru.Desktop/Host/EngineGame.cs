@@ -45,8 +45,9 @@ internal sealed class EngineGame : IHostedGame
 
     public void PointerDrag(Vector2 canvas, Vector2 canvasDelta)
     {
-        // A slider follows the pointer; a scroll view keeps scrolling however far the drag goes.
-        _scene.input.QueueScroll(_pressOnDragHandler ? canvas : _pressPoint, canvasDelta);
+        // A slider follows the pointer to the end of its track and past it; a scroll view keeps scrolling however far the drag goes.
+        if (_pressOnDragHandler) _scene.input.QueueDrag(_pressPoint, canvas);
+        else _scene.input.QueueScroll(_pressPoint, canvasDelta);
     }
 
     public void PointerUp(Vector2 canvas, bool dragged)

@@ -34,6 +34,9 @@ public sealed class SaveSystem : Component
     /// <summary>Why the last reset failed (nothing was deleted and the game went on); null otherwise.</summary>
     public string? ResetProblem { get; private set; }
 
+    /// <summary>How many resets failed so far (each one is told to the player).</summary>
+    public int ResetFailures { get; private set; }
+
     /// <summary>
     /// The timer climbs to the period, then a save runs and the timer restarts at exactly 0: a long frame saves
     /// once and its excess is dropped. At time scale 0 the timer stands still.
@@ -60,6 +63,7 @@ public sealed class SaveSystem : Component
         else if (!store.Delete(GameSave.FileName))
         {
             ResetProblem = store.LastDeleteError ?? "the save could not be deleted";
+            ResetFailures++;
             scene.log.LogError($"The reset failed ({ResetProblem}): nothing was deleted, and the game goes on");
             return;
         }

@@ -57,6 +57,7 @@ public sealed class GameScene
         var collections = CollectionsBuilder.Build(ctx, economy);
         var golden = GoldenCapybaraBuilder.Build(ctx);
         var saves = SaveBuilder.Build(ctx);
+        NoticesBuilder.Build(ctx);
         var rewards = RewardsBuilder.Build(ctx, economy);
         ctx.Finish();
         return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards);
@@ -104,9 +105,14 @@ public sealed class GameScene
 
     /// <summary>
     /// Keeps the time of the last login in the preferences of <paramref name="dataFolder"/>, so the time away
-    /// is paid for at the next start. Call after building, before starting.
+    /// is paid for at the next start, and the mute with it. Call after building, before starting.
     /// </summary>
-    public PreferencesStore AttachPreferences(string dataFolder) => RewardsBuilder.AttachPreferences(Scene, OfflineEarnings, dataFolder);
+    public PreferencesStore AttachPreferences(string dataFolder)
+    {
+        var preferences = RewardsBuilder.AttachPreferences(Scene, OfflineEarnings, dataFolder);
+        Configuration.preferences = preferences;
+        return preferences;
+    }
 
     /// <summary>Hides the topmost open panel (the frontmost of those open), if any.</summary>
     public bool CloseTopPanel() => _context.CloseTopPanel();
