@@ -6,7 +6,7 @@ using Zoriveru.Presentation;
 namespace Zoriveru.Scenes;
 
 /// <summary>
-/// The notices: under the top bar, the one that stays while saving fails and the one-time message; beside the
+/// The notices: above the shop, the one that stays while saving fails and the one-time message; beside the
 /// settings button, the muted mark. They have a canvas of their own above the overlay, so no panel hides them,
 /// and they never take a tap.
 /// </summary>
@@ -23,12 +23,13 @@ public static class NoticesBuilder
         var notices = ctx.System<PlayerNotices>();
         var layer = Canvas.Create(ctx.Scene, "Notices", sortingOrder: NoticesOrder).gameObject;
 
-        var problem = Ui.Place(layer, "SaveProblemNotice", Ui.Top, new Vector2(0, -Layout.TopBarHeight - 50), new Vector2(900, 80));
+        // Between the character and the shop, clear of the balance and of the shop's rows.
+        var problem = Ui.Place(layer, "SaveProblemNotice", Ui.Bottom, new Vector2(0, Layout.ShopHeight + 70), new Vector2(900, 76));
         Ui.Image(problem, null, Warning, cornerRadius: 40);
         notices.saveProblemText = Ui.Text(Ui.Stretch(problem, "Text", 12), "", 36, Color.White);
         notices.saveProblemNotice = problem;
 
-        var message = Ui.Place(layer, "MessageNotice", Ui.Top, new Vector2(0, -Layout.TopBarHeight - 150), new Vector2(960, 100));
+        var message = Ui.Place(layer, "MessageNotice", Ui.Bottom, new Vector2(0, Layout.ShopHeight + 170), new Vector2(1000, 100));
         Ui.Image(message, null, Message, cornerRadius: 40);
         notices.messageText = Ui.Text(Ui.Stretch(message, "Text", 14), "", 36, Color.White);
         notices.messageNotice = message;
