@@ -4,13 +4,18 @@ using static Zoriveru.Progression.AchievmentSystem;
 namespace Zoriveru.Core;
 
 /// <summary>
-/// The event hub: one per process, reached through <see cref="instance"/>. Handlers run in the order
+/// The event hub: one per scene, reached through <see cref="instance"/>. Handlers run in the order
 /// they subscribed, synchronously, inside the raiser's call. Subscribing and unsubscribing swap in a new
 /// handler list, so a raise in progress runs over the list it started with.
 /// </summary>
 public sealed class EventManager : Component
 {
-    public static EventManager? instance;
+    /// <summary>The active scene's EventManager; null when it has none.</summary>
+    public static EventManager? instance
+    {
+        get => SceneInstances.Current<EventManager>();
+        set => SceneInstances.SetCurrent(value);
+    }
 
     public event Action? onCapybaraPointsChanged;
     public event Action? onCapybaraClicked;

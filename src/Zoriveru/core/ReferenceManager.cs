@@ -6,7 +6,12 @@ namespace Zoriveru.Core;
 /// <summary>Hands the main components to objects created at run time from templates.</summary>
 public sealed class ReferenceManager : Component
 {
-    public static ReferenceManager? instance;
+    /// <summary>The active scene's ReferenceManager; null when it has none.</summary>
+    public static ReferenceManager? instance
+    {
+        get => SceneInstances.Current<ReferenceManager>();
+        set => SceneInstances.SetCurrent(value);
+    }
 
     public ClickManager? clickManager;
     public PopUpSpawner? popUpSpawner;

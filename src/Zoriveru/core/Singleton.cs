@@ -3,45 +3,57 @@ using Zoriveru.Platform;
 namespace Zoriveru.Core;
 
 /// <summary>
-/// A component type that exists once and is reachable from anywhere: <see cref="Instance"/> finds the
-/// scene's component of type T, or creates one on an object named after T. Once a component of T has
-/// been destroyed, or the application quits, no instance is handed out any more.
+/// A component type that exists once per scene and is reachable from anywhere: <see cref="Instance"/>
+/// finds the active scene's component of type T, or creates one on an object named after T. Once a
+/// component of T has been destroyed, or the application quits, that scene hands out no instance any more.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component, new()
 {
-    private static bool m_ShuttingDown;
     private static readonly object m_Lock = new();
-    private static T? m_Instance;
+
+    /// <summary>What one scene knows of T: its instance and whether it is shutting down.</summary>
+    private sealed class State
+    {
+        public T? instance;
+        public bool shuttingDown;
+    }
 
     public static T? Instance
     {
         get
         {
-            if (m_ShuttingDown) return null;
             lock (m_Lock)
             {
-                if (m_Instance is { IsAlive: true }) return m_Instance;
-                var scene = Scene.Active ?? throw new InvalidOperationException($"no scene to find {typeof(T).Name} in");
-                m_Instance = scene.FindObjectOfType<T>();
-                if (m_Instance == null)
+                var scene = Scene.Active;
+                var state = scene?.instances.Get<State>();
+                if (state is { shuttingDown: true }) return null;
+                if (state?.instance is { IsAlive: true } alive) return alive;
+                if (scene == null) throw new InvalidOperationException($"no scene to find {typeof(T).Name} in");
+                state ??= scene.instances.GetOrAdd<State>();
+                state.instance = scene.FindObjectOfType<T>();
+                if (state.instance == null)
                 {
                     // Scenes live as long as the process here, so the new object needs no keep-alive flag.
                     var holder = scene.CreateObject(typeof(T).Name);
-                    m_Instance = holder.AddComponent<T>();
+                    state.instance = holder.AddComponent<T>();
                 }
-                return m_Instance;
+                return state.instance;
             }
         }
     }
 
-    /// <summary>Forgets the instance and the shutting-down state (a fresh scene in tests).</summary>
+    /// <summary>Forgets the active scene's instance and shutting-down state.</summary>
     public static void ResetDomain()
     {
-        m_ShuttingDown = false;
-        m_Instance = null;
+        lock (m_Lock) Scene.Active?.instances.Set<State>(null);
     }
 
-    protected internal override void OnDestroy() => m_ShuttingDown = true;
+    private void ShutDown()
+    {
+        lock (m_Lock) (scene ?? Scene.Active)?.instances.GetOrAdd<State>().shuttingDown = true;
+    }
 
-    protected internal override void OnApplicationQuit() => m_ShuttingDown = true;
+    protected internal override void OnDestroy() => ShutDown();
+
+    protected internal override void OnApplicationQuit() => ShutDown();
 }

@@ -10,7 +10,7 @@ namespace Zoriveru.Platform;
 /// tweens / particles, due destructions, layout. An exception in one component is logged with its
 /// stack and the frame goes on.
 /// </summary>
-public sealed class Scene
+public sealed class Scene : IDisposable
 {
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _pendingStarts = new();
@@ -31,10 +31,17 @@ public sealed class Scene
         Scheduler = new Scheduler(this);
         input = new InputQueue(this);
         this.audio = new AudioSystem(audio ?? new SilentAudioBackend());
+        Active = this;
     }
 
-    /// <summary>The scene most recently started; single-instance lookups search it.</summary>
+    /// <summary>
+    /// The scene most recently built or started; the single instances (<see cref="SceneInstances"/>)
+    /// are read from its registry. Disposing it leaves no scene active.
+    /// </summary>
     public static Scene? Active { get; private set; }
+
+    /// <summary>This scene's single instances.</summary>
+    public SceneInstances instances { get; } = new();
 
     public GameClock clock { get; } = new();
     public IDebugLog log { get; }
@@ -46,6 +53,20 @@ public sealed class Scene
     public AudioSystem audio { get; }
     public Pointer pointer { get; } = new();
     public MainThreadQueue mainThread { get; } = new();
+
+    /// <summary>Outside services stepped on real time every frame; one of them may pause the game.</summary>
+    public List<IRealTimeService> realTimeServices { get; } = new();
+
+    /// <summary>True while an outside service pauses the game (a full-screen ad is showing).</summary>
+    public bool IsPausedByService
+    {
+        get
+        {
+            foreach (var s in realTimeServices)
+                if (s.PausesGame) return true;
+            return false;
+        }
+    }
 
     /// <summary>Runs between wake and start: the save store restores components here.</summary>
     public Action<Scene>? restoreHook { get; set; }
@@ -108,18 +129,40 @@ public sealed class Scene
         IsRunningFrame = true;
         try
         {
-            clock.Advance(unscaledDelta);
+            var paused = IsPausedByService;
+            clock.Advance(unscaledDelta, paused);
             mainThread.Drain(log);
+            StepRealTimeServices(unscaledDelta);
             RunLayout();
-            input.Dispatch();
-            RunPendingStarts();
-            Tick(clock.deltaTime);
-            Scheduler.Step();
-            StepParticles(clock.deltaTime);
+            input.Dispatch(paused);
+            if (!paused)
+            {
+                RunPendingStarts();
+                Tick(clock.deltaTime);
+                Scheduler.Step();
+                StepParticles(clock.deltaTime);
+            }
             ApplyDestructions();
             RunLayout();
         }
         finally { IsRunningFrame = false; }
+    }
+
+    private void StepRealTimeServices(float unscaledDelta)
+    {
+        for (var i = 0; i < realTimeServices.Count; i++)
+        {
+            try { realTimeServices[i].Step(unscaledDelta); }
+            catch (Exception e) { log.LogException($"{realTimeServices[i].GetType().Name}.Step", e); }
+        }
+    }
+
+    /// <summary>Offers a command to the pausing services; true if one used it.</summary>
+    internal bool OfferCommandToServices(string name)
+    {
+        foreach (var s in realTimeServices)
+            if (s.PausesGame && s.HandleCommand(name)) return true;
+        return false;
     }
 
     /// <summary>Tells every component the application is quitting (once).</summary>
@@ -393,6 +436,13 @@ public sealed class Scene
 
     /// <summary>Resets <see cref="Active"/>; the host calls it when it throws a scene away.</summary>
     public static void ClearActive() => Active = null;
+
+    /// <summary>Forgets this scene's single instances; if it is the active scene, none is active any more.</summary>
+    public void Dispose()
+    {
+        instances.Clear();
+        if (Active == this) Active = null;
+    }
 
     public override string ToString() => $"Scene ({_roots.Count} roots, {clock})";
 }

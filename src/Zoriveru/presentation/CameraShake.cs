@@ -5,7 +5,12 @@ namespace Zoriveru.Presentation;
 /// <summary>Shakes the view through the virtual camera's noise; the strength falls linearly to nothing.</summary>
 public sealed class CameraShake : Component
 {
-    public static CameraShake? instance;
+    /// <summary>The active scene's CameraShake; null when it has none.</summary>
+    public static CameraShake? instance
+    {
+        get => SceneInstances.Current<CameraShake>();
+        set => SceneInstances.SetCurrent(value);
+    }
 
     /// <summary>The virtual camera on this object; its amplitude gain is the shake's strength.</summary>
     public VirtualCamera? virtualCamera;

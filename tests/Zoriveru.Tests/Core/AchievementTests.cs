@@ -45,6 +45,24 @@ public class AchievementTests
     }
 
     [Fact]
+    public void AStatisticIsStoredBeforeTheAchievementsSeeIt()
+    {
+        var g = With(A("Ten", GoalType.click, 10), A("Rich", GoalType.capybaraPoints, 5), A("Spender", GoalType.capybaraPointsSpent, 1)).Start();
+        var seen = new List<string>();
+        EventManager.instance!.onQuestCompleted += (t, _, _, _) => seen.Add(t switch
+        {
+            "Ten" => $"Ten {g.Stats.clicksCount}",
+            "Rich" => $"Rich {g.Stats.capybaraPoints}",
+            _ => $"{t} {g.Stats.capybaraPointsSpent}",
+        });
+        g.Stats.ClicksCount = 9;
+        g.Stats.ClicksCount = 10;
+        g.Stats.CapybaraPoints = 5;
+        g.Stats.CapybaraPointsSpent = 1;
+        Assert.Equal(new[] { "Ten 10", "Rich 5", "Spender 1" }, seen);
+    }
+
+    [Fact]
     public void TwoCompletionsFromOneValueComeInListOrderWithTheirUnlocks()
     {
         var g = With(A("One", GoalType.capybaraPoints, 5, SkinType.tungtung, WeaterType.rainy),

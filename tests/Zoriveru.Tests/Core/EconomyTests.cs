@@ -86,6 +86,7 @@ public class EconomyTests
         g.Clicks.AdBonusMultiplier = 2;
         g.Game.Thermometer.ThermometherBonusMultiplier = 2;
         g.TapCapybara();
+        Assert.Equal("+18", g.Host.Scene.roots.Single(r => r.name == "PopUp").GetChild(0).GetComponent<Zoriveru.Platform.Label>()!.text);
         Assert.Equal(18, g.Clicks.capybaraPoints);
         Assert.Equal(18, g.Clicks.capybaraPointsAllTimeEarned);
         Assert.Equal(1, g.Stats.clicksCount);
@@ -106,8 +107,14 @@ public class EconomyTests
         Assert.Equal("+7", popUp.GetChild(0).GetComponent<Zoriveru.Platform.Label>()!.text);
         Assert.Equal(world.Z + 12, popUp.WorldPosition.Z, 4);
         Assert.InRange(popUp.WorldPosition.X, world.X - 0.15f, world.X + 0.15f);
-        Assert.Contains(g.Host.Scene.roots, r => r.name == "ClickVFX");
-        Assert.Contains(g.Host.Scene.roots, r => r.name == "CapybaraVFX");
+        // Both tap effects start where the pop-up does, before its random offset.
+        Assert.All(new[] { "ClickVFX", "CapybaraVFX" }, name =>
+        {
+            var effect = g.Host.Scene.roots.Single(r => r.name == name).WorldPosition;
+            Assert.Equal(world.X, effect.X, 3);
+            Assert.Equal(world.Y, effect.Y, 3);
+            Assert.Equal(world.Z + 12, effect.Z, 4);
+        });
     }
 
     [Fact]
@@ -172,6 +179,13 @@ public class EconomyTests
 
         g.Host.Scene.Destroy(made);
         g.Host.Scene.CreateObject("Other").AddComponent<Shared>();
+        Assert.Null(Shared.Instance);
+
+        // Quitting the application ends the handing out too, with the instance alive.
+        Shared.ResetDomain();
+        var kept = Shared.Instance!;
+        g.Host.Scene.NotifyApplicationQuit();
+        Assert.True(kept.IsAlive);
         Assert.Null(Shared.Instance);
         Shared.ResetDomain();
     }

@@ -52,6 +52,32 @@ public class ScreenLayoutTests
         Assert.Equal(Vector2.One, panel.rect.anchorMax);
     }
 
+    [Fact]
+    public void ACanvasFittedToTheSafeAreaLaysOutAndTakesTapsInIt()
+    {
+        var host = new HeadlessHost();                       // a 1080x1920 screen
+        host.App.SafeAreaOverride = new ScreenRect(0, 100, 1080, 1700);
+        var canvas = Canvas.Create(host.Scene, "Canvas").gameObject;
+        canvas.AddComponent<SafeArea>();
+        var top = canvas.AddChild("TopButton", ui: true);
+        top.rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(100, 100));
+        var button = top.AddComponent<Button>();
+        top.AddComponent<Image>();
+        var bottom = canvas.AddChild("Bottom", ui: true);
+        bottom.rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(100, 100));
+
+        host.Start();
+
+        Assert.Equal(new Vector3(540, 1750, 0), top.WorldPosition);     // 50 under the safe area's top edge at 1800
+        Assert.Equal(new Vector3(540, 150, 0), bottom.WorldPosition);   // 50 over its bottom edge at 100
+        Assert.Same(button, HitTester.Hit(host.Scene, new Vector2(540, 1750)));
+        Assert.Null(HitTester.Hit(host.Scene, new Vector2(540, 1850)));
+        Span<Vector2> corners = stackalloc Vector2[4];
+        canvas.rect!.GetRootCorners(corners);
+        Assert.Equal(new Vector2(0, 100), corners[0]);
+        Assert.Equal(new Vector2(1080, 1800), corners[2]);
+    }
+
     private static (HeadlessHost host, Utils utils) LinkScene()
     {
         var host = new HeadlessHost();

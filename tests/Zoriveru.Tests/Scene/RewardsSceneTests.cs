@@ -68,8 +68,9 @@ public class RewardsSceneTests
         g.Game.AttachPreferences(folder.Path);
         g.Clicks.capybaraPerSecond = 50;
         g.Start();
-        var overlay = g.Host.Object("Overlay");
-        Assert.Same(g.Host.Object("Overlay/OfflineEarningsHUD"), overlay.GetChild(overlay.childCount - 1));
+        // In front of every other panel; only the ad's own notices come after it.
+        var overlay = g.Host.Object("Overlay").children.Select(o => o.name).ToList();
+        Assert.Equal(["OfflineEarningsHUD", "NoVideoNotice", "noInternetPanel"], overlay[^3..]);
         Assert.Equal("600 Zoriveru", g.Text("Overlay/OfflineEarningsHUD/Window/OfflineEarningsText"));
         Assert.Equal("You were away 1 h 0 min", g.Text("Overlay/OfflineEarningsHUD/Window/OfflineAwayText"));
 

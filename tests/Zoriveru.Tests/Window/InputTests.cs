@@ -28,8 +28,7 @@ public sealed class InputTests
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
-            # The window shows before the first frame: input sent earlier is lost.
-            for i in $(seq 100); do grep -q 'Started in' '{{dir.File("Player.log")}}' 2>/dev/null && break; sleep 0.05; done
+            wait_started '{{dir.Path}}'
             xdotool mousemove --window "$win" {{sx}} {{sy}}; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.2
             xdotool key space; sleep 0.1; xdotool key Return; sleep 0.1
             xdotool mousemove --window "$win" {{hx}} {{hy}}; sleep 0.1; xdotool mousedown 1; sleep 0.1
@@ -78,8 +77,7 @@ public sealed class InputTests
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
-            # The window shows before the first frame: input sent earlier is lost.
-            for i in $(seq 100); do grep -q 'Started in' '{{dir.File("Player.log")}}' 2>/dev/null && break; sleep 0.05; done
+            wait_started '{{dir.Path}}'
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
             press {{Centre("Canvas/Capybara")}}
             press {{Centre("Canvas/Capybara")}}

@@ -92,7 +92,7 @@ public sealed class SaveHonestyTests
         FailingDiskTests.Chattr("+i", save);   // loads, but cannot be replaced
         try
         {
-            var crash = DesktopProgram.RunWindowed(["--data-dir", data, "--frames", "20", "--fail-at-frame", "3"]);
+            var crash = DesktopProgram.RunWindowed(["--data-dir", data, "--frames", "20", "--fail-at-frame", "3"], bench: true);
             Assert.True(crash.ExitCode == 1, crash.ToString());
             Assert.DoesNotContain("progress was saved", crash.Stderr);
             Assert.Contains($"Your progress could not be saved (no permission to write the data folder). The last good save is {save}.", crash.Stderr);

@@ -27,6 +27,7 @@ public static class Icons
         ("icon_video", Video),
         ("icon_gift", Gift),
         ("button_disc", Disc),
+        ("icon_stats_button", StatsButton),
     ];
 
     /// <summary>A 128-pixel canvas showing 256 drawing units, optionally zoomed about the centre and shifted down by dy units.</summary>
@@ -223,6 +224,28 @@ public static class Icons
         var d2 = new Drawing { Ink = Ink };
         Twinkle(d2, 46, 52, 18, Hex("#fff6c0"));
         Twinkle(d2, 214, 204, 14, Hex("#ffffff"));
+        d2.Render(c);
+        return c;
+    }
+
+    static Canvas StatsButton()
+    {
+        var (c, d) = Start();
+        Badge(d, Hex("#ffd98a"), Hex("#f0a23a"));
+        // Three rising bars and a little gold star over the tallest.
+        Rgba[] bars = [Hex("#6ee27a"), Hex("#5ab8ff"), Hex("#ff7aa8")];
+        float[] heights = [50, 80, 112];
+        for (int i = 0; i < 3; i++)
+        {
+            var bar = S.RRect(82 + i * 46, 196 - heights[i] / 2, 34, heights[i], 8);
+            d.Part(bar, bars[i]);
+            d.Shine(S.RRect(74 + i * 46, 196 - heights[i] / 2, 8, heights[i] - 16, 4), bar, 0.5f, 3);
+        }
+        d.Inked(S.Line(58, 204, 198, 204, 6), 0.9f);
+        d.Render(c, Border);
+        var d2 = new Drawing { Ink = Ink };
+        d2.Part(Motifs.Sparkle(174, 64, 24), Gold, line: 5);
+        Twinkle(d2, 60, 70, 14, Hex("#ffffff"));
         d2.Render(c);
         return c;
     }
