@@ -39,6 +39,24 @@ public sealed class SaveHonestyTests
         Assert.Equal("the first game's log\n", File.ReadAllText(dir.File("Player.log")));
     }
 
+    [Zoriveru.Tests.Persistence.LinuxTheory]
+    [InlineData("FIFO", "it is not a regular file")]
+    [InlineData("/dev/zero", "it is not a regular file")]
+    [InlineData("3 GB", "over the limit of 16777216 bytes (16 MB)")]
+    public void ASceneThatIsNotARegularFileOrTooBigExits2AtOnce(string kind, string problem)
+    {
+        using var dir = new TempDir();
+        var scene = kind == "/dev/zero" ? kind : dir.File("scene.json");
+        if (kind == "FIFO") using (var p = System.Diagnostics.Process.Start("mkfifo", [scene])) p.WaitForExit();
+        if (kind == "3 GB") using (var f = new FileStream(scene, FileMode.CreateNew)) f.SetLength(3L << 30);
+
+        var run = DesktopProgram.RunPlain(["--data-dir", dir.File("data"), "--scene", scene, "--frames", "1"], timeoutMs: 20000);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains($"the scene data is not valid: {scene}: $: ", run.Stderr);
+        Assert.Contains(problem, run.Stderr);
+    }
+
     [Theory]
     [InlineData("--screenshot", "the screenshot")]
     [InlineData("--ui-dump", "the interface dump")]
