@@ -20,6 +20,7 @@ public class SaveLimitsBench
 {
     private string _folder = null!;
     private SaveStore _store = null!;
+    private SaveStore _defaultGame = null!;
     private string _oversizedSave = null!;
     private string _oversizedScene = null!;
     private string _oversizedPrefs = null!;
@@ -32,6 +33,11 @@ public class SaveLimitsBench
         Directory.CreateDirectory(_folder);
         _store = StartedGame(_folder);
         File.WriteAllBytes(_store.FilePath, LargestValidSave(_store));
+        // The game now holds the 1000-entry lists, so each save writes the largest file too.
+        if (_store.Load().Source != LoadSource.SaveFile) throw new InvalidOperationException("the largest save did not load");
+
+        _defaultGame = StartedGame(Path.Combine(_folder, "default"));
+        _defaultGame.Save();
 
         _oversizedSave = Sparse("big-save", SaveStore.DefaultMaxFileBytes + 1);
         _oversizedScene = Sparse("big-scene.json", SceneData.MaxFileBytes + 1);
@@ -53,6 +59,10 @@ public class SaveLimitsBench
     /// <summary>One autosave of that game to disk, with everything a save does.</summary>
     [Benchmark]
     public bool SaveLargestValidSave() => _store.Save();
+
+    /// <summary>The same for the default game as play has it (its 20 upgrades, 40 achievements, 20 skins, 6 weathers).</summary>
+    [Benchmark]
+    public bool SaveDefaultGame() => _defaultGame.Save();
 
     [Benchmark]
     public string RejectOversizedSave() => Refusal(() => BoundedFile.ReadAll(_oversizedSave, SaveStore.DefaultMaxFileBytes));

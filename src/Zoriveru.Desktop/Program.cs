@@ -37,6 +37,7 @@ public static class Program
             Console.Error.WriteLine($"zoriveru: {problem ?? lockProblem}. Choose another folder with --data-dir DIR.");
             return 2;
         }
+        if (folderLock.Warning is { } lockWarning) Console.Error.WriteLine($"zoriveru: note: {lockWarning}.");
         options = options with { DataDir = dataDir };
 
         SceneData sceneData;

@@ -23,6 +23,9 @@ public sealed class DataFolderLock : IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>Set when the folder could not really be locked (its file system has no locks); the game runs on.</summary>
+    public string? Warning { get; private init; }
+
     /// <summary>
     /// Takes the lock of <paramref name="folder"/> (made if missing). Null when it could not: then
     /// <paramref name="heldBy"/> is the process id of the game holding it (0 when unknown) if another one does,
@@ -34,6 +37,7 @@ public sealed class DataFolderLock : IDisposable
         problem = null;
         var path = Path.Combine(folder, FileName);
         SafeFileHandle? handle = null;
+        string? warning = null;
         try
         {
             Directory.CreateDirectory(folder);
@@ -42,7 +46,9 @@ public sealed class DataFolderLock : IDisposable
             {
                 // A direct flock: .NET's own file locking can be switched off by an environment variable.
                 handle = Posix.OpenForLock(path);
-                locked = Posix.TryLock(handle, path);
+                var taken = Posix.TryLock(handle, path);
+                locked = taken != false;
+                if (taken is null) warning = $"the file system of {folder} has no file locks, so a second game on it would not be stopped";
             }
             else
             {
@@ -65,7 +71,7 @@ public sealed class DataFolderLock : IDisposable
             // Padded to a fixed width, so a longer id written before never shows through.
             var id = Environment.ProcessId.ToString(CultureInfo.InvariantCulture).PadRight(20) + "\n";
             RandomAccess.Write(handle!, Encoding.ASCII.GetBytes(id), 0);
-            return new DataFolderLock(handle!, path);
+            return new DataFolderLock(handle!, path) { Warning = warning };
         }
         catch (Exception e)
         {

@@ -11,7 +11,7 @@ namespace Zoriveru.Persistence;
 internal static class Posix
 {
     public const int EPERM = 1, ENOENT = 2, EIO = 5, ENXIO = 6, EACCES = 13, EINVAL = 22, ENOSPC = 28, EROFS = 30,
-        EWOULDBLOCK = 11, EDQUOT = 122;
+        EWOULDBLOCK = 11, EDQUOT = 122, ENOLCK = 37, ENOSYS = 38, EOPNOTSUPP = 95;
 
     private const int O_RDONLY = 0, O_RDWR = 2, O_CREAT = 0x40, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     private const int AT_EMPTY_PATH = 0x1000, AT_FDCWD = -100;
@@ -111,8 +111,11 @@ internal static class Posix
         return new SafeFileHandle(fd, ownsHandle: true);
     }
 
-    /// <summary>An exclusive lock on an open file, released when it closes; false when another process holds it.</summary>
-    public static bool TryLock(SafeFileHandle handle, string path)
+    /// <summary>
+    /// An exclusive lock on an open file, released when it closes: true when taken, false when another process
+    /// holds it, null when the file system has no locks (some network file systems).
+    /// </summary>
+    public static bool? TryLock(SafeFileHandle handle, string path)
     {
         var added = false;
         handle.DangerousAddRef(ref added);
@@ -121,6 +124,7 @@ internal static class Posix
             if (flock((int)handle.DangerousGetHandle(), LOCK_EX | LOCK_NB) == 0) return true;
             var errno = Marshal.GetLastPInvokeError();
             if (errno == EWOULDBLOCK) return false;
+            if (errno is ENOLCK or ENOSYS or EOPNOTSUPP) return null;
             throw Error($"locking {path} failed", errno);
         }
         finally
