@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Zoriveru.Persistence;
+namespace Zoriveru.Platform;
 
 /// <summary>
 /// The few libc calls the stores make themselves on Linux, each with its result checked. .NET's own
