@@ -41,11 +41,11 @@ public sealed class AchievmentSystem : Component
     public const float PopUpLifetime = 7.0f;
 
     public Achievments[] achievments = Array.Empty<Achievments>();
-    public GameObject? PopUpAchievment;
-    public GameObject? PopUpAchievmentHolder;
-    public Sprite? capybaraIcon;
-    public Sprite? SkinIcon;
-    public Sprite? WeaterIcon;
+    public GameObject PopUpAchievment = null!;
+    public GameObject PopUpAchievmentHolder = null!;
+    public Sprite capybaraIcon = null!;
+    public Sprite SkinIcon = null!;
+    public Sprite WeaterIcon = null!;
 
     protected internal override void Start() =>
         EventManager.Hub.onQuestCompleted += SpawnQuestPopUp;
@@ -60,8 +60,6 @@ public sealed class AchievmentSystem : Component
     /// <summary>Shows the completion pop-up under the holder; it is destroyed 7 seconds later.</summary>
     public void SpawnQuestPopUp(string title, string description, SkinType skinToUnlock, WeaterType weaterToUnlock)
     {
-        if (PopUpAchievment == null || PopUpAchievmentHolder == null)
-            throw new InvalidOperationException("AchievmentSystem needs its pop-up template and holder");
         var holder = PopUpAchievmentHolder;
         var popUp = Scene.Instantiate(PopUpAchievment, holder.WorldPosition);
         popUp.SetParent(holder, worldPositionStays: true);
