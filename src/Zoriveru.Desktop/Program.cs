@@ -42,7 +42,7 @@ public static class Program
         try
         {
             var services = new HostServices(options, log,
-                new RaylibAudio(Path.Combine(AppContext.BaseDirectory, "assets", "sound"), log), new DesktopApplication(log));
+                new RaylibAudio(Path.Combine(AppContext.BaseDirectory, "assets", "sound"), log), new DesktopApplication(log, options.SafeArea));
             // The scene is plain C#: build it while raylib opens the window, start it on the main thread after.
             var built = options.BareLoop ? null : Task.Run(() => BuildGame(services, sceneData));
             var host = new GameHost(options, log);

@@ -3,21 +3,36 @@ using Zoriveru.Persistence;
 using Zoriveru.Platform;
 
 // Usage: SaveCrashChild <data folder>
-// Loads the save, then saves counter+1, counter+2, ... forever. Prints "saving" after the first save.
-if (args.Length != 1)
+//   Loads the save, then saves counter+1, counter+2, ... forever. Prints "saving" after the first save.
+// Usage: SaveCrashChild once <data folder>
+//   Prints "ready", waits for a line on stdin, loads, saves counter+1 once; exit 0 when saved, 2 when not.
+if (args is not ([_] or ["once", _]))
 {
-    Console.Error.WriteLine("usage: SaveCrashChild <data folder>");
+    Console.Error.WriteLine("usage: SaveCrashChild [once] <data folder>");
     return 64;
 }
 
+var once = args.Length == 2;
 var log = new StderrLog();
 var state = new CrashState();
-var store = CrashState.CreateStore(args[0], state, log);
+var store = CrashState.CreateStore(args[^1], state, log);
+if (once)
+{
+    Console.Out.WriteLine("ready");
+    Console.Out.Flush();
+    Console.In.ReadLine();
+}
 store.Load();
 if (state.Inconsistency() is { } wrong)
 {
     Console.Error.WriteLine("loaded an inconsistent state: " + wrong);
     return 3;
+}
+
+if (once)
+{
+    state.SetCounter(state.counter + 1);
+    return store.Save() ? 0 : 2;
 }
 
 var announced = false;

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Zoriveru.Platform;
 
 namespace Zoriveru.Desktop;
 
@@ -35,6 +36,13 @@ internal sealed class DesktopCommandLine
     {
         Description = $"Window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})",
         HelpName = "WxH",
+    };
+
+    private readonly Option<string?> _safeArea = new("--safe-area")
+    {
+        Description = $"Lay the game out in this part of its {Letterbox.CanvasWidth}x{Letterbox.CanvasHeight} screen, as a phone with a notch would "
+            + "(pixels, origin bottom-left; default the whole screen)",
+        HelpName = "X,Y,W,H",
     };
 
     private readonly Option<string?> _scene = new("--scene")
@@ -75,7 +83,14 @@ internal sealed class DesktopCommandLine
             if (text is not null && !TryParseSize(text, out _, out _))
                 r.AddError($"--size must look like 540x960 (width x height, each 100 to 10000), not '{text}'.");
         });
-        foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _scene, _bareLoop, _bareFill, _perfReport, _failAtFrame })
+        _safeArea.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !TryParseSafeArea(text, out _, out var why))
+                r.AddError($"--safe-area must look like 0,63,1080,1777 (x, y, width, height in pixels of the "
+                    + $"{Letterbox.CanvasWidth}x{Letterbox.CanvasHeight} screen): {why}, in '{text}'.");
+        });
+        foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _safeArea, _scene, _bareLoop, _bareFill, _perfReport, _failAtFrame })
             _root.Options.Add(option);
     }
 
@@ -105,6 +120,8 @@ internal sealed class DesktopCommandLine
         int width = DesktopOptions.DefaultWidth, height = DesktopOptions.DefaultHeight;
         var size = result.GetValue(_size);
         if (size is not null) TryParseSize(size, out width, out height);
+        ScreenRect? safeArea = null;
+        if (result.GetValue(_safeArea) is { } area && TryParseSafeArea(area, out var rect, out _)) safeArea = rect;
 
         return new Outcome(new DesktopOptions
         {
@@ -116,6 +133,7 @@ internal sealed class DesktopCommandLine
             Fps = result.GetValue(_fps),
             Width = width,
             Height = height,
+            SafeArea = safeArea,
             ScenePath = result.GetValue(_scene),
             BareLoop = result.GetValue(_bareLoop) || result.GetValue(_bareFill),
             BareFill = result.GetValue(_bareFill),
@@ -133,6 +151,29 @@ internal sealed class DesktopCommandLine
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
         return width is >= 100 and <= 10000 && height is >= 100 and <= 10000;
+    }
+
+    /// <summary>Reads "X,Y,W,H": whole pixels, a rectangle of at least one pixel inside the game's screen.</summary>
+    public static bool TryParseSafeArea(string text, out ScreenRect rect, out string why)
+    {
+        rect = default;
+        var parts = text.Split(',');
+        if (parts.Length != 4) { why = "four numbers are needed"; return false; }
+        var v = new int[4];
+        for (var i = 0; i < 4; i++)
+        {
+            if (!int.TryParse(parts[i].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out v[i]))
+            {
+                why = $"'{parts[i].Trim()}' is not a whole number of pixels";
+                return false;
+            }
+        }
+        int w = (int)Letterbox.CanvasWidth, h = (int)Letterbox.CanvasHeight;
+        if (v[2] < 1 || v[3] < 1) { why = "the width and height must be at least 1"; return false; }
+        if ((long)v[0] + v[2] > w || (long)v[1] + v[3] > h) { why = $"the area must lie inside the {w}x{h} screen"; return false; }
+        rect = new ScreenRect(v[0], v[1], v[2], v[3]);
+        why = "";
+        return true;
     }
 
     /// <summary>An option taking one whole number of at least <paramref name="min"/>, with plain error messages.</summary>

@@ -12,44 +12,122 @@ namespace Zoriveru.Desktop;
 internal sealed class DesktopApplication : IApplication
 {
     private readonly IDebugLog _log;
+    private readonly ScreenRect? _safeArea;
 
-    public DesktopApplication(IDebugLog log) => _log = log;
+    /// <param name="log">Where refusals and failures to open a link are written.</param>
+    /// <param name="safeArea">The safe area to report instead of the whole screen (--safe-area).</param>
+    /// <param name="contentRoot">Folder that a link relative to the game's own files is read from; the assets folder by default.</param>
+    public DesktopApplication(IDebugLog log, ScreenRect? safeArea = null, string? contentRoot = null)
+    {
+        _log = log;
+        _safeArea = safeArea;
+        ContentRoot = Path.GetFullPath(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+    }
 
     public bool QuitRequested { get; private set; }
 
     /// <summary>The game's frame-rate cap; 60 until the game sets another (0 or below: uncapped).</summary>
     public int targetFrameRate { get; set; } = 60;
 
+    /// <summary>Folder that links relative to the game's own files point into.</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>The program that hands a link to the system's default handler; null only logs the link
+    /// (in CI, where there is no browser to open).</summary>
+    public string? Opener { get; init; } = Environment.GetEnvironmentVariable("CI") is { Length: > 0 } ? null
+        : OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Opens a URL in the player's browser; logs and carries on when it cannot.</summary>
+    /// <summary>
+    /// Opens a link with the system's default handler, started directly (no shell) with the address
+    /// as its one argument. Web addresses open as they are; a page of the game's own is looked up in
+    /// <see cref="ContentRoot"/>; a file address must name an existing web page (.html or .htm), so
+    /// that it can only ever reach a browser. Anything else, and any failure, is logged; the game plays on.
+    /// </summary>
     public void OpenURL(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!TryResolve(url, out var uri, out var reason))
         {
-            _log.LogError($"Not opening '{url}': only http and https addresses are opened.");
+            _log.LogError($"Not opening the link '{Zoriveru.Presentation.Links.Printable(url)}': {reason}.");
             return;
         }
-        _log.Log($"Opening {uri}");
-        if (Environment.GetEnvironmentVariable("CI") is { Length: > 0 }) return; // no browser in CI
+        _log.Log($"Opening {uri.AbsoluteUri}");
+        if (Opener is not { } opener) return;
         try
         {
-            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-            var info = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var info = new ProcessStartInfo(opener)
+            {
+                UseShellExecute = false,
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
             info.ArgumentList.Add(uri.AbsoluteUri);
-            Process.Start(info)?.Dispose();
+            var process = new Process { StartInfo = info, EnableRaisingEvents = true };
+            string? lastError = null;
+            process.OutputDataReceived += static (_, _) => { };
+            process.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) lastError = e.Data.Trim(); };
+            process.Exited += (_, _) =>
+            {
+                // explorer answers 1 even when it opened the page: only the Unix openers' codes mean something.
+                if (!OperatingSystem.IsWindows() && process.ExitCode != 0)
+                    _log.LogError($"The system could not open {uri.AbsoluteUri}: {opener} ended with code {process.ExitCode}"
+                        + (lastError is null ? "" : $" ({lastError})") + ".");
+                process.Dispose();
+            };
+            process.Start();
+            process.StandardInput.Close();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            _log.LogError($"Cannot open {uri}: {e.Message}");
+            _log.LogError($"Cannot open {uri.AbsoluteUri}: no program to open links ({opener}: {e.Message}).");
         }
+    }
+
+    /// <summary>The address to hand to the opener, or the reason it is refused.</summary>
+    internal bool TryResolve(string url, out Uri uri, out string reason)
+    {
+        uri = null!;
+        if (!Zoriveru.Presentation.Links.IsAllowed(url, out reason)) return false;
+        var root = new Uri(ContentRoot.EndsWith(Path.DirectorySeparatorChar) ? ContentRoot : ContentRoot + Path.DirectorySeparatorChar);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var absolute) || !url.Contains(':'))
+        {
+            if (!Uri.TryCreate(root, url, out absolute) || !absolute.IsFile
+                || !Path.GetFullPath(absolute.LocalPath).StartsWith(root.LocalPath, StringComparison.Ordinal))
+            {
+                reason = "a page of the game's own must lie in its folder";
+                return false;
+            }
+        }
+        if (absolute.Scheme == Uri.UriSchemeHttp || absolute.Scheme == Uri.UriSchemeHttps)
+        {
+            uri = absolute;
+            return true;
+        }
+        var path = absolute.LocalPath;
+        var extension = Path.GetExtension(path);
+        if (!extension.Equals(".html", StringComparison.OrdinalIgnoreCase) && !extension.Equals(".htm", StringComparison.OrdinalIgnoreCase))
+        {
+            reason = "a file address must name a web page (.html or .htm)";
+            return false;
+        }
+        if (!File.Exists(path))
+        {
+            reason = $"there is no page {path}";
+            return false;
+        }
+        uri = absolute;
+        return true;
     }
 
     public int screenWidth => (int)Letterbox.CanvasWidth;
     public int screenHeight => (int)Letterbox.CanvasHeight;
 
-    /// <summary>A desktop window has no notch: the whole canvas.</summary>
-    public ScreenRect safeArea => new(0, 0, screenWidth, screenHeight);
+    /// <summary>A desktop window has no notch: the whole canvas, unless the command line gives another.</summary>
+    public ScreenRect safeArea => _safeArea ?? new ScreenRect(0, 0, screenWidth, screenHeight);
 
     public NetworkReachability internetReachability =>
         NetworkReachable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;

@@ -26,6 +26,8 @@ internal static class GameEntry
         var analytics = new LocalGameAnalytics(Path.Combine(options.DataDir, "analytics.jsonl"), scene.localClock, scene.log);
         var game = GameScene.Build(scene, data, analytics);
         game.AttachSave(options.DataDir);
+        // The last login is written every few seconds and when the game closes (the quit notification).
+        game.AttachPreferences(options.DataDir);
         return new GameHooks(Save: () => game.Saves.SaveNow());
     }
 }

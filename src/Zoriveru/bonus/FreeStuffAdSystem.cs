@@ -72,7 +72,7 @@ public sealed class FreeStuffAdSystem : Component
     /// <summary>The offer's watch control.</summary>
     public void ShowRewardedAD()
     {
-        //ADS Ads.AdManager.Instance?.ShowRewarded("freeStuffAd", GiveFreeStuff, CloseFreeStuffHUD);
+        Ads.AdManager.Instance?.ShowRewarded("freeStuffAd", GiveFreeStuff, CloseFreeStuffHUD);
     }
 
     /// <summary>The video's reward: the gift, the cooldown and the window with the amount.</summary>

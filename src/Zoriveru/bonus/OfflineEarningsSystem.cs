@@ -127,7 +127,7 @@ public sealed class OfflineEarningsSystem : Component
     /// <summary>The tripling control: a rewarded video for three times the amount.</summary>
     public void ShowRewardedAD()
     {
-        //ADS Ads.AdManager.Instance?.ShowRewarded("offlineMultiplyAd", AddMultipliedCapybarasToCurrency, CloseOfflineEarningsHUD);
+        Ads.AdManager.Instance?.ShowRewarded("offlineMultiplyAd", AddMultipliedCapybarasToCurrency, CloseOfflineEarningsHUD);
     }
 
     /// <summary>The video's reward: three times the amount.</summary>

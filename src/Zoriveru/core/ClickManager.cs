@@ -54,6 +54,7 @@ public sealed class ClickManager : Component
         get => capybaraPoints;
         set
         {
+            value = Finite(value, capybaraPoints);
             capybaraPoints = value;
             var stats = Stats;
             stats.CapybaraPoints = value;
@@ -93,6 +94,10 @@ public sealed class ClickManager : Component
         return ascension * bonus;
     }
 
+    /// <summary>An overflow saturates at the largest finite value and a NaN keeps the old one: the economy never holds a non-finite number.</summary>
+    private static double Finite(double value, double previous) =>
+        double.IsNaN(value) ? previous : Math.Clamp(value, -double.MaxValue, double.MaxValue);
+
     /// <summary>The multiplier chain as it stands.</summary>
     public double ReturnMultipliers() => Chain();
 
@@ -107,7 +112,7 @@ public sealed class ClickManager : Component
     {
         var gain = capybaraPerSecond * Chain() * (double)deltaTime;
         CapybaraPoints = capybaraPoints + gain;
-        capybaraPointsAllTimeEarned += gain;
+        capybaraPointsAllTimeEarned = Finite(capybaraPointsAllTimeEarned + gain, capybaraPointsAllTimeEarned);
     }
 
     /// <summary>The tap on the character.</summary>
@@ -115,7 +120,7 @@ public sealed class ClickManager : Component
     {
         var gain = clickPower * Chain();
         CapybaraPoints = capybaraPoints + gain;
-        capybaraPointsAllTimeEarned += gain;
+        capybaraPointsAllTimeEarned = Finite(capybaraPointsAllTimeEarned + gain, capybaraPointsAllTimeEarned);
 
         var scene = Scene;
         var screen = scene.pointer.screenPosition;

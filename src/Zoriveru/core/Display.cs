@@ -16,6 +16,12 @@ public static class Display
     /// </summary>
     public const int MaxAmountLength = 412;
 
+    /// <summary>
+    /// How amounts are shown (the player's setting). <see cref="NumberNotation.Full"/> keeps the
+    /// game's own formats exactly; the others shorten amounts of a million and more.
+    /// </summary>
+    public static NumberNotation Notation { get; set; } = NumberNotation.Full;
+
     /// <summary>Whole number with thousands grouped; empty for a value that rounds to zero.</summary>
     public static string Grouped(double value) => value.ToString("#,#.", Culture);
 
@@ -36,6 +42,7 @@ public static class Display
     /// </summary>
     public static bool TryFormatAmount(double value, Span<char> destination, out int written)
     {
+        if (NotationFormat.TryCompact(value, Notation, destination, out written)) return true;
         // "#" rounds exactly as "#,#." does (to 15 significant digits, then to a whole number) but,
         // unlike the grouped custom format, never allocates; the separators are put in here.
         Span<char> digits = stackalloc char[MaxAmountLength];
@@ -81,12 +88,12 @@ public static class Display
         return true;
     }
 
-    /// <summary>Whole number without grouping.</summary>
-    public static string F0(double value) => value.ToString("F0", Culture);
+    /// <summary>Whole number without grouping (from a million on, the player's notation).</summary>
+    public static string F0(double value) => NotationFormat.Compact(value, Notation) ?? value.ToString("F0", Culture);
 
     /// <summary>One decimal.</summary>
     public static string F1(double value) => value.ToString("F1", Culture);
 
-    /// <summary>General format: no grouping, no trailing zeros.</summary>
-    public static string General(double value) => value.ToString(Culture);
+    /// <summary>General format: no grouping, no trailing zeros (from a million on, the player's notation).</summary>
+    public static string General(double value) => NotationFormat.Compact(value, Notation) ?? value.ToString(Culture);
 }

@@ -28,23 +28,54 @@ public static class NotationFormat
     /// <summary>The notation's text for <paramref name="value"/>, or null where the full format applies.</summary>
     public static string? Compact(double value, NumberNotation notation)
     {
-        if (notation == NumberNotation.Full || double.IsNaN(value)) return null;
+        Span<char> text = stackalloc char[MaxLength];
+        return TryCompact(value, notation, text, out var n) ? new string(text[..n]) : null;
+    }
+
+    /// <summary>Room for any compact form: sign, "999.99", a space or "e", and a suffix or exponent.</summary>
+    public const int MaxLength = 16;
+
+    /// <summary>
+    /// Writes the notation's text without allocating; false where the full format applies (or the
+    /// destination is shorter than <see cref="MaxLength"/>).
+    /// </summary>
+    public static bool TryCompact(double value, NumberNotation notation, Span<char> destination, out int written)
+    {
+        written = 0;
+        if (notation == NumberNotation.Full || double.IsNaN(value) || destination.Length < MaxLength) return false;
         var magnitude = Math.Abs(value);
-        if (magnitude < Threshold) return null;
-        var sign = value < 0 ? "-" : "";
-        if (double.IsInfinity(magnitude)) return sign + "∞";
-        var (mantissa, exponent) = ThreeDigits(magnitude);
-        if (notation == NumberNotation.Short)
+        if (magnitude < Threshold) return false;
+        var at = 0;
+        if (value < 0) destination[at++] = '-';
+        if (double.IsInfinity(magnitude))
         {
-            var group = exponent / 3 - 2; // 10^6 is the first name
-            if (group < Names.Length)
-            {
-                var scaled = mantissa * Math.Pow(10, exponent % 3);
-                var digits = exponent % 3 == 0 ? "F2" : exponent % 3 == 1 ? "F1" : "F0";
-                return sign + scaled.ToString(digits, CultureInfo.InvariantCulture) + " " + Names[group];
-            }
+            destination[at++] = '∞';
+            written = at;
+            return true;
         }
-        return sign + mantissa.ToString("F2", CultureInfo.InvariantCulture) + "e" + exponent.ToString(CultureInfo.InvariantCulture);
+        var (mantissa, exponent) = ThreeDigits(magnitude);
+        int n;
+        if (notation == NumberNotation.Short && exponent / 3 - 2 < Names.Length)
+        {
+            var scaled = mantissa * Math.Pow(10, exponent % 3);
+            var digits = exponent % 3 == 0 ? "F2" : exponent % 3 == 1 ? "F1" : "F0";
+            scaled.TryFormat(destination[at..], out n, digits, CultureInfo.InvariantCulture);
+            at += n;
+            destination[at++] = ' ';
+            var name = Names[exponent / 3 - 2]; // 10^6 is the first name
+            name.CopyTo(destination[at..]);
+            at += name.Length;
+        }
+        else
+        {
+            mantissa.TryFormat(destination[at..], out n, "F2", CultureInfo.InvariantCulture);
+            at += n;
+            destination[at++] = 'e';
+            exponent.TryFormat(destination[at..], out n, default, CultureInfo.InvariantCulture);
+            at += n;
+        }
+        written = at;
+        return true;
     }
 
     /// <summary>Mantissa in [1, 10) rounded to three significant digits, and its exponent (a rounding up to 10 carries).</summary>

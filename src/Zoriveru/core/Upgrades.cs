@@ -16,7 +16,7 @@ public sealed class Upgrades
     public string title = "";
     public UpgradeType upgradeType;
     [SaveRange(0, double.MaxValue)] public double costValue;
-    [SaveRange(0, double.MaxValue)] public double upgradeValue;
+    [SaveRange(0, GameSave.MaxRate)] public double upgradeValue;
     public Color upgradeColor = new(1f, 0.767f, 0f, 1f);
     public Image? icon;
     public string description = "";

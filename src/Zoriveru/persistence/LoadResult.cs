@@ -14,11 +14,12 @@ public enum LoadSource
 /// <summary>What a load did.</summary>
 public sealed class LoadResult
 {
-    internal LoadResult(LoadSource source, IReadOnlyList<string> problems, IReadOnlyList<string> setAside)
+    internal LoadResult(LoadSource source, IReadOnlyList<string> problems, IReadOnlyList<string> setAside, string? backupReason = null)
     {
         Source = source;
         Problems = problems;
         SetAsideFiles = setAside;
+        BackupReason = backupReason;
     }
 
     public LoadSource Source { get; }
@@ -28,6 +29,9 @@ public sealed class LoadResult
 
     /// <summary>One line per file that was refused or could not be read (also written to the log).</summary>
     public IReadOnlyList<string> Problems { get; }
+
+    /// <summary>When the backup was loaded: why the main file was not ("SaveFile.es3 was refused: ..."); else null.</summary>
+    public string? BackupReason { get; }
 
     /// <summary>Full paths of the refused files, now kept as "&lt;name&gt;.corrupt-&lt;UTC time&gt;".</summary>
     public IReadOnlyList<string> SetAsideFiles { get; }

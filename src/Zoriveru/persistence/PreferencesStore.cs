@@ -143,13 +143,26 @@ public sealed class PreferencesStore
                     }
                     writer.WriteEndObject();
                 }
-                return DurableFile.Write(FilePath, buffer.WrittenSpan, _log);
+                return DurableFile.Write(FilePath, buffer.WrittenSpan, _log, DiskOps.System, MaxFileBytes, Validate, out _);
             }
             catch (Exception e)
             {
                 _log.LogException($"saving {FilePath}", e);
                 return false;
             }
+        }
+    }
+
+    private string? Validate(byte[] bytes)
+    {
+        try
+        {
+            Stage(bytes);
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e.Message;
         }
     }
 

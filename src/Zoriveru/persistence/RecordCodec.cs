@@ -32,6 +32,9 @@ internal sealed class RecordCodec<TRecord> : ValueCodec<TRecord> where TRecord :
         _byName = _fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
     }
 
+    /// <summary>A list holds records, never a gap: a null one in a file refuses it, and one in memory is left out when saving.</summary>
+    public override bool AcceptsNull => false;
+
     public override void Write(Utf8JsonWriter writer, TRecord value, SaveWriteContext ctx)
     {
         if (value is null) { writer.WriteNullValue(); return; }
@@ -48,7 +51,6 @@ internal sealed class RecordCodec<TRecord> : ValueCodec<TRecord> where TRecord :
 
     public override TRecord Read(JsonElement element, SaveReadContext ctx)
     {
-        if (element.ValueKind == JsonValueKind.Null) return null!;
         if (element.ValueKind != JsonValueKind.Object)
             throw ctx.Fail($"expected a {typeof(TRecord).Name} record (an object), found {Describe(element)}");
         var record = new TRecord();

@@ -51,6 +51,15 @@ public sealed class SaveStore
     /// <summary>Files larger than this are refused without being read.</summary>
     public long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
 
+    /// <summary>Why the last <see cref="Save"/> failed, in the player's words ("disk full"); null after a save that worked.</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>Why the last <see cref="Delete"/> failed, in the player's words; null after one that worked.</summary>
+    public string? LastDeleteError { get; private set; }
+
+    /// <summary>The disk calls the store makes (tests put in one that fails a chosen step).</summary>
+    internal DiskOps Disk { get; set; } = DiskOps.System;
+
     /// <summary>The registered serializers in write order.</summary>
     public IReadOnlyList<ComponentSerializer> Serializers => _serializers;
 
@@ -85,9 +94,12 @@ public sealed class SaveStore
             {
                 _log.LogException($"building {FilePath}", e);
                 _log.LogError($"Could not save {FilePath}: building the save failed. The previous save is kept.");
+                LastSaveError = "the game could not be written out";
                 return false;
             }
-            return DurableFile.Write(FilePath, bytes.Span, _log);
+            var ok = DurableFile.Write(FilePath, bytes.Span, _log, Disk, MaxFileBytes, Validate, out var failure);
+            LastSaveError = failure;
+            return ok;
         }
     }
 
@@ -154,7 +166,7 @@ public sealed class SaveStore
         {
             try
             {
-                return DurableFile.LoadWithFallback(FilePath, MaxFileBytes, _log, bytes => Stage(bytes).Apply);
+                return DurableFile.LoadWithFallback(FilePath, MaxFileBytes, _log, bytes => Stage(bytes).Apply, Disk);
             }
             catch (Exception e)
             {
@@ -175,36 +187,54 @@ public sealed class SaveStore
                 problem = null;
                 return true;
             }
-            catch (SaveFormatException e)
+            catch (Exception e)
             {
-                problem = e.Message;
+                problem = e is SaveFormatException ? e.Message : $"{e.GetType().Name}: {e.Message}";
                 return false;
             }
         }
     }
 
+    /// <summary>Null when <paramref name="bytes"/> would load, else what is wrong with them. Changes nothing.</summary>
+    private string? Validate(byte[] bytes)
+    {
+        try
+        {
+            Stage(bytes);
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e is SaveFormatException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+        }
+    }
+
     /// <summary>
     /// Deletes <paramref name="fileName"/> in the data folder and its ".bak", so a reset cannot be undone by the
-    /// backup; "corrupt-*" copies stay. Returns false (and logs) when something could not be deleted.
+    /// backup; "corrupt-*" copies stay. All or nothing: returns false (logging why, and with the reason in
+    /// <see cref="LastDeleteError"/>) when something could not be deleted, and then nothing was.
     /// </summary>
     public bool Delete(string fileName)
     {
         if (!IsPlainFileName(fileName))
         {
             _log.LogError($"Not deleting \"{fileName}\": only a file name inside {DataFolder} is accepted.");
+            LastDeleteError = "not a save file name";
             return false;
         }
         lock (_gate)
         {
             try
             {
-                var ok = DurableFile.Delete(Path.Combine(DataFolder, fileName), _log);
-                if (fileName == FileName) _carried = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+                var ok = DurableFile.Delete(Path.Combine(DataFolder, fileName), _log, Disk, out var failure);
+                LastDeleteError = failure;
+                if (ok && fileName == FileName) _carried = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
                 return ok;
             }
             catch (Exception e)
             {
                 _log.LogException($"deleting {fileName}", e);
+                LastDeleteError = "the file could not be deleted";
                 return false;
             }
         }

@@ -25,6 +25,12 @@ public sealed class SaveSystem : Component
 
     private bool _reportedNoStore;
 
+    /// <summary>Why the last save failed, in the player's words ("disk full"); null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Why the last reset failed (nothing was deleted and the game went on); null otherwise.</summary>
+    public string? ResetProblem { get; private set; }
+
     /// <summary>
     /// The timer climbs to the period, then a save runs and the timer restarts at exactly 0: a long frame saves
     /// once and its excess is dropped. At time scale 0 the timer stands still.
@@ -39,12 +45,22 @@ public sealed class SaveSystem : Component
         }
     }
 
-    /// <summary>The reset control: deletes the save file and its backup, stops all saving and quits 1 s of game time later.</summary>
+    /// <summary>
+    /// The reset control: deletes the save file and its backup, stops all saving and quits 1 s of game time later.
+    /// When the files cannot be deleted, nothing is: the game says why in <see cref="ResetProblem"/> and plays on,
+    /// autosave and all.
+    /// </summary>
     public void DeleteSave()
     {
         var scene = Scene;
         if (store is null) ReportNoStore();
-        else store.Delete(GameSave.FileName);
+        else if (!store.Delete(GameSave.FileName))
+        {
+            ResetProblem = store.LastDeleteError ?? "the save could not be deleted";
+            scene.log.LogError($"The reset failed ({ResetProblem}): nothing was deleted, and the game goes on");
+            return;
+        }
+        ResetProblem = null;
         isSaveDeleted = true;
         scene.log.Log("The save was reset; the game closes in a second and starts new next time");
         scene.Scheduler.Delay(QuitDelay, scene.app.Quit, null, "quit after the save reset");
@@ -58,7 +74,12 @@ public sealed class SaveSystem : Component
 
     private bool Save()
     {
-        if (store is not null) return store.Save();
+        if (store is not null)
+        {
+            var ok = store.Save();
+            SaveProblem = ok ? null : store.LastSaveError ?? "the save could not be written";
+            return ok;
+        }
         ReportNoStore();
         return false;
     }

@@ -28,7 +28,9 @@ internal static class StrictJson
 
     /// <summary>
     /// Parses a whole file, refusing an empty or malformed one, nesting deeper than <see cref="MaxDepth"/>,
-    /// and duplicate keys in any object (JsonDocument itself keeps duplicates).
+    /// duplicate keys in any object (JsonDocument itself keeps duplicates), and any key or string that is not
+    /// valid text (invalid UTF-8, or an escaped lone surrogate such as "\udc00"), which JsonDocument only
+    /// notices when the string is read.
     /// </summary>
     public static JsonDocument Parse(ReadOnlyMemory<byte> bytes)
     {
@@ -47,7 +49,7 @@ internal static class StrictJson
         }
         try
         {
-            RejectDuplicateKeys(document.RootElement, new SavePath());
+            CheckTree(document.RootElement, new SavePath());
             return document;
         }
         catch
@@ -57,7 +59,7 @@ internal static class StrictJson
         }
     }
 
-    private static void RejectDuplicateKeys(JsonElement element, SavePath path)
+    private static void CheckTree(JsonElement element, SavePath path)
     {
         switch (element.ValueKind)
         {
@@ -66,9 +68,18 @@ internal static class StrictJson
                 foreach (var member in element.EnumerateObject())
                 {
                     seen ??= new HashSet<string>(StringComparer.Ordinal);
-                    path.Push(member.Name);
-                    if (!seen.Add(member.Name)) throw new SaveFormatException(path.ToString(), $"duplicate key \"{member.Name}\"");
-                    RejectDuplicateKeys(member.Value, path);
+                    string name;
+                    try
+                    {
+                        name = member.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw new SaveFormatException(path.ToString(), "a key is not valid text (invalid UTF-8 or a lone surrogate)");
+                    }
+                    path.Push(name);
+                    if (!seen.Add(name)) throw new SaveFormatException(path.ToString(), $"duplicate key \"{name}\"");
+                    CheckTree(member.Value, path);
                     path.Pop();
                 }
                 break;
@@ -77,8 +88,18 @@ internal static class StrictJson
                 foreach (var item in element.EnumerateArray())
                 {
                     path.Push(i++);
-                    RejectDuplicateKeys(item, path);
+                    CheckTree(item, path);
                     path.Pop();
+                }
+                break;
+            case JsonValueKind.String:
+                try
+                {
+                    element.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    throw new SaveFormatException(path.ToString(), "the string is not valid text (invalid UTF-8 or a lone surrogate)");
                 }
                 break;
         }

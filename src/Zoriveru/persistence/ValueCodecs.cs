@@ -10,6 +10,9 @@ internal abstract class ValueCodec
     public abstract void WriteBoxed(Utf8JsonWriter writer, object? value, SaveWriteContext ctx);
     public abstract object? ReadBoxed(JsonElement element, SaveReadContext ctx);
 
+    /// <summary>False for a value that may not be null, such as a record in a list.</summary>
+    public virtual bool AcceptsNull => true;
+
     internal static string Describe(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.Number => "the number " + Raw(e),
@@ -298,7 +301,8 @@ internal sealed class ArrayCodec<TElem>(ValueCodec<TElem> items, int maxLength, 
         for (var i = 0; i < count; i++)
         {
             ctx.Path.Push(i);
-            items.Write(writer, value[i], ctx);
+            if (value[i] is null && !items.AcceptsNull) ctx.Adjusted("is null and is left out");
+            else items.Write(writer, value[i], ctx);
             ctx.Path.Pop();
         }
         writer.WriteEndArray();

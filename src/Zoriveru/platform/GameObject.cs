@@ -43,21 +43,25 @@ public sealed class GameObject
 
     /// <summary>
     /// Position relative to the parent. For an interface object under another interface object this
-    /// is its pivot relative to the parent's pivot, and setting it moves the anchored position.
+    /// is its pivot relative to the parent's pivot, and for a canvas root its pivot on the screen (laid
+    /// out by its anchors over the reference canvas, origin bottom-left); setting it moves the anchored position.
     /// </summary>
     public Vector3 localPosition
     {
-        get => rect != null && parent?.rect != null ? new Vector3(rect.PivotInParent(), _localPosition.Z) : _localPosition;
+        get => IsLaidOut ? new Vector3(rect!.PivotInParent(), _localPosition.Z) : _localPosition;
         set
         {
-            if (rect != null && parent?.rect != null)
+            if (IsLaidOut)
             {
-                rect.anchoredPosition += new Vector2(value.X, value.Y) - rect.PivotInParent();
+                rect!.anchoredPosition += new Vector2(value.X, value.Y) - rect.PivotInParent();
                 _localPosition = new Vector3(0, 0, value.Z);
             }
             else _localPosition = value;
         }
     }
+
+    /// <summary>Placed by its layout rectangle: under another interface object, or a canvas root on the screen.</summary>
+    private bool IsLaidOut => rect != null && (parent is null ? GetComponent<Canvas>() != null : parent.rect != null);
 
     /// <summary>Rotation in degrees about the x, y and z axes.</summary>
     public Vector3 localEulerAngles = Vector3.Zero;

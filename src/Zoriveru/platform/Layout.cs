@@ -68,23 +68,10 @@ public sealed class VerticalLayout : Component, ILayoutElement
     /// <summary>Stack from the bottom up instead.</summary>
     public bool fromBottom;
 
-    /// <summary>Show only the newest (last) this many children and switch the older ones off; 0 shows all.</summary>
-    public int maxVisible;
-
     public void ApplyLayout()
     {
         var rect = gameObject.rect;
         if (rect == null) return;
-        if (maxVisible > 0)
-        {
-            var kids = gameObject.children;
-            var shown = 0;
-            for (var i = kids.Count - 1; i >= 0; i--)
-            {
-                if (!kids[i].activeSelf) continue;
-                if (++shown > maxVisible) kids[i].SetActive(false);
-            }
-        }
         var y = padding.Y;
         var first = true;
         var children = gameObject.children;

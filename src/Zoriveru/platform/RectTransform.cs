@@ -87,10 +87,16 @@ public sealed class RectTransform
         }
     }
 
-    /// <summary>The pivot's position relative to the parent's pivot, in the parent's local space.</summary>
+    /// <summary>The pivot's position relative to the parent's pivot, in the parent's local space; for a
+    /// canvas root, relative to the screen's lower-left corner (the reference canvas).</summary>
     internal Vector2 PivotInParent()
     {
-        if (gameObject.parent?.rect is not { } pr) return anchoredPosition;
+        if (gameObject.parent?.rect is not { } pr)
+        {
+            if (gameObject.parent is null && gameObject.GetComponent<Canvas>() is { } canvas)
+                return canvas.referenceSize * (anchorMin + (anchorMax - anchorMin) * pivot) + anchoredPosition;
+            return anchoredPosition;
+        }
         var ps = pr.size;
         var parentMin = -ps * pr.pivot;
         var aMin = parentMin + ps * anchorMin;

@@ -41,11 +41,21 @@ public sealed class AchievmentSystem : Component
     public const float PopUpLifetime = 7.0f;
 
     public Achievments[] achievments = Array.Empty<Achievments>();
+
+    /// <summary>Pop-ups on screen at once; later ones wait their turn, in order of completion.</summary>
+    public int popUpsAtOnce = 3;
+
     public GameObject PopUpAchievment = null!;
     public GameObject PopUpAchievmentHolder = null!;
     public Sprite capybaraIcon = null!;
     public Sprite SkinIcon = null!;
     public Sprite WeaterIcon = null!;
+
+    private readonly Queue<GameObject> _waitingPopUps = new();
+    private int _popUpsShown;
+
+    /// <summary>Pop-ups waiting for a place on screen.</summary>
+    public int WaitingPopUps => _waitingPopUps.Count;
 
     protected internal override void Start() =>
         EventManager.Hub.onQuestCompleted += SpawnQuestPopUp;
@@ -57,7 +67,11 @@ public sealed class AchievmentSystem : Component
         for (var i = 0; i < list.Length; i++) list[i].AddGoal(valueToOverwrite, goalType);
     }
 
-    /// <summary>Shows the completion pop-up under the holder; it is destroyed 7 seconds later.</summary>
+    /// <summary>
+    /// Shows the completion pop-up under the holder for 7 seconds. The pop-up is the achievement's only
+    /// announcement, so none is cut short: while <see cref="popUpsAtOnce"/> are on screen a new one waits,
+    /// switched off, and its 7 seconds begin when an earlier one leaves.
+    /// </summary>
     public void SpawnQuestPopUp(string title, string description, SkinType skinToUnlock, WeaterType weaterToUnlock)
     {
         var holder = PopUpAchievmentHolder;
@@ -70,6 +84,31 @@ public sealed class AchievmentSystem : Component
         icon.sprite = weaterToUnlock != WeaterType.none ? WeaterIcon
             : skinToUnlock != SkinType.none ? SkinIcon
             : capybaraIcon;
-        Scene.Destroy(popUp, PopUpLifetime);
+        if (popUpsAtOnce > 0 && _popUpsShown >= popUpsAtOnce)
+        {
+            popUp.SetActive(false);
+            _waitingPopUps.Enqueue(popUp);
+            return;
+        }
+        ShowPopUp(popUp);
+    }
+
+    private void ShowPopUp(GameObject popUp)
+    {
+        popUp.SetActive(true);
+        _popUpsShown++;
+        Scene.Scheduler.Delay(PopUpLifetime, () => PopUpLeaves(popUp), this, "achievement pop-up");
+    }
+
+    private void PopUpLeaves(GameObject popUp)
+    {
+        Scene.Destroy(popUp);
+        _popUpsShown--;
+        while (_waitingPopUps.TryDequeue(out var next))
+        {
+            if (!next.IsAlive) continue;
+            ShowPopUp(next);
+            return;
+        }
     }
 }

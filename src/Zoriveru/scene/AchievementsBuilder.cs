@@ -21,7 +21,8 @@ public static class AchievementsBuilder
 
         var holder = ctx.OnOverlay(OverlayLayer.Achievements, Ui.Node(ctx.Overlay.gameObject, "PopUpAchievmentHolder"));
         holder.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(60, -data.popUpTop), new Vector2(-60, -data.popUpTop), pivot: new Vector2(0.5f, 1));
-        holder.AddComponent(new VerticalLayout { spacing = data.popUpSpacing, maxVisible = data.popUpsShown });
+        holder.AddComponent(new VerticalLayout { spacing = data.popUpSpacing });
+        achievements.popUpsAtOnce = data.popUpsShown;
 
         var template = new GameObject("PopUpAchievment", ui: true);
         template.rect!.sizeDelta = Layout.PopUpSize;

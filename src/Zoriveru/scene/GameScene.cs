@@ -17,7 +17,8 @@ public sealed class GameScene
     private readonly SceneContext _context;
 
     private GameScene(SceneContext context, Economy economy, Achievements achievements, AscensionSystem ascension,
-        ThermometerSystem thermometer, SoundAndSettings sound, Collections collections, GoldenCapybaraSpawner golden, SaveSystem saves)
+        ThermometerSystem thermometer, SoundAndSettings sound, Collections collections, GoldenCapybaraSpawner golden, SaveSystem saves,
+        Rewards rewards)
     {
         _context = context;
         Stats = economy.Stats;
@@ -38,6 +39,9 @@ public sealed class GameScene
         WeatherLayer = collections.WeatherLayer;
         GoldenSpawner = golden;
         Saves = saves;
+        OfflineEarnings = rewards.Offline;
+        BonusAd = rewards.Bonus;
+        FreeStuff = rewards.Gift;
     }
 
     /// <summary>Builds the whole game into <paramref name="scene"/>.</summary>
@@ -53,8 +57,10 @@ public sealed class GameScene
         var collections = CollectionsBuilder.Build(ctx, economy);
         var golden = GoldenCapybaraBuilder.Build(ctx);
         var saves = SaveBuilder.Build(ctx);
+        var rewards = RewardsBuilder.Build(ctx, economy);
+        var statistics = StatisticsBuilder.Build(ctx, economy);
         ctx.Finish();
-        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves);
+        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards) { Statistics = statistics };
     }
 
     public Scene Scene => _context.Scene;
@@ -87,12 +93,22 @@ public sealed class GameScene
     public GameObject WeatherLayer { get; }
     public GoldenCapybaraSpawner GoldenSpawner { get; }
     public SaveSystem Saves { get; }
+    public OfflineEarningsSystem OfflineEarnings { get; }
+    public BonusAdSystem BonusAd { get; }
+    public FreeStuffAdSystem FreeStuff { get; }
+    public StatisticsPanel Statistics { get; private init; } = null!;
 
     /// <summary>
     /// Keeps this game in <paramref name="dataFolder"/>: the store restores the save between wake and start,
     /// and the save system writes it every autosave period. Call after building, before starting.
     /// </summary>
     public SaveStore AttachSave(string dataFolder) => SaveBuilder.Attach(Scene, Saves, dataFolder);
+
+    /// <summary>
+    /// Keeps the time of the last login in the preferences of <paramref name="dataFolder"/>, so the time away
+    /// is paid for at the next start. Call after building, before starting.
+    /// </summary>
+    public PreferencesStore AttachPreferences(string dataFolder) => RewardsBuilder.AttachPreferences(Scene, OfflineEarnings, dataFolder);
 
     /// <summary>Hides the topmost open panel (the frontmost of those open), if any.</summary>
     public bool CloseTopPanel() => _context.CloseTopPanel();

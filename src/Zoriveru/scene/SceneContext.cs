@@ -9,7 +9,7 @@ namespace Zoriveru.Scenes;
 public enum CanvasLayer { Background, Weather, Stripe, Hud, Character, Thermometer, Golden, Rain, Shop, Ascension, TopBar }
 
 /// <summary>Back to front on the overlay; of the open panels, the frontmost closes first on "back".</summary>
-public enum OverlayLayer { Offer, Achievements, Settings, Collections, Ascension }
+public enum OverlayLayer { Offer, Achievements, Settings, Collections, Ascension, Welcome }
 
 /// <summary>
 /// What every feature builder builds on: the scene, its data, the shared systems object, the camera, the
@@ -21,6 +21,7 @@ public sealed class SceneContext
 {
     private readonly Dictionary<GameObject, int> _layers = new();
     private readonly List<GameObject> _modalPanels = new();
+    private readonly Dictionary<GameObject, Action> _backActions = new();
     private readonly Dictionary<string, (ScrollRect view, Func<int> selected)> _carousels = new();
     private readonly List<AudioClip> _clips = new();
     private readonly List<Action> _peers = new();
@@ -97,13 +98,17 @@ public sealed class SceneContext
         return o;
     }
 
-    /// <summary>A full-screen panel on the overlay that dims and blocks what lies behind it; hidden at first.</summary>
-    public GameObject ModalPanel(OverlayLayer layer, string name)
+    /// <summary>
+    /// A full-screen panel on the overlay that dims and blocks what lies behind it; hidden at first.
+    /// "Back" hides it, or runs <paramref name="onBack"/> instead when the panel's close control does more.
+    /// </summary>
+    public GameObject ModalPanel(OverlayLayer layer, string name, Action? onBack = null)
     {
         var panel = OnOverlay(layer, Ui.Stretch(Overlay.gameObject, name));
         Ui.Image(panel, null, new Color(0, 0, 0, 0.55f), takesTaps: true);
         panel.SetActive(false);
         _modalPanels.Add(panel);
+        if (onBack != null) _backActions[panel] = onBack;
         return panel;
     }
 
@@ -128,8 +133,10 @@ public sealed class SceneContext
     {
         for (var i = _modalPanels.Count - 1; i >= 0; i--)
         {
-            if (!_modalPanels[i].activeSelf) continue;
-            _modalPanels[i].SetActive(false);
+            var panel = _modalPanels[i];
+            if (!panel.activeSelf) continue;
+            if (_backActions.TryGetValue(panel, out var back)) back();
+            else panel.SetActive(false);
             return true;
         }
         return false;

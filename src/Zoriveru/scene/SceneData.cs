@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Json;
 using Zoriveru.Core;
+using Zoriveru.Persistence;
 using Zoriveru.Platform;
 using static Zoriveru.Progression.AchievmentSystem;
 
@@ -70,16 +72,30 @@ public sealed record SceneData
         return Parse(reader.ReadToEnd(), "default-scene.json");
     }
 
-    /// <summary>Loads another scene file; any fault is a <see cref="SceneDataException"/>.</summary>
+    /// <summary>The largest scene file read; a bigger one (or /dev/zero) is refused before it is read.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>Loads another scene file (a regular file of at most <see cref="MaxFileBytes"/>); any fault is a <see cref="SceneDataException"/>.</summary>
     public static SceneData LoadFile(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { text = ReadText(path); }
+        catch (FileRefusedException e)
+        {
+            throw new SceneDataException(path, "$", e.Problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             throw new SceneDataException(path, "$", "cannot be read: " + e.Message);
         }
         return Parse(text, path);
+    }
+
+    private static string ReadText(string path)
+    {
+        var bytes = BoundedFile.ReadAll(path, MaxFileBytes);
+        var start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, start, bytes.Length - start);
     }
 
     public static SceneData Parse(string json, string file)
@@ -123,11 +139,11 @@ public sealed record SceneData
             return new SceneData
             {
                 startPoints = r.Number(economy, "$.economy", "capybaraPoints", 0),
-                startClickPower = r.Number(economy, "$.economy", "clickPower", 0),
-                startIncome = r.Number(economy, "$.economy", "capybaraPerSecond", 0),
+                startClickPower = r.Number(economy, "$.economy", "clickPower", 0, GameSave.MaxRate),
+                startIncome = r.Number(economy, "$.economy", "capybaraPerSecond", 0, GameSave.MaxRate),
                 upgrades = r.Array(root, "$", "upgrades", (e, p) => new UpgradeData(
                     r.String(e, p, "title"), r.Enum<UpgradeType>(e, p, "upgradeType"), r.Number(e, p, "costValue", 0),
-                    r.Number(e, p, "upgradeValue", 0), r.Colour(e, p, "upgradeColor"))),
+                    r.Number(e, p, "upgradeValue", 0, GameSave.MaxRate), r.Colour(e, p, "upgradeColor"))),
                 achievements = r.Array(root, "$", "achievements", (e, p) =>
                 {
                     var skin = r.Enum<SkinType>(e, p, "skinToUnlock");
@@ -228,7 +244,8 @@ public sealed record SceneData
                 var ep = $"{p}[{i}]";
                 list.Add(item(Object(e, ep), ep));
                 i++;
-                if (i > 10_000) throw Fail(p, "has more than 10000 entries");
+                // The save holds lists up to this length: a longer one could never be saved whole.
+                if (i > GameSave.MaxListLength) throw Fail(p, $"has more than {GameSave.MaxListLength} entries");
             }
             return list;
         }

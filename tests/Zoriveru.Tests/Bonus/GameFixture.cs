@@ -43,6 +43,8 @@ public sealed class GameFixture
         Achievements = game.AddComponent<AchievmentSystem>();
         Stats.questSystem = Achievements;
         var audio = game.AddComponent<AudioManager>();
+        audio.SFXSource = game.AddComponent<AudioSource>();
+        audio.currentNameClip = new AudioClip("voice", 1.5f);
         var popUps = game.AddComponent<PopUpSpawner>();
         var popUpTemplate = new GameObject("PopUp");
         popUpTemplate.AddChild("Text", ui: true).AddComponent<Label>();
@@ -145,6 +147,9 @@ public sealed class GameFixture
     }
 
     public IEnumerable<string> Log => Host.Log.Lines;
+
+    /// <summary>Clip ids of the sounds played so far.</summary>
+    public IEnumerable<string> Sounds => Host.Audio.OneShots.Select(s => s.clip);
 
     private static Label Label(GameObject parent, string name) => parent.AddChild(name, ui: true).AddComponent<Label>();
 

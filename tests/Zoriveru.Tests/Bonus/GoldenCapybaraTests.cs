@@ -38,6 +38,21 @@ public class GoldenCapybaraTests
         Assert.NotEqual(y, second.localPosition.Y);
     }
 
+    [Fact]
+    public void ASpawnDropsTheTimersOvershoot()
+    {
+        var f = Started();
+        f.Frames(153, 0.5f);
+        f.Frames(1, 1f);                     // 77.5: a spawn, and the half second over it is dropped
+        Assert.Single(f.GoldenHolder.children);
+        f.Frames(31, 0.5f);                  // the first one's fifteen seconds are over
+        Assert.Empty(f.GoldenHolder.children);
+        f.Frames(122, 0.5f);                 // 76.5 since the spawn, not 77
+        Assert.Empty(f.GoldenHolder.children);
+        f.Frames(1, 0.5f);
+        Assert.Single(f.GoldenHolder.children);
+    }
+
     private static void AssertEntry(GameObject capybara)
     {
         var p = capybara.localPosition;
@@ -73,6 +88,9 @@ public class GoldenCapybaraTests
         Assert.Equal(1, f.Stats.GoldenCapybarasCount);
         var popUp = f.Host.Scene.roots.Single(r => r.name == "PopUp");
         Assert.Equal("+195", popUp.GetChild(0).GetComponent<Label>()!.text);
+        var screen = new Vector3(f.Host.Scene.pointer.screenPosition, 0);
+        var tapped = f.Host.Scene.mainCamera?.ScreenToWorldPoint(screen) ?? screen;
+        Assert.Equal(tapped.Z + 12, popUp.WorldPosition.Z, 4);
         Assert.False(capybara.IsAlive);
         Assert.Equal(0, f.GoldenHolder.childCount);
         Assert.DoesNotContain(f.Log, l => l.Contains("EXCEPTION"));

@@ -40,6 +40,7 @@ public class ThermometerTests
         Assert.True(rain.gameObject.activeSelf);
         Assert.True(rain.loop);
         Assert.True(rain.isPlaying);
+        Assert.Equal(new[] { "voice" }, f.Sounds);   // the frenzy is announced by the skin's voice line
     }
 
     [Fact]

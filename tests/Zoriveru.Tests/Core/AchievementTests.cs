@@ -1,4 +1,5 @@
 using Zoriveru.Core;
+using Zoriveru.Platform;
 using Zoriveru.Progression;
 using Zoriveru.Scenes;
 using static Zoriveru.Progression.AchievmentSystem;
@@ -41,6 +42,24 @@ public class AchievementTests
         Assert.Equal(new[] { "quest Ten" }, events);
         Assert.Equal(3, ach.achievments[0].currentAmount);
         Assert.False(ach.achievments[1].isCompleted);
+    }
+
+    [Fact]
+    public void AStatisticIsStoredBeforeTheAchievementsSeeIt()
+    {
+        var g = With(A("Ten", GoalType.click, 10), A("Rich", GoalType.capybaraPoints, 5), A("Spender", GoalType.capybaraPointsSpent, 1)).Start();
+        var seen = new List<string>();
+        EventManager.instance!.onQuestCompleted += (t, _, _, _) => seen.Add(t switch
+        {
+            "Ten" => $"Ten {g.Stats.clicksCount}",
+            "Rich" => $"Rich {g.Stats.capybaraPoints}",
+            _ => $"{t} {g.Stats.capybaraPointsSpent}",
+        });
+        g.Stats.ClicksCount = 9;
+        g.Stats.ClicksCount = 10;
+        g.Stats.CapybaraPoints = 5;
+        g.Stats.CapybaraPointsSpent = 1;
+        Assert.Equal(new[] { "Ten 10", "Rich 5", "Spender 1" }, seen);
     }
 
     [Fact]
@@ -89,18 +108,48 @@ public class AchievementTests
         Assert.False(g.Game.Achievements.achievments[1].isCompleted);
     }
 
+    private static string[] Shown(GameObject holder) =>
+        holder.children.Where(c => c.activeSelf && c.IsAlive).Select(c => c.GetChild(2).GetComponentInChildren<Zoriveru.Platform.Label>()!.text).ToArray();
+
     [Fact]
-    public void ManyCompletionsAtOnceShowTheNewestThreePopUps_AndEachLivesSevenSeconds()
+    public void ManyCompletionsAtOnceShowThreeAtATime_AndEveryPopUpGetsItsFullSevenSecondsInTurn()
     {
-        var g = With(Enumerable.Range(1, 5).Select(i => A("Rich " + i, GoalType.capybaraPoints, i)).ToArray()).Start();
+        var g = With(Enumerable.Range(1, 7).Select(i => A("Rich " + i, GoalType.capybaraPoints, i)).ToArray()).Start();
+        var holder = g.Game.Achievements.PopUpAchievmentHolder!;
         g.Clicks.CapybaraPoints = 10;
         g.Frames(1, 0);
-        var holder = g.Game.Achievements.PopUpAchievmentHolder!;
-        Assert.Equal(5, holder.childCount);
-        Assert.Equal(new[] { "Rich 3", "Rich 4", "Rich 5" },
-            holder.children.Where(c => c.activeSelf).Select(c => c.GetChild(2).GetComponentInChildren<Zoriveru.Platform.Label>()!.text));
+        Assert.Equal(new[] { "Rich 1", "Rich 2", "Rich 3" }, Shown(holder));
+
+        g.Frames(69, 0.1f);
+        Assert.Equal(new[] { "Rich 1", "Rich 2", "Rich 3" }, Shown(holder));
+        g.Frames(1, 0.1f);
+        Assert.Equal(new[] { "Rich 4", "Rich 5", "Rich 6" }, Shown(holder));
         g.Frames(70, 0.1f);
+        Assert.Equal(new[] { "Rich 7" }, Shown(holder));
+        g.Frames(69, 0.1f);
+        Assert.Equal(new[] { "Rich 7" }, Shown(holder));
+        g.Frames(1, 0.1f);
         Assert.Empty(holder.children);
+    }
+
+    [Fact]
+    public void AFourthCompletionWaitsForTheFirstToLeave_ThenStaysSevenSeconds()
+    {
+        var g = With(Enumerable.Range(1, 4).Select(i => A("Tap " + i, GoalType.click, i)).ToArray()).Start();
+        var holder = g.Game.Achievements.PopUpAchievmentHolder!;
+        for (var i = 0; i < 3; i++) { g.TapCapybara(); g.Frames(20, 0.1f); }   // completions at 0, 2, 4 and 6 s
+        g.TapCapybara();
+        Assert.Equal(new[] { "Tap 1", "Tap 2", "Tap 3" }, Shown(holder));
+        Assert.Equal(1, g.Game.Achievements.WaitingPopUps);
+
+        g.Frames(9, 0.1f);
+        Assert.Equal(new[] { "Tap 1", "Tap 2", "Tap 3" }, Shown(holder));
+        g.Frames(1, 0.1f);                                                      // 7 s after the first
+        Assert.Equal(new[] { "Tap 2", "Tap 3", "Tap 4" }, Shown(holder));
+        g.Frames(69, 0.1f);
+        Assert.Contains("Tap 4", Shown(holder));
+        g.Frames(1, 0.1f);
+        Assert.Empty(Shown(holder));
     }
 
     [Fact]

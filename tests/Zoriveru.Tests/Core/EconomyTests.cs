@@ -26,6 +26,36 @@ public class EconomyTests
         Assert.Equal(clickPower, g.Clicks.ClickPowerText!.text);
     }
 
+    /// <summary>Past the largest double a sum is infinite, and infinity minus a cost is NaN: neither may ever be stored.</summary>
+    [Theory]
+    [InlineData("tap", double.MaxValue)]
+    [InlineData("frame", double.MaxValue)]
+    [InlineData("golden reward of infinity", double.MaxValue)]
+    [InlineData("NaN", 5.0)]
+    public void TheBalanceAndTheAllTimeTotalSaturateAtTheLargestFiniteNumber(string how, double expected)
+    {
+        var g = Empty().Start();
+        g.Clicks.capybaraPoints = how == "NaN" ? 5 : double.MaxValue;
+        g.Clicks.capybaraPointsAllTimeEarned = double.MaxValue;
+        g.Clicks.clickPower = 1e150;
+        g.Clicks.capybaraPerSecond = 1e150;
+        g.Game.Ascension.ascensionMultiplier = 1e150;
+
+        switch (how)
+        {
+            case "tap": g.TapCapybara(); break;
+            case "frame": g.Frames(1, 1f); break;
+            case "golden reward of infinity": g.Clicks.CapybaraPoints = double.PositiveInfinity + g.Clicks.CapybaraPoints; break;
+            case "NaN": g.Clicks.CapybaraPoints = double.PositiveInfinity - double.PositiveInfinity; break;
+        }
+
+        Assert.Equal(expected, g.Clicks.capybaraPoints);
+        Assert.Equal(expected, g.Stats.capybaraPoints);
+        Assert.Equal(double.MaxValue, g.Clicks.capybaraPointsAllTimeEarned);
+        Assert.DoesNotContain("NaN", g.Clicks.CapybaraPointsText!.text);
+        Assert.DoesNotContain("∞", g.Clicks.CapybaraPointsText!.text);
+    }
+
     [Theory]
     [InlineData(12345678901234.2, 12345678901234.46)]
     [InlineData(1234567890123.2, 1234567890123.496)]
@@ -56,6 +86,7 @@ public class EconomyTests
         g.Clicks.AdBonusMultiplier = 2;
         g.Game.Thermometer.ThermometherBonusMultiplier = 2;
         g.TapCapybara();
+        Assert.Equal("+18", g.Host.Scene.roots.Single(r => r.name == "PopUp").GetChild(0).GetComponent<Zoriveru.Platform.Label>()!.text);
         Assert.Equal(18, g.Clicks.capybaraPoints);
         Assert.Equal(18, g.Clicks.capybaraPointsAllTimeEarned);
         Assert.Equal(1, g.Stats.clicksCount);
@@ -76,8 +107,14 @@ public class EconomyTests
         Assert.Equal("+7", popUp.GetChild(0).GetComponent<Zoriveru.Platform.Label>()!.text);
         Assert.Equal(world.Z + 12, popUp.WorldPosition.Z, 4);
         Assert.InRange(popUp.WorldPosition.X, world.X - 0.15f, world.X + 0.15f);
-        Assert.Contains(g.Host.Scene.roots, r => r.name == "ClickVFX");
-        Assert.Contains(g.Host.Scene.roots, r => r.name == "CapybaraVFX");
+        // Both tap effects start where the pop-up does, before its random offset.
+        Assert.All(new[] { "ClickVFX", "CapybaraVFX" }, name =>
+        {
+            var effect = g.Host.Scene.roots.Single(r => r.name == name).WorldPosition;
+            Assert.Equal(world.X, effect.X, 3);
+            Assert.Equal(world.Y, effect.Y, 3);
+            Assert.Equal(world.Z + 12, effect.Z, 4);
+        });
     }
 
     [Fact]
@@ -142,6 +179,13 @@ public class EconomyTests
 
         g.Host.Scene.Destroy(made);
         g.Host.Scene.CreateObject("Other").AddComponent<Shared>();
+        Assert.Null(Shared.Instance);
+
+        // Quitting the application ends the handing out too, with the instance alive.
+        Shared.ResetDomain();
+        var kept = Shared.Instance!;
+        g.Host.Scene.NotifyApplicationQuit();
+        Assert.True(kept.IsAlive);
         Assert.Null(Shared.Instance);
         Shared.ResetDomain();
     }

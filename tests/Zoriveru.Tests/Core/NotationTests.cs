@@ -38,3 +38,58 @@ public class NotationTests
         }
     }
 }
+
+/// <summary>The notation is one process-wide setting: these tests change it, so they run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class DisplaySettingsCollection
+{
+    public const string Name = "Display settings";
+}
+
+[Collection(DisplaySettingsCollection.Name)]
+public class NotationOnScreenTests
+{
+    [Theory]
+    [InlineData(NumberNotation.Full, "1,234,567,890", "2,500,000 Zoriveru Per Second", "1500000")]
+    [InlineData(NumberNotation.Short, "1.23 B", "2.50 M Zoriveru Per Second", "1.50 M")]
+    [InlineData(NumberNotation.Scientific, "1.23e9", "2.50e6 Zoriveru Per Second", "1.50e6")]
+    public void EveryAmountFollowsTheNotation(NumberNotation notation, string balance, string income, string wholeNumber)
+    {
+        Display.Notation = notation;
+        try
+        {
+            var g = new TestGame(d => d with { achievements = [] }).Start();
+            g.Clicks.capybaraPerSecond = 2_500_000;
+            g.Clicks.clickPower = 1_500_000;
+            g.Clicks.CapybaraPoints = 1_234_567_890;
+            Assert.Equal(balance, g.Clicks.CapybaraPointsText!.text);
+            Assert.Equal(income, g.Clicks.CapybaraPointsPerSecondText!.text);
+            Assert.Equal(wholeNumber, Display.F0(g.Clicks.clickPower));
+            Display.Notation = NumberNotation.Full;
+            g.Clicks.CapybaraPoints = 12;
+            Assert.Equal("12", g.Clicks.CapybaraPointsText!.text); // small amounts read the same in every notation
+        }
+        finally
+        {
+            Display.Notation = NumberNotation.Full;
+        }
+    }
+
+    [Fact]
+    public void ShortFormsAllocateNothingWhenWrittenIntoABuffer()
+    {
+        Display.Notation = NumberNotation.Short;
+        try
+        {
+            Span<char> buffer = stackalloc char[Display.MaxAmountLength];
+            Display.TryFormatAmount(4.56e10, buffer, out _); // warm up
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++) Display.TryFormatAmount(4.56e10 + i * 1e7, buffer, out _);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            Display.Notation = NumberNotation.Full;
+        }
+    }
+}

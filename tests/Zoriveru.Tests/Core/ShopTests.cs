@@ -19,6 +19,7 @@ public class ShopTests
         var g = Shop((UpgradeType.clickPower, 50, 1)).Start();
         g.Clicks.CapybaraPoints = balance;
         Assert.Equal(greyed, Grey(g, 0));
+        Assert.Equal(greyed ? "???" : "Up0", g.Clicks.upgrades[0].titleText!.text);   // the price itself reveals the row
         g.Host.Tap("Canvas/Shop/ShopView/upgradesHolder/Upgrade0", 0);
         Assert.Equal(greyed, g.Clicks.RewardedUpgradeHUD!.activeSelf);
         Assert.Equal(greyed ? 49 : 0, g.Clicks.capybaraPoints);
@@ -57,6 +58,7 @@ public class ShopTests
         Assert.Equal(new[] { 1, 2, 3, 4, 4 }, revealed);
         Assert.Equal("Up0", g.Clicks.upgrades[0].titleText!.text);
         Assert.Equal("+0.5 Zoriveru per click", g.Clicks.upgrades[3].descriptionText!.text);
+        Assert.Equal("+1 Zoriveru per second", g.Clicks.upgrades[1].descriptionText!.text);
         Assert.Equal("           1,000", g.Clicks.upgrades[2].costText!.text);
         Assert.Equal(g.Clicks.upgrades[0].upgradeColor, g.Clicks.upgrades[0].icon!.color);
     }

@@ -56,8 +56,19 @@ public class BadSaveFileTests
             "\"points\": 42,", "\"points\": 42, \"$type\": \"System.IO.FileInfo\","),
             "\"cost\": 10,", "\"cost\": 10, \"$type\": \"System.IO.DirectoryInfo\","),
         "unknown component" => Swap(good, "\"Settings\": {", "\"Ghost\": { \"boo\": true }, \"Settings\": {"),
+        "invalid UTF-8 in a string" => Swap(good, "\"name\": \"hat\"", "\"name\": \"h" + BadByte + "t\""),
+        "invalid UTF-8 in a key" => Swap(good, "\"cost\": 10,", "\"co" + BadByte + "st\": 10,"),
+        "a lone surrogate in a string" => Swap(good, "\"name\": \"hat\"", "\"name\": \"\\udc00\""),
+        "a lone surrogate in a key" => Swap(good, "\"cost\": 10,", "\"cost\": 10, \"\\ud800x\": 1,"),
+        "a null record" => Swap(good, "\"upgrades\": [", "\"upgrades\": [null, "),
         _ => throw new ArgumentException(@case),
     };
+
+    /// <summary>Stands for a byte that can never occur in UTF-8 (0xFF); see <see cref="Bytes"/>.</summary>
+    private const string BadByte = "\u0001";
+
+    private static byte[] Bytes(string text) =>
+        Encoding.UTF8.GetBytes(text).Select(b => b == 0x01 ? (byte)0xFF : b).ToArray();
 
     [Theory]
     [InlineData("empty", "the file is empty")]
@@ -84,10 +95,15 @@ public class BadSaveFileTests
     [InlineData("over the size cap", "over the limit of 16777216 bytes")]
     [InlineData("$type members", null)]
     [InlineData("unknown component", null)]
+    [InlineData("invalid UTF-8 in a string", "the string is not valid text (invalid UTF-8 or a lone surrogate) at $.components.Farm.upgrades[0].name")]
+    [InlineData("invalid UTF-8 in a key", "a key is not valid text (invalid UTF-8 or a lone surrogate) at $.components.Farm.upgrades[0]")]
+    [InlineData("a lone surrogate in a string", "the string is not valid text (invalid UTF-8 or a lone surrogate) at $.components.Farm.upgrades[0].name")]
+    [InlineData("a lone surrogate in a key", "a key is not valid text")]
+    [InlineData("a null record", "expected a Upgrade record (an object), found null at $.components.Farm.upgrades[0]")]
     public void ABadFileChangesNothingIsKeptAsideAndTheNextSaveWorks(string @case, string? refusal)
     {
         using var folder = new TempFolder();
-        var bad = Encoding.UTF8.GetBytes(Mutate(GoodFile(folder.Path), @case));
+        var bad = Bytes(Mutate(GoodFile(folder.Path), @case));
         var scene = new TestScene(folder.Path);
         File.WriteAllBytes(scene.MainFile, bad);
         scene.Farm.points = 7;

@@ -121,6 +121,44 @@ public class GameAutosaveTests
     }
 
     [Fact]
+    public void AResetThatCannotDeleteTheSaveSaysWhy_DeletesNothing_AndTheGamePlaysOn()
+    {
+        var (folder, g) = Started();
+        using var _ = folder;
+        g.Game.Frames(160, Step);
+        Assert.True(SavedTwice(g));
+        g.Store.Disk = new FailingDisk("moveAside", 1, Zoriveru.Persistence.Posix.EPERM);   // as for an immutable file
+
+        g.SaveSystem.DeleteSave();
+
+        Assert.Equal("no permission to write the data folder", g.SaveSystem.ResetProblem);
+        Assert.False(g.SaveSystem.isSaveDeleted);
+        Assert.DoesNotContain(g.Game.Log.Lines, l => l.Contains("The save was reset"));
+        Assert.Contains(g.Game.Log.Lines, l => l.Contains("The reset failed (no permission to write the data folder)"));
+        g.Store.Disk = Zoriveru.Persistence.DiskOps.System;
+        g.Game.TapCapybara(2);
+        g.Game.Frames(80, Step);
+        Assert.False(g.Host.App.QuitRequested);
+        var next = new SavedGame(folder.Path).Start();
+        Assert.Equal(g.Game.Clicks.capybaraPoints, next.Game.Clicks.capybaraPoints);
+    }
+
+    [Fact]
+    public void AFailedSaveIsToldInThePlayersWords_UntilASaveWorksAgain()
+    {
+        var (folder, g) = Started();
+        using var _ = folder;
+        g.Store.Disk = new FailingDisk("write", 1, Zoriveru.Persistence.Posix.ENOSPC);
+
+        g.Game.Frames(80, Step);
+        Assert.Equal("disk full", g.SaveSystem.SaveProblem);
+
+        g.Game.Frames(80, Step);
+        Assert.Null(g.SaveSystem.SaveProblem);
+        Assert.True(Saved(g));
+    }
+
+    [Fact]
     public void TheWindowCloseSaveWritesTheGameAtOnce()
     {
         var (folder, g) = Started();

@@ -9,11 +9,14 @@ public class GameBadSaveFileTests
 {
     private static JsonNode Record(JsonNode root, string key) => root["components"]![key]!;
 
+    /// <summary>Stands for the escape "\udc00" in the file (a JsonNode would write a lone surrogate as U+FFFD).</summary>
+    private const string LoneSurrogate = "@lone-surrogate@";
+
     private static string Edit(string good, Action<JsonNode> edit)
     {
         var root = JsonNode.Parse(good)!;
         edit(root);
-        return root.ToJsonString();
+        return root.ToJsonString().Replace(LoneSurrogate, "\\udc00");
     }
 
     private static string Mutate(string good, string @case) => @case switch
@@ -39,6 +42,23 @@ public class GameBadSaveFileTests
             var list = Record(r, "ClickManager")["upgrades"]!.AsArray();
             while (list.Count <= GameSave.MaxListLength) list.Add(list[0]!.DeepClone());
         }),
+        "a null skin" => Edit(good, r => Record(r, "SkinManager")["skins"]![2] = null),
+        "a null weather" => Edit(good, r => Record(r, "WeatherManager")["weaters"]![0] = null),
+        "a null upgrade" => Edit(good, r => Record(r, "ClickManager")["upgrades"]![4] = null),
+        "a null achievement" => Edit(good, r => Record(r, "AchievmentSystem")["achievments"]![1] = null),
+        "a null list" => Edit(good, r => Record(r, "SkinManager")["skins"] = null),
+        "an empty skin record" => Edit(good, r => Record(r, "SkinManager")["skins"]![1] = new JsonObject()),
+        "an empty upgrade record" => Edit(good, r => Record(r, "ClickManager")["upgrades"]![0] = new JsonObject()),
+        "an empty achievement record" => Edit(good, r => Record(r, "AchievmentSystem")["achievments"]![0] = new JsonObject()),
+        "a null upgrade title" => Edit(good, r => Record(r, "ClickManager")["upgrades"]![0]!["title"] = null),
+        "no skins at all" => Edit(good, r => { Record(r, "SkinManager")["skins"] = new JsonArray(); Record(r, "SkinManager")["selectedSkinIndex"] = 0; }),
+        "no weathers at all" => Edit(good, r => { Record(r, "WeatherManager")["weaters"] = new JsonArray(); Record(r, "WeatherManager")["selectedWeaterIndex"] = 0; }),
+        "no upgrades at all" => Edit(good, r => { Record(r, "ClickManager")["upgrades"] = new JsonArray(); Record(r, "ClickManager")["nextToUnlock"] = 0; }),
+        "an ascension multiplier of 1e308" => Edit(good, r => Record(r, "AscensionSystem")["ascensionMultiplier"] = 1e308),
+        "an income of 1e308" => Edit(good, r => Record(r, "ClickManager")["capybaraPerSecond"] = 1e308),
+        "a click power of 1e308" => Edit(good, r => Record(r, "ClickManager")["clickPower"] = 1e308),
+        "an upgrade value of 1e308" => Edit(good, r => Record(r, "ClickManager")["upgrades"]![0]!["upgradeValue"] = 1e308),
+        "a lone surrogate in the points label" => Edit(good, r => Record(r, "Label:CapybaraPointsText")["text"] = LoneSurrogate),
         "$type" => Edit(good, r =>
         {
             r["components"]!.AsObject().Insert(0, "$type", "System.Diagnostics.Process, System");
@@ -62,6 +82,24 @@ public class GameBadSaveFileTests
     [InlineData("an ascension multiplier below 1", "0.5 is outside the allowed range 1..")]
     [InlineData("a volume above 1", "at $.components.ConfigurationManager.masterVolumeSFX")]
     [InlineData("too many upgrades", "more than the limit of 1000")]
+    [InlineData("a null skin", "expected a Skins record (an object), found null at $.components.SkinManager.skins[2]")]
+    [InlineData("a null weather", "found null at $.components.WeatherManager.weaters[0]")]
+    [InlineData("a null upgrade", "found null at $.components.ClickManager.upgrades[4]")]
+    [InlineData("a null achievement", "found null at $.components.AchievmentSystem.achievments[1]")]
+    [InlineData("a null list", "expected an array, found null at $.components.SkinManager.skins")]
+    [InlineData("an ascension multiplier of 1e308", "1E+308 is outside the allowed range 1..1E+150 at $.components.AscensionSystem.ascensionMultiplier")]
+    [InlineData("an income of 1e308", "outside the allowed range 0..1E+150 at $.components.ClickManager.capybaraPerSecond")]
+    [InlineData("a click power of 1e308", "outside the allowed range 0..1E+150 at $.components.ClickManager.clickPower")]
+    [InlineData("an upgrade value of 1e308", "outside the allowed range 0..1E+150 at $.components.ClickManager.upgrades[0].upgradeValue")]
+    [InlineData("a lone surrogate in the points label", "not valid text (invalid UTF-8 or a lone surrogate) at $.components['Label:CapybaraPointsText'].text")]
+    // Present but empty, and harmless: loaded, and the game plays on them.
+    [InlineData("an empty skin record", null)]
+    [InlineData("an empty upgrade record", null)]
+    [InlineData("an empty achievement record", null)]
+    [InlineData("a null upgrade title", null)]
+    [InlineData("no skins at all", null)]
+    [InlineData("no weathers at all", null)]
+    [InlineData("no upgrades at all", null)]
     [InlineData("$type", null)]           // the members are skipped; no type named in a file is ever made
     public void TheGameStartsOnABadFile_KeepsItAside_AndTheNextAutosaveWorks(string @case, string? refusal)
     {
@@ -91,7 +129,9 @@ public class GameBadSaveFileTests
         {
             Assert.Equal(LoadSource.SaveFile, g.Loaded!.Source);
             // 5 saved, then 3 taps of the saved click power 2 times the saved ascension multiplier 2.5
-            Assert.Equal((20.0, 1, 1), (g.Game.Clicks.capybaraPoints, g.Skins.selectedSkinIndex, g.Weathers.selectedWeaterIndex));
+            Assert.Equal(20.0, g.Game.Clicks.capybaraPoints);
+            if (!@case.StartsWith("no ", StringComparison.Ordinal))
+                Assert.Equal((1, 1), (g.Skins.selectedSkinIndex, g.Weathers.selectedWeaterIndex));
             Assert.Empty(folder.Names("*.corrupt-*"));
         }
 

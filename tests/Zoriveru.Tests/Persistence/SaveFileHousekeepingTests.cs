@@ -26,21 +26,53 @@ public class SaveFileHousekeepingTests
         Assert.Contains(scene.Log.Lines, l => l.Contains("only a file name"));
     }
 
+    /// <summary>
+    /// Only one process uses a data folder (it holds the folder's lock), so every temp file found at start-up is a
+    /// leftover, even one whose name carries this process's id: in a container the game is PID 1 at every start.
+    /// </summary>
     [Fact]
-    public void LoadRemovesTempFilesLeftByADeadSaveOnly()
+    public void LoadRemovesEveryStaleTempFile_EvenOneNamedWithThisProcessId()
     {
         using var folder = new TempFolder();
         var scene = new TestScene(folder.Path);
         Assert.True(scene.Store.Save());
         var dead = folder.File("SaveFile.es3.tmp-999999999-4");
-        var live = folder.File($"SaveFile.es3.tmp-{Environment.ProcessId}-999999");
+        var samePid = folder.File($"SaveFile.es3.tmp-{Environment.ProcessId}-2");
+        var current = folder.File("SaveFile.es3.tmp-" + Guid.NewGuid().ToString("N"));
+        var backupTemp = folder.File("SaveFile.es3.bak.tmp-" + Guid.NewGuid().ToString("N"));
         var foreign = folder.File("SaveFile.es3.tmp-notes.txt");
-        foreach (var f in new[] { dead, live, foreign }) File.WriteAllText(f, "{");
+        foreach (var f in new[] { dead, samePid, current, backupTemp, foreign }) File.WriteAllText(f, "{");
 
         Assert.Equal(LoadSource.SaveFile, scene.Store.Load().Source);
 
-        Assert.False(File.Exists(dead));
-        Assert.True(File.Exists(live));
-        Assert.True(File.Exists(foreign));
+        Assert.Equal(["SaveFile.es3", "SaveFile.es3.tmp-notes.txt"], folder.Names());
+    }
+
+    [Fact]
+    public void TempNamesNeverRepeat_SoALeftoverOfTheSameNameCannotFailTheNextSave()
+    {
+        using var folder = new TempFolder();
+        var scene = new TestScene(folder.Path);
+        // What a game that was PID 1 left behind, and what it would have named its next temp files.
+        foreach (var n in Enumerable.Range(1, 3)) File.WriteAllText(folder.File($"SaveFile.es3.tmp-{Environment.ProcessId}-{n}"), "{");
+
+        Assert.True(scene.Store.Save());
+        Assert.True(scene.Store.Save());
+        Assert.Equal(LoadSource.SaveFile, new TestScene(folder.Path).Store.Load().Source);
+    }
+
+    [Fact]
+    public void ANullRecordInMemoryIsLeftOutOfTheSave_SoTheSaveLoadsBack()
+    {
+        using var folder = new TempFolder();
+        var scene = new TestScene(folder.Path);
+        scene.Farm.upgrades = [new Upgrade { name = "a" }, null!, new Upgrade { name = "b" }];
+
+        Assert.True(scene.Store.Save());
+
+        Assert.Contains(scene.Log.Lines, l => l.Contains("$.components.Farm.upgrades[1] is null and is left out"));
+        var loader = new TestScene(folder.Path);
+        Assert.Equal(LoadSource.SaveFile, loader.Store.Load().Source);
+        Assert.Equal(["a", "b"], loader.Farm.upgrades.Select(u => u.name));
     }
 }

@@ -6,14 +6,14 @@ namespace Zoriveru.Tests.Presentation;
 [Collection("Scene")]
 public class AudioAndSettingsTests
 {
-    private static (HeadlessHost host, AudioManager audio) AudioScene()
+    private static (HeadlessHost host, AudioManager audio) AudioScene(float voiceLength = 1f)
     {
         var host = new HeadlessHost();
         var o = host.Scene.CreateObject("Audio");
         var sfx = o.AddComponent<AudioSource>();
         var audio = o.AddComponent<AudioManager>();
         audio.SFXSource = sfx;
-        audio.currentNameClip = new AudioClip("voice_01", 1f);
+        audio.currentNameClip = new AudioClip("voice_01", voiceLength);
         audio.tapClip = new AudioClip("tap", 0.1f);
         audio.clips = new[] { new AudioClip("r0", 1), new AudioClip("r1", 1), new AudioClip("r2", 1), new AudioClip("r3", 1) };
         host.Start();
@@ -22,10 +22,12 @@ public class AudioAndSettingsTests
 
     private static int Voices(HeadlessHost h) => h.Audio.OneShots.Count(s => s.clip == "voice_01");
 
-    [Fact]
-    public void AVoiceLineCoolsDownForItsLengthInGameTime()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    public void AVoiceLineCoolsDownForItsLengthInGameTime(float length)
     {
-        var (h, audio) = AudioScene();
+        var (h, audio) = AudioScene(length);
         audio.PlayMeme();
         audio.PlayMeme();
         Assert.Equal(1, Voices(h));
@@ -34,7 +36,7 @@ public class AudioAndSettingsTests
         audio.PlayTap();                                // the tap sound ignores the cooldown
         Assert.Equal(1, h.Audio.OneShots.Count(s => s.clip == "tap"));
 
-        h.Frames(9, 0.1f);
+        h.Frames((int)Math.Round(length * 10) - 1, 0.1f);
         audio.PlayMeme();
         Assert.Equal(1, Voices(h));
 

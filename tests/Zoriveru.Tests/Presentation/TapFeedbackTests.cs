@@ -116,6 +116,22 @@ public class TapFeedbackTests
     }
 
     [Fact]
+    public void AShakeThatRunsOutInsideAFrameEndsAtZero_AndOneOfEqualStrengthStartsAgain()
+    {
+        var (h, shake, cam) = ShakeScene();
+        shake.Shake(2, 1);
+        var gains = new List<float>();
+        for (var i = 0; i < 3; i++) { h.Frames(1, 0.4f); gains.Add(cam.amplitudeGain); }
+        Assert.Equal(new[] { 1.2f, 0.4f, 0f }, gains.Select(g => MathF.Round(g, 4)));
+
+        shake.Shake(2, 1);
+        Assert.Equal(new[] { 1.5f, 1.0f }, Gains(h, cam, 2));
+        shake.Shake(2, 1);                       // as strong as the running one: it starts over
+        Assert.Equal(2f, cam.amplitudeGain);
+        Assert.Equal(new[] { 1.5f, 1.0f, 0.5f, 0f }, Gains(h, cam, 4));
+    }
+
+    [Fact]
     public void TryShakeWithoutACameraShakeDoesNothing()
     {
         var (h, shake, _) = ShakeScene();

@@ -112,7 +112,10 @@ public class AscensionTests
         f.Frames(1, 0.5f);
         Assert.True(a.AscensionAnimation.activeSelf);
         Assert.Equal(1.0, a.ascensionMultiplier);
-        f.Frames(1, 0.5f);
+        f.Frames(1, 0.45f);
+        Assert.True(a.AscensionAnimation.activeSelf);   // 0.95 s: the wait is a whole second
+        Assert.Equal(1.0, a.ascensionMultiplier);
+        f.Frames(1, 0.05f);
 
         Assert.False(a.AscensionAnimation.activeSelf);
         // The income of the second of animation nudged the all-time total, and the offer with it, a little.

@@ -9,6 +9,12 @@ namespace Zoriveru.Tests.Progression;
 [Collection("Scene")]
 public class SkinWeatherTests
 {
+    // The cell scales players see, written out rather than read from the components.
+    private static readonly Vector3 SkinSelected = new(1.1f, 1.1f, 1f);
+    private static readonly Vector3 SkinRest = new(1f, 1f, 1f);
+    private static readonly Vector3 WeatherSelected = new(0.85f, 0.85f, 1f);
+    private static readonly Vector3 WeatherRest = new(0.8f, 0.8f, 0.8f);
+
     private static void AssertSkinCell(GameFixture f, int i, Color color, Vector3 scale)
     {
         Assert.Equal(color, f.SkinCell(i).GetComponent<Image>()!.color);
@@ -22,9 +28,9 @@ public class SkinWeatherTests
         f.Skins.skins[3].isUnlocked = true;
         f.Start();
 
-        AssertSkinCell(f, 0, GameFixture.Selected, SkinManager.SelectedCellScale);
-        AssertSkinCell(f, 3, GameFixture.Unlocked, SkinManager.CellScale);
-        AssertSkinCell(f, 5, GameFixture.Locked, SkinManager.CellScale);
+        AssertSkinCell(f, 0, GameFixture.Selected, SkinSelected);
+        AssertSkinCell(f, 3, GameFixture.Unlocked, SkinRest);
+        AssertSkinCell(f, 5, GameFixture.Locked, SkinRest);
         Assert.Equal("skin_5", f.SkinCell(5).GetComponent<Image>()!.sprite!.id);
         Assert.Equal(5, f.Skins.skins[5].skinIndex);
         Assert.Same(f.SkinCell(5).GetComponent<Button>(), f.Skins.skins[5].skinButton);
@@ -44,8 +50,8 @@ public class SkinWeatherTests
         Assert.True(f.Skins.skins[5].isUnlocked);
         Assert.Equal(5, f.Skins.selectedSkinIndex);
         Assert.Equal(new[] { false, false, false, false, false, true, false, false }, f.Skins.skins.Select(s => s.isSelected));
-        AssertSkinCell(f, 5, GameFixture.Selected, SkinManager.SelectedCellScale);
-        AssertSkinCell(f, 0, GameFixture.Unlocked, SkinManager.CellScale);
+        AssertSkinCell(f, 5, GameFixture.Selected, SkinSelected);
+        AssertSkinCell(f, 0, GameFixture.Unlocked, SkinRest);
         Assert.Equal("skin_5", f.CapybaraImage.sprite!.id);
         Assert.Equal(new[] { ("voice_05", "SFX") }, f.Host.Audio.OneShots);
         Assert.Equal(("Skin 5", ""), (f.SkinTitle.text, f.SkinStatus.text));
@@ -60,7 +66,7 @@ public class SkinWeatherTests
 
         f.SkinCell(4).GetComponent<Button>()!.Press();        // locked: nothing at all
         Assert.Equal(0, f.Skins.selectedSkinIndex);
-        AssertSkinCell(f, 4, GameFixture.Locked, SkinManager.CellScale);
+        AssertSkinCell(f, 4, GameFixture.Locked, SkinRest);
         Assert.Equal(("Skin 0", ""), (f.SkinTitle.text, f.SkinStatus.text));
         Assert.Empty(f.OneShots);
 
@@ -106,8 +112,8 @@ public class SkinWeatherTests
 
         Assert.Equal(new[] { false, false, false, true }, f.Weathers.weaters.Select(w => w.weaterPrefab!.activeSelf));
         Assert.Equal(3, f.Weathers.selectedWeaterIndex);
-        Assert.Equal(WeatherManager.SelectedCellScale, f.WeatherCell(3).localScale);
-        Assert.All(new[] { 0, 1, 2 }, i => Assert.Equal(WeatherManager.CellScale, f.WeatherCell(i).localScale));
+        Assert.Equal(WeatherSelected, f.WeatherCell(3).localScale);
+        Assert.All(new[] { 0, 1, 2 }, i => Assert.Equal(WeatherRest, f.WeatherCell(i).localScale));
         Assert.Equal(GameFixture.Selected, f.WeatherCell(3).GetComponent<Image>()!.color);
         Assert.Equal(GameFixture.Unlocked, f.WeatherCell(0).GetComponent<Image>()!.color);
         Assert.Equal(GameFixture.Locked, f.WeatherCell(1).GetComponent<Image>()!.color);
@@ -170,8 +176,8 @@ public class SkinWeatherTests
         Assert.True(f.Achievements.achievments[0].isCompleted);
         Assert.True(f.Skins.skins[2].isUnlocked);
         Assert.Equal(2, f.Skins.selectedSkinIndex);
-        AssertSkinCell(f, 2, GameFixture.Selected, SkinManager.SelectedCellScale);
-        AssertSkinCell(f, 0, GameFixture.Unlocked, SkinManager.CellScale);
+        AssertSkinCell(f, 2, GameFixture.Selected, SkinSelected);
+        AssertSkinCell(f, 0, GameFixture.Unlocked, SkinRest);
         Assert.Equal("skin_2", f.CapybaraImage.sprite!.id);
         Assert.Equal(new[] { "voice_02" }, f.Voices);
         Assert.Equal(new[] { (ProgressionStatus.Complete, "level_2") }, f.Analytics.Progressions);
@@ -187,8 +193,8 @@ public class SkinWeatherTests
         Assert.Equal("skin_7", restarted.CapybaraImage.sprite!.id);
         Assert.Equal("voice_07", restarted.Audio.currentNameClip!.id);
         Assert.Empty(restarted.OneShots);
-        AssertSkinCell(restarted, 7, GameFixture.Selected, SkinManager.SelectedCellScale);
-        AssertSkinCell(restarted, 0, GameFixture.Unlocked, SkinManager.CellScale);
+        AssertSkinCell(restarted, 7, GameFixture.Selected, SkinSelected);
+        AssertSkinCell(restarted, 0, GameFixture.Unlocked, SkinRest);
     }
 
     [Fact]
@@ -199,6 +205,6 @@ public class SkinWeatherTests
         f.Start();
         Assert.Same(GameFixture.SceneCapybaraSprite, f.CapybaraImage.sprite);
         Assert.Null(f.Audio.currentNameClip);
-        Assert.All(Enumerable.Range(0, 8), i => Assert.Equal(SkinManager.CellScale, f.SkinCell(i).localScale));
+        Assert.All(Enumerable.Range(0, 8), i => Assert.Equal(SkinRest, f.SkinCell(i).localScale));
     }
 }

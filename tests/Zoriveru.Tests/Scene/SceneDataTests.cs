@@ -55,6 +55,28 @@ public class SceneDataTests
         Assert.Equal("$.skins", e.JsonPath);
     }
 
+    /// <summary>A save keeps at most 1000 entries of each list, so a scene with more could never be saved whole.</summary>
+    [Theory]
+    [InlineData("upgrades", 1000, true)]
+    [InlineData("upgrades", 1001, false)]
+    [InlineData("achievements", 1001, false)]
+    [InlineData("upgrades", 10000, false)]
+    public void AListLongerThanASaveHoldsIsRefused(string list, int count, bool accepted)
+    {
+        var root = JsonNode.Parse(DefaultJson())!;
+        var items = root[list]!.AsArray();
+        while (items.Count < count) items.Add(items[^1]!.DeepClone());
+        var text = root.ToJsonString();
+        if (accepted)
+        {
+            Assert.Equal(count, SceneData.Parse(text, "long.json").upgrades.Count);
+            return;
+        }
+        var e = Assert.Throws<SceneDataException>(() => SceneData.Parse(text, "long.json"));
+        Assert.Equal("$." + list, e.JsonPath);
+        Assert.Contains($"more than {Zoriveru.Persistence.GameSave.MaxListLength} entries", e.Message);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{ \"economy\": ")]

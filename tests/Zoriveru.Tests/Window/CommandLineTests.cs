@@ -1,4 +1,5 @@
 using Zoriveru.Desktop;
+using Zoriveru.Platform;
 
 namespace Zoriveru.Tests.Window;
 
@@ -48,6 +49,28 @@ public sealed class CommandLineTests
     {
         Assert.Equal(ok, DesktopCommandLine.TryParseSize(text, out var w, out var h));
         if (ok) Assert.Equal((width, height), (w, h));
+    }
+
+    [Theory]
+    [InlineData("0,63,1080,1777", 0, 63, 1080, 1777)]
+    [InlineData("0,0,1080,1920", 0, 0, 1080, 1920)]
+    [InlineData(" 40, 100 ,1000,1700", 40, 100, 1000, 1700)]
+    [InlineData("0,63,1080", -1, 0, 0, 0)]
+    [InlineData("0,63,1080,1900", -1, 0, 0, 0)]     // past the top of the screen
+    [InlineData("0,0,0,100", -1, 0, 0, 0)]
+    [InlineData("-5,0,100,100", -1, 0, 0, 0)]
+    [InlineData("0,0,1e3,100", -1, 0, 0, 0)]
+    [InlineData("0,0,2147483647,100", -1, 0, 0, 0)]
+    public void ASafeAreaIsFourPixelCountsInsideTheScreen(string text, int x, int y, int w, int h)
+    {
+        var (outcome, _, err) = Parse("--safe-area", text);
+
+        if (x < 0)
+        {
+            Assert.Equal(2, outcome.ExitCode);
+            Assert.Contains("--safe-area must look like 0,63,1080,1777", err);
+        }
+        else Assert.Equal(new ScreenRect(x, y, w, h), outcome.Options!.SafeArea);
     }
 
     [Fact]

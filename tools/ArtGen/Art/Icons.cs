@@ -24,6 +24,10 @@ public static class Icons
         ("icon_ascension", Ascension),
         ("icon_close", Close),
         ("icon_coin", Coin),
+        ("icon_video", Video),
+        ("icon_gift", Gift),
+        ("button_disc", Disc),
+        ("icon_stats_button", StatsButton),
     ];
 
     /// <summary>A 128-pixel canvas showing 256 drawing units, optionally zoomed about the centre and shifted down by dy units.</summary>
@@ -224,6 +228,28 @@ public static class Icons
         return c;
     }
 
+    static Canvas StatsButton()
+    {
+        var (c, d) = Start();
+        Badge(d, Hex("#ffd98a"), Hex("#f0a23a"));
+        // Three rising bars and a little gold star over the tallest.
+        Rgba[] bars = [Hex("#6ee27a"), Hex("#5ab8ff"), Hex("#ff7aa8")];
+        float[] heights = [50, 80, 112];
+        for (int i = 0; i < 3; i++)
+        {
+            var bar = S.RRect(82 + i * 46, 196 - heights[i] / 2, 34, heights[i], 8);
+            d.Part(bar, bars[i]);
+            d.Shine(S.RRect(74 + i * 46, 196 - heights[i] / 2, 8, heights[i] - 16, 4), bar, 0.5f, 3);
+        }
+        d.Inked(S.Line(58, 204, 198, 204, 6), 0.9f);
+        d.Render(c, Border);
+        var d2 = new Drawing { Ink = Ink };
+        d2.Part(Motifs.Sparkle(174, 64, 24), Gold, line: 5);
+        Twinkle(d2, 60, 70, 14, Hex("#ffffff"));
+        d2.Render(c);
+        return c;
+    }
+
     static Canvas WeathersButton()
     {
         var (c, d) = Start();
@@ -277,6 +303,56 @@ public static class Icons
         CoinPart(d, 128, 128, 104);
         Twinkle(d, 196, 64, 20, White);
         d.Render(c, Border);
+        return c;
+    }
+
+    static Canvas Video()
+    {
+        var (c, d) = Start(0.9f, 6);
+        // A little television with a play mark and two antennae.
+        d.Part(S.Line(104, 46, 80, 14, 10).Or(S.Line(152, 46, 176, 14, 10)), Hex("#6c819e"), line: 6);
+        var body = S.RRect(128, 132, 224, 168, 34);
+        d.Part(body, new Linear(0, 48, 0, 216, Hex("#a78bff"), Hex("#7b5cf0"), Hex("#5a3dc8")));
+        var screen = S.RRect(116, 132, 160, 124, 22);
+        d.Part(screen, new Linear(40, 70, 200, 200, Hex("#5ad0ff"), Hex("#2f8ee8")), line: 6);
+        d.Fill(S.Ellipse(86, 96, 30, 12, -20), White, 0.45f, 6, clip: screen);
+        d.Part(S.Poly(100, 98, 100, 166, 152, 132).Grow(6), White, line: 6);
+        d.Part(S.Circle(216, 112, 10).Or(S.Circle(216, 150, 10)), Hex("#ffcf3a"), line: 5);
+        d.Part(S.RRect(84, 222, 40, 18, 8).Or(S.RRect(172, 222, 40, 18, 8)), Hex("#5a3dc8"), line: 6);
+        d.Render(c, Border);
+        return c;
+    }
+
+    static Canvas Gift()
+    {
+        var (c, d) = Start(0.86f, 4);
+        var red = Hex("#ff5a6e");
+        var box = S.RRect(128, 164, 176, 120, 16);
+        d.Part(box, new Linear(0, 104, 0, 224, red.Lighten(0.15f), red, Hex("#d63a52")));
+        var lid = S.RRect(128, 96, 204, 44, 14);
+        d.Part(lid, new Linear(0, 74, 0, 118, Hex("#ff8a99"), red));
+        var ribbon = new Linear(0, 70, 0, 224, Hex("#fff1a0"), Hex("#ffcc3a"), Hex("#e59a16"));
+        d.Part(S.RRect(128, 164, 36, 120, 4), ribbon, line: 6);
+        d.Part(S.RRect(128, 96, 40, 44, 6), ribbon, line: 6);
+        var bow = S.Ellipse(96, 56, 36, 22, 25).Or(S.Ellipse(160, 56, 36, 22, -25));
+        d.Part(bow, ribbon);
+        d.Part(S.Circle(128, 66, 16), ribbon);
+        d.Fill(S.Ellipse(76, 140, 12, 30), White, 0.35f, 6, clip: box);
+        Twinkle(d, 214, 40, 20, Hex("#fff6c0"));
+        d.Render(c, Border);
+        return c;
+    }
+
+    /// <summary>A round button face in greys, for the game to tint: light on top, a darker rim and a soft shine.</summary>
+    static Canvas Disc()
+    {
+        var c = new Canvas(128, 128).Fit(256, 256);
+        var d = new Drawing();
+        var disc = S.Circle(128, 128, 124);
+        d.Fill(disc, new Linear(0, 4, 0, 252, White, Hex("#d4d4d4")));
+        d.Fill(disc.Minus(S.Circle(128, 128, 112)), Hex("#9a9a9a"), 0.9f, 2);
+        d.Fill(S.Ellipse(128, 64, 70, 26), White, 0.5f, 12, clip: disc);
+        d.Render(c);
         return c;
     }
 }

@@ -1,0 +1,9 @@
+using Zoriveru.Platform;
+
+namespace Zoriveru.Presentation;
+
+/// <summary>A debug aid for buttons: writes one line to the debug log.</summary>
+public sealed class SimpleLog : Component
+{
+    public void ASimpleLog() => Scene.log.Log("Just a log");
+}

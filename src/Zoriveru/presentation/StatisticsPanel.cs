@@ -1,0 +1,183 @@
+using System.Text;
+using Zoriveru.Core;
+using Zoriveru.Persistence;
+using Zoriveru.Platform;
+using Zoriveru.Progression;
+using static Zoriveru.Progression.AchievmentSystem;
+
+namespace Zoriveru.Presentation;
+
+/// <summary>
+/// The statistics and achievements panel: the counters the game keeps, the time played, and every
+/// achievement with what it unlocks and how far the player is from it. It only reads the game's
+/// state; the time played is the one thing it keeps itself, in the preferences (not the save).
+/// </summary>
+public sealed class StatisticsPanel : Component
+{
+    /// <summary>Preferences key of the seconds of play so far.</summary>
+    public const string TimePlayedKey = "TIME_PLAYED";
+
+    /// <summary>How often the time played is written to the preferences while the game runs.</summary>
+    public const float StoreEvery = 30f;
+
+    public ClickManager? clickManager;
+    public StatsManager? statsManager;
+    public AchievmentSystem? achievmentSystem;
+    public AscensionSystem? ascensionSystem;
+    public SkinManager? skinManager;
+    public WeatherManager? weatherManager;
+    public GameObject? StatisticsHUD;
+    public Label? statisticsText;
+    public ScrollRect? achievementsView;
+
+    /// <summary>One row per achievement, in the achievements' order.</summary>
+    public StatisticsRow[] rows = Array.Empty<StatisticsRow>();
+
+    /// <summary>Canvas units from one row's top to the next one's.</summary>
+    public float rowPitch = 150;
+
+    /// <summary>Where the time played is kept; without one it counts this run only.</summary>
+    [OptionalReference] public PreferencesStore? preferences;
+
+    private double _played;
+    private float _sinceStored;
+    private bool _loaded;
+
+    /// <summary>Seconds of play: earlier runs plus this one.</summary>
+    public double TimePlayed => _played;
+
+    protected internal override void Start() => LoadTimePlayed();
+
+    protected internal override void Update(float deltaTime)
+    {
+        LoadTimePlayed();
+        _played += deltaTime;
+        _sinceStored += deltaTime;
+        if (_sinceStored >= StoreEvery) StoreTimePlayed();
+        if (StatisticsHUD != null && StatisticsHUD.activeSelf) Refresh();
+    }
+
+    protected internal override void OnApplicationQuit() => StoreTimePlayed();
+
+    public void OpenStatisticsHUD()
+    {
+        if (StatisticsHUD == null) return;
+        StatisticsHUD.SetActive(true);
+        Refresh();
+        ScrollToFirstOpen();
+    }
+
+    public void CloseStatisticsHUD() => StatisticsHUD?.SetActive(false);
+
+    /// <summary>Index of the first achievement not yet done, or the last one when all are.</summary>
+    public int FirstOpenAchievement()
+    {
+        var list = achievmentSystem?.achievments ?? Array.Empty<Achievments>();
+        for (var i = 0; i < list.Length; i++) if (!list[i].isCompleted) return i;
+        return Math.Max(0, list.Length - 1);
+    }
+
+    /// <summary>The statistics block as it is shown.</summary>
+    public string StatisticsText()
+    {
+        var c = clickManager!;
+        var s = statsManager!;
+        var levels = s.UpgradeLevels.Sum();
+        var bought = s.UpgradeLevels.Count(l => l > 0);
+        var b = new StringBuilder();
+        Line(b, "Taps", Display.Amount(s.clicksCount));
+        Line(b, "Click power", Display.Amount(c.clickPower * c.ReturnMultipliers()));
+        Line(b, "Income", Display.Amount(c.capybaraPerSecond * c.ReturnMultipliers()) + " per second");
+        Line(b, "Balance", Display.Amount(c.capybaraPoints));
+        Line(b, "All-time earned", Display.Amount(c.capybaraPointsAllTimeEarned));
+        Line(b, "Points spent", Display.Amount(s.capybaraPointsSpent));
+        Line(b, "Golden capybaras caught", Display.Amount(s.goldenCapybarasCount));
+        Line(b, "Upgrade levels", $"{Display.Amount(levels)} ({bought} of {s.UpgradeLevels.Count} upgrades)");
+        Line(b, "Ascension multiplier", Display.F1(ascensionSystem!.ascensionMultiplier) + "x");
+        Line(b, "Time played", Duration(_played));
+        return b.ToString(0, b.Length - 4); // no break after the last line
+    }
+
+    private static void Line(StringBuilder b, string name, string value) =>
+        b.Append(name).Append(": <color=#FF9700>").Append(value).Append("</color><br>");
+
+    /// <summary>"45 s", "12 min", "3 h 12 min".</summary>
+    public static string Duration(double seconds)
+    {
+        var whole = (long)Math.Max(0, Math.Floor(seconds));
+        if (whole < 60) return whole + " s";
+        var minutes = whole / 60;
+        if (minutes < 60) return minutes + " min";
+        return $"{minutes / 60} h {minutes % 60} min";
+    }
+
+    /// <summary>How far the player is toward an achievement, 0 to 1.</summary>
+    public static float Progress(Achievments a)
+    {
+        if (a.isCompleted) return 1f;
+        if (!(a.requiredAmount > 0)) return 0f;
+        var p = a.currentAmount / a.requiredAmount;
+        return double.IsNaN(p) ? 0f : (float)Math.Clamp(p, 0, 1);
+    }
+
+    private void Refresh()
+    {
+        if (statisticsText != null) statisticsText.text = StatisticsText();
+        var list = achievmentSystem?.achievments ?? Array.Empty<Achievments>();
+        for (var i = 0; i < rows.Length && i < list.Length; i++) rows[i].Show(list[i], Unlocks(list[i]));
+    }
+
+    private string Unlocks(Achievments a)
+    {
+        var parts = new List<string>(2);
+        if (a.skinToUnlock != SkinType.none && skinManager?.skins is { } skins && (int)a.skinToUnlock < skins.Length)
+            parts.Add("skin " + skins[(int)a.skinToUnlock].skinName);
+        if (a.weaterToUnlock != WeaterType.none && weatherManager?.weaters is { } weathers && (int)a.weaterToUnlock < weathers.Length)
+            parts.Add("weather " + weathers[(int)a.weaterToUnlock].weaterName);
+        return parts.Count == 0 ? "" : "Unlocks " + string.Join(" and ", parts);
+    }
+
+    private void ScrollToFirstOpen()
+    {
+        if (achievementsView?.content is not { } content) return;
+        var pos = content.anchoredPosition;
+        pos.Y = FirstOpenAchievement() * rowPitch;
+        content.anchoredPosition = pos;
+        achievementsView.ScrollBy(System.Numerics.Vector2.Zero); // clamps to the list's end
+    }
+
+    private void LoadTimePlayed()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        if (preferences == null || !preferences.HasKey(TimePlayedKey)) return;
+        var text = preferences.GetString(TimePlayedKey);
+        if (double.TryParse(text, System.Globalization.NumberStyles.Float, Display.Culture, out var stored) && stored >= 0 && double.IsFinite(stored))
+            _played += stored;
+        else
+            Scene.log.Log($"Statistics: the stored time played \"{text}\" is not a number of seconds; counting from 0.");
+    }
+
+    private void StoreTimePlayed()
+    {
+        _sinceStored = 0;
+        preferences?.SetString(TimePlayedKey, _played.ToString("R", Display.Culture));
+    }
+}
+
+/// <summary>The labels and bar of one achievement's row in the statistics panel.</summary>
+public sealed class StatisticsRow : Component
+{
+    public Label? titleText;
+    public Label? descriptionText;
+    public Label? stateText;
+    public Image? progressFill;
+
+    public void Show(Achievments a, string unlocks)
+    {
+        titleText!.text = a.title;
+        descriptionText!.text = unlocks.Length == 0 ? a.description : a.description + ". " + unlocks;
+        progressFill!.fillAmount = StatisticsPanel.Progress(a);
+        stateText!.text = a.isCompleted ? "Done" : Display.Amount(Math.Min(a.currentAmount, a.requiredAmount)) + " / " + Display.Amount(a.requiredAmount);
+    }
+}

@@ -1,0 +1,33 @@
+namespace Zoriveru.Tests.Bonus;
+
+[Collection("Scene")]
+public class VideoRewardTests
+{
+    [Fact]
+    public void EachWatchControlAsksTheAdManager_AndTheEarnedRewardGrantsThatFeaturesReward()
+    {
+        using var f = new RewardsFixture(new FixedRandom(1f));
+        f.Game.Clicks.capybaraPerSecond = 10;
+        f.Preferences.SetUtcTime(Zoriveru.Persistence.PreferencesStore.LastLoginKey, f.Clock.UtcNow.AddHours(-1));
+        f.Start();
+        var ads = Zoriveru.Ads.AdManager.Instance!;
+        var clicks = f.Game.Clicks;
+
+        f.Offline.ShowRewardedAD();
+        ads.RewardRewarded();
+        Assert.Equal(3 * 120, clicks.capybaraPoints);      // 60 min × 10 ÷ 5, tripled
+        Assert.False(f.Offline.OfflineEarningsHUD!.activeSelf);
+
+        f.Bonus.OpenBonusHUD();
+        f.Bonus.ShowRewardedAD();
+        ads.RewardRewarded();
+        Assert.Equal(2f, clicks.AdBonusMultiplier);
+        Assert.False(f.Bonus.BonusHUD!.activeSelf);
+
+        f.Gift.ShowRewardedAD();
+        ads.RewardRewarded();
+        Assert.Equal(3 * 120 + 10 * 60 * 7, clicks.capybaraPoints);
+        Assert.True(f.Gift.FreeStuffGainsWindow!.activeSelf);
+        Assert.Equal(60f, f.Bonus.activeBonusDuration); // the latest request's reward only: the bonus was not lengthened
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Text;
+
+namespace Zoriveru.BalanceLab;
+
+/// <summary>The lab's text outputs: the timeline, the per-minute CSV and the summary.</summary>
+public static class Reports
+{
+    private static readonly CultureInfo C = CultureInfo.InvariantCulture;
+
+    /// <summary>Game time as h:mm:ss.</summary>
+    public static string Clock(double seconds)
+    {
+        var s = (long)Math.Floor(seconds + 1e-6);
+        return string.Create(C, $"{s / 3600}:{s / 60 % 60:00}:{s % 60:00}");
+    }
+
+    /// <summary>A length of game time: "4 min 10 s", "1 h 02 min".</summary>
+    public static string Duration(double seconds)
+    {
+        var s = (long)Math.Round(seconds);
+        if (s >= 3600) return string.Create(C, $"{s / 3600} h {s / 60 % 60:00} min");
+        if (s >= 60) return string.Create(C, $"{s / 60} min {s % 60:00} s");
+        return string.Create(C, $"{s} s");
+    }
+
+    /// <summary>An amount: grouped below a million, then three significant digits with an exponent.</summary>
+    public static string Amount(double value) =>
+        Math.Abs(value) < 1e6 ? value.ToString("#,0", C) : value.ToString("0.00e0", C);
+
+    public static string Timeline(LabResult result)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine(Heading(result));
+        sb.AppendLine("   time    what         event                                                  balance      income/s");
+        foreach (var e in result.Timeline)
+            sb.AppendLine(string.Create(C, $"{Clock(e.Time),9}  {e.Kind,-11}  {Cut(e.Text, 52),-52}  {Amount(e.Balance),11}  {Amount(e.Income),11}"));
+        return sb.ToString();
+    }
+
+    /// <summary>One line a game minute: time, balance, raw income and click power, and the multiplier chain.</summary>
+    public static string Csv(LabResult result)
+    {
+        var sb = new StringBuilder("minute,seconds,balance,income_per_second,click_power,multiplier\n");
+        foreach (var s in result.Samples)
+            sb.Append(string.Create(C, $"{Math.Round(s.Time / 60)},{s.Time:0.###},{s.Balance:R},{s.Income:R},{s.ClickPower:R},{s.Multiplier:R}\n"));
+        return sb.ToString();
+    }
+
+    public static string Summary(LabResult result, LabSummary summary)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine(Heading(result));
+        var a = summary.Achievements;
+        sb.AppendLine(string.Create(C, $"Achievements: {a.Count} of {summary.AchievementCount}; the first ten by {(a.Count >= 10 ? Clock(a[9]) : "(fewer than ten)")}; {a.Count(t => t <= LabSummary.FirstHour)} in the first hour."));
+        var wait = summary.LongestFirstHourWait;
+        sb.AppendLine($"Longest wait for an achievement in the first hour: {Duration(wait.Length)} ({Clock(wait.Start)} to {Clock(wait.End)}).");
+        sb.AppendLine("Ascension offer of +2.0x: " + (summary.FirstOfferOf2x is { } t2 ? "first at " + Clock(t2) : "not reached") + ".");
+        Unlocks(sb, "Skins", summary.Skins, result.Settings.Hours);
+        Unlocks(sb, "Weathers", summary.Weathers, result.Settings.Hours);
+        sb.AppendLine(string.Create(C, $"Stalls (no purchase for more than {result.Settings.StallMinutes:0.##} min): {(summary.Stalls.Count == 0 ? "none" : summary.Stalls.Count.ToString(C))}"));
+        foreach (var s in summary.Stalls.OrderByDescending(s => s.Length).Take(10))
+            sb.AppendLine($"  {Clock(s.Start)} to {Clock(s.End)}  ({Duration(s.Length)})");
+        if (summary.Stalls.Count > 10) sb.AppendLine($"  ... and {summary.Stalls.Count - 10} shorter ones");
+        sb.AppendLine(string.Create(C, $"Taps: {result.Taps:#,0}; purchases: {result.Purchases.Count:#,0}; golden characters caught: {result.GoldenCaught}."));
+        sb.AppendLine(result.GameErrors.Count == 0 ? "The game logged no errors." : $"The game logged {result.GameErrors.Count} errors; the first: {result.GameErrors[0]}");
+        return sb.ToString();
+    }
+
+    private static void Unlocks(StringBuilder sb, string heading, IReadOnlyList<Unlock> list, double hours)
+    {
+        sb.AppendLine(heading + ":");
+        foreach (var u in list)
+        {
+            var when = u.Time is { } t ? Clock(t) : u.HasAchievement ? string.Create(C, $"not within {hours:0.##} h") : "no achievement unlocks it";
+            sb.AppendLine($"  {u.Name,-28} {when}");
+        }
+    }
+
+    private static string Heading(LabResult r)
+    {
+        var s = r.Settings;
+        var ascend = s.AscendAt is { } x ? string.Create(C, $", ascends at +{x:0.0#}x") : "";
+        var style = s.PlayStyle == BotStyle.Of(s.Bot) ? "" : string.Create(C,
+            $" ({s.PlayStyle.TapsPerSecond:0.##} taps/s, buys {s.PlayStyle.Buy} every {s.PlayStyle.ShopEvery:0.##} s{(s.PlayStyle.CatchesGolden ? ", catches golden characters" : "")})");
+        return string.Create(C, $"Balance lab: {s.Bot} bot{style}, {s.Hours:0.##} h of game time, seed {s.Seed}, frame {s.FrameDelta:0.###} s{ascend}");
+    }
+
+    private static string Cut(string text, int width) => text.Length <= width ? text : text[..(width - 1)] + "…";
+}
