@@ -51,27 +51,12 @@ internal sealed class DesktopCommandLine
         HelpName = "FILE",
     };
 
-    private readonly Option<bool> _bareLoop = new("--bare-loop")
-    {
-        Description = "Benchmark: run a bare clear loop instead of the game",
-        Hidden = true,
-    };
-
-    private readonly Option<bool> _bareFill = new("--bare-fill")
-    {
-        Description = "Benchmark: the bare loop fills the whole window once per frame",
-        Hidden = true,
-    };
-
     private readonly Option<string?> _perfReport = new("--perf-report")
     {
         Description = "Benchmark: write frame timings and peak memory to FILE at exit",
         HelpName = "FILE",
         Hidden = true,
     };
-
-    private readonly Option<int?> _failAtFrame = WholeNumber("--fail-at-frame",
-        "Diagnostics: throw an error inside frame N (shows how a crash is handled)", 1, hidden: true);
 
     private readonly RootCommand _root = new("Zoriveru: tap the capybara, earn points, buy upgrades, unlock skins.");
 
@@ -90,7 +75,7 @@ internal sealed class DesktopCommandLine
                 r.AddError($"--safe-area must look like 0,63,1080,1777 (x, y, width, height in pixels of the "
                     + $"{Letterbox.CanvasWidth}x{Letterbox.CanvasHeight} screen): {why}, in '{text}'.");
         });
-        foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _safeArea, _scene, _bareLoop, _bareFill, _perfReport, _failAtFrame })
+        foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _safeArea, _scene, _perfReport })
             _root.Options.Add(option);
     }
 
@@ -135,10 +120,7 @@ internal sealed class DesktopCommandLine
             Height = height,
             SafeArea = safeArea,
             ScenePath = result.GetValue(_scene),
-            BareLoop = result.GetValue(_bareLoop) || result.GetValue(_bareFill),
-            BareFill = result.GetValue(_bareFill),
             PerfReportPath = result.GetValue(_perfReport),
-            FailAtFrame = result.GetValue(_failAtFrame),
         }, 0);
     }
 

@@ -34,15 +34,6 @@ internal sealed record DesktopOptions
     /// <summary>Scene data file to load in place of the built-in one.</summary>
     public string? ScenePath { get; init; }
 
-    /// <summary>Benchmark mode: a bare clear loop instead of the game.</summary>
-    public bool BareLoop { get; init; }
-
-    /// <summary>Diagnostics: throw inside this frame, to exercise the crash path.</summary>
-    public int? FailAtFrame { get; init; }
-
-    /// <summary>Benchmark mode: the bare loop also fills the window once per frame.</summary>
-    public bool BareFill { get; init; }
-
     /// <summary>Benchmark mode: write frame timings and memory to this JSON file at exit.</summary>
     public string? PerfReportPath { get; init; }
 }
