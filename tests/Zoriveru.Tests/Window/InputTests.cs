@@ -33,7 +33,7 @@ public sealed class InputTests
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
-            sleep 0.5  # the scene starts a moment after the window shows; a click queued before the first frame is lost
+            wait_started '{{dir.Path}}'
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
             press {{Centre("Canvas/Capybara")}}
             press {{Centre("Canvas/Capybara")}}

@@ -40,6 +40,7 @@ public sealed class RewardsWindowTests
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' --screenshot '{{dir.File("shot.png")}}' &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            wait_started '{{dir.Path}}'
             sleep 2  # the plain claim is offered after a second
             xdotool mousemove --window "$win" {{Centre(claim)}}; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.3
             date +%s%N > '{{dir.File("quit-time")}}'
