@@ -26,7 +26,7 @@ public static class AchievementsBuilder
 
         var template = new GameObject("PopUpAchievment", ui: true);
         template.rect!.sizeDelta = Layout.PopUpSize;
-        Ui.Image(Ui.Stretch(template, "Background"), null, ctx.PanelColour, cornerRadius: 40);                       // child 0
+        ctx.Glow(Ui.Image(Ui.Stretch(template, "Background"), null, ctx.PanelColour, cornerRadius: 40).gameObject, 40); // child 0
         Ui.Text(Ui.Place(template, "Header", Ui.TopLeft, new Vector2(190, -34), new Vector2(700, 44), new Vector2(0, 0.5f)),
             "Achievement unlocked!", 32, ctx.Accent, TextAlign.Left);                                                   // child 1
         Ui.Text(Ui.Place(template, "Title", Ui.Left, new Vector2(190, 6), new Vector2(740, 56), new Vector2(0, 0.5f)),
