@@ -5,7 +5,6 @@ using ActiveScene = Zoriveru.Platform.Scene;
 
 namespace Zoriveru.Tests;
 
-[Collection("Scene")]
 public class SceneInstancesTests
 {
     private sealed class Shared : Singleton<Shared> { }
