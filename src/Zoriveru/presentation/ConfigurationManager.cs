@@ -24,10 +24,10 @@ public sealed class ConfigurationManager : Component
     /// <summary>The mixer whose exposed parameters the sliders set; the scene's own unless set.</summary>
     public AudioSystem? mixer;
 
-    public GameObject? ConfigurationHUD;
-    public Slider? MusicSlider;
-    public Slider? SfxSlider;
-    public GameObject? privacyButton;
+    public GameObject ConfigurationHUD = null!;
+    public Slider MusicSlider = null!;
+    public Slider SfxSlider = null!;
+    public GameObject privacyButton = null!;
 
     /// <summary>Where the mute is kept between sessions; none, and it lasts the session.</summary>
     public PreferencesStore? preferences;
@@ -44,8 +44,8 @@ public sealed class ConfigurationManager : Component
     /// <summary>Puts the restored levels on the mixer and the sliders (the sliders' handlers do not run).</summary>
     protected internal override void Start()
     {
-        MusicSlider?.SetValueWithoutNotify(masterVolumeMusic);
-        SfxSlider?.SetValueWithoutNotify(masterVolumeSFX);
+        MusicSlider.SetValueWithoutNotify(masterVolumeMusic);
+        SfxSlider.SetValueWithoutNotify(masterVolumeSFX);
         ApplyLevels(masterVolumeMusic, masterVolumeSFX);
         if (preferences?.GetInt(MutedKey) == 1 && !_muted) SetMuted(true);
     }
@@ -59,7 +59,6 @@ public sealed class ConfigurationManager : Component
 
     public void SetVolumeMusic()
     {
-        if (MusicSlider == null) return;
         var v = MusicSlider.value;
         if (!_muted) mixer?.SetFloat(MusicParameter, ToDecibels(v));
         masterVolumeMusic = v;
@@ -67,7 +66,6 @@ public sealed class ConfigurationManager : Component
 
     public void SetVolumeSFX()
     {
-        if (SfxSlider == null) return;
         var v = SfxSlider.value;
         if (!_muted) mixer?.SetFloat(SfxParameter, ToDecibels(v));
         masterVolumeSFX = v;
@@ -95,12 +93,12 @@ public sealed class ConfigurationManager : Component
             mixer?.SetFloat(MusicParameter, SilentDecibels);
             mixer?.SetFloat(SfxParameter, SilentDecibels);
         }
-        else ApplyLevels(MusicSlider?.value ?? masterVolumeMusic, SfxSlider?.value ?? masterVolumeSFX);
+        else ApplyLevels(MusicSlider.value, SfxSlider.value);
     }
 
-    public void OpenConfigurationHUD() => ConfigurationHUD?.SetActive(true);
+    public void OpenConfigurationHUD() => ConfigurationHUD.SetActive(true);
 
-    public void CloseConfigurationHUD() => ConfigurationHUD?.SetActive(false);
+    public void CloseConfigurationHUD() => ConfigurationHUD.SetActive(false);
 
     /// <summary>The privacy button does nothing.</summary>
     public void OnPrivacyClick() { }

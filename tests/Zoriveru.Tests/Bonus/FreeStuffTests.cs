@@ -3,7 +3,6 @@ using Zoriveru.Platform;
 
 namespace Zoriveru.Tests.Bonus;
 
-[Collection("Scene")]
 public class FreeStuffTests
 {
     private static RewardsFixture Started(double income, float draw = 0.5f)

@@ -2,7 +2,6 @@ using Zoriveru.Persistence;
 
 namespace Zoriveru.Tests.Persistence;
 
-[Collection("Scene")]
 public class GameAutosaveTests
 {
     private const float Step = 0.25f;          // sums to whole seconds exactly

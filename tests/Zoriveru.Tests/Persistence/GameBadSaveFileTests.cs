@@ -4,7 +4,6 @@ using Zoriveru.Persistence;
 
 namespace Zoriveru.Tests.Persistence;
 
-[Collection("Scene")]
 public class GameBadSaveFileTests
 {
     private static JsonNode Record(JsonNode root, string key) => root["components"]![key]!;

@@ -4,7 +4,6 @@ using Zoriveru.Platform;
 namespace Zoriveru.Tests.Platform;
 
 /// <summary>What a frame draws, in what order and under which clip, read from a recording surface.</summary>
-[Collection("Scene")]
 public sealed class DrawingTests
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
