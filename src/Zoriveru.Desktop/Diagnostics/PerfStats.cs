@@ -4,11 +4,16 @@ using System.Text.Json;
 
 namespace Zoriveru.Desktop;
 
-/// <summary>Frame timings and memory of one run, for the benchmark script (--perf-report).</summary>
-internal sealed class PerfStats
+/// <summary>
+/// Frame timings and memory of one run, for the benchmark script (--perf-report). Each frame's time
+/// is kept only when a report was asked for; otherwise nothing grows with the length of the run.
+/// </summary>
+internal sealed class PerfStats(bool keepFrames)
 {
     private readonly List<double> _frameMs = new();
     private readonly Stopwatch _sinceFirstFrame = new();
+    private long _allocatedAtFirstFrame;
+    private int _frames;
 
     /// <summary>Seconds from process start to the end of the first drawn frame.</summary>
     public double? FirstFrameSeconds { get; private set; }
@@ -23,8 +28,11 @@ internal sealed class PerfStats
         {
             FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             _sinceFirstFrame.Start();
+            _allocatedAtFirstFrame = GC.GetAllocatedBytesForCurrentThread();
             return;
         }
+        if (!keepFrames) return;
+        _frames++;
         _frameMs.Add(frameMs);
         _updateMs += updateMs;
         _drawMs += drawMs;
@@ -54,8 +62,10 @@ internal sealed class PerfStats
         return null;
     }
 
-    public void Write(string path, string mode, int width, int height)
+    public void Write(string path, string mode, int width, int height, long drawnFrames, long skippedFrames)
     {
+        // Main-thread allocation per frame after the first (the report's own list is counted: 8 B a frame).
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirstFrame;
         // Skip the first frames after start-up (shader and texture uploads) when there are enough.
         var steady = _frameMs.Count > 60 ? _frameMs.Skip(30).ToList() : _frameMs;
         var meanMs = steady.Count > 0 ? steady.Average() : 0;
@@ -76,6 +86,9 @@ internal sealed class PerfStats
         json.WriteNumber("drawMsMean", Math.Round(_drawMs / n, 3));
         json.WriteNumber("presentMsMean", Math.Round(_presentMs / n, 3));
         json.WriteNumber("drawCallsMean", Math.Round((double)_drawCalls / n, 1));
+        json.WriteNumber("drawnFrames", drawnFrames);
+        json.WriteNumber("skippedFrames", skippedFrames);
+        json.WriteNumber("allocatedBytesPerFrame", Math.Round((double)allocated / Math.Max(1, _frames), 1));
         json.WriteNumber("firstFrameSeconds", Math.Round(FirstFrameSeconds ?? 0, 3));
         json.WriteNumber("peakMemoryMiB", Math.Round(PeakMemoryMiB(), 1));
         json.WriteNumber("privateMemoryMiB", Math.Round(StatusMiB("RssAnon:") ?? 0, 1));

@@ -24,13 +24,14 @@ internal sealed class GameHost
 {
     private readonly DesktopOptions _options;
     private readonly DesktopLog _log;
-    private readonly PerfStats _perf = new();
+    private readonly PerfStats _perf;
     private readonly StartupTimer _startup = new();
 
     public GameHost(DesktopOptions options, DesktopLog log)
     {
         _options = options;
         _log = log;
+        _perf = new PerfStats(keepFrames: options.PerfReportPath is not null);
     }
 
     /// <summary>Frames run so far.</summary>
@@ -40,7 +41,9 @@ internal sealed class GameHost
     public int Run(Task<string?> fontPath, HostServices services, Func<IHostedGame> makeGame, GameChoice choice)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always run: a minimised window keeps its background pace (game time, autosave, a polite kill)
+        // instead of raylib stopping the loop until it is restored.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         _startup.Mark("runtime");
         Raylib.InitWindow(_options.Width, _options.Height, "Zoriveru");
         _startup.Mark("window");
@@ -94,7 +97,7 @@ internal sealed class GameHost
             if (_options.UiDumpPath is { } dumpPath && game is SceneGame sceneGame)
                 UiDump.Write(dumpPath, RaylibPlatform.CurrentBox(), SceneDump.Entries(sceneGame.Scene, RaylibPlatform.CurrentBox()), Frames);
             if (_options.PerfReportPath is { } perfPath)
-                _perf.Write(perfPath, choice.Mode, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                _perf.Write(perfPath, choice.Mode, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), platform.DrawnFrames, platform.SkippedFrames);
             return 0;
         }
         catch (Exception e)
