@@ -51,6 +51,12 @@ internal sealed class DesktopCommandLine
         HelpName = "FILE",
     };
 
+    private readonly Option<bool> _redrawAlways = new("--redraw-always")
+    {
+        Description = "Benchmark: draw every frame, even when nothing on screen changed",
+        Hidden = true,
+    };
+
     private readonly Option<string?> _perfReport = new("--perf-report")
     {
         Description = "Benchmark: write frame timings and peak memory to FILE at exit",
@@ -75,7 +81,7 @@ internal sealed class DesktopCommandLine
                 r.AddError($"--safe-area must look like 0,63,1080,1777 (x, y, width, height in pixels of the "
                     + $"{Letterbox.CanvasWidth}x{Letterbox.CanvasHeight} screen): {why}, in '{text}'.");
         });
-        foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _safeArea, _scene, _perfReport })
+        foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _safeArea, _scene, _redrawAlways, _perfReport })
             _root.Options.Add(option);
     }
 
@@ -120,6 +126,7 @@ internal sealed class DesktopCommandLine
             Height = height,
             SafeArea = safeArea,
             ScenePath = result.GetValue(_scene),
+            RedrawAlways = result.GetValue(_redrawAlways),
             PerfReportPath = result.GetValue(_perfReport),
         }, 0);
     }

@@ -34,6 +34,9 @@ internal sealed record DesktopOptions
     /// <summary>Scene data file to load in place of the built-in one.</summary>
     public string? ScenePath { get; init; }
 
+    /// <summary>Benchmark mode: draw and present every frame, even one that shows what is on screen already.</summary>
+    public bool RedrawAlways { get; init; }
+
     /// <summary>Benchmark mode: write frame timings and memory to this JSON file at exit.</summary>
     public string? PerfReportPath { get; init; }
 }

@@ -12,6 +12,7 @@ internal sealed class PerfStats(bool keepFrames)
 {
     private readonly List<double> _frameMs = new();
     private readonly Stopwatch _sinceFirstFrame = new();
+    private const int WarmUpFrames = 30;
     private long _allocatedAtFirstFrame;
     private int _frames;
 
@@ -28,11 +29,12 @@ internal sealed class PerfStats(bool keepFrames)
         {
             FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             _sinceFirstFrame.Start();
-            _allocatedAtFirstFrame = GC.GetAllocatedBytesForCurrentThread();
             return;
         }
         if (!keepFrames) return;
         _frames++;
+        // Allocation is counted after the warm-up, as the frame times are.
+        if (_frames == WarmUpFrames) _allocatedAtFirstFrame = GC.GetAllocatedBytesForCurrentThread();
         _frameMs.Add(frameMs);
         _updateMs += updateMs;
         _drawMs += drawMs;
@@ -64,10 +66,10 @@ internal sealed class PerfStats(bool keepFrames)
 
     public void Write(string path, string mode, int width, int height, long drawnFrames, long skippedFrames)
     {
-        // Main-thread allocation per frame after the first (the report's own list is counted: 8 B a frame).
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirstFrame;
+        // Main-thread allocation per frame after the warm-up (the report's own list of frame times is counted: 8 B a frame).
+        var allocated = _frames > WarmUpFrames ? GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirstFrame : 0;
         // Skip the first frames after start-up (shader and texture uploads) when there are enough.
-        var steady = _frameMs.Count > 60 ? _frameMs.Skip(30).ToList() : _frameMs;
+        var steady = _frameMs.Count > 2 * WarmUpFrames ? _frameMs.Skip(WarmUpFrames).ToList() : _frameMs;
         var meanMs = steady.Count > 0 ? steady.Average() : 0;
         var sorted = steady.Order().ToList();
         double P(double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
@@ -88,7 +90,7 @@ internal sealed class PerfStats(bool keepFrames)
         json.WriteNumber("drawCallsMean", Math.Round((double)_drawCalls / n, 1));
         json.WriteNumber("drawnFrames", drawnFrames);
         json.WriteNumber("skippedFrames", skippedFrames);
-        json.WriteNumber("allocatedBytesPerFrame", Math.Round((double)allocated / Math.Max(1, _frames), 1));
+        json.WriteNumber("allocatedBytesPerFrame", Math.Round((double)allocated / Math.Max(1, _frames - WarmUpFrames), 1));
         json.WriteNumber("firstFrameSeconds", Math.Round(FirstFrameSeconds ?? 0, 3));
         json.WriteNumber("peakMemoryMiB", Math.Round(PeakMemoryMiB(), 1));
         json.WriteNumber("privateMemoryMiB", Math.Round(StatusMiB("RssAnon:") ?? 0, 1));

@@ -45,8 +45,10 @@ internal sealed class GameHost
         // instead of raylib stopping the loop until it is restored.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         _startup.Mark("runtime");
+        SoftwareGl.LimitThreadsIfSoftware();
         Raylib.InitWindow(_options.Width, _options.Height, "Zoriveru");
         _startup.Mark("window");
+        SoftwareGl.Report(_log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes panels, not the window
         var root = AppContext.BaseDirectory;
         using var audio = services.Audio;
@@ -72,7 +74,7 @@ internal sealed class GameHost
             _startup.Mark("audio");
             game = choice.Make(makeGame);
             _startup.Mark("scene");
-            var platform = new RaylibPlatform(renderer, audio, application, _log, _options.ScreenshotPath);
+            var platform = new RaylibPlatform(renderer, audio, application, _log, _options.ScreenshotPath, _options.RedrawAlways);
             var loop = new HostLoop(platform, game, new HostLoopSettings
             {
                 FixedFps = _options.Fps,

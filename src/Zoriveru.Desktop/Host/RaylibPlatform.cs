@@ -25,6 +25,7 @@ internal sealed class RaylibPlatform : IHostPlatform
     private readonly DesktopLog _log;
     private readonly string? _screenshotPath;
     private readonly FrameRecorder _recorder = new();
+    private readonly bool _redrawAlways;
     private ulong _shown;
     private bool _haveShown;
     private bool _drawn;
@@ -38,8 +39,10 @@ internal sealed class RaylibPlatform : IHostPlatform
     public long DrawnFrames { get; private set; }
     public long SkippedFrames { get; private set; }
 
-    public RaylibPlatform(Renderer renderer, RaylibAudio audio, DesktopApplication application, DesktopLog log, string? screenshotPath)
+    public RaylibPlatform(Renderer renderer, RaylibAudio audio, DesktopApplication application, DesktopLog log, string? screenshotPath,
+        bool redrawAlways = false)
     {
+        _redrawAlways = redrawAlways;
         _renderer = renderer;
         _audio = audio;
         _application = application;
@@ -60,6 +63,7 @@ internal sealed class RaylibPlatform : IHostPlatform
 
     public PointerState ReadInput(IHostedGame game)
     {
+        Raylib.PollInputEvents();
         // Keys from the queue: the key state misses presses shorter than a frame.
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
@@ -92,7 +96,7 @@ internal sealed class RaylibPlatform : IHostPlatform
     public void Draw(IHostedGame game, bool lastFrame)
     {
         var box = CurrentBox();
-        var force = lastFrame && _screenshotPath is not null;
+        var force = _redrawAlways || (lastFrame && _screenshotPath is not null);
         _drawn = false;
         if (Raylib.IsWindowMinimized() && !force)
         {
@@ -129,10 +133,13 @@ internal sealed class RaylibPlatform : IHostPlatform
         DrawnFrames++;
     }
 
+    // raylib's EndDrawing would also wait and read input; the loop does the waiting, and input is read at
+    // the start of the next frame, so that what a frame sees is as fresh as it can be.
     public void Present()
     {
-        if (_drawn) Raylib.EndDrawing(); // swaps, then reads input
-        else Raylib.PollInputEvents();
+        if (!_drawn) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
     }
 
     // Whole milliseconds, rounded up: the loop's deadlines absorb the extra, and nothing spins.
