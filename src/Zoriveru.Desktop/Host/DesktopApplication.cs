@@ -13,13 +13,22 @@ internal sealed class DesktopApplication : IApplication
 {
     private readonly IDebugLog _log;
     private readonly ScreenRect? _safeArea;
+    private readonly bool _offline;
+    private readonly Stopwatch _sinceLook = new();
+    private bool _reachable;
+
+    /// <summary>How long one look at the network interfaces is trusted.</summary>
+    public const double ReachabilityCacheSeconds = 1.0;
 
     /// <param name="log">Where refusals and failures to open a link are written.</param>
     /// <param name="safeArea">The safe area to report instead of the whole screen (--safe-area).</param>
     /// <param name="contentRoot">Folder that a link relative to the game's own files is read from; the assets folder by default.</param>
-    public DesktopApplication(IDebugLog log, ScreenRect? safeArea = null, string? contentRoot = null)
+    /// <param name="offline">Report no network whatever the machine has (--offline).</param>
+    public DesktopApplication(IDebugLog log, ScreenRect? safeArea = null, string? contentRoot = null, bool offline = false)
     {
         _log = log;
+        _safeArea = safeArea;
+        _offline = offline;
         _safeArea = safeArea;
         ContentRoot = Path.GetFullPath(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));
     }
@@ -64,26 +73,40 @@ internal sealed class DesktopApplication : IApplication
                 RedirectStandardError = true,
             };
             info.ArgumentList.Add(uri.AbsoluteUri);
-            var process = new Process { StartInfo = info, EnableRaisingEvents = true };
+            var process = new Process { StartInfo = info };
             string? lastError = null;
             process.OutputDataReceived += static (_, _) => { };
             process.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) lastError = e.Data.Trim(); };
-            process.Exited += (_, _) =>
-            {
-                // explorer answers 1 even when it opened the page: only the Unix openers' codes mean something.
-                if (!OperatingSystem.IsWindows() && process.ExitCode != 0)
-                    _log.LogError($"The system could not open {uri.AbsoluteUri}: {opener} ended with code {process.ExitCode}"
-                        + (lastError is null ? "" : $" ({lastError})") + ".");
-                process.Dispose();
-            };
             process.Start();
             process.StandardInput.Close();
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
+            _ = ReportFailureAsync(process, uri, opener, () => lastError);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            _log.LogError($"Cannot open {uri.AbsoluteUri}: no program to open links ({opener}: {e.Message}).");
+            _log.LogError($"Cannot open {uri.AbsoluteUri}: the program that opens links ({opener}) could not be started: {e.Message}");
+        }
+    }
+
+    /// <summary>Waits for the opener in the background and logs it when it says it failed.</summary>
+    private async Task ReportFailureAsync(Process process, Uri uri, string opener, Func<string?> lastError)
+    {
+        try
+        {
+            await process.WaitForExitAsync().ConfigureAwait(false);
+            // explorer answers 1 even when it opened the page: only the Unix openers' codes mean something.
+            if (!OperatingSystem.IsWindows() && process.ExitCode != 0)
+                _log.LogError($"The system could not open {uri.AbsoluteUri}: {opener} ended with code {process.ExitCode}"
+                    + (lastError() is { } detail ? $" ({detail})" : "") + ".");
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            _log.LogError($"Lost track of {opener} opening {uri.AbsoluteUri}: {e.Message}");
+        }
+        finally
+        {
+            process.Dispose();
         }
     }
 
@@ -129,11 +152,23 @@ internal sealed class DesktopApplication : IApplication
     /// <summary>A desktop window has no notch: the whole canvas, unless the command line gives another.</summary>
     public ScreenRect safeArea => _safeArea ?? new ScreenRect(0, 0, screenWidth, screenHeight);
 
-    public NetworkReachability internetReachability =>
-        NetworkReachable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+    /// <summary>The machine's network state, looked up at most about once a second (the gate asks every frame); none with --offline.</summary>
+    public NetworkReachability internetReachability
+    {
+        get
+        {
+            if (_offline) return NetworkReachability.NotReachable;
+            if (!_sinceLook.IsRunning || _sinceLook.Elapsed.TotalSeconds >= ReachabilityCacheSeconds)
+            {
+                _reachable = NetworkReachable;
+                _sinceLook.Restart();
+            }
+            return _reachable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        }
+    }
 
     /// <summary>True when some network interface other than loopback is up.</summary>
-    public bool NetworkReachable
+    public static bool NetworkReachable
     {
         get
         {

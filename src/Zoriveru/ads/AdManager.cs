@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Globalization;
 using Zoriveru.Core;
 using Zoriveru.Platform;
 using Zoriveru.Progression;
@@ -11,6 +13,12 @@ namespace Zoriveru.Ads;
 /// </summary>
 public sealed class AdManager : Singleton<AdManager>
 {
+    /// <summary>The interstitial placement of the automatic pacing.</summary>
+    public const string AutoInterPlacement = "autoInter";
+
+    /// <summary>Seconds between two polls of the remote configuration.</summary>
+    public const float RemotePollSeconds = 0.1f;
+
     public bool autoInter;
     public bool resetInterTimeWithRewarded;
     public float time_passed_after_inter;
@@ -23,8 +31,17 @@ public sealed class AdManager : Singleton<AdManager>
     public ConnectionChecker? connectionChecker;
     public AscensionSystem? ascensionSystem;
 
+    /// <summary>The game analytics service that serves the remote configuration.</summary>
+    public IGameAnalytics? gameAnalytics;
+
+    /// <summary>Shown for <see cref="noVideoNoticeSeconds"/> when a rewarded request finds no ad ready.</summary>
+    public GameObject? noVideoNotice;
+    public float noVideoNoticeSeconds = 2f;
+
     private Action? _OnWatched;
     private Action? _OnFailed;
+    private float _noticeLeft;
+    private bool _remoteConfigStarted;
 
     public AdManager()
     {
@@ -33,13 +50,19 @@ public sealed class AdManager : Singleton<AdManager>
     }
 
     /// <summary>Shows a rewarded ad for <paramref name="placementName"/>; <paramref name="OnWatched"/> runs
-    /// when the reward is earned. With no ad loaded nothing happens (no callback runs).</summary>
+    /// when the reward is earned. With no ad loaded no callback runs, and the player is told.</summary>
     public void ShowRewarded(string placementName, Action OnWatched, Action OnFailed)
     {
         _OnWatched = OnWatched;
         _OnFailed = OnFailed;
         var shown = maxIntegration != null && maxIntegration.ShowRewardedAd(placementName);
-        if (shown && resetInterTimeWithRewarded) time_passed_after_inter = 0;
+        if (shown)
+        {
+            if (resetInterTimeWithRewarded) time_passed_after_inter = 0;
+            return;
+        }
+        Scene.log.Log($"No rewarded ad is ready for {placementName}");
+        ShowNoVideoNotice();
     }
 
     /// <summary>The reward of the latest rewarded ad was earned: runs its watched callback.</summary>
@@ -52,18 +75,92 @@ public sealed class AdManager : Singleton<AdManager>
             time_passed_after_inter = 0;
     }
 
-    /// <summary>Starts applying the remote configuration.</summary>
-    public void InitRemoteConfig()
-    {
-    }
-
-    /// <summary>The failure callback of the latest rewarded request (kept for the features' contract).</summary>
+    /// <summary>The failure callback of the latest rewarded request (no ad event calls it).</summary>
     internal Action? OnFailedCallback => _OnFailed;
 
     protected internal override void Update(float deltaTime)
     {
-        if (autoInter && interCooldown < time_passed_after_inter && maxIntegration != null && maxIntegration.ShowInterstitial("autoInter"))
+        if (autoInter && interCooldown < time_passed_after_inter && maxIntegration != null && maxIntegration.ShowInterstitial(AutoInterPlacement))
             time_passed_after_inter = 0;
         time_passed_after_inter += deltaTime;
+
+        if (_noticeLeft > 0)
+        {
+            // The notice is for the player's eyes: it runs on real time, even while the clock is stopped.
+            _noticeLeft -= Scene.clock.unscaledDeltaTime;
+            if (_noticeLeft <= 0 && noVideoNotice != null) noVideoNotice.SetActive(false);
+        }
     }
+
+    private void ShowNoVideoNotice()
+    {
+        if (noVideoNotice == null) return;
+        noVideoNotice.SetActive(true);
+        _noticeLeft = noVideoNoticeSeconds;
+    }
+
+    // ---- remote configuration ----
+
+    /// <summary>Starts applying the remote configuration (once per run).</summary>
+    public void InitRemoteConfig()
+    {
+        if (_remoteConfigStarted) return;
+        if (gameAnalytics == null)
+        {
+            Scene.log.LogError("AdManager has no game analytics service; the remote configuration is not applied");
+            return;
+        }
+        _remoteConfigStarted = true;
+        StartCoroutine(RemoteConfigRoutine(gameAnalytics));
+    }
+
+    private IEnumerator RemoteConfigRoutine(IGameAnalytics remote)
+    {
+        while (!remote.IsRemoteConfigsReady()) yield return new WaitForSeconds(RemotePollSeconds);
+        var log = Scene.log;
+        log.Log("Remote Config Received.");
+
+        if (ReadInt(remote, "inter_cd", interCooldown.ToString(CultureInfo.InvariantCulture)) is { } cd) interCooldown = cd;
+        log.Log("interCooldown: " + interCooldown.ToString(CultureInfo.InvariantCulture));
+
+        if (ReadBool(remote, "force_connection", forceConnection) is { } force) forceConnection = force;
+        log.Log("forceConnection: " + (forceConnection ? "True" : "False"));
+
+        if (ReadBool(remote, "banner_enabled", bannerEnabled) is { } banner) bannerEnabled = banner;
+        log.Log("bannerEnabled: " + (bannerEnabled ? "True" : "False"));
+
+        if (ReadInt(remote, "target_framerate", targetFrameRate.ToString(CultureInfo.InvariantCulture)) is { } fps) targetFrameRate = fps;
+        log.Log("targetFrameRate: " + targetFrameRate.ToString(CultureInfo.InvariantCulture));
+
+        if (bannerEnabled)
+        {
+            Need(maxIntegration, nameof(maxIntegration)).InitializeBannerAds();
+            Need(ascensionSystem, nameof(ascensionSystem)).BannerLayout();
+        }
+        if (forceConnection) Need(connectionChecker, nameof(connectionChecker)).StartInternetConnectionCheck();
+        Scene.app.targetFrameRate = targetFrameRate;
+    }
+
+    private T Need<T>(T? reference, string name) where T : class =>
+        reference ?? throw new InvalidOperationException($"AdManager needs its {name} to apply the remote configuration");
+
+    // A value that does not parse keeps the field as it is; the routine goes on with the next key.
+    private int? ReadInt(IGameAnalytics remote, string key, string fallback)
+    {
+        var text = remote.GetRemoteConfigsValueAsString(key, fallback);
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) return value;
+        Bad(key, text);
+        return null;
+    }
+
+    private bool? ReadBool(IGameAnalytics remote, string key, bool current)
+    {
+        var text = remote.GetRemoteConfigsValueAsString(key, current ? "True" : "False");
+        if (bool.TryParse(text, out var value)) return value;
+        Bad(key, text);
+        return null;
+    }
+
+    private void Bad(string key, string text) =>
+        Scene.log.LogError($"Remote config: \"{key}\" has the value \"{text}\", which does not parse; keeping the current value.");
 }

@@ -42,12 +42,14 @@ public sealed class GameClock
     /// <summary>Frames run so far.</summary>
     public long frameCount { get; private set; }
 
-    internal void Advance(float unscaledDelta)
+    /// <param name="unscaledDelta">Real seconds since the last frame.</param>
+    /// <param name="paused">The game is paused by an outside service: real time runs, game time does not.</param>
+    internal void Advance(float unscaledDelta, bool paused = false)
     {
         if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta))
             throw new ArgumentOutOfRangeException(nameof(unscaledDelta), unscaledDelta, "frame delta must be a finite number >= 0");
         unscaledDeltaTime = unscaledDelta;
-        deltaTime = unscaledDelta * _timeScale;
+        deltaTime = paused ? 0f : unscaledDelta * _timeScale;
         time += deltaTime;
         unscaledTime += unscaledDelta;
         frameCount++;

@@ -67,10 +67,14 @@ public sealed class RecordingGameAnalytics : IGameAnalytics
 
     public int InitializeCount { get; private set; }
 
+    /// <summary>When set, every call is also written here, the polls of the remote values included ("remote ready?").</summary>
+    public List<string>? Journal { get; set; }
+
     public void Initialize()
     {
         InitializeCount++;
         Events.Add("initialize");
+        Journal?.Add("initialize");
     }
 
     public void NewProgressionEvent(ProgressionStatus status, string progression01)
@@ -82,9 +86,17 @@ public sealed class RecordingGameAnalytics : IGameAnalytics
     public void NewAdEvent(AdAction action, AdType type, string adSdkName, string placement) =>
         Events.Add($"ad {action} {type} {adSdkName} {placement}");
 
-    public void SubscribeAdImpressions() => Events.Add("subscribe ad impressions");
+    public void SubscribeAdImpressions()
+    {
+        Events.Add("subscribe ad impressions");
+        Journal?.Add("subscribe ad impressions");
+    }
 
-    public bool IsRemoteConfigsReady() => RemoteReady;
+    public bool IsRemoteConfigsReady()
+    {
+        Journal?.Add("remote ready?");
+        return RemoteReady;
+    }
 
     public string GetRemoteConfigsValueAsString(string key, string defaultValue) =>
         RemoteReady && RemoteValues.TryGetValue(key, out var v) ? v : defaultValue;

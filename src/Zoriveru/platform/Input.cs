@@ -47,7 +47,8 @@ public sealed class InputQueue
 
     public int Pending => _events.Count;
 
-    internal void Dispatch()
+    /// <param name="paused">An outside service holds the screen: commands go to it, and direct presses are dropped.</param>
+    internal void Dispatch(bool paused = false)
     {
         while (_events.Count > 0)
         {
@@ -59,6 +60,11 @@ public sealed class InputQueue
                     case Kind.Tap:
                         _scene.pointer.screenPosition = e.point;
                         HitTester.Hit(_scene, e.point)?.Press();
+                        break;
+                    case Kind.Press when paused:
+                        break;
+                    case Kind.Command when paused:
+                        if (e.command != null) _scene.OfferCommandToServices(e.command);
                         break;
                     case Kind.Press:
                         if (e.button is { IsAlive: true } b && b.gameObject.activeInHierarchy)

@@ -1,54 +1,66 @@
-using System.Text.Json;
-
 namespace Zoriveru.Platform;
 
 /// <summary>
 /// The game analytics service on the desktop: every event is appended as one JSON object per line
 /// (service, event, parameters, time) to analytics.jsonl in the data folder. Remote configuration
-/// values are not served here.
+/// values come from a <see cref="RemoteConfigFile"/>, when one is given. Once subscribed, it reports
+/// the revenue of every paid impression of the ad mediation by itself.
 /// </summary>
-public sealed class LocalGameAnalytics(string path, ILocalClock clock, IDebugLog log) : IGameAnalytics
+public sealed class LocalGameAnalytics : IGameAnalytics
 {
-    private bool _failed;
+    private const string Service = "game-analytics";
+    private readonly AnalyticsFile _file;
+    private readonly RemoteConfigFile? _remote;
+    private readonly IAdMediation? _ads;
+    private bool _subscribed;
 
-    public string FilePath { get; } = path;
+    public LocalGameAnalytics(string path, ILocalClock clock, IDebugLog log)
+        : this(new AnalyticsFile(path, clock, log))
+    {
+    }
 
-    public void Initialize() => Append("initialize", new Dictionary<string, string>());
+    public LocalGameAnalytics(AnalyticsFile file, RemoteConfigFile? remote = null, IAdMediation? ads = null)
+    {
+        _file = file;
+        _remote = remote;
+        _ads = ads;
+    }
+
+    public string FilePath => _file.FilePath;
+
+    public void Initialize()
+    {
+        _file.Append(Service, "initialize", []);
+        _remote?.Begin();
+    }
 
     public void NewProgressionEvent(ProgressionStatus status, string progression01) =>
-        Append("progression", new Dictionary<string, string> { ["status"] = status.ToString(), ["progression01"] = progression01 });
+        _file.Append(Service, "progression", [AnalyticsFile.P("status", status.ToString()), AnalyticsFile.P("progression01", progression01)]);
 
     public void NewAdEvent(AdAction action, AdType type, string adSdkName, string placement) =>
-        Append("ad", new Dictionary<string, string>
-        {
-            ["action"] = action.ToString(), ["type"] = type.ToString(), ["sdk"] = adSdkName, ["placement"] = placement,
-        });
+        _file.Append(Service, "ad", [
+            AnalyticsFile.P("action", action.ToString()), AnalyticsFile.P("type", type.ToString()),
+            AnalyticsFile.P("sdk", adSdkName), AnalyticsFile.P("placement", placement),
+        ]);
 
-    public void SubscribeAdImpressions() => Append("subscribe_ad_impressions", new Dictionary<string, string>());
-
-    public bool IsRemoteConfigsReady() => false;
-
-    public string GetRemoteConfigsValueAsString(string key, string defaultValue) => defaultValue;
-
-    private void Append(string name, Dictionary<string, string> parameters)
+    public void SubscribeAdImpressions()
     {
-        var line = JsonSerializer.Serialize(new Dictionary<string, object>
-        {
-            ["service"] = "game-analytics",
-            ["event"] = name,
-            ["parameters"] = parameters,
-            ["time"] = clock.Now.ToString("yyyy-MM-ddTHH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture),
-        });
-        try
-        {
-            File.AppendAllText(FilePath, line + "\n");
-            _failed = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // One line per run of failures, not one per event.
-            if (!_failed) log.LogError($"analytics: cannot write {FilePath}: {e.Message}");
-            _failed = true;
-        }
+        _file.Append(Service, "subscribe_ad_impressions", []);
+        if (_ads == null || _subscribed) return;
+        _subscribed = true;
+        _ads.Interstitial.OnAdRevenuePaidEvent += (_, ad) => Revenue(ad);
+        _ads.Rewarded.OnAdRevenuePaidEvent += (_, ad) => Revenue(ad);
+        _ads.Banner.OnAdRevenuePaidEvent += (_, ad) => Revenue(ad);
     }
+
+    private void Revenue(AdInfo ad) =>
+        _file.Append(Service, "ad_revenue", [
+            AnalyticsFile.P("ad_format", ad.AdFormat), AnalyticsFile.P("ad_unit", ad.AdUnitIdentifier),
+            AnalyticsFile.P("network", ad.NetworkName), AnalyticsFile.P("revenue", ad.Revenue), AnalyticsFile.P("currency", "USD"),
+        ]);
+
+    public bool IsRemoteConfigsReady() => _remote?.IsReady ?? false;
+
+    public string GetRemoteConfigsValueAsString(string key, string defaultValue) =>
+        _remote != null ? _remote.Get(key, defaultValue) : defaultValue;
 }

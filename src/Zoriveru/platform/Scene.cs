@@ -54,6 +54,20 @@ public sealed class Scene : IDisposable
     public Pointer pointer { get; } = new();
     public MainThreadQueue mainThread { get; } = new();
 
+    /// <summary>Outside services stepped on real time every frame; one of them may pause the game.</summary>
+    public List<IRealTimeService> realTimeServices { get; } = new();
+
+    /// <summary>True while an outside service pauses the game (a full-screen ad is showing).</summary>
+    public bool IsPausedByService
+    {
+        get
+        {
+            foreach (var s in realTimeServices)
+                if (s.PausesGame) return true;
+            return false;
+        }
+    }
+
     /// <summary>Runs between wake and start: the save store restores components here.</summary>
     public Action<Scene>? restoreHook { get; set; }
 
@@ -115,18 +129,40 @@ public sealed class Scene : IDisposable
         IsRunningFrame = true;
         try
         {
-            clock.Advance(unscaledDelta);
+            var paused = IsPausedByService;
+            clock.Advance(unscaledDelta, paused);
             mainThread.Drain(log);
+            StepRealTimeServices(unscaledDelta);
             RunLayout();
-            input.Dispatch();
-            RunPendingStarts();
-            Tick(clock.deltaTime);
-            Scheduler.Step();
-            StepParticles(clock.deltaTime);
+            input.Dispatch(paused);
+            if (!paused)
+            {
+                RunPendingStarts();
+                Tick(clock.deltaTime);
+                Scheduler.Step();
+                StepParticles(clock.deltaTime);
+            }
             ApplyDestructions();
             RunLayout();
         }
         finally { IsRunningFrame = false; }
+    }
+
+    private void StepRealTimeServices(float unscaledDelta)
+    {
+        for (var i = 0; i < realTimeServices.Count; i++)
+        {
+            try { realTimeServices[i].Step(unscaledDelta); }
+            catch (Exception e) { log.LogException($"{realTimeServices[i].GetType().Name}.Step", e); }
+        }
+    }
+
+    /// <summary>Offers a command to the pausing services; true if one used it.</summary>
+    internal bool OfferCommandToServices(string name)
+    {
+        foreach (var s in realTimeServices)
+            if (s.PausesGame && s.HandleCommand(name)) return true;
+        return false;
     }
 
     /// <summary>Tells every component the application is quitting (once).</summary>

@@ -31,7 +31,7 @@ public sealed record ClipData(string id, float seconds);
 /// The designer's values: starting economy, the upgrade, achievement, skin and weather lists, colours,
 /// sounds and the tuning of the bonus features. Loaded from JSON and validated field by field.
 /// </summary>
-public sealed record SceneData
+public sealed partial record SceneData
 {
     public const string DefaultResource = "Zoriveru.scene.default-scene.json";
 
@@ -55,11 +55,15 @@ public sealed record SceneData
     public float popUpSpacing { get; init; }
     public float popUpTop { get; init; }
     public int popUpsShown { get; init; } = 3;
+    public AdsData ads { get; init; } = new();
+
+    /// <summary>The page the settings' privacy button opens: a web or file address, or a page of the game's own.</summary>
+    public string privacyUrl { get; init; } = "privacy.html";
 
     /// <summary>Colours every scene needs.</summary>
     public static readonly string[] ColorNames =
         ["skinLocked", "skinUnlocked", "skinSelected", "weatherLocked", "weatherUnlocked", "weatherSelected",
-         "background", "panel", "accent", "text", "grey"];
+         "background", "panel", "accent", "text", "grey", "glow", "rim", "line", "selectedGlow"];
 
     public Color Color(string name) => colors[name];
 
@@ -135,6 +139,7 @@ public sealed record SceneData
             var golden = r.Object(r.Prop(root, "$", "golden"), "$.golden");
             var save = r.Object(r.Prop(root, "$", "save"), "$.save");
             var popUps = r.Object(r.Prop(root, "$", "popUpHolder"), "$.popUpHolder");
+            var links = r.Object(r.Prop(root, "$", "links"), "$.links");
 
             return new SceneData
             {
@@ -168,6 +173,8 @@ public sealed record SceneData
                 popUpSpacing = (float)r.Number(popUps, "$.popUpHolder", "spacing", 0, 500),
                 popUpTop = (float)r.Number(popUps, "$.popUpHolder", "top", 0, 1920),
                 popUpsShown = (int)r.Number(popUps, "$.popUpHolder", "shown", 1, 20),
+                ads = ReadAds(r, root, file),
+                privacyUrl = r.Link(links, "$.links", "privacy"),
             };
         }
     }
@@ -216,6 +223,16 @@ public sealed record SceneData
             if (d < min) throw Fail($"{path}.{name}", $"must be at least {min.ToString(Display.Culture)}, is {d.ToString(Display.Culture)}");
             if (d > max) throw Fail($"{path}.{name}", $"must be at most {max.ToString(Display.Culture)}, is {d.ToString(Display.Culture)}");
             return d;
+        }
+
+        /// <summary>An address a button may open (see <see cref="Presentation.Links"/>).</summary>
+        public string Link(JsonElement obj, string path, string name)
+        {
+            var v = Prop(obj, path, name);
+            if (v.ValueKind != JsonValueKind.String) throw Fail($"{path}.{name}", $"must be a string, is {Kind(v)}");
+            var s = v.GetString()!;
+            if (!Presentation.Links.IsAllowed(s, out var reason)) throw Fail($"{path}.{name}", $"\"{Presentation.Links.Printable(s)}\" cannot be opened: {reason}");
+            return s;
         }
 
         public T Enum<T>(JsonElement obj, string path, string name) where T : struct, Enum

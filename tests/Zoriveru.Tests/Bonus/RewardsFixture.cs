@@ -14,7 +14,6 @@ public sealed class RewardsFixture : IDisposable
 {
     public RewardsFixture(IRandom? random = null, TempFolder? folder = null)
     {
-        Zoriveru.Ads.AdManager.ResetDomain();
         Game = new GameFixture(random: random);
         _ownsFolder = folder is null;
         Folder = folder ?? new TempFolder();

@@ -9,12 +9,15 @@ public sealed class TestGame
 {
     private static readonly SceneData Default = SceneData.LoadDefault();
 
-    public TestGame(Func<SceneData, SceneData>? adjust = null, int seed = 1)
+    /// <param name="adjust">Changes to the built-in scene data.</param>
+    /// <param name="seed">Seed of the scene's random numbers.</param>
+    /// <param name="services">Outside services made for the host's scene; scripted ones when absent.</param>
+    public TestGame(Func<SceneData, SceneData>? adjust = null, int seed = 1, Func<Zoriveru.Platform.Scene, GameServices>? services = null)
     {
         GameScene.ResetStatics();
         Host = new HeadlessHost(seed);
         Data = adjust?.Invoke(Default) ?? Default;
-        Game = GameScene.Build(Host.Scene, Data);
+        Game = GameScene.Build(Host.Scene, Data, services: services?.Invoke(Host.Scene));
     }
 
     public HeadlessHost Host { get; }

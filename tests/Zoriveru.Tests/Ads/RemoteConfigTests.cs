@@ -1,0 +1,80 @@
+using Zoriveru.Platform;
+
+namespace Zoriveru.Tests.Ads;
+
+[Collection("Scene")]
+public class RemoteConfigTests
+{
+    private static AdsFixture Served(string json, bool forceConnection = false, float cooldown = 180)
+    {
+        var f = new AdsFixture(a => a with { forceConnection = forceConnection, interCooldown = cooldown, autoInter = false }).Start();
+        foreach (var (k, v) in System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(json)!) f.Analytics.RemoteValues[k] = v;
+        f.Frames(3, 0.1f);
+        Assert.DoesNotContain("Remote Config Received.", f.Log.Lines); // nothing until the values are ready
+        f.Analytics.RemoteReady = true;
+        f.Frames(2, 0.1f);
+        return f;
+    }
+
+    private static int BannersCreated(AdsFixture f) => f.Journal.Count(l => l.StartsWith("CreateBanner", StringComparison.Ordinal));
+
+    [Theory]
+    // remote values, scene's force flag, expected cooldown, gate on, banner, frame-rate cap
+    [InlineData("""{"inter_cd": "45"}""", false, 45f, false, false, 60)]
+    [InlineData("""{}""", true, 180f, true, false, 60)]
+    [InlineData("""{"force_connection": "false"}""", true, 180f, false, false, 60)]
+    [InlineData("""{"banner_enabled": " TRUE ", "target_framerate": "30"}""", false, 180f, false, true, 30)]
+    // A value that does not parse keeps its field, and the keys after it still apply.
+    [InlineData("""{"inter_cd": "4.5", "force_connection": "yes", "banner_enabled": "True", "target_framerate": "30"}""", true, 180f, true, true, 30)]
+    [InlineData("""{"inter_cd": "90", "target_framerate": "fast"}""", false, 90f, false, false, 60)]
+    public void TheFourRemoteValuesApplyOnce(string json, bool sceneForce, float cooldown, bool gate, bool banner, int fps)
+    {
+        var f = Served(json, sceneForce);
+        var m = f.Manager;
+        Assert.Equal(cooldown, m.interCooldown);
+        Assert.Equal(gate, f.Game.Game.Ads.Connection.IsCheckActive);
+        Assert.Equal(banner ? 1 : 0, BannersCreated(f));
+        Assert.Equal(fps, f.Game.Host.App.targetFrameRate);
+        Assert.Equal(1, f.Log.Lines.Count(l => l == "Remote Config Received."));
+        Assert.Contains("interCooldown: " + cooldown.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Log.Lines);
+        Assert.Contains("targetFrameRate: " + fps, f.Log.Lines);
+        var shop = f.Game.Game.ShopTransform.offsetMin.Y;
+        Assert.Equal(banner ? f.Game.Data.shopBannerOffset : 0, shop);
+        f.Frames(20, 0.1f);
+        Assert.Equal(banner ? 1 : 0, BannersCreated(f)); // once per run
+    }
+
+    [Fact]
+    public void AnUnparsableValueIsLoggedWithItsKey()
+    {
+        var f = Served("""{"inter_cd": "4.5", "force_connection": "yes"}""");
+        Assert.Contains("ERROR: Remote config: \"inter_cd\" has the value \"4.5\", which does not parse; keeping the current value.", f.Log.Lines);
+        Assert.Contains(f.Log.Lines, l => l.Contains("\"force_connection\"") && l.Contains("\"yes\""));
+        Assert.Contains("bannerEnabled: False", f.Log.Lines);
+    }
+
+    [Fact]
+    public void TheGateStopsTheClockWithoutNetworkAndResumesItWhenTheNetworkReturns()
+    {
+        var f = Served("""{"force_connection": "True"}""");
+        var app = f.Game.Host.App;
+        var clock = f.Game.Host.Scene.clock;
+        f.Game.Clicks.capybaraPerSecond = 10;
+        app.internetReachability = NetworkReachability.NotReachable;
+        f.Frames(1);
+        var points = f.Game.Clicks.capybaraPoints;
+        var passed = f.Manager.time_passed_after_inter;
+        f.Frames(5);
+        Assert.Equal(0, clock.timeScale);
+        Assert.True(f.Game.Host.IsShown("noInternetPanel"));
+        Assert.Equal(points, f.Game.Clicks.capybaraPoints);
+        Assert.Equal(passed, f.Manager.time_passed_after_inter);
+
+        app.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        f.Frames(1);
+        Assert.Equal(1, clock.timeScale);
+        Assert.False(f.Game.Host.IsShown("noInternetPanel"));
+        f.Frames(1);
+        Assert.True(f.Game.Clicks.capybaraPoints > points);
+    }
+}
