@@ -24,13 +24,14 @@ internal sealed class GameHost
 {
     private readonly DesktopOptions _options;
     private readonly DesktopLog _log;
-    private readonly PerfStats _perf = new();
+    private readonly PerfStats _perf;
     private readonly StartupTimer _startup = new();
 
     public GameHost(DesktopOptions options, DesktopLog log)
     {
         _options = options;
         _log = log;
+        _perf = new PerfStats(keepFrames: options.PerfReportPath is not null);
     }
 
     /// <summary>Frames run so far.</summary>
@@ -40,13 +41,17 @@ internal sealed class GameHost
     public int Run(Task<string?> fontPath, HostServices services, Func<IHostedGame> makeGame, GameChoice choice)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always run: a minimised window keeps its background pace (game time, autosave, a polite kill)
+        // instead of raylib stopping the loop until it is restored.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         _startup.Mark("runtime");
         var placement = choice.BuildsScene ? new WindowPlacement(_options.DataDir, _log) : null;
+        SoftwareGl.LimitThreadsIfSoftware();
         var (width, height) = placement?.Size(_options) ?? (_options.Width, _options.Height);
         Raylib.InitWindow(width, height, "Zoriveru");
         placement?.Restore(_options);
         _startup.Mark("window");
+        SoftwareGl.Report(_log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes panels, not the window
         var root = AppContext.BaseDirectory;
         WindowIcon.Set(Path.Combine(root, "assets", "art", WindowIcon.FileName), _log);
@@ -73,7 +78,7 @@ internal sealed class GameHost
             _startup.Mark("audio");
             game = choice.Make(makeGame);
             _startup.Mark("scene");
-            var platform = new RaylibPlatform(renderer, audio, application, _log, _options.ScreenshotPath);
+            var platform = new RaylibPlatform(renderer, audio, application, _log, _options.ScreenshotPath, _options.RedrawAlways);
             var loop = new HostLoop(platform, game, new HostLoopSettings
             {
                 FixedFps = _options.Fps,
@@ -117,7 +122,7 @@ internal sealed class GameHost
                 }
             }
             if (_options.PerfReportPath is { } perfPath)
-                _perf.Write(perfPath, choice.Mode, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                _perf.Write(perfPath, choice.Mode, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), platform.DrawnFrames, platform.SkippedFrames);
             foreach (var problem in outputProblems)
             {
                 _log.LogError(problem);

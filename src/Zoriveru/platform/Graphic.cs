@@ -165,6 +165,12 @@ public sealed class Label : Graphic, IDrawnComponent
         if (_lines is not null && ReferenceEquals(_laidRuns, _runs) && _laidColour == own && _laidSize == pixelSize
             && _laidWrap == wrapWidth && ReferenceEquals(_laidMeasure, measure) && _laidFont == measure.Version)
             return _lines;
+        return LayOut(measure, pixelSize, wrapWidth, own);
+    }
+
+    // Apart from Lines, so that the measuring closure is made only when the text is laid out again.
+    private IReadOnlyList<TextLine> LayOut(ITextMeasure measure, float pixelSize, float? wrapWidth, Color own)
+    {
         var pieces = new TextPiece[_runs.Count];
         for (var i = 0; i < pieces.Length; i++)
         {
