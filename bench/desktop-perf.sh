@@ -10,8 +10,9 @@ runs="${2:-5}"
 out="$(mktemp -d)"
 trap 'rm -rf "$out"' EXIT
 
-dotnet build src/Zoriveru.Desktop -c Release -v q -nologo >/dev/null
-exe=src/Zoriveru.Desktop/bin/Release/net10.0/Zoriveru.Desktop
+# The bench program is the desktop program plus the reference runs (--bare-loop, --bare-fill).
+dotnet build bench/Zoriveru.DesktopBench -c Release -v q -nologo >/dev/null
+exe=bench/Zoriveru.DesktopBench/bin/Release/net10.0/Zoriveru.DesktopBench
 wrap=()
 [ -n "${DISPLAY:-}" ] || wrap=(xvfb-run -a -s "-screen 0 1280x1024x24")
 

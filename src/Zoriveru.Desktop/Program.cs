@@ -5,7 +5,10 @@ namespace Zoriveru.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, GameChoice.Game);
+
+    /// <summary>The program with its game chosen (a benchmark runs a stand-in through the same window and loop).</summary>
+    internal static int Run(string[] args, GameChoice choice)
     {
         var outcome = new DesktopCommandLine().Parse(args, Console.Out, Console.Error);
         if (outcome.Options is not { } options) return outcome.ExitCode;
@@ -45,9 +48,9 @@ public static class Program
                 new RaylibAudio(Path.Combine(AppContext.BaseDirectory, "assets", "sound"), log),
                 new DesktopApplication(log, options.SafeArea, offline: options.Offline));
             // The scene is plain C#: build it while raylib opens the window, start it on the main thread after.
-            var built = options.BareLoop ? null : Task.Run(() => BuildGame(services, sceneData));
+            var built = choice.BuildsScene ? Task.Run(() => BuildGame(services, sceneData)) : null;
             var host = new GameHost(options, log);
-            return host.Run(font, services, () => StartGame(services, built!));
+            return host.Run(font, services, () => StartGame(services, built!), choice);
         }
         catch (Exception e)
         {
@@ -68,10 +71,10 @@ public static class Program
     }
 
     /// <summary>Starts the built scene (its components may play sounds: the audio device is open by now).</summary>
-    private static EngineGame StartGame(HostServices services, Task<(Scene Scene, GameHooks Hooks)> built)
+    private static SceneGame StartGame(HostServices services, Task<(Scene Scene, GameHooks Hooks)> built)
     {
         var (scene, hooks) = built.GetAwaiter().GetResult();
         scene.Start();
-        return new EngineGame(scene, services.Application, hooks);
+        return new SceneGame(scene, () => services.Application.QuitRequested, hooks.Save);
     }
 }

@@ -68,27 +68,12 @@ internal sealed class DesktopCommandLine
 
     private readonly Option<double?> _adCountdown = Decimal("--ad-countdown", "Seconds a rewarded ad runs before its reward (default 5, or ad-network.json)", "countdownSeconds");
 
-    private readonly Option<bool> _bareLoop = new("--bare-loop")
-    {
-        Description = "Benchmark: run a bare clear loop instead of the game",
-        Hidden = true,
-    };
-
-    private readonly Option<bool> _bareFill = new("--bare-fill")
-    {
-        Description = "Benchmark: the bare loop fills the whole window once per frame",
-        Hidden = true,
-    };
-
     private readonly Option<string?> _perfReport = new("--perf-report")
     {
         Description = "Benchmark: write frame timings and peak memory to FILE at exit",
         HelpName = "FILE",
         Hidden = true,
     };
-
-    private readonly Option<int?> _failAtFrame = WholeNumber("--fail-at-frame",
-        "Diagnostics: throw an error inside frame N (shows how a crash is handled)", 1, hidden: true);
 
     private readonly RootCommand _root = new("Zoriveru: tap the capybara, earn points, buy upgrades, unlock skins.");
 
@@ -114,7 +99,7 @@ internal sealed class DesktopCommandLine
                 r.AddError($"--remote-config names '{path}', which is not a file.");
         });
         foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _safeArea, _scene, _remoteConfig, _offline,
-                     _adFillRate, _adLatency, _adCountdown, _bareLoop, _bareFill, _perfReport, _failAtFrame })
+                     _adFillRate, _adLatency, _adCountdown, _perfReport })
             _root.Options.Add(option);
     }
 
@@ -164,10 +149,7 @@ internal sealed class DesktopCommandLine
             AdFillRate = result.GetValue(_adFillRate),
             AdLatency = result.GetValue(_adLatency),
             AdCountdown = result.GetValue(_adCountdown),
-            BareLoop = result.GetValue(_bareLoop) || result.GetValue(_bareFill),
-            BareFill = result.GetValue(_bareFill),
             PerfReportPath = result.GetValue(_perfReport),
-            FailAtFrame = result.GetValue(_failAtFrame),
         }, 0);
     }
 

@@ -45,15 +45,6 @@ internal sealed record DesktopOptions
     public double? AdLatency { get; init; }
     public double? AdCountdown { get; init; }
 
-    /// <summary>Benchmark mode: a bare clear loop instead of the game.</summary>
-    public bool BareLoop { get; init; }
-
-    /// <summary>Diagnostics: throw inside this frame, to exercise the crash path.</summary>
-    public int? FailAtFrame { get; init; }
-
-    /// <summary>Benchmark mode: the bare loop also fills the window once per frame.</summary>
-    public bool BareFill { get; init; }
-
     /// <summary>Benchmark mode: write frame timings and memory to this JSON file at exit.</summary>
     public string? PerfReportPath { get; init; }
 }

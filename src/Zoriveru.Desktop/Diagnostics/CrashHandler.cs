@@ -1,3 +1,5 @@
+using Zoriveru.Platform;
+
 namespace Zoriveru.Desktop;
 
 /// <summary>What happens when an exception escapes the main loop: log it, save if possible, say so plainly.</summary>

@@ -72,26 +72,40 @@ internal sealed class DesktopApplication : IApplication
                 RedirectStandardError = true,
             };
             info.ArgumentList.Add(uri.AbsoluteUri);
-            var process = new Process { StartInfo = info, EnableRaisingEvents = true };
+            var process = new Process { StartInfo = info };
             string? lastError = null;
             process.OutputDataReceived += static (_, _) => { };
             process.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) lastError = e.Data.Trim(); };
-            process.Exited += (_, _) =>
-            {
-                // explorer answers 1 even when it opened the page: only the Unix openers' codes mean something.
-                if (!OperatingSystem.IsWindows() && process.ExitCode != 0)
-                    _log.LogError($"The system could not open {uri.AbsoluteUri}: {opener} ended with code {process.ExitCode}"
-                        + (lastError is null ? "" : $" ({lastError})") + ".");
-                process.Dispose();
-            };
             process.Start();
             process.StandardInput.Close();
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
+            _ = ReportFailureAsync(process, uri, opener, () => lastError);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            _log.LogError($"Cannot open {uri.AbsoluteUri}: no program to open links ({opener}: {e.Message}).");
+            _log.LogError($"Cannot open {uri.AbsoluteUri}: the program that opens links ({opener}) could not be started: {e.Message}");
+        }
+    }
+
+    /// <summary>Waits for the opener in the background and logs it when it says it failed.</summary>
+    private async Task ReportFailureAsync(Process process, Uri uri, string opener, Func<string?> lastError)
+    {
+        try
+        {
+            await process.WaitForExitAsync().ConfigureAwait(false);
+            // explorer answers 1 even when it opened the page: only the Unix openers' codes mean something.
+            if (!OperatingSystem.IsWindows() && process.ExitCode != 0)
+                _log.LogError($"The system could not open {uri.AbsoluteUri}: {opener} ended with code {process.ExitCode}"
+                    + (lastError() is { } detail ? $" ({detail})" : "") + ".");
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            _log.LogError($"Lost track of {opener} opening {uri.AbsoluteUri}: {e.Message}");
+        }
+        finally
+        {
+            process.Dispose();
         }
     }
 

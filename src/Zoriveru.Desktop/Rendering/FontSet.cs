@@ -9,7 +9,7 @@ namespace Zoriveru.Desktop;
 /// when the scale changes a lot), bilinear filtering, and every codepoint the texts have used so far.
 /// Falls back to raylib's built-in font when no TTF can be found.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed class FontSet : IDisposable, ITextMeasure
 {
     /// <summary>Canvas units of the largest common text; the atlas is rendered at this size times the scale.</summary>
     private const float AtlasCanvasSize = 128f;

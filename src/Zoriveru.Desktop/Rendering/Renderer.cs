@@ -2,36 +2,14 @@ using System.Numerics;
 using Raylib_cs;
 using Zoriveru.Platform;
 using PColor = Zoriveru.Platform.Color;
-using Color = Raylib_cs.Color;
 
 namespace Zoriveru.Desktop;
 
-/// <summary>A rectangle in window pixels: top-left corner, y down.</summary>
-internal readonly record struct PixelRect(float X, float Y, float Width, float Height)
-{
-    public float Right => X + Width;
-    public float Bottom => Y + Height;
-
-    public PixelRect Intersect(PixelRect o)
-    {
-        var x = MathF.Max(X, o.X);
-        var y = MathF.Max(Y, o.Y);
-        var r = MathF.Min(Right, o.Right);
-        var b = MathF.Min(Bottom, o.Bottom);
-        return new PixelRect(x, y, MathF.Max(0, r - x), MathF.Max(0, b - y));
-    }
-
-    public Rectangle ToRaylib() => new(X, Y, Width, Height);
-}
-
-/// <summary>How an image shows a fill amount below 1.</summary>
-internal enum FillKind { None, HorizontalFromLeft, HorizontalFromRight, VerticalFromBottom, VerticalFromTop, Radial }
-
 /// <summary>
-/// Drawing primitives in window pixels over raylib: plain and rounded rectangles, sprites with tint
-/// and fill, coloured text in a box, and nested clipping.
+/// The drawing surface over raylib: plain, rounded and turned rectangles, sprites, text in the
+/// interface font, meshes as rlgl triangles, and nested clipping as scissoring.
 /// </summary>
-internal sealed class Renderer
+internal sealed class Renderer : IDrawSurface
 {
     private readonly Stack<PixelRect> _clips = new();
 
@@ -63,202 +41,99 @@ internal sealed class Renderer
         (byte)MathF.Round(Math.Clamp(c.b, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(c.a * opacity, 0f, 1f) * 255f));
 
-    public void FillRect(PixelRect r, PColor color, float cornerRadius = 0f)
+    public ITextMeasure Text => Fonts;
+
+    public bool TryGetSpriteSize(Sprite sprite, out Vector2 size)
+    {
+        if (Textures.Get(sprite.id) is { } texture)
+        {
+            size = new Vector2(texture.Width, texture.Height);
+            return true;
+        }
+        size = default;
+        return false;
+    }
+
+    public void FillRect(PixelRect r, PColor color, float cornerRadius = 0f, float rotationDegrees = 0f)
     {
         if (color.a <= 0f || r.Width <= 0 || r.Height <= 0) return;
         DrawCalls++;
         var c = ToRaylib(color);
+        if (rotationDegrees != 0f)
+        {
+            var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, r.Width, r.Height), new Vector2(r.Width / 2, r.Height / 2), rotationDegrees, c);
+            return;
+        }
         if (cornerRadius <= 0.5f)
         {
-            Raylib.DrawRectangleRec(r.ToRaylib(), c);
+            Raylib.DrawRectangleRec(ToRaylib(r), c);
             return;
         }
         var shorter = MathF.Min(r.Width, r.Height);
         var roundness = Math.Clamp(2f * cornerRadius / shorter, 0f, 1f);
-        Raylib.DrawRectangleRounded(r.ToRaylib(), roundness, 8, c);
+        Raylib.DrawRectangleRounded(ToRaylib(r), roundness, 8, c);
     }
 
-    /// <summary>A filled ellipse in the rectangle.</summary>
-    public void FillEllipse(PixelRect r, PColor color)
+    public void DrawSprite(Sprite sprite, PixelRect source, PixelRect dest, Vector2 origin, float rotationDegrees, PColor tint)
     {
-        if (color.a <= 0f) return;
+        if (tint.a <= 0f || dest.Width <= 0 || dest.Height <= 0 || Textures.Get(sprite.id) is not { } texture) return;
         DrawCalls++;
-        Raylib.DrawEllipse((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2), r.Width / 2, r.Height / 2, ToRaylib(color));
+        // raylib mirrors a source of negative width.
+        Raylib.DrawTexturePro(texture, ToRaylib(source), ToRaylib(dest), origin, rotationDegrees, ToRaylib(tint));
     }
 
-    /// <summary>A sprite stretched over a rectangle, tinted, rotated about its centre, optionally partly filled.</summary>
-    public void DrawSprite(Texture2D texture, PixelRect r, PColor tint, float rotationDegrees = 0f,
-        FillKind fill = FillKind.None, float amount = 1f, RadialFill.Origin origin = RadialFill.Origin.Bottom, bool clockwise = true,
-        bool flipX = false)
+    public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> triangles, Sprite? texture)
     {
-        if (tint.a <= 0f || r.Width <= 0 || r.Height <= 0) return;
-        amount = Math.Clamp(amount, 0f, 1f);
-        if (fill != FillKind.None && amount <= 0f) return;
+        if (triangles.Length < 3) return;
+        var id = texture is not null && Textures.Get(texture.id) is { } t ? t.Id : Rlgl.GetTextureIdDefault();
         DrawCalls++;
-        var c = ToRaylib(tint);
-        float tw = texture.Width, th = texture.Height;
-        if (fill == FillKind.Radial && amount < 1f)
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
         {
-            DrawRadial(texture, r, c, amount, origin, clockwise);
-            return;
-        }
-        var (src, dst) = fill switch
-        {
-            FillKind.HorizontalFromLeft => (new Rectangle(0, 0, tw * amount, th), new Rectangle(r.X, r.Y, r.Width * amount, r.Height)),
-            FillKind.HorizontalFromRight => (new Rectangle(tw * (1 - amount), 0, tw * amount, th),
-                new Rectangle(r.X + r.Width * (1 - amount), r.Y, r.Width * amount, r.Height)),
-            FillKind.VerticalFromBottom => (new Rectangle(0, th * (1 - amount), tw, th * amount),
-                new Rectangle(r.X, r.Y + r.Height * (1 - amount), r.Width, r.Height * amount)),
-            FillKind.VerticalFromTop => (new Rectangle(0, 0, tw, th * amount), new Rectangle(r.X, r.Y, r.Width, r.Height * amount)),
-            _ => (new Rectangle(0, 0, tw, th), r.ToRaylib()),
-        };
-        if (flipX) src = src with { Width = -src.Width }; // raylib mirrors a source of negative width
-        if (rotationDegrees == 0f)
-        {
-            Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, c);
-            return;
-        }
-        // Rotate about the centre of the full rectangle.
-        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        var moved = new Rectangle(centre.X, centre.Y, dst.Width, dst.Height);
-        var pivot = new Vector2(centre.X - dst.X, centre.Y - dst.Y);
-        Raylib.DrawTexturePro(texture, src, moved, pivot, rotationDegrees, c);
-    }
-
-    /// <summary>A plain shape partly filled the same way an image would be.</summary>
-    public void FillRectPartly(PixelRect r, PColor color, FillKind fill, float amount, float cornerRadius = 0f)
-    {
-        amount = Math.Clamp(amount, 0f, 1f);
-        var part = fill switch
-        {
-            FillKind.HorizontalFromLeft => r with { Width = r.Width * amount },
-            FillKind.HorizontalFromRight => new PixelRect(r.X + r.Width * (1 - amount), r.Y, r.Width * amount, r.Height),
-            FillKind.VerticalFromBottom => new PixelRect(r.X, r.Y + r.Height * (1 - amount), r.Width, r.Height * amount),
-            FillKind.VerticalFromTop => r with { Height = r.Height * amount },
-            _ => r,
-        };
-        if (fill == FillKind.Radial && amount < 1f)
-        {
-            if (amount <= 0f || color.a <= 0f) return;
-            DrawCalls++;
-            var outline = RadialFill.Outline(amount, RadialFill.Origin.Bottom, true);
-            var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-            var c = ToRaylib(color);
-            for (var i = 0; i + 1 < outline.Count; i++)
-            {
-                var a = new Vector2(r.X + outline[i].X * r.Width, r.Y + outline[i].Y * r.Height);
-                var b = new Vector2(r.X + outline[i + 1].X * r.Width, r.Y + outline[i + 1].Y * r.Height);
-                if (IsCounterClockwise(centre, a, b)) Raylib.DrawTriangle(centre, a, b, c);
-                else Raylib.DrawTriangle(centre, b, a, c);
-            }
-            return;
-        }
-        FillRect(part, color, cornerRadius);
-    }
-
-    private static void DrawRadial(Texture2D texture, PixelRect r, Raylib_cs.Color c, float amount, RadialFill.Origin origin, bool clockwise)
-    {
-        var outline = RadialFill.Outline(amount, origin, clockwise);
-        if (outline.Count < 2) return;
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (var i = 0; i + 1 < outline.Count; i++)
-        {
-            // Each triangle as a quad with a repeated vertex (raylib's batch draws textured quads),
-            // wound counter-clockwise on screen so back-face culling keeps it.
-            var (a, b) = IsCounterClockwise(new Vector2(0.5f, 0.5f), outline[i], outline[i + 1])
-                ? (outline[i], outline[i + 1])
-                : (outline[i + 1], outline[i]);
-            Vertex(r, new Vector2(0.5f, 0.5f));
-            Vertex(r, a);
-            Vertex(r, b);
-            Vertex(r, b);
+            var a = vertices[triangles[i]];
+            var b = vertices[triangles[i + 1]];
+            var c = vertices[triangles[i + 2]];
+            // Back faces are culled: wind every triangle counter-clockwise as seen on a y-down screen.
+            if (!IsCounterClockwise(a.Position, b.Position, c.Position)) (b, c) = (c, b);
+            Vertex(a);
+            Vertex(b);
+            Vertex(c);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(in MeshVertex v)
+    {
+        var c = ToRaylib(v.Color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     /// <summary>Counter-clockwise as seen on a y-down screen, the winding raylib draws.</summary>
     private static bool IsCounterClockwise(Vector2 c, Vector2 a, Vector2 b) =>
         (a.X - c.X) * (b.Y - c.Y) - (a.Y - c.Y) * (b.X - c.X) < 0f;
 
-    private static void Vertex(PixelRect r, Vector2 uv)
+    public void DrawText(in TextBlock text)
     {
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(r.X + uv.X * r.Width, r.Y + uv.Y * r.Height);
-    }
-
-    /// <summary>Lays coloured text out at a pixel size: lines broken at '\n' and, with a wrap width, at spaces.</summary>
-    public IReadOnlyList<TextLine> LayText(IReadOnlyList<TextPiece> pieces, float pixelSize, float? wrapWidth)
-    {
-        foreach (var piece in pieces) Fonts.Require(piece.Text);
-        return TextLayout.Lay(pieces, wrapWidth, s => Fonts.Measure(s, pixelSize));
-    }
-
-    /// <summary>Draws laid-out lines in a box; an outline colour with alpha draws a thin rim around the glyphs first.</summary>
-    public void DrawLines(IReadOnlyList<TextLine> lines, PixelRect box, float pixelSize, TextAlign align, TextVAlign valign,
-        float opacity, PColor outline)
-    {
-        if (opacity <= 0f || pixelSize < 1f) return;
-        var lineHeight = pixelSize * LineHeightFactor;
-        var total = lineHeight * lines.Count;
-        var y = valign switch
+        if (text.Opacity <= 0f || text.PixelSize < 1f) return;
+        var pixelSize = text.PixelSize;
+        var rim = text.Rim;
+        var rimColour = text.HasOutline ? ToRaylib(text.Outline, text.Opacity) : default;
+        foreach (var (segment, at) in text.Segments())
         {
-            TextVAlign.Top => box.Y,
-            TextVAlign.Bottom => box.Bottom - total,
-            _ => box.Y + (box.Height - total) / 2f,
-        };
-        var rim = MathF.Max(1f, MathF.Round(pixelSize / 18f));
-        foreach (var line in lines)
-        {
-            var x = align switch
+            if (text.HasOutline)
             {
-                TextAlign.Left => box.X,
-                TextAlign.Right => box.Right - line.Width,
-                _ => box.X + (box.Width - line.Width) / 2f,
-            };
-            foreach (var segment in line.Segments)
-            {
-                if (segment.Text.Length == 0) continue;
-                // Whole pixels keep the glyphs sharp.
-                var at = new Vector2(MathF.Round(x + segment.X), MathF.Round(y + (lineHeight - pixelSize) / 2f));
-                if (outline.a > 0f)
-                {
-                    var rimColour = ToRaylib(outline, opacity);
-                    foreach (var (dx, dy) in RimOffsets)
-                        Fonts.Draw(segment.Text, at + new Vector2(dx * rim, dy * rim), pixelSize, rimColour);
-                    DrawCalls += RimOffsets.Length;
-                }
-                DrawCalls++;
-                Fonts.Draw(segment.Text, at, pixelSize, ToRaylib(segment.Color, opacity));
+                foreach (var offset in TextBlock.RimOffsets)
+                    Fonts.Draw(segment.Text, at + offset * rim, pixelSize, rimColour);
+                DrawCalls += TextBlock.RimOffsets.Length;
             }
-            y += lineHeight;
+            DrawCalls++;
+            Fonts.Draw(segment.Text, at, pixelSize, ToRaylib(segment.Color, text.Opacity));
         }
-    }
-
-    /// <summary>Height of a line as a multiple of the font size.</summary>
-    public const float LineHeightFactor = 1.15f;
-
-    private static readonly (float, float)[] RimOffsets = { (-1, 0), (1, 0), (0, -1), (0, 1), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f) };
-
-    /// <summary>A plain rectangle rotated about its centre (no rounding).</summary>
-    public void FillRotated(PixelRect r, PColor color, float rotationDegrees)
-    {
-        if (color.a <= 0f) return;
-        DrawCalls++;
-        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, r.Width, r.Height), new Vector2(r.Width / 2, r.Height / 2), rotationDegrees, ToRaylib(color));
-    }
-
-    /// <summary>Where drawing lands now: the innermost clip, or the whole window.</summary>
-    public PixelRect Visible => _clips.Count > 0 ? _clips.Peek() : new PixelRect(0, 0, Box.WindowWidth, Box.WindowHeight);
-
-    /// <summary>False when a rectangle lies wholly outside <see cref="Visible"/> (scrolled out of a list, off screen).</summary>
-    public bool IsVisible(PixelRect r)
-    {
-        var v = Visible;
-        return r.Right > v.X && r.X < v.Right && r.Bottom > v.Y && r.Y < v.Bottom;
     }
 
     /// <summary>Clips what follows to a rectangle (inside any clip already set) until <see cref="PopClip"/>.</summary>
@@ -277,6 +152,8 @@ internal sealed class Renderer
         Raylib.EndScissorMode();
         if (_clips.Count > 0) Scissor(_clips.Peek());
     }
+
+    private static Rectangle ToRaylib(PixelRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     private static void Scissor(PixelRect r) =>
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Zoriveru.Platform;
 
 /// <summary>Something drawn on an interface object: an image or a label.</summary>
@@ -22,7 +24,7 @@ public enum FillMethod
 /// An image: a picture (or a plain rectangle when there is none) tinted by <see cref="Graphic.color"/>,
 /// optionally filled partly. Disabling the component hides it.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IDrawnComponent
 {
     public Sprite? sprite;
     public FillMethod fillMethod = FillMethod.None;
@@ -43,6 +45,46 @@ public sealed class Image : Graphic
 
     /// <summary>Fill from the top (vertical) or right (horizontal) instead.</summary>
     public bool fillFromEnd;
+
+    bool IDrawnComponent.CulledWithObject => true;
+
+    void IDrawnComponent.Draw(IDrawSurface surface, in Placement p)
+    {
+        if (!p.HasRect || color.a <= 0f) return;
+        var fill = Fill;
+        var amount = fill == FillKind.None ? 1f : fillAmount;
+        if (amount <= 0f) return;
+        var box = p.Box;
+        if (sprite is { } picture && surface.TryGetSpriteSize(picture, out var size))
+        {
+            if (preserveAspect && size.Y > 0 && box.Height > 0)
+            {
+                var aspect = size.X / size.Y;
+                var (w, h) = aspect > box.Width / box.Height ? (box.Width, box.Width / aspect) : (box.Height * aspect, box.Height);
+                box = new PixelRect(box.X + (box.Width - w) / 2, box.Y + (box.Height - h) / 2, w, h);
+            }
+            Shapes.Sprite(surface, picture, size, box, color, p.Rotation, fill, amount, RadialFill.Origin.Bottom, clockwise: !fillFromEnd, flipX: p.FlipX);
+            return;
+        }
+        var radius = cornerRadius * p.PixelsPerUnit;
+        var colour = color;
+        if (sprite is not null)
+        {
+            // The art file is missing (logged once): a faint stand-in that hides nothing behind it.
+            colour = colour.WithAlpha(colour.a * 0.3f);
+        }
+        if (p.Rotation != 0f && fill == FillKind.None) surface.FillRect(box, colour, 0f, p.Rotation);
+        else if (fill == FillKind.None) surface.FillRect(box, colour, radius);
+        else Shapes.FillPartly(surface, box, colour, fill, amount, radius);
+    }
+
+    private FillKind Fill => fillMethod switch
+    {
+        FillMethod.Horizontal => fillFromEnd ? FillKind.HorizontalFromRight : FillKind.HorizontalFromLeft,
+        FillMethod.Vertical => fillFromEnd ? FillKind.VerticalFromTop : FillKind.VerticalFromBottom,
+        FillMethod.Radial360 => FillKind.Radial,
+        _ => FillKind.None,
+    };
 }
 
 /// <summary>Horizontal placement of text.</summary>
@@ -56,10 +98,19 @@ public enum TextVAlign { Top, Middle, Bottom }
 /// (<c>&lt;color=#RRGGBB&gt;</c>, <c>&lt;/color&gt;</c>, <c>&lt;br&gt;</c>, <c>\n</c>); setting the same text
 /// again does nothing. Opacity is the alpha of <see cref="Graphic.color"/>.
 /// </summary>
-public sealed class Label : Graphic
+public sealed class Label : Graphic, IDrawnComponent
 {
     private string _text = "";
     private IReadOnlyList<TextRun> _runs = Array.Empty<TextRun>();
+
+    // The last layout, kept until the text, colour, size, wrap width or font changes.
+    private IReadOnlyList<TextLine>? _lines;
+    private IReadOnlyList<TextRun>? _laidRuns;
+    private Color _laidColour;
+    private float _laidSize;
+    private float? _laidWrap;
+    private int _laidFont;
+    private ITextMeasure? _laidMeasure;
 
     public Label() => raycastTarget = false;
 
@@ -93,4 +144,41 @@ public sealed class Label : Graphic
 
     /// <summary>The text without markup, line breaks as '\n'.</summary>
     public string plainText => RichText.Plain(_runs);
+
+    bool IDrawnComponent.CulledWithObject => true;
+
+    void IDrawnComponent.Draw(IDrawSurface surface, in Placement p)
+    {
+        if (!p.HasRect || color.a <= 0f || _runs.Count == 0) return;
+        var pixelSize = fontSize * p.PixelsPerUnit;
+        if (pixelSize < 1f) return;
+        float? wrapWidth = wrap ? p.Box.Width : null;
+        var lines = Lines(surface.Text, pixelSize, wrapWidth);
+        surface.DrawText(new TextBlock(lines, p.Box, pixelSize, align, valign, color.a, outline));
+    }
+
+    /// <summary>The text laid out at a pixel size, laid out again only when something it depends on changed.</summary>
+    public IReadOnlyList<TextLine> Lines(ITextMeasure measure, float pixelSize, float? wrapWidth)
+    {
+        var own = color.WithAlpha(1f); // the alpha is the label's opacity, applied when drawing
+        // A new text gives a new run list, so the list itself is the key.
+        if (_lines is not null && ReferenceEquals(_laidRuns, _runs) && _laidColour == own && _laidSize == pixelSize
+            && _laidWrap == wrapWidth && ReferenceEquals(_laidMeasure, measure) && _laidFont == measure.Version)
+            return _lines;
+        var pieces = new TextPiece[_runs.Count];
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var run = _runs[i];
+            pieces[i] = run.lineBreak ? new TextPiece("\n", own) : new TextPiece(run.text, run.color ?? own);
+            measure.Require(pieces[i].Text);
+        }
+        _lines = TextLayout.Lay(pieces, wrapWidth, s => measure.Measure(s, pixelSize));
+        _laidRuns = _runs;
+        _laidColour = own;
+        _laidSize = pixelSize;
+        _laidWrap = wrapWidth;
+        _laidFont = measure.Version;
+        _laidMeasure = measure;
+        return _lines;
+    }
 }

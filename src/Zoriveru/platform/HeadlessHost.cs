@@ -6,7 +6,10 @@ namespace Zoriveru.Platform;
 /// Runs a scene without a window: a memory log, seeded random, a fake application of 1080x1920 pixels
 /// (one pixel per canvas unit), a manual local clock and a recording audio backend. Tests build a scene
 /// with <see cref="Scene"/>, <see cref="Start"/> it, step frames with chosen deltas, tap controls by
-/// name and read labels, panels, the log and what reached the fakes.
+/// name and read labels, panels, the log and what reached the fakes. Frames run through the same
+/// <see cref="HostLoop"/> as the window's, with the test as the clock: each frame takes the delta it is
+/// given, unclamped, and the loop does not wait. <see cref="Pointer"/> feeds the loop's gestures and
+/// <see cref="Draw"/> records what a frame draws.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -21,7 +24,17 @@ public sealed class HeadlessHost
         Audio = new RecordingAudioBackend();
         Random = random ?? new SeededRandom(seed);
         Scene = new Scene(Log, Random, App, Clock, Audio);
+        Game = new SceneGame(Scene, () => false, null);
+        Platform = new HeadlessPlatform();
+        Loop = new HostLoop(Platform, Game, new HostLoopSettings
+        {
+            FixedFps = 0, BackgroundFps = null, MaxDelta = double.PositiveInfinity, ZeroFirstDelta = false,
+        });
     }
+
+    public SceneGame Game { get; }
+    public HeadlessPlatform Platform { get; }
+    public HostLoop Loop { get; }
 
     public Scene Scene { get; }
     public MemoryLog Log { get; }
@@ -40,8 +53,36 @@ public sealed class HeadlessHost
     /// <summary>Runs <paramref name="count"/> frames of <paramref name="delta"/> seconds each.</summary>
     public HeadlessHost Frames(int count = 1, float delta = 1f / 60f)
     {
-        for (var i = 0; i < count; i++) Scene.Frame(delta);
+        for (var i = 0; i < count; i++)
+        {
+            Platform.Advance(delta);
+            Loop.Step();
+        }
         return this;
+    }
+
+    /// <summary>Runs one frame with the pointer in this state (canvas units), through the loop's gestures.</summary>
+    public HeadlessHost Pointer(PointerState pointer, float delta = 1f / 60f)
+    {
+        Platform.Input.Enqueue(pointer);
+        return Frames(1, delta);
+    }
+
+    /// <summary>Runs one frame and returns what it drew on a 1080x1920 window (one pixel per canvas unit).</summary>
+    public RecordingDrawSurface Draw(float delta = 1f / 60f, RecordingDrawSurface? surface = null)
+    {
+        surface ??= new RecordingDrawSurface();
+        surface.Clear();
+        Platform.Surface = surface;
+        try
+        {
+            Frames(1, delta);
+        }
+        finally
+        {
+            Platform.Surface = null;
+        }
+        return surface;
     }
 
     /// <summary>Runs frames of <paramref name="delta"/> until <paramref name="seconds"/> of real time have passed.</summary>
@@ -87,4 +128,44 @@ public sealed class HeadlessHost
 
     /// <summary>What a tap at the centre of the named object would reach.</summary>
     public Button? HitAt(string pathOrName) => HitTester.Hit(Scene, ScreenCentre(Object(pathOrName)));
+}
+
+/// <summary>
+/// The headless host's side of the loop: a clock the host moves on, pointer states queued by the
+/// test (one a frame), and drawing on a recording surface when one is attached.
+/// </summary>
+public sealed class HeadlessPlatform : IHostPlatform
+{
+    private double _now;
+
+    /// <summary>Pointer states for the coming frames, one a frame.</summary>
+    public Queue<PointerState> Input { get; } = new();
+
+    /// <summary>Where the next frames are drawn; null draws nothing.</summary>
+    public RecordingDrawSurface? Surface { get; set; }
+
+    public Letterbox Box { get; set; } = Letterbox.Fit((int)Letterbox.CanvasWidth, (int)Letterbox.CanvasHeight);
+
+    public bool CloseRequested { get; set; }
+
+    public bool InBackground { get; set; }
+
+    /// <summary>Moves the clock on by a frame's delta, exactly.</summary>
+    public void Advance(float delta) => _now += delta;
+
+    public double Now => _now;
+
+    public PointerState ReadInput(IHostedGame game) =>
+        Input.Count > 0 ? Input.Dequeue() : default;
+
+    public void AfterUpdate() { }
+
+    public void Draw(IHostedGame game, bool lastFrame)
+    {
+        if (Surface is { } surface) game.Draw(surface, Box);
+    }
+
+    public void Present() { }
+
+    public void Sleep(double seconds) => _now += seconds;
 }

@@ -8,7 +8,7 @@ namespace Zoriveru.Platform;
 /// <see cref="UpdateMesh"/>, which then calls <see cref="OnRectTransformDimensionsChange"/>) or by a
 /// change of the tint. Between rebuilds the same mesh is drawn again.
 /// </summary>
-public abstract class MeshGraphic : Graphic, ICloneAware
+public abstract class MeshGraphic : Graphic, ICloneAware, IDrawnComponent
 {
     /// <summary>The plain white texture a mesh without a texture of its own is drawn with.</summary>
     public static readonly Sprite WhiteTexture = new("white", 1, 1);
@@ -78,9 +78,35 @@ public abstract class MeshGraphic : Graphic, ICloneAware
     public virtual void AfterClone(Func<object, object> map)
     {
         _mesh = new VertexHelper();
+        _drawn = Array.Empty<MeshVertex>();
         _builtSize = new Vector2(float.NaN, float.NaN);
         _verticesDirty = _materialDirty = true;
         rebuildCount = 0;
+    }
+
+    private MeshVertex[] _drawn = Array.Empty<MeshVertex>();
+
+    // A mesh may reach past its rectangle (an outline goes outward), so it is not culled with it.
+    bool IDrawnComponent.CulledWithObject => false;
+
+    /// <summary>Draws the mesh (brought up to date first) through the object's placement, in window pixels.</summary>
+    void IDrawnComponent.Draw(IDrawSurface surface, in Placement placement)
+    {
+        if (!placement.HasRect || color.a <= 0f) return;
+        var mesh = UpdateMesh(RectSize);
+        var vertices = mesh.vertices;
+        if (vertices.Length == 0 || mesh.indices.Length < 3) return;
+        if (_drawn.Length < vertices.Length) _drawn = new MeshVertex[vertices.Length];
+        var toWindow = placement.ToWindow;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            var c = v.color;
+            _drawn[i] = new MeshVertex(Vector2.Transform(new Vector2(v.position.X, v.position.Y), toWindow),
+                new Color(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f), v.uv0);
+        }
+        var texture = QueryTexture();
+        surface.DrawMesh(_drawn.AsSpan(0, vertices.Length), mesh.indices, ReferenceEquals(texture, WhiteTexture) ? null : texture);
     }
 
     /// <summary>Size of this graphic's rectangle; a graphic on an object without one has none.</summary>

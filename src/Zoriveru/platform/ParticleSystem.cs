@@ -19,10 +19,10 @@ public struct Particle
 /// A particle effect simulated on the game clock. While playing it emits <see cref="rate"/> particles a
 /// second (plus <see cref="burst"/> at the start of every cycle of <see cref="duration"/> seconds) from a
 /// box of <see cref="shapeSize"/> around its object. With <see cref="loop"/> off it finishes the cycle
-/// it is in and stops emitting; live particles run out their lifetimes. The host draws
-/// <see cref="Particles"/>. Fixed capacity, no allocation per frame.
+/// it is in and stops emitting; live particles run out their lifetimes. It draws
+/// itself from <see cref="Particles"/>. Fixed capacity, no allocation per frame.
 /// </summary>
-public sealed class ParticleSystem : Component, ICloneAware
+public sealed class ParticleSystem : Component, ICloneAware, IDrawnComponent
 {
     public Sprite? sprite;
     public bool loop = true;
@@ -166,6 +166,30 @@ public sealed class ParticleSystem : Component, ICloneAware
         var size = p.size * (1 + (endSizeFactor - 1) * t);
         var alpha = fadeOut ? Math.Clamp((1 - t) * 3, 0, 1) * Math.Clamp(t * 10, 0, 1) : 1;
         return (size, alpha * p.color.a);
+    }
+
+    // Particles fly away from their emitter, which may sit off screen, so they are never culled with it.
+    bool IDrawnComponent.CulledWithObject => false;
+
+    void IDrawnComponent.Draw(IDrawSurface surface, in Placement placement)
+    {
+        if (!gameObject.activeInHierarchy || _count == 0) return;
+        var size = Vector2.Zero;
+        var picture = sprite is { } s && surface.TryGetSpriteSize(s, out size) ? s : null;
+        var toWindow = placement.ToWindow;
+        var pixelsPerUnit = placement.SpacePixelsPerUnit;
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var particle = ref _particles[i];
+            var (px, alpha) = Appearance(particle);
+            if (alpha <= 0f) continue;
+            var at = Vector2.Transform(particle.position, toWindow);
+            px *= pixelsPerUnit;
+            var colour = particle.color.WithAlpha(alpha);
+            var rect = new PixelRect(at.X - px / 2, at.Y - px / 2, px, px);
+            if (picture is not null) Shapes.Sprite(surface, picture, size, rect, colour, -particle.rotation);
+            else Shapes.Ellipse(surface, rect, colour);
+        }
     }
 
     public void AfterClone(Func<object, object> map)

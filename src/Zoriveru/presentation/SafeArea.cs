@@ -11,6 +11,7 @@ namespace Zoriveru.Presentation;
 public sealed class SafeArea : Component
 {
     /// <summary>The panel to fit: this object's own layout rectangle, whatever the scene held.</summary>
+    [OptionalReference]
     public RectTransform? Panel;
 
     protected internal override void Awake()

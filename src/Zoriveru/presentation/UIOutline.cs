@@ -22,6 +22,7 @@ public sealed class UIOutline : MeshGraphic
     private bool _fill;
 
     /// <summary>Texture to draw with; none draws plain white (tinted).</summary>
+    [OptionalReference]
     public Sprite? m_Texture;
 
     /// <summary>Working corners, reused by every rebuild: after step 4 the centres of the four arcs.</summary>

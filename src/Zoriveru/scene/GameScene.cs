@@ -35,6 +35,7 @@ public sealed class GameScene
         Thermometer = thermometer;
         Audio = sound.Audio;
         Configuration = sound.Configuration;
+        Notation = sound.Notation;
         Skins = collections.Skins;
         Weathers = collections.Weathers;
         WeatherLayer = collections.WeatherLayer;
@@ -57,6 +58,7 @@ public sealed class GameScene
         var ascension = AscensionBuilder.Build(ctx, economy);
         var thermometer = ThermometerBuilder.Build(ctx, economy);
         var sound = SoundAndSettingsBuilder.Build(ctx);
+        ScreenLayoutBuilder.Build(ctx, sound);
         var collections = CollectionsBuilder.Build(ctx, economy);
         var golden = GoldenCapybaraBuilder.Build(ctx);
         var saves = SaveBuilder.Build(ctx);
@@ -72,6 +74,7 @@ public sealed class GameScene
     public IReadOnlyList<AudioClip> Clips => _context.Clips;
     public GameObject Systems => _context.Systems;
     public Canvas MainCanvas => _context.MainCanvas;
+    public Canvas Backdrop => _context.Backdrop;
     public Canvas Overlay => _context.Overlay;
     public EventManager Hub => _context.Hub;
     public ReferenceManager References => _context.References;
@@ -92,6 +95,7 @@ public sealed class GameScene
     public ThermometerSystem Thermometer { get; }
     public AudioManager Audio { get; }
     public ConfigurationManager Configuration { get; }
+    public NotationSetting Notation { get; }
     public SkinManager Skins { get; }
     public WeatherManager Weathers { get; }
     public GameObject WeatherLayer { get; }
@@ -110,10 +114,17 @@ public sealed class GameScene
     public SaveStore AttachSave(string dataFolder) => SaveBuilder.Attach(Scene, Saves, dataFolder);
 
     /// <summary>
-    /// Keeps the time of the last login in the preferences of <paramref name="dataFolder"/>, so the time away
-    /// is paid for at the next start. Call after building, before starting.
+    /// Keeps the player's preferences in <paramref name="dataFolder"/>: the time of the last login (so the time
+    /// away is paid for at the next start), the time played and the number notation. Call after building,
+    /// before starting.
     /// </summary>
-    public PreferencesStore AttachPreferences(string dataFolder) => RewardsBuilder.AttachPreferences(Scene, OfflineEarnings, dataFolder);
+    public PreferencesStore AttachPreferences(string dataFolder)
+    {
+        var preferences = RewardsBuilder.AttachPreferences(Scene, OfflineEarnings, dataFolder);
+        Statistics.preferences = preferences;
+        Notation.preferences = preferences;
+        return preferences;
+    }
 
     /// <summary>Hides the topmost open panel (the frontmost of those open), if any.</summary>
     public bool CloseTopPanel() => _context.CloseTopPanel();

@@ -46,5 +46,5 @@ public static class Layout
     public static readonly Vector2 WeatherCell = new(340, 340);
     public const float WeatherSpacing = 80;
     public const float CarouselHeight = 480;
-    public static readonly Vector2 SettingsWindow = new(940, 1100);
+    public static readonly Vector2 SettingsWindow = new(940, 1500);
 }

@@ -6,7 +6,7 @@ using Zoriveru.Presentation;
 namespace Zoriveru.Scenes;
 
 /// <summary>Back to front on the main canvas. Objects on one layer keep the order they were built in.</summary>
-public enum CanvasLayer { Background, Weather, Stripe, Hud, Character, Thermometer, Golden, Rain, Shop, Ascension, TopBar }
+public enum CanvasLayer { Weather, Stripe, Hud, Character, Thermometer, Golden, Rain, Shop, Ascension, TopBar }
 
 /// <summary>Back to front on the overlay; of the open panels, the frontmost closes first on "back".</summary>
 public enum OverlayLayer { Offer, Achievements, Settings, Collections, Ascension, Welcome, Notice, Connection }
@@ -46,9 +46,11 @@ public sealed class SceneContext
         cam.AddComponent(new CameraShake { virtualCamera = virtualCamera });
         scene.mainCamera = camera;
 
-        MainCanvas = Canvas.Create(scene, "Canvas", sortingOrder: 0);
-        var background = OnCanvas(CanvasLayer.Background, Ui.Stretch(MainCanvas.gameObject, "Background"));
+        // The background fills the whole screen, behind the main canvas, which may be fitted to a safe area.
+        Backdrop = Canvas.Create(scene, "Backdrop", sortingOrder: -1);
+        var background = Ui.Stretch(Backdrop.gameObject, "Background");
         Ui.Image(background, Sprites.Get("background", 540, 960), Color.White).preserveAspect = false;
+        MainCanvas = Canvas.Create(scene, "Canvas", sortingOrder: 0);
         Overlay = Canvas.Create(scene, "Overlay", sortingOrder: 10);
 
         scene.input.RegisterCommand("back", () => CloseTopPanel());
@@ -65,6 +67,9 @@ public sealed class SceneContext
     public EventManager Hub { get; }
     public ReferenceManager References { get; }
     public Canvas MainCanvas { get; }
+
+    /// <summary>The canvas behind the main one, with the background picture over the whole screen.</summary>
+    public Canvas Backdrop { get; }
     public Canvas Overlay { get; }
 
     public Color TextColour => Data.Color("text");

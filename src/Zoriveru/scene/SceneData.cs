@@ -57,6 +57,9 @@ public sealed partial record SceneData
     public int popUpsShown { get; init; } = 3;
     public AdsData ads { get; init; } = new();
 
+    /// <summary>The page the settings' privacy button opens: a web or file address, or a page of the game's own.</summary>
+    public string privacyUrl { get; init; } = "privacy.html";
+
     /// <summary>Colours every scene needs.</summary>
     public static readonly string[] ColorNames =
         ["skinLocked", "skinUnlocked", "skinSelected", "weatherLocked", "weatherUnlocked", "weatherSelected",
@@ -136,6 +139,7 @@ public sealed partial record SceneData
             var golden = r.Object(r.Prop(root, "$", "golden"), "$.golden");
             var save = r.Object(r.Prop(root, "$", "save"), "$.save");
             var popUps = r.Object(r.Prop(root, "$", "popUpHolder"), "$.popUpHolder");
+            var links = r.Object(r.Prop(root, "$", "links"), "$.links");
 
             return new SceneData
             {
@@ -170,6 +174,7 @@ public sealed partial record SceneData
                 popUpTop = (float)r.Number(popUps, "$.popUpHolder", "top", 0, 1920),
                 popUpsShown = (int)r.Number(popUps, "$.popUpHolder", "shown", 1, 20),
                 ads = ReadAds(r, root, file),
+                privacyUrl = r.Link(links, "$.links", "privacy"),
             };
         }
     }
@@ -218,6 +223,16 @@ public sealed partial record SceneData
             if (d < min) throw Fail($"{path}.{name}", $"must be at least {min.ToString(Display.Culture)}, is {d.ToString(Display.Culture)}");
             if (d > max) throw Fail($"{path}.{name}", $"must be at most {max.ToString(Display.Culture)}, is {d.ToString(Display.Culture)}");
             return d;
+        }
+
+        /// <summary>An address a button may open (see <see cref="Presentation.Links"/>).</summary>
+        public string Link(JsonElement obj, string path, string name)
+        {
+            var v = Prop(obj, path, name);
+            if (v.ValueKind != JsonValueKind.String) throw Fail($"{path}.{name}", $"must be a string, is {Kind(v)}");
+            var s = v.GetString()!;
+            if (!Presentation.Links.IsAllowed(s, out var reason)) throw Fail($"{path}.{name}", $"\"{Presentation.Links.Printable(s)}\" cannot be opened: {reason}");
+            return s;
         }
 
         public T Enum<T>(JsonElement obj, string path, string name) where T : struct, Enum

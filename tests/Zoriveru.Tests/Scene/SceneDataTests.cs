@@ -32,6 +32,9 @@ public class SceneDataTests
     [InlineData("achievements[0]", "goalType", null, "$.achievements[0]", "is missing \"goalType\"")]
     [InlineData("colors", "accent", "\"orange\"", "$.colors.accent", "not a colour")]
     [InlineData("skins[4]", "sprite", "\"../../etc/passwd\"", "$.skins[4].sprite", "not an asset id")]
+    [InlineData("links", "privacy", "\"javascript:alert(1)\"", "$.links.privacy", "cannot be opened: only http, https and file")]
+    [InlineData("links", "privacy", "\"../../home/me/x.html\"", "$.links.privacy", "outside its folder")]
+    [InlineData("links", "privacy", "7", "$.links.privacy", "must be a string")]
     public void ABadFieldIsNamedWithItsPath(string owner, string field, string? value, string path, string problem)
     {
         var root = JsonNode.Parse(DefaultJson())!;

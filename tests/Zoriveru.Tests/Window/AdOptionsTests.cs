@@ -1,4 +1,5 @@
 using Zoriveru.Desktop;
+using Zoriveru.Platform;
 
 namespace Zoriveru.Tests.Window;
 

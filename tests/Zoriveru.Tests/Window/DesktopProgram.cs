@@ -16,17 +16,19 @@ public sealed record ProgramRun(int ExitCode, string Stdout, string Stderr, bool
 public static class DesktopProgram
 {
     /// <summary>The program's apphost or dll beside the tests.</summary>
-    public static string Location
+    public static string Location => Find("Zoriveru.Desktop");
+
+    /// <summary>The desktop program with the benchmarks' stand-ins (--bare-loop, --fail-at-frame), beside the tests.</summary>
+    public static string BenchLocation => Find("Zoriveru.DesktopBench");
+
+    private static string Find(string name)
     {
-        get
-        {
-            var dir = AppContext.BaseDirectory;
-            var host = Path.Combine(dir, OperatingSystem.IsWindows() ? "Zoriveru.Desktop.exe" : "Zoriveru.Desktop");
-            if (File.Exists(host)) return host;
-            var dll = Path.Combine(dir, "Zoriveru.Desktop.dll");
-            if (File.Exists(dll)) return dll;
-            throw new FileNotFoundException($"The desktop program was not built beside the tests ({dir}).");
-        }
+        var dir = AppContext.BaseDirectory;
+        var host = Path.Combine(dir, OperatingSystem.IsWindows() ? name + ".exe" : name);
+        if (File.Exists(host)) return host;
+        var dll = Path.Combine(dir, name + ".dll");
+        if (File.Exists(dll)) return dll;
+        throw new FileNotFoundException($"The program {name} was not built beside the tests ({dir}).");
     }
 
     /// <summary>True when the display in $DISPLAY can be opened (the program's own check).</summary>
@@ -45,9 +47,10 @@ public static class DesktopProgram
         Run(Command(args), env, timeoutMs);
 
     /// <summary>Runs the program where it can open a window: on $DISPLAY, or under xvfb-run -a.</summary>
-    public static ProgramRun RunWindowed(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 60000)
+    public static ProgramRun RunWindowed(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 60000,
+        bool bench = false)
     {
-        var command = Command(args);
+        var command = Command(args, bench ? BenchLocation : Location);
         if (!HasDisplay)
         {
             command.InsertRange(0, new[] { XvfbRun ?? "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" });
@@ -58,16 +61,18 @@ public static class DesktopProgram
     /// <summary>Runs a bash script on the display (or inside xvfb-run); the script finds the program in $ZORIVERU.</summary>
     public static ProgramRun RunScript(string script, int timeoutMs = 60000)
     {
-        var command = new List<string> { "bash", "-c", script };
+        // wait_started DIR: the window opens before the first frame runs, and a click that lands before it is lost.
+        const string prelude = "wait_started() { for i in $(seq 400); do grep -q 'Started in' \"$1/Player.log\" 2>/dev/null && return 0; sleep 0.05; done; }\n";
+        var command = new List<string> { "bash", "-c", prelude + script };
         if (!HasDisplay) command.InsertRange(0, new[] { XvfbRun ?? "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" });
         var launcher = Location.EndsWith(".dll", StringComparison.Ordinal) ? $"dotnet {Location}" : Location;
         return Run(command, new Dictionary<string, string?> { ["ZORIVERU"] = launcher }, timeoutMs);
     }
 
-    private static List<string> Command(IEnumerable<string> args)
+    private static List<string> Command(IEnumerable<string> args, string? location = null)
     {
         var command = new List<string>();
-        var location = Location;
+        location ??= Location;
         if (location.EndsWith(".dll", StringComparison.Ordinal)) command.Add("dotnet");
         command.Add(location);
         command.AddRange(args);

@@ -33,8 +33,7 @@ public sealed class InputTests
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
-            # The window opens before the game has started: presses before its first frame are not seen.
-            for i in $(seq 200); do grep -q '^Started in' '{{dir.File("Player.log")}}' 2>/dev/null && break; sleep 0.05; done
+            wait_started '{{dir.Path}}'
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
             press {{Centre("Canvas/Capybara")}}
             press {{Centre("Canvas/Capybara")}}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zoriveru.Desktop;
+using Zoriveru.Platform;
 using PColor = Zoriveru.Platform.Color;
 
 namespace Zoriveru.Tests.Window;

@@ -49,7 +49,7 @@ public sealed class LinkOpeningTests : IDisposable
     {
         App(opener: _root.File("no-such-opener")).OpenURL("privacy.html");
         Assert.True(_log.Contains("ERROR: Cannot open file://"), string.Join("\n", _log.Lines));
-        Assert.True(_log.Contains("no program to open links"));
+        Assert.True(_log.Contains("the program that opens links (" + _root.File("no-such-opener") + ") could not be started"));
     }
 
     [Fact]

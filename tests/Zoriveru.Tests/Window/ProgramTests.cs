@@ -130,7 +130,7 @@ public sealed class ProgramTests
     public void AnErrorEscapingTheLoopIsLoggedWithItsStackAndExits1WithoutOne()
     {
         using var dir = new TempDir();
-        var run = DesktopProgram.RunWindowed(new[] { "--data-dir", dir.Path, "--frames", "20", "--fail-at-frame", "3" });
+        var run = DesktopProgram.RunWindowed(new[] { "--data-dir", dir.Path, "--frames", "20", "--fail-at-frame", "3" }, bench: true);
 
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.Contains("unexpected error", run.Stderr);

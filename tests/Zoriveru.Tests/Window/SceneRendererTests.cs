@@ -21,9 +21,9 @@ public sealed class SceneRendererTests
         var engines = new Vector2[4];
         var checkedObjects = 0;
 
-        void Walk(GameObject o, SceneRenderer.NodeFrame? parent)
+        void Walk(GameObject o, SceneDrawer.NodeFrame? parent)
         {
-            var frame = SceneRenderer.NodeFrame.Of(o, parent);
+            var frame = SceneDrawer.NodeFrame.Of(o, parent);
             if (o.rect is { } rect)
             {
                 frame.Corners(ours);
@@ -52,7 +52,7 @@ public sealed class SceneRendererTests
         var box = Letterbox.Fit(width, height);
         var shake = new Vector2(7, -3);
 
-        var space = SceneRenderer.WorldSpace(scene, box, shake);
+        var space = SceneDrawer.WorldSpace(scene, box, shake);
 
         foreach (var world in new[] { new Vector3(0, 0, 0), new Vector3(1.5f, -2f, 0), new Vector3(-2.7f, 4.1f, 3) })
         {
@@ -62,7 +62,7 @@ public sealed class SceneRendererTests
             Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"{world}: {actual} against {expected}");
         }
         Assert.Equal(box.Scale / camera.UnitsPerPixel, space.PixelsPerUnit, 3);
-        var canvas = SceneRenderer.CanvasSpace(box);
+        var canvas = SceneDrawer.CanvasSpace(box);
         Assert.Equal(box.ToWindow(new Vector2(300, 1700)), Vector2.Transform(new Vector2(300, 1700), canvas.ToWindow));
     }
 }

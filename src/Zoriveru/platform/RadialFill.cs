@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zoriveru.Desktop;
+namespace Zoriveru.Platform;
 
 /// <summary>
 /// The shape of a radially filled image: a fan from the centre of the unit square (0..1, y down)
@@ -8,7 +8,7 @@ namespace Zoriveru.Desktop;
 /// lie on the square's edge, with a point at every corner passed, so each triangle maps the texture
 /// exactly.
 /// </summary>
-internal static class RadialFill
+public static class RadialFill
 {
     /// <summary>Where the sweep starts, as Unity numbers the origins of a 360 fill.</summary>
     public enum Origin { Bottom = 0, Right = 1, Top = 2, Left = 3 }

@@ -1,38 +1,42 @@
 using System.Numerics;
-using Zoriveru.Platform;
 
-namespace Zoriveru.Desktop;
+namespace Zoriveru.Platform;
 
 /// <summary>
-/// The engine's scene as the window sees it: input becomes the scene's input queue (taps hit-tested by
+/// The engine's scene as a host sees it: input becomes the scene's input queue (taps hit-tested by
 /// the engine, drags and the wheel scroll views, keys become the commands "tap", "back" and "mute"),
-/// frames run the scene, drawing goes through <see cref="SceneRenderer"/>.
+/// frames run the scene, drawing goes through a <see cref="SceneDrawer"/>.
 /// </summary>
-internal sealed class EngineGame : IHostedGame
+public sealed class SceneGame : IHostedGame
 {
     /// <summary>Canvas units a wheel notch scrolls.</summary>
     public const float WheelStep = 120f;
 
     private readonly Scene _scene;
-    private readonly DesktopApplication _app;
-    private readonly GameHooks _hooks;
-    private readonly SceneRenderer _renderer = new();
+    private readonly Func<bool> _quitRequested;
+    private readonly Action? _save;
+    private readonly SceneDrawer _drawer = new();
     private Vector2 _pressPoint;
     private bool _pressOnDragHandler;
     private readonly HashSet<string> _reportedCommands = new();
 
-    public EngineGame(Scene scene, DesktopApplication app, GameHooks hooks)
+    /// <param name="scene">The built scene.</param>
+    /// <param name="quitRequested">True once the application is to quit.</param>
+    /// <param name="save">Writes the save now (at exit and after a crash); null when the game keeps none.</param>
+    public SceneGame(Scene scene, Func<bool> quitRequested, Action? save)
     {
         _scene = scene;
-        _app = app;
-        _hooks = hooks;
+        _quitRequested = quitRequested;
+        _save = save;
     }
 
     public Scene Scene => _scene;
 
     public void Frame(float unscaledDelta) => _scene.Frame(unscaledDelta);
 
-    public void Draw(Renderer renderer) => _renderer.Draw(_scene, renderer);
+    public void Draw(IDrawSurface surface, Letterbox box) => _drawer.Draw(_scene, surface, box);
+
+    public SceneDrawer Drawer => _drawer;
 
     // The game's screen is the canvas itself, so canvas points are its screen points.
     public bool PointerDown(Vector2 canvas)
@@ -80,15 +84,13 @@ internal sealed class EngineGame : IHostedGame
         return false;
     }
 
-    public int FrameRateCap => Math.Max(0, _app.targetFrameRate);
+    public int FrameRateCap => Math.Max(0, _scene.app.targetFrameRate);
 
-    public bool QuitRequested => _app.QuitRequested;
-
-    public IEnumerable<UiDumpEntry> DumpUi(Letterbox box) => SceneDump.Entries(_scene, box);
+    public bool QuitRequested => _quitRequested();
 
     public void NotifyQuit() => _scene.NotifyApplicationQuit();
 
-    public void SaveNow() => _hooks.Save?.Invoke();
+    public void SaveNow() => _save?.Invoke();
 
     public void Dispose() => Scene.ClearActive();
 }

@@ -1,12 +1,12 @@
 using System.Numerics;
 
-namespace Zoriveru.Desktop;
+namespace Zoriveru.Platform;
 
 /// <summary>
 /// Fits the 1080x1920 reference canvas (y up, origin bottom left) into the window, scaled uniformly
 /// and centred; the rest of the window is bars.
 /// </summary>
-internal readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY, int WindowWidth, int WindowHeight)
+public readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY, int WindowWidth, int WindowHeight)
 {
     public const float CanvasWidth = 1080f;
     public const float CanvasHeight = 1920f;

@@ -1,32 +1,57 @@
 using System.Numerics;
-using Zoriveru.Platform;
-using PColor = Zoriveru.Platform.Color;
 
-namespace Zoriveru.Desktop;
+namespace Zoriveru.Platform;
 
 /// <summary>
-/// Draws an engine scene: canvases by sorting order with the world layer at order 0, each tree in
-/// order (later siblings on top, inactive objects skipped), images, labels, particles, masks as
-/// clipping. World objects (outside any canvas) are measured in world units and seen through the
-/// main camera, shaken by the virtual camera's noise.
+/// Draws a scene on a surface: canvases by sorting order with the world layer at order 0, each tree
+/// in order (later siblings on top, inactive objects skipped), every drawn component of an object
+/// in its order, masks as clipping. An object's graphics are skipped when its rectangle lies wholly
+/// outside the clip or the window (its children are still visited). World objects (outside any
+/// canvas) are measured in world units and seen through the main camera, shaken by the virtual
+/// camera's noise. When the window has bars, nothing is drawn on them.
 /// </summary>
-internal sealed class SceneRenderer
+public sealed class SceneDrawer
 {
-    private readonly Dictionary<Label, CachedText> _textCache = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TextPiece> _pieces = new();
     private readonly List<(Canvas Canvas, int Index)> _canvases = new();
+    private readonly List<PixelRect> _clips = new();
     private readonly Vector2[] _corners = new Vector2[4];
+    private readonly Comparison<(Canvas Canvas, int Index)> _byOrder = (a, b) =>
+        a.Canvas.sortingOrder != b.Canvas.sortingOrder ? a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder) : a.Index.CompareTo(b.Index);
     private VirtualCamera? _shaker;
-    private int _frames;
-
-    private sealed record CachedText(IReadOnlyList<TextRun> Runs, PColor Own, float PixelSize, float? Wrap, int FontVersion, IReadOnlyList<TextLine> Lines);
+    private Letterbox _box;
 
     /// <summary>The camera offset applied to the world layer this frame (canvas units).</summary>
     public Vector2 Shake { get; private set; }
 
-    public void Draw(Scene scene, Renderer r)
+    /// <summary>Where drawing lands now: the innermost clip, or the whole window.</summary>
+    public PixelRect Visible => _clips.Count > 0 ? _clips[^1] : new PixelRect(0, 0, _box.WindowWidth, _box.WindowHeight);
+
+    public void Draw(Scene scene, IDrawSurface surface, Letterbox box)
     {
-        if (++_frames % 600 == 0) _textCache.Clear(); // forget labels that are gone
+        _box = box;
+        _clips.Clear();
+        // Keep the bars clear of anything drawn past the canvas edge (a clip costs a batch flush: only when there are bars).
+        var bars = box.OffsetX >= 0.5f || box.OffsetY >= 0.5f;
+        if (bars) PushClip(surface, new PixelRect(box.OffsetX, box.OffsetY, Letterbox.CanvasWidth * box.Scale, Letterbox.CanvasHeight * box.Scale));
+        DrawLayers(scene, surface);
+        if (bars) PopClip(surface);
+    }
+
+    private void PushClip(IDrawSurface surface, PixelRect rect)
+    {
+        var clip = _clips.Count > 0 ? _clips[^1].Intersect(rect) : rect;
+        _clips.Add(clip);
+        surface.PushClip(clip);
+    }
+
+    private void PopClip(IDrawSurface surface)
+    {
+        _clips.RemoveAt(_clips.Count - 1);
+        surface.PopClip();
+    }
+
+    private void DrawLayers(Scene scene, IDrawSurface r)
+    {
         if (_shaker is null || !_shaker.IsAlive) _shaker = scene.FindObjectOfType<VirtualCamera>();
         Shake = _shaker is { isActiveAndEnabled: true } v ? v.NoiseOffset(scene.clock.unscaledTime) : Vector2.Zero;
 
@@ -36,17 +61,18 @@ internal sealed class SceneRenderer
         {
             if (roots[i].activeSelf && roots[i].GetComponent<Canvas>() is { enabled: true } c) _canvases.Add((c, i));
         }
-        _canvases.Sort((a, b) => a.Canvas.sortingOrder != b.Canvas.sortingOrder ? a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder) : a.Index.CompareTo(b.Index));
+        _canvases.Sort(_byOrder);
 
         var worldDrawn = false;
-        foreach (var (canvas, _) in _canvases)
+        for (var c = 0; c < _canvases.Count; c++)
         {
+            var canvas = _canvases[c].Canvas;
             if (!worldDrawn && canvas.sortingOrder > 0)
             {
                 DrawWorld(scene, r);
                 worldDrawn = true;
             }
-            DrawNode(canvas.gameObject, r, null, CanvasSpace(r.Box));
+            DrawNode(canvas.gameObject, r, null, CanvasSpace(_box));
         }
         if (!worldDrawn) DrawWorld(scene, r);
     }
@@ -61,7 +87,7 @@ internal sealed class SceneRenderer
     /// (the engine's own properties walk up the tree for every object, which a frame cannot afford).
     /// Same arithmetic as <see cref="GameObject.RootMatrix"/> and <see cref="RectTransform.size"/>.
     /// </summary>
-    internal readonly record struct NodeFrame(Matrix3x2 Root, Vector2 Size, Vector2 Pivot, bool HasRect)
+    public readonly record struct NodeFrame(Matrix3x2 Root, Vector2 Size, Vector2 Pivot, bool HasRect)
     {
         public static NodeFrame Of(GameObject o, in NodeFrame? parent)
         {
@@ -105,14 +131,14 @@ internal sealed class SceneRenderer
     /// Where a tree is drawn: its root space (canvas units for a canvas, world units for the world
     /// layer) to window pixels, and the pixels one root unit spans.
     /// </summary>
-    internal readonly record struct Space(Matrix3x2 ToWindow, float PixelsPerUnit);
+    public readonly record struct Space(Matrix3x2 ToWindow, float PixelsPerUnit);
 
     /// <summary>Canvas units (y up) to window pixels (y down) through the letterbox.</summary>
-    internal static Space CanvasSpace(Letterbox box) => new(
+    public static Space CanvasSpace(Letterbox box) => new(
         new Matrix3x2(box.Scale, 0, 0, -box.Scale, box.OffsetX, box.OffsetY + Letterbox.CanvasHeight * box.Scale), box.Scale);
 
     /// <summary>World units to window pixels: through the main camera (world = canvas without one), shaken.</summary>
-    internal static Space WorldSpace(Scene scene, Letterbox box, Vector2 shake)
+    public static Space WorldSpace(Scene scene, Letterbox box, Vector2 shake)
     {
         var toCanvas = Matrix3x2.CreateTranslation(shake);
         if (scene.mainCamera is { } camera && camera.IsAlive)
@@ -155,121 +181,33 @@ internal sealed class SceneRenderer
     }
 
     /// <summary>Draws an object and its subtree (interface or world: the space says which).</summary>
-    private void DrawNode(GameObject o, Renderer r, in NodeFrame? parent, in Space space)
+    private void DrawNode(GameObject o, IDrawSurface r, in NodeFrame? parent, in Space space)
     {
         if (!o.activeSelf || !o.IsAlive) return;
         var frame = NodeFrame.Of(o, parent);
         Placed? placed = o.rect is null ? null : Place(frame, space);
         var components = o.components;
         // Graphics scrolled out of a mask or off the window cost nothing; children may still show.
-        // Particles fly away from their emitter, which may sit off screen, so they are never culled with it.
-        var drawable = placed is not { } vp || r.IsVisible(vp.Bounds);
+        var drawable = placed is not { } vp || Visible.Overlaps(vp.Bounds);
+        Placement? placement = null;
         for (var i = 0; i < components.Count; i++)
         {
-            switch (components[i])
-            {
-                case Image { enabled: true } image when drawable && placed is { } p:
-                    DrawImage(image, p, r);
-                    break;
-                case Label { enabled: true } label when drawable && placed is { } p:
-                    DrawLabel(label, p.Box, p.PixelsPerUnit, r);
-                    break;
-                case ParticleSystem { enabled: true } particles:
-                    var m = frame.Root * space.ToWindow;
-                    DrawParticles(particles, m, UniformScale(frame.Root) * space.PixelsPerUnit, r);
-                    break;
-            }
+            if (components[i] is not IDrawnComponent drawn || !components[i].enabled) continue;
+            if (!drawable && drawn.CulledWithObject) continue;
+            placement ??= placed is { } p
+                ? new Placement(true, p.Box, p.Rotation, p.FlipX, p.PixelsPerUnit, p.Bounds, frame.Root * space.ToWindow,
+                    UniformScale(frame.Root) * space.PixelsPerUnit)
+                : new Placement(false, default, 0f, false, 0f, default, frame.Root * space.ToWindow, UniformScale(frame.Root) * space.PixelsPerUnit);
+            drawn.Draw(r, placement.Value);
         }
         var clip = placed is { } mp && o.GetComponent<Mask>() is { enabled: true };
-        if (clip) r.PushClip(placed!.Value.Bounds);
+        if (clip) PushClip(r, placed!.Value.Bounds);
         var children = o.children;
         for (var i = 0; i < children.Count; i++) DrawNode(children[i], r, frame, space);
-        if (clip) r.PopClip();
+        if (clip) PopClip(r);
     }
 
-    private static float UniformScale(Matrix3x2 m) => new Vector2(m.M11, m.M12).Length();
-
-    private static FillKind Fill(Image image) => image.fillMethod switch
-    {
-        FillMethod.Horizontal => image.fillFromEnd ? FillKind.HorizontalFromRight : FillKind.HorizontalFromLeft,
-        FillMethod.Vertical => image.fillFromEnd ? FillKind.VerticalFromTop : FillKind.VerticalFromBottom,
-        FillMethod.Radial360 => FillKind.Radial,
-        _ => FillKind.None,
-    };
-
-    private static void DrawImage(Image image, Placed p, Renderer r)
-    {
-        if (image.color.a <= 0f) return;
-        var fill = Fill(image);
-        var amount = fill == FillKind.None ? 1f : image.fillAmount;
-        if (amount <= 0f) return;
-        var box = p.Box;
-        if (image.sprite is { } sprite && r.Textures.Get(sprite.id) is { } texture)
-        {
-            if (image.preserveAspect && texture.Height > 0 && box.Height > 0)
-            {
-                var aspect = texture.Width / (float)texture.Height;
-                var (w, h) = aspect > box.Width / box.Height ? (box.Width, box.Width / aspect) : (box.Height * aspect, box.Height);
-                box = new PixelRect(box.X + (box.Width - w) / 2, box.Y + (box.Height - h) / 2, w, h);
-            }
-            r.DrawSprite(texture, box, image.color, p.Rotation, fill, amount, RadialFill.Origin.Bottom, clockwise: !image.fillFromEnd, flipX: p.FlipX);
-            return;
-        }
-        var radius = image.cornerRadius * p.PixelsPerUnit;
-        var colour = image.color;
-        if (image.sprite is not null)
-        {
-            // The art file is missing (logged once): a faint stand-in that hides nothing behind it.
-            colour = colour.WithAlpha(colour.a * 0.3f);
-        }
-        if (p.Rotation != 0f && fill == FillKind.None) r.FillRotated(box, colour, p.Rotation);
-        else if (fill == FillKind.None) r.FillRect(box, colour, radius);
-        else r.FillRectPartly(box, colour, fill, amount, radius);
-    }
-
-    private void DrawLabel(Label label, PixelRect box, float pixelsPerUnit, Renderer r)
-    {
-        if (label.color.a <= 0f || label.runs.Count == 0) return;
-        var pixelSize = label.fontSize * pixelsPerUnit;
-        if (pixelSize < 1f) return;
-        float? wrap = label.wrap ? box.Width : null;
-        var lines = Lines(label, pixelSize, wrap, r);
-        r.DrawLines(lines, box, pixelSize, label.align, label.valign, label.color.a, label.outline);
-    }
-
-    /// <summary>The label's lines, laid out again only when its text, colour, size, width or font changed.</summary>
-    private IReadOnlyList<TextLine> Lines(Label label, float pixelSize, float? wrap, Renderer r)
-    {
-        var runs = label.runs;
-        var own = label.color.WithAlpha(1f); // the alpha is the label's opacity, applied when drawing
-        if (_textCache.TryGetValue(label, out var cached) && ReferenceEquals(cached.Runs, runs) && cached.Own == own
-            && cached.PixelSize == pixelSize && cached.Wrap == wrap && cached.FontVersion == r.Fonts.Version)
-            return cached.Lines;
-        _pieces.Clear();
-        foreach (var run in runs)
-            _pieces.Add(run.lineBreak ? new TextPiece("\n", own) : new TextPiece(run.text, run.color ?? own));
-        var lines = r.LayText(_pieces, pixelSize, wrap);
-        // A new text gives a new run list, so the list itself is the key.
-        _textCache[label] = new CachedText(runs, own, pixelSize, wrap, r.Fonts.Version, lines);
-        return lines;
-    }
-
-    private static void DrawParticles(ParticleSystem system, Matrix3x2 toWindow, float pixelsPerUnit, Renderer r)
-    {
-        if (!system.gameObject.activeInHierarchy || system.particleCount == 0) return;
-        var texture = system.sprite is { } s ? r.Textures.Get(s.id) : null;
-        foreach (ref readonly var particle in system.Particles)
-        {
-            var (size, alpha) = system.Appearance(particle);
-            if (alpha <= 0f) continue;
-            var at = Vector2.Transform(particle.position, toWindow);
-            var px = size * pixelsPerUnit;
-            var colour = particle.color.WithAlpha(alpha);
-            var rect = new PixelRect(at.X - px / 2, at.Y - px / 2, px, px);
-            if (texture is { } t) r.DrawSprite(t, rect, colour, -particle.rotation);
-            else r.FillEllipse(rect, colour);
-        }
-    }
+    internal static float UniformScale(Matrix3x2 m) => new Vector2(m.M11, m.M12).Length();
 
     // ---- world objects ---------------------------------------------------------------------------
 
@@ -277,9 +215,9 @@ internal sealed class SceneRenderer
     /// The world layer: every root outside a canvas, in world units through the main camera. Images
     /// and labels need a rectangle (an interface-style object, sized in world units); particles need none.
     /// </summary>
-    private void DrawWorld(Scene scene, Renderer r)
+    private void DrawWorld(Scene scene, IDrawSurface r)
     {
-        var space = WorldSpace(scene, r.Box, Shake);
+        var space = WorldSpace(scene, _box, Shake);
         var roots = scene.roots;
         for (var i = 0; i < roots.Count; i++)
         {

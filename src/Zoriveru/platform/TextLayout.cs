@@ -1,22 +1,22 @@
 using Zoriveru.Platform;
 
-namespace Zoriveru.Desktop;
+namespace Zoriveru.Platform;
 
 /// <summary>A piece of text in one colour, as the rich-text parser hands it over.</summary>
-internal readonly record struct TextPiece(string Text, Color Color);
+public readonly record struct TextPiece(string Text, Color Color);
 
 /// <summary>A piece of one laid-out line: text in one colour, starting <see cref="X"/> from the line's left edge.</summary>
-internal readonly record struct LineSegment(string Text, Color Color, float X, float Width);
+public readonly record struct LineSegment(string Text, Color Color, float X, float Width);
 
 /// <summary>One laid-out line and its width.</summary>
-internal sealed record TextLine(IReadOnlyList<LineSegment> Segments, float Width);
+public sealed record TextLine(IReadOnlyList<LineSegment> Segments, float Width);
 
 /// <summary>
 /// Breaks coloured runs into lines: hard breaks at '\n', and, when a width is given, word wrap at
 /// spaces (a word wider than the box stays whole on its own line). Widths come from a measuring
 /// function so the layout runs without a window.
 /// </summary>
-internal static class TextLayout
+public static class TextLayout
 {
     public static IReadOnlyList<TextLine> Lay(IReadOnlyList<TextPiece> runs, float? wrapWidth, Func<string, float> measure)
     {

@@ -1,0 +1,34 @@
+using System.Globalization;
+using Zoriveru.Desktop;
+using Zoriveru.DesktopBench;
+
+// The desktop program, with three options of its own taken off the command line first:
+//   --bare-loop          a bare window in place of the game: clear, a 4x4 square, present
+//   --bare-fill          the same, with one fill of the whole window a frame (the price of a pixel fill)
+//   --fail-at-frame N    the real game, throwing inside frame N (how a crash is handled)
+// Everything else is the desktop program's own command line.
+var rest = new List<string>();
+var choice = GameChoice.Game;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--bare-loop":
+            if (choice.BuildsScene) choice = BareGame.Choice(fill: false);
+            break;
+        case "--bare-fill":
+            choice = BareGame.Choice(fill: true);
+            break;
+        case "--fail-at-frame" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) && frame >= 1:
+            i++;
+            choice = FailingGame.Choice(frame);
+            break;
+        case "--fail-at-frame":
+            Console.Error.WriteLine("zoriveru-bench: --fail-at-frame takes a frame number of 1 or more.");
+            return 2;
+        default:
+            rest.Add(args[i]);
+            break;
+    }
+}
+return BenchEntry.Run(rest.ToArray(), choice);

@@ -1,0 +1,257 @@
+using System.Numerics;
+
+namespace Zoriveru.Platform;
+
+/// <summary>Keys the host turns into game actions.</summary>
+public enum HostAction
+{
+    /// <summary>Space or Enter: tap the character.</summary>
+    TapMain,
+
+    /// <summary>Esc: close the topmost open panel.</summary>
+    Back,
+
+    /// <summary>M: mute or unmute.</summary>
+    Mute,
+}
+
+/// <summary>
+/// What a host drives: the game (or a stand-in) seen from the loop. The host owns the window, the
+/// clock and the input devices; the game owns its scene, draws it on a surface and answers hit
+/// tests in canvas coordinates (y up).
+/// </summary>
+public interface IHostedGame : IDisposable
+{
+    /// <summary>Runs one frame of the game with the real time since the last one.</summary>
+    void Frame(float unscaledDelta);
+
+    /// <summary>Draws the current state on a surface the size of the letterboxed window.</summary>
+    void Draw(IDrawSurface surface, Letterbox box);
+
+    /// <summary>The primary button went down at a canvas point; true when any movement should drag at once (a slider).</summary>
+    bool PointerDown(Vector2 canvas);
+
+    /// <summary>The pointer moved while the button is down (a drag scrolls scroll views).</summary>
+    void PointerDrag(Vector2 canvas, Vector2 canvasDelta);
+
+    /// <summary>The primary button came up; <paramref name="dragged"/> is true when the press turned into a drag.</summary>
+    void PointerUp(Vector2 canvas, bool dragged);
+
+    /// <summary>The mouse wheel turned over a canvas point (positive: away from the player, content moves down).</summary>
+    void Scroll(Vector2 canvas, float wheel);
+
+    /// <summary>A key's meaning; false when the game has nothing for it (the host then handles it, if it can).</summary>
+    bool Act(HostAction action);
+
+    /// <summary>Frame-rate cap the game asks for (0 uncapped).</summary>
+    int FrameRateCap { get; }
+
+    /// <summary>True once the game asked to quit.</summary>
+    bool QuitRequested { get; }
+
+    /// <summary>Tells the game the application is quitting (a normal exit).</summary>
+    void NotifyQuit();
+
+    /// <summary>Saves what can be saved; called at a normal exit and after a crash.</summary>
+    void SaveNow();
+}
+
+/// <summary>The primary pointer as a frame sees it: where (canvas units), edges of the button, and the wheel.</summary>
+public readonly record struct PointerState(Vector2 Position, bool Pressed, bool Down, bool Released, float Wheel);
+
+/// <summary>What a host supplies to the loop: a clock, the window's state, input, drawing and the wait between frames.</summary>
+public interface IHostPlatform
+{
+    /// <summary>Seconds on a steady clock.</summary>
+    double Now { get; }
+
+    /// <summary>The window was closed (or the process told to stop).</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Minimised, hidden or without focus: the game runs on at the background pace.</summary>
+    bool InBackground { get; }
+
+    /// <summary>Reads this frame's input: keys go to <see cref="IHostedGame.Act"/> (or the host's own use), the pointer is returned.</summary>
+    PointerState ReadInput(IHostedGame game);
+
+    /// <summary>After the game's frame, before drawing (sound streams are fed here).</summary>
+    void AfterUpdate();
+
+    /// <summary>Draws the frame (not yet shown); <paramref name="lastFrame"/> is the last one of the run.</summary>
+    void Draw(IHostedGame game, bool lastFrame);
+
+    /// <summary>Shows the drawn frame.</summary>
+    void Present();
+
+    /// <summary>Waits about this many seconds (a little longer is fine, shorter is not).</summary>
+    void Sleep(double seconds);
+}
+
+/// <summary>How a loop runs.</summary>
+public sealed record HostLoopSettings
+{
+    /// <summary>Frame-rate cap that overrides the game's (0 uncapped); null follows the game.</summary>
+    public int? FixedFps { get; init; }
+
+    /// <summary>Frames before the loop ends by itself; null runs until closed.</summary>
+    public int? FrameLimit { get; init; }
+
+    /// <summary>Frame rate while the window is in the background; null keeps the usual pace.</summary>
+    public int? BackgroundFps { get; init; } = HostLoop.DefaultBackgroundFps;
+
+    /// <summary>The longest step the game clock takes in one frame (after a stall or a suspend).</summary>
+    public double MaxDelta { get; init; } = HostLoop.DefaultMaxDelta;
+
+    /// <summary>The first frame runs with no time passed (the start-up is not play time).</summary>
+    public bool ZeroFirstDelta { get; init; } = true;
+}
+
+/// <summary>Where one frame's time went, in milliseconds.</summary>
+/// <param name="FrameMs">From the frame's start to when the next may start (the wait for the deadline included).</param>
+/// <param name="UpdateMs">Input and the game's frame.</param>
+/// <param name="DrawMs">Issuing the drawing.</param>
+/// <param name="PresentMs">Showing it (the driver's flush and swap).</param>
+public readonly record struct FrameTimes(double FrameMs, double UpdateMs, double DrawMs, double PresentMs);
+
+/// <summary>
+/// The main loop, the same for the window and the headless host: the frame-rate cap (the game's,
+/// or a fixed one; at most <see cref="HostLoopSettings.BackgroundFps"/> in the background), the
+/// delta clamp and the zero first delta, input through <see cref="PointerGestures"/>, one game frame,
+/// drawing and present, and then a sleep until the next frame's deadline (no busy wait).
+/// </summary>
+public sealed class HostLoop
+{
+    public const int DefaultBackgroundFps = 10;
+    public const double DefaultMaxDelta = 1.0;
+
+    private readonly IHostPlatform _platform;
+    private readonly IHostedGame _game;
+    private readonly HostLoopSettings _settings;
+    private double _last;
+    private double _deadline = double.NaN;
+    private int _pacedAt = -1;
+
+    public HostLoop(IHostPlatform platform, IHostedGame game, HostLoopSettings? settings = null)
+    {
+        _platform = platform;
+        _game = game;
+        _settings = settings ?? new HostLoopSettings();
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    public PointerGestures Gestures { get; } = new();
+
+    /// <summary>Called after each frame with its timings.</summary>
+    public Action<FrameTimes>? FrameDone { get; set; }
+
+    /// <summary>The cap this frame runs under.</summary>
+    public int CurrentCap
+    {
+        get
+        {
+            var cap = _settings.FixedFps ?? _game.FrameRateCap;
+            if (_platform.InBackground && _settings.BackgroundFps is { } bg) cap = cap <= 0 ? bg : Math.Min(cap, bg);
+            return Math.Max(0, cap);
+        }
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    public void Run()
+    {
+        while (Step()) { }
+    }
+
+    /// <summary>Runs one frame and waits for the next one's turn; false when the loop is over.</summary>
+    public bool Step()
+    {
+        var frameStart = _platform.Now;
+        if (_platform.CloseRequested || _game.QuitRequested) return false;
+        var cap = CurrentCap;
+        var now = _platform.Now;
+        var delta = Frames == 0 && _settings.ZeroFirstDelta ? 0f : (float)Math.Min(now - _last, _settings.MaxDelta);
+        _last = now;
+
+        Gestures.Feed(_platform.ReadInput(_game), _game);
+        _game.Frame(delta);
+        _platform.AfterUpdate();
+        var drawStart = _platform.Now;
+
+        Frames++;
+        var lastFrame = _settings.FrameLimit is { } limit && Frames >= limit;
+        _platform.Draw(_game, lastFrame);
+        var presentStart = _platform.Now;
+        _platform.Present();
+        var presented = _platform.Now;
+        if (!lastFrame) Pace(cap, frameStart);
+        // A frame lasts until the next may start: its wait for the deadline included.
+        FrameDone?.Invoke(new FrameTimes((_platform.Now - frameStart) * 1000.0, (drawStart - now) * 1000.0,
+            (presentStart - drawStart) * 1000.0, (presented - presentStart) * 1000.0));
+        return !lastFrame;
+    }
+
+    /// <summary>Sleeps until the next deadline; deadlines follow each other a period apart, so a late wake-up does not slow the rate.</summary>
+    private void Pace(int cap, double frameStart)
+    {
+        if (cap <= 0)
+        {
+            _deadline = double.NaN;
+            return;
+        }
+        var period = 1.0 / cap;
+        // A new cap, or a frame that ran more than a period late, starts the schedule afresh.
+        if (_pacedAt != cap || double.IsNaN(_deadline) || frameStart - _deadline > period) _deadline = frameStart;
+        _pacedAt = cap;
+        _deadline += period;
+        var wait = _deadline - _platform.Now;
+        if (wait > 0) _platform.Sleep(wait);
+    }
+}
+
+/// <summary>
+/// Turns the primary button into gestures: a press, then a drag once the pointer travels past
+/// <see cref="DragThreshold"/> canvas units (at once when the press landed on a drag handler such
+/// as a slider), then a release that is a tap unless it dragged. The wheel scrolls where the pointer is.
+/// </summary>
+public sealed class PointerGestures
+{
+    /// <summary>Pointer travel (in canvas units) that turns a press into a drag.</summary>
+    public const float DragThreshold = 24f;
+
+    private bool _dragAtOnce;
+    private Vector2 _press;
+    private Vector2 _last;
+
+    public bool IsDown { get; private set; }
+    public bool IsDragging { get; private set; }
+
+    public void Feed(in PointerState pointer, IHostedGame game)
+    {
+        var at = pointer.Position;
+        if (pointer.Pressed)
+        {
+            IsDown = true;
+            IsDragging = false;
+            _press = _last = at;
+            _dragAtOnce = game.PointerDown(at);
+        }
+        else if (IsDown && pointer.Down)
+        {
+            if (!IsDragging && Vector2.Distance(at, _press) > (_dragAtOnce ? 0f : DragThreshold))
+            {
+                IsDragging = true;
+                _last = _press; // the first step of the drag carries the travel so far
+            }
+            if (IsDragging && at != _last) game.PointerDrag(at, at - _last);
+            _last = at;
+        }
+        if (IsDown && pointer.Released)
+        {
+            IsDown = false;
+            game.PointerUp(at, IsDragging);
+            IsDragging = false;
+        }
+        if (pointer.Wheel != 0f) game.Scroll(at, pointer.Wheel);
+    }
+}

@@ -1,0 +1,25 @@
+using Zoriveru.Platform;
+using Zoriveru.Presentation;
+
+namespace Zoriveru.Scenes;
+
+/// <summary>The screen layout's parts: the safe area that fits the main canvas, and the links system.</summary>
+public sealed record ScreenLayout(SafeArea SafeArea, Utils Links);
+
+/// <summary>
+/// Screen layout: the main canvas (everything the player reads and taps, not the background behind it)
+/// fits the screen's safe area, and the settings' privacy button also opens the privacy page.
+/// </summary>
+public static class ScreenLayoutBuilder
+{
+    public static ScreenLayout Build(SceneContext ctx, SoundAndSettings settings)
+    {
+        var safeArea = ctx.MainCanvas.gameObject.AddComponent<SafeArea>();
+        var links = ctx.System<Utils>();
+        var privacy = settings.Configuration.privacyButton?.GetComponent<Button>()
+            ?? throw new SceneConfigurationException("the settings panel has no privacy button to open the privacy page");
+        var url = ctx.Data.privacyUrl;
+        privacy.AddListener(() => links.OpenLink(url));
+        return new ScreenLayout(safeArea, links);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+
+namespace Zoriveru.Tests.Window;
+
+/// <summary>The safe area and the privacy link in the real program.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ScreenLayoutWindowTests
+{
+    [WindowFact]
+    public void ASafeAreaMovesTheControlsAsOnAPhone()
+    {
+        using var dir = new TempDir();
+        var plain = DesktopProgram.RunWindowed(["--data-dir", dir.Path, "--frames", "2", "--ui-dump", dir.File("plain.json")]);
+        var phone = DesktopProgram.RunWindowed(["--data-dir", dir.Path, "--frames", "2", "--ui-dump", dir.File("phone.json"),
+            "--safe-area", "0,100,1080,1700"]);
+        Assert.True(plain.ExitCode == 0, plain.ToString());
+        Assert.True(phone.ExitCode == 0, phone.ToString());
+
+        var before = new UiDumpFile(dir.File("plain.json"));
+        var after = new UiDumpFile(dir.File("phone.json"));
+        // Window pixels, y down, at half the canvas size: 120 canvas units of notch and 100 of bar.
+        Assert.Equal(before["Canvas/TopBar/SettingsButton"].Y + 120 * before.Scale, after["Canvas/TopBar/SettingsButton"].Y, 1);
+        Assert.Equal(before["Canvas/Shop"].Y - 100 * before.Scale, after["Canvas/Shop"].Y, 1);
+        Assert.Equal(before["Backdrop/Background"].Height, after["Backdrop/Background"].Height, 1);
+    }
+
+    [XdotoolFact]
+    public void ThePrivacyButtonOpensTheShippedPageWithTheSystemHandler()
+    {
+        if (OperatingSystem.IsWindows()) return; // the stand-in opener is a shell script
+        using var dir = new TempDir();
+        var layoutRun = DesktopProgram.RunWindowed(["--data-dir", dir.Path, "--frames", "2", "--ui-dump", dir.File("layout.json")]);
+        Assert.True(layoutRun.ExitCode == 0, layoutRun.ToString());
+        var layout = new UiDumpFile(dir.File("layout.json"));
+        string Centre(string path)
+        {
+            var e = layout[path];
+            return string.Create(CultureInfo.InvariantCulture, $"{e.X + e.Width / 2:0} {e.Y + e.Height / 2:0}");
+        }
+        // A stand-in for the desktop's opener records what it was asked to open.
+        var bin = Path.Combine(dir.Path, "bin");
+        Directory.CreateDirectory(bin);
+        var opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$@\" > '{dir.File("opened.txt")}'\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        var script = $$"""
+            set -e
+            unset CI
+            PATH='{{bin}}':$PATH $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 &
+            pid=$!
+            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            wait_started '{{dir.Path}}'
+            press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.1; }
+            press {{Centre("Canvas/TopBar/SettingsButton")}}
+            press {{Centre("Overlay/ConfigurationHUD/Window/PrivacyButton")}}
+            for i in $(seq 50); do [ -s '{{dir.File("opened.txt")}}' ] && break; sleep 0.1; done
+            kill -TERM $pid
+            wait $pid
+            """;
+        var run = DesktopProgram.RunScript(script);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var opened = File.ReadAllLines(dir.File("opened.txt"));
+        var page = Assert.Single(opened);
+        Assert.StartsWith("file:///", page);
+        Assert.EndsWith("/assets/privacy.html", page);
+        Assert.Contains("ads and analytics", File.ReadAllText(new Uri(page).LocalPath), StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("Opening file:///", run.Stdout);
+        Assert.False(run.Stdout.Contains("ERROR"), run.ToString());
+    }
+}
