@@ -164,29 +164,6 @@ internal sealed class DesktopCommandLine
         return width is >= 100 and <= 10000 && height is >= 100 and <= 10000;
     }
 
-    /// <summary>Reads "X,Y,W,H": whole pixels, a rectangle of at least one pixel inside the game's screen.</summary>
-    public static bool TryParseSafeArea(string text, out ScreenRect rect, out string why)
-    {
-        rect = default;
-        var parts = text.Split(',');
-        if (parts.Length != 4) { why = "four numbers are needed"; return false; }
-        var v = new int[4];
-        for (var i = 0; i < 4; i++)
-        {
-            if (!int.TryParse(parts[i].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out v[i]))
-            {
-                why = $"'{parts[i].Trim()}' is not a whole number of pixels";
-                return false;
-            }
-        }
-        int w = (int)Letterbox.CanvasWidth, h = (int)Letterbox.CanvasHeight;
-        if (v[2] < 1 || v[3] < 1) { why = "the width and height must be at least 1"; return false; }
-        if ((long)v[0] + v[2] > w || (long)v[1] + v[3] > h) { why = $"the area must lie inside the {w}x{h} screen"; return false; }
-        rect = new ScreenRect(v[0], v[1], v[2], v[3]);
-        why = "";
-        return true;
-    }
-
     /// <summary>An option taking one number in the range of the ad network's setting <paramref name="setting"/>.</summary>
     private static Option<double?> Decimal(string name, string description, string setting) => new(name)
     {
@@ -210,6 +187,29 @@ internal sealed class DesktopCommandLine
             return value;
         },
     };
+
+    /// <summary>Reads "X,Y,W,H": whole pixels, a rectangle of at least one pixel inside the game's screen.</summary>
+    public static bool TryParseSafeArea(string text, out ScreenRect rect, out string why)
+    {
+        rect = default;
+        var parts = text.Split(',');
+        if (parts.Length != 4) { why = "four numbers are needed"; return false; }
+        var v = new int[4];
+        for (var i = 0; i < 4; i++)
+        {
+            if (!int.TryParse(parts[i].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out v[i]))
+            {
+                why = $"'{parts[i].Trim()}' is not a whole number of pixels";
+                return false;
+            }
+        }
+        int w = (int)Letterbox.CanvasWidth, h = (int)Letterbox.CanvasHeight;
+        if (v[2] < 1 || v[3] < 1) { why = "the width and height must be at least 1"; return false; }
+        if ((long)v[0] + v[2] > w || (long)v[1] + v[3] > h) { why = $"the area must lie inside the {w}x{h} screen"; return false; }
+        rect = new ScreenRect(v[0], v[1], v[2], v[3]);
+        why = "";
+        return true;
+    }
 
     /// <summary>An option taking one whole number of at least <paramref name="min"/>, with plain error messages.</summary>
     private static Option<int?> WholeNumber(string name, string description, int min, bool hidden = false) => new(name)

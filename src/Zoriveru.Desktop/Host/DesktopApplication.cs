@@ -11,14 +11,14 @@ namespace Zoriveru.Desktop;
 /// </summary>
 internal sealed class DesktopApplication : IApplication
 {
-    /// <summary>How long one look at the network interfaces is trusted.</summary>
-    public const double ReachabilityCacheSeconds = 1.0;
-
     private readonly IDebugLog _log;
     private readonly ScreenRect? _safeArea;
     private readonly bool _offline;
     private readonly Stopwatch _sinceLook = new();
     private bool _reachable;
+
+    /// <summary>How long one look at the network interfaces is trusted.</summary>
+    public const double ReachabilityCacheSeconds = 1.0;
 
     /// <param name="log">Where refusals and failures to open a link are written.</param>
     /// <param name="safeArea">The safe area to report instead of the whole screen (--safe-area).</param>
@@ -29,6 +29,7 @@ internal sealed class DesktopApplication : IApplication
         _log = log;
         _safeArea = safeArea;
         _offline = offline;
+        _safeArea = safeArea;
         ContentRoot = Path.GetFullPath(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));
     }
 

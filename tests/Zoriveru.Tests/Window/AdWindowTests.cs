@@ -26,7 +26,7 @@ public sealed class AdWindowTests
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
-            sleep 1
+            for i in $(seq 200); do grep -q 'Rewarded ad loaded' '{{dir.File("Player.log")}}' 2>/dev/null && break; sleep 0.05; done
             press {{Centre(Row + "/Button")}}
             sleep 0.2
             press {{Centre("Overlay/RewardedUpgradeHUD/Window/WatchButton")}}

@@ -12,7 +12,7 @@ public sealed class RewardsWindowTests
         string.Create(CultureInfo.InvariantCulture, $"{e.X + e.Width / 2:0} {e.Y + e.Height / 2:0}");
 
     private static double Balance(UiDumpFile dump) =>
-        double.Parse(dump["Canvas/HUD/CapybaraPointsText"].Text!, NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+        double.Parse(dump["Front/HUD/CapybaraPointsText"].Text!, NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
 
     [XdotoolFact]
     public void BackAfterAnHourAwayTheWelcomePanelPaysTheClaimedAmount()
