@@ -72,6 +72,15 @@ public class BalanceLabTests
         Assert.Empty(result.GameErrors);
     }
 
+    [Fact]
+    public void ARunWhoseGameTimeStandsStillStopsWithAMessageInsteadOfSpinningForEver()
+    {
+        var run = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.casual, Hours = 1 });
+        run.Host.Scene.clock.timeScale = 0;   // what a full-screen ad that nobody closes does
+        var e = Assert.Throws<InvalidOperationException>(() => run.Run());
+        Assert.Contains("stood still", e.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(BotKind.casual, true)]
     [InlineData(BotKind.idle, false)]   // nothing above zero: a log scale has nothing to draw, and still a picture
