@@ -29,6 +29,10 @@ public class BalanceLabTests
         Assert.True(wait.Length <= 10 * 60,
             $"no achievement from {Reports.Clock(wait.Start)} to {Reports.Clock(wait.End)}:\n{timeline}");
         Assert.Empty(result.GameErrors);
+
+        // One sample at the start and one each game minute, none lost to the rounding of frame times.
+        Assert.Equal(61, result.Samples.Count);
+        Assert.All(result.Samples.Select((x, i) => (x, i)), p => Assert.InRange(p.x.Time, p.i * 60.0, p.i * 60.0 + 0.1001));
     }
 
     [Fact]
