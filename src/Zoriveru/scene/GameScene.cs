@@ -64,9 +64,10 @@ public sealed class GameScene
         var saves = SaveBuilder.Build(ctx);
         var rewards = RewardsBuilder.Build(ctx, economy);
         var statistics = StatisticsBuilder.Build(ctx, economy);
+        var keyboard = KeyboardBuilder.Build(ctx, economy, statistics);
         var ads = AdsBuilder.Build(ctx, services);
         ctx.Finish();
-        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards, ads) { Statistics = statistics };
+        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards, ads) { Statistics = statistics, Keyboard = keyboard };
     }
 
     public Scene Scene => _context.Scene;
@@ -74,6 +75,7 @@ public sealed class GameScene
     public IReadOnlyList<AudioClip> Clips => _context.Clips;
     public GameObject Systems => _context.Systems;
     public Canvas MainCanvas => _context.MainCanvas;
+    public Canvas Front => _context.Front;
     public Canvas Backdrop => _context.Backdrop;
     public Canvas Overlay => _context.Overlay;
     public EventManager Hub => _context.Hub;
@@ -105,6 +107,7 @@ public sealed class GameScene
     public BonusAdSystem BonusAd { get; }
     public FreeStuffAdSystem FreeStuff { get; }
     public StatisticsPanel Statistics { get; private init; } = null!;
+    public KeyboardFocus Keyboard { get; private init; } = null!;
     public AdsParts Ads { get; }
 
     /// <summary>

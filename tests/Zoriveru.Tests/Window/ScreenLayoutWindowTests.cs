@@ -50,6 +50,7 @@ public sealed class ScreenLayoutWindowTests
             PATH='{{bin}}':$PATH $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            wait_started '{{dir.Path}}'
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.1; }
             press {{Centre("Canvas/TopBar/SettingsButton")}}
             press {{Centre("Overlay/ConfigurationHUD/Window/PrivacyButton")}}
