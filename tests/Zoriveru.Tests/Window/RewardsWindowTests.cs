@@ -114,7 +114,7 @@ public sealed class RewardsWindowTests
         Assert.True(dump["Canvas/BonusGameObject"].Active);
         Assert.True(dump["Canvas/BonusAdButton/durationText"].Active);
         Assert.Matches(@"^00:[0-5]\d$", dump["Canvas/BonusAdButton/durationText"].Text);
-        Assert.Equal("20 Zoriveru Per Second", dump["Canvas/HUD/CapybaraPointsPerSecondText"].Text);
+        Assert.Equal("20 Zoriveru Per Second", dump["Front/HUD/CapybaraPointsPerSecondText"].Text);
         // The gift: one to seven minutes of income, shown in its window while the button waits out its cooldown.
         Assert.True(dump["Overlay/FreeStuffGainsWindow"].Active);
         Assert.False(dump["Canvas/FreeStuffButton"].Active);
