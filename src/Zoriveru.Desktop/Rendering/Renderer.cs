@@ -88,8 +88,10 @@ internal sealed class Renderer : IDrawSurface
         if (triangles.Length < 3) return;
         var id = texture is not null && Textures.Get(texture.id) is { } t ? t.Id : Rlgl.GetTextureIdDefault();
         DrawCalls++;
-        Rlgl.SetTexture(id);
+        // Begin first: a change of draw mode starts a new batch entry with the default texture, so a
+        // texture set before it would be lost; set on the fresh entry, it sticks.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(id);
         for (var i = 0; i + 2 < triangles.Length; i += 3)
         {
             var a = vertices[triangles[i]];
