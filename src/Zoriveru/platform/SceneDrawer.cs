@@ -193,7 +193,7 @@ public sealed class SceneDrawer
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not IDrawnComponent drawn || !components[i].enabled) continue;
-            if (!drawable && drawn.CulledWithObject) continue;
+            if (!drawable && drawn.CulledWithObject && !Reaches(drawn.CullMargin, placed)) continue;
             placement ??= placed is { } p
                 ? new Placement(true, p.Box, p.Rotation, p.FlipX, p.PixelsPerUnit, p.Bounds, frame.Root * space.ToWindow,
                     UniformScale(frame.Root) * space.PixelsPerUnit)
@@ -205,6 +205,15 @@ public sealed class SceneDrawer
         var children = o.children;
         for (var i = 0; i < children.Count; i++) DrawNode(children[i], r, frame, space);
         if (clip) PopClip(r);
+    }
+
+    /// <summary>True when a drawing reaching <paramref name="margin"/> local units past its rectangle can still be seen.</summary>
+    private bool Reaches(float margin, Placed? placed)
+    {
+        if (!(margin > 0f) || placed is not { } p) return false;
+        var m = margin * p.PixelsPerUnit;
+        var b = p.Bounds;
+        return Visible.Overlaps(new PixelRect(b.X - m, b.Y - m, b.Width + 2 * m, b.Height + 2 * m));
     }
 
     internal static float UniformScale(Matrix3x2 m) => new Vector2(m.M11, m.M12).Length();

@@ -50,7 +50,8 @@ public sealed class ScreenLayoutWindowTests
             PATH='{{bin}}':$PATH $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
-            press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.1; }
+            sleep 1  # the first frames of a busy machine
+            press() { xdotool mousemove --window "$win" $1 $2; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.5; }
             press {{Centre("Canvas/TopBar/SettingsButton")}}
             press {{Centre("Overlay/ConfigurationHUD/Window/PrivacyButton")}}
             for i in $(seq 50); do [ -s '{{dir.File("opened.txt")}}' ] && break; sleep 0.1; done
