@@ -34,6 +34,17 @@ internal sealed record DesktopOptions
     /// <summary>Scene data file to load in place of the built-in one.</summary>
     public string? ScenePath { get; init; }
 
+    /// <summary>Remote configuration file in place of remote-config.json in the data folder.</summary>
+    public string? RemoteConfigPath { get; init; }
+
+    /// <summary>Play as if there were no network.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Ad network settings from the command line; null leaves them to ad-network.json or the defaults.</summary>
+    public double? AdFillRate { get; init; }
+    public double? AdLatency { get; init; }
+    public double? AdCountdown { get; init; }
+
     /// <summary>Benchmark mode: write frame timings and memory to this JSON file at exit.</summary>
     public string? PerfReportPath { get; init; }
 }

@@ -216,6 +216,22 @@ public sealed class ClickManager : Component
         if (u.icon != null) u.icon.color = u.upgradeColor;
     }
 
+    /// <summary>Writes every amount of the economy and the shop again, as the player's number notation now shows it.</summary>
+    public void RefreshAmountTexts()
+    {
+        foreach (var u in upgrades)
+        {
+            if (u.costText != null) u.costText.text = PriceIndent + Display.Amount(u.costValue);
+            if (u.isUnlocked && u.descriptionText != null)
+            {
+                u.description = "+" + Display.General(u.upgradeValue) +
+                    (u.upgradeType == UpgradeType.clickPower ? " Zoriveru per click" : " Zoriveru per second");
+                u.descriptionText.text = u.description;
+            }
+        }
+        CapybaraPoints = capybaraPoints; // the setter rewrites the three economy texts
+    }
+
     /// <summary>Shows the grey overlay of every row the balance cannot pay for.</summary>
     public void GreyUpgrades()
     {

@@ -57,7 +57,11 @@ public sealed class StatisticsPanel : Component
         if (StatisticsHUD != null && StatisticsHUD.activeSelf) Refresh();
     }
 
-    protected internal override void OnApplicationQuit() => StoreTimePlayed();
+    protected internal override void OnApplicationQuit()
+    {
+        StoreTimePlayed();
+        preferences?.Save(); // the other keys' owners may have written the file before this quit notification
+    }
 
     public void OpenStatisticsHUD()
     {

@@ -8,7 +8,7 @@ namespace Zoriveru.Scenes;
 /// <summary>The achievements' parts: the system, the floating "+N" texts and the fanfare.</summary>
 public sealed record Achievements(AchievmentSystem System, PopUpSpawner PopUps, QuestFeedback Feedback);
 
-/// <summary>Achievements and pop-ups: the list, the unlock pop-ups under the top bar, the floating texts and the fanfare.</summary>
+/// <summary>Achievements and pop-ups: the list, the unlock pop-ups over the character, the floating texts and the fanfare.</summary>
 public static class AchievementsBuilder
 {
     public static Achievements Build(SceneContext ctx)
@@ -19,21 +19,25 @@ public static class AchievementsBuilder
         var feedback = ctx.System<QuestFeedback>();
         ctx.References.popUpSpawner = popUps;
 
-        var holder = ctx.OnOverlay(OverlayLayer.Achievements, Ui.Node(ctx.Overlay.gameObject, "PopUpAchievmentHolder"));
-        holder.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(60, -data.popUpTop), new Vector2(-60, -data.popUpTop), pivot: new Vector2(0.5f, 1));
+        // Over the character: under the click-power box, above the frenzy text, between the buttons on the
+        // left and the meter on the right. The pop-ups hide nothing else and let taps through to the character.
+        var holder = ctx.OnCanvas(CanvasLayer.AchievementPopUps, Ui.Node(ctx.MainCanvas.gameObject, "PopUpAchievmentHolder"));
+        holder.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(Layout.PopUpLeft, -data.popUpTop),
+            new Vector2(-Layout.PopUpRight, -data.popUpTop), pivot: new Vector2(0.5f, 1));
         holder.AddComponent(new VerticalLayout { spacing = data.popUpSpacing });
         achievements.popUpsAtOnce = data.popUpsShown;
 
         var template = new GameObject("PopUpAchievment", ui: true);
         template.rect!.sizeDelta = Layout.PopUpSize;
-        ctx.Glow(Ui.Image(Ui.Stretch(template, "Background"), null, ctx.PanelColour, cornerRadius: 40).gameObject, 40); // child 0
-        Ui.Text(Ui.Place(template, "Header", Ui.TopLeft, new Vector2(190, -34), new Vector2(700, 44), new Vector2(0, 0.5f)),
-            "Achievement unlocked!", 32, ctx.Accent, TextAlign.Left);                                                   // child 1
-        Ui.Text(Ui.Place(template, "Title", Ui.Left, new Vector2(190, 6), new Vector2(740, 56), new Vector2(0, 0.5f)),
-            "", 46, ctx.TextColour, TextAlign.Left);                                                                    // child 2
-        Ui.Text(Ui.Place(template, "Description", Ui.BottomLeftAnchor, new Vector2(190, 34), new Vector2(740, 44), new Vector2(0, 0.5f)),
-            "", 34, ctx.TextColour.WithAlpha(0.8f), TextAlign.Left, bold: false);                                       // child 3
-        Ui.Image(Ui.Place(template, "Icon", Ui.Left, new Vector2(95, 0), new Vector2(130, 130)), null, Color.White);  // child 4
+        ctx.Glow(Ui.Image(Ui.Stretch(template, "Background"), null, ctx.PanelColour, cornerRadius: 34).gameObject, 34); // child 0
+        var text = Layout.PopUpSize.X - 150;
+        Ui.Text(Ui.Place(template, "Header", Ui.TopLeft, new Vector2(132, -24), new Vector2(text, 34), new Vector2(0, 0.5f)),
+            "Achievement unlocked!", 26, ctx.Accent, TextAlign.Left);                                                   // child 1
+        Ui.Text(Ui.Place(template, "Title", Ui.Left, new Vector2(132, 2), new Vector2(text, 46), new Vector2(0, 0.5f)),
+            "", 38, ctx.TextColour, TextAlign.Left);                                                                    // child 2
+        Ui.Text(Ui.Place(template, "Description", Ui.BottomLeftAnchor, new Vector2(132, 24), new Vector2(text, 34), new Vector2(0, 0.5f)),
+            "", 28, ctx.TextColour.WithAlpha(0.8f), TextAlign.Left, bold: false);                                       // child 3
+        Ui.Image(Ui.Place(template, "Icon", Ui.Left, new Vector2(66, 0), new Vector2(96, 96)), null, Color.White);    // child 4
 
         achievements.PopUpAchievment = template;
         achievements.PopUpAchievmentHolder = holder;

@@ -43,7 +43,7 @@ public static class EconomyBuilder
 
     private static void BuildHud(SceneContext ctx, ClickManager clicks)
     {
-        var hud = ctx.OnCanvas(CanvasLayer.Hud, Ui.Stretch(ctx.MainCanvas.gameObject, "HUD"));
+        var hud = ctx.OnFront(FrontLayer.Hud, Ui.Stretch(ctx.Front.gameObject, "HUD"));
         var points = Ui.Place(hud, "CapybaraPointsText", Ui.Top, new Vector2(40, Layout.PointsY), new Vector2(900, 140));
         var pointsLabel = Ui.Text(points, "", Layout.PointsFont, ctx.TextColour);
         pointsLabel.outline = Color.White;

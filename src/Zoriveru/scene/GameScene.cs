@@ -35,6 +35,7 @@ public sealed class GameScene
         Thermometer = thermometer;
         Audio = sound.Audio;
         Configuration = sound.Configuration;
+        Notation = sound.Notation;
         Skins = collections.Skins;
         Weathers = collections.Weathers;
         WeatherLayer = collections.WeatherLayer;
@@ -63,9 +64,10 @@ public sealed class GameScene
         var saves = SaveBuilder.Build(ctx);
         var rewards = RewardsBuilder.Build(ctx, economy);
         var statistics = StatisticsBuilder.Build(ctx, economy);
+        var keyboard = KeyboardBuilder.Build(ctx, economy, statistics);
         var ads = AdsBuilder.Build(ctx, services);
         ctx.Finish();
-        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards, ads) { Statistics = statistics };
+        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards, ads) { Statistics = statistics, Keyboard = keyboard };
     }
 
     public Scene Scene => _context.Scene;
@@ -73,6 +75,7 @@ public sealed class GameScene
     public IReadOnlyList<AudioClip> Clips => _context.Clips;
     public GameObject Systems => _context.Systems;
     public Canvas MainCanvas => _context.MainCanvas;
+    public Canvas Front => _context.Front;
     public Canvas Backdrop => _context.Backdrop;
     public Canvas Overlay => _context.Overlay;
     public EventManager Hub => _context.Hub;
@@ -94,6 +97,7 @@ public sealed class GameScene
     public ThermometerSystem Thermometer { get; }
     public AudioManager Audio { get; }
     public ConfigurationManager Configuration { get; }
+    public NotationSetting Notation { get; }
     public SkinManager Skins { get; }
     public WeatherManager Weathers { get; }
     public GameObject WeatherLayer { get; }
@@ -103,6 +107,7 @@ public sealed class GameScene
     public BonusAdSystem BonusAd { get; }
     public FreeStuffAdSystem FreeStuff { get; }
     public StatisticsPanel Statistics { get; private init; } = null!;
+    public KeyboardFocus Keyboard { get; private init; } = null!;
     public AdsParts Ads { get; }
 
     /// <summary>
@@ -112,10 +117,17 @@ public sealed class GameScene
     public SaveStore AttachSave(string dataFolder) => SaveBuilder.Attach(Scene, Saves, dataFolder);
 
     /// <summary>
-    /// Keeps the time of the last login in the preferences of <paramref name="dataFolder"/>, so the time away
-    /// is paid for at the next start. Call after building, before starting.
+    /// Keeps the player's preferences in <paramref name="dataFolder"/>: the time of the last login (so the time
+    /// away is paid for at the next start), the time played and the number notation. Call after building,
+    /// before starting.
     /// </summary>
-    public PreferencesStore AttachPreferences(string dataFolder) => RewardsBuilder.AttachPreferences(Scene, OfflineEarnings, dataFolder);
+    public PreferencesStore AttachPreferences(string dataFolder)
+    {
+        var preferences = RewardsBuilder.AttachPreferences(Scene, OfflineEarnings, dataFolder);
+        Statistics.preferences = preferences;
+        Notation.preferences = preferences;
+        return preferences;
+    }
 
     /// <summary>Hides the topmost open panel (the frontmost of those open), if any.</summary>
     public bool CloseTopPanel() => _context.CloseTopPanel();

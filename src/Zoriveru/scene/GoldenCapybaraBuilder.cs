@@ -11,7 +11,7 @@ public static class GoldenCapybaraBuilder
     public static GoldenCapybaraSpawner Build(SceneContext ctx)
     {
         var spawner = ctx.System<GoldenCapybaraSpawner>();
-        var holder = ctx.OnCanvas(CanvasLayer.Golden, Ui.Node(ctx.MainCanvas.gameObject, "goldenCapybaraHolder"));
+        var holder = ctx.OnFront(FrontLayer.Golden, Ui.Node(ctx.Front.gameObject, "goldenCapybaraHolder"));
         holder.rect!.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f),
             new Vector2(0, Layout.GoldenBandCentre - Layout.GoldenBandHeight / 2), new Vector2(0, Layout.GoldenBandCentre + Layout.GoldenBandHeight / 2));
 

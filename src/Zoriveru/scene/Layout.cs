@@ -26,7 +26,9 @@ public static class Layout
     public const float RowSpacing = 14;
     public const float RowIconSize = 112;
 
-    public static readonly Vector2 PopUpSize = new(960, 170);
+    public static readonly Vector2 PopUpSize = new(655, 124);
+    public const float PopUpLeft = 270;         // from the left edge: clear of the bonus and gift buttons, shaking included
+    public const float PopUpRight = 155;        // from the right edge: clear of the meter
     public static readonly Vector2 OfferSize = new(900, 640);
 
     public const float ButtonRadius = 36;
@@ -46,7 +48,7 @@ public static class Layout
     public static readonly Vector2 WeatherCell = new(340, 340);
     public const float WeatherSpacing = 80;
     public const float CarouselHeight = 480;
-    public static readonly Vector2 SettingsWindow = new(940, 1100);
+    public static readonly Vector2 SettingsWindow = new(940, 1500);
 
     /// <summary>Outlines: the glow around panels, the rim around buttons, the line around rows, the glow on a selected cell.</summary>
     public const float GlowWidth = 16;

@@ -52,7 +52,7 @@ public static class RewardsBuilder
         var bonus = ctx.System<BonusAdSystem>();
         var canvas = ctx.MainCanvas.gameObject;
 
-        var holder = ctx.OnCanvas(CanvasLayer.Character, Ui.Place(canvas, "BonusAdButton", Ui.Centre, BonusButtonAt, ButtonSize));
+        var holder = ctx.OnCanvas(CanvasLayer.Controls, Ui.Place(canvas, "BonusAdButton", Ui.Centre, BonusButtonAt, ButtonSize));
         var button = Ui.Button(holder, ctx.Sprites.Get("button_disc", 128), BonusPassive, bonus.OpenBonusHUD);
         Ui.Image(Ui.Place(holder, "Icon", Ui.Centre, new Vector2(0, 18), new Vector2(120, 120)), ctx.Sprites.Get("icon_video", 128), Color.White);
         var caption = Ui.Place(holder, "Text", Ui.Bottom, new Vector2(0, 34), new Vector2(170, 60));
@@ -64,9 +64,10 @@ public static class RewardsBuilder
         countdownLabel.outline = new Color(0.55f, 0.3f, 0f);
         countdown.SetActive(false);
 
-        var sign = ctx.OnCanvas(CanvasLayer.Hud, Ui.Place(canvas, "BonusGameObject", Ui.Top, new Vector2(0, -440), new Vector2(380, 76)));
-        Ui.Image(sign, null, BonusActive.WithAlpha(0.92f), cornerRadius: 38);
-        Ui.Text(Ui.Stretch(sign, "Text", 6), "<color=#FFF4B0>x2</color> VIDEO BONUS", 40, Color.White);
+        // Over the top of the character's head, just under the income it doubles; it takes no taps.
+        var sign = ctx.OnCanvas(CanvasLayer.Controls, Ui.Place(canvas, "BonusGameObject", Ui.Top, new Vector2(0, -408), new Vector2(360, 64)));
+        Ui.Image(sign, null, BonusActive.WithAlpha(0.92f), cornerRadius: 32);
+        Ui.Text(Ui.Stretch(sign, "Text", 4), "<color=#FFF4B0>x2</color> VIDEO BONUS", 38, Color.White);
         sign.AddComponent(new Pulse { amplitude = 0.05f, speed = 6 });
         sign.SetActive(false);
 
@@ -104,7 +105,7 @@ public static class RewardsBuilder
             48, Watch, Color.White, gift.ShowRewardedAD);
         ctx.CloseButton(window, gift.CloseFreeStuffHUD);
 
-        var holder = ctx.OnCanvas(CanvasLayer.Character, Ui.Place(canvas, "FreeStuffButton", Ui.Centre, GiftButtonAt, ButtonSize));
+        var holder = ctx.OnCanvas(CanvasLayer.Controls, Ui.Place(canvas, "FreeStuffButton", Ui.Centre, GiftButtonAt, ButtonSize));
         Ui.Button(holder, ctx.Sprites.Get("button_disc", 128), new Color(1f, 0.42f, 0.52f), () =>
         {
             gift.UpdateFreeStuffText(offer);

@@ -5,11 +5,22 @@ using Zoriveru.Presentation;
 
 namespace Zoriveru.Scenes;
 
-/// <summary>Back to front on the main canvas. Objects on one layer keep the order they were built in.</summary>
-public enum CanvasLayer { Weather, Stripe, Hud, Character, Thermometer, Golden, Rain, Shop, Ascension, TopBar }
+/// <summary>
+/// Back to front on the main canvas. Objects on one layer keep the order they were built in. The
+/// frenzy's rain falls in front of the character only: the meter, the frenzy text, the buttons and
+/// signs beside the character and the achievement pop-ups (which cover the character alone) stay over it.
+/// </summary>
+public enum CanvasLayer { Weather, Stripe, Character, Rain, Controls, Thermometer, AchievementPopUps, Shop, Ascension, TopBar }
+
+/// <summary>
+/// Back to front on the front canvas, which draws over the world layer (the floating texts and the tap
+/// effects): the HUD texts stay readable over every effect, and the golden character passes over
+/// everything it can cross.
+/// </summary>
+public enum FrontLayer { Hud, Golden }
 
 /// <summary>Back to front on the overlay; of the open panels, the frontmost closes first on "back".</summary>
-public enum OverlayLayer { Offer, Achievements, Settings, Collections, Ascension, Welcome, Notice, Connection }
+public enum OverlayLayer { Offer, Settings, Collections, Ascension, Welcome, Notice, Connection }
 
 /// <summary>
 /// What every feature builder builds on: the scene, its data, the shared systems object, the camera, the
@@ -51,6 +62,7 @@ public sealed class SceneContext
         var background = Ui.Stretch(Backdrop.gameObject, "Background");
         Ui.Image(background, Sprites.Get("background", 540, 960), Color.White).preserveAspect = false;
         MainCanvas = Canvas.Create(scene, "Canvas", sortingOrder: 0);
+        Front = Canvas.Create(scene, "Front", sortingOrder: 1);
         Overlay = Canvas.Create(scene, "Overlay", sortingOrder: 10);
 
         scene.input.RegisterCommand("back", () => CloseTopPanel());
@@ -67,6 +79,9 @@ public sealed class SceneContext
     public EventManager Hub { get; }
     public ReferenceManager References { get; }
     public Canvas MainCanvas { get; }
+
+    /// <summary>The canvas drawn in front of the world layer and behind the overlay.</summary>
+    public Canvas Front { get; }
 
     /// <summary>The canvas behind the main one, with the background picture over the whole screen.</summary>
     public Canvas Backdrop { get; }
@@ -92,6 +107,9 @@ public sealed class SceneContext
 
     /// <summary>Puts a child of the main canvas on a layer.</summary>
     public GameObject OnCanvas(CanvasLayer layer, GameObject o) => OnLayer(MainCanvas, (int)layer, o);
+
+    /// <summary>Puts a child of the front canvas on a layer.</summary>
+    public GameObject OnFront(FrontLayer layer, GameObject o) => OnLayer(Front, (int)layer, o);
 
     /// <summary>Puts a child of the overlay on a layer.</summary>
     public GameObject OnOverlay(OverlayLayer layer, GameObject o) => OnLayer(Overlay, (int)layer, o);
@@ -122,6 +140,12 @@ public sealed class SceneContext
         var close = Ui.Place(window, "CloseButton", Ui.TopRight, new Vector2(-20, -20), new Vector2(100, 100), pivot: new Vector2(1, 1));
         Ui.Button(close, Sprites.Get("icon_close", 128), Color.White, onTap);
     }
+
+    /// <summary>The modal panels, back to front once the scene is built (the list is kept in that order).</summary>
+    public List<GameObject> ModalPanels => _modalPanels;
+
+    /// <summary>True while any modal panel is open.</summary>
+    public bool AnyPanelOpen => _modalPanels.Exists(p => p.activeSelf);
 
     /// <summary>A carousel panel opens on the entry <paramref name="selected"/> names.</summary>
     public void AddCarousel(string panel, ScrollRect view, Func<int> selected) => _carousels[panel] = (view, selected);
@@ -188,6 +212,7 @@ public sealed class SceneContext
         _finished = true;
         foreach (var wire in _peers) wire();
         SortChildren(MainCanvas.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
+        SortChildren(Front.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
         SortChildren(Overlay.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
         var overlayOrder = Overlay.gameObject.children;
         _modalPanels.Sort((a, b) => overlayOrder.IndexOf(a).CompareTo(overlayOrder.IndexOf(b)));

@@ -173,8 +173,8 @@ public sealed partial record SceneData
                 popUpSpacing = (float)r.Number(popUps, "$.popUpHolder", "spacing", 0, 500),
                 popUpTop = (float)r.Number(popUps, "$.popUpHolder", "top", 0, 1920),
                 popUpsShown = (int)r.Number(popUps, "$.popUpHolder", "shown", 1, 20),
-                privacyUrl = r.Link(links, "$.links", "privacy"),
                 ads = ReadAds(r, root, file),
+                privacyUrl = r.Link(links, "$.links", "privacy"),
             };
         }
     }

@@ -7,14 +7,15 @@ namespace Zoriveru.Scenes;
 public sealed record ScreenLayout(SafeArea SafeArea, Utils Links);
 
 /// <summary>
-/// Screen layout: the main canvas (everything the player reads and taps, not the background behind it)
-/// fits the screen's safe area, and the settings' privacy button also opens the privacy page.
+/// Screen layout: the main and front canvases (everything the player reads and taps, not the background
+/// behind it) fit the screen's safe area, and the settings' privacy button also opens the privacy page.
 /// </summary>
 public static class ScreenLayoutBuilder
 {
     public static ScreenLayout Build(SceneContext ctx, SoundAndSettings settings)
     {
         var safeArea = ctx.MainCanvas.gameObject.AddComponent<SafeArea>();
+        ctx.Front.gameObject.AddComponent<SafeArea>();   // the HUD and the golden character sit in the same area
         var links = ctx.System<Utils>();
         var privacy = settings.Configuration.privacyButton?.GetComponent<Button>()
             ?? throw new SceneConfigurationException("the settings panel has no privacy button to open the privacy page");

@@ -1,3 +1,4 @@
+using Zoriveru.Core;
 using System.Numerics;
 using Zoriveru.Persistence;
 using Zoriveru.Platform;
@@ -6,11 +7,14 @@ using Zoriveru.Presentation;
 namespace Zoriveru.Scenes;
 
 /// <summary>The sound and the settings' parts.</summary>
-public sealed record SoundAndSettings(AudioManager Audio, ConfigurationManager Configuration);
+public sealed record SoundAndSettings(AudioManager Audio, ConfigurationManager Configuration, NotationSetting Notation);
 
 /// <summary>Sound and settings: the music and effect sources, the settings panel with its sliders, and the reset question.</summary>
 public static class SoundAndSettingsBuilder
 {
+    /// <summary>The keys, as the settings panel lists them.</summary>
+    public const string KeysHelp = "Space tap · 1-9 buy · S skins · W weathers · H stats<br>Tab, arrows, Enter: move and press · Esc close · M mute";
+
     private static readonly Color Red = new(0.9f, 0.35f, 0.3f);
 
     public static SoundAndSettings Build(SceneContext ctx)
@@ -45,6 +49,14 @@ public static class SoundAndSettingsBuilder
         ctx.CloseButton(window, configuration.CloseConfigurationHUD);
         configuration.ConfigurationHUD = panel;
 
+        var notation = ctx.System<NotationSetting>();
+        var numbers = Ui.CaptionButton(window, "NumbersButton", Ui.Centre, new Vector2(0, -90), new Vector2(520, 100),
+            "Numbers: Full", 42, ctx.Accent, Color.White, notation.NextNotation);
+        notation.captionText = numbers.gameObject.GetComponentInChildren<Label>();
+        ctx.Peer<ClickManager>(c => notation.clickManager = c);
+        Ui.Text(Ui.Place(window, "KeysHelp", Ui.Bottom, new Vector2(0, 62), new Vector2(860, 70)), KeysHelp, 28,
+            ctx.TextColour.WithAlpha(0.65f), bold: false);
+
         SaveSystem? saves = null;
         ctx.Peer<SaveSystem>(s => saves = s);
         var ask = ctx.ModalPanel(OverlayLayer.Settings, "ResetAskHUD");
@@ -60,7 +72,7 @@ public static class SoundAndSettingsBuilder
             new Color(0.7f, 0.65f, 0.6f), Color.White, () => ask.SetActive(false)));
 
         ctx.Scene.input.RegisterCommand("mute", configuration.ToggleMute);
-        return new SoundAndSettings(audio, configuration);
+        return new SoundAndSettings(audio, configuration, notation);
     }
 
     private static Slider VolumeSlider(SceneContext ctx, GameObject window, string caption, float y, Action onChange)

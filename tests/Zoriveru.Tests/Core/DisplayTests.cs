@@ -2,6 +2,8 @@ using Zoriveru.Core;
 
 namespace Zoriveru.Tests.Core;
 
+// The notation setting is process-wide: these run apart from the tests that change it.
+[Collection("Scene")]
 public class DisplayTests
 {
     [Theory]

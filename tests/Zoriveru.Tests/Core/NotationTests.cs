@@ -1,3 +1,4 @@
+using Zoriveru.Scenes;
 using Zoriveru.Core;
 
 namespace Zoriveru.Tests.Core;
@@ -86,6 +87,47 @@ public class NotationOnScreenTests
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 100; i++) Display.TryFormatAmount(4.56e10 + i * 1e7, buffer, out _);
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            Display.Notation = NumberNotation.Full;
+        }
+    }
+}
+
+[Collection(DisplaySettingsCollection.Name)]
+public class NotationSettingTests
+{
+    [Fact]
+    public void TheNumbersButtonCyclesTheNotationRewritesTheAmountsAndIsRememberedAtTheNextStart()
+    {
+        using var folder = new Zoriveru.Tests.Persistence.TempFolder();
+        try
+        {
+            var g = new TestGame(TestGame.WithUpgrades((UpgradeType.clickPower, 2_500_000, 1)));
+            g.Game.AttachPreferences(folder.Path);
+            g.Start();
+            g.Clicks.CapybaraPoints = 3_000_000;
+            Assert.Equal("Numbers: Full", g.Text("Overlay/ConfigurationHUD/Window/NumbersButton"));
+            Assert.Equal("3,000,000", g.Clicks.CapybaraPointsText!.text);
+
+            g.Host.Tap("SettingsButton", 0);
+            g.Host.Tap("Overlay/ConfigurationHUD/Window/NumbersButton", 0);
+            Assert.Equal("Numbers: Short", g.Text("Overlay/ConfigurationHUD/Window/NumbersButton"));
+            Assert.Equal("3.00 M", g.Clicks.CapybaraPointsText!.text);
+            Assert.EndsWith("2.50 M", g.Clicks.upgrades[0].costText!.text);     // rows follow at once
+
+            var again = new TestGame(TestGame.WithUpgrades((UpgradeType.clickPower, 2_500_000, 1)));
+            Display.Notation = NumberNotation.Full;
+            again.Game.AttachPreferences(folder.Path);
+            again.Start();
+            Assert.Equal(NumberNotation.Short, Display.Notation);
+            Assert.Equal("Numbers: Short", again.Text("Overlay/ConfigurationHUD/Window/NumbersButton"));
+
+            again.Host.Tap("SettingsButton", 0);
+            again.Host.Tap("Overlay/ConfigurationHUD/Window/NumbersButton", 0);
+            again.Host.Tap("Overlay/ConfigurationHUD/Window/NumbersButton", 0);
+            Assert.Equal(NumberNotation.Full, Display.Notation); // scientific, then back to full
         }
         finally
         {

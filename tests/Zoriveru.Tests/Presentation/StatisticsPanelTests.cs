@@ -74,7 +74,6 @@ public class StatisticsPanelTests
         first.Game.Statistics.preferences = new PreferencesStore(folder.Path, first.Log);
         first.Start().Frames(90, 1f);
         first.Host.Scene.NotifyApplicationQuit();
-        first.Game.Statistics.preferences.Save();
 
         var second = new TestGame(d => d with { achievements = [] });
         second.Game.Statistics.preferences = new PreferencesStore(folder.Path, second.Log);

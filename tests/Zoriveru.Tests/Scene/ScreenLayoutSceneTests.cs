@@ -25,6 +25,7 @@ public class ScreenLayoutSceneTests
         Vector2 Centre(TestGame g, string path) => g.Host.ScreenCentre(g.Host.Object(path));
         var topBefore = Centre(plain, "Canvas/TopBar/SettingsButton");
         var shopBefore = Centre(plain, "Canvas/Shop");
+        var pointsBefore = Centre(plain, "Front/HUD/CapybaraPointsText");
 
         var phone = new TestGame();
         phone.Host.App.SafeAreaOverride = new ScreenRect(0, 100, 1080, 1700); // 120 pixels of notch, 100 of bar
@@ -32,6 +33,7 @@ public class ScreenLayoutSceneTests
 
         Assert.Equal(topBefore - new Vector2(0, 120), Centre(phone, "Canvas/TopBar/SettingsButton"));
         Assert.Equal(shopBefore + new Vector2(0, 100), Centre(phone, "Canvas/Shop"));
+        Assert.Equal(pointsBefore - new Vector2(0, 120), Centre(phone, "Front/HUD/CapybaraPointsText"));
         Span<Vector2> corners = stackalloc Vector2[4];
         phone.Host.Object("Backdrop/Background").rect!.GetRootCorners(corners);
         Assert.Equal(Vector2.Zero, corners[0]);

@@ -61,7 +61,9 @@ public static class DesktopProgram
     /// <summary>Runs a bash script on the display (or inside xvfb-run); the script finds the program in $ZORIVERU.</summary>
     public static ProgramRun RunScript(string script, int timeoutMs = 60000)
     {
-        var command = new List<string> { "bash", "-c", script };
+        // wait_started DIR: the window opens before the first frame runs, and a click that lands before it is lost.
+        const string prelude = "wait_started() { for i in $(seq 400); do grep -q 'Started in' \"$1/Player.log\" 2>/dev/null && return 0; sleep 0.05; done; }\n";
+        var command = new List<string> { "bash", "-c", prelude + script };
         if (!HasDisplay) command.InsertRange(0, new[] { XvfbRun ?? "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" });
         var launcher = Location.EndsWith(".dll", StringComparison.Ordinal) ? $"dotnet {Location}" : Location;
         return Run(command, new Dictionary<string, string?> { ["ZORIVERU"] = launcher }, timeoutMs);

@@ -33,6 +33,7 @@ public sealed class InputTests
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            wait_started '{{dir.Path}}'
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
             press {{Centre("Canvas/Capybara")}}
             press {{Centre("Canvas/Capybara")}}
@@ -58,7 +59,7 @@ public sealed class InputTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var dump = new UiDumpFile(dir.File("ui.json"));
         Assert.Equal(3, dump["Canvas/Capybara"].Presses); // two taps and Space
-        Assert.Equal("3", dump["Canvas/HUD/CapybaraPointsText"].Text); // each tap earned the click power of 1
+        Assert.Equal("3", dump["Front/HUD/CapybaraPointsText"].Text); // each tap earned the click power of 1
         Assert.Equal(1, dump["Canvas/TopBar/SettingsButton"].Presses);
         Assert.False(dump["Overlay/ConfigurationHUD"].Active, "Esc should have closed the settings panel");
         var musicTrack = dump[music];

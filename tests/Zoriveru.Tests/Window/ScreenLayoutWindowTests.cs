@@ -50,7 +50,7 @@ public sealed class ScreenLayoutWindowTests
             PATH='{{bin}}':$PATH $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
-            sleep 1  # the first frames of a busy machine
+            wait_started '{{dir.Path}}'
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.5; }
             press {{Centre("Canvas/TopBar/SettingsButton")}}
             press {{Centre("Overlay/ConfigurationHUD/Window/PrivacyButton")}}

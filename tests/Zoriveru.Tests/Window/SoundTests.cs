@@ -66,6 +66,7 @@ public sealed class SoundTests
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            wait_started '{{dir.Path}}'
             xdotool mousemove --window "$win" 270 335
             sleep 1.0
             for i in 1 2 3; do xdotool mousedown 1; sleep 0.04; xdotool mouseup 1; done
