@@ -1,0 +1,68 @@
+using Zoriveru.Platform;
+
+namespace Zoriveru.Tests.Platform;
+
+public class TextFitTests
+{
+    private static readonly Color Ink = new(0.2f, 0.1f, 0f);
+    private static readonly Color Gold = new(1f, 0.6f, 0f);
+
+    /// <summary>Every character half as wide as the pixel size.</summary>
+    private static float Half(string s, float size) => s.Length * size * 0.5f;
+
+    private static string[] Texts(FittedText f) => f.Lines.Select(l => string.Concat(l.Segments.Select(s => s.Text))).ToArray();
+
+    private static readonly string Longest = double.MaxValue.ToString("#,#.", System.Globalization.CultureInfo.InvariantCulture);
+
+    [Theory]
+    // fits as it is
+    [InlineData("12,345", 40, 400, 60, false, 40, new[] { "12,345" })]
+    // too wide for one line: smaller, exactly as much as needed
+    [InlineData("1,200,000,000,000,000,000,000", 120, 900, 140, false, 62.0, new[] { "1,200,000,000,000,000,000,000" })]
+    [InlineData("1,200,000,000,000,000,000,000 Zoriveru Per Second", 46, 1000, 60, true, 40.7, new[] { "1,200,000,000,000,000,000,000 Zoriveru Per Second" })]
+    // a box with room for more lines wraps at the label's own size
+    [InlineData("one two three four", 20, 100, 200, true, 20, new[] { "one two", "three four" })]
+    // rather two lines at a smaller size than one cut
+    [InlineData("a b c d e f g h", 40, 80, 60, true, 22.86, new[] { "a b c d", "e f g h" })]
+    public void TextTooBigIsDrawnSmallerDownToAFloor_ThenCut(string text, float size, float width, float height, bool wrap,
+        float drawnAt, string[] lines)
+    {
+        var fitted = TextFit.Fit([new TextPiece(text, Ink)], size, TextFit.Floor(size, 0.25f), width, height, wrap, Half);
+        Assert.InRange(fitted.PixelSize, drawnAt - 0.3f, drawnAt + 0.3f);
+        Assert.Equal(lines, Texts(fitted));
+        Assert.True(TextFit.Fits(fitted.Lines, fitted.PixelSize, width, height));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheLongestAmountADoubleCanShowIsCutToFitAtTheFloor_KeepingItsColour(bool wrap)
+    {
+        var fitted = TextFit.Fit([new TextPiece("Click Power\n", Ink), new TextPiece("+" + Longest, Gold)], 42, TextFit.Floor(42, 0.25f), 300, 120, wrap, Half);
+
+        Assert.Equal(TextFit.Floor(42, 0.25f), fitted.PixelSize);
+        Assert.True(TextFit.Fits(fitted.Lines, fitted.PixelSize, 300, 120));
+        var last = fitted.Lines[^1].Segments;
+        Assert.EndsWith(TextFit.Ellipsis, last[^1].Text);
+        Assert.StartsWith("+179,769,313", string.Concat(last.Select(s => s.Text)));
+        Assert.Equal(Gold, last[^1].Color);
+        Assert.Equal("Click Power", Texts(fitted)[0]);
+    }
+
+    [Fact]
+    public void LinesBeyondTheBoxAreDropped_TheLastOneKeptEndingInAnEllipsis()
+    {
+        var fitted = TextFit.Fit([new TextPiece("a b c d e f g h i j k l m n o p", Ink)], 40, 10, 40, 25, true, Half);
+        Assert.Equal(10f, fitted.PixelSize);
+        Assert.Equal(new[] { "a b c d", "e f g h…" }, Texts(fitted));   // two lines of 11.5 px fit 25 px
+        Assert.True(TextFit.Fits(fitted.Lines, fitted.PixelSize, 40, 25));
+    }
+
+    [Fact]
+    public void TheFloorIsAFractionOfTheSizeButNeverUnreadable_AndNeverAboveTheSize()
+    {
+        Assert.Equal(30f, TextFit.Floor(120, 0.25f));
+        Assert.Equal(TextFit.MinReadablePixels, TextFit.Floor(20, 0.25f));
+        Assert.Equal(6f, TextFit.Floor(6, 0.25f));
+    }
+}
