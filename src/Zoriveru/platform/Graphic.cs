@@ -186,7 +186,10 @@ public sealed class Label : Graphic, IDrawnComponent
             measure.Require(pieces[i].Text);
         }
         measure.Require(TextFit.Ellipsis);
-        _fitted = TextFit.Fit(pieces, pixelSize, floor, boxWidth, boxHeight, wrap, measure.Measure);
+        // The size the last text fitted at, when it was laid out for the same box.
+        var hint = _fitted is { } previous && _laidSize == pixelSize && _laidWidth == boxWidth && _laidHeight == boxHeight
+            && _laidWrap == wrap && ReferenceEquals(_laidMeasure, measure) ? previous.PixelSize : 0f;
+        _fitted = TextFit.Fit(pieces, pixelSize, floor, boxWidth, boxHeight, wrap, measure.Measure, hint);
         _laidRuns = _runs;
         _laidColour = own;
         _laidSize = pixelSize;

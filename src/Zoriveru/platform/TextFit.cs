@@ -6,9 +6,10 @@ public readonly record struct FittedText(IReadOnlyList<TextLine> Lines, float Pi
 /// <summary>
 /// Fits text into a box. Text that fits at its own size is laid out as it is (wrapped at word breaks when
 /// the label wraps). Text too big for the box is drawn smaller, down to a floor; a wrapping label keeps
-/// wrapping as it shrinks, so a box with room for more lines takes them. What still does not fit at the
-/// floor is cut: the lines that fit the box's height are kept, and a line too wide, or the last one kept
-/// when more follow, ends in an ellipsis.
+/// wrapping as it shrinks, so a box with room for more lines takes them, and a number too wide for a
+/// line of its own breaks after a group separator. What still does not fit at the floor is cut: the
+/// lines that fit the box's height are kept, and a line too wide, or the last one kept when more follow,
+/// ends in an ellipsis.
 /// </summary>
 public static class TextFit
 {
@@ -28,11 +29,20 @@ public static class TextFit
     public static float Floor(float pixelSize, float minScale) =>
         MathF.Min(pixelSize, MathF.Max(MinReadablePixels, pixelSize * minScale));
 
+    /// <summary>
+    /// Lays <paramref name="runs"/> out to fit the box from <paramref name="pixelSize"/> down to
+    /// <paramref name="floor"/>. <paramref name="hint"/>, the size the previous text of the label fitted at,
+    /// is tried first: a number that grows by a digit now and then fits at the same size most of the time.
+    /// </summary>
     public static FittedText Fit(IReadOnlyList<TextPiece> runs, float pixelSize, float floor, float boxWidth, float boxHeight,
-        bool wrap, Func<string, float, float> measure)
+        bool wrap, Func<string, float, float> measure, float hint = 0f)
     {
         floor = MathF.Min(floor, pixelSize);
-        IReadOnlyList<TextLine> LayAt(float size) => TextLayout.Lay(runs, wrap ? boxWidth : null, s => measure(s, size));
+        IReadOnlyList<TextLine> LayAt(float size)
+        {
+            var lines = TextLayout.Lay(runs, wrap ? boxWidth : null, s => measure(s, size));
+            return wrap ? BreakAtSeparators(lines, boxWidth, s => measure(s, size)) : lines;
+        }
 
         var lines = LayAt(pixelSize);
         if (Fits(lines, pixelSize, boxWidth, boxHeight)) return new FittedText(lines, pixelSize);
@@ -47,6 +57,13 @@ public static class TextFit
                 var guessed = LayAt(guess);
                 if (Fits(guessed, guess, boxWidth, boxHeight)) return new FittedText(guessed, guess);
             }
+        }
+        if (hint > floor && hint < pixelSize)
+        {
+            var atHint = LayAt(hint);
+            var larger = MathF.Min(pixelSize, hint * 1.03f);
+            if (Fits(atHint, hint, boxWidth, boxHeight) && !Fits(LayAt(larger), larger, boxWidth, boxHeight))
+                return new FittedText(atHint, hint);
         }
         var atFloor = LayAt(floor);
         if (!Fits(atFloor, floor, boxWidth, boxHeight))
@@ -92,10 +109,44 @@ public static class TextFit
         return cut;
     }
 
+    /// <summary>Lines wider than the box (a long number on a line of its own) broken after group separators.</summary>
+    private static IReadOnlyList<TextLine> BreakAtSeparators(IReadOnlyList<TextLine> lines, float boxWidth, Func<string, float> measure)
+    {
+        List<TextLine>? result = null;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Width <= boxWidth + 0.5f)
+            {
+                result?.Add(line);
+                continue;
+            }
+            result ??= new List<TextLine>(lines.Take(i));
+            var text = Text(line);
+            var start = 0;
+            while (start < text.Length)
+            {
+                // The rest if it fits, else the longest piece from here that ends just after a separator and fits.
+                var end = measure(text[start..]) <= boxWidth + 0.5f ? text.Length : -1;
+                for (var j = end < 0 ? text.IndexOf(',', start) : -1; j >= 0 && j < text.Length - 1; j = text.IndexOf(',', j + 1))
+                {
+                    if (measure(text[start..(j + 1)]) > boxWidth + 0.5f) break;
+                    end = j + 1;
+                }
+                if (end < 0) end = text.Length;   // no break that fits: the rest stays whole, to be cut
+                result.Add(Slice(line, start, end, null, measure));
+                start = end;
+            }
+        }
+        return result ?? lines;
+    }
+
+    private static string Text(TextLine line) => string.Concat(line.Segments.Select(s => s.Text));
+
     /// <summary>The longest start of the line that fits the width with the ellipsis after it.</summary>
     private static TextLine Shorten(TextLine line, float boxWidth, Func<string, float> measure)
     {
-        var text = string.Concat(line.Segments.Select(s => s.Text));
+        var text = Text(line);
         int low = 0, high = text.Length;
         while (low < high)
         {
@@ -103,28 +154,33 @@ public static class TextFit
             if (measure(text[..mid].TrimEnd() + Ellipsis) <= boxWidth + 0.5f) low = mid;
             else high = mid - 1;
         }
-        var keep = text[..low].TrimEnd().Length;
+        return Slice(line, 0, text[..low].TrimEnd().Length, Ellipsis, measure);
+    }
+
+    /// <summary>Characters <paramref name="start"/> to <paramref name="end"/> of a line, in their colours, and a tail in the colour before it.</summary>
+    private static TextLine Slice(TextLine line, int start, int end, string? tail, Func<string, float> measure)
+    {
         var segments = new List<LineSegment>();
         var x = 0f;
         var at = 0;
         var colour = line.Segments.Count > 0 ? line.Segments[0].Color : Color.White;
         foreach (var s in line.Segments)
         {
-            if (at >= keep) break;
-            var piece = s.Text[..Math.Min(s.Text.Length, keep - at)];
+            var from = Math.Max(start, at) - at;
+            var to = Math.Min(end, at + s.Text.Length) - at;
             at += s.Text.Length;
+            if (to <= from) continue;
+            var piece = s.Text[from..to];
             colour = s.Color;
-            var last = at >= keep;
-            if (last) piece += Ellipsis;
             var width = measure(piece);
             segments.Add(new LineSegment(piece, s.Color, x, width));
             x += width;
         }
-        if (segments.Count == 0)
+        if (tail != null)
         {
-            var width = measure(Ellipsis);
-            segments.Add(new LineSegment(Ellipsis, colour, 0, width));
-            x = width;
+            var width = measure(tail);
+            segments.Add(new LineSegment(tail, colour, x, width));
+            x += width;
         }
         return new TextLine(segments, x);
     }

@@ -38,15 +38,26 @@ public class TextFitTests
     [InlineData(true)]
     public void TheLongestAmountADoubleCanShowIsCutToFitAtTheFloor_KeepingItsColour(bool wrap)
     {
-        var fitted = TextFit.Fit([new TextPiece("Click Power\n", Ink), new TextPiece("+" + Longest, Gold)], 42, TextFit.Floor(42, 0.25f), 300, 120, wrap, Half);
+        var fitted = TextFit.Fit([new TextPiece("Click Power\n", Ink), new TextPiece("+" + Longest, Gold)], 42, TextFit.Floor(42, 0.25f), 300, 60, wrap, Half);
 
         Assert.Equal(TextFit.Floor(42, 0.25f), fitted.PixelSize);
-        Assert.True(TextFit.Fits(fitted.Lines, fitted.PixelSize, 300, 120));
+        Assert.True(TextFit.Fits(fitted.Lines, fitted.PixelSize, 300, 60));
         var last = fitted.Lines[^1].Segments;
         Assert.EndsWith(TextFit.Ellipsis, last[^1].Text);
-        Assert.StartsWith("+179,769,313", string.Concat(last.Select(s => s.Text)));
+        Assert.StartsWith("+179,769,313", Texts(fitted)[1]);
+        // Wrapping, the number breaks after its group separators and fills the box before it is cut.
+        Assert.Equal(wrap ? 5 : 2, fitted.Lines.Count);
         Assert.Equal(Gold, last[^1].Color);
         Assert.Equal("Click Power", Texts(fitted)[0]);
+    }
+
+    [Fact]
+    public void ANumberTooWideForItsLineBreaksAfterAGroupSeparatorBeforeItIsDrawnSmaller()
+    {
+        // 27 characters of 10 px do not fit 200 px; three lines of 46 px fit 150 px at the label's size.
+        var fitted = TextFit.Fit([new TextPiece("Click Power\n+50,000,000,000,000,000,000", Ink)], 20, 10, 200, 150, true, Half);
+        Assert.Equal(20f, fitted.PixelSize);
+        Assert.Equal(new[] { "Click Power", "+50,000,000,000,000,", "000,000" }, Texts(fitted));
     }
 
     [Fact]
@@ -56,6 +67,22 @@ public class TextFitTests
         Assert.Equal(10f, fitted.PixelSize);
         Assert.Equal(new[] { "a b c d", "e f g h…" }, Texts(fitted));   // two lines of 11.5 px fit 25 px
         Assert.True(TextFit.Fits(fitted.Lines, fitted.PixelSize, 40, 25));
+    }
+
+    [Theory]
+    [InlineData("1,200,000,000,000,000,000,000", "1,200,000,000,000,000,000,001")]   // the same length: the same size
+    [InlineData("1,200,000,000,000,000,000,000", "12,000,000,000,000,000,000,000")]  // a digit more: smaller
+    [InlineData("1,200,000,000,000,000,000,000", "12,345")]                          // back to its own size
+    public void ALabelRelaidAfterItsTextChangesGetsTheSizeAFreshLayoutGives(string before, string after)
+    {
+        var measure = new FixedTextMeasure(0.5f);
+        var label = new Label { text = before };
+        label.Fitted(measure, 120, 900, 140);
+        label.text = after;
+        var relaid = label.Fitted(measure, 120, 900, 140);
+        var fresh = new Label { text = after }.Fitted(measure, 120, 900, 140);
+        Assert.InRange(relaid.PixelSize, fresh.PixelSize * 0.97f, fresh.PixelSize * 1.0001f);
+        Assert.True(TextFit.Fits(relaid.Lines, relaid.PixelSize, 900, 140));
     }
 
     [Fact]
