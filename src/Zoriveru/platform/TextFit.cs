@@ -6,10 +6,10 @@ public readonly record struct FittedText(IReadOnlyList<TextLine> Lines, float Pi
 /// <summary>
 /// Fits text into a box. Text that fits at its own size is laid out as it is (wrapped at word breaks when
 /// the label wraps). Text too big for the box is drawn smaller, down to a floor; a wrapping label keeps
-/// wrapping as it shrinks, so a box with room for more lines takes them, and a number too wide for a
-/// line of its own breaks after a group separator. What still does not fit at the floor is cut: the
-/// lines that fit the box's height are kept, and a line too wide, or the last one kept when more follow,
-/// ends in an ellipsis.
+/// wrapping at spaces as it shrinks, so a box with room for more lines takes them. Only when that does
+/// not fit even at the floor does a wrapping label break a number too wide for its line after a group
+/// separator (at the largest size that then fits). What still does not fit is cut: the lines that fit
+/// the box's height are kept, and a line too wide, or the last one kept when more follow, ends in an ellipsis.
 /// </summary>
 public static class TextFit
 {
@@ -38,46 +38,56 @@ public static class TextFit
         bool wrap, Func<string, float, float> measure, float hint = 0f)
     {
         floor = MathF.Min(floor, pixelSize);
-        IReadOnlyList<TextLine> LayAt(float size)
+        IReadOnlyList<TextLine> LayAt(float size, bool breakNumbers)
         {
             var lines = TextLayout.Lay(runs, wrap ? boxWidth : null, s => measure(s, size));
-            return wrap ? BreakAtSeparators(lines, boxWidth, s => measure(s, size)) : lines;
+            return breakNumbers ? BreakAtSeparators(lines, boxWidth, s => measure(s, size)) : lines;
         }
 
-        var lines = LayAt(pixelSize);
-        if (Fits(lines, pixelSize, boxWidth, boxHeight)) return new FittedText(lines, pixelSize);
-        if (!wrap)
+        FittedText? Search(bool breakNumbers)
         {
-            // Unwrapped lines grow with the size: the size at which they just fit.
-            var (widest, count) = Extent(lines);
-            var scale = MathF.Min(widest > 0 ? boxWidth / widest : 1f, boxHeight / (count * pixelSize * TextBlock.LineHeightFactor));
-            var guess = pixelSize * scale * 0.999f;
-            if (guess >= floor)
+            if (!wrap)
             {
-                var guessed = LayAt(guess);
-                if (Fits(guessed, guess, boxWidth, boxHeight)) return new FittedText(guessed, guess);
+                // Unwrapped lines grow with the size: the size at which they just fit.
+                var full = LayAt(pixelSize, false);
+                var (widest, count) = Extent(full);
+                var scale = MathF.Min(widest > 0 ? boxWidth / widest : 1f, boxHeight / (count * pixelSize * TextBlock.LineHeightFactor));
+                var guess = pixelSize * scale * 0.999f;
+                if (guess >= floor)
+                {
+                    var guessed = LayAt(guess, false);
+                    if (Fits(guessed, guess, boxWidth, boxHeight)) return new FittedText(guessed, guess);
+                }
             }
+            if (hint > floor && hint < pixelSize)
+            {
+                var atHint = LayAt(hint, breakNumbers);
+                var larger = MathF.Min(pixelSize, hint * 1.03f);
+                if (Fits(atHint, hint, boxWidth, boxHeight) && !Fits(LayAt(larger, breakNumbers), larger, boxWidth, boxHeight))
+                    return new FittedText(atHint, hint);
+            }
+            var atFloor = LayAt(floor, breakNumbers);
+            if (!Fits(atFloor, floor, boxWidth, boxHeight)) return null;
+            // The largest size between the floor and the label's own that fits.
+            var (low, high, best) = (floor, pixelSize, atFloor);
+            for (var i = 0; i < SearchSteps; i++)
+            {
+                var mid = (low + high) / 2;
+                var tried = LayAt(mid, breakNumbers);
+                if (Fits(tried, mid, boxWidth, boxHeight)) (low, best) = (mid, tried);
+                else high = mid;
+            }
+            return new FittedText(best, low);
         }
-        if (hint > floor && hint < pixelSize)
-        {
-            var atHint = LayAt(hint);
-            var larger = MathF.Min(pixelSize, hint * 1.03f);
-            if (Fits(atHint, hint, boxWidth, boxHeight) && !Fits(LayAt(larger), larger, boxWidth, boxHeight))
-                return new FittedText(atHint, hint);
-        }
-        var atFloor = LayAt(floor);
-        if (!Fits(atFloor, floor, boxWidth, boxHeight))
-            return new FittedText(Cut(atFloor, floor, boxWidth, boxHeight, s => measure(s, floor)), floor);
-        // The largest size between the floor and the label's own that fits.
-        var (low, high, best) = (floor, pixelSize, atFloor);
-        for (var i = 0; i < SearchSteps; i++)
-        {
-            var mid = (low + high) / 2;
-            var tried = LayAt(mid);
-            if (Fits(tried, mid, boxWidth, boxHeight)) (low, best) = (mid, tried);
-            else high = mid;
-        }
-        return new FittedText(best, low);
+
+        var lines = LayAt(pixelSize, false);
+        if (Fits(lines, pixelSize, boxWidth, boxHeight)) return new FittedText(lines, pixelSize);
+        // Smaller first, down to the floor, lines breaking at spaces only ...
+        if (Search(breakNumbers: false) is { } smaller) return smaller;
+        // ... then, too wide even at the floor, a wrapping label's numbers break after group separators ...
+        if (wrap && Search(breakNumbers: true) is { } broken) return broken;
+        // ... and what still does not fit is cut.
+        return new FittedText(Cut(LayAt(floor, wrap), floor, boxWidth, boxHeight, s => measure(s, floor)), floor);
     }
 
     /// <summary>True when every line is within the width and all of them within the height.</summary>

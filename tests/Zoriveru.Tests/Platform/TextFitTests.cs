@@ -51,13 +51,16 @@ public class TextFitTests
         Assert.Equal("Click Power", Texts(fitted)[0]);
     }
 
-    [Fact]
-    public void ANumberTooWideForItsLineBreaksAfterAGroupSeparatorBeforeItIsDrawnSmaller()
+    [Theory]
+    // 27 characters of half the size do not fit 200 px at 20 px: drawn smaller, on one line, when the floor allows
+    [InlineData(10, 14.8, new[] { "Click Power", "+50,000,000,000,000,000,000" })]
+    // and, too wide even at the floor, broken after a separator at the largest size that then fits
+    [InlineData(18, 20, new[] { "Click Power", "+50,000,000,000,000,", "000,000" })]
+    public void ANumberIsDrawnSmallerFirst_AndBrokenAfterAGroupSeparatorOnlyWhenItIsTooWideAtTheFloor(float floor, float drawnAt, string[] lines)
     {
-        // 27 characters of 10 px do not fit 200 px; three lines of 46 px fit 150 px at the label's size.
-        var fitted = TextFit.Fit([new TextPiece("Click Power\n+50,000,000,000,000,000,000", Ink)], 20, 10, 200, 150, true, Half);
-        Assert.Equal(20f, fitted.PixelSize);
-        Assert.Equal(new[] { "Click Power", "+50,000,000,000,000,", "000,000" }, Texts(fitted));
+        var fitted = TextFit.Fit([new TextPiece("Click Power\n+50,000,000,000,000,000,000", Ink)], 20, floor, 200, 150, true, Half);
+        Assert.InRange(fitted.PixelSize, drawnAt - 0.1f, drawnAt + 0.1f);
+        Assert.Equal(lines, Texts(fitted));
     }
 
     [Fact]
