@@ -45,7 +45,7 @@ public static class Program
         try
         {
             var services = new HostServices(options, log,
-                new RaylibAudio(Path.Combine(AppContext.BaseDirectory, "assets", "sound"), log), new DesktopApplication(log, options.SafeArea));
+                new RaylibAudio(Path.Combine(AppContext.BaseDirectory, "assets", "sound"), log), new DesktopApplication(log, options.SafeArea, offline: options.Offline));
             // The scene is plain C#: build it while raylib opens the window, start it on the main thread after.
             var built = choice.BuildsScene ? Task.Run(() => BuildGame(services, sceneData)) : null;
             var host = new GameHost(options, log);

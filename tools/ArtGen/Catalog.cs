@@ -36,6 +36,8 @@ public static class Catalog
         list.Add(new("particle_plus", 64, 64, Particles.Plus));
         foreach (var (id, draw) in Icons.All) list.Add(new(id, 128, 128, draw));
         list.Add(new("background", 540, 960, Background.Render));
+        list.Add(new("ad_house", 512, 512, HouseAd.Render));
+        list.Add(new("outline_soft", 16, 64, Bands.Soft));
         return list;
     }
 }

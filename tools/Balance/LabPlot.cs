@@ -8,6 +8,7 @@ internal static class LabPlot
 {
     public const int Width = 1600;
     public const int Height = 900;
+    private const float LabelFontSize = 12;
 
     public static void Save(LabResult result, string path)
     {
@@ -24,8 +25,13 @@ internal static class LabPlot
         };
         plot.Axes.Left.TickGenerator = ticks;
 
+        // Names go in the top margin, turned on end; one that would overlap the name before it is left
+        // out (its line stays), which happens when several unlocks come within a few minutes.
+        var span = Math.Max(result.Settings.Hours, 1e-3);
+        var lastLabelled = double.NegativeInfinity;
         foreach (var e in result.Timeline.Where(e => e.Kind is TimelineKind.skin or TimelineKind.weather or TimelineKind.ascension))
         {
+            var x = e.Time / 3600 / span * (Width - 120);
             var line = plot.Add.VerticalLine(e.Time / 3600);
             line.Color = e.Kind switch
             {
@@ -35,8 +41,11 @@ internal static class LabPlot
             };
             line.LineWidth = e.Kind == TimelineKind.ascension ? 2 : 1;
             line.LinePattern = LinePattern.Dashed;
+            // A turned label is a box about twice the font size wide.
+            if (x - lastLabelled < LabelFontSize * 2) continue;
+            lastLabelled = x;
             line.LabelText = e.Kind == TimelineKind.ascension ? "ascension" : e.Text;
-            line.LabelFontSize = 11;
+            line.LabelFontSize = LabelFontSize;
             line.LabelRotation = -90;
             line.LabelAlignment = Alignment.UpperRight;
             line.LabelOppositeAxis = true;
@@ -46,8 +55,9 @@ internal static class LabPlot
         plot.Title($"{s.Bot} bot, {s.Hours:0.##} h of game time (skins purple, weathers green, ascensions red)");
         plot.XLabel("hours of game time");
         plot.YLabel("Zoriveru (log scale)");
-        plot.Axes.SetLimitsX(0, Math.Max(s.Hours, 1e-3));
-        plot.ShowLegend(Alignment.UpperLeft);
+        plot.Axes.SetLimitsX(0, span);
+        plot.Axes.Top.MinimumSize = 130;
+        plot.ShowLegend(Alignment.LowerRight);
         plot.SavePng(path, Width, Height);
     }
 

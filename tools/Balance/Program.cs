@@ -32,6 +32,9 @@ var settings = new LabSettings
     Scene = scene, Bot = o.Bot, Style = o.Style, Hours = o.Hours, Seed = o.Seed, AscendAt = o.AscendAt, FrameDelta = o.FrameDelta, StallMinutes = o.StallMinutes,
 };
 
+if (settings.AscendAt is not null && settings.PlayStyle.TapsPerSecond <= 0)
+    Console.Error.WriteLine("balance: note: this bot never taps, so it never ascends.");
+
 using var cancel = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; cancel.Cancel(); };
 

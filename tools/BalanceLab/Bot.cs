@@ -37,17 +37,18 @@ public sealed class Bot
 
     private void TapCharacter(LabRun run)
     {
+        _tapDebt += Style.TapsPerSecond * run.Delta;
+        var n = (int)_tapDebt;
+        if (n == 0) return;
+        _tapDebt -= n;
         var player = run.Player;
         if (player.CharacterHit() is null)
         {
             // A panel lies over the character: a player closes it (the ascension animation closes itself).
             if (_sinceBack >= 1) { player.Back(); _sinceBack = 0; }
-            _tapDebt = 0;
             return;
         }
-        _tapDebt += Style.TapsPerSecond * run.Delta;
-        var n = (int)_tapDebt;
-        if (n > 0) { player.TapCharacter(n); _tapDebt -= n; }
+        player.TapCharacter(n);
     }
 
     private void Shop(LabRun run)

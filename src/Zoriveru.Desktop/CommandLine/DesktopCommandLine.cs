@@ -51,6 +51,23 @@ internal sealed class DesktopCommandLine
         HelpName = "FILE",
     };
 
+    private readonly Option<string?> _remoteConfig = new("--remote-config")
+    {
+        Description = "Serve the remote configuration from FILE (a JSON object of strings) instead of remote-config.json in the data folder",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<bool> _offline = new("--offline")
+    {
+        Description = "Play as if the machine had no network",
+    };
+
+    private readonly Option<double?> _adFillRate = Decimal("--ad-fill-rate", "Share of ad loads that get an ad, 0 to 1 (default 0.85, or ad-network.json)", "fillRate");
+
+    private readonly Option<double?> _adLatency = Decimal("--ad-latency", "Seconds an ad load takes (default 1, or ad-network.json)", "latencySeconds");
+
+    private readonly Option<double?> _adCountdown = Decimal("--ad-countdown", "Seconds a rewarded ad runs before its reward (default 5, or ad-network.json)", "countdownSeconds");
+
     private readonly Option<string?> _perfReport = new("--perf-report")
     {
         Description = "Benchmark: write frame timings and peak memory to FILE at exit",
@@ -75,7 +92,14 @@ internal sealed class DesktopCommandLine
                 r.AddError($"--safe-area must look like 0,63,1080,1777 (x, y, width, height in pixels of the "
                     + $"{Letterbox.CanvasWidth}x{Letterbox.CanvasHeight} screen): {why}, in '{text}'.");
         });
-        foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _safeArea, _scene, _perfReport })
+        _remoteConfig.Validators.Add(r =>
+        {
+            var path = r.GetValueOrDefault<string?>();
+            if (path is not null && !File.Exists(path))
+                r.AddError($"--remote-config names '{path}', which is not a file.");
+        });
+        foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _safeArea, _scene, _remoteConfig, _offline,
+                     _adFillRate, _adLatency, _adCountdown, _perfReport })
             _root.Options.Add(option);
     }
 
@@ -118,8 +142,14 @@ internal sealed class DesktopCommandLine
             Fps = result.GetValue(_fps),
             Width = width,
             Height = height,
+            SizeGiven = size is not null,
             SafeArea = safeArea,
             ScenePath = result.GetValue(_scene),
+            RemoteConfigPath = result.GetValue(_remoteConfig),
+            Offline = result.GetValue(_offline),
+            AdFillRate = result.GetValue(_adFillRate),
+            AdLatency = result.GetValue(_adLatency),
+            AdCountdown = result.GetValue(_adCountdown),
             PerfReportPath = result.GetValue(_perfReport),
         }, 0);
     }
@@ -134,6 +164,30 @@ internal sealed class DesktopCommandLine
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
         return width is >= 100 and <= 10000 && height is >= 100 and <= 10000;
     }
+
+    /// <summary>An option taking one number in the range of the ad network's setting <paramref name="setting"/>.</summary>
+    private static Option<double?> Decimal(string name, string description, string setting) => new(name)
+    {
+        Description = description,
+        HelpName = "X",
+        Arity = ArgumentArity.ExactlyOne,
+        CustomParser = argument =>
+        {
+            var token = argument.Tokens.Count > 0 ? argument.Tokens[^1].Value : "";
+            var (min, max) = Platform.LocalAdNetworkSettings.RangeOf(setting);
+            if (!double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
+            {
+                argument.AddError($"{name} takes a number, not '{token}'.");
+                return null;
+            }
+            if (value < min || value > max)
+            {
+                argument.AddError(string.Create(CultureInfo.InvariantCulture, $"{name} must be from {min} to {max}, not {value}."));
+                return null;
+            }
+            return value;
+        },
+    };
 
     /// <summary>Reads "X,Y,W,H": whole pixels, a rectangle of at least one pixel inside the game's screen.</summary>
     public static bool TryParseSafeArea(string text, out ScreenRect rect, out string why)

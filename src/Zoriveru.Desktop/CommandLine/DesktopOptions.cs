@@ -27,12 +27,26 @@ internal sealed record DesktopOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>True when --size chose the window's size: it then wins over the size the window was closed at.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>The safe area to report in place of the whole screen (the game's screen pixels, origin
     /// bottom-left), to see the layout a phone with a notch gives; null on a plain desktop.</summary>
     public Zoriveru.Platform.ScreenRect? SafeArea { get; init; }
 
     /// <summary>Scene data file to load in place of the built-in one.</summary>
     public string? ScenePath { get; init; }
+
+    /// <summary>Remote configuration file in place of remote-config.json in the data folder.</summary>
+    public string? RemoteConfigPath { get; init; }
+
+    /// <summary>Play as if there were no network.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Ad network settings from the command line; null leaves them to ad-network.json or the defaults.</summary>
+    public double? AdFillRate { get; init; }
+    public double? AdLatency { get; init; }
+    public double? AdCountdown { get; init; }
 
     /// <summary>Benchmark mode: write frame timings and memory to this JSON file at exit.</summary>
     public string? PerfReportPath { get; init; }

@@ -13,13 +13,22 @@ internal sealed class DesktopApplication : IApplication
 {
     private readonly IDebugLog _log;
     private readonly ScreenRect? _safeArea;
+    private readonly bool _offline;
+    private readonly Stopwatch _sinceLook = new();
+    private bool _reachable;
+
+    /// <summary>How long one look at the network interfaces is trusted.</summary>
+    public const double ReachabilityCacheSeconds = 1.0;
 
     /// <param name="log">Where refusals and failures to open a link are written.</param>
     /// <param name="safeArea">The safe area to report instead of the whole screen (--safe-area).</param>
     /// <param name="contentRoot">Folder that a link relative to the game's own files is read from; the assets folder by default.</param>
-    public DesktopApplication(IDebugLog log, ScreenRect? safeArea = null, string? contentRoot = null)
+    /// <param name="offline">Report no network whatever the machine has (--offline).</param>
+    public DesktopApplication(IDebugLog log, ScreenRect? safeArea = null, string? contentRoot = null, bool offline = false)
     {
         _log = log;
+        _safeArea = safeArea;
+        _offline = offline;
         _safeArea = safeArea;
         ContentRoot = Path.GetFullPath(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));
     }
@@ -143,11 +152,23 @@ internal sealed class DesktopApplication : IApplication
     /// <summary>A desktop window has no notch: the whole canvas, unless the command line gives another.</summary>
     public ScreenRect safeArea => _safeArea ?? new ScreenRect(0, 0, screenWidth, screenHeight);
 
-    public NetworkReachability internetReachability =>
-        NetworkReachable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+    /// <summary>The machine's network state, looked up at most about once a second (the gate asks every frame); none with --offline.</summary>
+    public NetworkReachability internetReachability
+    {
+        get
+        {
+            if (_offline) return NetworkReachability.NotReachable;
+            if (!_sinceLook.IsRunning || _sinceLook.Elapsed.TotalSeconds >= ReachabilityCacheSeconds)
+            {
+                _reachable = NetworkReachable;
+                _sinceLook.Restart();
+            }
+            return _reachable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        }
+    }
 
     /// <summary>True when some network interface other than loopback is up.</summary>
-    public bool NetworkReachable
+    public static bool NetworkReachable
     {
         get
         {

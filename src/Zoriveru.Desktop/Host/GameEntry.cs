@@ -19,15 +19,43 @@ internal static class GameEntry
     public static SceneData LoadSceneData(string? path) =>
         path is null ? SceneData.LoadDefault() : SceneData.LoadFile(path);
 
+    /// <summary>Seconds the local remote configuration takes to "arrive".</summary>
+    public const double RemoteConfigLatency = 0.3;
+
     /// <summary>Builds the game's objects into <paramref name="scene"/>.</summary>
     public static GameHooks Build(Scene scene, SceneData data, DesktopOptions options)
     {
         GameScene.ResetStatics();
-        var analytics = new LocalGameAnalytics(Path.Combine(options.DataDir, "analytics.jsonl"), scene.localClock, scene.log);
-        var game = GameScene.Build(scene, data, analytics);
+        var game = GameScene.Build(scene, data, services: Services(scene, options));
         game.AttachSave(options.DataDir);
         // The last login is written every few seconds and when the game closes (the quit notification).
         game.AttachPreferences(options.DataDir);
         return new GameHooks(Save: () => game.Saves.SaveNow());
     }
+
+    /// <summary>The outside services on the desktop: the local ad network, and analytics written to analytics.jsonl.</summary>
+    private static GameServices Services(Scene scene, DesktopOptions options)
+    {
+        var file = new AnalyticsFile(Path.Combine(options.DataDir, "analytics.jsonl"), scene.localClock, scene.log);
+        var settings = LocalAdNetworkSettings.Load(Path.Combine(options.DataDir, LocalAdNetworkSettings.FileName), scene.log);
+        settings = settings with
+        {
+            fillRate = options.AdFillRate ?? settings.fillRate,
+            latencySeconds = options.AdLatency ?? settings.latencySeconds,
+            countdownSeconds = options.AdCountdown ?? settings.countdownSeconds,
+        };
+        var app = scene.app;
+        var ads = new LocalAdNetwork(scene, settings, options.Seed ?? Environment.TickCount,
+            online: () => app.internetReachability != NetworkReachability.NotReachable,
+            isTablet: () => IsTablet(CurrentBox()),
+            pixelsPerCanvasUnit: () => CurrentBox().Scale);
+        var remote = new RemoteConfigFile(options.RemoteConfigPath ?? Path.Combine(options.DataDir, "remote-config.json"), RemoteConfigLatency, scene.log);
+        return new GameServices(new LocalGameAnalytics(file, remote, ads), ads, new LocalEventAnalytics(file), new LocalAttribution(file),
+            new LocalSocialSdk(file, scene.mainThread));
+    }
+
+    private static Letterbox CurrentBox() => Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+
+    /// <summary>A game screen at least as wide as a tablet's (768 points, a pixel each on the desktop) is a tablet's.</summary>
+    public static bool IsTablet(Letterbox box) => Letterbox.CanvasWidth * box.Scale >= 768;
 }

@@ -48,8 +48,42 @@ internal sealed class RaylibPlatform : IHostPlatform
         {
             switch ((KeyboardKey)key)
             {
-                case KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter:
+                case KeyboardKey.Space:
                     game.Act(HostAction.TapMain);
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    game.Act(HostAction.Press);
+                    break;
+                case KeyboardKey.Tab:
+                    game.Act(Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)
+                        ? HostAction.FocusPrevious : HostAction.FocusNext);
+                    break;
+                case KeyboardKey.Down:
+                    game.Act(HostAction.FocusNext);
+                    break;
+                case KeyboardKey.Up:
+                    game.Act(HostAction.FocusPrevious);
+                    break;
+                case KeyboardKey.Left:
+                    game.Act(HostAction.FocusLeft);
+                    break;
+                case KeyboardKey.Right:
+                    game.Act(HostAction.FocusRight);
+                    break;
+                case KeyboardKey.S:
+                    game.Act(HostAction.Skins);
+                    break;
+                case KeyboardKey.W:
+                    game.Act(HostAction.Weathers);
+                    break;
+                case KeyboardKey.H:
+                    game.Act(HostAction.Statistics);
+                    break;
+                case >= KeyboardKey.One and <= KeyboardKey.Nine:
+                    game.Act(HostAction.Buy1 + (key - (int)KeyboardKey.One));
+                    break;
+                case >= KeyboardKey.Kp1 and <= KeyboardKey.Kp9:
+                    game.Act(HostAction.Buy1 + (key - (int)KeyboardKey.Kp1));
                     break;
                 case KeyboardKey.Escape:
                     game.Act(HostAction.Back);

@@ -21,6 +21,9 @@ internal sealed class AdView
     private readonly GameObject _banner;
     private readonly Image _bannerBack;
     private readonly GameObject _bannerContent;
+    private readonly RectTransform _bannerPicture;
+    private readonly RectTransform _bannerText;
+    private readonly Label _bannerLabel;
 
     public AdView(Scene scene, Func<float> pixelsPerUnit, Action close, Action click)
     {
@@ -33,11 +36,11 @@ internal sealed class AdView
         _bannerContent = _banner.AddChild("Content", ui: true);
         _bannerContent.rect!.Stretch();
         var thumb = _bannerContent.AddChild("Picture", ui: true);
-        thumb.rect!.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(8, 6), new Vector2(8, -6), pivot: new Vector2(0, 0.5f));
+        _bannerPicture = thumb.rect!.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(8, 6), new Vector2(94, -6), pivot: new Vector2(0, 0.5f));
         Picture(thumb, new Sprite(PictureId, 512, 512), Color.White);
         var bannerText = _bannerContent.AddChild("Text", ui: true);
-        bannerText.rect!.Set(Vector2.Zero, Vector2.One, new Vector2(8, 0), new Vector2(-8, 0));
-        Text(bannerText, "Ad  ·  Play Zoriveru!", 30, new Color(1, 0.85f, 0.3f));
+        _bannerText = bannerText.rect!.Set(Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(-8, 0));
+        _bannerLabel = Text(bannerText, "Ad  ·  Play Zoriveru!", 40, new Color(1, 0.85f, 0.3f));
         _banner.SetActive(false);
 
         _ad = canvas.AddChild("Advertisement", ui: true);
@@ -74,7 +77,14 @@ internal sealed class AdView
             var perUnit = _pixelsPerUnit();
             var scale = perUnit > 0 ? 1f / perUnit : 1f;
             var size = new Vector2(Math.Min(b.width * scale, Canvas.ReferenceSize.X), b.height * scale);
-            if (_banner.rect!.sizeDelta != size) _banner.rect.sizeDelta = size;
+            if (_banner.rect!.sizeDelta != size)
+            {
+                // A square picture at the left, the text beside it, both as tall as the banner allows.
+                _banner.rect.sizeDelta = size;
+                _bannerPicture.offsetMax = new Vector2(size.Y - 6, -6);
+                _bannerText.offsetMin = new Vector2(size.Y + 6, 0);
+                _bannerLabel.fontSize = size.Y * 0.42f;
+            }
             _bannerBack.color = b.background;
             if (_bannerContent.activeSelf != b.loaded) _bannerContent.SetActive(b.loaded);
             if (!_banner.activeSelf) _banner.SetActive(true);

@@ -13,6 +13,33 @@ public enum HostAction
 
     /// <summary>M: mute or unmute.</summary>
     Mute,
+
+    /// <summary>Enter: press the control the focus ring is on (or tap the character while there is none).</summary>
+    Press,
+
+    /// <summary>Tab, Down: move the focus ring on.</summary>
+    FocusNext,
+
+    /// <summary>Shift+Tab, Up: move the focus ring back.</summary>
+    FocusPrevious,
+
+    /// <summary>Left: turn a focused slider down, else move the ring back.</summary>
+    FocusLeft,
+
+    /// <summary>Right: turn a focused slider up, else move the ring on.</summary>
+    FocusRight,
+
+    /// <summary>S: open the skins.</summary>
+    Skins,
+
+    /// <summary>W: open the weathers.</summary>
+    Weathers,
+
+    /// <summary>H: open the statistics.</summary>
+    Statistics,
+
+    /// <summary>1 to 9: buy the n-th shop row in view (Buy1 + n - 1).</summary>
+    Buy1, Buy2, Buy3, Buy4, Buy5, Buy6, Buy7, Buy8, Buy9,
 }
 
 /// <summary>

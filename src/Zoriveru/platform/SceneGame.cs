@@ -72,7 +72,17 @@ public sealed class SceneGame : IHostedGame
         {
             HostAction.TapMain => "tap",
             HostAction.Back => "back",
-            _ => "mute",
+            HostAction.Mute => "mute",
+            HostAction.Press => "press",
+            HostAction.FocusNext => "focus_next",
+            HostAction.FocusPrevious => "focus_previous",
+            HostAction.FocusLeft => "focus_left",
+            HostAction.FocusRight => "focus_right",
+            HostAction.Skins => "skins",
+            HostAction.Weathers => "weathers",
+            HostAction.Statistics => "statistics",
+            >= HostAction.Buy1 and <= HostAction.Buy9 => "buy" + (action - HostAction.Buy1 + 1),
+            _ => throw new ArgumentOutOfRangeException(nameof(action), action, "no command for this key"),
         };
         if (_scene.input.HasCommand(command))
         {

@@ -29,7 +29,7 @@ public static class AchievementsBuilder
 
         var template = new GameObject("PopUpAchievment", ui: true);
         template.rect!.sizeDelta = Layout.PopUpSize;
-        Ui.Image(Ui.Stretch(template, "Background"), null, ctx.PanelColour, cornerRadius: 34);                       // child 0
+        ctx.Glow(Ui.Image(Ui.Stretch(template, "Background"), null, ctx.PanelColour, cornerRadius: 34).gameObject, 34); // child 0
         var text = Layout.PopUpSize.X - 150;
         Ui.Text(Ui.Place(template, "Header", Ui.TopLeft, new Vector2(132, -24), new Vector2(text, 34), new Vector2(0, 0.5f)),
             "Achievement unlocked!", 26, ctx.Accent, TextAlign.Left);                                                   // child 1

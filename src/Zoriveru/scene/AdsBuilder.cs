@@ -65,7 +65,7 @@ public static class AdsBuilder
     /// <summary>A short notice above the shop; it lets taps through.</summary>
     private static GameObject BuildNoVideoNotice(SceneContext ctx)
     {
-        var notice = ctx.OnOverlay(OverlayLayer.Notice, Ui.Place(ctx.Overlay.gameObject, "NoVideoNotice", Ui.Centre, new Vector2(0, -330), new Vector2(980, 130)));
+        var notice = ctx.OnOverlay(OverlayLayer.Notice, Ui.Place(ctx.Overlay.gameObject, "NoVideoNotice", Ui.Centre, new Vector2(0, -560), new Vector2(980, 130)));
         Ui.Image(notice, null, new Color(0.12f, 0.1f, 0.09f, 0.88f), cornerRadius: 40);
         Ui.Text(Ui.Stretch(notice, "Text", 16), NoVideoText, 44, Color.White);
         notice.SetActive(false);

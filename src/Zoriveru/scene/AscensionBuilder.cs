@@ -20,7 +20,7 @@ public static class AscensionBuilder
         entry.rect!.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(Layout.ShopInset, 10),
             new Vector2(-Layout.ShopInset, 10 + Layout.AscensionEntryHeight));
         var button = Ui.Stretch(entry, "AscendButton");
-        Ui.Button(button, null, Violet, ascension.ShowAscensionAskHUD, cornerRadius: 44);
+        ctx.Rim(Ui.Button(button, null, Violet, ascension.ShowAscensionAskHUD, cornerRadius: 44));
         Ui.Image(Ui.Place(button, "Icon", Ui.Left, new Vector2(90, 0), new Vector2(110, 110)), ctx.Sprites.Get("icon_ascension", 128), Color.White);
         Ui.Text(Ui.Place(button, "Caption", Ui.Left, new Vector2(170, 0), new Vector2(480, 100), new Vector2(0, 0.5f)), "Ascend", 60, Color.White, TextAlign.Left);
         var points = Ui.Text(Ui.Place(button, "ascensionPointsText", Ui.Right, new Vector2(-40, 0), new Vector2(360, 100), new Vector2(1, 0.5f)),
@@ -29,6 +29,7 @@ public static class AscensionBuilder
 
         var badge = ctx.OnCanvas(CanvasLayer.Ascension, Ui.Place(canvas, "AscensionBadge", Ui.TopRight, new Vector2(-30, -410), new Vector2(220, 90), new Vector2(1, 1)));
         Ui.Image(badge, null, new Color(0.55f, 0.35f, 0.95f, 0.9f), cornerRadius: 45);
+        ctx.Rim(badge, 45);
         Ui.Image(Ui.Place(badge, "Icon", Ui.Left, new Vector2(48, 0), new Vector2(70, 70)), ctx.Sprites.Get("icon_ascension", 128), Color.White);
         var multiplier = Ui.Text(Ui.Place(badge, "ascensionMultiplierText", Ui.Right, new Vector2(-20, 0), new Vector2(130, 80), new Vector2(1, 0.5f)),
             "1.0x", 46, Color.White, TextAlign.Right);
@@ -36,12 +37,13 @@ public static class AscensionBuilder
         var ask = ctx.ModalPanel(OverlayLayer.Ascension, "AscensionAskHUD");
         var window = Ui.Place(ask, "Window", Ui.Centre, Vector2.Zero, new Vector2(960, 820));
         Ui.Image(window, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
+        ctx.Glow(window, 48);
         Ui.Text(Ui.Place(window, "Title", Ui.Top, new Vector2(0, -80), new Vector2(800, 100)), "Ascension", 70, Violet);
         var text = Ui.Text(Ui.Place(window, "ascensionAskText", Ui.Centre, new Vector2(0, 40), new Vector2(880, 440)), "", 42, ctx.TextColour);
-        Ui.CaptionButton(window, "AscendButton", Ui.Bottom, new Vector2(-210, 110), new Vector2(380, 120), "Ascend", 50,
-            Violet, Color.White, ascension.Ascend);
-        Ui.CaptionButton(window, "NoButton", Ui.Bottom, new Vector2(210, 110), new Vector2(380, 120), "Not now", 50,
-            new Color(0.7f, 0.65f, 0.6f), Color.White, ascension.HideAscensionAskHUD);
+        ctx.Rim(Ui.CaptionButton(window, "AscendButton", Ui.Bottom, new Vector2(-210, 110), new Vector2(380, 120), "Ascend", 50,
+            Violet, Color.White, ascension.Ascend));
+        ctx.Rim(Ui.CaptionButton(window, "NoButton", Ui.Bottom, new Vector2(210, 110), new Vector2(380, 120), "Not now", 50,
+            new Color(0.7f, 0.65f, 0.6f), Color.White, ascension.HideAscensionAskHUD));
 
         var animation = ctx.OnOverlay(OverlayLayer.Ascension, Ui.Stretch(ctx.Overlay.gameObject, "AscensionAnimation"));
         Ui.Image(animation, null, new Color(1, 0.97f, 0.85f, 0.9f), takesTaps: true);

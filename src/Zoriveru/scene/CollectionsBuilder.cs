@@ -62,6 +62,7 @@ public static class CollectionsBuilder
         var panel = ctx.ModalPanel(OverlayLayer.Collections, panelName);
         var window = Ui.Place(panel, "Window", Ui.Centre, Vector2.Zero, Layout.CollectionWindow);
         Ui.Image(window, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
+        ctx.Glow(window, 48);
         Ui.Text(Ui.Place(window, "Title", Ui.Top, new Vector2(0, -90), new Vector2(800, 100)), heading, 70, ctx.Accent);
 
         var view = Ui.Place(window, holderName + "View", Ui.Centre, new Vector2(0, 90), new Vector2(Layout.CollectionWindow.X, Layout.CarouselHeight));
@@ -83,6 +84,7 @@ public static class CollectionsBuilder
             Ui.Image(c, ctx.Sprites.Get(sprites[i], 512), Color.White, takesTaps: true);
             c.AddComponent<Button>();
         }
+        ctx.SelectionGlow(holder, selected, Layout.CellCornerRadius);
 
         int InView() => (int)MathF.Round(-holder.rect.offsetMin.X / pitch);
         var prev = Ui.Place(window, "PrevButton", Ui.Left, new Vector2(80, 90), new Vector2(110, 110));

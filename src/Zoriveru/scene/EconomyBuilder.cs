@@ -54,6 +54,7 @@ public static class EconomyBuilder
         incomeLabel.outline = Color.White;
         var power = Ui.Place(hud, "ClickPowerText", Ui.TopLeft, Layout.ClickPowerPosition, Layout.ClickPowerSize, pivot: new Vector2(0, 1));
         var powerBack = Ui.Image(power, null, ctx.PanelColour.WithAlpha(0.85f), cornerRadius: 30);
+        ctx.Glow(power, 30);
         powerBack.raycastTarget = false;
         var powerLabel = Ui.Text(Ui.Stretch(power, "Text", 8), "Click Power<br>+", Layout.ClickPowerFont, ctx.TextColour);
         clicks.CapybaraPointsText = pointsLabel;
@@ -79,6 +80,7 @@ public static class EconomyBuilder
         shop.rect!.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(Layout.ShopInset, 0),
             new Vector2(-Layout.ShopInset, Layout.ShopHeight));
         Ui.Image(shop, null, ctx.PanelColour, takesTaps: true, cornerRadius: 44);
+        ctx.Glow(shop, 44);
         var header = Ui.Node(shop, "Header");
         header.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Layout.ShopHeaderHeight), Vector2.Zero);
         Ui.Text(header, "Upgrades", 54, ctx.Accent);
@@ -109,6 +111,7 @@ public static class EconomyBuilder
 
         var button = Ui.Stretch(row, "Button");                                           // child 0
         Ui.Button(button, null, new Color(1, 1, 1, 1), null, cornerRadius: 28);
+        ctx.Line(button, 28);
         var title = Ui.Node(row, "Title");                                                 // child 1
         title.rect!.Set(new Vector2(0, 0.5f), new Vector2(0.62f, 1), new Vector2(170, 0), new Vector2(0, -14));
         Ui.Text(title, "???", 44, ctx.TextColour, TextAlign.Left);
@@ -134,10 +137,11 @@ public static class EconomyBuilder
         var panel = ctx.ModalPanel(OverlayLayer.Offer, "RewardedUpgradeHUD");
         var window = Ui.Place(panel, "Window", Ui.Centre, Vector2.Zero, Layout.OfferSize);
         Ui.Image(window, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
+        ctx.Glow(window, 48);
         Ui.Text(Ui.Place(window, "Title", Ui.Top, new Vector2(0, -80), new Vector2(820, 90)), "Free upgrade!", 62, ctx.Accent);
         var question = Ui.Text(Ui.Place(window, "RewardedUpgradeText", Ui.Centre, new Vector2(0, 40), new Vector2(800, 260)), "", 44, ctx.TextColour);
-        Ui.CaptionButton(window, "WatchButton", Ui.Bottom, new Vector2(0, 110), new Vector2(520, 120), "Watch video",
-            48, new Color(0.30f, 0.78f, 0.42f), Color.White, clicks.ShowRewardedAD);
+        ctx.Rim(Ui.CaptionButton(window, "WatchButton", Ui.Bottom, new Vector2(0, 110), new Vector2(520, 120), "Watch video",
+            48, new Color(0.30f, 0.78f, 0.42f), Color.White, clicks.ShowRewardedAD));
         ctx.CloseButton(window, clicks.CloseFreeUpgradeHUD);
         clicks.RewardedUpgradeHUD = panel;
         clicks.RewardedUpgradeText = question;

@@ -64,9 +64,10 @@ public sealed class GameScene
         var saves = SaveBuilder.Build(ctx);
         var rewards = RewardsBuilder.Build(ctx, economy);
         var statistics = StatisticsBuilder.Build(ctx, economy);
+        var keyboard = KeyboardBuilder.Build(ctx, economy, statistics);
         var ads = AdsBuilder.Build(ctx, services);
         ctx.Finish();
-        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards, ads) { Statistics = statistics };
+        return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards, ads) { Statistics = statistics, Keyboard = keyboard };
     }
 
     public Scene Scene => _context.Scene;
@@ -106,6 +107,7 @@ public sealed class GameScene
     public BonusAdSystem BonusAd { get; }
     public FreeStuffAdSystem FreeStuff { get; }
     public StatisticsPanel Statistics { get; private init; } = null!;
+    public KeyboardFocus Keyboard { get; private init; } = null!;
     public AdsParts Ads { get; }
 
     /// <summary>

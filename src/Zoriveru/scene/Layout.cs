@@ -49,4 +49,11 @@ public static class Layout
     public const float WeatherSpacing = 80;
     public const float CarouselHeight = 480;
     public static readonly Vector2 SettingsWindow = new(940, 1500);
+
+    /// <summary>Outlines: the glow around panels, the rim around buttons, the line around rows, the glow on a selected cell.</summary>
+    public const float GlowWidth = 16;
+    public const float RimWidth = 6;
+    public const float LineWidth = 3;
+    public const float SelectionGlowWidth = 28;
+    public const float CellCornerRadius = 70;
 }

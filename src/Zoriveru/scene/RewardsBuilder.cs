@@ -64,9 +64,10 @@ public static class RewardsBuilder
         countdownLabel.outline = new Color(0.55f, 0.3f, 0f);
         countdown.SetActive(false);
 
-        var sign = ctx.OnCanvas(CanvasLayer.Controls, Ui.Place(canvas, "BonusGameObject", Ui.Top, new Vector2(0, -440), new Vector2(380, 76)));
-        Ui.Image(sign, null, BonusActive.WithAlpha(0.92f), cornerRadius: 38);
-        Ui.Text(Ui.Stretch(sign, "Text", 6), "<color=#FFF4B0>x2</color> VIDEO BONUS", 40, Color.White);
+        // Over the top of the character's head, just under the income it doubles; it takes no taps.
+        var sign = ctx.OnCanvas(CanvasLayer.Controls, Ui.Place(canvas, "BonusGameObject", Ui.Top, new Vector2(0, -408), new Vector2(360, 64)));
+        Ui.Image(sign, null, BonusActive.WithAlpha(0.92f), cornerRadius: 32);
+        Ui.Text(Ui.Stretch(sign, "Text", 4), "<color=#FFF4B0>x2</color> VIDEO BONUS", 38, Color.White);
         sign.AddComponent(new Pulse { amplitude = 0.05f, speed = 6 });
         sign.SetActive(false);
 

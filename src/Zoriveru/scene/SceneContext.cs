@@ -141,6 +141,12 @@ public sealed class SceneContext
         Ui.Button(close, Sprites.Get("icon_close", 128), Color.White, onTap);
     }
 
+    /// <summary>The modal panels, back to front once the scene is built (the list is kept in that order).</summary>
+    public List<GameObject> ModalPanels => _modalPanels;
+
+    /// <summary>True while any modal panel is open.</summary>
+    public bool AnyPanelOpen => _modalPanels.Exists(p => p.activeSelf);
+
     /// <summary>A carousel panel opens on the entry <paramref name="selected"/> names.</summary>
     public void AddCarousel(string panel, ScrollRect view, Func<int> selected) => _carousels[panel] = (view, selected);
 

@@ -63,7 +63,7 @@ public sealed partial record SceneData
     /// <summary>Colours every scene needs.</summary>
     public static readonly string[] ColorNames =
         ["skinLocked", "skinUnlocked", "skinSelected", "weatherLocked", "weatherUnlocked", "weatherSelected",
-         "background", "panel", "accent", "text", "grey"];
+         "background", "panel", "accent", "text", "grey", "glow", "rim", "line", "selectedGlow"];
 
     public Color Color(string name) => colors[name];
 

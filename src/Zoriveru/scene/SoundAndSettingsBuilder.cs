@@ -37,14 +37,15 @@ public static class SoundAndSettingsBuilder
         var panel = ctx.ModalPanel(OverlayLayer.Settings, "ConfigurationHUD");
         var window = Ui.Place(panel, "Window", Ui.Centre, Vector2.Zero, Layout.SettingsWindow);
         Ui.Image(window, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
+        ctx.Glow(window, 48);
         Ui.Text(Ui.Place(window, "Title", Ui.Top, new Vector2(0, -90), new Vector2(800, 100)), "Settings", 70, ctx.Accent);
         configuration.MusicSlider = VolumeSlider(ctx, window, "Music", 300, configuration.SetVolumeMusic);
         configuration.SfxSlider = VolumeSlider(ctx, window, "Effects", 60, configuration.SetVolumeSFX);
-        var privacy = Ui.CaptionButton(window, "PrivacyButton", Ui.Bottom, new Vector2(0, 330), new Vector2(520, 100),
-            "Privacy", 42, new Color(0.55f, 0.65f, 0.9f), Color.White, configuration.OnPrivacyClick);
+        var privacy = ctx.Rim(Ui.CaptionButton(window, "PrivacyButton", Ui.Bottom, new Vector2(0, 330), new Vector2(520, 100),
+            "Privacy", 42, new Color(0.55f, 0.65f, 0.9f), Color.White, configuration.OnPrivacyClick));
         configuration.privacyButton = privacy.gameObject;
-        Ui.CaptionButton(window, "ResetButton", Ui.Bottom, new Vector2(0, 160), new Vector2(520, 100),
-            "Reset progress", 42, Red, Color.White, () => ctx.Open("ResetAskHUD"));
+        ctx.Rim(Ui.CaptionButton(window, "ResetButton", Ui.Bottom, new Vector2(0, 160), new Vector2(520, 100),
+            "Reset progress", 42, Red, Color.White, () => ctx.Open("ResetAskHUD")));
         ctx.CloseButton(window, configuration.CloseConfigurationHUD);
         configuration.ConfigurationHUD = panel;
 
@@ -61,13 +62,14 @@ public static class SoundAndSettingsBuilder
         var ask = ctx.ModalPanel(OverlayLayer.Settings, "ResetAskHUD");
         var askWindow = Ui.Place(ask, "Window", Ui.Centre, Vector2.Zero, new Vector2(900, 620));
         Ui.Image(askWindow, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
+        ctx.Glow(askWindow, 48);
         Ui.Text(Ui.Place(askWindow, "Title", Ui.Top, new Vector2(0, -80), new Vector2(800, 100)), "Reset progress?", 64, Red);
         Ui.Text(Ui.Place(askWindow, "Question", Ui.Centre, new Vector2(0, 40), new Vector2(800, 220)),
             "Your save will be deleted for good and the game will close.<br>The next start is a brand new game.", 42, ctx.TextColour);
-        Ui.CaptionButton(askWindow, "ConfirmButton", Ui.Bottom, new Vector2(-200, 110), new Vector2(360, 120), "Delete", 50,
-            Red, Color.White, () => { ask.SetActive(false); saves!.DeleteSave(); });
-        Ui.CaptionButton(askWindow, "CancelButton", Ui.Bottom, new Vector2(200, 110), new Vector2(360, 120), "Keep playing", 44,
-            new Color(0.7f, 0.65f, 0.6f), Color.White, () => ask.SetActive(false));
+        ctx.Rim(Ui.CaptionButton(askWindow, "ConfirmButton", Ui.Bottom, new Vector2(-200, 110), new Vector2(360, 120), "Delete", 50,
+            Red, Color.White, () => { ask.SetActive(false); saves!.DeleteSave(); }));
+        ctx.Rim(Ui.CaptionButton(askWindow, "CancelButton", Ui.Bottom, new Vector2(200, 110), new Vector2(360, 120), "Keep playing", 44,
+            new Color(0.7f, 0.65f, 0.6f), Color.White, () => ask.SetActive(false)));
 
         ctx.Scene.input.RegisterCommand("mute", configuration.ToggleMute);
         return new SoundAndSettings(audio, configuration, notation);

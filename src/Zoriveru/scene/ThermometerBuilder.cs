@@ -25,6 +25,7 @@ public static class ThermometerBuilder
         // The meter: a tube, a fill from the bottom and the goal mark.
         var holder = ctx.OnCanvas(CanvasLayer.Thermometer, Ui.Place(canvas, "ThermometerHolder", Ui.Centre, Layout.ThermometerPosition, Layout.ThermometerSize));
         Ui.Image(holder, null, new Color(0.3f, 0.18f, 0.1f, 0.75f), cornerRadius: 43);
+        ctx.Rim(holder, 43);
         var fill = Ui.Image(Ui.Stretch(holder, "imageFill", 12), null, new Color(1f, 0.32f, 0.2f), cornerRadius: 31);
         fill.fillMethod = FillMethod.Vertical;
         fill.fillAmount = 0;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zoriveru.Platform;
+using Zoriveru.Presentation;
 
 namespace Zoriveru.Scenes;
 
@@ -55,6 +56,21 @@ public static class Ui
         button.normalColor = color;
         if (onTap != null) button.AddListener(onTap);
         return button;
+    }
+
+    /// <summary>
+    /// A soft rounded outline around the object's rectangle: <paramref name="width"/> units outward from
+    /// its edge, its inner corners rounded like the rectangle's own (<paramref name="cornerRadius"/>).
+    /// </summary>
+    public static UIOutline Outline(GameObject o, Color color, float width, float cornerRadius, Sprite? texture = null, int segments = 8)
+    {
+        var outline = o.AddComponent<UIOutline>();
+        outline.m_Texture = texture;
+        outline.color = color;
+        outline._outlineWidth = width;
+        outline._cornerRadius = cornerRadius;
+        outline._cornerSegments = segments;
+        return outline;
     }
 
     /// <summary>A button with a centred caption.</summary>

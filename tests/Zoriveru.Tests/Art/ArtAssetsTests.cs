@@ -36,7 +36,9 @@ public class ArtAssetsTests
         {
             var (pw, ph, rgba) = Png.Decode(File.ReadAllBytes(Path.Combine(ArtDir(), id + ".png")));
             Assert.True((w, h) == (pw, ph), $"{id} is {pw}x{ph}, manifest says {w}x{h}");
-            if (id != "background")
+            if (id.StartsWith("outline_", StringComparison.Ordinal))
+                Assert.True(rgba[3] == 255 && rgba[^1] == 0, $"{id} should run from solid at its inner edge (top) to clear at its outer edge");
+            else if (id != "background")
                 Assert.True(rgba[3] == 0 && rgba[^1] == 0, $"{id} should have a transparent background");
         }
     }

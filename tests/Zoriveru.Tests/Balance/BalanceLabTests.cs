@@ -73,6 +73,27 @@ public class BalanceLabTests
     }
 
     [Theory]
+    [InlineData(BotKind.casual, true)]
+    [InlineData(BotKind.idle, false)]   // nothing above zero: a log scale has nothing to draw, and still a picture
+    public void ThePlotIsWrittenAsAPng_WithTheBalanceLineWhenThereIsOne(BotKind bot, bool hasBalance)
+    {
+        var result = new LabRun(new LabSettings { Scene = Default, Bot = bot, Hours = 0.1 }).Run();
+        var path = Path.Combine(Path.GetTempPath(), $"zoriveru-lab-{Guid.NewGuid():N}.png");
+        try
+        {
+            Zoriveru.Balance.LabPlot.Save(result, path);
+            using var png = new Zoriveru.Tests.Window.Png(path);
+            Assert.Equal((Zoriveru.Balance.LabPlot.Width, Zoriveru.Balance.LabPlot.Height), (png.Width, png.Height));
+            var steelBlue = false;
+            for (var y = 0; y < png.Height && !steelBlue; y += 2)
+                for (var x = 0; x < png.Width && !steelBlue; x += 2)
+                    steelBlue = png.Pixel(x, y) is { R: 70, G: 130, B: 180 };
+            Assert.Equal(hasBalance, steelBlue);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Theory]
     [InlineData(new double[0], 3600, 0, 3600)]
     [InlineData(new double[] { 10, 100, 700 }, 3600, 700, 3600)]
     [InlineData(new double[] { 500, 600, 3000, 3500 }, 3600, 600, 3000)]

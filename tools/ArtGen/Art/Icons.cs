@@ -48,7 +48,7 @@ public static class Icons
     }
 
     /// <summary>Draws a capybara head into the canvas at (cx, cy) with the given width, in the canvas's 256 units.</summary>
-    static void CapyHeadAt(Canvas c, float cx, float cy, float width, Action<Drawing, Capy>? extra = null)
+    public static void CapyHeadAt(Canvas c, float cx, float cy, float width, Action<Drawing, Capy>? extra = null)
     {
         float s0 = c.Scale, ox = c.OffsetX, oy = c.OffsetY;
         float k = width / 272f; // head with ears is ~272 units wide, centred on x 256, y ~190

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Presentation;
+
+/// <summary>
+/// Play without the mouse: Tab and the arrow keys move a focus ring over the controls of the topmost
+/// open panel (or of the main screen when none is open), Enter presses the focused control, the
+/// digits buy the shop's visible rows. Every press goes the way a tap on the control would.
+/// </summary>
+public sealed class KeyboardFocus : Component
+{
+    /// <summary>How far Left and Right move a focused slider.</summary>
+    public const float SliderStep = 0.1f;
+
+    /// <summary>The modal panels, back to front; the frontmost open one owns the keys.</summary>
+    public List<GameObject> panels = new();
+
+    /// <summary>The main screen's root: its controls take the keys while no panel is open.</summary>
+    public GameObject? mainScreen;
+
+    /// <summary>The shop's rows, top to bottom; the digits buy the n-th one in view.</summary>
+    public GameObject? upgradesHolder;
+
+    /// <summary>The ring drawn around the focused control.</summary>
+    public UIOutline? ring;
+
+    /// <summary>The character's button: Enter taps it while no ring is shown.</summary>
+    public Button? capybaraButton;
+
+    /// <summary>How far the ring stands out from the control, in canvas units.</summary>
+    public float ringMargin = 10;
+
+    private readonly List<Component> _controls = new();
+    private Component? _focused;
+    private GameObject? _owner;
+
+    /// <summary>The control the ring is on, or null while no ring is shown.</summary>
+    public Component? Focused => _focused is { IsAlive: true } f && f.gameObject.activeInHierarchy ? f : null;
+
+    protected internal override void Start() => Hide();
+
+    protected internal override void Update(float deltaTime)
+    {
+        if (_focused == null) return;
+        // A panel opened or closed, or the control went away: the ring goes until the next key.
+        if (Owner() != _owner || Focused == null) Hide();
+        else Follow();
+    }
+
+    /// <summary>Tab, Down or Right: the next control in reading order.</summary>
+    public void Next() => Move(+1);
+
+    /// <summary>Shift+Tab, Up or Left: the previous control.</summary>
+    public void Previous() => Move(-1);
+
+    /// <summary>Left on a focused slider turns it down; elsewhere it moves the ring back.</summary>
+    public void Left()
+    {
+        if (Focused is Slider s) s.value = Math.Clamp(s.value - SliderStep * (s.maxValue - s.minValue), s.minValue, s.maxValue);
+        else Previous();
+    }
+
+    /// <summary>Right on a focused slider turns it up; elsewhere it moves the ring on.</summary>
+    public void Right()
+    {
+        if (Focused is Slider s) s.value = Math.Clamp(s.value + SliderStep * (s.maxValue - s.minValue), s.minValue, s.maxValue);
+        else Next();
+    }
+
+    /// <summary>Enter: presses the focused control, or taps the character while no ring is shown and no panel is open.</summary>
+    public void Press()
+    {
+        if (Focused is Button b)
+        {
+            Scene.input.QueuePress(b);
+            return;
+        }
+        if (Focused == null && Owner() == mainScreen && capybaraButton != null) Scene.input.QueuePress(capybaraButton);
+    }
+
+    /// <summary>Digit n: the n-th shop row in view, as a tap on it would (no panel may be open).</summary>
+    public void BuyRow(int n)
+    {
+        if (Owner() != mainScreen || upgradesHolder == null || n < 1) return;
+        var seen = 0;
+        foreach (var row in upgradesHolder.children)
+        {
+            if (!row.activeInHierarchy || row.childCount == 0 || !InView(row)) continue;
+            if (++seen != n) continue;
+            if (row.GetChild(0).GetComponent<Button>() is { enabled: true, interactable: true } button) Scene.input.QueuePress(button);
+            return;
+        }
+    }
+
+    private void Move(int step)
+    {
+        var owner = Owner();
+        if (owner == null) return;
+        Collect(owner);
+        if (_controls.Count == 0)
+        {
+            Hide();
+            return;
+        }
+        var at = owner == _owner && Focused is { } f ? _controls.IndexOf(f) : -1;
+        at = at < 0 ? (step > 0 ? 0 : _controls.Count - 1) : (at + step + _controls.Count) % _controls.Count;
+        _owner = owner;
+        _focused = _controls[at];
+        if (ring != null) ring.gameObject.SetActive(true);
+        Follow();
+    }
+
+    /// <summary>The frontmost open panel, else the main screen.</summary>
+    private GameObject? Owner()
+    {
+        for (var i = panels.Count - 1; i >= 0; i--)
+            if (panels[i].activeInHierarchy) return panels[i];
+        return mainScreen;
+    }
+
+    /// <summary>The owner's buttons and sliders that can be pressed and are in view, top to bottom, then left to right.</summary>
+    private void Collect(GameObject owner)
+    {
+        _controls.Clear();
+        Walk(owner);
+        _controls.Sort((a, b) =>
+        {
+            var (ca, cb) = (Centre(a.gameObject), Centre(b.gameObject));
+            if (MathF.Abs(ca.Y - cb.Y) > 40) return cb.Y.CompareTo(ca.Y);
+            return ca.X.CompareTo(cb.X);
+        });
+    }
+
+    private void Walk(GameObject o)
+    {
+        if (!o.activeSelf) return;
+        if (o.GetComponent<Slider>() is { enabled: true } slider && InView(o)) _controls.Add(slider);
+        else if (o.GetComponent<Button>() is { enabled: true, interactable: true } button && o.GetComponent<Graphic>() is { raycastTarget: true } && InView(o))
+            _controls.Add(button);
+        foreach (var child in o.children) Walk(child);
+    }
+
+    /// <summary>False for a control whose centre a scroll view's mask hides.</summary>
+    private static bool InView(GameObject o)
+    {
+        var centre = Centre(o);
+        for (var p = o.parent; p != null; p = p.parent)
+            if (p.GetComponent<Mask>() != null && p.rect is { } view && !view.Contains(centre)) return false;
+        return true;
+    }
+
+    private static Vector2 Centre(GameObject o)
+    {
+        if (o.rect is not { } r) return Vector2.Zero;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        r.GetRootCorners(corners);
+        return (corners[0] + corners[2]) / 2;
+    }
+
+    private void Follow()
+    {
+        if (ring?.gameObject.rect is not { } rr || Focused?.gameObject.rect is not { } target) return;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        target.GetRootCorners(corners);
+        var min = Vector2.Min(corners[0], corners[2]) - new Vector2(ringMargin);
+        var max = Vector2.Max(corners[0], corners[2]) + new Vector2(ringMargin);
+        rr.anchoredPosition = min;
+        rr.sizeDelta = max - min;
+        ring._cornerRadius = MathF.Min(40, MathF.Min(rr.sizeDelta.X, rr.sizeDelta.Y) / 2);
+    }
+
+    private void Hide()
+    {
+        _focused = null;
+        _owner = null;
+        ring?.gameObject.SetActive(false);
+    }
+}

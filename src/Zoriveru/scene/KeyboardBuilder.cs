@@ -1,0 +1,41 @@
+using System.Numerics;
+using Zoriveru.Platform;
+using Zoriveru.Presentation;
+
+namespace Zoriveru.Scenes;
+
+/// <summary>Keyboard play: the focus ring on a canvas above everything, and the keys' commands.</summary>
+public static class KeyboardBuilder
+{
+    public static KeyboardFocus Build(SceneContext ctx, Economy economy, StatisticsPanel statistics)
+    {
+        var focus = ctx.System<KeyboardFocus>();
+        focus.panels = ctx.ModalPanels;
+        focus.mainScreen = ctx.MainCanvas.gameObject;
+        focus.upgradesHolder = economy.Clicks.upgradesHolder;
+        focus.capybaraButton = economy.CapybaraButton;
+
+        var layer = Canvas.Create(ctx.Scene, "FocusCanvas", sortingOrder: 50);
+        var ring = Ui.Node(layer.gameObject, "FocusRing");
+        ring.rect!.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100),
+            pivot: Vector2.Zero);
+        focus.ring = ring.AddComponent(new UIOutline { color = ctx.Accent, _outlineWidth = 9, _cornerRadius = 40, _cornerSegments = 6 });
+
+        var input = ctx.Scene.input;
+        input.RegisterCommand("focus_next", focus.Next);
+        input.RegisterCommand("focus_previous", focus.Previous);
+        input.RegisterCommand("focus_left", focus.Left);
+        input.RegisterCommand("focus_right", focus.Right);
+        input.RegisterCommand("press", focus.Press);
+        for (var n = 1; n <= 9; n++)
+        {
+            var row = n;
+            input.RegisterCommand("buy" + n, () => focus.BuyRow(row));
+        }
+        // The top bar's panels open from the main screen only, as a tap on their buttons would.
+        input.RegisterCommand("skins", () => { if (!ctx.AnyPanelOpen) ctx.Open("SkinsHUD"); });
+        input.RegisterCommand("weathers", () => { if (!ctx.AnyPanelOpen) ctx.Open("WeathersHUD"); });
+        input.RegisterCommand("statistics", () => { if (!ctx.AnyPanelOpen) statistics.OpenStatisticsHUD(); });
+        return focus;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Zoriveru.Core;
+using Zoriveru.Platform;
+using Zoriveru.Presentation;
+
+namespace Zoriveru.Tests.Presentation;
+
+[Collection("Scene")]
+public class KeyboardTests
+{
+    private static TestGame Game(double points = 0) =>
+        new TestGame(TestGame.WithUpgrades((UpgradeType.clickPower, 10, 1), (UpgradeType.clickPerSecond, 20, 1), (UpgradeType.clickPower, 1e12, 1)))
+            { }.Start().Also(g => { g.Clicks.CapybaraPoints = points; g.Frames(); });
+
+    private static void Key(TestGame g, string command)
+    {
+        g.Host.Scene.input.QueueCommand(command);
+        g.Frames();
+    }
+
+    [Fact]
+    public void TabWalksTheMainScreenInReadingOrderAndEnterPressesTheFocusedControl()
+    {
+        var g = Game();
+        var focus = g.Game.Keyboard;
+        Assert.False(g.Host.IsShown("FocusCanvas/FocusRing"));
+
+        Key(g, "focus_next");
+        Assert.Equal("SkinsButton", focus.Focused!.gameObject.name); // top-left first
+        Assert.True(g.Host.IsShown("FocusCanvas/FocusRing"));
+        Span<Vector2> target = stackalloc Vector2[4], ring = stackalloc Vector2[4];
+        focus.Focused.gameObject.rect!.GetRootCorners(target);
+        focus.ring!.gameObject.rect!.GetRootCorners(ring);
+        Assert.Equal(target[0] - new Vector2(focus.ringMargin), ring[0]); // the ring stands just outside the control
+        Assert.Equal(target[2] + new Vector2(focus.ringMargin), ring[2]);
+
+        Key(g, "focus_next");
+        Assert.Equal("WeathersButton", focus.Focused!.gameObject.name);
+        Key(g, "focus_previous");
+        Key(g, "focus_previous"); // wraps round to the last control, the bottom of the shop
+        Assert.StartsWith("Button", focus.Focused!.gameObject.name);
+
+        Key(g, "focus_next");
+        Key(g, "press");
+        Assert.True(g.Host.IsShown("SkinsHUD"));
+        Key(g, "back");
+        Assert.False(g.Host.IsShown("FocusCanvas/FocusRing")); // the panel closed under the ring
+    }
+
+    [Fact]
+    public void AnOpenPanelOwnsTheKeys_ArrowsTurnAFocusedSlider_EnterWithoutARingTapsOnlyFromTheMainScreen()
+    {
+        var g = Game();
+        Key(g, "press");
+        Assert.Equal(1, g.Stats.clicksCount); // no ring: Enter taps the character
+
+        g.Host.Tap("SettingsButton");
+        Key(g, "press");
+        Assert.Equal(1, g.Stats.clicksCount); // not through an open panel
+
+        var focus = g.Game.Keyboard;
+        var seen = new List<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            Key(g, "focus_next");
+            seen.Add(focus.Focused!.gameObject.name);
+            Assert.True(IsInside(focus, g.Host.Object("ConfigurationHUD")), focus.Focused.gameObject.name);
+        }
+        Assert.Contains("MusicSlider", seen);
+
+        while (focus.Focused!.gameObject.name != "MusicSlider") Key(g, "focus_next");
+        var music = g.Game.Configuration.MusicSlider!;
+        Key(g, "focus_left");
+        Assert.Equal(0.9f, music.value, 4);
+        Key(g, "focus_right");
+        Key(g, "focus_right");
+        Assert.Equal(1f, music.value, 4);
+        Assert.Equal("MusicSlider", focus.Focused!.gameObject.name);
+    }
+
+    [Fact]
+    public void DigitsBuyTheNthRowInViewAsATapWouldAndOpenPanelsBlockThem()
+    {
+        var g = Game(points: 35);
+        Key(g, "buy1");
+        Assert.Equal((1, 25d), (g.Stats.UpgradeLevels[0], g.Clicks.capybaraPoints));
+        Key(g, "buy3");
+        Assert.True(g.Host.IsShown("RewardedUpgradeHUD")); // too dear: the offer, as a tap on the row gives
+        Key(g, "buy2");
+        Assert.Equal(0, g.Stats.UpgradeLevels[1]); // the offer is open
+        Key(g, "back");
+        Key(g, "buy2");
+        Assert.Equal(1, g.Stats.UpgradeLevels[1]);
+        Key(g, "buy9");                           // no ninth row: nothing
+        Assert.False(g.Host.IsShown("RewardedUpgradeHUD"));
+    }
+
+    private static bool IsInside(KeyboardFocus focus, GameObject panel)
+    {
+        for (var o = focus.Focused!.gameObject; o != null; o = o.parent) if (o == panel) return true;
+        return false;
+    }
+
+    [Theory]
+    [InlineData("skins", "SkinsHUD")]
+    [InlineData("weathers", "WeathersHUD")]
+    [InlineData("statistics", "StatisticsHUD")]
+    public void LettersOpenTheirPanelsFromTheMainScreen(string command, string panel)
+    {
+        var g = Game();
+        Key(g, command);
+        Assert.True(g.Host.IsShown(panel));
+        Key(g, "back");
+        g.Host.Tap("SettingsButton");
+        Key(g, command);
+        Assert.False(g.Host.IsShown(panel));
+    }
+}
+
+internal static class TestGameExtensions
+{
+    public static T Also<T>(this T value, Action<T> act)
+    {
+        act(value);
+        return value;
+    }
+}

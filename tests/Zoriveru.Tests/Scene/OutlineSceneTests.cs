@@ -1,0 +1,41 @@
+using Zoriveru.Platform;
+using Zoriveru.Presentation;
+
+namespace Zoriveru.Tests.Scene;
+
+[Collection("Scene")]
+public class OutlineSceneTests
+{
+    [Fact]
+    public void TheSelectedSkinAloneCarriesTheGlowAndItFollowsTheSelection()
+    {
+        var g = new TestGame().Start();
+        var holder = g.Game.Skins.SkinsHolder!;
+        var glow = holder.GetComponent<SelectedOutline>()!;
+        bool[] Shown() => Enumerable.Range(0, holder.childCount).Select(i => holder.GetChild(i).GetComponent<UIOutline>()!.enabled).ToArray();
+
+        g.Host.Tap("Canvas/TopBar/SkinsButton");
+        Assert.Equal(0, glow.shown);
+        Assert.Equal([0], Shown().Select((on, i) => (on, i)).Where(x => x.on).Select(x => x.i));
+
+        g.Game.Skins.skins[4].isUnlocked = true;
+        g.Game.Skins.SelectSkin(4, true);
+        g.Frames(1);
+        Assert.Equal(4, g.Game.Skins.selectedSkinIndex);
+        Assert.Equal([4], Shown().Select((on, i) => (on, i)).Where(x => x.on).Select(x => x.i));
+    }
+
+    [Fact]
+    public void PanelsAndButtonsWearTheirOutlinesInThePalette()
+    {
+        var g = new TestGame().Start();
+        var shop = g.Host.Object("Canvas/Shop").GetComponent<UIOutline>()!;
+        Assert.Equal(g.Data.Color("glow"), shop.color);
+        Assert.Equal("outline_soft", shop.mainTexture.id);
+        Assert.Equal(44, shop._cornerRadius);                  // round like the panel itself
+        var privacy = g.Host.Object("Overlay/ConfigurationHUD/Window/PrivacyButton").GetComponent<UIOutline>()!;
+        Assert.Equal(g.Data.Color("rim"), privacy.color);
+        Assert.Same(MeshGraphic.WhiteTexture, privacy.mainTexture);
+        Assert.False(privacy.raycastTarget);                  // an outline never takes a tap
+    }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Zoriveru.Tests.Window;
+
+/// <summary>The extra-upgrade offer played through the window: a house ad from the local ad network.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class AdWindowTests
+{
+    private const string Row = "Canvas/Shop/ShopView/upgradesHolder/Upgrade0";
+    private const string Ad = "AdOverlay/Advertisement";
+
+    /// <summary>Taps the first (unaffordable) row, Watch, waits <paramref name="watchSeconds"/>, then the ad's close control.</summary>
+    private static (UiDumpFile dump, ProgramRun run) WatchAndClose(TempDir dir, double countdown, double watchSeconds)
+    {
+        var layoutRun = DesktopProgram.RunWindowed(new[] { "--data-dir", dir.Path, "--frames", "2", "--ui-dump", dir.File("layout.json") });
+        Assert.True(layoutRun.ExitCode == 0, layoutRun.ToString());
+        var layout = new UiDumpFile(dir.File("layout.json"));
+        string Centre(string path)
+        {
+            var e = layout[path];
+            return string.Create(CultureInfo.InvariantCulture, $"{e.X + e.Width / 2:0} {e.Y + e.Height / 2:0}");
+        }
+        var script = $$"""
+            set -e
+            $ZORIVERU --data-dir '{{dir.Path}}' --ad-latency 0.2 --ad-fill-rate 1 --ad-countdown {{countdown.ToString(CultureInfo.InvariantCulture)}} --ui-dump '{{dir.File("ui.json")}}' &
+            pid=$!
+            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
+            for i in $(seq 200); do grep -q 'Rewarded ad loaded' '{{dir.File("Player.log")}}' 2>/dev/null && break; sleep 0.05; done
+            press {{Centre(Row + "/Button")}}
+            sleep 0.2
+            press {{Centre("Overlay/RewardedUpgradeHUD/Window/WatchButton")}}
+            sleep {{watchSeconds.ToString(CultureInfo.InvariantCulture)}}
+            press {{Centre(Ad + "/CloseButton")}}
+            sleep 0.3
+            kill -TERM $pid
+            wait $pid
+            """;
+        var run = DesktopProgram.RunScript(script);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("EXCEPTION", run.Stdout);
+        var dump = new UiDumpFile(dir.File("ui.json"));
+        Assert.Equal(1, dump[Ad + "/CloseButton"].Presses); // the ad was on screen to be closed
+        Assert.False(dump[Ad].Active);
+        return (dump, run);
+    }
+
+    [XdotoolFact]
+    public void AWatchedAdGrantsTheOfferedLevel()
+    {
+        using var dir = new TempDir();
+        var (dump, run) = WatchAndClose(dir, countdown: 1, watchSeconds: 2);
+        Assert.Equal("1", dump[Row + "/Level"].Text);
+        Assert.False(dump["Overlay/RewardedUpgradeHUD"].Active);
+        Assert.Contains("Rewarded ad received reward", run.Stdout);
+        Assert.Contains("\"ad_impression\"", File.ReadAllText(dir.File("analytics.jsonl")));
+    }
+
+    [XdotoolFact]
+    public void AnAdClosedEarlyGrantsNothing()
+    {
+        using var dir = new TempDir();
+        var (dump, run) = WatchAndClose(dir, countdown: 30, watchSeconds: 0.5);
+        Assert.Equal("", dump[Row + "/Level"].Text);
+        Assert.True(dump["Overlay/RewardedUpgradeHUD"].Active);
+        Assert.DoesNotContain("Rewarded ad received reward", run.Stdout);
+        Assert.Contains("Rewarded ad dismissed", run.Stdout);
+    }
+}
