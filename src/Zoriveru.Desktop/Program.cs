@@ -69,7 +69,15 @@ public static class Program
             // The scene is plain C#: build it while raylib opens the window, start it on the main thread after.
             var built = choice.BuildsScene ? Task.Run(() => BuildGame(services, sceneData)) : null;
             var host = new GameHost(options, log);
-            return host.Run(font, services, () => StartGame(services, built!), choice);
+            // The first run starts the scene built above; a run after an import builds a new one on the new save.
+            var first = true;
+            IHostedGame Make()
+            {
+                var scene = first ? built! : Task.FromResult(BuildGame(services, sceneData));
+                first = false;
+                return StartGame(services, scene);
+            }
+            return host.Run(font, services, Make, choice);
         }
         catch (Exception e)
         {

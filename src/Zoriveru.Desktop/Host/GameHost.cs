@@ -79,23 +79,20 @@ internal sealed class GameHost
             game = choice.Make(makeGame);
             _startup.Mark("scene");
             var platform = new RaylibPlatform(renderer, audio, application, _log, _options.ScreenshotPath, _options.RedrawAlways);
-            var loop = new HostLoop(platform, game, new HostLoopSettings
-            {
-                FixedFps = _options.Fps,
-                FrameLimit = _options.Frames,
-                BackgroundFps = choice.BuildsScene ? HostLoop.DefaultBackgroundFps : null,
-            });
-            loop.FrameDone = times =>
-            {
-                Frames = loop.Frames;
-                if (Frames == 1)
-                {
-                    _startup.Mark("first frame");
-                    _log.Log($"Started in {_startup} (textures {renderer.Textures.LoadSeconds:0.000} s)");
-                }
-                _perf.FrameDone(times.FrameMs, times.UpdateMs, times.DrawMs, times.PresentMs, renderer.DrawCalls);
-            };
+            var loop = NewLoop(platform, game, choice, renderer);
             loop.Run();
+            // An imported save: the same window plays it in a new run of the game. The old run is not
+            // saved (that would write over the import); it only hears that it ends.
+            while (application.TakeRestart())
+            {
+                game.NotifyQuit();
+                game.Dispose();
+                game = null;
+                game = choice.Make(makeGame);
+                _log.Log("The game started again on the imported save.");
+                loop = NewLoop(platform, game, choice, renderer);
+                loop.Run();
+            }
             // Closed by the player or the game: the screenshot shows the state at exit.
             platform.ScreenshotNow(game);
             game.NotifyQuit();
@@ -145,5 +142,27 @@ internal sealed class GameHost
             placement?.Keep();
             Raylib.CloseWindow();
         }
+    }
+
+    private HostLoop NewLoop(RaylibPlatform platform, IHostedGame game, GameChoice choice, Renderer renderer)
+    {
+        var loop = new HostLoop(platform, game, new HostLoopSettings
+        {
+            FixedFps = _options.Fps,
+            FrameLimit = _options.Frames,
+            BackgroundFps = choice.BuildsScene ? HostLoop.DefaultBackgroundFps : null,
+        });
+        var before = Frames;
+        loop.FrameDone = times =>
+        {
+            Frames = before + loop.Frames;
+            if (Frames == 1)
+            {
+                _startup.Mark("first frame");
+                _log.Log($"Started in {_startup} (textures {renderer.Textures.LoadSeconds:0.000} s)");
+            }
+            _perf.FrameDone(times.FrameMs, times.UpdateMs, times.DrawMs, times.PresentMs, renderer.DrawCalls);
+        };
+        return loop;
     }
 }
