@@ -40,6 +40,17 @@ public sealed class GameObject
     internal List<Component> componentList => _components;
     internal List<GameObject> childList => _children;
 
+    // True once the scene's tick-list walk found no component that ticks anywhere in this subtree, so the
+    // next walks skip it. Adding a component here or an object below forgets it here and up the chain.
+    internal bool _noTickers;
+
+    internal void ForgetTickers()
+    {
+        // Subtrees known to hold no tickers only ever sit below objects that are known the same way, so
+        // the first ancestor that is not known that way ends the climb.
+        for (var o = this; o != null && o._noTickers; o = o.parent) o._noTickers = false;
+    }
+
     /// <summary>The layout rectangle of an interface object; null for other objects.</summary>
     public RectTransform? rect { get; internal set; }
 
@@ -143,6 +154,7 @@ public sealed class GameObject
         if (newParent != null)
         {
             newParent._children.Add(this);
+            newParent.ForgetTickers();
             if (newParent.scene != oldScene) SetSceneRecursive(newParent.scene);
         }
         else oldScene?.AddRoot(this);
@@ -180,6 +192,7 @@ public sealed class GameObject
         if (component.gameObject != null) throw new InvalidOperationException($"{component} already hangs on an object");
         component.gameObject = this;
         _components.Add(component);
+        ForgetTickers();
         if (scene is { } s) s.OnComponentAdded(component);
         return component;
     }

@@ -419,14 +419,23 @@ public sealed class Scene : IDisposable
         }
     }
 
-    private void CollectTicking(GameObject o)
+    /// <summary>Adds the subtree's ticking components in scene order; false if it has none (remembered on the object).</summary>
+    private bool CollectTicking(GameObject o)
     {
+        if (o._noTickers) return false;
+        var any = false;
         // Indexed loops over the lists themselves: a foreach over the read-only views would box an enumerator per object.
         var components = o.componentList;
         for (var i = 0; i < components.Count; i++)
-            if (components[i].OverridesUpdate) _tickOrder.Add(components[i]);
+        {
+            if (!components[i].OverridesUpdate) continue;
+            _tickOrder.Add(components[i]);
+            any = true;
+        }
         var children = o.childList;
-        for (var i = 0; i < children.Count; i++) CollectTicking(children[i]);
+        for (var i = 0; i < children.Count; i++) any |= CollectTicking(children[i]);
+        o._noTickers = !any;
+        return any;
     }
 
     private void StepParticles(float dt)

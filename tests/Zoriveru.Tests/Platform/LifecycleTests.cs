@@ -217,4 +217,26 @@ public class LifecycleTests
         Assert.Equal(3, moved.ticks);
         Assert.Equal(3, toggledProbe.ticks);
     }
+
+    [Fact]
+    public void TickersAddedOrMovedIntoQuietSubtreesTick()
+    {
+        var h = Host();
+        var quiet = h.Scene.CreateObject("Quiet");
+        var deep = quiet.AddChild("A").AddChild("B");
+        var shelf = h.Scene.CreateObject("Shelf");
+        var moving = shelf.AddChild("Moving").AddComponent(new Probe { tag = "moving" });
+        var template = new GameObject("Template");
+        template.AddChild("Inner").AddComponent(new Probe { tag = "copy" });
+        h.Start().Frames(2); // the walks have found Quiet without tickers
+
+        var added = deep.AddComponent(new Probe { tag = "added" });
+        moving.gameObject.SetParent(deep);
+        var copy = h.Scene.Instantiate(template, Vector3.Zero, quiet).GetComponentInChildren<Probe>()!;
+        h.Frames(3);
+
+        Assert.Equal(3, added.ticks);
+        Assert.Equal(5, moving.ticks);
+        Assert.Equal(3, copy.ticks);
+    }
 }
