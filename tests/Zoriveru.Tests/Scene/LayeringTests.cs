@@ -109,6 +109,16 @@ public class LayeringTests
     }
 
     [Fact]
+    public void TheMultiplierBadgeAndTheTopBarLeaveTheMeterWhole()
+    {
+        var g = Frenzy();
+        var meter = Box(g.Game.Thermometer.ThermometerHolder!);
+        Assert.False(Overlap(meter, Box(g.Host.Object("Canvas/AscensionBadge"))));
+        Assert.False(Overlap(meter, Box(g.Host.Object("Canvas/TopBar"))));
+        Assert.False(Overlap(Box(g.Host.Object("Canvas/AscensionBadge")), Box(g.Host.Object("Canvas/TopBar/SettingsButton"))));
+    }
+
+    [Fact]
     public void AchievementPopUpsCoverOnlyTheCharacter_AndLetTapsThroughToIt()
     {
         var g = Frenzy();
