@@ -22,7 +22,10 @@ public static class Display
     /// </summary>
     public static NumberNotation Notation { get; set; } = NumberNotation.Full;
 
-    /// <summary>Whole number with thousands grouped; empty for a value that rounds to zero.</summary>
+    /// <summary>
+    /// Whole number with thousands grouped; empty for a value that rounds to zero. For counts that show
+    /// nothing at zero (an upgrade's level); amounts use <see cref="Amount"/>.
+    /// </summary>
     public static string Grouped(double value) => value.ToString("#,#.", Culture);
 
     /// <summary>

@@ -83,7 +83,9 @@ public class LayeringTests
             Assert.True(order[t] > order[rain], $"{t.Path} is under the rain");
             Assert.True(order[t] > order[floating] && order[t] > order[effect], $"{t.Path} is under the tap effects");
         });
-        // The meter and the frenzy text stay over the rain too.
+        // The achievement pop-ups, the meter and the frenzy text stay over the rain too, and the pop-ups over the tap effects.
+        var popUp = g.Game.Achievements.PopUpAchievmentHolder!.GetChild(0);
+        Assert.True(order[popUp] > order[rain] && order[popUp] > order[floating] && order[popUp] > order[effect]);
         Assert.True(order[g.Game.Thermometer.ThermometerHolder!] > order[rain]);
         Assert.True(order[g.Game.Thermometer.BonusTextObject!] > order[rain]);
     }
