@@ -37,8 +37,13 @@ internal sealed record DesktopOptions
     /// <summary>Scene data file to load in place of the built-in one.</summary>
     public string? ScenePath { get; init; }
 
+    /// <summary>Benchmark mode: draw and present every frame, even one that shows what is on screen already.</summary>
+    public bool RedrawAlways { get; init; }
     /// <summary>Remote configuration file in place of remote-config.json in the data folder.</summary>
     public string? RemoteConfigPath { get; init; }
+
+    /// <summary>An exported save to play in place of the current one (checked first; the current one is kept beside it).</summary>
+    public string? ImportPath { get; init; }
 
     /// <summary>Play as if there were no network.</summary>
     public bool Offline { get; init; }

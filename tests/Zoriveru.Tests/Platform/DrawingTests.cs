@@ -4,7 +4,6 @@ using Zoriveru.Platform;
 namespace Zoriveru.Tests.Platform;
 
 /// <summary>What a frame draws, in what order and under which clip, read from a recording surface.</summary>
-[Collection("Scene")]
 public sealed class DrawingTests
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
@@ -93,6 +92,43 @@ public sealed class DrawingTests
         Assert.DoesNotContain(texts, c => c.Text == Cost(12));
         Assert.Equal(0, frame.ClipDepth);
         Assert.True(frame.Commands.Count > 20, $"only {frame.Commands.Count} commands");
+    }
+
+    [Fact]
+    public void AFrameThatDrawsTheSameHasTheSameFingerprintAndAnyChangeOnScreenChangesIt()
+    {
+        var game = new TestGame().Start().Frames(2);
+        game.Clicks.capybaraPerSecond = 0;
+        var host = game.Host;
+        host.Frames(60);
+        var recorder = new FrameRecorder();
+        var target = new RecordingDrawSurface();
+        var box = Letterbox.Fit(540, 960);
+        ulong Fingerprint()
+        {
+            recorder.Begin(target);
+            host.Game.Draw(recorder, box);
+            return recorder.Fingerprint;
+        }
+
+        var still = Fingerprint();
+        host.Frames(30);
+        Assert.Equal(still, Fingerprint()); // an idle game draws the same frame again
+
+        // Playing the recording draws what drawing directly draws, in the same order and clips.
+        var direct = new RecordingDrawSurface();
+        host.Game.Draw(direct, box);
+        target.Clear();
+        recorder.Replay(target);
+        Assert.Equal(direct.Commands, target.Commands);
+
+        var capybara = host.Object("Canvas/Capybara");
+        capybara.localScale = new System.Numerics.Vector3(1.001f, 1, 1);
+        var moved = Fingerprint();
+        Assert.NotEqual(still, moved);
+        game.Clicks.capybaraPoints += 1;
+        host.Frames(1);
+        Assert.NotEqual(moved, Fingerprint());
     }
 
     [Fact]
