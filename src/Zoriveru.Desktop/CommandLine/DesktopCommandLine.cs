@@ -142,6 +142,7 @@ internal sealed class DesktopCommandLine
             Fps = result.GetValue(_fps),
             Width = width,
             Height = height,
+            SizeGiven = size is not null,
             SafeArea = safeArea,
             ScenePath = result.GetValue(_scene),
             RemoteConfigPath = result.GetValue(_remoteConfig),

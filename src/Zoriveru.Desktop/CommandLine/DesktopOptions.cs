@@ -27,6 +27,9 @@ internal sealed record DesktopOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>True when --size chose the window's size: it then wins over the size the window was closed at.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>The safe area to report in place of the whole screen (the game's screen pixels, origin
     /// bottom-left), to see the layout a phone with a notch gives; null on a plain desktop.</summary>
     public Zoriveru.Platform.ScreenRect? SafeArea { get; init; }

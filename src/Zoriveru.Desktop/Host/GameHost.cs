@@ -42,10 +42,14 @@ internal sealed class GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         _startup.Mark("runtime");
-        Raylib.InitWindow(_options.Width, _options.Height, "Zoriveru");
+        var placement = choice.BuildsScene ? new WindowPlacement(_options.DataDir, _log) : null;
+        var (width, height) = placement?.Size(_options) ?? (_options.Width, _options.Height);
+        Raylib.InitWindow(width, height, "Zoriveru");
+        placement?.Restore(_options);
         _startup.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes panels, not the window
         var root = AppContext.BaseDirectory;
+        WindowIcon.Set(Path.Combine(root, "assets", "art", WindowIcon.FileName), _log);
         using var audio = services.Audio;
         using var fonts = new FontSet(fontPath.GetAwaiter().GetResult(), _log);
         using var textures = new TextureCache(Path.Combine(root, "assets", "art"), _log);
@@ -108,6 +112,7 @@ internal sealed class GameHost
             textures.Dispose();
             fonts.Dispose();
             audio.Dispose();
+            placement?.Keep();
             Raylib.CloseWindow();
         }
     }
