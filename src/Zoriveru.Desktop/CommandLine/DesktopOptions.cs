@@ -37,6 +37,8 @@ internal sealed record DesktopOptions
     /// <summary>Scene data file to load in place of the built-in one.</summary>
     public string? ScenePath { get; init; }
 
+    /// <summary>Benchmark mode: draw and present every frame, even one that shows what is on screen already.</summary>
+    public bool RedrawAlways { get; init; }
     /// <summary>Remote configuration file in place of remote-config.json in the data folder.</summary>
     public string? RemoteConfigPath { get; init; }
 

@@ -348,7 +348,7 @@ public sealed class Scene : IDisposable
         {
             _structureDirty = false;
             _tickOrder.Clear();
-            foreach (var r in _roots) CollectTicking(r);
+            for (var i = 0; i < _roots.Count; i++) CollectTicking(_roots[i]);
         }
         // Objects created during the ticks wait for the next frame: the order list is only rebuilt then.
         var count = _tickOrder.Count;
@@ -363,9 +363,12 @@ public sealed class Scene : IDisposable
 
     private void CollectTicking(GameObject o)
     {
-        foreach (var c in o.components)
-            if (UpdateOverrides.Has(c.GetType())) _tickOrder.Add(c);
-        foreach (var child in o.children) CollectTicking(child);
+        // Indexed loops: a foreach over the read-only lists would box an enumerator per object.
+        var components = o.components;
+        for (var i = 0; i < components.Count; i++)
+            if (UpdateOverrides.Has(components[i].GetType())) _tickOrder.Add(components[i]);
+        var children = o.children;
+        for (var i = 0; i < children.Count; i++) CollectTicking(children[i]);
     }
 
     private void StepParticles(float dt)

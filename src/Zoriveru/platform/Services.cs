@@ -77,6 +77,12 @@ public interface IApplication
     ScreenRect safeArea { get; }
 
     NetworkReachability internetReachability { get; }
+
+    /// <summary>Ends this run of the game and starts it again in the same window (after a save was imported).</summary>
+    void Restart();
+
+    /// <summary>The system clipboard's text; null when it holds none.</summary>
+    string? clipboardText { get; set; }
 }
 
 /// <summary>Pointer state: the latest position in screen pixels (origin bottom-left).</summary>

@@ -1,3 +1,4 @@
+using Zoriveru.Persistence;
 using Zoriveru.Platform;
 
 namespace Zoriveru.Presentation;
@@ -28,6 +29,12 @@ public sealed class ConfigurationManager : Component
     public Slider SfxSlider = null!;
     public GameObject privacyButton = null!;
 
+    /// <summary>Where the mute is kept between sessions; none, and it lasts the session.</summary>
+    public PreferencesStore? preferences;
+
+    /// <summary>The preferences key of the mute: 1 muted, 0 not.</summary>
+    public const string MutedKey = "MUTED";
+
     private bool _muted;
 
     public bool isMuted => _muted;
@@ -40,6 +47,7 @@ public sealed class ConfigurationManager : Component
         MusicSlider.SetValueWithoutNotify(masterVolumeMusic);
         SfxSlider.SetValueWithoutNotify(masterVolumeSFX);
         ApplyLevels(masterVolumeMusic, masterVolumeSFX);
+        if (preferences?.GetInt(MutedKey) == 1 && !_muted) SetMuted(true);
     }
 
     /// <summary>20 × log10 of a slider value, in single precision; a value of 0 or below counts as 0.0001.</summary>
@@ -69,7 +77,17 @@ public sealed class ConfigurationManager : Component
     /// </summary>
     public void ToggleMute()
     {
-        _muted = !_muted;
+        SetMuted(!_muted);
+        if (preferences is { } p)
+        {
+            p.SetInt(MutedKey, _muted ? 1 : 0);
+            p.Save();
+        }
+    }
+
+    private void SetMuted(bool muted)
+    {
+        _muted = muted;
         if (_muted)
         {
             mixer?.SetFloat(MusicParameter, SilentDecibels);

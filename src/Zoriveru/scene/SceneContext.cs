@@ -157,6 +157,9 @@ public sealed class SceneContext
         if (_carousels.TryGetValue(panel, out var c)) c.view.ScrollToIndex(c.selected());
     }
 
+    /// <summary>True while any modal panel is open: it takes the taps, a keyboard tap included.</summary>
+    public bool PanelOpen => _modalPanels.Any(p => p.activeInHierarchy);
+
     /// <summary>Hides the frontmost open modal panel, if any.</summary>
     public bool CloseTopPanel()
     {

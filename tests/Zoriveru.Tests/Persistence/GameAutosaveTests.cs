@@ -126,7 +126,7 @@ public class GameAutosaveTests
         using var _ = folder;
         g.Game.Frames(160, Step);
         Assert.True(SavedTwice(g));
-        g.Store.Disk = new FailingDisk("moveAside", 1, Zoriveru.Persistence.Posix.EPERM);   // as for an immutable file
+        g.Store.Disk = new FailingDisk("moveAside", 1, Zoriveru.Platform.Posix.EPERM);   // as for an immutable file
 
         g.SaveSystem.DeleteSave();
 
@@ -147,7 +147,7 @@ public class GameAutosaveTests
     {
         var (folder, g) = Started();
         using var _ = folder;
-        g.Store.Disk = new FailingDisk("write", 1, Zoriveru.Persistence.Posix.ENOSPC);
+        g.Store.Disk = new FailingDisk("write", 1, Zoriveru.Platform.Posix.ENOSPC);
 
         g.Game.Frames(80, Step);
         Assert.Equal("disk full", g.SaveSystem.SaveProblem);

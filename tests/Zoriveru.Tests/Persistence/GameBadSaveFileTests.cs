@@ -18,7 +18,7 @@ public class GameBadSaveFileTests
         return root.ToJsonString().Replace(LoneSurrogate, "\\udc00");
     }
 
-    private static string Mutate(string good, string @case) => @case switch
+    internal static string Mutate(string good, string @case) => @case switch
     {
         "empty" => "",
         "truncated" => good[..(good.Length / 2)],

@@ -63,7 +63,8 @@ public sealed class HostLoopTests
         public void Scroll(Vector2 canvas, float wheel) => Calls.Add($"wheel {wheel}");
         public bool Act(HostAction action) => false;
         public void NotifyQuit() { }
-        public void SaveNow() { }
+        public string? SaveNow() => null;
+        public string? LastGoodSave => null;
         public void Dispose() { }
     }
 

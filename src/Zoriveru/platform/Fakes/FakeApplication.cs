@@ -15,4 +15,7 @@ public sealed class FakeApplication : IApplication
 
     public void Quit() { QuitRequested = true; QuitCount++; }
     public void OpenURL(string url) => OpenedUrls.Add(url);
+    public int RestartCount { get; private set; }
+    public void Restart() => RestartCount++;
+    public string? clipboardText { get; set; }
 }
