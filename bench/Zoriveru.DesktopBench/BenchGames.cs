@@ -51,7 +51,8 @@ internal sealed class BareGame(BareKind kind) : IHostedGame
     public int FrameRateCap => 60;
     public bool QuitRequested => false;
     public void NotifyQuit() { }
-    public void SaveNow() { }
+    public string? SaveNow() => null;
+    public string? LastGoodSave => null;
     public void Dispose() { }
 }
 
@@ -77,6 +78,7 @@ internal sealed class FailingGame(IHostedGame game, int failAt) : IHostedGame
     public int FrameRateCap => game.FrameRateCap;
     public bool QuitRequested => game.QuitRequested;
     public void NotifyQuit() => game.NotifyQuit();
-    public void SaveNow() => game.SaveNow();
+    public string? SaveNow() => game.SaveNow();
+    public string? LastGoodSave => game.LastGoodSave;
     public void Dispose() => game.Dispose();
 }

@@ -54,6 +54,9 @@ internal sealed class RaylibPlatform : IHostPlatform
     /// <summary>True once the screenshot of the last frame was written.</summary>
     public bool ScreenshotTaken { get; private set; }
 
+    /// <summary>Why the screenshot could not be written; null when it was (or none was asked for).</summary>
+    public string? ScreenshotProblem { get; private set; }
+
     public static Letterbox CurrentBox() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public double Now => _clock.Elapsed.TotalSeconds;
@@ -164,7 +167,7 @@ internal sealed class RaylibPlatform : IHostPlatform
         _recorder.Replay(_renderer);
         if (lastFrame && _screenshotPath is { } shot)
         {
-            Screenshot.Capture(shot, _log);
+            ScreenshotProblem = Screenshot.Capture(shot);
             ScreenshotTaken = true;
         }
         _drawn = true;

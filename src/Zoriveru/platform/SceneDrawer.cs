@@ -197,7 +197,7 @@ public sealed class SceneDrawer
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not IDrawnComponent drawn || !components[i].enabled) continue;
-            if (!drawable && drawn.CulledWithObject) continue;
+            if (!drawable && drawn.CulledWithObject && !Reaches(drawn.CullMargin, placed)) continue;
             placement ??= placed is { } p
                 ? new Placement(true, p.Box, p.Rotation, p.FlipX, p.PixelsPerUnit, p.Bounds, frame.Root * space.ToWindow,
                     UniformScale(frame.Root) * space.PixelsPerUnit)
@@ -213,6 +213,15 @@ public sealed class SceneDrawer
 
     private static bool IsListRow(GameObject o) =>
         o.parent is { rect: { } content } list && list.parent?.GetComponent<ScrollRect>() is { } scroll && ReferenceEquals(scroll.content, content);
+
+    /// <summary>True when a drawing reaching <paramref name="margin"/> local units past its rectangle can still be seen.</summary>
+    private bool Reaches(float margin, Placed? placed)
+    {
+        if (!(margin > 0f) || placed is not { } p) return false;
+        var m = margin * p.PixelsPerUnit;
+        var b = p.Bounds;
+        return Visible.Overlaps(new PixelRect(b.X - m, b.Y - m, b.Width + 2 * m, b.Height + 2 * m));
+    }
 
     internal static float UniformScale(Matrix3x2 m) => new Vector2(m.M11, m.M12).Length();
 

@@ -4,7 +4,6 @@ using Zoriveru.Platform;
 namespace Zoriveru.Tests.Platform;
 
 /// <summary>What a frame draws, in what order and under which clip, read from a recording surface.</summary>
-[Collection("Scene")]
 public sealed class DrawingTests
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
@@ -230,22 +229,22 @@ public sealed class DrawingTests
         var measure = new CountingMeasure();
         var label = new Label { text = "Earn <color=#FF0000>12</color> now" };
 
-        var first = label.Lines(measure, 40, 1000);
-        Assert.Same(first, label.Lines(measure, 40, 1000));
-        Assert.Equal(new[] { "Earn ", "12", " now" }, measure.Required);
+        var first = label.Fitted(measure, 40, 1000, 1000).Lines;
+        Assert.Same(first, label.Fitted(measure, 40, 1000, 1000).Lines);
+        Assert.Equal(new[] { "Earn ", "12", " now", "…" }, measure.Required);   // the ellipsis, for a text that has to be cut
 
-        Assert.NotSame(first, label.Lines(measure, 48, 1000));
-        var bigger = label.Lines(measure, 48, 1000);
+        Assert.NotSame(first, label.Fitted(measure, 48, 1000, 1000).Lines);
+        var bigger = label.Fitted(measure, 48, 1000, 1000).Lines;
         label.color = new Color(0, 0, 1);
-        Assert.NotSame(bigger, label.Lines(measure, 48, 1000));
-        var blue = label.Lines(measure, 48, 1000);
+        Assert.NotSame(bigger, label.Fitted(measure, 48, 1000, 1000).Lines);
+        var blue = label.Fitted(measure, 48, 1000, 1000).Lines;
         measure.Version++;
-        Assert.NotSame(blue, label.Lines(measure, 48, 1000));
-        var reloaded = label.Lines(measure, 48, 1000);
+        Assert.NotSame(blue, label.Fitted(measure, 48, 1000, 1000).Lines);
+        var reloaded = label.Fitted(measure, 48, 1000, 1000).Lines;
         label.text = "Earn <color=#FF0000>12</color> now";
-        Assert.Same(reloaded, label.Lines(measure, 48, 1000)); // the same text again is no change
+        Assert.Same(reloaded, label.Fitted(measure, 48, 1000, 1000).Lines); // the same text again is no change
         label.text = "Earn 13 now";
-        Assert.Equal(new Color(0, 0, 1), label.Lines(measure, 48, 1000)[0].Segments[0].Color);
+        Assert.Equal(new Color(0, 0, 1), label.Fitted(measure, 48, 1000, 1000).Lines[0].Segments[0].Color);
     }
 
     [Theory]
