@@ -50,8 +50,8 @@ public static class SoundAndSettingsBuilder
         configuration.ConfigurationHUD = panel;
 
         var notation = ctx.System<NotationSetting>();
-        var numbers = Ui.CaptionButton(window, "NumbersButton", Ui.Centre, new Vector2(0, -90), new Vector2(520, 100),
-            "Numbers: Full", 42, ctx.Accent, Color.White, notation.NextNotation);
+        var numbers = ctx.Rim(Ui.CaptionButton(window, "NumbersButton", Ui.Centre, new Vector2(0, -90), new Vector2(520, 100),
+            "Numbers: Full", 42, ctx.Accent, Color.White, notation.NextNotation));
         notation.captionText = numbers.gameObject.GetComponentInChildren<Label>();
         ctx.Peer<ClickManager>(c => notation.clickManager = c);
         Ui.Text(Ui.Place(window, "KeysHelp", Ui.Bottom, new Vector2(0, 62), new Vector2(860, 70)), KeysHelp, 28,
