@@ -13,6 +13,8 @@ internal static class LabPlot
     public static void Save(LabResult result, string path)
     {
         var plot = new Plot();
+        // Debian's fonts-dejavu-core, which the game's own text uses too; without it the library picks a face itself.
+        plot.Font.Set("DejaVu Sans");
         var hours = result.Samples.Select(s => s.Time / 3600).ToArray();
         Line(plot, hours, result.Samples.Select(s => s.Balance).ToArray(), "balance", Colors.SteelBlue);
         Line(plot, hours, result.Samples.Select(s => s.Income).ToArray(), "income per second", Colors.DarkOrange);
@@ -25,30 +27,34 @@ internal static class LabPlot
         };
         plot.Axes.Left.TickGenerator = ticks;
 
-        // Names go in the top margin, turned on end; one that would overlap the name before it is left
-        // out (its line stays), which happens when several unlocks come within a few minutes.
+        // Names go in the top margin, turned on end. Where names would overlap, weathers and ascensions
+        // keep theirs and a skin's is left out (its line stays): unlocks often come minutes apart.
         var span = Math.Max(result.Settings.Hours, 1e-3);
-        var lastLabelled = double.NegativeInfinity;
-        foreach (var e in result.Timeline.Where(e => e.Kind is TimelineKind.skin or TimelineKind.weather or TimelineKind.ascension))
+        var marks = result.Timeline.Where(e => e.Kind is TimelineKind.skin or TimelineKind.weather or TimelineKind.ascension).ToList();
+        var labelled = new List<double>();
+        foreach (var pass in new[] { false, true })
         {
-            var x = e.Time / 3600 / span * (Width - 120);
-            var line = plot.Add.VerticalLine(e.Time / 3600);
-            line.Color = e.Kind switch
+            foreach (var e in marks.Where(e => (e.Kind == TimelineKind.skin) == pass))
             {
-                TimelineKind.skin => Colors.MediumPurple.WithAlpha(0.6),
-                TimelineKind.weather => Colors.SeaGreen.WithAlpha(0.7),
-                _ => Colors.Crimson.WithAlpha(0.8),
-            };
-            line.LineWidth = e.Kind == TimelineKind.ascension ? 2 : 1;
-            line.LinePattern = LinePattern.Dashed;
-            // A turned label is a box about twice the font size wide.
-            if (x - lastLabelled < LabelFontSize * 2) continue;
-            lastLabelled = x;
-            line.LabelText = e.Kind == TimelineKind.ascension ? "ascension" : e.Text;
-            line.LabelFontSize = LabelFontSize;
-            line.LabelRotation = -90;
-            line.LabelAlignment = Alignment.UpperRight;
-            line.LabelOppositeAxis = true;
+                var x = e.Time / 3600 / span * (Width - 120);
+                var line = plot.Add.VerticalLine(e.Time / 3600);
+                line.Color = e.Kind switch
+                {
+                    TimelineKind.skin => Colors.MediumPurple.WithAlpha(0.6),
+                    TimelineKind.weather => Colors.SeaGreen.WithAlpha(0.7),
+                    _ => Colors.Crimson.WithAlpha(0.8),
+                };
+                line.LineWidth = e.Kind == TimelineKind.ascension ? 2 : 1;
+                line.LinePattern = LinePattern.Dashed;
+                // A turned label is a box about twice the font size wide.
+                if (labelled.Any(l => Math.Abs(l - x) < LabelFontSize * 2)) continue;
+                labelled.Add(x);
+                line.LabelText = e.Kind == TimelineKind.ascension ? "ascension" : e.Text;
+                line.LabelFontSize = LabelFontSize;
+                line.LabelRotation = -90;
+                line.LabelAlignment = Alignment.UpperRight;
+                line.LabelOppositeAxis = true;
+            }
         }
 
         var s = result.Settings;

@@ -46,6 +46,11 @@ catch (OperationCanceledException)
     Console.Error.WriteLine("balance: stopped; nothing written.");
     return 130;
 }
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine("balance: the run cannot go on: " + e.Message);
+    return 1;
+}
 var seconds = clock.Elapsed.TotalSeconds;
 
 var summary = LabSummary.Of(result);

@@ -13,6 +13,9 @@ public sealed class LabRun
     /// <summary>Ascension offers that get a line in the timeline the first time they are reached.</summary>
     public static readonly double[] OfferMilestones = [1, 2, 5, 10, 20, 50, 100, 1000];
 
+    /// <summary>Seconds of frames without game time (an ad on screen) after which the run gives up.</summary>
+    public const double MaxStandstill = 600;
+
     private readonly List<TimelineEntry> _timeline = new();
     private readonly List<Sample> _samples = new();
     private readonly List<double> _purchases = new();
@@ -55,19 +58,27 @@ public sealed class LabRun
         Subscribe();
         _multiplier = Game.Ascension.ascensionMultiplier;
         TakeSample();
-        var frames = (long)Math.Ceiling(Settings.Seconds / Delta - 1e-6);
-        var report = Math.Max(1, frames / 200);
+        // Game time, not frames: while a full-screen ad shows the game stands still and frames run on.
+        var end = Settings.Seconds - 1e-6;
         var nextSample = 60.0;
-        for (long f = 0; f < frames; f++)
+        var nextReport = 0.0;
+        var still = 0;
+        while (Time < end)
         {
+            var before = Time;
             Bot.Act(this);
-            Host.Scene.Frame(Delta);
+            Host.Frames(1, Delta);
             Observe();
             if (Time + 1e-6 >= nextSample) { TakeSample(); nextSample += 60; }
-            if (f % report == 0)
+            if (Time > before) still = 0;
+            else if (++still * Delta > MaxStandstill)
+                throw new InvalidOperationException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"game time stood still at {Time:0.#} s for {MaxStandstill / 60:0} minutes of frames: something covers the game and the bot does not get past it"));
+            if (Time >= nextReport)
             {
                 cancel.ThrowIfCancellationRequested();
-                progress?.Invoke((double)f / frames);
+                progress?.Invoke(Time / Settings.Seconds);
+                nextReport += Settings.Seconds / 200;
             }
         }
         progress?.Invoke(1);

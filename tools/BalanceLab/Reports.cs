@@ -62,6 +62,11 @@ public static class Reports
         foreach (var s in summary.Stalls.OrderByDescending(s => s.Length).Take(10))
             sb.AppendLine($"  {Clock(s.Start)} to {Clock(s.End)}  ({Duration(s.Length)})");
         if (summary.Stalls.Count > 10) sb.AppendLine($"  ... and {summary.Stalls.Count - 10} shorter ones");
+        if (result.Samples.Count > 0)
+        {
+            var last = result.Samples[^1];
+            sb.AppendLine($"At {Clock(last.Time)}: balance {Amount(last.Balance)}, income {Amount(last.Income)} a second, click power {Amount(last.ClickPower)}, multiplier {last.Multiplier.ToString("0.0#", C)}x.");
+        }
         sb.AppendLine(string.Create(C, $"Taps: {result.Taps:#,0}; purchases: {result.Purchases.Count:#,0}; golden characters caught: {result.GoldenCaught}."));
         sb.AppendLine(result.GameErrors.Count == 0 ? "The game logged no errors." : $"The game logged {result.GameErrors.Count} errors; the first: {result.GameErrors[0]}");
         return sb.ToString();

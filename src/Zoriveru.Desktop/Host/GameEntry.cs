@@ -1,11 +1,14 @@
+using Zoriveru.Persistence;
 using Zoriveru.Platform;
 using Zoriveru.Scenes;
 
 namespace Zoriveru.Desktop;
 
 /// <summary>What the game gives the host after it is built.</summary>
-/// <param name="Save">Writes the save now (at exit and after a crash); null when the game keeps no save.</param>
-internal sealed record GameHooks(Action? Save);
+/// <param name="Save">Writes the save now (at exit and after a crash): null when it was written or there is nothing
+/// to write (after a reset), else why not, in the player's words; null when the game keeps no save.</param>
+/// <param name="LastGoodSave">The file that holds the last save that worked (the save file or its backup), or null.</param>
+internal sealed record GameHooks(Func<string?>? Save, Func<string?>? LastGoodSave = null);
 
 /// <summary>
 /// Where the game plugs into the program. <see cref="LoadSceneData"/> runs before the window opens
@@ -27,10 +30,43 @@ internal static class GameEntry
     {
         GameScene.ResetStatics();
         var game = GameScene.Build(scene, data, services: Services(scene, options));
-        game.AttachSave(options.DataDir);
+        var store = game.AttachSave(options.DataDir);
         // The last login is written every few seconds and when the game closes (the quit notification).
         game.AttachPreferences(options.DataDir);
-        return new GameHooks(Save: () => game.Saves.SaveNow());
+        return new GameHooks(
+            Save: () => game.Saves.SaveNow() || game.Saves.isSaveDeleted ? null : game.Saves.SaveProblem ?? "the save could not be written",
+            LastGoodSave: () => File.Exists(store.FilePath) ? store.FilePath : File.Exists(store.BackupPath) ? store.BackupPath : null);
+    }
+
+    /// <summary>
+    /// Makes the save in <paramref name="path"/> the data folder's save, before the game starts: it must pass
+    /// every check a load makes (a scene of its own, never started, does the checking). Null when it was
+    /// imported (the lines to print in <paramref name="report"/>), else why not, in one line; nothing changed then.
+    /// </summary>
+    public static string? Import(string path, SceneData data, string dataDir, out IReadOnlyList<string> report)
+    {
+        report = [];
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.ReadAll(path, SaveStore.DefaultMaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+        var host = new HeadlessHost();
+        try
+        {
+            var store = GameScene.Build(host.Scene, data).AttachSave(dataDir);
+            var ok = store.Replace(bytes, out var failure);
+            report = host.Log.Lines.Where(l => l.StartsWith("Import:", StringComparison.Ordinal)).ToList();
+            return ok ? null : failure ?? "the save could not be written";
+        }
+        finally
+        {
+            host.Scene.Dispose();
+        }
     }
 
     /// <summary>The outside services on the desktop: the local ad network, and analytics written to analytics.jsonl.</summary>

@@ -4,7 +4,6 @@ using Zoriveru.Scenes;
 
 namespace Zoriveru.Tests.Balance;
 
-[Collection("Scene")]
 public class BalanceLabTests
 {
     private static readonly SceneData Default = SceneData.LoadDefault();
@@ -29,6 +28,10 @@ public class BalanceLabTests
         Assert.True(wait.Length <= 10 * 60,
             $"no achievement from {Reports.Clock(wait.Start)} to {Reports.Clock(wait.End)}:\n{timeline}");
         Assert.Empty(result.GameErrors);
+
+        // One sample at the start and one each game minute, none lost to the rounding of frame times.
+        Assert.Equal(61, result.Samples.Count);
+        Assert.All(result.Samples.Select((x, i) => (x, i)), p => Assert.InRange(p.x.Time, p.i * 60.0, p.i * 60.0 + 0.1001));
     }
 
     [Fact]
@@ -70,6 +73,15 @@ public class BalanceLabTests
         Assert.Contains(result.Of(TimelineKind.offer), e => e.Time <= ascension.Time && e.Text.Contains("+1.0x", StringComparison.Ordinal));
         Assert.True(result.Samples[^1].Multiplier > 1, "the ascension multiplier should have grown");
         Assert.Empty(result.GameErrors);
+    }
+
+    [Fact]
+    public void ARunWhoseGameTimeStandsStillStopsWithAMessageInsteadOfSpinningForEver()
+    {
+        var run = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.casual, Hours = 1 });
+        run.Host.Scene.clock.timeScale = 0;   // what a full-screen ad that nobody closes does
+        var e = Assert.Throws<InvalidOperationException>(() => run.Run());
+        Assert.Contains("stood still", e.Message, StringComparison.Ordinal);
     }
 
     [Theory]
