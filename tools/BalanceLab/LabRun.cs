@@ -24,6 +24,11 @@ public sealed class LabRun
     private int _levels;
     private int _offerMilestone;
     private double _multiplier;
+    private GameObject? _adView;
+    private bool _adShown;
+    private bool _inBonus;
+    private bool _giftWindow;
+    private AdStats _ads;
 
     public LabRun(LabSettings settings)
     {
@@ -55,11 +60,6 @@ public sealed class LabRun
     /// <summary>The full-screen ad while one shows, else null.</summary>
     public GameObject? AdOnScreen => _adView is { activeInHierarchy: true } ad ? ad : null;
 
-    private GameObject? _adView;
-    private bool _adShown;
-    private bool _inBonus;
-    private bool _giftWindow;
-    private AdStats _ads;
     public HeadlessHost Host { get; }
     public GameScene Game { get; }
     public Player Player { get; }
