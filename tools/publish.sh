@@ -21,7 +21,7 @@ for rid in $rids; do
   case "$rid" in
     linux-*)
       cp "$root/packaging/linux/install.sh" "$root/packaging/linux/zoriveru.desktop" "$stage/"
-      cp "$root/src/Zoriveru.Desktop/assets/art/icon_capybara.png" "$stage/zoriveru.png"
+      cp "$root/src/Zoriveru.Desktop/assets/art/skin_00.png" "$stage/zoriveru.png"
       chmod +x "$stage/install.sh" "$app/Zoriveru.Desktop"
       archive="$out/zoriveru-$rid.tar.gz"
       tar -C "$work/$rid" -czf "$archive.tmp" zoriveru

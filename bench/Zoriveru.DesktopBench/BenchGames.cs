@@ -1,8 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using Zoriveru.Desktop;
 using Zoriveru.Platform;
-using RColor = Raylib_cs.Color;
 
 namespace Zoriveru.DesktopBench;
 
@@ -11,20 +9,38 @@ internal static class BenchEntry
     public static int Run(string[] args, GameChoice choice) => Zoriveru.Desktop.Program.Run(args, choice);
 }
 
+/// <summary>What a bare window draws each frame after the clear.</summary>
+internal enum BareKind { Square, Fill, Text }
+
 /// <summary>
 /// The benchmarks' reference: the same window, loop and pacing with no game. Each frame clears the
-/// window and draws a 4x4 square, or fills the whole window once.
+/// window and draws a 4x4 square, fills the whole window once, or draws one line of text. Its frames
+/// never change, so it is run with --redraw-always to draw each one, as a plain raylib loop does.
 /// </summary>
-internal sealed class BareGame(bool fill) : IHostedGame
+internal sealed class BareGame(BareKind kind) : IHostedGame
 {
-    public static GameChoice Choice(bool fill) => new(fill ? "bare+fill" : "bare", false, _ => new BareGame(fill));
+    private IReadOnlyList<TextLine>? _line;
+
+    public static GameChoice Choice(BareKind kind) =>
+        new(kind switch { BareKind.Fill => "bare+fill", BareKind.Text => "bare+text", _ => "bare" }, false, _ => new BareGame(kind));
 
     public void Frame(float unscaledDelta) { }
 
     public void Draw(IDrawSurface surface, Letterbox box)
     {
-        if (fill) Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new RColor(200, 100, 50, 255));
-        else Raylib.DrawRectangle(0, 0, 4, 4, RColor.White);
+        switch (kind)
+        {
+            case BareKind.Fill:
+                surface.FillRect(new PixelRect(0, 0, box.WindowWidth, box.WindowHeight), new Zoriveru.Platform.Color(200 / 255f, 100 / 255f, 50 / 255f));
+                break;
+            case BareKind.Text:
+                _line ??= TextLayout.Lay(new[] { new TextPiece("Zoriveru", Zoriveru.Platform.Color.White) }, null, s => surface.Text.Measure(s, 20));
+                surface.DrawText(new TextBlock(_line, new PixelRect(20, 20, 300, 30), 20, TextAlign.Left, TextVAlign.Top, 1f, Zoriveru.Platform.Color.Clear));
+                break;
+            default:
+                surface.FillRect(new PixelRect(0, 0, 4, 4), Zoriveru.Platform.Color.White);
+                break;
+        }
     }
 
     public bool PointerDown(Vector2 canvas) => false;
@@ -35,7 +51,8 @@ internal sealed class BareGame(bool fill) : IHostedGame
     public int FrameRateCap => 60;
     public bool QuitRequested => false;
     public void NotifyQuit() { }
-    public void SaveNow() { }
+    public string? SaveNow() => null;
+    public string? LastGoodSave => null;
     public void Dispose() { }
 }
 
@@ -61,6 +78,7 @@ internal sealed class FailingGame(IHostedGame game, int failAt) : IHostedGame
     public int FrameRateCap => game.FrameRateCap;
     public bool QuitRequested => game.QuitRequested;
     public void NotifyQuit() => game.NotifyQuit();
-    public void SaveNow() => game.SaveNow();
+    public string? SaveNow() => game.SaveNow();
+    public string? LastGoodSave => game.LastGoodSave;
     public void Dispose() => game.Dispose();
 }

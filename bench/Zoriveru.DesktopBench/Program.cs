@@ -5,6 +5,7 @@ using Zoriveru.DesktopBench;
 // The desktop program, with three options of its own taken off the command line first:
 //   --bare-loop          a bare window in place of the game: clear, a 4x4 square, present
 //   --bare-fill          the same, with one fill of the whole window a frame (the price of a pixel fill)
+//   --bare-text          the same, with one line of text a frame (the reference for CPU at rest)
 //   --fail-at-frame N    the real game, throwing inside frame N (how a crash is handled)
 // Everything else is the desktop program's own command line.
 var rest = new List<string>();
@@ -14,10 +15,13 @@ for (var i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--bare-loop":
-            if (choice.BuildsScene) choice = BareGame.Choice(fill: false);
+            if (choice.BuildsScene) choice = BareGame.Choice(BareKind.Square);
             break;
         case "--bare-fill":
-            choice = BareGame.Choice(fill: true);
+            choice = BareGame.Choice(BareKind.Fill);
+            break;
+        case "--bare-text":
+            choice = BareGame.Choice(BareKind.Text);
             break;
         case "--fail-at-frame" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) && frame >= 1:
             i++;

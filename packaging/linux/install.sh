@@ -10,7 +10,7 @@ prefix="${ZORIVERU_PREFIX:-$HOME/.local}"
 lib="$prefix/lib/zoriveru"
 bin="$prefix/bin"
 apps="$data_home/applications"
-icons="$data_home/icons/hicolor/256x256/apps"
+icons="$data_home/icons/hicolor/512x512/apps"
 
 if [ "${1:-}" = "--uninstall" ]; then
   rm -rf -- "$lib"

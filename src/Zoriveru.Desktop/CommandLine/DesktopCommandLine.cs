@@ -51,6 +51,12 @@ internal sealed class DesktopCommandLine
         HelpName = "FILE",
     };
 
+    private readonly Option<bool> _redrawAlways = new("--redraw-always")
+    {
+        Description = "Benchmark: draw every frame, even when nothing on screen changed",
+        Hidden = true,
+    };
+
     private readonly Option<string?> _remoteConfig = new("--remote-config")
     {
         Description = "Serve the remote configuration from FILE (a JSON object of strings) instead of remote-config.json in the data folder",
@@ -99,7 +105,7 @@ internal sealed class DesktopCommandLine
                 r.AddError($"--remote-config names '{path}', which is not a file.");
         });
         foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _safeArea, _scene, _remoteConfig, _offline,
-                     _adFillRate, _adLatency, _adCountdown, _perfReport })
+                     _adFillRate, _adLatency, _adCountdown, _redrawAlways, _perfReport })
             _root.Options.Add(option);
     }
 
@@ -142,8 +148,10 @@ internal sealed class DesktopCommandLine
             Fps = result.GetValue(_fps),
             Width = width,
             Height = height,
+            SizeGiven = size is not null,
             SafeArea = safeArea,
             ScenePath = result.GetValue(_scene),
+            RedrawAlways = result.GetValue(_redrawAlways),
             RemoteConfigPath = result.GetValue(_remoteConfig),
             Offline = result.GetValue(_offline),
             AdFillRate = result.GetValue(_adFillRate),

@@ -27,6 +27,9 @@ internal sealed record DesktopOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>True when --size chose the window's size: it then wins over the size the window was closed at.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>The safe area to report in place of the whole screen (the game's screen pixels, origin
     /// bottom-left), to see the layout a phone with a notch gives; null on a plain desktop.</summary>
     public Zoriveru.Platform.ScreenRect? SafeArea { get; init; }
@@ -34,6 +37,8 @@ internal sealed record DesktopOptions
     /// <summary>Scene data file to load in place of the built-in one.</summary>
     public string? ScenePath { get; init; }
 
+    /// <summary>Benchmark mode: draw and present every frame, even one that shows what is on screen already.</summary>
+    public bool RedrawAlways { get; init; }
     /// <summary>Remote configuration file in place of remote-config.json in the data folder.</summary>
     public string? RemoteConfigPath { get; init; }
 

@@ -8,21 +8,37 @@ internal static class CrashHandler
     public static void Report(DesktopLog log, Exception e, IHostedGame? game)
     {
         log.LogFileOnly($"FATAL: {e}");
-        var saved = false;
+        var save = "";
         if (game is not null)
         {
+            string? problem;
             try
             {
-                game.SaveNow();
-                saved = true;
+                problem = game.SaveNow();
             }
             catch (Exception saveError)
             {
                 log.LogFileOnly($"The save after the error failed too: {saveError}");
+                problem = saveError.Message;
             }
+            save = problem is null ? " Your progress was saved." : " " + CouldNotSave(problem, game);
         }
         var where = log.LogPath is { } p ? $" Details are in {p}." : "";
-        var save = saved ? " Your progress was saved." : "";
         Console.Error.WriteLine($"Zoriveru stopped after an unexpected error: {e.GetType().Name}: {e.Message}.{save}{where}");
+    }
+
+    /// <summary>"Your progress could not be saved (disk full). The last good save is ...": said after a crash and at an exit whose save failed.</summary>
+    public static string CouldNotSave(string problem, IHostedGame game)
+    {
+        string? last;
+        try
+        {
+            last = game.LastGoodSave;
+        }
+        catch (Exception)
+        {
+            last = null;
+        }
+        return $"Your progress could not be saved ({problem})." + (last is null ? " There is no earlier save." : $" The last good save is {last}.");
     }
 }

@@ -4,11 +4,17 @@ using System.Text.Json;
 
 namespace Zoriveru.Desktop;
 
-/// <summary>Frame timings and memory of one run, for the benchmark script (--perf-report).</summary>
-internal sealed class PerfStats
+/// <summary>
+/// Frame timings and memory of one run, for the benchmark script (--perf-report). Each frame's time
+/// is kept only when a report was asked for; otherwise nothing grows with the length of the run.
+/// </summary>
+internal sealed class PerfStats(bool keepFrames)
 {
     private readonly List<double> _frameMs = new();
     private readonly Stopwatch _sinceFirstFrame = new();
+    private const int WarmUpFrames = 30;
+    private long _allocatedAtFirstFrame;
+    private int _frames;
 
     /// <summary>Seconds from process start to the end of the first drawn frame.</summary>
     public double? FirstFrameSeconds { get; private set; }
@@ -25,6 +31,10 @@ internal sealed class PerfStats
             _sinceFirstFrame.Start();
             return;
         }
+        if (!keepFrames) return;
+        _frames++;
+        // Allocation is counted after the warm-up, as the frame times are.
+        if (_frames == WarmUpFrames) _allocatedAtFirstFrame = GC.GetAllocatedBytesForCurrentThread();
         _frameMs.Add(frameMs);
         _updateMs += updateMs;
         _drawMs += drawMs;
@@ -54,10 +64,12 @@ internal sealed class PerfStats
         return null;
     }
 
-    public void Write(string path, string mode, int width, int height)
+    public void Write(string path, string mode, int width, int height, long drawnFrames, long skippedFrames)
     {
+        // Main-thread allocation per frame after the warm-up (the report's own list of frame times is counted: 8 B a frame).
+        var allocated = _frames > WarmUpFrames ? GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirstFrame : 0;
         // Skip the first frames after start-up (shader and texture uploads) when there are enough.
-        var steady = _frameMs.Count > 60 ? _frameMs.Skip(30).ToList() : _frameMs;
+        var steady = _frameMs.Count > 2 * WarmUpFrames ? _frameMs.Skip(WarmUpFrames).ToList() : _frameMs;
         var meanMs = steady.Count > 0 ? steady.Average() : 0;
         var sorted = steady.Order().ToList();
         double P(double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
@@ -76,6 +88,9 @@ internal sealed class PerfStats
         json.WriteNumber("drawMsMean", Math.Round(_drawMs / n, 3));
         json.WriteNumber("presentMsMean", Math.Round(_presentMs / n, 3));
         json.WriteNumber("drawCallsMean", Math.Round((double)_drawCalls / n, 1));
+        json.WriteNumber("drawnFrames", drawnFrames);
+        json.WriteNumber("skippedFrames", skippedFrames);
+        json.WriteNumber("allocatedBytesPerFrame", Math.Round((double)allocated / Math.Max(1, _frames - WarmUpFrames), 1));
         json.WriteNumber("firstFrameSeconds", Math.Round(FirstFrameSeconds ?? 0, 3));
         json.WriteNumber("peakMemoryMiB", Math.Round(PeakMemoryMiB(), 1));
         json.WriteNumber("privateMemoryMiB", Math.Round(StatusMiB("RssAnon:") ?? 0, 1));

@@ -19,8 +19,7 @@ internal static class UiDump
     public static void Write(string path, Letterbox box, IEnumerable<UiDumpEntry> entries, int frames)
     {
         var full = System.IO.Path.GetFullPath(path);
-        var dir = System.IO.Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (OutputFile.Problem(full) is { } problem) throw new IOException(problem);
         using var stream = File.Create(full);
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();

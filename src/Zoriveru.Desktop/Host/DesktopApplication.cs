@@ -29,7 +29,6 @@ internal sealed class DesktopApplication : IApplication
         _log = log;
         _safeArea = safeArea;
         _offline = offline;
-        _safeArea = safeArea;
         ContentRoot = Path.GetFullPath(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));
     }
 
@@ -47,6 +46,35 @@ internal sealed class DesktopApplication : IApplication
         : OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
     public void Quit() => QuitRequested = true;
+
+    private bool _restart;
+
+    /// <summary>Ends this run at the end of the frame; the host then starts the game again in the same window.</summary>
+    public void Restart()
+    {
+        _restart = true;
+        QuitRequested = true;
+    }
+
+    /// <summary>True once after <see cref="Restart"/> (unless a real quit came too); the new run then plays on.</summary>
+    public bool TakeRestart()
+    {
+        if (!_restart) return false;
+        _restart = false;
+        QuitRequested = false;
+        return true;
+    }
+
+    /// <summary>The system clipboard's text (raylib's, so only on the main thread); null when it holds none.</summary>
+    public string? clipboardText
+    {
+        get
+        {
+            var text = Raylib_cs.Raylib.GetClipboardText_();
+            return string.IsNullOrEmpty(text) ? null : text;
+        }
+        set => Raylib_cs.Raylib.SetClipboardText(value ?? "");
+    }
 
     /// <summary>
     /// Opens a link with the system's default handler, started directly (no shell) with the address

@@ -4,8 +4,10 @@ using Zoriveru.Scenes;
 namespace Zoriveru.Desktop;
 
 /// <summary>What the game gives the host after it is built.</summary>
-/// <param name="Save">Writes the save now (at exit and after a crash); null when the game keeps no save.</param>
-internal sealed record GameHooks(Action? Save);
+/// <param name="Save">Writes the save now (at exit and after a crash): null when it was written or there is nothing
+/// to write (after a reset), else why not, in the player's words; null when the game keeps no save.</param>
+/// <param name="LastGoodSave">The file that holds the last save that worked (the save file or its backup), or null.</param>
+internal sealed record GameHooks(Func<string?>? Save, Func<string?>? LastGoodSave = null);
 
 /// <summary>
 /// Where the game plugs into the program. <see cref="LoadSceneData"/> runs before the window opens
@@ -27,10 +29,12 @@ internal static class GameEntry
     {
         GameScene.ResetStatics();
         var game = GameScene.Build(scene, data, services: Services(scene, options));
-        game.AttachSave(options.DataDir);
+        var store = game.AttachSave(options.DataDir);
         // The last login is written every few seconds and when the game closes (the quit notification).
         game.AttachPreferences(options.DataDir);
-        return new GameHooks(Save: () => game.Saves.SaveNow());
+        return new GameHooks(
+            Save: () => game.Saves.SaveNow() || game.Saves.isSaveDeleted ? null : game.Saves.SaveProblem ?? "the save could not be written",
+            LastGoodSave: () => File.Exists(store.FilePath) ? store.FilePath : File.Exists(store.BackupPath) ? store.BackupPath : null);
     }
 
     /// <summary>The outside services on the desktop: the local ad network, and analytics written to analytics.jsonl.</summary>

@@ -24,13 +24,14 @@ internal sealed class GameHost
 {
     private readonly DesktopOptions _options;
     private readonly DesktopLog _log;
-    private readonly PerfStats _perf = new();
+    private readonly PerfStats _perf;
     private readonly StartupTimer _startup = new();
 
     public GameHost(DesktopOptions options, DesktopLog log)
     {
         _options = options;
         _log = log;
+        _perf = new PerfStats(keepFrames: options.PerfReportPath is not null);
     }
 
     /// <summary>Frames run so far.</summary>
@@ -40,12 +41,20 @@ internal sealed class GameHost
     public int Run(Task<string?> fontPath, HostServices services, Func<IHostedGame> makeGame, GameChoice choice)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always run: a minimised window keeps its background pace (game time, autosave, a polite kill)
+        // instead of raylib stopping the loop until it is restored.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         _startup.Mark("runtime");
-        Raylib.InitWindow(_options.Width, _options.Height, "Zoriveru");
+        var placement = choice.BuildsScene ? new WindowPlacement(_options.DataDir, _log) : null;
+        SoftwareGl.LimitThreadsIfSoftware();
+        var (width, height) = placement?.Size(_options) ?? (_options.Width, _options.Height);
+        Raylib.InitWindow(width, height, "Zoriveru");
+        placement?.Restore(_options);
         _startup.Mark("window");
+        SoftwareGl.Report(_log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes panels, not the window
         var root = AppContext.BaseDirectory;
+        WindowIcon.Set(Path.Combine(root, "assets", "art", WindowIcon.FileName), _log);
         using var audio = services.Audio;
         using var fonts = new FontSet(fontPath.GetAwaiter().GetResult(), _log);
         using var textures = new TextureCache(Path.Combine(root, "assets", "art"), _log);
@@ -69,33 +78,55 @@ internal sealed class GameHost
             _startup.Mark("audio");
             game = choice.Make(makeGame);
             _startup.Mark("scene");
-            var platform = new RaylibPlatform(renderer, audio, application, _log, _options.ScreenshotPath);
-            var loop = new HostLoop(platform, game, new HostLoopSettings
-            {
-                FixedFps = _options.Fps,
-                FrameLimit = _options.Frames,
-                BackgroundFps = choice.BuildsScene ? HostLoop.DefaultBackgroundFps : null,
-            });
-            loop.FrameDone = times =>
-            {
-                Frames = loop.Frames;
-                if (Frames == 1)
-                {
-                    _startup.Mark("first frame");
-                    _log.Log($"Started in {_startup} (textures {renderer.Textures.LoadSeconds:0.000} s)");
-                }
-                _perf.FrameDone(times.FrameMs, times.UpdateMs, times.DrawMs, times.PresentMs, renderer.DrawCalls);
-            };
+            var platform = new RaylibPlatform(renderer, audio, application, _log, _options.ScreenshotPath, _options.RedrawAlways);
+            var loop = NewLoop(platform, game, choice, renderer);
             loop.Run();
+            // An imported save: the same window plays it in a new run of the game. The old run is not
+            // saved (that would write over the import); it only hears that it ends.
+            while (application.TakeRestart())
+            {
+                game.NotifyQuit();
+                game.Dispose();
+                game = null;
+                game = choice.Make(makeGame);
+                _log.Log("The game started again on the imported save.");
+                loop = NewLoop(platform, game, choice, renderer);
+                loop.Run();
+            }
             // Closed by the player or the game: the screenshot shows the state at exit.
             platform.ScreenshotNow(game);
             game.NotifyQuit();
-            game.SaveNow();
+            var exitCode = 0;
+            if (game.SaveNow() is { } saveProblem)
+            {
+                var line = CrashHandler.CouldNotSave(saveProblem, game);
+                _log.LogError(line);
+                Console.Error.WriteLine("zoriveru: " + line);
+                exitCode = 1;
+            }
+            var outputProblems = new List<string>();
+            if (_options.ScreenshotPath is { } shot && platform.ScreenshotProblem is { } why)
+                outputProblems.Add(OutputFile.CannotWrite("the screenshot", shot, why));
             if (_options.UiDumpPath is { } dumpPath && game is SceneGame sceneGame)
-                UiDump.Write(dumpPath, RaylibPlatform.CurrentBox(), SceneDump.Entries(sceneGame.Scene, RaylibPlatform.CurrentBox()), Frames);
+            {
+                try
+                {
+                    UiDump.Write(dumpPath, RaylibPlatform.CurrentBox(), SceneDump.Entries(sceneGame.Scene, RaylibPlatform.CurrentBox()), Frames);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    outputProblems.Add(OutputFile.CannotWrite("the interface dump", dumpPath, e.Message));
+                }
+            }
             if (_options.PerfReportPath is { } perfPath)
-                _perf.Write(perfPath, choice.Mode, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            return 0;
+                _perf.Write(perfPath, choice.Mode, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), platform.DrawnFrames, platform.SkippedFrames);
+            foreach (var problem in outputProblems)
+            {
+                _log.LogError(problem);
+                Console.Error.WriteLine("zoriveru: " + problem);
+                exitCode = 1;
+            }
+            return exitCode;
         }
         catch (Exception e)
         {
@@ -108,7 +139,30 @@ internal sealed class GameHost
             textures.Dispose();
             fonts.Dispose();
             audio.Dispose();
+            placement?.Keep();
             Raylib.CloseWindow();
         }
+    }
+
+    private HostLoop NewLoop(RaylibPlatform platform, IHostedGame game, GameChoice choice, Renderer renderer)
+    {
+        var loop = new HostLoop(platform, game, new HostLoopSettings
+        {
+            FixedFps = _options.Fps,
+            FrameLimit = _options.Frames,
+            BackgroundFps = choice.BuildsScene ? HostLoop.DefaultBackgroundFps : null,
+        });
+        var before = Frames;
+        loop.FrameDone = times =>
+        {
+            Frames = before + loop.Frames;
+            if (Frames == 1)
+            {
+                _startup.Mark("first frame");
+                _log.Log($"Started in {_startup} (textures {renderer.Textures.LoadSeconds:0.000} s)");
+            }
+            _perf.FrameDone(times.FrameMs, times.UpdateMs, times.DrawMs, times.PresentMs, renderer.DrawCalls);
+        };
+        return loop;
     }
 }

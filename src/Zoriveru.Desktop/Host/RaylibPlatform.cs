@@ -8,6 +8,10 @@ namespace Zoriveru.Desktop;
 /// <summary>
 /// The window's side of the host loop: raylib's window state, keys and mouse, drawing through the
 /// <see cref="Renderer"/> and the present, and the sleep between frames.
+/// A frame is first recorded; when it would draw exactly what the window already shows, it is not
+/// drawn or presented at all (input is still read), so an idle game costs next to nothing. It is
+/// drawn anyway at least every <see cref="RefreshSeconds"/>, after a change of focus or size, and
+/// for the screenshot; while minimised, nothing is drawn.
 /// </summary>
 internal sealed class RaylibPlatform : IHostPlatform
 {
@@ -20,9 +24,25 @@ internal sealed class RaylibPlatform : IHostPlatform
     private readonly DesktopApplication _application;
     private readonly DesktopLog _log;
     private readonly string? _screenshotPath;
+    private readonly FrameRecorder _recorder = new();
+    private readonly bool _redrawAlways;
+    private ulong _shown;
+    private bool _haveShown;
+    private bool _drawn;
+    private bool _wasFocused;
+    private double _shownAt = double.NegativeInfinity;
 
-    public RaylibPlatform(Renderer renderer, RaylibAudio audio, DesktopApplication application, DesktopLog log, string? screenshotPath)
+    /// <summary>Longest time an unchanged frame stays on screen without being drawn again (it may have been uncovered).</summary>
+    public const double RefreshSeconds = 1.0;
+
+    /// <summary>Frames drawn and presented, and frames left as they were.</summary>
+    public long DrawnFrames { get; private set; }
+    public long SkippedFrames { get; private set; }
+
+    public RaylibPlatform(Renderer renderer, RaylibAudio audio, DesktopApplication application, DesktopLog log, string? screenshotPath,
+        bool redrawAlways = false)
     {
+        _redrawAlways = redrawAlways;
         _renderer = renderer;
         _audio = audio;
         _application = application;
@@ -32,6 +52,9 @@ internal sealed class RaylibPlatform : IHostPlatform
 
     /// <summary>True once the screenshot of the last frame was written.</summary>
     public bool ScreenshotTaken { get; private set; }
+
+    /// <summary>Why the screenshot could not be written; null when it was (or none was asked for).</summary>
+    public string? ScreenshotProblem { get; private set; }
 
     public static Letterbox CurrentBox() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -43,6 +66,7 @@ internal sealed class RaylibPlatform : IHostPlatform
 
     public PointerState ReadInput(IHostedGame game)
     {
+        Raylib.PollInputEvents();
         // Keys from the queue: the key state misses presses shorter than a frame.
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
@@ -109,18 +133,51 @@ internal sealed class RaylibPlatform : IHostPlatform
     public void Draw(IHostedGame game, bool lastFrame)
     {
         var box = CurrentBox();
+        var force = _redrawAlways || (lastFrame && _screenshotPath is not null);
+        _drawn = false;
+        if (Raylib.IsWindowMinimized() && !force)
+        {
+            _haveShown = false; // draw again as soon as it shows
+            SkippedFrames++;
+            return;
+        }
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _wasFocused) _haveShown = false;
+        _wasFocused = focused;
+        _renderer.BeginFrame(box);
+        _recorder.Begin(_renderer);
+        game.Draw(_recorder, box);
+        _recorder.Mix((long)(uint)box.WindowWidth | (long)box.WindowHeight << 32);
+        _recorder.Mix(_renderer.Fonts.Version);
+        var now = Now;
+        if (!force && _haveShown && _recorder.Fingerprint == _shown && now - _shownAt < RefreshSeconds)
+        {
+            SkippedFrames++;
+            return;
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Renderer.ToRaylib(BarColor));
-        _renderer.BeginFrame(box);
-        game.Draw(_renderer, box);
+        _recorder.Replay(_renderer);
         if (lastFrame && _screenshotPath is { } shot)
         {
-            Screenshot.Capture(shot, _log);
+            ScreenshotProblem = Screenshot.Capture(shot);
             ScreenshotTaken = true;
         }
+        _drawn = true;
+        _shown = _recorder.Fingerprint;
+        _haveShown = true;
+        _shownAt = now;
+        DrawnFrames++;
     }
 
-    public void Present() => Raylib.EndDrawing();
+    // raylib's EndDrawing would also wait and read input; the loop does the waiting, and input is read at
+    // the start of the next frame, so that what a frame sees is as fresh as it can be.
+    public void Present()
+    {
+        if (!_drawn) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+    }
 
     // Whole milliseconds, rounded up: the loop's deadlines absorb the extra, and nothing spins.
     public void Sleep(double seconds) => Thread.Sleep((int)Math.Ceiling(seconds * 1000.0));
@@ -128,10 +185,8 @@ internal sealed class RaylibPlatform : IHostPlatform
     /// <summary>Draws one more frame for the screenshot at exit (the run was closed before its last frame).</summary>
     public void ScreenshotNow(IHostedGame game)
     {
-        if (ScreenshotTaken || _screenshotPath is not { } path) return;
-        Draw(game, lastFrame: false);
-        Screenshot.Capture(path, _log);
-        ScreenshotTaken = true;
+        if (ScreenshotTaken || _screenshotPath is null) return;
+        Draw(game, lastFrame: true);
         Present();
     }
 }

@@ -88,8 +88,15 @@ internal sealed class Renderer : IDrawSurface
         if (triangles.Length < 3) return;
         var id = texture is not null && Textures.Get(texture.id) is { } t ? t.Id : Rlgl.GetTextureIdDefault();
         DrawCalls++;
+        // Each triangle goes in as a quad with its last corner repeated: raylib batches quads, so a mesh
+        // joins the rectangles and sprites around it in one draw call instead of starting a triangle
+        // batch of its own (and, with the plain texture, needs no texture switch either).
         Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
+        // rlgl keeps the colour and texture coordinate as state for the vertices that follow: set each
+        // only when it changes (an outline's vertices share one colour; on the plain white texture every
+        // coordinate gives white).
+        var state = new VertexState(plain: texture is null || id == Rlgl.GetTextureIdDefault());
         for (var i = 0; i + 2 < triangles.Length; i += 3)
         {
             var a = vertices[triangles[i]];
@@ -97,20 +104,38 @@ internal sealed class Renderer : IDrawSurface
             var c = vertices[triangles[i + 2]];
             // Back faces are culled: wind every triangle counter-clockwise as seen on a y-down screen.
             if (!IsCounterClockwise(a.Position, b.Position, c.Position)) (b, c) = (c, b);
-            Vertex(a);
-            Vertex(b);
-            Vertex(c);
+            state.Vertex(a);
+            state.Vertex(b);
+            state.Vertex(c);
+            state.Vertex(c);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(in MeshVertex v)
+    private struct VertexState(bool plain)
     {
-        var c = ToRaylib(v.Color);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        private readonly bool _plain = plain;
+        private bool _any;
+        private Raylib_cs.Color _colour;
+        private Vector2 _uv;
+
+        public void Vertex(in MeshVertex v)
+        {
+            var c = ToRaylib(v.Color);
+            if (!_any || c.R != _colour.R || c.G != _colour.G || c.B != _colour.B || c.A != _colour.A)
+            {
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                _colour = c;
+            }
+            if (!_any || (!_plain && v.Uv != _uv))
+            {
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                _uv = v.Uv;
+            }
+            _any = true;
+            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        }
     }
 
     /// <summary>Counter-clockwise as seen on a y-down screen, the winding raylib draws.</summary>

@@ -6,16 +6,16 @@ namespace Zoriveru.Desktop;
 /// <summary>Writes the frame being drawn to a PNG; call after drawing and before EndDrawing.</summary>
 internal static class Screenshot
 {
-    public static void Capture(string path, IDebugLog log)
+    /// <summary>Null when written, else why not. A missing folder is not made.</summary>
+    public static string? Capture(string path)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (OutputFile.Problem(full) is { } problem) return problem;
         Rlgl.DrawRenderBatchActive(); // else the image holds only the clear colour
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full)) log.LogError($"Cannot write the screenshot {full}.");
+            return Raylib.ExportImage(image, full) ? null : "the file could not be written";
         }
         finally
         {

@@ -37,6 +37,8 @@ public sealed class BonusAdSystem : Component
     public Vector3 adButtonTextOriginalRotation;
     public Color adButtonPassiveColor = Color.White;
 
+    private int _shownSeconds = -1;
+
     public BonusAdSystem() => bonusDuration = 60f;
 
     protected internal override void Start()
@@ -55,7 +57,7 @@ public sealed class BonusAdSystem : Component
         if (isInBonus)
         {
             activeBonusDuration -= deltaTime;
-            if (durationText != null) durationText.text = FormatTime(activeBonusDuration);
+            ShowCountdown();
         }
         if (!(activeBonusDuration > 0f) && isInBonus) DeactiveBonus();
     }
@@ -81,7 +83,7 @@ public sealed class BonusAdSystem : Component
         }
         isInBonus = true;
         activeBonusDuration += bonusDuration;
-        if (durationText != null) durationText.text = FormatTime(activeBonusDuration);
+        ShowCountdown();
         Manager.AdBonusMultiplier = BonusFactor;
         BonusGameObject?.SetActive(true);
         BonusHUD?.SetActive(false);
@@ -109,6 +111,16 @@ public sealed class BonusAdSystem : Component
         var minutes = (int)MathF.Floor(seconds / 60f);
         var rest = (int)MathF.Floor(seconds % 60f);
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, rest);
+    }
+
+    // The text changes once a second: it is formatted again only then, not every frame.
+    private void ShowCountdown()
+    {
+        if (durationText == null) return;
+        var whole = activeBonusDuration > 0f ? (int)MathF.Floor(activeBonusDuration) : 0;
+        if (whole == _shownSeconds) return;
+        _shownSeconds = whole;
+        durationText.text = FormatTime(activeBonusDuration);
     }
 
     private IEnumerator ShakeAdButton()

@@ -65,7 +65,7 @@ public sealed class FreeStuffAdSystem : Component
         freeStuffText.text = "<color=#FF9700>Watch</color> an AD and receive <color=#FF9700>"
             + Display.Amount(perMinute)
             + " ~ "
-            + (perMinute * 7).ToString("G15", Display.Culture)
+            + (NotationFormat.Compact(perMinute * 7, Display.Notation) ?? (perMinute * 7).ToString("G15", Display.Culture))
             + " </color>Zoriveru";
     }
 

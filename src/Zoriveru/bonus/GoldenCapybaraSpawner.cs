@@ -13,10 +13,10 @@ public sealed class GoldenCapybaraSpawner : Component
     public const float EntryHeight = 274f;
 
     /// <summary>The area that holds the characters; their parent.</summary>
-    public GameObject? goldenCapybaraHolder;
+    public GameObject goldenCapybaraHolder = null!;
 
     /// <summary>The golden character's template.</summary>
-    public GameObject? GoldenCapybara;
+    public GameObject GoldenCapybara = null!;
 
     private float targetTime = 77f;
     private float timer;
@@ -34,8 +34,8 @@ public sealed class GoldenCapybaraSpawner : Component
     /// <summary>Creates one character at the holder's left edge, at a random height.</summary>
     public GameObject SpawnGoldenCapybara()
     {
-        var holder = goldenCapybaraHolder ?? throw new InvalidOperationException("GoldenCapybaraSpawner needs its goldenCapybaraHolder");
-        var template = GoldenCapybara ?? throw new InvalidOperationException("GoldenCapybaraSpawner needs its GoldenCapybara template");
+        var holder = goldenCapybaraHolder;
+        var template = GoldenCapybara;
         var scene = Scene;
         var capybara = scene.Instantiate(template, holder.WorldPosition, holder);
         capybara.localScale = new Vector3(1f, 1f, 0f);

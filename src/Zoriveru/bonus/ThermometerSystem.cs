@@ -26,12 +26,12 @@ public sealed class ThermometerSystem : Component
     /// <summary>The factor while the goal is held.</summary>
     public const float BonusMultiplier = 2f;
 
-    public Image? imageFill;
-    public GameObject? BonusTextObject;
-    public ParticleSystem? CapybaraRain;
-    public GameObject? Stripe;
-    public GameObject? ThermometerHolder;
-    public AudioManager? audioManager;
+    public Image imageFill = null!;
+    public GameObject BonusTextObject = null!;
+    public ParticleSystem CapybaraRain = null!;
+    public GameObject Stripe = null!;
+    public GameObject ThermometerHolder = null!;
+    public AudioManager audioManager = null!;
 
     /// <summary>The thermometer factor of the multiplier chain: 1, or 2 while the goal is held.</summary>
     public float ThermometherBonusMultiplier = 1f;
@@ -48,7 +48,7 @@ public sealed class ThermometerSystem : Component
     {
         LossGoal();
         EventManager.Hub.onCapybaraClicked += ShowTermomether;
-        ThermometerHolder?.SetActive(false);
+        ThermometerHolder.SetActive(false);
     }
 
     protected internal override void OnDestroy()
@@ -66,12 +66,12 @@ public sealed class ThermometerSystem : Component
     /// <summary>Shows the meter and restarts its hide timer (the hub's clicked event).</summary>
     public void ShowTermomether()
     {
-        ThermometerHolder?.SetActive(true);
+        ThermometerHolder.SetActive(true);
         isThermometherVisible = true;
         thermometerTimer = 0f;
     }
 
-    public void HideTermomether() => ThermometerHolder?.SetActive(false);
+    public void HideTermomether() => ThermometerHolder.SetActive(false);
 
     public void UpdateGoalFill() => SetFill(actualTermomether);
 
@@ -80,15 +80,12 @@ public sealed class ThermometerSystem : Component
     {
         ThermometherBonusMultiplier = BonusMultiplier;
         isGoalReached = true;
-        BonusTextObject?.SetActive(true);
-        if (CapybaraRain != null)
-        {
-            CapybaraRain.gameObject.SetActive(true);
-            CapybaraRain.loop = true;
-            CapybaraRain.Play();
-        }
-        Stripe?.SetActive(true);
-        audioManager?.PlayMeme();
+        BonusTextObject.SetActive(true);
+        CapybaraRain.gameObject.SetActive(true);
+        CapybaraRain.loop = true;
+        CapybaraRain.Play();
+        Stripe.SetActive(true);
+        audioManager.PlayMeme();
     }
 
     /// <summary>Switches the bonus off; the rain finishes its cycle and stops emitting.</summary>
@@ -96,9 +93,9 @@ public sealed class ThermometerSystem : Component
     {
         ThermometherBonusMultiplier = 1f;
         isGoalReached = false;
-        BonusTextObject?.SetActive(false);
-        if (CapybaraRain != null) CapybaraRain.loop = false;
-        Stripe?.SetActive(false);
+        BonusTextObject.SetActive(false);
+        CapybaraRain.loop = false;
+        Stripe.SetActive(false);
     }
 
     protected internal override void Update(float deltaTime)
@@ -135,7 +132,7 @@ public sealed class ThermometerSystem : Component
             thermometerTimer += deltaTime;
             if (thermometerTimer >= VisibleSeconds)
             {
-                ThermometerHolder?.SetActive(false);
+                ThermometerHolder.SetActive(false);
                 isThermometherVisible = false;
                 thermometerTimer = 0f;
             }
@@ -144,6 +141,6 @@ public sealed class ThermometerSystem : Component
 
     private void SetFill(float level)
     {
-        if (imageFill != null) imageFill.fillAmount = level;
+        imageFill.fillAmount = level;
     }
 }

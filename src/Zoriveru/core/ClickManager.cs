@@ -24,20 +24,20 @@ public sealed class ClickManager : Component
     public double clickPower;
     public double capybaraPerSecond;
     public float AdBonusMultiplier;
-    public StatsManager? statsManager;
-    public AscensionSystem? ascensionSystem;
-    public ThermometerSystem? thermometerSystem;
-    public PopUpSpawner? popUpSpawner;
-    public GameObject? ClickVFX;
-    public GameObject? CapybaraVFX;
-    public Label? CapybaraPointsText;
-    public Label? CapybaraPointsPerSecondText;
-    public Label? ClickPowerText;
+    public StatsManager statsManager = null!;
+    public AscensionSystem ascensionSystem = null!;
+    public ThermometerSystem thermometerSystem = null!;
+    public PopUpSpawner popUpSpawner = null!;
+    public GameObject ClickVFX = null!;
+    public GameObject CapybaraVFX = null!;
+    public Label CapybaraPointsText = null!;
+    public Label CapybaraPointsPerSecondText = null!;
+    public Label ClickPowerText = null!;
 
-    public GameObject? upgradesHolder;
+    public GameObject upgradesHolder = null!;
     public int nextToUnlock;
-    public GameObject? RewardedUpgradeHUD;
-    public Label? RewardedUpgradeText;
+    public GameObject RewardedUpgradeHUD = null!;
+    public Label RewardedUpgradeText = null!;
     private int lastRequestedUpgradeIndex;
     public Upgrades[] upgrades = Array.Empty<Upgrades>();
 
@@ -83,13 +83,13 @@ public sealed class ClickManager : Component
     /// <summary>The last upgrade the extra-upgrade offer was about.</summary>
     public int LastRequestedUpgradeIndex => lastRequestedUpgradeIndex;
 
-    private StatsManager Stats => statsManager ?? throw new InvalidOperationException("ClickManager needs its StatsManager");
+    private StatsManager Stats => statsManager;
 
     /// <summary>ascension × (ad bonus × thermometer), the two floats multiplied in single precision first.</summary>
     private double Chain()
     {
-        var ascension = ascensionSystem?.ascensionMultiplier ?? 1.0;
-        var thermometer = thermometerSystem?.ThermometherBonusMultiplier ?? 1f;
+        var ascension = ascensionSystem.ascensionMultiplier;
+        var thermometer = thermometerSystem.ThermometherBonusMultiplier;
         float bonus = AdBonusMultiplier * thermometer;
         return ascension * bonus;
     }
@@ -127,12 +127,12 @@ public sealed class ClickManager : Component
         var world = scene.mainCamera?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
         var popUpPosition = world + new Vector3(0, 0, PopUpDepthOffset);
         var text = "+" + Display.F0(clickPower * Chain());
-        popUpSpawner?.SpawnPopUp(popUpPosition, text);
+        popUpSpawner.SpawnPopUp(popUpPosition, text);
 
         EventManager.Hub.CabybaraPointsChanged();
 
-        if (ClickVFX != null) scene.Instantiate(ClickVFX, popUpPosition);
-        if (CapybaraVFX != null) scene.Instantiate(CapybaraVFX, popUpPosition);
+        scene.Instantiate(ClickVFX, popUpPosition);
+        scene.Instantiate(CapybaraVFX, popUpPosition);
 
         Stats.ClicksCount = Stats.ClicksCount + 1;
     }
@@ -142,7 +142,7 @@ public sealed class ClickManager : Component
     /// <summary>Binds every row to its upgrade and draws the locked look (or the unlocked one after a restore).</summary>
     public void SetupButtons()
     {
-        var holder = upgradesHolder ?? throw new InvalidOperationException("ClickManager needs its upgradesHolder");
+        var holder = upgradesHolder;
         if (upgrades.Length > holder.childCount)
             Scene.log.Log($"The shop has {holder.childCount} rows for {upgrades.Length} upgrades; the last {upgrades.Length - holder.childCount} are not shown");
         var rows = Math.Min(upgrades.Length, holder.childCount);
@@ -178,9 +178,8 @@ public sealed class ClickManager : Component
     {
         if (capybaraPoints < cost)
         {
-            if (RewardedUpgradeText != null)
-                RewardedUpgradeText.text = "Do you want to watch a short video and earn an extra " + upgrades[index].title + " upgrade?";
-            RewardedUpgradeHUD?.SetActive(true);
+            RewardedUpgradeText.text = "Do you want to watch a short video and earn an extra " + upgrades[index].title + " upgrade?";
+            RewardedUpgradeHUD.SetActive(true);
             lastRequestedUpgradeIndex = index;
             return;
         }
@@ -199,7 +198,7 @@ public sealed class ClickManager : Component
         var stats = Stats;
         stats.EnsureUpgradeLevels(index + 1);
         stats.UpgradeLevels[index]++;
-        stats.questSystem?.AddQuestsGoal(stats.UpgradeLevels[index], GoalType.levelUpUpgrade);
+        stats.questSystem.AddQuestsGoal(stats.UpgradeLevels[index], GoalType.levelUpUpgrade);
     }
 
     /// <summary>Gives row <paramref name="index"/> its real content.</summary>
@@ -236,7 +235,6 @@ public sealed class ClickManager : Component
     public void GreyUpgrades()
     {
         var holder = upgradesHolder;
-        if (holder == null) return;
         var list = upgrades;
         var n = Math.Min(list.Length, holder.childCount);
         for (var i = 0; i < n; i++)
@@ -274,9 +272,9 @@ public sealed class ClickManager : Component
         u.amountValue++;
         AddLevel(i);
         if (u.amountText != null) u.amountText.text = Display.Grouped(u.amountValue);
-        RewardedUpgradeHUD?.SetActive(false);
+        RewardedUpgradeHUD.SetActive(false);
     }
 
     /// <summary>The offer's close control.</summary>
-    public void CloseFreeUpgradeHUD() => RewardedUpgradeHUD?.SetActive(false);
+    public void CloseFreeUpgradeHUD() => RewardedUpgradeHUD.SetActive(false);
 }

@@ -17,7 +17,7 @@ public sealed class StatsManager : Component
     public double clickPower;
     public double capybaraPointsSpent;
     public List<int> UpgradeLevels = new();
-    public AchievmentSystem? questSystem;
+    public AchievmentSystem questSystem = null!;
 
     public int ClicksCount
     {
@@ -61,5 +61,5 @@ public sealed class StatsManager : Component
         while (UpgradeLevels.Count < count) UpgradeLevels.Add(0);
     }
 
-    private void Feed(double value, GoalType kind) => questSystem?.AddQuestsGoal(value, kind);
+    private void Feed(double value, GoalType kind) => questSystem.AddQuestsGoal(value, kind);
 }

@@ -216,7 +216,21 @@ internal static class DurableFile
                 if (source == LoadSource.SaveFile) mainProblem = "was refused: " + what;
                 continue;
             }
-            apply();
+            try
+            {
+                apply();
+            }
+            catch (Exception e)
+            {
+                // Checked, yet it could not be applied: keep the file out of the way of the next save all the same.
+                var aside = SetAside(candidate, log, disk);
+                var line = $"Refused {candidate}: applying it failed ({Describe(e)})." + (aside is null ? "" : $" Kept it as {Path.GetFileName(aside)}.");
+                log.LogError(line);
+                problems.Add(line);
+                if (aside is not null) setAside.Add(aside);
+                if (source == LoadSource.SaveFile) mainProblem = "could not be applied";
+                continue;
+            }
             string? backupReason = null;
             if (source == LoadSource.Backup)
             {

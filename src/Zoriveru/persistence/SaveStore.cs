@@ -195,6 +195,63 @@ public sealed class SaveStore
         }
     }
 
+    /// <summary>
+    /// Null when <paramref name="bytes"/> pass every check a load makes, else what is wrong with them in one line.
+    /// Nothing is assigned and nothing on disk changes.
+    /// </summary>
+    public string? Check(byte[] bytes)
+    {
+        if (bytes.LongLength > MaxFileBytes) return $"it is {bytes.LongLength:N0} bytes, more than a save may be ({MaxFileBytes:N0})";
+        lock (_gate) return Validate(bytes);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="bytes"/> the save file, for the next load: the current file is first kept as
+    /// "SaveFile.es3.before-import-&lt;UTC time&gt;", then the new one is written as a save is (checked, then
+    /// swapped in). False, with the reason in <paramref name="failure"/>, when the bytes do not pass the
+    /// checks or a step failed; the current save is then as it was.
+    /// </summary>
+    public bool Replace(byte[] bytes, out string? failure)
+    {
+        lock (_gate)
+        {
+            failure = Check(bytes);
+            if (failure is not null) return false;
+            if (File.Exists(FilePath))
+            {
+                var kept = $"{FilePath}.before-import-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+                try
+                {
+                    File.Copy(FilePath, kept, overwrite: false);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    failure = $"the current save could not be kept as {Path.GetFileName(kept)}: {e.Message}";
+                    _log.LogError($"Import: {failure}");
+                    return false;
+                }
+                _log.Log($"Import: the current save is kept as {kept}.");
+            }
+            var ok = DurableFile.Write(FilePath, bytes, _log, Disk, MaxFileBytes, Validate, out failure);
+            if (ok) _log.Log($"Import: {FilePath} replaced; it loads now.");
+            return ok;
+        }
+    }
+
+    /// <summary>
+    /// Writes the save of the current state, the same JSON <see cref="Save"/> writes, as <paramref name="fileName"/>
+    /// in the data folder (checked, then swapped in); returns the bytes, or null with the reason in <paramref name="failure"/>.
+    /// </summary>
+    public byte[]? Export(string fileName, out string? failure)
+    {
+        if (!IsPlainFileName(fileName)) throw new ArgumentException($"\"{fileName}\" is not a plain file name.", nameof(fileName));
+        lock (_gate)
+        {
+            var bytes = SerializeCore().ToArray();
+            return DurableFile.Write(Path.Combine(DataFolder, fileName), bytes, _log, Disk, MaxFileBytes, Validate, out failure) ? bytes : null;
+        }
+    }
+
     /// <summary>Null when <paramref name="bytes"/> would load, else what is wrong with them. Changes nothing.</summary>
     private string? Validate(byte[] bytes)
     {

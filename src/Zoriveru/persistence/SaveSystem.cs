@@ -25,11 +25,17 @@ public sealed class SaveSystem : Component
 
     private bool _reportedNoStore;
 
+    /// <summary>What the load at start-up found (set by the scene's restore step); null before it ran.</summary>
+    public LoadResult? LastLoad { get; set; }
+
     /// <summary>Why the last save failed, in the player's words ("disk full"); null while saving works.</summary>
     public string? SaveProblem { get; private set; }
 
     /// <summary>Why the last reset failed (nothing was deleted and the game went on); null otherwise.</summary>
     public string? ResetProblem { get; private set; }
+
+    /// <summary>How many resets failed so far (each one is told to the player).</summary>
+    public int ResetFailures { get; private set; }
 
     /// <summary>
     /// The timer climbs to the period, then a save runs and the timer restarts at exactly 0: a long frame saves
@@ -57,10 +63,12 @@ public sealed class SaveSystem : Component
         else if (!store.Delete(GameSave.FileName))
         {
             ResetProblem = store.LastDeleteError ?? "the save could not be deleted";
+            ResetFailures++;
             scene.log.LogError($"The reset failed ({ResetProblem}): nothing was deleted, and the game goes on");
             return;
         }
         ResetProblem = null;
+        SaveProblem = null;
         isSaveDeleted = true;
         scene.log.Log("The save was reset; the game closes in a second and starts new next time");
         scene.Scheduler.Delay(QuitDelay, scene.app.Quit, null, "quit after the save reset");

@@ -86,6 +86,13 @@ public interface IDrawnComponent
     /// <summary>False when it may show outside its object's rectangle, so it is drawn even when that is off screen.</summary>
     bool CulledWithObject { get; }
 
+    /// <summary>
+    /// For a component culled with its object: how far (in the object's local units) its drawing
+    /// reaches past the rectangle on every side; it is skipped only when the rectangle grown by that
+    /// much is out of sight.
+    /// </summary>
+    float CullMargin => 0f;
+
     void Draw(IDrawSurface surface, in Placement placement);
 }
 

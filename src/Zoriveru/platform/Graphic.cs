@@ -103,12 +103,15 @@ public sealed class Label : Graphic, IDrawnComponent
     private string _text = "";
     private IReadOnlyList<TextRun> _runs = Array.Empty<TextRun>();
 
-    // The last layout, kept until the text, colour, size, wrap width or font changes.
-    private IReadOnlyList<TextLine>? _lines;
+    // The last layout, kept until the text, colour, size, box or font changes.
+    private FittedText? _fitted;
     private IReadOnlyList<TextRun>? _laidRuns;
     private Color _laidColour;
     private float _laidSize;
-    private float? _laidWrap;
+    private float _laidWidth;
+    private float _laidHeight;
+    private bool _laidWrap;
+    private float _laidFloor;
     private int _laidFont;
     private ITextMeasure? _laidMeasure;
 
@@ -119,6 +122,12 @@ public sealed class Label : Graphic, IDrawnComponent
     public TextVAlign valign = TextVAlign.Middle;
     public bool wrap = true;
     public bool bold = true;
+
+    /// <summary>
+    /// A text too big for the box is drawn smaller, down to this fraction of <see cref="fontSize"/> (and
+    /// never under <see cref="TextFit.MinReadablePixels"/>); what still does not fit is cut with an ellipsis.
+    /// </summary>
+    public float minFontScale = 0.25f;
 
     /// <summary>Outline colour for legibility over pictures; alpha 0 for none.</summary>
     public Color outline = Color.Clear;
@@ -152,19 +161,23 @@ public sealed class Label : Graphic, IDrawnComponent
         if (!p.HasRect || color.a <= 0f || _runs.Count == 0) return;
         var pixelSize = fontSize * p.PixelsPerUnit;
         if (pixelSize < 1f) return;
-        float? wrapWidth = wrap ? p.Box.Width : null;
-        var lines = Lines(surface.Text, pixelSize, wrapWidth);
-        surface.DrawText(new TextBlock(lines, p.Box, pixelSize, align, valign, color.a, outline));
+        var fitted = Fitted(surface.Text, pixelSize, p.Box.Width, p.Box.Height);
+        surface.DrawText(new TextBlock(fitted.Lines, p.Box, fitted.PixelSize, align, valign, color.a, outline));
     }
 
-    /// <summary>The text laid out at a pixel size, laid out again only when something it depends on changed.</summary>
-    public IReadOnlyList<TextLine> Lines(ITextMeasure measure, float pixelSize, float? wrapWidth)
+    /// <summary>
+    /// The text laid out to fit a box of that many pixels from a size of <paramref name="pixelSize"/>
+    /// (<see cref="TextFit"/>), laid out again only when something it depends on changed.
+    /// </summary>
+    public FittedText Fitted(ITextMeasure measure, float pixelSize, float boxWidth, float boxHeight)
     {
         var own = color.WithAlpha(1f); // the alpha is the label's opacity, applied when drawing
+        var floor = TextFit.Floor(pixelSize, minFontScale);
         // A new text gives a new run list, so the list itself is the key.
-        if (_lines is not null && ReferenceEquals(_laidRuns, _runs) && _laidColour == own && _laidSize == pixelSize
-            && _laidWrap == wrapWidth && ReferenceEquals(_laidMeasure, measure) && _laidFont == measure.Version)
-            return _lines;
+        if (_fitted is { } last && ReferenceEquals(_laidRuns, _runs) && _laidColour == own && _laidSize == pixelSize
+            && _laidWidth == boxWidth && _laidHeight == boxHeight && _laidWrap == wrap && _laidFloor == floor
+            && ReferenceEquals(_laidMeasure, measure) && _laidFont == measure.Version)
+            return last;
         var pieces = new TextPiece[_runs.Count];
         for (var i = 0; i < pieces.Length; i++)
         {
@@ -172,13 +185,20 @@ public sealed class Label : Graphic, IDrawnComponent
             pieces[i] = run.lineBreak ? new TextPiece("\n", own) : new TextPiece(run.text, run.color ?? own);
             measure.Require(pieces[i].Text);
         }
-        _lines = TextLayout.Lay(pieces, wrapWidth, s => measure.Measure(s, pixelSize));
+        measure.Require(TextFit.Ellipsis);
+        // The size the last text fitted at, when it was laid out for the same box.
+        var hint = _fitted is { } previous && _laidSize == pixelSize && _laidWidth == boxWidth && _laidHeight == boxHeight
+            && _laidWrap == wrap && ReferenceEquals(_laidMeasure, measure) ? previous.PixelSize : 0f;
+        _fitted = TextFit.Fit(pieces, pixelSize, floor, boxWidth, boxHeight, wrap, measure.Measure, hint);
         _laidRuns = _runs;
         _laidColour = own;
         _laidSize = pixelSize;
-        _laidWrap = wrapWidth;
+        _laidWidth = boxWidth;
+        _laidHeight = boxHeight;
+        _laidWrap = wrap;
+        _laidFloor = floor;
         _laidFont = measure.Version;
         _laidMeasure = measure;
-        return _lines;
+        return _fitted.Value;
     }
 }

@@ -80,7 +80,10 @@ public interface IHostedGame : IDisposable
     void NotifyQuit();
 
     /// <summary>Saves what can be saved; called at a normal exit and after a crash.</summary>
-    void SaveNow();
+    string? SaveNow();
+
+    /// <summary>Where the last save that worked is, for a message after a failed one; null when there is none.</summary>
+    string? LastGoodSave { get; }
 }
 
 /// <summary>The primary pointer as a frame sees it: where (canvas units), edges of the button, and the wheel.</summary>

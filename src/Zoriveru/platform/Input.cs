@@ -21,7 +21,7 @@ public sealed class InputQueue
 
     internal InputQueue(Scene scene) => _scene = scene;
 
-    private enum Kind { Tap, Scroll, DragEnd, Command, Press }
+    private enum Kind { Tap, Scroll, DragEnd, Command, Press, Drag }
 
     private readonly record struct InputEvent(Kind kind, Vector2 point, Vector2 delta, string? command, Button? button);
 
@@ -30,6 +30,12 @@ public sealed class InputQueue
 
     /// <summary>Scrolls the scroll view under the screen point by a delta in screen pixels.</summary>
     public void QueueScroll(Vector2 screenPoint, Vector2 screenDelta) => _events.Enqueue(new InputEvent(Kind.Scroll, screenPoint, screenDelta, null, null));
+
+    /// <summary>
+    /// A drag that began on a drag handler (a slider) at <paramref name="pressPoint"/> is now at
+    /// <paramref name="screenPoint"/>: the handler follows it wherever the pointer has gone, off the track included.
+    /// </summary>
+    public void QueueDrag(Vector2 pressPoint, Vector2 screenPoint) => _events.Enqueue(new InputEvent(Kind.Drag, screenPoint, pressPoint, null, null));
 
     /// <summary>A drag that scrolled ended at this point: snapping views settle.</summary>
     public void QueueDragEnd(Vector2 screenPoint) => _events.Enqueue(new InputEvent(Kind.DragEnd, screenPoint, default, null, null));
@@ -81,6 +87,10 @@ public sealed class InputQueue
                         _scene.pointer.screenPosition = e.point;
                         if (HitTester.DragHandlerAt(_scene, e.point) is { } drag) drag.OnDrag(e.point);
                         else HitTester.ScrollViewAt(_scene, e.point)?.ScrollByScreen(e.delta);
+                        break;
+                    case Kind.Drag:
+                        _scene.pointer.screenPosition = e.point;
+                        HitTester.DragHandlerAt(_scene, e.delta)?.OnDrag(e.point);
                         break;
                     case Kind.DragEnd:
                         HitTester.ScrollViewAt(_scene, e.point)?.EndDrag();

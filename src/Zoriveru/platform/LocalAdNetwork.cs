@@ -22,6 +22,7 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
     private readonly AdView _view;
     private readonly Queue<Action> _notifications = new();
     private readonly Dictionary<string, Unit> _units = new(StringComparer.Ordinal);
+    private readonly List<Unit> _unitList = new();
     private string? _sdkKey;
     private bool _initialising;
     private bool _initialised;
@@ -140,8 +141,10 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
         // Notifications queued by calls since the last frame, in order.
         for (var n = _notifications.Count; n > 0 && _notifications.Count > 0; n--) _notifications.Dequeue()();
 
-        foreach (var u in _units.Values.ToArray())
+        // By index: a notification handler may ask for a new unit.
+        for (var i = 0; i < _unitList.Count; i++)
         {
+            var u = _unitList[i];
             if (u.state != UnitState.Loading) continue;
             u.loadLeft -= unscaledDelta;
             if (u.loadLeft > 0) continue;
@@ -194,6 +197,10 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
     private AdView.State ViewState(Showing s)
     {
         var secondsLeft = (int)Math.Ceiling(Math.Max(0, s.left));
+        // The text changes once a second; it is made again only then.
+        if (s.shownSeconds == secondsLeft && s.shownFinished == s.finished && s.shown is { } same) return same;
+        s.shownSeconds = secondsLeft;
+        s.shownFinished = s.finished;
         string countdown;
         bool closable;
         if (s.events == Rewarded)
@@ -206,7 +213,8 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
             countdown = s.finished ? "" : string.Create(CultureInfo.InvariantCulture, $"You can close this ad in {secondsLeft} s");
             closable = s.finished;
         }
-        return new AdView.State(countdown, closable, s.events == Rewarded ? "Rewarded video" : "");
+        s.shown = new AdView.State(countdown, closable, s.events == Rewarded ? "Rewarded video" : "");
+        return s.shown.Value;
     }
 
     private void Load(string unit, string format, AdFormatEvents events)
@@ -216,7 +224,11 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
             Fail(events, unit, AdErrorCode.InvalidConfiguration, "the SDK is not initialised or the ad unit is not valid");
             return;
         }
-        if (!_units.TryGetValue(unit, out var u)) _units[unit] = u = new Unit(unit, format, events);
+        if (!_units.TryGetValue(unit, out var u))
+        {
+            _units[unit] = u = new Unit(unit, format, events);
+            _unitList.Add(u);
+        }
         if (u.state != UnitState.Idle) return; // already loading or loaded
         u.state = UnitState.Loading;
         u.loadLeft = _settings.latencySeconds;
@@ -287,6 +299,9 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
         public readonly AdInfo ad = ad;
         public double left;
         public bool finished;
+        public int shownSeconds = -1;
+        public bool shownFinished;
+        public AdView.State? shown;
     }
 
     private sealed class BannerSlot(string unit, BannerPosition position)

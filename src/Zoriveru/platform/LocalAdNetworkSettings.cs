@@ -51,17 +51,17 @@ public sealed record LocalAdNetworkSettings
     public static LocalAdNetworkSettings Load(string path, IDebugLog log)
     {
         var settings = new LocalAdNetworkSettings();
-        if (!File.Exists(path)) return settings;
+        if (!Path.Exists(path)) return settings;
         JsonDocument doc;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > RemoteConfigFile.MaxBytes)
-            {
-                log.LogError($"Ad network settings: {path} is too big; using the defaults.");
-                return settings;
-            }
-            doc = JsonDocument.Parse(File.ReadAllText(path));
+            // Regular files only, opened without blocking (a FIFO), and never more than the limit.
+            doc = JsonDocument.Parse(BoundedFile.ReadAll(path, RemoteConfigFile.MaxBytes));
+        }
+        catch (FileRefusedException e)
+        {
+            log.LogError($"Ad network settings: {path}: {e.Problem}; using the defaults.");
+            return settings;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

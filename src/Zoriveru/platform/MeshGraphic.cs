@@ -86,8 +86,15 @@ public abstract class MeshGraphic : Graphic, ICloneAware, IDrawnComponent
 
     private MeshVertex[] _drawn = Array.Empty<MeshVertex>();
 
-    // A mesh may reach past its rectangle (an outline goes outward), so it is not culled with it.
-    bool IDrawnComponent.CulledWithObject => false;
+    /// <summary>
+    /// How far (local units) the mesh may reach past the rectangle; the draw skips it only when the
+    /// rectangle grown by that much is out of sight. Unbounded by default: a mesh is then never culled.
+    /// </summary>
+    protected virtual float reachBeyondRect => float.PositiveInfinity;
+
+    bool IDrawnComponent.CulledWithObject => !float.IsPositiveInfinity(reachBeyondRect);
+
+    float IDrawnComponent.CullMargin => reachBeyondRect;
 
     /// <summary>Draws the mesh (brought up to date first) through the object's placement, in window pixels.</summary>
     void IDrawnComponent.Draw(IDrawSurface surface, in Placement placement)

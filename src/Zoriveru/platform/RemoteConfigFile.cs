@@ -74,24 +74,9 @@ public sealed class RemoteConfigFile
         if (path == null) return none;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                if (Directory.Exists(path)) log.LogError($"Remote config: {path} is a folder, not a file; no remote values.");
-                return none;
-            }
-            if (info.Length > MaxBytes)
-            {
-                log.LogError($"Remote config: {path} is {info.Length} bytes, more than {MaxBytes}; no remote values.");
-                return none;
-            }
-            using var stream = new FileStream(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Options = FileOptions.None });
-            if (!stream.CanSeek)
-            {
-                log.LogError($"Remote config: {path} is not a regular file; no remote values.");
-                return none;
-            }
-            using var doc = JsonDocument.Parse(stream);
+            if (!Path.Exists(path)) return none;
+            // Regular files only, opened without blocking (a FIFO), and never more than the limit.
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAll(path, MaxBytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.LogError($"Remote config: {path} is not a JSON object of strings; no remote values.");
@@ -108,6 +93,10 @@ public sealed class RemoteConfigFile
                 values[p.Name] = p.Value.GetString()!;
             }
             return values;
+        }
+        catch (FileRefusedException e)
+        {
+            log.LogError($"Remote config: {path}: {e.Problem}; no remote values.");
         }
         catch (JsonException e)
         {

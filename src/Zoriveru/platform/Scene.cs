@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Zoriveru.Platform;
 
@@ -34,11 +35,24 @@ public sealed class Scene : IDisposable
         Active = this;
     }
 
+    private static Scene? s_active;
+    private static readonly AsyncLocal<StrongBox<Scene?>?> s_flowActive = new();
+
     /// <summary>
     /// The scene most recently built or started; the single instances (<see cref="SceneInstances"/>)
-    /// are read from its registry. Disposing it leaves no scene active.
+    /// are read from its registry. Disposing it leaves no scene active. The choice is remembered per
+    /// flow of execution (so scenes built side by side, as parallel tests do, each see their own) and
+    /// for the process (for a thread that did not come from the flow that built or started a scene).
     /// </summary>
-    public static Scene? Active { get; private set; }
+    public static Scene? Active
+    {
+        get => s_flowActive.Value is { } flow ? flow.Value : s_active;
+        private set
+        {
+            s_active = value;
+            s_flowActive.Value = new StrongBox<Scene?>(value);
+        }
+    }
 
     /// <summary>This scene's single instances.</summary>
     public SceneInstances instances { get; } = new();
@@ -346,7 +360,7 @@ public sealed class Scene : IDisposable
         {
             _structureDirty = false;
             _tickOrder.Clear();
-            foreach (var r in _roots) CollectTicking(r);
+            for (var i = 0; i < _roots.Count; i++) CollectTicking(_roots[i]);
         }
         // Objects created during the ticks wait for the next frame: the order list is only rebuilt then.
         var count = _tickOrder.Count;
@@ -361,9 +375,12 @@ public sealed class Scene : IDisposable
 
     private void CollectTicking(GameObject o)
     {
-        foreach (var c in o.components)
-            if (UpdateOverrides.Has(c.GetType())) _tickOrder.Add(c);
-        foreach (var child in o.children) CollectTicking(child);
+        // Indexed loops: a foreach over the read-only lists would box an enumerator per object.
+        var components = o.components;
+        for (var i = 0; i < components.Count; i++)
+            if (UpdateOverrides.Has(components[i].GetType())) _tickOrder.Add(components[i]);
+        var children = o.children;
+        for (var i = 0; i < children.Count; i++) CollectTicking(children[i]);
     }
 
     private void StepParticles(float dt)

@@ -6,7 +6,8 @@ namespace Zoriveru.Platform;
 /// Draws a scene on a surface: canvases by sorting order with the world layer at order 0, each tree
 /// in order (later siblings on top, inactive objects skipped), every drawn component of an object
 /// in its order, masks as clipping. An object's graphics are skipped when its rectangle lies wholly
-/// outside the clip or the window (its children are still visited). World objects (outside any
+/// outside the clip or the window (its children are still visited, unless it is a mask or a row of a
+/// scroll view's content: then nothing under it can show). World objects (outside any
 /// canvas) are measured in world units and seen through the main camera, shaken by the virtual
 /// camera's noise. When the window has bars, nothing is drawn on them.
 /// </summary>
@@ -189,11 +190,14 @@ public sealed class SceneDrawer
         var components = o.components;
         // Graphics scrolled out of a mask or off the window cost nothing; children may still show.
         var drawable = placed is not { } vp || Visible.Overlaps(vp.Bounds);
+        // Whole subtrees that cannot show are not walked: a mask off screen (all below it is clipped to
+        // it), and a row of a scrolled list outside the list's view (a row's content stays in the row).
+        if (!drawable && (o.GetComponent<Mask>() is { enabled: true } || IsListRow(o))) return;
         Placement? placement = null;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not IDrawnComponent drawn || !components[i].enabled) continue;
-            if (!drawable && drawn.CulledWithObject) continue;
+            if (!drawable && drawn.CulledWithObject && !Reaches(drawn.CullMargin, placed)) continue;
             placement ??= placed is { } p
                 ? new Placement(true, p.Box, p.Rotation, p.FlipX, p.PixelsPerUnit, p.Bounds, frame.Root * space.ToWindow,
                     UniformScale(frame.Root) * space.PixelsPerUnit)
@@ -205,6 +209,18 @@ public sealed class SceneDrawer
         var children = o.children;
         for (var i = 0; i < children.Count; i++) DrawNode(children[i], r, frame, space);
         if (clip) PopClip(r);
+    }
+
+    private static bool IsListRow(GameObject o) =>
+        o.parent is { rect: { } content } list && list.parent?.GetComponent<ScrollRect>() is { } scroll && ReferenceEquals(scroll.content, content);
+
+    /// <summary>True when a drawing reaching <paramref name="margin"/> local units past its rectangle can still be seen.</summary>
+    private bool Reaches(float margin, Placed? placed)
+    {
+        if (!(margin > 0f) || placed is not { } p) return false;
+        var m = margin * p.PixelsPerUnit;
+        var b = p.Bounds;
+        return Visible.Overlaps(new PixelRect(b.X - m, b.Y - m, b.Width + 2 * m, b.Height + 2 * m));
     }
 
     internal static float UniformScale(Matrix3x2 m) => new Vector2(m.M11, m.M12).Length();

@@ -14,7 +14,8 @@ public sealed class SceneGame : IHostedGame
 
     private readonly Scene _scene;
     private readonly Func<bool> _quitRequested;
-    private readonly Action? _save;
+    private readonly Func<string?>? _save;
+    private readonly Func<string?>? _lastGoodSave;
     private readonly SceneDrawer _drawer = new();
     private Vector2 _pressPoint;
     private bool _pressOnDragHandler;
@@ -22,12 +23,14 @@ public sealed class SceneGame : IHostedGame
 
     /// <param name="scene">The built scene.</param>
     /// <param name="quitRequested">True once the application is to quit.</param>
-    /// <param name="save">Writes the save now (at exit and after a crash); null when the game keeps none.</param>
-    public SceneGame(Scene scene, Func<bool> quitRequested, Action? save)
+    /// <param name="save">Writes the save now (at exit and after a crash): null when saved, else why not; null when the game keeps none.</param>
+    /// <param name="lastGoodSave">The file of the last save that worked, for the message after a failed one.</param>
+    public SceneGame(Scene scene, Func<bool> quitRequested, Func<string?>? save, Func<string?>? lastGoodSave = null)
     {
         _scene = scene;
         _quitRequested = quitRequested;
         _save = save;
+        _lastGoodSave = lastGoodSave;
     }
 
     public Scene Scene => _scene;
@@ -49,8 +52,9 @@ public sealed class SceneGame : IHostedGame
 
     public void PointerDrag(Vector2 canvas, Vector2 canvasDelta)
     {
-        // A slider follows the pointer; a scroll view keeps scrolling however far the drag goes.
-        _scene.input.QueueScroll(_pressOnDragHandler ? canvas : _pressPoint, canvasDelta);
+        // A slider follows the pointer to the end of its track and past it; a scroll view keeps scrolling however far the drag goes.
+        if (_pressOnDragHandler) _scene.input.QueueDrag(_pressPoint, canvas);
+        else _scene.input.QueueScroll(_pressPoint, canvasDelta);
     }
 
     public void PointerUp(Vector2 canvas, bool dragged)
@@ -100,7 +104,9 @@ public sealed class SceneGame : IHostedGame
 
     public void NotifyQuit() => _scene.NotifyApplicationQuit();
 
-    public void SaveNow() => _save?.Invoke();
+    public string? SaveNow() => _save?.Invoke();
+
+    public string? LastGoodSave => _lastGoodSave?.Invoke();
 
     public void Dispose() => Scene.ClearActive();
 }

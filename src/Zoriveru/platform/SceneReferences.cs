@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Zoriveru.Platform;
@@ -24,9 +23,9 @@ public sealed class SceneConfigurationException(string message) : Exception(mess
 /// </summary>
 public static class SceneReferences
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Required = new();
+    private static readonly Dictionary<Type, FieldInfo[]> Required = new();
 
-    /// <summary>Every required reference of the scene's components that is not set, as "object: Component.field".</summary>
+    /// <summary>Every required reference of the scene's components that is not set, as "'object': Component.field is not set".</summary>
     public static IReadOnlyList<string> Unset(Scene scene)
     {
         var problems = new List<string>();
@@ -34,14 +33,14 @@ public static class SceneReferences
         {
             foreach (var c in o.components)
             {
-                foreach (var field in Required.GetOrAdd(c.GetType(), RequiredFields))
+                foreach (var field in RequiredFields(c.GetType()))
                 {
                     var value = field.GetValue(c);
                     if (value is null) problems.Add($"'{o.Path}': {c.GetType().Name}.{field.Name} is not set");
-                    else if (value is Array array)
+                    else if (value is object?[] array)
                     {
                         for (var i = 0; i < array.Length; i++)
-                            if (array.GetValue(i) is null) problems.Add($"'{o.Path}': {c.GetType().Name}.{field.Name}[{i}] is not set");
+                            if (array[i] is null) problems.Add($"'{o.Path}': {c.GetType().Name}.{field.Name}[{i}] is not set");
                     }
                 }
             }
@@ -57,10 +56,17 @@ public static class SceneReferences
             throw new SceneConfigurationException("the scene is not wired: " + string.Join("; ", problems));
     }
 
-    private static FieldInfo[] RequiredFields(Type type) =>
-        type.GetFields(BindingFlags.Public | BindingFlags.Instance)
-            .Where(f => IsSceneReference(f.FieldType) && f.GetCustomAttribute<OptionalReferenceAttribute>() is null && !IsEngineContent(f))
-            .ToArray();
+    private static FieldInfo[] RequiredFields(Type type)
+    {
+        lock (Required)
+        {
+            if (Required.TryGetValue(type, out var known)) return known;
+            var list = new List<FieldInfo>();
+            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+                if (IsSceneReference(f.FieldType) && !IsEngineContent(f) && !f.IsDefined(typeof(OptionalReferenceAttribute), false)) list.Add(f);
+            return Required[type] = list.ToArray();
+        }
+    }
 
     /// <summary>
     /// A picture or a sound on one of the engine's own components is content, not wiring: an image without
@@ -68,12 +74,13 @@ public static class SceneReferences
     /// its clip at each play.
     /// </summary>
     private static bool IsEngineContent(FieldInfo f) =>
-        f.DeclaringType?.Namespace == typeof(Component).Namespace && (f.FieldType == typeof(Sprite) || f.FieldType == typeof(AudioClip));
+        (f.FieldType == typeof(Sprite) || f.FieldType == typeof(AudioClip)) && f.DeclaringType?.Assembly == typeof(Component).Assembly
+        && f.DeclaringType.Namespace == typeof(Component).Namespace;
 
     private static bool IsSceneReference(Type t)
     {
         if (t.IsArray) t = t.GetElementType()!;
-        return t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t) || t == typeof(RectTransform)
-            || t == typeof(Sprite) || t == typeof(AudioClip);
+        return t == typeof(GameObject) || t == typeof(RectTransform) || t == typeof(Sprite) || t == typeof(AudioClip)
+            || t.IsSubclassOf(typeof(Component));
     }
 }

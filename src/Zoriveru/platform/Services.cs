@@ -104,6 +104,12 @@ public interface IApplication
     ScreenRect safeArea { get; }
 
     NetworkReachability internetReachability { get; }
+
+    /// <summary>Ends this run of the game and starts it again in the same window (after a save was imported).</summary>
+    void Restart();
+
+    /// <summary>The system clipboard's text; null when it holds none.</summary>
+    string? clipboardText { get; set; }
 }
 
 /// <summary>An application for tests and the headless host: records what was asked.</summary>
@@ -121,6 +127,9 @@ public sealed class FakeApplication : IApplication
 
     public void Quit() { QuitRequested = true; QuitCount++; }
     public void OpenURL(string url) => OpenedUrls.Add(url);
+    public int RestartCount { get; private set; }
+    public void Restart() => RestartCount++;
+    public string? clipboardText { get; set; }
 }
 
 /// <summary>Pointer state: the latest position in screen pixels (origin bottom-left).</summary>

@@ -13,16 +13,16 @@ public sealed class AudioManager : Component
     public AudioClip[] clips = Array.Empty<AudioClip>();
 
     /// <summary>The music player; what it plays is set up with the scene.</summary>
-    public AudioSource? MusicSource;
+    public AudioSource MusicSource = null!;
 
     /// <summary>The effects player every sound here is played on.</summary>
-    public AudioSource? SFXSource;
+    public AudioSource SFXSource = null!;
 
     /// <summary>The selected skin's voice line, set by the skins on every selection.</summary>
     [OptionalReference] public AudioClip? currentNameClip;
 
     /// <summary>The short sound of a tap on the character.</summary>
-    public AudioClip? tapClip;
+    public AudioClip tapClip = null!;
 
     private bool _memeCd;
 
@@ -37,7 +37,7 @@ public sealed class AudioManager : Component
     }
 
     /// <summary>Plays <paramref name="clip"/> once, over whatever plays.</summary>
-    public void PlayAudio(AudioClip? clip) => SFXSource?.PlayOneShot(clip);
+    public void PlayAudio(AudioClip? clip) => SFXSource.PlayOneShot(clip);
 
     /// <summary>The tap sound; it has nothing to do with the voice-line cooldown.</summary>
     public void PlayTap() => PlayAudio(tapClip);

@@ -1,3 +1,4 @@
+using Zoriveru.Persistence;
 using Zoriveru.Platform;
 
 namespace Zoriveru.Presentation;
@@ -23,10 +24,16 @@ public sealed class ConfigurationManager : Component
     /// <summary>The mixer whose exposed parameters the sliders set; the scene's own unless set.</summary>
     public AudioSystem? mixer;
 
-    public GameObject? ConfigurationHUD;
-    public Slider? MusicSlider;
-    public Slider? SfxSlider;
-    public GameObject? privacyButton;
+    public GameObject ConfigurationHUD = null!;
+    public Slider MusicSlider = null!;
+    public Slider SfxSlider = null!;
+    public GameObject privacyButton = null!;
+
+    /// <summary>Where the mute is kept between sessions; none, and it lasts the session.</summary>
+    public PreferencesStore? preferences;
+
+    /// <summary>The preferences key of the mute: 1 muted, 0 not.</summary>
+    public const string MutedKey = "MUTED";
 
     private bool _muted;
 
@@ -37,9 +44,10 @@ public sealed class ConfigurationManager : Component
     /// <summary>Puts the restored levels on the mixer and the sliders (the sliders' handlers do not run).</summary>
     protected internal override void Start()
     {
-        MusicSlider?.SetValueWithoutNotify(masterVolumeMusic);
-        SfxSlider?.SetValueWithoutNotify(masterVolumeSFX);
+        MusicSlider.SetValueWithoutNotify(masterVolumeMusic);
+        SfxSlider.SetValueWithoutNotify(masterVolumeSFX);
         ApplyLevels(masterVolumeMusic, masterVolumeSFX);
+        if (preferences?.GetInt(MutedKey) == 1 && !_muted) SetMuted(true);
     }
 
     /// <summary>20 × log10 of a slider value, in single precision; a value of 0 or below counts as 0.0001.</summary>
@@ -51,7 +59,6 @@ public sealed class ConfigurationManager : Component
 
     public void SetVolumeMusic()
     {
-        if (MusicSlider == null) return;
         var v = MusicSlider.value;
         if (!_muted) mixer?.SetFloat(MusicParameter, ToDecibels(v));
         masterVolumeMusic = v;
@@ -59,7 +66,6 @@ public sealed class ConfigurationManager : Component
 
     public void SetVolumeSFX()
     {
-        if (SfxSlider == null) return;
         var v = SfxSlider.value;
         if (!_muted) mixer?.SetFloat(SfxParameter, ToDecibels(v));
         masterVolumeSFX = v;
@@ -71,18 +77,28 @@ public sealed class ConfigurationManager : Component
     /// </summary>
     public void ToggleMute()
     {
-        _muted = !_muted;
+        SetMuted(!_muted);
+        if (preferences is { } p)
+        {
+            p.SetInt(MutedKey, _muted ? 1 : 0);
+            p.Save();
+        }
+    }
+
+    private void SetMuted(bool muted)
+    {
+        _muted = muted;
         if (_muted)
         {
             mixer?.SetFloat(MusicParameter, SilentDecibels);
             mixer?.SetFloat(SfxParameter, SilentDecibels);
         }
-        else ApplyLevels(MusicSlider?.value ?? masterVolumeMusic, SfxSlider?.value ?? masterVolumeSFX);
+        else ApplyLevels(MusicSlider.value, SfxSlider.value);
     }
 
-    public void OpenConfigurationHUD() => ConfigurationHUD?.SetActive(true);
+    public void OpenConfigurationHUD() => ConfigurationHUD.SetActive(true);
 
-    public void CloseConfigurationHUD() => ConfigurationHUD?.SetActive(false);
+    public void CloseConfigurationHUD() => ConfigurationHUD.SetActive(false);
 
     /// <summary>The privacy button does nothing.</summary>
     public void OnPrivacyClick() { }

@@ -12,11 +12,10 @@ public sealed class PopUpSpawner : Component
     public const float Lifetime = 1f;
 
     /// <summary>The floating text template; its first child holds the label.</summary>
-    public GameObject? PopUp;
+    public GameObject PopUp = null!;
 
     public void SpawnPopUp(Vector3 popUpPosition, string text)
     {
-        if (PopUp == null) throw new InvalidOperationException("PopUpSpawner needs its PopUp template");
         var scene = Scene;
         var dx = scene.random.Range(-RandomOffset, RandomOffset);
         var dy = scene.random.Range(-RandomOffset, RandomOffset);

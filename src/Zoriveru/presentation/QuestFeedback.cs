@@ -7,8 +7,8 @@ namespace Zoriveru.Presentation;
 /// <summary>Celebrates a completed achievement: a short camera shake and the fanfare.</summary>
 public sealed class QuestFeedback : Component
 {
-    public AudioManager? audioManager;
-    public AudioClip? fanfare;
+    public AudioManager audioManager = null!;
+    public AudioClip fanfare = null!;
     public float shakeIntensity = 0.5f;
     public float shakeDuration = 0.35f;
 
@@ -22,6 +22,6 @@ public sealed class QuestFeedback : Component
     private void Celebrate(string title, string description, SkinType skin, WeaterType weather)
     {
         CameraShake.TryShake(shakeIntensity, shakeDuration);
-        audioManager?.PlayAudio(fanfare);
+        audioManager.PlayAudio(fanfare);
     }
 }

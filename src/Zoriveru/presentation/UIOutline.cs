@@ -76,6 +76,9 @@ public sealed class UIOutline : MeshGraphic
 
     public override Sprite mainTexture => m_Texture ?? WhiteTexture;
 
+    /// <summary>The band goes outward from the rectangle by its width, and no further.</summary>
+    protected override float reachBeyondRect => float.IsFinite(_width) ? MathF.Max(0f, _width) : float.PositiveInfinity;
+
     protected override void OnRectTransformDimensionsChange()
     {
         base.OnRectTransformDimensionsChange();

@@ -45,11 +45,11 @@ public sealed class AchievmentSystem : Component
     /// <summary>Pop-ups on screen at once; later ones wait their turn, in order of completion.</summary>
     public int popUpsAtOnce = 3;
 
-    public GameObject? PopUpAchievment;
-    public GameObject? PopUpAchievmentHolder;
-    public Sprite? capybaraIcon;
-    public Sprite? SkinIcon;
-    public Sprite? WeaterIcon;
+    public GameObject PopUpAchievment = null!;
+    public GameObject PopUpAchievmentHolder = null!;
+    public Sprite capybaraIcon = null!;
+    public Sprite SkinIcon = null!;
+    public Sprite WeaterIcon = null!;
 
     private readonly Queue<GameObject> _waitingPopUps = new();
     private int _popUpsShown;
@@ -74,8 +74,6 @@ public sealed class AchievmentSystem : Component
     /// </summary>
     public void SpawnQuestPopUp(string title, string description, SkinType skinToUnlock, WeaterType weaterToUnlock)
     {
-        if (PopUpAchievment == null || PopUpAchievmentHolder == null)
-            throw new InvalidOperationException("AchievmentSystem needs its pop-up template and holder");
         var holder = PopUpAchievmentHolder;
         var popUp = Scene.Instantiate(PopUpAchievment, holder.WorldPosition);
         popUp.SetParent(holder, worldPositionStays: true);

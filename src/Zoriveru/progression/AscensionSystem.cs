@@ -28,30 +28,27 @@ public sealed class AscensionSystem : Component
     /// <summary>Divisor of the all-time points in the offer.</summary>
     public double ascensionValueToDivide = 5_000_000;
 
-    public Label? ascensionMultiplierText;
-    public Label? ascensionPointsText;
-    public Label? ascensionAskText;
-    public GameObject? AscensionAskHUD;
-    public GameObject? AscensionGameObject;
-    public GameObject? AscensionAnimation;
-    public RectTransform? shopTransform;
+    public Label ascensionMultiplierText = null!;
+    public Label ascensionPointsText = null!;
+    public Label ascensionAskText = null!;
+    public GameObject AscensionAskHUD = null!;
+    public GameObject AscensionGameObject = null!;
+    public GameObject AscensionAnimation = null!;
+    public RectTransform shopTransform = null!;
     public float shopAscensionOffset;
     public float shopBannerOffset;
     public float ascensionBannerOffset;
-    public ClickManager? clickManager;
+    public ClickManager clickManager = null!;
 
     protected internal override void Start()
     {
         ShowMultiplier();
-        if (clickManager == null || AscensionGameObject == null)
-            Scene.log.LogError("AscensionSystem needs its clickManager and AscensionGameObject; the ascension entry stays off");
     }
 
     protected internal override void Update(float deltaTime)
     {
         var economy = clickManager;
         var entry = AscensionGameObject;
-        if (economy == null || entry == null) return;
 
         if (economy.capybaraPerSecond >= EntryIncome)
         {
@@ -72,34 +69,33 @@ public sealed class AscensionSystem : Component
     /// <summary>Recomputes the offer: √(E ÷ D) ÷ √(M + p), from the previous offer p.</summary>
     public void CalculateAscencionPoints()
     {
-        var earned = clickManager?.capybaraPointsAllTimeEarned ?? 0;
+        var earned = clickManager.capybaraPointsAllTimeEarned;
         ascensionPoints = Math.Sqrt(earned / ascensionValueToDivide) / Math.Sqrt(ascensionMultiplier + ascensionPoints);
-        if (ascensionPointsText != null) ascensionPointsText.text = "+" + Display.F1(ascensionPoints) + "x";
+        ascensionPointsText.text = "+" + Display.F1(ascensionPoints) + "x";
     }
 
     /// <summary>Opens the confirmation panel with the current offer.</summary>
     public void ShowAscensionAskHUD()
     {
-        AscensionAskHUD?.SetActive(true);
-        if (ascensionAskText != null)
-            ascensionAskText.text =
-                "You will <color=#FF9700>lose</color> all your upgrades and start all over \n  You will keep your skins and achievements and get \n<color=#FF9700>+"
-                + Display.F1(ascensionPoints)
-                + "x Ascension Multiplier</color>\n \n  Do  you want to<color=#FF9700> ascend</color> ?";
+        AscensionAskHUD.SetActive(true);
+        ascensionAskText.text =
+            "You will <color=#FF9700>lose</color> all your upgrades and start all over \n  You will keep your skins and achievements and get \n<color=#FF9700>+"
+            + Display.F1(ascensionPoints)
+            + "x Ascension Multiplier</color>\n \n  Do  you want to<color=#FF9700> ascend</color> ?";
     }
 
-    public void HideAscensionAskHUD() => AscensionAskHUD?.SetActive(false);
+    public void HideAscensionAskHUD() => AscensionAskHUD.SetActive(false);
 
     /// <summary>The confirm control: plays the animation for a second, then banks the offer and resets the run.</summary>
     public void Ascend() => StartCoroutine(AscendSequence());
 
     private IEnumerator AscendSequence()
     {
-        AscensionAskHUD?.SetActive(false);
-        AscensionAnimation?.SetActive(true);
+        AscensionAskHUD.SetActive(false);
+        AscensionAnimation.SetActive(true);
         CameraShake.TryShake(1.2f, 0.6f);
         yield return new WaitForSeconds(AnimationSeconds);
-        AscensionAnimation?.SetActive(false);
+        AscensionAnimation.SetActive(false);
         // The frames during the wait kept recomputing the offer, so this may be a little above what the panel showed.
         ascensionMultiplier += ascensionPoints;
         ShowMultiplier();
@@ -110,7 +106,7 @@ public sealed class AscensionSystem : Component
     /// <summary>Starts the run over: economy and upgrades back to their starting values.</summary>
     public void ResetSave()
     {
-        var economy = clickManager ?? throw new InvalidOperationException("AscensionSystem needs its clickManager to reset the run");
+        var economy = clickManager;
         economy.capybaraPerSecond = 0;
         economy.CapybaraPoints = 0;
         economy.capybaraPointsAllTimeEarned = 0;
@@ -134,18 +130,17 @@ public sealed class AscensionSystem : Component
     public void BannerLayout()
     {
         MoveShopEdge(shopBannerOffset);
-        if (AscensionGameObject?.rect is { } entry) entry.anchoredPosition += new Vector2(0, ascensionBannerOffset);
+        AscensionGameObject.rect!.anchoredPosition += new Vector2(0, ascensionBannerOffset);
     }
 
     private void MoveShopEdge(float by)
     {
-        if (shopTransform == null) return;
         var edge = shopTransform.offsetMin;
         shopTransform.offsetMin = new Vector2(edge.X, edge.Y + by);
     }
 
     private void ShowMultiplier()
     {
-        if (ascensionMultiplierText != null) ascensionMultiplierText.text = Display.F1(ascensionMultiplier) + "x";
+        ascensionMultiplierText.text = Display.F1(ascensionMultiplier) + "x";
     }
 }

@@ -38,15 +38,15 @@ public sealed class SkinManager : Component
     [OptionalReference] public Sprite? choosedSkinSprite;
 
     /// <summary>The carousel's content: child i is the cell of skin i; it carries the grid layout.</summary>
-    public GameObject? SkinsHolder;
-    public Label? skinTitleText;
-    public Label? skinStatusText;
+    public GameObject SkinsHolder = null!;
+    public Label skinTitleText = null!;
+    public Label skinStatusText = null!;
     public Color SelectedColor = Color.White;
     public Color UnlockedColor = Color.White;
     public Color LockedColor = Color.White;
     public Skins[] skins = Array.Empty<Skins>();
-    public Capybara? capybara;
-    public AudioManager? audioManager;
+    public Capybara capybara = null!;
+    public AudioManager audioManager = null!;
 
     /// <summary>Where unlocks are reported; none in a scene without analytics.</summary>
     public IGameAnalytics? analytics;
@@ -55,7 +55,7 @@ public sealed class SkinManager : Component
 
     protected internal override void Start()
     {
-        _grid = SkinsHolder?.GetComponent<GridLayout>();
+        _grid = SkinsHolder.GetComponent<GridLayout>();
         SetupCapybaraSkin();
         SelectSkin(selectedSkinIndex, true);
         EventManager.Hub.onSkinUnlocked += UnlockSkin;
@@ -101,12 +101,9 @@ public sealed class SkinManager : Component
         entry.isSelected = true;
         SetSkinColor(index);
         selectedSkinIndex = index;
-        capybara?.SetCapybaraSkin(entry.skinSprite);
-        if (audioManager != null)
-        {
-            audioManager.currentNameClip = entry.skinAudioClip;
-            if (!firstSelected) audioManager.PlayMeme();
-        }
+        capybara.SetCapybaraSkin(entry.skinSprite);
+        audioManager.currentNameClip = entry.skinAudioClip;
+        if (!firstSelected) audioManager.PlayMeme();
     }
 
     /// <summary>An achievement unlocked skin <paramref name="index"/>: report it, unlock it and select it.</summary>
@@ -140,7 +137,7 @@ public sealed class SkinManager : Component
     {
         if ((uint)index >= (uint)skins.Length) return;
         var entry = skins[index];
-        if (skinTitleText != null) skinTitleText.text = entry.skinName;
-        if (skinStatusText != null) skinStatusText.text = entry.isUnlocked ? "" : LockedText;
+        skinTitleText.text = entry.skinName;
+        skinStatusText.text = entry.isUnlocked ? "" : LockedText;
     }
 }

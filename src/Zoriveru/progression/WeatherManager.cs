@@ -37,9 +37,9 @@ public sealed class WeatherManager : Component
     [OptionalReference] public Sprite? choosedWeaterSprite;
 
     /// <summary>The carousel's content: child i is the cell of weather i; it carries the grid layout.</summary>
-    public GameObject? WeatersHolder;
-    public Label? weaterTitleText;
-    public Label? weaterStatusText;
+    public GameObject WeatersHolder = null!;
+    public Label weaterTitleText = null!;
+    public Label weaterStatusText = null!;
     public Color SelectedColor = Color.White;
     public Color UnlockedColor = Color.White;
     public Color LockedColor = Color.White;
@@ -49,7 +49,7 @@ public sealed class WeatherManager : Component
 
     protected internal override void Start()
     {
-        _grid = WeatersHolder?.GetComponent<GridLayout>();
+        _grid = WeatersHolder.GetComponent<GridLayout>();
         SetupWeater();
         SelectWeater(selectedWeaterIndex);
         EventManager.Hub.onWeaterUnlocked += UnlockWeater;
@@ -128,7 +128,7 @@ public sealed class WeatherManager : Component
     {
         if ((uint)index >= (uint)weaters.Length) return;
         var entry = weaters[index];
-        if (weaterTitleText != null) weaterTitleText.text = entry.weaterName;
-        if (weaterStatusText != null) weaterStatusText.text = entry.isUnlocked ? "" : LockedText;
+        weaterTitleText.text = entry.weaterName;
+        weaterStatusText.text = entry.isUnlocked ? "" : LockedText;
     }
 }

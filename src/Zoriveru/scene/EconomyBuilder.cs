@@ -37,7 +37,8 @@ public static class EconomyBuilder
         BuildOffer(ctx, clicks);
         BuildTapEffects(ctx, clicks);
 
-        ctx.Scene.input.RegisterCommand("tap", () => ctx.Scene.input.QueuePress(capybaraButton));
+        // The keyboard tap goes where a pointer tap would: an open panel takes it.
+        ctx.Scene.input.RegisterCommand("tap", () => { if (!ctx.PanelOpen) ctx.Scene.input.QueuePress(capybaraButton); });
         return new Economy(clicks, stats, character, capybaraObject, capybaraButton, shop);
     }
 

@@ -62,6 +62,7 @@ public sealed class GameScene
         var collections = CollectionsBuilder.Build(ctx, economy);
         var golden = GoldenCapybaraBuilder.Build(ctx);
         var saves = SaveBuilder.Build(ctx);
+        NoticesBuilder.Build(ctx);
         var rewards = RewardsBuilder.Build(ctx, economy);
         var statistics = StatisticsBuilder.Build(ctx, economy);
         var keyboard = KeyboardBuilder.Build(ctx, economy, statistics);
@@ -118,14 +119,15 @@ public sealed class GameScene
 
     /// <summary>
     /// Keeps the player's preferences in <paramref name="dataFolder"/>: the time of the last login (so the time
-    /// away is paid for at the next start), the time played and the number notation. Call after building,
-    /// before starting.
+    /// away is paid for at the next start), the time played, the number notation and the mute. Call after
+    /// building, before starting.
     /// </summary>
     public PreferencesStore AttachPreferences(string dataFolder)
     {
         var preferences = RewardsBuilder.AttachPreferences(Scene, OfflineEarnings, dataFolder);
         Statistics.preferences = preferences;
         Notation.preferences = preferences;
+        Configuration.preferences = preferences;
         return preferences;
     }
 

@@ -15,23 +15,23 @@ public static class OutlineStyle
 
     /// <summary>A soft glow around a panel whose corners are rounded by <paramref name="cornerRadius"/>.</summary>
     public static UIOutline Glow(this SceneContext ctx, GameObject panel, float cornerRadius) =>
-        Ui.Outline(panel, ctx.Data.Color("glow"), Layout.GlowWidth, cornerRadius, ctx.Sprites.Get(GlowTexture, 16, 64));
+        Ui.Outline(panel, ctx.Data.Color("glow"), Layout.GlowWidth, cornerRadius, ctx.Sprites.Get(GlowTexture, 16, 64), segments: 4);
 
     /// <summary>A white rim around a button, rounded like its image.</summary>
     public static Button Rim(this SceneContext ctx, Button button)
     {
         var radius = button.GetComponent<Image>()?.cornerRadius ?? 0f;
-        Ui.Outline(button.gameObject, ctx.Data.Color("rim"), Layout.RimWidth, radius);
+        Ui.Outline(button.gameObject, ctx.Data.Color("rim"), Layout.RimWidth, radius, segments: 4);
         return button;
     }
 
     /// <summary>A white rim around a badge or a gauge, rounded by <paramref name="cornerRadius"/>.</summary>
     public static UIOutline Rim(this SceneContext ctx, GameObject o, float cornerRadius) =>
-        Ui.Outline(o, ctx.Data.Color("rim"), Layout.RimWidth, cornerRadius);
+        Ui.Outline(o, ctx.Data.Color("rim"), Layout.RimWidth, cornerRadius, segments: 4);
 
     /// <summary>A faint line around a row of a list.</summary>
     public static UIOutline Line(this SceneContext ctx, GameObject row, float cornerRadius) =>
-        Ui.Outline(row, ctx.Data.Color("line"), Layout.LineWidth, cornerRadius);
+        Ui.Outline(row, ctx.Data.Color("line"), Layout.LineWidth, cornerRadius, segments: 2);
 
     /// <summary>A glow on every cell of a carousel, shown only on the entry <paramref name="selected"/> names.</summary>
     public static SelectedOutline SelectionGlow(this SceneContext ctx, GameObject holder, Func<int> selected, float cornerRadius)
@@ -40,7 +40,7 @@ public static class OutlineStyle
         for (var i = 0; i < outlines.Length; i++)
         {
             outlines[i] = Ui.Outline(holder.GetChild(i), ctx.Data.Color("selectedGlow"), Layout.SelectionGlowWidth, cornerRadius,
-                ctx.Sprites.Get(GlowTexture, 16, 64));
+                ctx.Sprites.Get(GlowTexture, 16, 64), segments: 4);
             outlines[i].enabled = false;
         }
         return holder.AddComponent(new SelectedOutline { outlines = outlines, selected = selected });

@@ -24,6 +24,7 @@ public static class SaveBuilder
         scene.restoreHook = _ =>
         {
             var result = store.Load();
+            saves.LastLoad = result;
             scene.log.Log($"Save: {result.Source}" + (result.Problems.Count > 0 ? " (" + string.Join("; ", result.Problems) + ")" : ""));
         };
         saves.store = store;

@@ -157,6 +157,9 @@ public sealed class SceneContext
         if (_carousels.TryGetValue(panel, out var c)) c.view.ScrollToIndex(c.selected());
     }
 
+    /// <summary>True while any modal panel is open: it takes the taps, a keyboard tap included.</summary>
+    public bool PanelOpen => _modalPanels.Any(p => p.activeInHierarchy);
+
     /// <summary>Hides the frontmost open modal panel, if any.</summary>
     public bool CloseTopPanel()
     {
@@ -214,24 +217,25 @@ public sealed class SceneContext
         SortChildren(MainCanvas.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
         SortChildren(Front.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
         SortChildren(Overlay.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
-        var overlayOrder = Overlay.gameObject.children;
-        _modalPanels.Sort((a, b) => overlayOrder.IndexOf(a).CompareTo(overlayOrder.IndexOf(b)));
+        _modalPanels.Sort((a, b) => a.GetSiblingIndex().CompareTo(b.GetSiblingIndex()));
         if (_topBar != null) SortChildren(_topBar, o => o.localPosition.X + o.rect!.LocalRect.min.X);
         SceneReferences.Check(Scene);
     }
 
-    private static void SortChildren<TKey>(GameObject parent, Func<GameObject, TKey> key)
+    /// <summary>Orders the children by key; children of equal key keep their order.</summary>
+    private static void SortChildren(GameObject parent, Func<GameObject, float> key)
     {
-        var ordered = parent.children.OrderBy(key).ToList(); // stable: equal keys keep their order
-        for (var i = 0; i < ordered.Count; i++) ordered[i].SetSiblingIndex(i);
-    }
-}
-
-internal static class ListExtensions
-{
-    public static int IndexOf<T>(this IReadOnlyList<T> list, T item) where T : class
-    {
-        for (var i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], item)) return i;
-        return -1;
+        var children = parent.children.ToArray();
+        var keys = Array.ConvertAll(children, c => key(c));
+        // Insertion sort: stable, and the lists are short.
+        for (var i = 1; i < children.Length; i++)
+        {
+            var (c, k) = (children[i], keys[i]);
+            var j = i - 1;
+            for (; j >= 0 && keys[j] > k; j--) (children[j + 1], keys[j + 1]) = (children[j], keys[j]);
+            (children[j + 1], keys[j + 1]) = (c, k);
+        }
+        for (var i = 0; i < children.Length; i++)
+            if (parent.children[i] != children[i]) children[i].SetSiblingIndex(i);
     }
 }

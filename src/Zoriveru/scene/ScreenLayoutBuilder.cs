@@ -17,7 +17,7 @@ public static class ScreenLayoutBuilder
         var safeArea = ctx.MainCanvas.gameObject.AddComponent<SafeArea>();
         ctx.Front.gameObject.AddComponent<SafeArea>();   // the HUD and the golden character sit in the same area
         var links = ctx.System<Utils>();
-        var privacy = settings.Configuration.privacyButton?.GetComponent<Button>()
+        var privacy = settings.Configuration.privacyButton.GetComponent<Button>()
             ?? throw new SceneConfigurationException("the settings panel has no privacy button to open the privacy page");
         var url = ctx.Data.privacyUrl;
         privacy.AddListener(() => links.OpenLink(url));

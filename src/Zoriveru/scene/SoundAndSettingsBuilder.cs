@@ -54,6 +54,14 @@ public static class SoundAndSettingsBuilder
             "Numbers: Full", 42, ctx.Accent, Color.White, notation.NextNotation);
         notation.captionText = numbers.gameObject.GetComponentInChildren<Label>();
         ctx.Peer<ClickManager>(c => notation.clickManager = c);
+        var transfer = ctx.System<SaveTransfer>();
+        ctx.Peer<SaveSystem>(s => transfer.saveSystem = s);
+        Ui.CaptionButton(window, "ExportButton", Ui.Centre, new Vector2(-200, -230), new Vector2(360, 100),
+            "Export save", 40, new Color(0.45f, 0.72f, 0.5f), Color.White, transfer.ExportSave);
+        Ui.CaptionButton(window, "ImportButton", Ui.Centre, new Vector2(200, -230), new Vector2(360, 100),
+            "Import save", 40, new Color(0.45f, 0.72f, 0.5f), Color.White, transfer.ImportSave);
+        transfer.noticeText = Ui.Text(Ui.Place(window, "TransferNotice", Ui.Centre, new Vector2(0, -320), new Vector2(860, 60)), "", 30,
+            ctx.TextColour, bold: false);
         Ui.Text(Ui.Place(window, "KeysHelp", Ui.Bottom, new Vector2(0, 62), new Vector2(860, 70)), KeysHelp, 28,
             ctx.TextColour.WithAlpha(0.65f), bold: false);
 

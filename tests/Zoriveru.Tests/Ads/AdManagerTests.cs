@@ -2,7 +2,6 @@ using Zoriveru.Platform;
 
 namespace Zoriveru.Tests.Ads;
 
-[Collection("Scene")]
 public class AdManagerTests
 {
     private static AdsFixture Paced(float cooldown = 30)

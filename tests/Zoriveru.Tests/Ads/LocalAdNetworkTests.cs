@@ -4,7 +4,6 @@ using Zoriveru.Platform.Fakes;
 namespace Zoriveru.Tests.Ads;
 
 /// <summary>The whole rewarded path on the desktop's own ad network, without a window.</summary>
-[Collection("Scene")]
 public class LocalAdNetworkTests
 {
     private const string Offer = "Overlay/RewardedUpgradeHUD";

@@ -4,7 +4,6 @@ using Zoriveru.Platform.Fakes;
 
 namespace Zoriveru.Tests.Ads;
 
-[Collection("Scene")]
 public class MaxIntegrationTests
 {
     private static AdsFixture Quiet() => new AdsFixture(a => a with { autoInter = false }).Start();

@@ -2,7 +2,6 @@ using Zoriveru.Platform;
 
 namespace Zoriveru.Tests.Ads;
 
-[Collection("Scene")]
 public class RemoteConfigTests
 {
     private static AdsFixture Served(string json, bool forceConnection = false, float cooldown = 180)

@@ -1,6 +1,5 @@
 namespace Zoriveru.Tests.Ads;
 
-[Collection("Scene")]
 public class StartupTests
 {
     private static readonly string[] StartSteps = ["initialize", "InitializeSdk", "remote ready?", "subscribe ad impressions"];

@@ -6,7 +6,6 @@ using Zoriveru.Tests.Persistence;
 namespace Zoriveru.Tests.Ads;
 
 /// <summary>The three video rewards played through the desktop's own ad network, without a window.</summary>
-[Collection("Scene")]
 public class VideoRewardsOnTheLocalNetworkTests
 {
     private const string Ad = "AdOverlay/Advertisement";

@@ -4,7 +4,6 @@ using Zoriveru.Scenes;
 
 namespace Zoriveru.Tests.Balance;
 
-[Collection("Scene")]
 public class BalanceLabTests
 {
     private static readonly SceneData Default = SceneData.LoadDefault();

@@ -4,7 +4,6 @@ using Zoriveru.Platform;
 
 namespace Zoriveru.Tests.Bonus;
 
-[Collection("Scene")]
 public class BonusAdTests
 {
     private static RewardsFixture Started()

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Zoriveru.Core;
 using Zoriveru.Platform;
 
 namespace Zoriveru.Tests.Bonus;
 
-[Collection("Scene")]
 public class FreeStuffTests
 {
     private static RewardsFixture Started(double income, float draw = 0.5f)
@@ -106,5 +106,29 @@ public class FreeStuffTests
         Assert.Equal(0, Shakes());
         f.Frames(1, 0.5f);
         Assert.Equal(1, Shakes());
+    }
+}
+
+[Collection(Zoriveru.Tests.Core.DisplaySettingsCollection.Name)]
+public class FreeStuffNotationTests
+{
+    [Theory]
+    [InlineData(NumberNotation.Short, "60.0 M ~ 420 M")]
+    [InlineData(NumberNotation.Scientific, "6.00e7 ~ 4.20e8")]
+    public void BothEndsOfTheOfferFollowTheNotation(NumberNotation notation, string range)
+    {
+        Display.Notation = notation;
+        try
+        {
+            using var f = new RewardsFixture().Start();
+            f.Game.Clicks.capybaraPerSecond = 1_000_000;
+            var label = new GameObject("Offer", ui: true).AddComponent<Label>();
+            f.Gift.UpdateFreeStuffText(label);
+            Assert.Contains(">" + range + " <", label.text);
+        }
+        finally
+        {
+            Display.Notation = NumberNotation.Full;
+        }
     }
 }

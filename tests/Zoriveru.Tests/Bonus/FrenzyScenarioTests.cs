@@ -1,6 +1,5 @@
 namespace Zoriveru.Tests.Bonus;
 
-[Collection("Scene")]
 public class FrenzyScenarioTests
 {
     [Fact]

@@ -57,6 +57,12 @@ public sealed class GameFixture
         Clicks.CapybaraPointsText = Label(canvas, "Points");
         Clicks.CapybaraPointsPerSecondText = Label(canvas, "Income");
         Clicks.ClickPowerText = Label(canvas, "ClickPower");
+        Clicks.ClickVFX = new GameObject("ClickVFX");
+        Clicks.CapybaraVFX = new GameObject("CapybaraVFX");
+        var offer = canvas.AddChild("RewardedUpgradeHUD", ui: true);
+        offer.SetActive(false);
+        Clicks.RewardedUpgradeHUD = offer;
+        Clicks.RewardedUpgradeText = offer.AddChild("Text", ui: true).AddComponent<Label>();
         var shopRows = canvas.AddChild("Upgrades", ui: true);
         Clicks.upgradesHolder = shopRows;
         Clicks.upgrades = Enumerable.Range(0, upgrades).Select(i => new Upgrades

@@ -5,7 +5,6 @@ using Zoriveru.Platform;
 
 namespace Zoriveru.Tests.Bonus;
 
-[Collection("Scene")]
 public class GoldenCapybaraTests
 {
     private static GameFixture Started() => new GameFixture().Start();

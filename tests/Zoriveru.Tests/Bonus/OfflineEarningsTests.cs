@@ -5,7 +5,6 @@ using Zoriveru.Tests.Persistence;
 
 namespace Zoriveru.Tests.Bonus;
 
-[Collection("Scene")]
 public class OfflineEarningsTests
 {
     private const string Key = PreferencesStore.LastLoginKey;

@@ -2,7 +2,6 @@ using Zoriveru.Core;
 
 namespace Zoriveru.Tests.Bonus;
 
-[Collection("Scene")]
 public class ThermometerTests
 {
     private static GameFixture Started() => new GameFixture().Start();

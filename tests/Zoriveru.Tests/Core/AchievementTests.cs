@@ -6,7 +6,6 @@ using static Zoriveru.Progression.AchievmentSystem;
 
 namespace Zoriveru.Tests.Core;
 
-[Collection("Scene")]
 public class AchievementTests
 {
     private static TestGame With(params AchievementData[] list) => new(d => d with { achievements = list });

@@ -3,7 +3,6 @@ using Zoriveru.Core;
 namespace Zoriveru.Tests.Core;
 
 // The notation setting is process-wide: these run apart from the tests that change it.
-[Collection("Scene")]
 public class DisplayTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using static Zoriveru.Progression.AchievmentSystem;
 
 namespace Zoriveru.Tests.Core;
 
-[Collection("Scene")]
 public class EconomyTests
 {
     private static TestGame Empty(Func<Zoriveru.Scenes.SceneData, Zoriveru.Scenes.SceneData>? more = null) =>

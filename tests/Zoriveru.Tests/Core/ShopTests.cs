@@ -3,7 +3,6 @@ using static Zoriveru.Tests.TestGame;
 
 namespace Zoriveru.Tests.Core;
 
-[Collection("Scene")]
 public class ShopTests
 {
     private static TestGame Shop(params (UpgradeType, double, double)[] ups) =>
@@ -113,7 +112,6 @@ public class ShopTests
     }
 }
 
-[Collection("Scene")]
 public class ShopRestoreTests
 {
     [Fact]

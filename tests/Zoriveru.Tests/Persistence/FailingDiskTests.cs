@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zoriveru.Persistence;
+using Zoriveru.Platform;
 
 namespace Zoriveru.Tests.Persistence;
 

@@ -2,7 +2,6 @@ using Zoriveru.Persistence;
 
 namespace Zoriveru.Tests.Persistence;
 
-[Collection("Scene")]
 public class GameAutosaveTests
 {
     private const float Step = 0.25f;          // sums to whole seconds exactly
@@ -127,7 +126,7 @@ public class GameAutosaveTests
         using var _ = folder;
         g.Game.Frames(160, Step);
         Assert.True(SavedTwice(g));
-        g.Store.Disk = new FailingDisk("moveAside", 1, Zoriveru.Persistence.Posix.EPERM);   // as for an immutable file
+        g.Store.Disk = new FailingDisk("moveAside", 1, Zoriveru.Platform.Posix.EPERM);   // as for an immutable file
 
         g.SaveSystem.DeleteSave();
 
@@ -148,7 +147,7 @@ public class GameAutosaveTests
     {
         var (folder, g) = Started();
         using var _ = folder;
-        g.Store.Disk = new FailingDisk("write", 1, Zoriveru.Persistence.Posix.ENOSPC);
+        g.Store.Disk = new FailingDisk("write", 1, Zoriveru.Platform.Posix.ENOSPC);
 
         g.Game.Frames(80, Step);
         Assert.Equal("disk full", g.SaveSystem.SaveProblem);

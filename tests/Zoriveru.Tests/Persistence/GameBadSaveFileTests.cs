@@ -4,7 +4,6 @@ using Zoriveru.Persistence;
 
 namespace Zoriveru.Tests.Persistence;
 
-[Collection("Scene")]
 public class GameBadSaveFileTests
 {
     private static JsonNode Record(JsonNode root, string key) => root["components"]![key]!;
@@ -19,7 +18,7 @@ public class GameBadSaveFileTests
         return root.ToJsonString().Replace(LoneSurrogate, "\\udc00");
     }
 
-    private static string Mutate(string good, string @case) => @case switch
+    internal static string Mutate(string good, string @case) => @case switch
     {
         "empty" => "",
         "truncated" => good[..(good.Length / 2)],

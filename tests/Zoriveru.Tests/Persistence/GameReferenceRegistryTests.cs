@@ -3,7 +3,6 @@ using Zoriveru.Platform;
 
 namespace Zoriveru.Tests.Persistence;
 
-[Collection("Scene")]
 public class GameReferenceRegistryTests
 {
     [Fact]

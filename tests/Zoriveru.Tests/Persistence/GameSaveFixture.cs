@@ -20,7 +20,7 @@ internal sealed class SavedGame
         SaveSystem = scene.FindObjectOfType<SaveSystem>() ?? AddSaveSystem();
         Store = GameSave.Create(folder, Game.Log, scene);
         SaveSystem.store = Store;
-        if (restore) scene.restoreHook = _ => Loaded = Store.Load();
+        if (restore) scene.restoreHook = _ => SaveSystem.LastLoad = Loaded = Store.Load();
     }
 
     public TestGame Game { get; }

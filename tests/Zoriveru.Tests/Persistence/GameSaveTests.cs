@@ -5,7 +5,6 @@ using Zoriveru.Scenes;
 
 namespace Zoriveru.Tests.Persistence;
 
-[Collection("Scene")]
 public class GameSaveTests
 {
     /// <summary>

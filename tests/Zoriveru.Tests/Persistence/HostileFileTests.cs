@@ -94,6 +94,31 @@ public class HostileFileTests
         Assert.Contains(path, e.Message);
     }
 
+    /// <summary>The remote configuration and the ad network's settings: a bad file means defaults and one log line, at once.</summary>
+    [LinuxTheory]
+    [InlineData("remote config", "FIFO", "it is not a regular file")]
+    [InlineData("remote config", "folder", "it is a folder, not a file")]
+    [InlineData("remote config", "oversized", "over the limit of 65536 bytes (64 KB)")]
+    [InlineData("ad settings", "FIFO", "it is not a regular file")]
+    [InlineData("ad settings", "folder", "it is a folder, not a file")]
+    [InlineData("ad settings", "oversized", "over the limit of 65536 bytes (64 KB)")]
+    public async Task TheOtherFilesTheGameReadsRefuseWhatIsNotASmallRegularFile(string which, string kind, string problem)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(which == "ad settings" ? LocalAdNetworkSettings.FileName : "remote-config.json");
+        if (kind == "oversized") File.WriteAllText(path, "{\"a\": \"" + new string('x', (int)RemoteConfigFile.MaxBytes) + "\"}");
+        else Plant(kind, path);
+        var log = new MemoryLog();
+
+        await Task.Run(() =>
+        {
+            if (which == "ad settings") Assert.Equal(new LocalAdNetworkSettings(), LocalAdNetworkSettings.Load(path, log));
+            else Assert.Empty(RemoteConfigFile.Read(path, log));
+        }).WaitAsync(Patience);
+
+        Assert.Contains(log.Lines, l => l.StartsWith("ERROR: ", StringComparison.Ordinal) && l.Contains(problem));
+    }
+
     [Fact]
     public void APreferencesFileOverItsLimitIsKeptAside()
     {

@@ -1,4 +1,5 @@
 using Zoriveru.Persistence;
+using Zoriveru.Platform;
 
 namespace Zoriveru.Tests.Persistence;
 
@@ -74,5 +75,25 @@ public class SaveFileHousekeepingTests
         var loader = new TestScene(folder.Path);
         Assert.Equal(LoadSource.SaveFile, loader.Store.Load().Source);
         Assert.Equal(["a", "b"], loader.Farm.upgrades.Select(u => u.name));
+    }
+
+    /// <summary>Nothing thrown while loading may mean "start new" over a file that holds a game.</summary>
+    [Fact]
+    public void AFileThatChecksButCannotBeAppliedIsKeptAside_NotLeftForTheNextSave()
+    {
+        using var folder = new TempFolder();
+        var log = new MemoryLog();
+        var farm = new Farm { points = 13 };
+        SaveStore Store() => new SaveStore(folder.Path, log).Add(new ComponentSerializer<Farm>("Farm", () => farm)
+            .Double("points", c => c.points, (c, v) => c.points = v == 13 ? throw new InvalidOperationException("unlucky") : v));
+        Assert.True(Store().Save());
+        var bytes = File.ReadAllBytes(folder.File(SaveStore.DefaultFileName));
+
+        var result = Store().Load();
+
+        Assert.Equal(LoadSource.NewGame, result.Source);
+        Assert.Contains("applying it failed (InvalidOperationException: unlucky)", Assert.Single(result.Problems));
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(result.SetAsideFiles)));
+        Assert.False(File.Exists(folder.File(SaveStore.DefaultFileName)));
     }
 }

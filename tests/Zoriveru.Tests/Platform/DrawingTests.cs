@@ -4,7 +4,6 @@ using Zoriveru.Platform;
 namespace Zoriveru.Tests.Platform;
 
 /// <summary>What a frame draws, in what order and under which clip, read from a recording surface.</summary>
-[Collection("Scene")]
 public sealed class DrawingTests
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
@@ -93,6 +92,43 @@ public sealed class DrawingTests
         Assert.DoesNotContain(texts, c => c.Text == Cost(12));
         Assert.Equal(0, frame.ClipDepth);
         Assert.True(frame.Commands.Count > 20, $"only {frame.Commands.Count} commands");
+    }
+
+    [Fact]
+    public void AFrameThatDrawsTheSameHasTheSameFingerprintAndAnyChangeOnScreenChangesIt()
+    {
+        var game = new TestGame().Start().Frames(2);
+        game.Clicks.capybaraPerSecond = 0;
+        var host = game.Host;
+        host.Frames(60);
+        var recorder = new FrameRecorder();
+        var target = new RecordingDrawSurface();
+        var box = Letterbox.Fit(540, 960);
+        ulong Fingerprint()
+        {
+            recorder.Begin(target);
+            host.Game.Draw(recorder, box);
+            return recorder.Fingerprint;
+        }
+
+        var still = Fingerprint();
+        host.Frames(30);
+        Assert.Equal(still, Fingerprint()); // an idle game draws the same frame again
+
+        // Playing the recording draws what drawing directly draws, in the same order and clips.
+        var direct = new RecordingDrawSurface();
+        host.Game.Draw(direct, box);
+        target.Clear();
+        recorder.Replay(target);
+        Assert.Equal(direct.Commands, target.Commands);
+
+        var capybara = host.Object("Canvas/Capybara");
+        capybara.localScale = new System.Numerics.Vector3(1.001f, 1, 1);
+        var moved = Fingerprint();
+        Assert.NotEqual(still, moved);
+        game.Clicks.capybaraPoints += 1;
+        host.Frames(1);
+        Assert.NotEqual(moved, Fingerprint());
     }
 
     [Fact]
@@ -193,22 +229,22 @@ public sealed class DrawingTests
         var measure = new CountingMeasure();
         var label = new Label { text = "Earn <color=#FF0000>12</color> now" };
 
-        var first = label.Lines(measure, 40, 1000);
-        Assert.Same(first, label.Lines(measure, 40, 1000));
-        Assert.Equal(new[] { "Earn ", "12", " now" }, measure.Required);
+        var first = label.Fitted(measure, 40, 1000, 1000).Lines;
+        Assert.Same(first, label.Fitted(measure, 40, 1000, 1000).Lines);
+        Assert.Equal(new[] { "Earn ", "12", " now", "…" }, measure.Required);   // the ellipsis, for a text that has to be cut
 
-        Assert.NotSame(first, label.Lines(measure, 48, 1000));
-        var bigger = label.Lines(measure, 48, 1000);
+        Assert.NotSame(first, label.Fitted(measure, 48, 1000, 1000).Lines);
+        var bigger = label.Fitted(measure, 48, 1000, 1000).Lines;
         label.color = new Color(0, 0, 1);
-        Assert.NotSame(bigger, label.Lines(measure, 48, 1000));
-        var blue = label.Lines(measure, 48, 1000);
+        Assert.NotSame(bigger, label.Fitted(measure, 48, 1000, 1000).Lines);
+        var blue = label.Fitted(measure, 48, 1000, 1000).Lines;
         measure.Version++;
-        Assert.NotSame(blue, label.Lines(measure, 48, 1000));
-        var reloaded = label.Lines(measure, 48, 1000);
+        Assert.NotSame(blue, label.Fitted(measure, 48, 1000, 1000).Lines);
+        var reloaded = label.Fitted(measure, 48, 1000, 1000).Lines;
         label.text = "Earn <color=#FF0000>12</color> now";
-        Assert.Same(reloaded, label.Lines(measure, 48, 1000)); // the same text again is no change
+        Assert.Same(reloaded, label.Fitted(measure, 48, 1000, 1000).Lines); // the same text again is no change
         label.text = "Earn 13 now";
-        Assert.Equal(new Color(0, 0, 1), label.Lines(measure, 48, 1000)[0].Segments[0].Color);
+        Assert.Equal(new Color(0, 0, 1), label.Fitted(measure, 48, 1000, 1000).Lines[0].Segments[0].Color);
     }
 
     [Theory]

@@ -4,7 +4,6 @@ using Zoriveru.Platform;
 namespace Zoriveru.Tests.Platform;
 
 /// <summary>The host loop on a fake clock: pacing, the delta it hands the game, the background pace, and pointer gestures.</summary>
-[Collection("Scene")]
 public sealed class HostLoopTests
 {
     /// <summary>A clock that moves only when the game works or the loop sleeps; sleeps overshoot like a real one.</summary>
@@ -64,7 +63,8 @@ public sealed class HostLoopTests
         public void Scroll(Vector2 canvas, float wheel) => Calls.Add($"wheel {wheel}");
         public bool Act(HostAction action) => false;
         public void NotifyQuit() { }
-        public void SaveNow() { }
+        public string? SaveNow() => null;
+        public string? LastGoodSave => null;
         public void Dispose() { }
     }
 

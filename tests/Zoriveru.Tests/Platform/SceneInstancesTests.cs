@@ -5,7 +5,6 @@ using ActiveScene = Zoriveru.Platform.Scene;
 
 namespace Zoriveru.Tests;
 
-[Collection("Scene")]
 public class SceneInstancesTests
 {
     private sealed class Shared : Singleton<Shared> { }
@@ -49,5 +48,19 @@ public class SceneInstancesTests
         next.Scene.Dispose();
         Assert.Null(ActiveScene.Active);
         Assert.Throws<InvalidOperationException>(() => Shared.Instance);
+    }
+
+    [Fact]
+    public async Task ScenesBuiltSideBySideEachSeeTheirOwnInstances()
+    {
+        using var bothBuilt = new Barrier(2);
+        var results = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => Task.Run(() =>
+        {
+            var game = new TestGame().Start();
+            bothBuilt.SignalAndWait();
+            return (own: game.Game.Hub, seen: EventManager.instance);
+        })));
+        Assert.All(results, r => Assert.Same(r.own, r.seen));
+        Assert.NotSame(results[0].own, results[1].own);
     }
 }

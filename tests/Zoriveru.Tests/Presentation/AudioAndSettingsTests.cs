@@ -3,7 +3,6 @@ using Zoriveru.Presentation;
 
 namespace Zoriveru.Tests.Presentation;
 
-[Collection("Scene")]
 public class AudioAndSettingsTests
 {
     private static (HeadlessHost host, AudioManager audio) AudioScene(float voiceLength = 1f)

@@ -5,7 +5,6 @@ using Zoriveru.Presentation;
 
 namespace Zoriveru.Tests.Presentation;
 
-[Collection("Scene")]
 public class KeyboardTests
 {
     private static TestGame Game(double points = 0) =>

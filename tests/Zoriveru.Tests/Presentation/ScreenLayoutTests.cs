@@ -4,7 +4,6 @@ using Zoriveru.Presentation;
 
 namespace Zoriveru.Tests.Presentation;
 
-[Collection("Scene")]
 public class ScreenLayoutTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Zoriveru.Tests.Persistence;
 
 namespace Zoriveru.Tests.Presentation;
 
-[Collection("Scene")]
 public class StatisticsPanelTests
 {
     private static TestGame Played()

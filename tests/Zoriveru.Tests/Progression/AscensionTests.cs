@@ -3,7 +3,6 @@ using Zoriveru.Tests.Bonus;
 
 namespace Zoriveru.Tests.Progression;
 
-[Collection("Scene")]
 public class AscensionTests
 {
     /// <summary>A started scene with an income that shows the entry and an all-time total of <paramref name="earned"/>.</summary>

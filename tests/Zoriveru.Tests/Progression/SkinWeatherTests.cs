@@ -6,7 +6,6 @@ using static Zoriveru.Progression.AchievmentSystem;
 
 namespace Zoriveru.Tests.Progression;
 
-[Collection("Scene")]
 public class SkinWeatherTests
 {
     // The cell scales players see, written out rather than read from the components.

@@ -6,7 +6,6 @@ using static Zoriveru.Progression.AchievmentSystem;
 namespace Zoriveru.Tests.Scene;
 
 /// <summary>What draws over what on the default scene, and what the achievement pop-ups may cover.</summary>
-[Collection("Scene")]
 public class LayeringTests
 {
     /// <summary>

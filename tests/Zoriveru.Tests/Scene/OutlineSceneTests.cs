@@ -3,7 +3,6 @@ using Zoriveru.Presentation;
 
 namespace Zoriveru.Tests.Scene;
 
-[Collection("Scene")]
 public class OutlineSceneTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Zoriveru.Tests.Persistence;
 namespace Zoriveru.Tests.Scene;
 
 /// <summary>The video rewards as the player meets them in the built scene: their buttons, panels and "back".</summary>
-[Collection("Scene")]
 public class RewardsSceneTests
 {
     private static void Back(TestGame g)

@@ -5,7 +5,6 @@ using static Zoriveru.Progression.AchievmentSystem;
 
 namespace Zoriveru.Tests.Scene;
 
-[Collection("Scene")]
 public class RoadOfATapTests
 {
     [Fact]
@@ -51,7 +50,6 @@ public class RoadOfATapTests
     }
 }
 
-[Collection("Scene")]
 public class DefaultSceneTests
 {
     [Fact]
@@ -93,7 +91,6 @@ public class DefaultSceneTests
     }
 }
 
-[Collection("Scene")]
 public class PanelTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Zoriveru.Scenes;
 
 namespace Zoriveru.Tests;
 
-[Collection("Scene")]
 public class SceneReferencesTests
 {
     private sealed class Probe : Component

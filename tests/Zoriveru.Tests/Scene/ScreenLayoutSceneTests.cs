@@ -3,7 +3,6 @@ using Zoriveru.Platform;
 
 namespace Zoriveru.Tests.Scene;
 
-[Collection("Scene")]
 public class ScreenLayoutSceneTests
 {
     [Fact]

@@ -1,6 +1,9 @@
 namespace Zoriveru.Tests;
 
-/// <summary>Scene tests share the game's process-wide single instances, so they run one at a time.</summary>
+/// <summary>
+/// For a test that must run alone. Scene tests do not need it: each test's flow of execution has its
+/// own active scene, so scenes built side by side keep their single instances apart.
+/// </summary>
 [CollectionDefinition("Scene", DisableParallelization = true)]
 public class SceneCollection
 {

@@ -23,7 +23,7 @@ public sealed class CommandLineTests
         Assert.Equal(new DesktopOptions
         {
             DataDir = "/tmp/z", Frames = 5, ScreenshotPath = "a.png", UiDumpPath = "u.json", Seed = -4, Fps = 0,
-            Width = 800, Height = 600, ScenePath = "s.json",
+            Width = 800, Height = 600, SizeGiven = true, ScenePath = "s.json",
         }, outcome.Options);
     }
 

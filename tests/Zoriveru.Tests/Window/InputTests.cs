@@ -6,6 +6,50 @@ namespace Zoriveru.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class InputTests
 {
+    /// <summary>
+    /// With the settings open, Space does not tap the character behind the panel, and a drag of the music
+    /// handle far past the left end of the track in one move leaves the slider at its end, muted by M with a mark.
+    /// </summary>
+    [XdotoolFact]
+    public void APanelTakesTheKeyboardTap_ASliderDragClampsAtTheTrackEnd_AndMShowsTheMutedMark()
+    {
+        using var dir = new TempDir();
+        var layoutRun = DesktopProgram.RunWindowed(new[] { "--data-dir", dir.Path, "--frames", "2", "--ui-dump", dir.File("layout.json") });
+        Assert.True(layoutRun.ExitCode == 0, layoutRun.ToString());
+        var layout = new UiDumpFile(dir.File("layout.json"));
+        const string music = "Overlay/ConfigurationHUD/Window/MusicSlider";
+        var settings = layout["Canvas/TopBar/SettingsButton"];
+        var handle = layout[music + "/Handle"];
+        int hx = (int)(handle.X + handle.Width / 2), hy = (int)(handle.Y + handle.Height / 2);
+        int sx = (int)(settings.X + settings.Width / 2), sy = (int)(settings.Y + settings.Height / 2);
+
+        var script = $$"""
+            set -e
+            $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
+            pid=$!
+            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            wait_started '{{dir.Path}}'
+            xdotool mousemove --window "$win" {{sx}} {{sy}}; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.2
+            xdotool key space; sleep 0.1; xdotool key Return; sleep 0.1
+            xdotool mousemove --window "$win" {{hx}} {{hy}}; sleep 0.1; xdotool mousedown 1; sleep 0.1
+            xdotool mousemove --window "$win" 2 {{hy}}; sleep 0.2; xdotool mouseup 1; sleep 0.1
+            xdotool key m; sleep 0.1
+            kill -TERM $pid
+            wait $pid
+            """;
+
+        var run = DesktopProgram.RunScript(script);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var dump = new UiDumpFile(dir.File("ui.json"));
+        Assert.Equal(0, dump["Canvas/Capybara"].Presses ?? 0);
+        Assert.Contains(dump["Front/HUD/CapybaraPointsText"].Text, new[] { "", "0" });
+        var track = dump[music];
+        var end = dump[music + "/Handle"];
+        Assert.InRange((end.X + end.Width / 2 - track.X) / track.Width, -0.01, 0.01);
+        Assert.True(dump["Notices/MutedMark"].Active);
+    }
+
     [XdotoolFact]
     public void MouseKeysAndWheelReachTheScene()
     {

@@ -38,7 +38,7 @@ public class PackagingTests
         var entry = File.ReadAllText(Path.Combine(home, ".local", "share", "applications", "zoriveru.desktop"));
         Assert.Contains($"Exec=\"{program}\"", entry);
         Assert.Contains("Icon=zoriveru", entry);
-        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "icons", "hicolor", "256x256", "apps", "zoriveru.png")));
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "icons", "hicolor", "512x512", "apps", "zoriveru.png")));
 
         // Started through the launcher link, as the menu or a terminal would, with no .NET SDK needed beside it.
         var launcher = Path.Combine(home, ".local", "bin", "zoriveru");

@@ -86,7 +86,7 @@ public sealed class RewardsWindowTests
                 --ui-dump '{{dir.File("ui.json")}}' --screenshot '{{dir.File("shot.png")}}' &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
-            for i in $(seq 200); do grep -q '^Started in' '{{dir.File("Player.log")}}' 2>/dev/null && break; sleep 0.05; done
+            wait_started '{{dir.Path}}'
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.3; }
             watch() { press $1 $2; sleep 2.5; xdotool key Escape; sleep 0.5; }
             sleep 1.5

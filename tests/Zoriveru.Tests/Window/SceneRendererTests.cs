@@ -5,7 +5,6 @@ using Zoriveru.Platform;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>The renderer's own transform arithmetic against the engine's, over the real game scene.</summary>
-[Collection("Scene")]
 public sealed class SceneRendererTests
 {
     [Fact]

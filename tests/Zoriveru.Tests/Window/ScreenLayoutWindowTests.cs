@@ -51,7 +51,7 @@ public sealed class ScreenLayoutWindowTests
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             wait_started '{{dir.Path}}'
-            press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.1; }
+            press() { xdotool mousemove --window "$win" $1 $2; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.5; }
             press {{Centre("Canvas/TopBar/SettingsButton")}}
             press {{Centre("Overlay/ConfigurationHUD/Window/PrivacyButton")}}
             for i in $(seq 50); do [ -s '{{dir.File("opened.txt")}}' ] && break; sleep 0.1; done

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Zoriveru.Persistence;
+namespace Zoriveru.Platform;
 
 /// <summary>
 /// The few libc calls the stores make themselves on Linux, each with its result checked. .NET's own
@@ -11,9 +11,9 @@ namespace Zoriveru.Persistence;
 internal static class Posix
 {
     public const int EPERM = 1, ENOENT = 2, EIO = 5, ENXIO = 6, EACCES = 13, EINVAL = 22, ENOSPC = 28, EROFS = 30,
-        EWOULDBLOCK = 11, EDQUOT = 122;
+        EWOULDBLOCK = 11, EDQUOT = 122, ENOLCK = 37, ENOSYS = 38, EOPNOTSUPP = 95;
 
-    private const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    private const int O_RDONLY = 0, O_RDWR = 2, O_CREAT = 0x40, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     private const int AT_EMPTY_PATH = 0x1000, AT_FDCWD = -100;
     private const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
     private const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000;
@@ -103,8 +103,19 @@ internal static class Posix
         return (BitConverter.ToUInt16(buffer[28..30]) & S_IFMT) == S_IFREG;
     }
 
-    /// <summary>An exclusive lock on an open file, released when it closes; false when another process holds it.</summary>
-    public static bool TryLock(SafeFileHandle handle, string path)
+    /// <summary>Opens (making it if missing) a file to hold a lock on; .NET's own open would take a lock of its own first.</summary>
+    public static SafeFileHandle OpenForLock(string path)
+    {
+        var fd = open(path, O_RDWR | O_CREAT | O_CLOEXEC, 0x1A4 /* 0644 */);
+        if (fd < 0) throw Error($"opening {path} failed");
+        return new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    /// <summary>
+    /// An exclusive lock on an open file, released when it closes: true when taken, false when another process
+    /// holds it, null when the file system has no locks (some network file systems).
+    /// </summary>
+    public static bool? TryLock(SafeFileHandle handle, string path)
     {
         var added = false;
         handle.DangerousAddRef(ref added);
@@ -113,6 +124,7 @@ internal static class Posix
             if (flock((int)handle.DangerousGetHandle(), LOCK_EX | LOCK_NB) == 0) return true;
             var errno = Marshal.GetLastPInvokeError();
             if (errno == EWOULDBLOCK) return false;
+            if (errno is ENOLCK or ENOSYS or EOPNOTSUPP) return null;
             throw Error($"locking {path} failed", errno);
         }
         finally
@@ -129,6 +141,9 @@ internal static class Posix
 
     [DllImport("libc", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int fsync(int fd);

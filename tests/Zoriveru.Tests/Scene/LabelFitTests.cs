@@ -1,0 +1,68 @@
+using System.Numerics;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Tests.Scene;
+
+/// <summary>Every label of the default scene fits its box, whatever amount it shows.</summary>
+[Collection("Scene")]
+public class LabelFitTests
+{
+    // Wider than the game's bold font on average, so a text that fits here fits on screen.
+    private static readonly FixedTextMeasure Measure = new(0.62f);
+
+    /// <summary>A scene showing <paramref name="amount"/> everywhere an amount shows, with every panel open.</summary>
+    private static TestGame Showing(double amount)
+    {
+        var g = new TestGame().Start();
+        g.Clicks.clickPower = amount;
+        g.Clicks.capybaraPerSecond = amount;
+        g.TapCapybara();                     // the balance, the "+N" and the achievements that complete with it
+        foreach (var o in g.Host.Scene.AllObjects().ToList())
+            if (!o.activeSelf && o.canvas != null) o.SetActive(true);
+        g.Frames(1, 0);
+        return g;
+    }
+
+    private static (float Width, float Height, float Scale) Box(GameObject o)
+    {
+        var (min, max) = o.rect!.LocalRect;
+        var m = o.RootMatrix;
+        var scale = new Vector2(m.M11, m.M12).Length();
+        return ((max.X - min.X) * scale, (max.Y - min.Y) * scale, scale);
+    }
+
+    [Theory]
+    [InlineData(double.MaxValue)]
+    [InlineData(1.2e21)]
+    [InlineData(0)]
+    public void EveryLabelFitsItsBox_AtTheLongestAmountsADoubleCanShow(double amount)
+    {
+        var g = Showing(amount);
+        var labels = g.Host.Scene.AllObjects().SelectMany(o => o.components.OfType<Label>()).Where(l => l.text.Length > 0).ToList();
+        Assert.True(labels.Count > 100, $"only {labels.Count} labels with text");
+        var misfits = new List<string>();
+        foreach (var label in labels)
+        {
+            var (w, h, scale) = Box(label.gameObject);
+            var size = label.fontSize * scale;
+            var fitted = label.Fitted(Measure, size, w, h);
+            var lineHeight = fitted.PixelSize * TextBlock.LineHeightFactor;
+            // A box lower than one line at the floor can only take one line.
+            var fits = TextFit.Fits(fitted.Lines, fitted.PixelSize, w, MathF.Max(h, lineHeight));
+            if (!fits) misfits.Add($"{label.gameObject.Path} '{label.plainText}' at {fitted.PixelSize:0.#} in {w:0}x{h:0}");
+        }
+        Assert.True(misfits.Count == 0, string.Join("\n", misfits));
+    }
+
+    [Fact]
+    public void TheBalanceIsDrawnSmallerAndThenCut_TheBigBalanceOfLatePlayWhole()
+    {
+        var late = Showing(1.2e21);
+        Assert.Contains(late.Host.Draw(0).Commands, c => c.Kind == DrawKind.Text && c.Text == "1,200,000,000,000,000,000,000");
+
+        var most = Showing(double.MaxValue);
+        var texts = most.Host.Draw(0).Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!).ToList();
+        Assert.Contains(texts, t => t.StartsWith("179,769,", StringComparison.Ordinal) && t.EndsWith(TextFit.Ellipsis, StringComparison.Ordinal));
+        Assert.DoesNotContain(texts, t => t.Contains(double.MaxValue.ToString("#,#.", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+    }
+}

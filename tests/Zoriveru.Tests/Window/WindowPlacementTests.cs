@@ -1,0 +1,48 @@
+using System.Text.Json;
+
+namespace Zoriveru.Tests.Window;
+
+/// <summary>The window opens as it was closed: size, place and full screen, unless --size says otherwise.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowPlacementTests
+{
+    [XdotoolFact]
+    public void TheWindowOpensAtTheSizeAndPlaceItWasClosedAtAndInFullScreenIfItWas()
+    {
+        using var dir = new TempDir();
+        string Run(string keysAndMoves, string extra = "") => $$"""
+            set -e
+            $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' {{extra}} &
+            pid=$!
+            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            wait_started '{{dir.Path}}'
+            xdotool getwindowgeometry "$win" > '{{dir.File("geometry.txt")}}'
+            {{keysAndMoves}}
+            sleep 0.3
+            kill -TERM $pid
+            wait $pid
+            """;
+
+        var first = DesktopProgram.RunScript(Run("""xdotool windowsize "$win" 600 900; xdotool windowmove "$win" 120 40"""));
+        Assert.True(first.ExitCode == 0, first.ToString());
+        using (var kept = JsonDocument.Parse(File.ReadAllText(dir.File("window.json"))))
+        {
+            Assert.Equal(600, kept.RootElement.GetProperty("width").GetInt32());
+            Assert.Equal(900, kept.RootElement.GetProperty("height").GetInt32());
+        }
+
+        var second = DesktopProgram.RunScript(Run("xdotool key --window \"$win\" F11"));
+        Assert.True(second.ExitCode == 0, second.ToString());
+        var opened = File.ReadAllText(dir.File("geometry.txt"));
+        Assert.Contains("Geometry: 600x900", opened);
+        Assert.Contains("Position: 120,40", opened.Replace(" (screen: 0)", ""));
+
+        // Closed in full screen: the next start fills the screen again; --size then wins over both.
+        var third = DesktopProgram.RunScript(Run(""));
+        Assert.True(third.ExitCode == 0, third.ToString());
+        Assert.Equal(1280, new UiDumpFile(dir.File("ui.json")).WindowWidth);
+        var sized = DesktopProgram.RunScript(Run("", "--size 540x960"));
+        Assert.True(sized.ExitCode == 0, sized.ToString());
+        Assert.Equal((540, 960), (new UiDumpFile(dir.File("ui.json")).WindowWidth, new UiDumpFile(dir.File("ui.json")).WindowHeight));
+    }
+}
