@@ -72,6 +72,7 @@ for i in $(seq 1 "$runs"); do
   run "fill$i" --bare-fill --redraw-always --fps 0 --frames "$frames"
   run "game$i" --redraw-always --fps 0 --frames "$frames"
   run "rest$i" --fps 0 --frames "$frames"
+  run "idle$i" --frames 900
   run "start$i" --frames 1
 done
 cpu_runs=$(( runs < 3 ? runs : 3 ))
@@ -101,7 +102,7 @@ fill_fps=$(collect fill fps)
 update_ms=$(collect game updateMsMean)
 draw_ms=$(collect game drawMsMean)
 present_ms=$(collect game presentMsMean)
-alloc_rest=$(collect rest allocatedBytesPerFrame)
+alloc_rest=$(collect idle allocatedBytesPerFrame)
 cpu_bare=$(collect_cpu cpubare)
 cpu_game=$(collect_cpu cpugame)
 cpu_unfocused=$(cat "$out/cpuunfocused.cpu")
@@ -121,7 +122,7 @@ echo "| game at rest, uncapped, unchanged frames not drawn | $rest_fps fps ($res
 echo "| CPU at rest, focused, 60 fps cap: game / bare window with one line of text | $cpu_game / $cpu_bare cores (${cpu_ratio}x) | within 1.5x |"
 echo "| CPU at rest, unfocused (10 fps) | $cpu_unfocused cores | at most 0.1 |"
 echo "| CPU at rest, minimised (10 fps) | $cpu_minimised cores | near 0 |"
-echo "| allocation at rest, main thread | $alloc_rest B a frame | 0 |"
+echo "| allocation at rest (60 fps, frames 120 to 900), main thread | $alloc_rest B a frame (8 B of it the report's own list) | 0 |"
 echo "| process start to first frame, median / slowest | $first / $first_max s | within 0.4 s |"
 echo "| peak memory (VmHWM), game | $mem_game MiB (bare loop $mem_bare MiB) | within 10 MiB of the bare loop |"
 echo "| of which at exit: private / mapped libraries | $mem_private / $mem_libs MiB | |"

@@ -51,6 +51,16 @@ public static class Program
             return 2;
         }
 
+        if (options.ImportPath is { } importPath)
+        {
+            if (GameEntry.Import(importPath, sceneData, dataDir, out var report) is { } refused)
+            {
+                Console.Error.WriteLine($"zoriveru: --import {importPath} is refused: {refused}. The current save is unchanged.");
+                return 2;
+            }
+            foreach (var line in report) Console.WriteLine(line);
+        }
+
         // fontconfig takes a while; ask it while the display and the window come up.
         var font = Task.Run(FontLocator.Find);
 

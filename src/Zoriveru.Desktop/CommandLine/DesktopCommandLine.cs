@@ -63,6 +63,12 @@ internal sealed class DesktopCommandLine
         HelpName = "FILE",
     };
 
+    private readonly Option<string?> _import = new("--import")
+    {
+        Description = "Play the save in FILE (an exported save): it must pass every check a load makes; the current save is kept beside it",
+        HelpName = "FILE",
+    };
+
     private readonly Option<bool> _offline = new("--offline")
     {
         Description = "Play as if the machine had no network",
@@ -104,7 +110,13 @@ internal sealed class DesktopCommandLine
             if (path is not null && !File.Exists(path))
                 r.AddError($"--remote-config names '{path}', which is not a file.");
         });
-        foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _safeArea, _scene, _remoteConfig, _offline,
+        _import.Validators.Add(r =>
+        {
+            var path = r.GetValueOrDefault<string?>();
+            if (path is not null && !File.Exists(path))
+                r.AddError($"--import names '{path}', which is not a file.");
+        });
+        foreach (var option in new Option[] { _dataDir, _frames, _screenshot, _uiDump, _seed, _fps, _size, _safeArea, _scene, _remoteConfig, _import, _offline,
                      _adFillRate, _adLatency, _adCountdown, _redrawAlways, _perfReport })
             _root.Options.Add(option);
     }
@@ -153,6 +165,7 @@ internal sealed class DesktopCommandLine
             ScenePath = result.GetValue(_scene),
             RedrawAlways = result.GetValue(_redrawAlways),
             RemoteConfigPath = result.GetValue(_remoteConfig),
+            ImportPath = result.GetValue(_import),
             Offline = result.GetValue(_offline),
             AdFillRate = result.GetValue(_adFillRate),
             AdLatency = result.GetValue(_adLatency),

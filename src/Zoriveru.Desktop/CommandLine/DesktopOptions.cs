@@ -42,6 +42,9 @@ internal sealed record DesktopOptions
     /// <summary>Remote configuration file in place of remote-config.json in the data folder.</summary>
     public string? RemoteConfigPath { get; init; }
 
+    /// <summary>An exported save to play in place of the current one (checked first; the current one is kept beside it).</summary>
+    public string? ImportPath { get; init; }
+
     /// <summary>Play as if there were no network.</summary>
     public bool Offline { get; init; }
 

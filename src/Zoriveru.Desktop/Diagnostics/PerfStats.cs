@@ -13,6 +13,9 @@ internal sealed class PerfStats(bool keepFrames)
     private readonly List<double> _frameMs = new();
     private readonly Stopwatch _sinceFirstFrame = new();
     private const int WarmUpFrames = 30;
+
+    /// <summary>Frames before allocation is counted: the game's opening animations take about two seconds.</summary>
+    private const int AllocationWarmUpFrames = 120;
     private long _allocatedAtFirstFrame;
     private int _frames;
 
@@ -33,8 +36,7 @@ internal sealed class PerfStats(bool keepFrames)
         }
         if (!keepFrames) return;
         _frames++;
-        // Allocation is counted after the warm-up, as the frame times are.
-        if (_frames == WarmUpFrames) _allocatedAtFirstFrame = GC.GetAllocatedBytesForCurrentThread();
+        if (_frames == AllocationWarmUpFrames) _allocatedAtFirstFrame = GC.GetAllocatedBytesForCurrentThread();
         _frameMs.Add(frameMs);
         _updateMs += updateMs;
         _drawMs += drawMs;
@@ -66,8 +68,8 @@ internal sealed class PerfStats(bool keepFrames)
 
     public void Write(string path, string mode, int width, int height, long drawnFrames, long skippedFrames)
     {
-        // Main-thread allocation per frame after the warm-up (the report's own list of frame times is counted: 8 B a frame).
-        var allocated = _frames > WarmUpFrames ? GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirstFrame : 0;
+        // Main-thread allocation per frame once the opening is over (the report's own list of frame times is counted: 8 B a frame).
+        var allocated = _frames > AllocationWarmUpFrames ? GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirstFrame : 0;
         // Skip the first frames after start-up (shader and texture uploads) when there are enough.
         var steady = _frameMs.Count > 2 * WarmUpFrames ? _frameMs.Skip(WarmUpFrames).ToList() : _frameMs;
         var meanMs = steady.Count > 0 ? steady.Average() : 0;
@@ -90,7 +92,7 @@ internal sealed class PerfStats(bool keepFrames)
         json.WriteNumber("drawCallsMean", Math.Round((double)_drawCalls / n, 1));
         json.WriteNumber("drawnFrames", drawnFrames);
         json.WriteNumber("skippedFrames", skippedFrames);
-        json.WriteNumber("allocatedBytesPerFrame", Math.Round((double)allocated / Math.Max(1, _frames - WarmUpFrames), 1));
+        json.WriteNumber("allocatedBytesPerFrame", Math.Round((double)allocated / Math.Max(1, _frames - AllocationWarmUpFrames), 1));
         json.WriteNumber("firstFrameSeconds", Math.Round(FirstFrameSeconds ?? 0, 3));
         json.WriteNumber("peakMemoryMiB", Math.Round(PeakMemoryMiB(), 1));
         json.WriteNumber("privateMemoryMiB", Math.Round(StatusMiB("RssAnon:") ?? 0, 1));

@@ -1,3 +1,4 @@
+using Zoriveru.Persistence;
 using Zoriveru.Platform;
 using Zoriveru.Scenes;
 
@@ -35,6 +36,37 @@ internal static class GameEntry
         return new GameHooks(
             Save: () => game.Saves.SaveNow() || game.Saves.isSaveDeleted ? null : game.Saves.SaveProblem ?? "the save could not be written",
             LastGoodSave: () => File.Exists(store.FilePath) ? store.FilePath : File.Exists(store.BackupPath) ? store.BackupPath : null);
+    }
+
+    /// <summary>
+    /// Makes the save in <paramref name="path"/> the data folder's save, before the game starts: it must pass
+    /// every check a load makes (a scene of its own, never started, does the checking). Null when it was
+    /// imported (the lines to print in <paramref name="report"/>), else why not, in one line; nothing changed then.
+    /// </summary>
+    public static string? Import(string path, SceneData data, string dataDir, out IReadOnlyList<string> report)
+    {
+        report = [];
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.ReadAll(path, SaveStore.DefaultMaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+        var host = new HeadlessHost();
+        try
+        {
+            var store = GameScene.Build(host.Scene, data).AttachSave(dataDir);
+            var ok = store.Replace(bytes, out var failure);
+            report = host.Log.Lines.Where(l => l.StartsWith("Import:", StringComparison.Ordinal)).ToList();
+            return ok ? null : failure ?? "the save could not be written";
+        }
+        finally
+        {
+            host.Scene.Dispose();
+        }
     }
 
     /// <summary>The outside services on the desktop: the local ad network, and analytics written to analytics.jsonl.</summary>

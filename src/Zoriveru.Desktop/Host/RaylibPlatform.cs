@@ -30,6 +30,7 @@ internal sealed class RaylibPlatform : IHostPlatform
     private bool _haveShown;
     private bool _drawn;
     private bool _wasFocused;
+    private bool _wasMinimised;
     private double _shownAt = double.NegativeInfinity;
 
     /// <summary>Longest time an unchanged frame stays on screen without being drawn again (it may have been uncovered).</summary>
@@ -135,7 +136,13 @@ internal sealed class RaylibPlatform : IHostPlatform
         var box = CurrentBox();
         var force = _redrawAlways || (lastFrame && _screenshotPath is not null);
         _drawn = false;
-        if (Raylib.IsWindowMinimized() && !force)
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != _wasMinimised)
+        {
+            _wasMinimised = minimised;
+            _log.Log(minimised ? "Window minimised: the game runs on at the background pace and draws nothing." : "Window restored.");
+        }
+        if (minimised && !force)
         {
             _haveShown = false; // draw again as soon as it shows
             SkippedFrames++;

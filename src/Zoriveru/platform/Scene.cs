@@ -105,18 +105,6 @@ public sealed class Scene : IDisposable
         return o;
     }
 
-    /// <summary>Adds a built tree (a template-free object) as a root of this scene.</summary>
-    public GameObject AddRootObject(GameObject o)
-    {
-        if (o.scene != null) throw new InvalidOperationException($"'{o.name}' is already in a scene");
-        if (o.parent != null) throw new InvalidOperationException($"'{o.name}' has a parent; add its root");
-        o.SetSceneRecursive(this);
-        AddRoot(o);
-        MarkStructureDirty();
-        if (IsStarted) WakeTree(o);
-        return o;
-    }
-
     internal void AddRoot(GameObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
     internal void RemoveRoot(GameObject o) => _roots.Remove(o);
     internal void MarkStructureDirty() => _structureDirty = true;

@@ -35,8 +35,9 @@ public static class TextLayout
             lineWidth = 0f;
         }
 
-        foreach (var run in runs)
+        for (var r = 0; r < runs.Count; r++)
         {
+            var run = runs[r];
             foreach (var (token, kind) in Tokens(run.Text))
             {
                 if (kind == TokenKind.Break)

@@ -1,0 +1,40 @@
+namespace Zoriveru.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class MinimisedTests
+{
+    private static string RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Zoriveru.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("the repository root (Zoriveru.slnx) is not above the test assembly");
+    }
+
+    [XdotoolFact]
+    public void AMinimisedWindowKeepsTheGameRunningAndAPoliteKillStillSavesIt()
+    {
+        using var dir = new TempDir();
+        var iconify = Path.Combine(RepositoryRoot(), "bench", "x11-iconify.py");
+        // Without a window manager the test marks the window minimised itself, as a window manager would.
+        var script = $$"""
+            set -e
+            $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
+            pid=$!
+            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            sleep 1
+            python3 '{{iconify}}' "$win"
+            sleep 3
+            kill -TERM $pid
+            wait $pid
+            """;
+
+        var run = DesktopProgram.RunScript(script);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllText(dir.File("Player.log"));
+        Assert.Contains("Window minimised", log);
+        // A loop stopped while minimised would never see the kill: the run would time out unsaved.
+        Assert.True(File.Exists(dir.File("SaveFile.es3")), "the polite kill saves the game");
+        Assert.True(new UiDumpFile(dir.File("ui.json")).Frames > 0);
+    }
+}
