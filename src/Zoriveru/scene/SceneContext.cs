@@ -24,7 +24,7 @@ public enum OverlayLayer { Offer, Settings, Collections, Ascension, Welcome, Not
 
 /// <summary>
 /// What every feature builder builds on: the scene, its data, the shared systems object, the camera, the
-/// two canvases and their layers, the modal panels, the top bar, the pictures and the sounds. A builder
+/// canvases and their layers, the modal panels, the top bar, the pictures and the sounds. A builder
 /// creates its feature's objects here and wires its own component; a reference to another feature's
 /// system is handed over with <see cref="Peer{T}"/> once every feature is built.
 /// </summary>
