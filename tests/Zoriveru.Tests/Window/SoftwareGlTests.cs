@@ -18,11 +18,11 @@ public sealed class SoftwareGlTests
     }
 
     [Theory]
-    [InlineData(540 * 960, 15, 2)]
-    [InlineData(1280 * 1024, 15, 6)]
-    [InlineData(1920 * 1080, 15, 8)]
+    [InlineData(540 * 960, 15, 3)]
+    [InlineData(1280 * 1024, 15, 8)]
+    [InlineData(1920 * 1080, 15, 12)]
     [InlineData(3840 * 2160, 15, 15)] // never more than the cores
     [InlineData(1920 * 1080, 1, 2)]
-    public void ThereAreTwoRasterThreadsForEvery540x960OfTheScreen(long pixels, int cores, int expected) =>
+    public void ThereAreThreeRasterThreadsForEvery540x960OfTheScreen(long pixels, int cores, int expected) =>
         Assert.Equal(expected, SoftwareGl.ThreadsFor(pixels, cores));
 }
