@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Zoriveru.Persistence;
 using Zoriveru.Platform;
+using Zoriveru.Platform.Fakes;
 
 namespace Zoriveru.Bench;
 

@@ -13,7 +13,7 @@ internal sealed class LabCommandLine
 {
     private readonly Option<BotKind> _bot = Choice<BotKind>("--bot",
         "Who plays: idle (never taps), casual (2 taps a second; every 10 s buys the affordable row that adds the most), " +
-        "active (6 taps a second, up to 5 shop taps a second on the row of best value, catches every golden character)",
+        "active (6 taps a second, up to 5 shop taps a second on the row of best value, catches every golden character, watches every offered video)",
         BotKind.casual);
 
     private readonly Option<double> _hours = Number("--hours", "Hours of game time to play", 8, 0, 1000, "H");
@@ -28,12 +28,13 @@ internal sealed class LabCommandLine
     private readonly Option<double?> _shopEvery = OptionalNumber("--shop-every", "Change the seconds between the bot's looks at the shop", 0, 1e6, "S");
     private readonly Option<BuyRule> _buy = Choice<BuyRule>("--buy", "Change what the bot buys: none, cheapest, value (most per second for the price), biggest (most per second)", null);
     private readonly Option<bool?> _golden = new("--catch-golden") { Description = "Change whether the bot goes after golden characters (true or false)" };
+    private readonly Option<bool?> _ads = new("--watch-ads") { Description = "Change whether the bot plays with the local ad network and watches every offered video (true or false)" };
 
     private readonly RootCommand _root = new("Zoriveru balance lab: a bot plays the real game headless for hours of game time and reports when everything arrives.");
 
     public LabCommandLine()
     {
-        foreach (var o in new Option[] { _bot, _hours, _seed, _ascendAt, _out, _scene, _delta, _stall, _taps, _shopEvery, _buy, _golden }) _root.Options.Add(o);
+        foreach (var o in new Option[] { _bot, _hours, _seed, _ascendAt, _out, _scene, _delta, _stall, _taps, _shopEvery, _buy, _golden, _ads }) _root.Options.Add(o);
     }
 
     public readonly record struct Outcome(LabOptions? Options, int ExitCode);
@@ -58,6 +59,7 @@ internal sealed class LabCommandLine
             ShopEvery = result.GetValue(_shopEvery) ?? preset.ShopEvery,
             Buy = result.GetResult(_buy) is not null ? result.GetValue(_buy) : preset.Buy,
             CatchesGolden = result.GetValue(_golden) ?? preset.CatchesGolden,
+            WatchesAds = result.GetValue(_ads) ?? preset.WatchesAds,
         };
         if (style.Buy != BuyRule.none && !double.IsFinite(style.ShopEvery))
             style = style with { ShopEvery = BotStyle.Casual.ShopEvery };

@@ -25,10 +25,21 @@ public sealed class Bot
 
     public BotStyle Style { get; }
 
+    /// <summary>Frames a reward panel stays open after its watch control was pressed before the bot gives
+    /// up on that video (none was loaded) and closes the panel.</summary>
+    public const int WatchPatienceFrames = 20;
+
+    /// <summary>Seconds of game time before the bot asks again for a video that did not come.</summary>
+    public const double AdRetrySeconds = 10;
+
+    private int _watchPressed = -1;
+    private double _adRetryAt;
+
     /// <summary>One frame's worth of play, queued before the frame runs.</summary>
     public void Act(LabRun run)
     {
         _sinceBack += run.Delta;
+        if (Style.WatchesAds && Ads(run)) return;
         if (Style.TapsPerSecond > 0) TapCharacter(run);
         Shop(run);
         if (Style.CatchesGolden) CatchGolden(run);
@@ -108,6 +119,57 @@ public sealed class Bot
             if (!run.Player.OnScreen(run.Player.ScreenCentre(golden), GoldenReactionMargin)) continue;
             if (run.Player.TapObject(golden)) _tapped.Add(golden);
         }
+    }
+
+    /// <summary>
+    /// Videos, as a player who wants every reward plays them: an ad on screen is waited out and closed
+    /// once its reward is earned (an interstitial once it may be closed); a gift's window is taken; an
+    /// offer panel gets its watch control pressed, and is closed if no video comes; otherwise the x2
+    /// bonus button (while no bonus runs) and the gift button (while it shows) are tapped. True while
+    /// this takes the frame.
+    /// </summary>
+    private bool Ads(LabRun run)
+    {
+        var player = run.Player;
+        if (run.AdOnScreen is { } ad)
+        {
+            var countdown = ad.FindPath("Countdown")?.GetComponent<Label>()?.text ?? "";
+            if (!countdown.StartsWith("Reward in", StringComparison.Ordinal) && ad.FindPath("CloseButton") is { activeInHierarchy: true } close)
+                player.TapObject(close);
+            _watchPressed = -1;
+            return true;
+        }
+
+        var gift = run.Game.FreeStuff;
+        if (gift.FreeStuffGainsWindow is { activeInHierarchy: true } gains)
+        {
+            if (gains.FindPath("OkButton") is { } ok) player.TapObject(ok);
+            return true;
+        }
+
+        foreach (var panel in new[] { run.Game.BonusAd.BonusHUD, gift.FreeStuffHud })
+        {
+            if (panel is not { activeInHierarchy: true }) continue;
+            if (_watchPressed < 0)
+            {
+                if (panel.FindPath("Window/WatchButton") is { } watch && player.TapObject(watch)) _watchPressed = 0;
+            }
+            else if (++_watchPressed > WatchPatienceFrames)
+            {
+                player.Back();
+                _watchPressed = -1;
+                _adRetryAt = run.Time + AdRetrySeconds;
+            }
+            return true;
+        }
+        _watchPressed = -1;
+
+        if (run.Time < _adRetryAt) return false;
+        if (!run.Game.BonusAd.isInBonus && run.Game.BonusAd.adButton is { gameObject: { activeInHierarchy: true } bonusButton } && player.TapObject(bonusButton))
+            return true;
+        if (gift.freeStuffButton is { activeInHierarchy: true } giftButton && player.TapObject(giftButton))
+            return true;
+        return false;
     }
 
     private static void Ascend(LabRun run)

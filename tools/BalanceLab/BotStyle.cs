@@ -2,7 +2,9 @@ namespace Zoriveru.BalanceLab;
 
 /// <summary>How a bot plays: its tap rate on the character, how often it looks at the shop and what it
 /// buys there, and whether it goes after golden characters.</summary>
-public sealed record BotStyle(double TapsPerSecond, double ShopEvery, BuyRule Buy, bool CatchesGolden)
+/// <param name="WatchesAds">Plays with the desktop's local ad network and watches every video the screen offers
+/// (the x2 bonus, the free gift) and sits through the interstitials; without it the game has no ad network.</param>
+public sealed record BotStyle(double TapsPerSecond, double ShopEvery, BuyRule Buy, bool CatchesGolden, bool WatchesAds = false)
 {
     /// <summary>Never taps anything: the game left open on the desk.</summary>
     public static readonly BotStyle Idle = new(0, double.PositiveInfinity, BuyRule.none, false);
@@ -17,8 +19,8 @@ public sealed record BotStyle(double TapsPerSecond, double ShopEvery, BuyRule Bu
     public static readonly BotStyle Casual = new(2, 10, BuyRule.biggest, false);
 
     /// <summary>Six taps a second; up to five shop taps a second, each on the affordable row of best
-    /// value; every golden character caught as soon as it is well inside the screen.</summary>
-    public static readonly BotStyle Active = new(6, 0.2, BuyRule.value, true);
+    /// value; every golden character caught as soon as it is well inside the screen; every offered video watched.</summary>
+    public static readonly BotStyle Active = new(6, 0.2, BuyRule.value, true, true);
 
     public static BotStyle Of(BotKind kind) => kind switch
     {

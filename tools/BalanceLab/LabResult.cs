@@ -21,6 +21,8 @@ public sealed class LabResult
     /// <summary>Error and exception lines the game wrote to its log.</summary>
     public required IReadOnlyList<string> GameErrors { get; init; }
 
+    public AdStats Ads { get; init; }
+
     public IEnumerable<TimelineEntry> Of(TimelineKind kind) => Timeline.Where(e => e.Kind == kind);
 
     /// <summary>Game time of each achievement, in order of completion.</summary>

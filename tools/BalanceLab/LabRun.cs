@@ -24,6 +24,11 @@ public sealed class LabRun
     private int _levels;
     private int _offerMilestone;
     private double _multiplier;
+    private GameObject? _adView;
+    private bool _adShown;
+    private bool _inBonus;
+    private bool _giftWindow;
+    private AdStats _ads;
 
     public LabRun(LabSettings settings)
     {
@@ -33,7 +38,14 @@ public sealed class LabRun
         Settings = settings;
         GameScene.ResetStatics();
         Host = new HeadlessHost(settings.Seed);
-        Game = GameScene.Build(Host.Scene, settings.Scene);
+        GameServices? services = null;
+        if (settings.PlayStyle.WatchesAds)
+        {
+            // The desktop's own ad network, always online, with its default fill rate, latency and countdowns.
+            AdNetwork = new LocalAdNetwork(Host.Scene, new LocalAdNetworkSettings(), settings.Seed, () => true);
+            services = GameServices.Scripted() with { Ads = AdNetwork };
+        }
+        Game = GameScene.Build(Host.Scene, settings.Scene, services: services);
         Player = new Player(Host, Game);
         Bot = new Bot(settings.PlayStyle);
         _revealed = new bool[Game.ClickManager.upgrades.Length];
@@ -41,6 +53,13 @@ public sealed class LabRun
     }
 
     public LabSettings Settings { get; }
+
+    /// <summary>The ad network when the bot watches ads, else null (no ad ever loads).</summary>
+    public LocalAdNetwork? AdNetwork { get; }
+
+    /// <summary>The full-screen ad while one shows, else null.</summary>
+    public GameObject? AdOnScreen => _adView is { activeInHierarchy: true } ad ? ad : null;
+
     public HeadlessHost Host { get; }
     public GameScene Game { get; }
     public Player Player { get; }
@@ -56,6 +75,8 @@ public sealed class LabRun
     {
         Host.Start();
         Subscribe();
+        _adView = Host.Scene.Find("AdOverlay/Advertisement");
+        _ads = _ads with { Network = AdNetwork is not null };
         _multiplier = Game.Ascension.ascensionMultiplier;
         TakeSample();
         // Game time, not frames: while a full-screen ad shows the game stands still and frames run on.
@@ -93,6 +114,7 @@ public sealed class LabRun
             Taps = Player.Taps,
             GoldenCaught = Game.Stats.goldenCapybarasCount,
             GameErrors = Host.Log.Lines.Where(IsError).ToList(),
+            Ads = _ads,
         };
     }
 
@@ -114,9 +136,10 @@ public sealed class LabRun
     private void Add(TimelineKind kind, string text) =>
         _timeline.Add(new TimelineEntry(Time, kind, text, Game.ClickManager.capybaraPoints, Game.ClickManager.capybaraPerSecond));
 
-    /// <summary>What changed in the frame that just ran: purchases, reveals, the offer, an ascension.</summary>
+    /// <summary>What changed in the frame that just ran: purchases, reveals, the offer, an ascension, ads.</summary>
     private void Observe()
     {
+        if (AdNetwork is not null) ObserveAds();
         var economy = Game.ClickManager;
         var levels = Game.Stats.UpgradeLevels;
         var total = 0;
@@ -151,6 +174,39 @@ public sealed class LabRun
             _multiplier = ascension.ascensionMultiplier;
             Add(TimelineKind.ascension, $"ascended: multiplier now {_multiplier:0.0}x");
         }
+    }
+
+    private void ObserveAds()
+    {
+        var ad = AdOnScreen;
+        if (ad is not null)
+        {
+            _ads = _ads with { SecondsUnderAds = _ads.SecondsUnderAds + Delta };
+            if (!_adShown)
+            {
+                var rewarded = ad.FindPath("Kind")?.GetComponent<Label>()?.text.Length > 0;
+                _ads = rewarded ? _ads with { Rewarded = _ads.Rewarded + 1 } : _ads with { Interstitials = _ads.Interstitials + 1 };
+            }
+        }
+        _adShown = ad is not null;
+
+        var bonus = Game.BonusAd.isInBonus;
+        if (bonus && !_inBonus)
+        {
+            if (_ads.Bonuses == 0) Add(TimelineKind.ad, "first x2 video bonus");
+            _ads = _ads with { Bonuses = _ads.Bonuses + 1 };
+        }
+        _inBonus = bonus;
+
+        // A gift opens its window with the amount; the window opening is the gift.
+        var window = Game.FreeStuff.FreeStuffGainsWindow is { activeInHierarchy: true };
+        if (window && !_giftWindow)
+        {
+            var gift = Game.FreeStuff.LastGift;
+            if (_ads.Gifts == 0) Add(TimelineKind.ad, "first free gift: " + Reports.Amount(gift));
+            _ads = _ads with { Gifts = _ads.Gifts + 1, GiftTotal = _ads.GiftTotal + gift };
+        }
+        _giftWindow = window;
     }
 
     private void TakeSample()

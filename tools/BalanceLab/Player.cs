@@ -83,14 +83,11 @@ public sealed class Player
         var p = _host.ScreenCentre(target);
         if (!OnScreen(p)) return false;
         var hit = HitTester.Hit(Scene, p);
-        if (hit is null || !IsSelfOrAncestor(hit.gameObject, target)) return false;
+        if (hit is null || !OnOneLine(hit.gameObject, target)) return false;
         Scene.input.QueueTap(p);
         Taps++;
         return true;
     }
-
-    /// <summary>Taps the object at a path of names, as <see cref="TapObject"/> does.</summary>
-    public bool TapObject(string path) => TapObject(_host.Object(path));
 
     /// <summary>The Esc key: closes the topmost open panel.</summary>
     public void Back() => Scene.input.QueueCommand("back");
@@ -102,7 +99,8 @@ public sealed class Player
     public bool OnScreen(Vector2 p, float margin = 0) =>
         p.X >= margin && p.Y >= margin && p.X <= _screen.X - margin && p.Y <= _screen.Y - margin;
 
-    private static bool IsSelfOrAncestor(GameObject hit, GameObject target)
+    /// <summary>The button reached is the target, one of its ancestors or one of its descendants.</summary>
+    private static bool OnOneLine(GameObject hit, GameObject target)
     {
         for (var o = target; o != null; o = o.parent)
             if (o == hit) return true;

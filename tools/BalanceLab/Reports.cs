@@ -67,6 +67,9 @@ public static class Reports
             var last = result.Samples[^1];
             sb.AppendLine($"At {Clock(last.Time)}: balance {Amount(last.Balance)}, income {Amount(last.Income)} a second, click power {Amount(last.ClickPower)}, multiplier {last.Multiplier.ToString("0.0#", C)}x.");
         }
+        var ads = result.Ads;
+        sb.AppendLine(!ads.Network ? "Ads: none (this bot plays without an ad network)." : string.Create(C,
+            $"Ads: {ads.Rewarded} videos watched ({ads.Bonuses} x2 bonuses, {ads.Gifts} gifts worth {Amount(ads.GiftTotal)} in all), {ads.Interstitials} interstitials; {Duration(ads.SecondsUnderAds)} of real time under ads (no game time passes then)."));
         sb.AppendLine(string.Create(C, $"Taps: {result.Taps:#,0}; purchases: {result.Purchases.Count:#,0}; golden characters caught: {result.GoldenCaught}."));
         sb.AppendLine(result.GameErrors.Count == 0 ? "The game logged no errors." : $"The game logged {result.GameErrors.Count} errors; the first: {result.GameErrors[0]}");
         return sb.ToString();
@@ -87,7 +90,7 @@ public static class Reports
         var s = r.Settings;
         var ascend = s.AscendAt is { } x ? string.Create(C, $", ascends at +{x:0.0#}x") : "";
         var style = s.PlayStyle == BotStyle.Of(s.Bot) ? "" : string.Create(C,
-            $" ({s.PlayStyle.TapsPerSecond:0.##} taps/s, buys {s.PlayStyle.Buy} every {s.PlayStyle.ShopEvery:0.##} s{(s.PlayStyle.CatchesGolden ? ", catches golden characters" : "")})");
+            $" ({s.PlayStyle.TapsPerSecond:0.##} taps/s, buys {s.PlayStyle.Buy} every {s.PlayStyle.ShopEvery:0.##} s{(s.PlayStyle.CatchesGolden ? ", catches golden characters" : "")}{(s.PlayStyle.WatchesAds ? ", watches ads" : "")})");
         return string.Create(C, $"Balance lab: {s.Bot} bot{style}, {s.Hours:0.##} h of game time, seed {s.Seed}, frame {s.FrameDelta:0.###} s{ascend}");
     }
 

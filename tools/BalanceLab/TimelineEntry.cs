@@ -10,6 +10,7 @@ public enum TimelineKind
     purchase,
     offer,
     ascension,
+    ad,
 }
 
 /// <summary>One moment of a run: when (seconds of game time), what, and the economy at that moment.</summary>

@@ -102,8 +102,27 @@ internal sealed class Renderer : IDrawSurface
             var a = vertices[triangles[i]];
             var b = vertices[triangles[i + 1]];
             var c = vertices[triangles[i + 2]];
+            var ccw = IsCounterClockwise(a.Position, b.Position, c.Position);
+            // Two triangles (a, b, c) and (a, c, d) wound alike are the quad (a, b, c, d), which raylib
+            // splits the same way: a band of quads goes in with half the vertices.
+            if (i + 5 < triangles.Length && triangles[i + 3] == triangles[i] && triangles[i + 4] == triangles[i + 2])
+            {
+                var d = vertices[triangles[i + 5]];
+                var ccw2 = IsCounterClockwise(a.Position, c.Position, d.Position);
+                if (ccw == ccw2 && (ccw || IsCounterClockwise(a.Position, d.Position, c.Position)))
+                {
+                    // Back faces are culled: wind counter-clockwise as seen on a y-down screen.
+                    if (!ccw) (b, d) = (d, b);
+                    state.Vertex(a);
+                    state.Vertex(b);
+                    state.Vertex(c);
+                    state.Vertex(d);
+                    i += 3;
+                    continue;
+                }
+            }
             // Back faces are culled: wind every triangle counter-clockwise as seen on a y-down screen.
-            if (!IsCounterClockwise(a.Position, b.Position, c.Position)) (b, c) = (c, b);
+            if (!ccw) (b, c) = (c, b);
             state.Vertex(a);
             state.Vertex(b);
             state.Vertex(c);

@@ -90,11 +90,7 @@ public sealed class OfflineEarningsSystem : Component
     public static string AwayText(TimeSpan elapsed)
     {
         var total = (long)Math.Max(0, Math.Truncate(elapsed.TotalMinutes));
-        var hours = total / 60;
-        var minutes = total % 60;
-        var text = hours > 0
-            ? string.Create(CultureInfo.InvariantCulture, $"You were away {hours} h {minutes} min")
-            : string.Create(CultureInfo.InvariantCulture, $"You were away {minutes} min");
+        var text = "You were away " + (total < 1 ? "0 min" : Display.Duration(total * 60.0)); // said in whole minutes
         return total > MaxMinutes ? text + "<br>(earnings cover the first 8 h)" : text;
     }
 

@@ -22,7 +22,10 @@ public static class Display
     /// </summary>
     public static NumberNotation Notation { get; set; } = NumberNotation.Full;
 
-    /// <summary>Whole number with thousands grouped; empty for a value that rounds to zero.</summary>
+    /// <summary>
+    /// Whole number with thousands grouped; empty for a value that rounds to zero. For counts that show
+    /// nothing at zero (an upgrade's level); amounts use <see cref="Amount"/>.
+    /// </summary>
     public static string Grouped(double value) => value.ToString("#,#.", Culture);
 
     /// <summary>
@@ -96,4 +99,14 @@ public static class Display
 
     /// <summary>General format: no grouping, no trailing zeros (from a million on, the player's notation).</summary>
     public static string General(double value) => NotationFormat.Compact(value, Notation) ?? value.ToString(Culture);
+
+    /// <summary>A span of time as a player says it: "45 s", "12 min", "3 h 12 min" (whole units, cut, not rounded).</summary>
+    public static string Duration(double seconds)
+    {
+        var whole = (long)Math.Max(0, Math.Floor(seconds));
+        if (whole < 60) return string.Create(Culture, $"{whole} s");
+        var minutes = whole / 60;
+        if (minutes < 60) return string.Create(Culture, $"{minutes} min");
+        return string.Create(Culture, $"{minutes / 60} h {minutes % 60} min");
+    }
 }

@@ -28,6 +28,4 @@ public sealed class Upgrades
     public Button? upgradeButton;
     [SaveRange(0, int.MaxValue)] public int index;
     [SaveRange(0, int.MaxValue)] public int amountValue;
-
-    public Upgrades Copy() => (Upgrades)MemberwiseClone();
 }

@@ -59,15 +59,6 @@ public sealed class SceneReferenceRegistry : IReferenceRegistry
         return new SceneReferenceRegistry(scene, assets.Sprites, assets.Clips, templates);
     }
 
-    /// <summary>The pictures held by the scene's components: picture fields, lists of them, and the records in lists (skins, weathers).</summary>
-    public static IReadOnlyList<Sprite> SpritesIn(Scene scene) => AssetCollector.Collect(scene, null).Sprites;
-
-    /// <summary>The sounds held by the scene's components, found the same way as <see cref="SpritesIn"/>.</summary>
-    public static IReadOnlyList<AudioClip> ClipsIn(Scene scene) => AssetCollector.Collect(scene, null).Clips;
-
-    public int SpriteCount => _sprites.Count;
-    public int ClipCount => _clips.Count;
-
     public string? IdOf(object value)
     {
         switch (value)

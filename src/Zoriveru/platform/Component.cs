@@ -18,6 +18,21 @@ public abstract class Component
     internal bool _destroyed;
     internal bool _startQueued;
 
+    /// <summary>Place in the scene's start queue, kept while the component waits inactive or disabled (0: never queued).</summary>
+    internal long _startSeq;
+
+    private sbyte _overridesUpdate; // 0: not looked up yet, 1: yes, -1: no
+
+    /// <summary>True if this component's class overrides <see cref="Update"/> (looked up once per component).</summary>
+    internal bool OverridesUpdate
+    {
+        get
+        {
+            if (_overridesUpdate == 0) _overridesUpdate = UpdateOverrides.Has(GetType()) ? (sbyte)1 : (sbyte)-1;
+            return _overridesUpdate > 0;
+        }
+    }
+
     /// <summary>The object this component hangs on.</summary>
     public GameObject gameObject { get; internal set; } = null!;
 

@@ -36,6 +36,21 @@ public sealed class GameObject
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> components => _components;
 
+    // The lists themselves, for the scene's walks over every object (no enumerator boxed per object).
+    internal List<Component> componentList => _components;
+    internal List<GameObject> childList => _children;
+
+    // True once the scene's tick-list walk found no component that ticks anywhere in this subtree, so the
+    // next walks skip it. Adding a component here or an object below forgets it here and up the chain.
+    internal bool _noTickers;
+
+    internal void ForgetTickers()
+    {
+        // Subtrees known to hold no tickers only ever sit below objects that are known the same way, so
+        // the first ancestor that is not known that way ends the climb.
+        for (var o = this; o != null && o._noTickers; o = o.parent) o._noTickers = false;
+    }
+
     /// <summary>The layout rectangle of an interface object; null for other objects.</summary>
     public RectTransform? rect { get; internal set; }
 
@@ -132,17 +147,21 @@ public sealed class GameObject
         if (_destroyed) throw new InvalidOperationException($"'{name}' was destroyed");
         var world = worldPositionStays ? WorldPosition : default;
         var oldScene = scene;
+        var wasActive = activeInHierarchy;
         if (parent != null) parent._children.Remove(this);
         else oldScene?.RemoveRoot(this);
         parent = newParent;
         if (newParent != null)
         {
             newParent._children.Add(this);
+            newParent.ForgetTickers();
             if (newParent.scene != oldScene) SetSceneRecursive(newParent.scene);
         }
         else oldScene?.AddRoot(this);
         (scene ?? oldScene)?.MarkStructureDirty();
         if (worldPositionStays) WorldPosition = world;
+        // Moved under an active parent: components that waited for their start while inactive get it now.
+        if (!wasActive && scene is { } s && activeInHierarchy) s.OnActivated(this);
     }
 
     /// <summary>This object's place among its parent's children (scene, draw and tick order).</summary>
@@ -173,6 +192,7 @@ public sealed class GameObject
         if (component.gameObject != null) throw new InvalidOperationException($"{component} already hangs on an object");
         component.gameObject = this;
         _components.Add(component);
+        ForgetTickers();
         if (scene is { } s) s.OnComponentAdded(component);
         return component;
     }

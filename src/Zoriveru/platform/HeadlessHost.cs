@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoriveru.Platform.Fakes;
 
 namespace Zoriveru.Platform;
 

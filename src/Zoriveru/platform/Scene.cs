@@ -105,18 +105,6 @@ public sealed class Scene : IDisposable
         return o;
     }
 
-    /// <summary>Adds a built tree (a template-free object) as a root of this scene.</summary>
-    public GameObject AddRootObject(GameObject o)
-    {
-        if (o.scene != null) throw new InvalidOperationException($"'{o.name}' is already in a scene");
-        if (o.parent != null) throw new InvalidOperationException($"'{o.name}' has a parent; add its root");
-        o.SetSceneRecursive(this);
-        AddRoot(o);
-        MarkStructureDirty();
-        if (IsStarted) WakeTree(o);
-        return o;
-    }
-
     internal void AddRoot(GameObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
     internal void RemoveRoot(GameObject o) => _roots.Remove(o);
     internal void MarkStructureDirty() => _structureDirty = true;
@@ -330,11 +318,48 @@ public sealed class Scene : IDisposable
         catch (Exception e) { log.LogException($"{c}.Awake", e); }
     }
 
+    // The start queue. A component whose turn comes while it is inactive or disabled leaves the queue
+    // and keeps its place number; activating its object (SetActive, or a move under an active parent)
+    // or enabling it puts it back at that place. So the queue never holds the scene's hidden panels
+    // frame after frame, and the order of starts is the order in which components were first queued.
+    private long _lastStartSeq;
+    private bool _runningStarts;
+    private int _startIndex;
+
     internal void QueueStart(Component c)
     {
         if (!IsStarted || c._started || c._startQueued || c._destroyed) return;
         c._startQueued = true;
-        _pendingStarts.Add(c);
+        if (c._startSeq == 0)
+        {
+            c._startSeq = ++_lastStartSeq;
+            _pendingStarts.Add(c);
+            return;
+        }
+        // Back from waiting: if this frame's starts are running and have not reached its place, it starts with them.
+        if (_runningStarts)
+        {
+            var at = InsertionPoint(_startSnapshot, c._startSeq);
+            if (at > _startIndex)
+            {
+                _startSnapshot.Insert(at, c);
+                return;
+            }
+        }
+        _pendingStarts.Insert(InsertionPoint(_pendingStarts, c._startSeq), c);
+    }
+
+    /// <summary>The first index of <paramref name="queue"/> (sorted by place) whose place comes after <paramref name="seq"/>.</summary>
+    private static int InsertionPoint(List<Component> queue, long seq)
+    {
+        int lo = 0, hi = queue.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (queue[mid]._startSeq < seq) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     private void RunPendingStarts()
@@ -342,16 +367,25 @@ public sealed class Scene : IDisposable
         if (_pendingStarts.Count == 0) return;
         _startSnapshot.Clear();
         _startSnapshot.AddRange(_pendingStarts);
-        foreach (var c in _startSnapshot)
+        _pendingStarts.Clear(); // what is queued from here on waits for the next frame
+        _runningStarts = true;
+        try
         {
-            if (!c.IsAlive) { c._startQueued = false; continue; }
-            if (!c.enabled || !c.gameObject.activeInHierarchy) continue;
-            c._startQueued = false;
-            c._started = true;
-            try { c.Start(); }
-            catch (Exception e) { log.LogException($"{c}.Start", e); }
+            for (_startIndex = 0; _startIndex < _startSnapshot.Count; _startIndex++)
+            {
+                var c = _startSnapshot[_startIndex];
+                c._startQueued = false; // started, gone, or waiting until it is activated or enabled
+                if (!c.IsAlive || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+                c._started = true;
+                try { c.Start(); }
+                catch (Exception e) { log.LogException($"{c}.Start", e); }
+            }
         }
-        _pendingStarts.RemoveAll(c => !c._startQueued);
+        finally
+        {
+            _runningStarts = false;
+            _startSnapshot.Clear();
+        }
     }
 
     private void Tick(float dt)
@@ -373,14 +407,23 @@ public sealed class Scene : IDisposable
         }
     }
 
-    private void CollectTicking(GameObject o)
+    /// <summary>Adds the subtree's ticking components in scene order; false if it has none (remembered on the object).</summary>
+    private bool CollectTicking(GameObject o)
     {
-        // Indexed loops: a foreach over the read-only lists would box an enumerator per object.
-        var components = o.components;
+        if (o._noTickers) return false;
+        var any = false;
+        // Indexed loops over the lists themselves: a foreach over the read-only views would box an enumerator per object.
+        var components = o.componentList;
         for (var i = 0; i < components.Count; i++)
-            if (UpdateOverrides.Has(components[i].GetType())) _tickOrder.Add(components[i]);
-        var children = o.children;
-        for (var i = 0; i < children.Count; i++) CollectTicking(children[i]);
+        {
+            if (!components[i].OverridesUpdate) continue;
+            _tickOrder.Add(components[i]);
+            any = true;
+        }
+        var children = o.childList;
+        for (var i = 0; i < children.Count; i++) any |= CollectTicking(children[i]);
+        o._noTickers = !any;
+        return any;
     }
 
     private void StepParticles(float dt)

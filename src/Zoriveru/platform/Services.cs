@@ -45,33 +45,6 @@ public sealed class SystemClock : ILocalClock
     public DateTime UtcNow => DateTime.UtcNow;
 }
 
-/// <summary>
-/// A clock that tests set by hand: an instant in UTC and the local offset from UTC. Changing
-/// <see cref="UtcOffset"/> is a change of time zone: the local reading moves, the instant does not.
-/// </summary>
-public sealed class ManualClock : ILocalClock
-{
-    public ManualClock(DateTime start, TimeSpan utcOffset = default)
-    {
-        UtcOffset = utcOffset;
-        Now = start;
-    }
-
-    public TimeSpan UtcOffset { get; set; }
-
-    public DateTime UtcNow { get; set; }
-
-    /// <summary>The local reading; setting it sets the instant through the current offset.</summary>
-    public DateTime Now
-    {
-        get => DateTime.SpecifyKind(UtcNow + UtcOffset, DateTimeKind.Local);
-        set => UtcNow = DateTime.SpecifyKind(value - UtcOffset, DateTimeKind.Utc);
-    }
-
-    /// <summary>Moves the clock on by <paramref name="span"/>.</summary>
-    public void Advance(TimeSpan span) => UtcNow += span;
-}
-
 /// <summary>Whether the network can be reached.</summary>
 public enum NetworkReachability
 {
@@ -110,26 +83,6 @@ public interface IApplication
 
     /// <summary>The system clipboard's text; null when it holds none.</summary>
     string? clipboardText { get; set; }
-}
-
-/// <summary>An application for tests and the headless host: records what was asked.</summary>
-public sealed class FakeApplication : IApplication
-{
-    public bool QuitRequested { get; private set; }
-    public int QuitCount { get; private set; }
-    public List<string> OpenedUrls { get; } = new();
-    public int targetFrameRate { get; set; } = 60;
-    public int screenWidth { get; set; } = 1080;
-    public int screenHeight { get; set; } = 1920;
-    public ScreenRect? SafeAreaOverride { get; set; }
-    public ScreenRect safeArea => SafeAreaOverride ?? new ScreenRect(0, 0, screenWidth, screenHeight);
-    public NetworkReachability internetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
-
-    public void Quit() { QuitRequested = true; QuitCount++; }
-    public void OpenURL(string url) => OpenedUrls.Add(url);
-    public int RestartCount { get; private set; }
-    public void Restart() => RestartCount++;
-    public string? clipboardText { get; set; }
 }
 
 /// <summary>Pointer state: the latest position in screen pixels (origin bottom-left).</summary>

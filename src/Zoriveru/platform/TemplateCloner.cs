@@ -48,6 +48,7 @@ internal static class TemplateCloner
             if (c._destroyed) continue;
             var cc = c.ShallowCopy();
             cc._awoken = cc._started = cc._destroyed = cc._startQueued = false;
+            cc._startSeq = 0;
             copy.AttachClonedComponent(cc);
             map[c] = cc;
         }

@@ -141,14 +141,6 @@ public static class Tweens
             p => { var lp = target.localPosition; lp.Y = from + (toY - from) * p; target.localPosition = lp; }));
     }
 
-    /// <summary>Moves the object's local position to <paramref name="to"/>.</summary>
-    public static Tween MoveLocal(GameObject target, Vector3 to, float duration)
-    {
-        var from = Vector3.Zero;
-        return S(target).Add(new Tween(target, $"local move '{target.name}'", duration, () => target.IsAlive,
-            () => from = target.localPosition, p => target.localPosition = Lerp(from, to, p)));
-    }
-
     /// <summary>Changes an image's colour.</summary>
     public static Tween Color(Image image, Color to, float duration)
     {

@@ -98,22 +98,12 @@ public sealed class StatisticsPanel : Component
         Line(b, "Golden capybaras caught", Display.Amount(s.goldenCapybarasCount));
         Line(b, "Upgrade levels", $"{Display.Amount(levels)} ({bought} of {s.UpgradeLevels.Count} upgrades)");
         Line(b, "Ascension multiplier", Display.F1(ascensionSystem!.ascensionMultiplier) + "x");
-        Line(b, "Time played", Duration(_played));
+        Line(b, "Time played", Display.Duration(_played));
         return b.ToString(0, b.Length - 4); // no break after the last line
     }
 
     private static void Line(StringBuilder b, string name, string value) =>
         b.Append(name).Append(": <color=#FF9700>").Append(value).Append("</color><br>");
-
-    /// <summary>"45 s", "12 min", "3 h 12 min".</summary>
-    public static string Duration(double seconds)
-    {
-        var whole = (long)Math.Max(0, Math.Floor(seconds));
-        if (whole < 60) return whole + " s";
-        var minutes = whole / 60;
-        if (minutes < 60) return minutes + " min";
-        return $"{minutes / 60} h {minutes % 60} min";
-    }
 
     /// <summary>How far the player is toward an achievement, 0 to 1.</summary>
     public static float Progress(Achievments a)

@@ -32,6 +32,4 @@ public sealed class Achievments
     }
 
     public bool isReached() => requiredAmount <= currentAmount;
-
-    public Achievments Copy() => (Achievments)MemberwiseClone();
 }

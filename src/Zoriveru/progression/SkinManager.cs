@@ -8,15 +8,14 @@ using Zoriveru.Presentation;
 namespace Zoriveru.Progression;
 
 /// <summary>
-/// The skin collection: a carousel of cells, one per skin. A skin is locked until an achievement unlocks
-/// it, which also selects it; tapping an unlocked cell selects that skin, shows it on the character and
-/// plays its voice line. Two labels name the skin scrolled into view and say whether it is locked.
+/// The skin collection (<see cref="CollectionManager{TEntry}"/>): selecting a skin shows it on the
+/// character and plays its voice line.
 /// </summary>
-public sealed class SkinManager : Component
+public sealed class SkinManager : CollectionManager<SkinManager.Skins>
 {
     /// <summary>One skin of the collection.</summary>
     [Serializable]
-    public sealed class Skins
+    public sealed class Skins : ICollectionEntry
     {
         public string skinName = "";
         [SaveRange(0, int.MaxValue)] public int skinIndex;
@@ -26,10 +25,14 @@ public sealed class SkinManager : Component
         public bool isSelected;
         public Button? skinButton;
 
-        public Skins Copy() => (Skins)MemberwiseClone();
+        string ICollectionEntry.Name => skinName;
+        Sprite? ICollectionEntry.Picture => skinSprite;
+        int ICollectionEntry.Index { get => skinIndex; set => skinIndex = value; }
+        bool ICollectionEntry.IsUnlocked { get => isUnlocked; set => isUnlocked = value; }
+        bool ICollectionEntry.IsSelected { get => isSelected; set => isSelected = value; }
+        Button? ICollectionEntry.CellButton { get => skinButton; set => skinButton = value; }
     }
 
-    public const string LockedText = "Locked";
     public static readonly Vector3 CellScale = Vector3.One;
     public static readonly Vector3 SelectedCellScale = new(1.1f, 1.1f, 1f);
 
@@ -41,9 +44,6 @@ public sealed class SkinManager : Component
     public GameObject SkinsHolder = null!;
     public Label skinTitleText = null!;
     public Label skinStatusText = null!;
-    public Color SelectedColor = Color.White;
-    public Color UnlockedColor = Color.White;
-    public Color LockedColor = Color.White;
     public Skins[] skins = Array.Empty<Skins>();
     public Capybara capybara = null!;
     public AudioManager audioManager = null!;
@@ -51,93 +51,39 @@ public sealed class SkinManager : Component
     /// <summary>Where unlocks are reported; none in a scene without analytics.</summary>
     public IGameAnalytics? analytics;
 
-    private GridLayout? _grid;
+    protected override Skins[] Entries => skins;
+    protected override GameObject Holder => SkinsHolder;
+    protected override Label TitleText => skinTitleText;
+    protected override Label StatusText => skinStatusText;
+    protected override int SelectedIndex { get => selectedSkinIndex; set => selectedSkinIndex = value; }
+    protected override Vector3 CellSize => CellScale;
+    protected override Vector3 SelectedCellSize => SelectedCellScale;
+    protected override string KindName => "skin";
 
-    protected internal override void Start()
-    {
-        _grid = SkinsHolder.GetComponent<GridLayout>();
-        SetupCapybaraSkin();
-        SelectSkin(selectedSkinIndex, true);
-        EventManager.Hub.onSkinUnlocked += UnlockSkin;
-    }
+    protected override void Subscribe(EventManager hub) => hub.onSkinUnlocked += UnlockSkin;
 
-    /// <summary>Keeps the labels on the skin scrolled into view.</summary>
-    protected internal override void Update(float deltaTime)
-    {
-        var k = Carousel.IndexInView(SkinsHolder, _grid);
-        if (k >= 0 && k < skins.Length) UpdateSkinTexts(k);
-    }
-
-    public void SetupCapybaraSkin()
-    {
-        for (var i = 0; i < skins.Length; i++)
-        {
-            var entry = skins[i];
-            var cell = Carousel.Cell(SkinsHolder, i);
-            if (Carousel.CellImage(cell) is { } image) image.sprite = entry.skinSprite;
-            UpdateSkinTexts(selectedSkinIndex);
-            SetSkinColor(i);
-            entry.skinIndex = i;
-            entry.skinButton = Carousel.CellButton(cell);
-            entry.skinButton?.AddListener(() => SelectSkin(entry.skinIndex, false));
-        }
-    }
+    public void SetupCapybaraSkin() => SetupCells();
 
     /// <summary>Selects skin <paramref name="index"/> if it is unlocked; <paramref name="firstSelected"/>
     /// (the selection at start-up) plays no voice line.</summary>
-    public void SelectSkin(int index, bool firstSelected)
+    public void SelectSkin(int index, bool firstSelected) => Select(index, firstSelected);
+
+    protected override void OnSelected(Skins entry, bool firstSelected)
     {
-        if ((uint)index >= (uint)skins.Length) return;
-        var entry = skins[index];
-        if (!entry.isUnlocked) return;
-        for (var i = 0; i < skins.Length; i++)
-        {
-            skins[i].isSelected = false;
-            Carousel.SetCellScale(SkinsHolder, i, CellScale);
-            SetSkinColor(i);
-        }
-        UpdateSkinTexts(index);
-        Carousel.SetCellScale(SkinsHolder, index, SelectedCellScale);
-        entry.isSelected = true;
-        SetSkinColor(index);
-        selectedSkinIndex = index;
         capybara.SetCapybaraSkin(entry.skinSprite);
         audioManager.currentNameClip = entry.skinAudioClip;
         if (!firstSelected) audioManager.PlayMeme();
     }
 
     /// <summary>An achievement unlocked skin <paramref name="index"/>: report it, unlock it and select it.</summary>
-    public void UnlockSkin(int index)
-    {
-        if ((uint)index >= (uint)skins.Length)
-        {
-            Scene.log.Log($"Skin {index} cannot be unlocked: the skin list has {skins.Length} entries");
-            return;
-        }
+    public void UnlockSkin(int index) => Unlock(index);
+
+    protected override void OnUnlocking(int index) =>
         analytics?.NewProgressionEvent(ProgressionStatus.Complete, "level_" + index.ToString(CultureInfo.InvariantCulture));
-        skins[index].isUnlocked = true;
-        selectedSkinIndex = index;
-        SelectSkin(index, false);
-    }
 
     /// <summary>Tints cell <paramref name="index"/>: locked, selected or merely unlocked.</summary>
-    public void SetSkinColor(int index)
-    {
-        if ((uint)index >= (uint)skins.Length) return;
-        var image = Carousel.CellImage(Carousel.Cell(SkinsHolder, index));
-        if (image == null) return;
-        var entry = skins[index];
-        if (entry.isUnlocked) image.color = UnlockedColor;
-        if (entry.isSelected) image.color = SelectedColor;
-        if (!entry.isUnlocked) image.color = LockedColor;
-    }
+    public void SetSkinColor(int index) => SetColor(index);
 
     /// <summary>Names skin <paramref name="index"/> in the labels and says whether it is locked.</summary>
-    public void UpdateSkinTexts(int index)
-    {
-        if ((uint)index >= (uint)skins.Length) return;
-        var entry = skins[index];
-        skinTitleText.text = entry.skinName;
-        skinStatusText.text = entry.isUnlocked ? "" : LockedText;
-    }
+    public void UpdateSkinTexts(int index) => UpdateTexts(index);
 }

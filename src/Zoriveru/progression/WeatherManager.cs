@@ -6,14 +6,14 @@ using Zoriveru.Platform;
 namespace Zoriveru.Progression;
 
 /// <summary>
-/// The weather collection, the twin of <see cref="SkinManager"/>: a selected weather switches on its
+/// The weather collection (<see cref="CollectionManager{TEntry}"/>): a selected weather switches on its
 /// effect object in the scene, and only that one.
 /// </summary>
-public sealed class WeatherManager : Component
+public sealed class WeatherManager : CollectionManager<WeatherManager.Weaters>
 {
     /// <summary>One weather of the collection.</summary>
     [Serializable]
-    public sealed class Weaters
+    public sealed class Weaters : ICollectionEntry
     {
         public string weaterName = "";
         [SaveRange(0, int.MaxValue)] public int weaterIndex;
@@ -25,10 +25,14 @@ public sealed class WeatherManager : Component
         /// <summary>The weather's effect object in the scene.</summary>
         public GameObject? weaterPrefab;
 
-        public Weaters Copy() => (Weaters)MemberwiseClone();
+        string ICollectionEntry.Name => weaterName;
+        Sprite? ICollectionEntry.Picture => weaterSprite;
+        int ICollectionEntry.Index { get => weaterIndex; set => weaterIndex = value; }
+        bool ICollectionEntry.IsUnlocked { get => isUnlocked; set => isUnlocked = value; }
+        bool ICollectionEntry.IsSelected { get => isSelected; set => isSelected = value; }
+        Button? ICollectionEntry.CellButton { get => weaterButton; set => weaterButton = value; }
     }
 
-    public const string LockedText = "Locked";
     public static readonly Vector3 CellScale = new(0.8f, 0.8f, 0.8f);
     public static readonly Vector3 SelectedCellScale = new(0.85f, 0.85f, 1f);
 
@@ -40,95 +44,34 @@ public sealed class WeatherManager : Component
     public GameObject WeatersHolder = null!;
     public Label weaterTitleText = null!;
     public Label weaterStatusText = null!;
-    public Color SelectedColor = Color.White;
-    public Color UnlockedColor = Color.White;
-    public Color LockedColor = Color.White;
     public Weaters[] weaters = Array.Empty<Weaters>();
 
-    private GridLayout? _grid;
+    protected override Weaters[] Entries => weaters;
+    protected override GameObject Holder => WeatersHolder;
+    protected override Label TitleText => weaterTitleText;
+    protected override Label StatusText => weaterStatusText;
+    protected override int SelectedIndex { get => selectedWeaterIndex; set => selectedWeaterIndex = value; }
+    protected override Vector3 CellSize => CellScale;
+    protected override Vector3 SelectedCellSize => SelectedCellScale;
+    protected override string KindName => "weather";
 
-    protected internal override void Start()
-    {
-        _grid = WeatersHolder.GetComponent<GridLayout>();
-        SetupWeater();
-        SelectWeater(selectedWeaterIndex);
-        EventManager.Hub.onWeaterUnlocked += UnlockWeater;
-    }
+    protected override void Subscribe(EventManager hub) => hub.onWeaterUnlocked += UnlockWeater;
 
-    /// <summary>Keeps the labels on the weather scrolled into view.</summary>
-    protected internal override void Update(float deltaTime)
-    {
-        var k = Carousel.IndexInView(WeatersHolder, _grid);
-        if (k >= 0 && k < weaters.Length) UpdateWeaterTexts(k);
-    }
-
-    public void SetupWeater()
-    {
-        for (var i = 0; i < weaters.Length; i++)
-        {
-            var entry = weaters[i];
-            var cell = Carousel.Cell(WeatersHolder, i);
-            if (Carousel.CellImage(cell) is { } image) image.sprite = entry.weaterSprite;
-            UpdateWeaterTexts(selectedWeaterIndex);
-            SetWeaterColor(i);
-            entry.weaterIndex = i;
-            entry.weaterButton = Carousel.CellButton(cell);
-            entry.weaterButton?.AddListener(() => SelectWeater(entry.weaterIndex));
-        }
-    }
+    public void SetupWeater() => SetupCells();
 
     /// <summary>Selects weather <paramref name="index"/> if it is unlocked: its effect object is the only one on.</summary>
-    public void SelectWeater(int index)
-    {
-        if ((uint)index >= (uint)weaters.Length) return;
-        var entry = weaters[index];
-        if (!entry.isUnlocked) return;
-        for (var i = 0; i < weaters.Length; i++)
-        {
-            weaters[i].weaterPrefab?.SetActive(false);
-            weaters[i].isSelected = false;
-            Carousel.SetCellScale(WeatersHolder, i, CellScale);
-            SetWeaterColor(i);
-        }
-        UpdateWeaterTexts(index);
-        Carousel.SetCellScale(WeatersHolder, index, SelectedCellScale);
-        entry.isSelected = true;
-        SetWeaterColor(index);
-        selectedWeaterIndex = index;
-        entry.weaterPrefab?.SetActive(true);
-    }
+    public void SelectWeater(int index) => Select(index, false);
+
+    protected override void OnDeselecting(Weaters entry) => entry.weaterPrefab?.SetActive(false);
+
+    protected override void OnSelected(Weaters entry, bool firstSelected) => entry.weaterPrefab?.SetActive(true);
 
     /// <summary>An achievement unlocked weather <paramref name="index"/>: unlock it and select it.</summary>
-    public void UnlockWeater(int index)
-    {
-        if ((uint)index >= (uint)weaters.Length)
-        {
-            Scene.log.Log($"Weather {index} cannot be unlocked: the weather list has {weaters.Length} entries");
-            return;
-        }
-        weaters[index].isUnlocked = true;
-        selectedWeaterIndex = index;
-        SelectWeater(index);
-    }
+    public void UnlockWeater(int index) => Unlock(index);
 
     /// <summary>Tints cell <paramref name="index"/>: locked, selected or merely unlocked.</summary>
-    public void SetWeaterColor(int index)
-    {
-        if ((uint)index >= (uint)weaters.Length) return;
-        var image = Carousel.CellImage(Carousel.Cell(WeatersHolder, index));
-        if (image == null) return;
-        var entry = weaters[index];
-        if (entry.isUnlocked) image.color = UnlockedColor;
-        if (entry.isSelected) image.color = SelectedColor;
-        if (!entry.isUnlocked) image.color = LockedColor;
-    }
+    public void SetWeaterColor(int index) => SetColor(index);
 
     /// <summary>Names weather <paramref name="index"/> in the labels and says whether it is locked.</summary>
-    public void UpdateWeaterTexts(int index)
-    {
-        if ((uint)index >= (uint)weaters.Length) return;
-        var entry = weaters[index];
-        weaterTitleText.text = entry.weaterName;
-        weaterStatusText.text = entry.isUnlocked ? "" : LockedText;
-    }
+    public void UpdateWeaterTexts(int index) => UpdateTexts(index);
 }

@@ -21,7 +21,7 @@ public static class AchievementsBuilder
 
         // Over the character: under the click-power box, above the frenzy text, between the buttons on the
         // left and the meter on the right. The pop-ups hide nothing else and let taps through to the character.
-        var holder = ctx.OnCanvas(CanvasLayer.AchievementPopUps, Ui.Node(ctx.MainCanvas.gameObject, "PopUpAchievmentHolder"));
+        var holder = ctx.OnFront(FrontLayer.AchievementPopUps, Ui.Node(ctx.Front.gameObject, "PopUpAchievmentHolder"));
         holder.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(Layout.PopUpLeft, -data.popUpTop),
             new Vector2(-Layout.PopUpRight, -data.popUpTop), pivot: new Vector2(0.5f, 1));
         holder.AddComponent(new VerticalLayout { spacing = data.popUpSpacing });

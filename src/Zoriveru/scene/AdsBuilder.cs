@@ -55,6 +55,7 @@ public static class AdsBuilder
         Ui.Image(panel, null, new Color(0, 0, 0, 0.75f), takesTaps: true);
         var window = Ui.Place(panel, "Window", Ui.Centre, Vector2.Zero, new Vector2(900, 560));
         Ui.Image(window, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
+        ctx.Glow(window, 48);
         Ui.Text(Ui.Place(window, "Title", Ui.Top, new Vector2(0, -100), new Vector2(820, 100)), "No connection", 66, ctx.Accent);
         Ui.Text(Ui.Place(window, "Text", Ui.Centre, new Vector2(0, -50), new Vector2(800, 240)),
             "Zoriveru needs the internet right now.<br>The game waits until you are back online.", 44, ctx.TextColour);

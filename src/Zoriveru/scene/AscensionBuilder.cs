@@ -27,7 +27,9 @@ public static class AscensionBuilder
             "+0.0x", 60, new Color(1, 0.9f, 0.4f), TextAlign.Right);
         entry.SetActive(false);
 
-        var badge = ctx.OnCanvas(CanvasLayer.Ascension, Ui.Place(canvas, "AscensionBadge", Ui.TopRight, new Vector2(-30, -410), new Vector2(220, 90), new Vector2(1, 1)));
+        // In the top bar, beside the settings button: the column under it is the meter's, which it would hide.
+        var badge = ctx.OnCanvas(CanvasLayer.Ascension, Ui.Place(canvas, "AscensionBadge", Ui.TopRight, new Vector2(-Layout.TopButtonSize - 40, -40),
+            new Vector2(220, 90), new Vector2(1, 1)));
         Ui.Image(badge, null, new Color(0.55f, 0.35f, 0.95f, 0.9f), cornerRadius: 45);
         ctx.Rim(badge, 45);
         Ui.Image(Ui.Place(badge, "Icon", Ui.Left, new Vector2(48, 0), new Vector2(70, 70)), ctx.Sprites.Get("icon_ascension", 128), Color.White);

@@ -49,7 +49,8 @@ public static class CollectionsBuilder
         weathers.weaters = data.weathers.Select((w, i) => new WeatherManager.Weaters
         {
             weaterName = w.weaterName, weaterSprite = ctx.Sprites.Get(w.sprite, 256),
-            weaterPrefab = i < effects.effects.Count ? effects.effects[i] : null,
+            weaterPrefab = effects.byName.TryGetValue(w.effect, out var effect) ? effect
+                : throw new SceneConfigurationException($"weather {i} ('{w.weaterName}') names the effect '{w.effect}', which the scene does not have"),
             isUnlocked = i == 0, isSelected = i == 0,
         }).ToArray();
         return new Collections(skins, weathers, effects.layer);

@@ -31,8 +31,6 @@ public static class Layout
     public const float PopUpRight = 155;        // from the right edge: clear of the meter
     public static readonly Vector2 OfferSize = new(900, 640);
 
-    public const float ButtonRadius = 36;
-
     /// <summary>Half the screen's height in world units.</summary>
     public const float CameraSize = 14f;
 

@@ -77,8 +77,8 @@ public static class RewardsBuilder
         Ui.Text(Ui.Place(window, "BonusText", Ui.Centre, new Vector2(0, -70), new Vector2(800, 150)),
             $"<color=#FF9700>Watch</color> an AD and <color=#FF9700>double</color> everything you earn for {Display.General(bonus.bonusDuration)} seconds",
             42, ctx.TextColour);
-        Ui.CaptionButton(window, "WatchButton", Ui.Bottom, new Vector2(0, 100), new Vector2(520, 120), "Watch video",
-            48, Watch, Color.White, bonus.ShowRewardedAD);
+        ctx.Rim(Ui.CaptionButton(window, "WatchButton", Ui.Bottom, new Vector2(0, 100), new Vector2(520, 120), "Watch video",
+            48, Watch, Color.White, bonus.ShowRewardedAD));
         ctx.CloseButton(window, bonus.CloseBonusHUD);
 
         bonus.clickManager = economy.Clicks;
@@ -101,8 +101,8 @@ public static class RewardsBuilder
         var window = Window(ctx, panel, "Free gift!");
         Ui.Image(Ui.Place(window, "Icon", Ui.Centre, new Vector2(0, 110), new Vector2(200, 200)), ctx.Sprites.Get("icon_gift", 128), Color.White);
         var offer = Ui.Text(Ui.Place(window, "FreeStuffText", Ui.Centre, new Vector2(0, -70), new Vector2(800, 150)), "", 42, ctx.TextColour);
-        Ui.CaptionButton(window, "WatchButton", Ui.Bottom, new Vector2(0, 100), new Vector2(520, 120), "Watch video",
-            48, Watch, Color.White, gift.ShowRewardedAD);
+        ctx.Rim(Ui.CaptionButton(window, "WatchButton", Ui.Bottom, new Vector2(0, 100), new Vector2(520, 120), "Watch video",
+            48, Watch, Color.White, gift.ShowRewardedAD));
         ctx.CloseButton(window, gift.CloseFreeStuffHUD);
 
         var holder = ctx.OnCanvas(CanvasLayer.Controls, Ui.Place(canvas, "FreeStuffButton", Ui.Centre, GiftButtonAt, ButtonSize));
@@ -118,12 +118,13 @@ public static class RewardsBuilder
         var gains = ctx.ModalPanel(OverlayLayer.Offer, "FreeStuffGainsWindow");
         var frame = Ui.Place(gains, "Window", Ui.Centre, Vector2.Zero, new Vector2(820, 640));                  // child 0
         Ui.Image(frame, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
+        ctx.Glow(frame, 48);
         Ui.Text(Ui.Place(gains, "Title", Ui.Centre, new Vector2(0, 230), new Vector2(760, 90)), "You got", 62, ctx.Accent); // child 1
         Ui.Image(Ui.Place(gains, "Icon", Ui.Centre, new Vector2(0, 80), new Vector2(180, 180)), ctx.Sprites.Get("icon_gift", 128), Color.White); // child 2
         var amount = Ui.Text(Ui.Place(gains, "Amount", Ui.Centre, new Vector2(0, -60), new Vector2(760, 90)), "", 58, ctx.TextColour); // child 3
         amount.outline = Gold;
-        Ui.CaptionButton(gains, "OkButton", Ui.Centre, new Vector2(0, -210), new Vector2(400, 120), "Great!",
-            50, ctx.Accent, Color.White, gift.CloseFreeStuffGainsWindow);                                          // child 4
+        ctx.Rim(Ui.CaptionButton(gains, "OkButton", Ui.Centre, new Vector2(0, -210), new Vector2(400, 120), "Great!",
+            50, ctx.Accent, Color.White, gift.CloseFreeStuffGainsWindow));                                          // child 4
         ctx.CloseButton(frame, gift.CloseFreeStuffGainsWindow);
 
         gift.clickManager = economy.Clicks;
@@ -148,12 +149,12 @@ public static class RewardsBuilder
         Ui.Image(Ui.Place(window, "Coin", Ui.Centre, new Vector2(0, 60), new Vector2(130, 130)), ctx.Sprites.Get("icon_coin", 128), Color.White);
         var amount = Ui.Text(Ui.Place(window, "OfflineEarningsText", Ui.Centre, new Vector2(0, -60), new Vector2(820, 90)), "", 60, ctx.TextColour);
         amount.outline = Gold;
-        Ui.CaptionButton(window, "TripleButton", Ui.Bottom, new Vector2(0, 190), new Vector2(600, 120), "x3  Watch video",
-            48, Watch, Color.White, offline.ShowRewardedAD);
+        ctx.Rim(Ui.CaptionButton(window, "TripleButton", Ui.Bottom, new Vector2(0, 190), new Vector2(600, 120), "x3  Watch video",
+            48, Watch, Color.White, offline.ShowRewardedAD));
 
         claims = Ui.Stretch(window, "claimButton");
-        Ui.CaptionButton(claims, "ClaimButton", Ui.Bottom, new Vector2(0, 60), new Vector2(360, 96), "Claim",
-            42, new Color(0.7f, 0.65f, 0.6f), Color.White, offline.AddOfflineCapybarasToCurrency);
+        ctx.Rim(Ui.CaptionButton(claims, "ClaimButton", Ui.Bottom, new Vector2(0, 60), new Vector2(360, 96), "Claim",
+            42, new Color(0.7f, 0.65f, 0.6f), Color.White, offline.AddOfflineCapybarasToCurrency));
         ctx.CloseButton(claims, offline.AddOfflineCapybarasToCurrency);
         claims.SetActive(false);
 
@@ -170,6 +171,7 @@ public static class RewardsBuilder
     {
         var window = Ui.Place(panel, "Window", Ui.Centre, Vector2.Zero, PanelSize);
         Ui.Image(window, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
+        ctx.Glow(window, 48);
         Ui.Text(Ui.Place(window, "Title", Ui.Top, new Vector2(0, -80), new Vector2(820, 90)), title, 62, ctx.Accent);
         return window;
     }

@@ -7,24 +7,24 @@ namespace Zoriveru.Scenes;
 
 /// <summary>
 /// Back to front on the main canvas. Objects on one layer keep the order they were built in. The
-/// frenzy's rain falls in front of the character only: the meter, the frenzy text, the buttons and
-/// signs beside the character and the achievement pop-ups (which cover the character alone) stay over it.
+/// frenzy's rain falls in front of the character only: the meter, the frenzy text and the buttons and
+/// signs beside the character stay over it.
 /// </summary>
-public enum CanvasLayer { Weather, Stripe, Character, Rain, Controls, Thermometer, AchievementPopUps, Shop, Ascension, TopBar }
+public enum CanvasLayer { Weather, Stripe, Character, Rain, Controls, Thermometer, Shop, Ascension, TopBar }
 
 /// <summary>
 /// Back to front on the front canvas, which draws over the world layer (the floating texts and the tap
-/// effects): the HUD texts stay readable over every effect, and the golden character passes over
-/// everything it can cross.
+/// effects): the achievement pop-ups (over the character alone) and the HUD texts stay readable over
+/// every effect, and the golden character passes over everything it can cross.
 /// </summary>
-public enum FrontLayer { Hud, Golden }
+public enum FrontLayer { AchievementPopUps, Hud, Golden }
 
 /// <summary>Back to front on the overlay; of the open panels, the frontmost closes first on "back".</summary>
 public enum OverlayLayer { Offer, Settings, Collections, Ascension, Welcome, Notice, Connection }
 
 /// <summary>
 /// What every feature builder builds on: the scene, its data, the shared systems object, the camera, the
-/// two canvases and their layers, the modal panels, the top bar, the pictures and the sounds. A builder
+/// canvases and their layers, the modal panels, the top bar, the pictures and the sounds. A builder
 /// creates its feature's objects here and wires its own component; a reference to another feature's
 /// system is handed over with <see cref="Peer{T}"/> once every feature is built.
 /// </summary>

@@ -23,7 +23,8 @@ public sealed record AchievementData(string title, string description, GoalType 
 
 public sealed record SkinData(string skinName, string sprite, string voice, float voiceSeconds);
 
-public sealed record WeatherData(string weaterName, string sprite);
+/// <summary>A weather: its name, its carousel picture and the effect it shows (one of <see cref="WeatherEffects.Names"/>).</summary>
+public sealed record WeatherData(string weaterName, string sprite, string effect);
 
 public sealed record ClipData(string id, float seconds);
 
@@ -120,7 +121,8 @@ public sealed partial record SceneData
             var economy = r.Object(r.Prop(root, "$", "economy"), "$.economy");
             var skins = r.Array(root, "$", "skins", (e, p) => new SkinData(
                 r.String(e, p, "skinName"), r.Id(e, p, "sprite"), r.Id(e, p, "voice"), (float)r.Number(e, p, "voiceSeconds", 0.01, 60)));
-            var weathers = r.Array(root, "$", "weathers", (e, p) => new WeatherData(r.String(e, p, "weaterName"), r.Id(e, p, "sprite")));
+            var weathers = r.Array(root, "$", "weathers", (e, p) => new WeatherData(
+                r.String(e, p, "weaterName"), r.Id(e, p, "sprite"), r.OneOf(e, p, "effect", WeatherEffects.Names, "weather effect")));
             var skinCount = Enum.GetValues<SkinType>().Length;
             var weatherCount = Enum.GetValues<WeaterType>().Length;
             if (skins.Count < skinCount) throw new SceneDataException(file, "$.skins", $"needs {skinCount} entries, one per skin kind, has {skins.Count}");
@@ -212,6 +214,15 @@ public sealed partial record SceneData
             var s = String(obj, path, name);
             if (s.Length == 0 || !s.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-'))
                 throw Fail($"{path}.{name}", $"\"{s}\" is not an asset id (letters, digits, '_' and '-')");
+            return s;
+        }
+
+        /// <summary>A string that must be one of <paramref name="allowed"/> (a <paramref name="what"/>).</summary>
+        public string OneOf(JsonElement obj, string path, string name, IReadOnlyList<string> allowed, string what)
+        {
+            var s = String(obj, path, name);
+            if (!allowed.Contains(s, StringComparer.Ordinal))
+                throw Fail($"{path}.{name}", $"\"{s}\" is not a {what} ({string.Join(", ", allowed)})");
             return s;
         }
 

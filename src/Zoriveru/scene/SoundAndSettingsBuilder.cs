@@ -50,8 +50,8 @@ public static class SoundAndSettingsBuilder
         configuration.ConfigurationHUD = panel;
 
         var notation = ctx.System<NotationSetting>();
-        var numbers = Ui.CaptionButton(window, "NumbersButton", Ui.Centre, new Vector2(0, -90), new Vector2(520, 100),
-            "Numbers: Full", 42, ctx.Accent, Color.White, notation.NextNotation);
+        var numbers = ctx.Rim(Ui.CaptionButton(window, "NumbersButton", Ui.Centre, new Vector2(0, -90), new Vector2(520, 100),
+            "Numbers: Full", 42, ctx.Accent, Color.White, notation.NextNotation));
         notation.captionText = numbers.gameObject.GetComponentInChildren<Label>();
         ctx.Peer<ClickManager>(c => notation.clickManager = c);
         var transfer = ctx.System<SaveTransfer>();

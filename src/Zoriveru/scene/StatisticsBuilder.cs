@@ -28,6 +28,7 @@ public static class StatisticsBuilder
         var hud = ctx.ModalPanel(OverlayLayer.Collections, "StatisticsHUD");
         var window = Ui.Place(hud, "Window", Ui.Centre, Vector2.Zero, Window);
         Ui.Image(window, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
+        ctx.Glow(window, 48);
         Ui.Text(Ui.Place(window, "Title", Ui.Top, new Vector2(0, -80), new Vector2(800, 100)), "Statistics", 70, ctx.Accent);
         var stats = Ui.Place(window, "StatisticsText", Ui.Top, new Vector2(0, -140), new Vector2(900, 500), pivot: new Vector2(0.5f, 1));
         panel.statisticsText = Ui.Text(stats, "", 38, ctx.TextColour, TextAlign.Left, TextVAlign.Top, bold: false);

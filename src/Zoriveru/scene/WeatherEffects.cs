@@ -4,10 +4,16 @@ using Zoriveru.Presentation;
 
 namespace Zoriveru.Scenes;
 
-/// <summary>The weather effects: one object per weather behind the interface; the weather manager switches one on.</summary>
-internal static class WeatherEffects
+/// <summary>
+/// The weather effects behind the interface, one object each; every weather of the scene data names
+/// the one it shows, and the weather manager switches that one on.
+/// </summary>
+public static class WeatherEffects
 {
-    public static (GameObject layer, List<GameObject> effects) Build(SceneContext ctx)
+    /// <summary>The effects' names, as the scene data's weathers give them.</summary>
+    public static readonly IReadOnlyList<string> Names = ["ClearSky", "Rain", "Sunshine", "StarRain", "Wind", "Snow"];
+
+    internal static (GameObject layer, IReadOnlyDictionary<string, GameObject> byName) Build(SceneContext ctx)
     {
         var layer = ctx.OnCanvas(CanvasLayer.Weather, Ui.Stretch(ctx.MainCanvas.gameObject, "Weather"));
         var effects = new List<GameObject>();
@@ -79,6 +85,9 @@ internal static class WeatherEffects
             startSize = new Vector2(30, 60), spinRange = new Vector2(-40, 40), shapeSize = new Vector2(1200, 0),
             sway = 60, swayFrequency = 0.35f, startColor = new Color(1, 1, 1, 0.95f),
         });
-        return (layer, effects);
+        var byName = effects.ToDictionary(o => o.name, StringComparer.Ordinal);
+        if (byName.Count != Names.Count || !Names.All(byName.ContainsKey))
+            throw new InvalidOperationException("the weather effects built are not the ones named in WeatherEffects.Names");
+        return (layer, byName);
     }
 }

@@ -61,7 +61,7 @@ public class BalanceLabTests
     }
 
     [Fact]
-    public void TheActiveBotCatchesEveryGoldenCharacter_AndAscendsThroughBothPanelsWhenTheOfferReachesItsMark()
+    public void TheActiveBotCatchesEveryGoldenCharacter_WatchesTheOfferedVideos_AndAscendsWhenTheOfferReachesItsMark()
     {
         // Rich from the start, so the ascension entry shows and its offer grows within minutes.
         var scene = Default with { startIncome = 2000, ascensionValueToDivide = 1e6 };
@@ -72,6 +72,12 @@ public class BalanceLabTests
         var ascension = Assert.Single(result.Of(TimelineKind.ascension).Take(1));
         Assert.Contains(result.Of(TimelineKind.offer), e => e.Time <= ascension.Time && e.Text.Contains("+1.0x", StringComparison.Ordinal));
         Assert.True(result.Samples[^1].Multiplier > 1, "the ascension multiplier should have grown");
+
+        // Every video shown was watched to its reward: a x2 bonus or a gift, none closed early.
+        var ads = result.Ads;
+        Assert.True(ads.Bonuses >= 1 && ads.Gifts >= 1, $"videos: {ads}");
+        Assert.Equal(ads.Rewarded, ads.Bonuses + ads.Gifts);
+        Assert.True(ads.GiftTotal > 0 && ads.SecondsUnderAds > 0, $"videos: {ads}");
         Assert.Empty(result.GameErrors);
     }
 

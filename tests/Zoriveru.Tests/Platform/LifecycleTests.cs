@@ -167,4 +167,76 @@ public class LifecycleTests
         owner.StartCoroutine(Bad());
         Assert.Contains(h.Log.Lines, l => l.Contains("yielded Int32"));
     }
+
+    private sealed class Opener : Component
+    {
+        public GameObject[] targets = [];
+        protected internal override void Start() { foreach (var t in targets) t.SetActive(true); }
+    }
+
+    [Fact]
+    public void ComponentsWaitingInactiveStartOnceWhenActivatedOrMoved_InTheOrderTheyWereQueued()
+    {
+        var h = Host();
+        var early = h.Scene.CreateObject("Early");
+        early.AddComponent(new Probe { tag = "early" });
+        early.SetActive(false);
+        var opener = h.Scene.CreateObject("Opener").AddComponent(new Opener());
+        var late = h.Scene.CreateObject("Late");
+        var lateProbe = late.AddComponent(new Probe { tag = "late" });
+        late.SetActive(false);
+        opener.targets = [early, late];
+        var shelf = h.Scene.CreateObject("Shelf");
+        shelf.SetActive(false);
+        var moved = shelf.AddChild("Moved").AddComponent(new Probe { tag = "moved" });
+        var toggled = h.Scene.CreateObject("Toggled");
+        toggled.SetActive(false);
+        var toggledProbe = toggled.AddComponent(new Probe { tag = "toggled" });
+        var stage = h.Scene.CreateObject("Stage");
+
+        h.Start();
+        // Activated by a start that runs before its turn: it starts in the same pass; one whose turn is past waits a frame.
+        Assert.Equal(new[] { "start late" }, Probe.Journal.Where(l => l.StartsWith("start")));
+        h.Frames(1);
+        Assert.Equal(new[] { "start late", "start early" }, Probe.Journal.Where(l => l.StartsWith("start")));
+        Assert.Equal(1, lateProbe.ticks);
+
+        // Switched on and off again before a frame, or enabled while hidden: still waiting.
+        toggled.SetActive(true);
+        toggled.SetActive(false);
+        toggledProbe.enabled = false;
+        toggledProbe.enabled = true;
+        h.Frames(2);
+        Assert.DoesNotContain("start toggled", Probe.Journal);
+
+        // Moved out of a hidden parent under a shown one, then shown: each starts once, the earlier-queued first.
+        moved.gameObject.SetParent(stage);
+        toggled.SetActive(true);
+        h.Frames(3);
+        Assert.Equal(new[] { "start late", "start early", "start moved", "start toggled" }, Probe.Journal.Where(l => l.StartsWith("start")));
+        Assert.Equal(3, moved.ticks);
+        Assert.Equal(3, toggledProbe.ticks);
+    }
+
+    [Fact]
+    public void TickersAddedOrMovedIntoQuietSubtreesTick()
+    {
+        var h = Host();
+        var quiet = h.Scene.CreateObject("Quiet");
+        var deep = quiet.AddChild("A").AddChild("B");
+        var shelf = h.Scene.CreateObject("Shelf");
+        var moving = shelf.AddChild("Moving").AddComponent(new Probe { tag = "moving" });
+        var template = new GameObject("Template");
+        template.AddChild("Inner").AddComponent(new Probe { tag = "copy" });
+        h.Start().Frames(2); // the walks have found Quiet without tickers
+
+        var added = deep.AddComponent(new Probe { tag = "added" });
+        moving.gameObject.SetParent(deep);
+        var copy = h.Scene.Instantiate(template, Vector3.Zero, quiet).GetComponentInChildren<Probe>()!;
+        h.Frames(3);
+
+        Assert.Equal(3, added.ticks);
+        Assert.Equal(5, moving.ticks);
+        Assert.Equal(3, copy.ticks);
+    }
 }

@@ -63,7 +63,7 @@ public class StatisticsPanelTests
     [InlineData(3599, "59 min")]
     [InlineData(11_520, "3 h 12 min")]
     public void TimePlayedReadsAsAPlayerSaysIt(double seconds, string shown) =>
-        Assert.Equal(shown, StatisticsPanel.Duration(seconds));
+        Assert.Equal(shown, Display.Duration(seconds));
 
     [Fact]
     public void TimePlayedIsKeptInThePreferencesAcrossRuns()

@@ -82,7 +82,9 @@ public class LayeringTests
             Assert.True(order[t] > order[rain], $"{t.Path} is under the rain");
             Assert.True(order[t] > order[floating] && order[t] > order[effect], $"{t.Path} is under the tap effects");
         });
-        // The meter and the frenzy text stay over the rain too.
+        // The achievement pop-ups, the meter and the frenzy text stay over the rain too, and the pop-ups over the tap effects.
+        var popUp = g.Game.Achievements.PopUpAchievmentHolder!.GetChild(0);
+        Assert.True(order[popUp] > order[rain] && order[popUp] > order[floating] && order[popUp] > order[effect]);
         Assert.True(order[g.Game.Thermometer.ThermometerHolder!] > order[rain]);
         Assert.True(order[g.Game.Thermometer.BonusTextObject!] > order[rain]);
     }
@@ -105,6 +107,16 @@ public class LayeringTests
         Assert.Contains(g.Clicks.ClickPowerText!.gameObject, crossed);
         Assert.All(crossed, o => Assert.True(order[o] < order[golden], $"the golden character passes behind {o.Path}"));
         Assert.True(order[g.Game.Thermometer.CapybaraRain!.gameObject] < order[golden]);
+    }
+
+    [Fact]
+    public void TheMultiplierBadgeAndTheTopBarLeaveTheMeterWhole()
+    {
+        var g = Frenzy();
+        var meter = Box(g.Game.Thermometer.ThermometerHolder!);
+        Assert.False(Overlap(meter, Box(g.Host.Object("Canvas/AscensionBadge"))));
+        Assert.False(Overlap(meter, Box(g.Host.Object("Canvas/TopBar"))));
+        Assert.False(Overlap(Box(g.Host.Object("Canvas/AscensionBadge")), Box(g.Host.Object("Canvas/TopBar/SettingsButton"))));
     }
 
     [Fact]

@@ -35,6 +35,8 @@ public class SceneDataTests
     [InlineData("links", "privacy", "\"javascript:alert(1)\"", "$.links.privacy", "cannot be opened: only http, https and file")]
     [InlineData("links", "privacy", "\"../../home/me/x.html\"", "$.links.privacy", "outside its folder")]
     [InlineData("links", "privacy", "7", "$.links.privacy", "must be a string")]
+    [InlineData("weathers[2]", "effect", "\"Hail\"", "$.weathers[2].effect", "\"Hail\" is not a weather effect")]
+    [InlineData("weathers[1]", "effect", null, "$.weathers[1]", "is missing \"effect\"")]
     public void ABadFieldIsNamedWithItsPath(string owner, string field, string? value, string path, string problem)
     {
         var root = JsonNode.Parse(DefaultJson())!;
@@ -45,6 +47,18 @@ public class SceneDataTests
         Assert.Equal(path, e.JsonPath);
         Assert.Contains(problem, e.Message);
         Assert.StartsWith("my-scene.json: ", e.Message);
+    }
+
+    [Fact]
+    public void AWeatherShowsTheEffectItNames_NotTheOneAtItsPlace()
+    {
+        var g = new TestGame(d => d with
+        {
+            weathers = d.weathers.Select((w, i) => i == 1 ? w with { effect = "Snow" } : w).ToList(),
+        }).Start();
+        g.Game.Weathers.UnlockWeater(1);
+        Assert.True(g.Host.IsShown("Canvas/Weather/Snow"));
+        Assert.False(g.Host.IsShown("Canvas/Weather/Rain"));
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Zoriveru.Tests.Window;
 
-/// <summary>The safe area and the privacy link in the real program.</summary>
+/// <summary>The safe area, the privacy link and the outlines in the real program.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class ScreenLayoutWindowTests
 {
@@ -22,6 +22,26 @@ public sealed class ScreenLayoutWindowTests
         Assert.Equal(before["Canvas/TopBar/SettingsButton"].Y + 120 * before.Scale, after["Canvas/TopBar/SettingsButton"].Y, 1);
         Assert.Equal(before["Canvas/Shop"].Y - 100 * before.Scale, after["Canvas/Shop"].Y, 1);
         Assert.Equal(before["Backdrop/Background"].Height, after["Backdrop/Background"].Height, 1);
+    }
+
+    [WindowFact]
+    public void AGlowFadesOutwardFromThePanelItSurrounds()
+    {
+        using var dir = new TempDir();
+        var run = DesktopProgram.RunWindowed(["--data-dir", dir.Path, "--frames", "3", "--screenshot", dir.File("shot.png"), "--ui-dump", dir.File("ui.json")]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var shop = new UiDumpFile(dir.File("ui.json"))["Canvas/Shop"];
+        using var png = new Png(dir.File("shot.png"));
+
+        // Straight above the middle of the shop's top edge: the glow's band is 16 units, 8 pixels here.
+        int x = (int)(shop.X + shop.Width / 2), top = (int)Math.Round(shop.Y);
+        static double Distance(Raylib_cs.Color c, (int r, int g, int b) to) =>
+            Math.Sqrt(Math.Pow(c.R - to.r, 2) + Math.Pow(c.G - to.g, 2) + Math.Pow(c.B - to.b, 2));
+        var glow = (0xFF, 0xB3, 0x47);
+        var inner = png.Pixel(x, top - 2);
+        var outer = png.Pixel(x, top - 7);
+        Assert.True(Distance(inner, glow) < 40, $"next to the panel the glow is solid: {inner}");
+        Assert.True(Distance(outer, glow) > Distance(inner, glow) + 40, $"further out it fades: {inner} then {outer}");
     }
 
     [XdotoolFact]

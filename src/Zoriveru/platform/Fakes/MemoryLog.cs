@@ -1,4 +1,4 @@
-namespace Zoriveru.Platform;
+namespace Zoriveru.Platform.Fakes;
 
 /// <summary>A debug log that keeps every line in memory; tests read <see cref="Lines"/>.</summary>
 public sealed class MemoryLog : IDebugLog

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Zoriveru.Core;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Progression;
+
+/// <summary>One entry of a collection, as the shared behaviour reads and marks it.</summary>
+public interface ICollectionEntry
+{
+    string Name { get; }
+    Sprite? Picture { get; }
+    int Index { get; set; }
+    bool IsUnlocked { get; set; }
+    bool IsSelected { get; set; }
+    Button? CellButton { get; set; }
+}
+
+/// <summary>
+/// What the skin and the weather collections share: a carousel of cells, one per entry. An entry is
+/// locked until an achievement unlocks it, which also selects it; tapping an unlocked cell selects it.
+/// The selected cell is larger and tinted; two labels name the entry scrolled into view and say whether
+/// it is locked. The two collections keep their own names for the fields and the saved records.
+/// </summary>
+public abstract class CollectionManager<TEntry> : Component where TEntry : class, ICollectionEntry
+{
+    public const string LockedText = "Locked";
+
+    public Color SelectedColor = Color.White;
+    public Color UnlockedColor = Color.White;
+    public Color LockedColor = Color.White;
+
+    private GridLayout? _grid;
+
+    protected abstract TEntry[] Entries { get; }
+
+    /// <summary>The carousel's content: child i is the cell of entry i; it carries the grid layout.</summary>
+    protected abstract GameObject Holder { get; }
+    protected abstract Label TitleText { get; }
+    protected abstract Label StatusText { get; }
+    protected abstract int SelectedIndex { get; set; }
+    protected abstract Vector3 CellSize { get; }
+    protected abstract Vector3 SelectedCellSize { get; }
+
+    /// <summary>"skin" or "weather", for the log.</summary>
+    protected abstract string KindName { get; }
+
+    /// <summary>Hears of the achievements that unlock an entry.</summary>
+    protected abstract void Subscribe(EventManager hub);
+
+    /// <summary>Runs for each entry as a selection clears the others.</summary>
+    protected virtual void OnDeselecting(TEntry entry) { }
+
+    /// <summary>Runs once an entry is selected; <paramref name="firstSelected"/> is the selection at start-up.</summary>
+    protected virtual void OnSelected(TEntry entry, bool firstSelected) { }
+
+    /// <summary>Runs before a valid unlock takes effect.</summary>
+    protected virtual void OnUnlocking(int index) { }
+
+    protected internal override void Start()
+    {
+        _grid = Holder.GetComponent<GridLayout>();
+        SetupCells();
+        Select(SelectedIndex, true);
+        Subscribe(EventManager.Hub);
+    }
+
+    /// <summary>Keeps the labels on the entry scrolled into view.</summary>
+    protected internal override void Update(float deltaTime)
+    {
+        var k = Carousel.IndexInView(Holder, _grid);
+        if (k >= 0 && k < Entries.Length) UpdateTexts(k);
+    }
+
+    /// <summary>Gives every cell its picture, tint and tap handler.</summary>
+    protected void SetupCells()
+    {
+        var entries = Entries;
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            var cell = Carousel.Cell(Holder, i);
+            if (Carousel.CellImage(cell) is { } image) image.sprite = entry.Picture;
+            UpdateTexts(SelectedIndex);
+            SetColor(i);
+            entry.Index = i;
+            entry.CellButton = Carousel.CellButton(cell);
+            entry.CellButton?.AddListener(() => Select(entry.Index, false));
+        }
+    }
+
+    /// <summary>Selects entry <paramref name="index"/> if it is unlocked.</summary>
+    protected void Select(int index, bool firstSelected)
+    {
+        var entries = Entries;
+        if ((uint)index >= (uint)entries.Length) return;
+        var entry = entries[index];
+        if (!entry.IsUnlocked) return;
+        for (var i = 0; i < entries.Length; i++)
+        {
+            OnDeselecting(entries[i]);
+            entries[i].IsSelected = false;
+            Carousel.SetCellScale(Holder, i, CellSize);
+            SetColor(i);
+        }
+        UpdateTexts(index);
+        Carousel.SetCellScale(Holder, index, SelectedCellSize);
+        entry.IsSelected = true;
+        SetColor(index);
+        SelectedIndex = index;
+        OnSelected(entry, firstSelected);
+    }
+
+    /// <summary>An achievement unlocked entry <paramref name="index"/>: unlock it and select it.</summary>
+    protected void Unlock(int index)
+    {
+        var entries = Entries;
+        if ((uint)index >= (uint)entries.Length)
+        {
+            var kind = KindName;
+            Scene.log.Log($"{char.ToUpperInvariant(kind[0])}{kind[1..]} {index} cannot be unlocked: the {kind} list has {entries.Length} entries");
+            return;
+        }
+        OnUnlocking(index);
+        entries[index].IsUnlocked = true;
+        SelectedIndex = index;
+        Select(index, false);
+    }
+
+    /// <summary>Tints cell <paramref name="index"/>: locked, selected or merely unlocked.</summary>
+    protected void SetColor(int index)
+    {
+        var entries = Entries;
+        if ((uint)index >= (uint)entries.Length) return;
+        var image = Carousel.CellImage(Carousel.Cell(Holder, index));
+        if (image == null) return;
+        var entry = entries[index];
+        if (entry.IsUnlocked) image.color = UnlockedColor;
+        if (entry.IsSelected) image.color = SelectedColor;
+        if (!entry.IsUnlocked) image.color = LockedColor;
+    }
+
+    /// <summary>Names entry <paramref name="index"/> in the labels and says whether it is locked.</summary>
+    protected void UpdateTexts(int index)
+    {
+        var entries = Entries;
+        if ((uint)index >= (uint)entries.Length) return;
+        var entry = entries[index];
+        TitleText.text = entry.Name;
+        StatusText.text = entry.IsUnlocked ? "" : LockedText;
+    }
+}
