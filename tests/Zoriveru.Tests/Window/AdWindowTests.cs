@@ -12,14 +12,7 @@ public sealed class AdWindowTests
     /// <summary>Taps the first (unaffordable) row, Watch, waits <paramref name="watchSeconds"/>, then the ad's close control.</summary>
     private static (UiDumpFile dump, ProgramRun run) WatchAndClose(TempDir dir, double countdown, double watchSeconds)
     {
-        var layoutRun = DesktopProgram.RunWindowed(new[] { "--data-dir", dir.Path, "--frames", "2", "--ui-dump", dir.File("layout.json") });
-        Assert.True(layoutRun.ExitCode == 0, layoutRun.ToString());
-        var layout = new UiDumpFile(dir.File("layout.json"));
-        string Centre(string path)
-        {
-            var e = layout[path];
-            return string.Create(CultureInfo.InvariantCulture, $"{e.X + e.Width / 2:0} {e.Y + e.Height / 2:0}");
-        }
+        var layout = UiDumpFile.Layout(dir);
         var script = $$"""
             set -e
             $ZORIVERU --data-dir '{{dir.Path}}' --ad-latency 0.2 --ad-fill-rate 1 --ad-countdown {{countdown.ToString(CultureInfo.InvariantCulture)}} --ui-dump '{{dir.File("ui.json")}}' &
@@ -27,11 +20,11 @@ public sealed class AdWindowTests
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
             for i in $(seq 200); do grep -q 'Rewarded ad loaded' '{{dir.File("Player.log")}}' 2>/dev/null && break; sleep 0.05; done
-            press {{Centre(Row + "/Button")}}
+            press {{layout.Centre(Row + "/Button")}}
             sleep 0.2
-            press {{Centre("Overlay/RewardedUpgradeHUD/Window/WatchButton")}}
+            press {{layout.Centre("Overlay/RewardedUpgradeHUD/Window/WatchButton")}}
             sleep {{watchSeconds.ToString(CultureInfo.InvariantCulture)}}
-            press {{Centre(Ad + "/CloseButton")}}
+            press {{layout.Centre(Ad + "/CloseButton")}}
             sleep 0.3
             kill -TERM $pid
             wait $pid

@@ -14,9 +14,7 @@ public sealed class InputTests
     public void APanelTakesTheKeyboardTap_ASliderDragClampsAtTheTrackEnd_AndMShowsTheMutedMark()
     {
         using var dir = new TempDir();
-        var layoutRun = DesktopProgram.RunWindowed(new[] { "--data-dir", dir.Path, "--frames", "2", "--ui-dump", dir.File("layout.json") });
-        Assert.True(layoutRun.ExitCode == 0, layoutRun.ToString());
-        var layout = new UiDumpFile(dir.File("layout.json"));
+        var layout = UiDumpFile.Layout(dir);
         const string music = "Overlay/ConfigurationHUD/Window/MusicSlider";
         var settings = layout["Canvas/TopBar/SettingsButton"];
         var handle = layout[music + "/Handle"];
@@ -55,14 +53,7 @@ public sealed class InputTests
     {
         using var dir = new TempDir();
         // A short first run tells where the controls are at 540x960.
-        var layoutRun = DesktopProgram.RunWindowed(new[] { "--data-dir", dir.Path, "--frames", "2", "--ui-dump", dir.File("layout.json") });
-        Assert.True(layoutRun.ExitCode == 0, layoutRun.ToString());
-        var layout = new UiDumpFile(dir.File("layout.json"));
-        string Centre(string path)
-        {
-            var e = layout[path];
-            return string.Create(CultureInfo.InvariantCulture, $"{e.X + e.Width / 2:0} {e.Y + e.Height / 2:0}");
-        }
+        var layout = UiDumpFile.Layout(dir);
         var shop = layout["Canvas/Shop/ShopView"];
         const string music = "Overlay/ConfigurationHUD/Window/MusicSlider";
         var track = layout[music];
@@ -79,10 +70,10 @@ public sealed class InputTests
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             wait_started '{{dir.Path}}'
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
-            press {{Centre("Canvas/Capybara")}}
-            press {{Centre("Canvas/Capybara")}}
+            press {{layout.Centre("Canvas/Capybara")}}
+            press {{layout.Centre("Canvas/Capybara")}}
             xdotool key space
-            press {{Centre("Canvas/TopBar/SettingsButton")}}
+            press {{layout.Centre("Canvas/TopBar/SettingsButton")}}
             xdotool mousemove --window "$win" {{hx}} {{hy}}; sleep 0.05; xdotool mousedown 1
             for x in $(seq {{hx}} -20 {{quarter}}) {{quarter}}; do sleep 0.02; xdotool mousemove --window "$win" $x {{hy}}; done
             sleep 0.05; xdotool mouseup 1; sleep 0.05

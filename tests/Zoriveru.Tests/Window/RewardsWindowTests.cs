@@ -8,9 +8,6 @@ namespace Zoriveru.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class RewardsWindowTests
 {
-    private static string Centre(UiDumpFile.Entry e) =>
-        string.Create(CultureInfo.InvariantCulture, $"{e.X + e.Width / 2:0} {e.Y + e.Height / 2:0}");
-
     private static double Balance(UiDumpFile dump) =>
         double.Parse(dump["Front/HUD/CapybaraPointsText"].Text!, NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
 
@@ -30,7 +27,7 @@ public sealed class RewardsWindowTests
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             wait_started '{{dir.Path}}'
             sleep 2  # the plain claim is offered after a second
-            xdotool mousemove --window "$win" {{Centre(claim)}}; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.3
+            xdotool mousemove --window "$win" {{UiDumpFile.Centre(claim)}}; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.3
             date +%s%N > '{{dir.File("quit-time")}}'
             kill -TERM $pid
             wait $pid
@@ -77,7 +74,7 @@ public sealed class RewardsWindowTests
     {
         using var dir = new TempDir();
         var layout = ReturningPlayer(dir, income: 10);
-        string At(string path) => Centre(layout[path]);
+        string At(string path) => layout.Centre(path);
 
         // Every load fills at once and a rewarded ad earns its reward after a second; Esc then closes it.
         var script = $$"""

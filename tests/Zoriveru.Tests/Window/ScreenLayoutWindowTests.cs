@@ -49,14 +49,7 @@ public sealed class ScreenLayoutWindowTests
     {
         if (OperatingSystem.IsWindows()) return; // the stand-in opener is a shell script
         using var dir = new TempDir();
-        var layoutRun = DesktopProgram.RunWindowed(["--data-dir", dir.Path, "--frames", "2", "--ui-dump", dir.File("layout.json")]);
-        Assert.True(layoutRun.ExitCode == 0, layoutRun.ToString());
-        var layout = new UiDumpFile(dir.File("layout.json"));
-        string Centre(string path)
-        {
-            var e = layout[path];
-            return string.Create(CultureInfo.InvariantCulture, $"{e.X + e.Width / 2:0} {e.Y + e.Height / 2:0}");
-        }
+        var layout = UiDumpFile.Layout(dir);
         // A stand-in for the desktop's opener records what it was asked to open.
         var bin = Path.Combine(dir.Path, "bin");
         Directory.CreateDirectory(bin);
@@ -72,8 +65,8 @@ public sealed class ScreenLayoutWindowTests
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             wait_started '{{dir.Path}}'
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.5; }
-            press {{Centre("Canvas/TopBar/SettingsButton")}}
-            press {{Centre("Overlay/ConfigurationHUD/Window/PrivacyButton")}}
+            press {{layout.Centre("Canvas/TopBar/SettingsButton")}}
+            press {{layout.Centre("Overlay/ConfigurationHUD/Window/PrivacyButton")}}
             for i in $(seq 50); do [ -s '{{dir.File("opened.txt")}}' ] && break; sleep 0.1; done
             kill -TERM $pid
             wait $pid

@@ -37,6 +37,20 @@ public sealed class UiDumpFile
     public double Scale { get; }
     public IReadOnlyList<Entry> Entries { get; }
 
+    /// <summary>The centre of the object at <paramref name="path"/> as "X Y" in window pixels, for xdotool.</summary>
+    public string Centre(string path) => Centre(this[path]);
+
+    public static string Centre(Entry e) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{e.X + e.Width / 2:0} {e.Y + e.Height / 2:0}");
+
+    /// <summary>Where the controls are at the default window: a two-frame run of the program in <paramref name="dir"/>.</summary>
+    public static UiDumpFile Layout(TempDir dir)
+    {
+        var run = DesktopProgram.RunWindowed(["--data-dir", dir.Path, "--frames", "2", "--ui-dump", dir.File("layout.json")]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return new UiDumpFile(dir.File("layout.json"));
+    }
+
     public Entry this[string path] =>
         Entries.FirstOrDefault(e => e.Path == path) ?? throw new KeyNotFoundException($"No '{path}' in the dump; it has: {string.Join(", ", Entries.Take(40).Select(e => e.Path))}");
 }
