@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Zoriveru.Platform;
+using Zoriveru.Platform.Fakes;
 using Zoriveru.Scenes;
 
 namespace Zoriveru.Bench;

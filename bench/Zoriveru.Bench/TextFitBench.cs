@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Zoriveru.Core;
 using Zoriveru.Platform;
+using Zoriveru.Platform.Fakes;
 
 namespace Zoriveru.Bench;
 

@@ -4,28 +4,42 @@ using Zoriveru.Platform;
 namespace Zoriveru.Desktop;
 
 /// <summary>
-/// Mesa's software OpenGL (llvmpipe) rasterises on as many threads as the machine has cores; for a
-/// window this size two threads hold the frame rate for less CPU than fifteen. The limit is the
-/// driver's LP_NUM_THREADS, read when the driver loads, so it is set in the process's environment
+/// Mesa's software OpenGL (llvmpipe) rasterises on as many threads as the machine has cores; for the
+/// default 540x960 window a few threads hold 60 fps for less CPU than fifteen. The limit is the
+/// driver's LP_NUM_THREADS, read once when the driver loads, so it is set in the process's environment
 /// before the window opens, and only when the driver will be llvmpipe (forced by the environment,
 /// or no GPU device at all); a hardware driver is never touched, and a limit the player set stays.
+/// The window may later go full screen, so the limit allows three threads for every 540x960 of the
+/// screen (two hold 60 fps there with little to spare, and threads do not scale fully): a full-screen
+/// window keeps its frame rate.
 /// </summary>
 internal static partial class SoftwareGl
 {
-    public const int RasterThreads = 2;
+    /// <summary>The default window's pixels: three raster threads are allowed for every this many pixels of the screen.</summary>
+    public const long PixelsPerThreeThreads = 540 * 960;
     private const string ThreadsVariable = "LP_NUM_THREADS";
     private const uint GlRenderer = 0x1F01;
 
     /// <summary>True when this run set the limit.</summary>
     public static bool Limited { get; private set; }
 
+    /// <summary>The raster threads set, when <see cref="Limited"/>.</summary>
+    public static int RasterThreads { get; private set; }
+
+    /// <summary>Threads for a screen of this many pixels: three for every 540x960, at most one a core.</summary>
+    internal static int ThreadsFor(long screenPixels, int cores) =>
+        (int)Math.Clamp((long)Math.Ceiling(3.0 * screenPixels / PixelsPerThreeThreads), 2, Math.Max(2, cores));
+
     /// <summary>Sets the thread limit when the GL driver is going to be llvmpipe; call before the window opens.</summary>
     public static void LimitThreadsIfSoftware()
     {
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(ThreadsVariable) is not null) return;
-        if (!WillBeLlvmpipe()) return;
+        if (!WillBeLlvmpipe() || DisplayProbe.ScreenPixels() is not { } pixels) return;
+        var threads = ThreadsFor(pixels, Environment.ProcessorCount);
+        if (threads >= Environment.ProcessorCount) return; // no limit to set
         // .NET keeps its own copy of the environment: the driver reads the C library's.
-        Limited = setenv(ThreadsVariable, RasterThreads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) == 0;
+        Limited = setenv(ThreadsVariable, threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) == 0;
+        RasterThreads = threads;
     }
 
     /// <summary>Mesa picks llvmpipe when told to, or when there is no GPU device to open.</summary>

@@ -1,4 +1,5 @@
 using Zoriveru.Platform;
+using Zoriveru.Platform.Fakes;
 
 namespace Zoriveru.Tests.Platform;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zoriveru.Platform;
+using Zoriveru.Platform.Fakes;
 using Zoriveru.Presentation;
 
 namespace Zoriveru.Tests.Presentation;

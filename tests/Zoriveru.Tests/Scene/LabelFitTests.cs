@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zoriveru.Platform;
+using Zoriveru.Platform.Fakes;
 
 namespace Zoriveru.Tests.Scene;
 

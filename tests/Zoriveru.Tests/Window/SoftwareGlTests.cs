@@ -16,4 +16,13 @@ public sealed class SoftwareGlTests
         var env = new Dictionary<string, string?> { ["GALLIUM_DRIVER"] = gallium, ["LIBGL_ALWAYS_SOFTWARE"] = alwaysSoftware };
         Assert.Equal(expected, SoftwareGl.WillBeLlvmpipe(name => env.GetValueOrDefault(name), () => gpu));
     }
+
+    [Theory]
+    [InlineData(540 * 960, 15, 3)]
+    [InlineData(1280 * 1024, 15, 8)]
+    [InlineData(1920 * 1080, 15, 12)]
+    [InlineData(3840 * 2160, 15, 15)] // never more than the cores
+    [InlineData(1920 * 1080, 1, 2)]
+    public void ThereAreThreeRasterThreadsForEvery540x960OfTheScreen(long pixels, int cores, int expected) =>
+        Assert.Equal(expected, SoftwareGl.ThreadsFor(pixels, cores));
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Zoriveru.Platform;
+namespace Zoriveru.Platform.Fakes;
 
 /// <summary>Text metrics without a font: every character the same width, a fraction of the pixel size.</summary>
 public sealed class FixedTextMeasure(float widthPerPixelSize = 0.5f) : ITextMeasure
