@@ -5,6 +5,7 @@
 # Builds Release, runs on $DISPLAY or on an Xvfb of its own, prints a Markdown table (copy it
 # into docs/performance.md).
 #   bench/desktop-perf.sh [FRAMES] [RUNS]
+# The bench program's --pop-ups N and --frenzy put achievement pop-ups or the frenzy on screen.
 # CPU_SECONDS (default 30) is the span CPU time is taken over, after WARM_SECONDS (default 5).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -80,6 +81,10 @@ for i in $(seq 1 "$cpu_runs"); do
   cpu "cpubare$i" focused --bare-text --redraw-always
   cpu "cpugame$i" focused
 done
+# Growth with what is on screen at rest: achievement pop-ups kept showing, the thermometer's frenzy held on.
+cpu "cpupop1" focused --pop-ups 1
+cpu "cpupop3" focused --pop-ups 3
+cpu "cpufrenzy" focused --frenzy
 cpu "cpuunfocused" unfocused
 cpu "cpuminimised" minimised
 
@@ -106,6 +111,9 @@ alloc_rest=$(collect idle allocatedBytesPerFrame)
 cpu_bare=$(collect_cpu cpubare)
 cpu_game=$(collect_cpu cpugame)
 cpu_unfocused=$(cat "$out/cpuunfocused.cpu")
+cpu_pop1=$(cat "$out/cpupop1.cpu")
+cpu_pop3=$(cat "$out/cpupop3.cpu")
+cpu_frenzy=$(cat "$out/cpufrenzy.cpu")
 cpu_minimised=$(cat "$out/cpuminimised.cpu")
 fill_ratio=$(awk -v b="$bare_fps" -v g="$fill_fps" 'BEGIN { printf "%.2f", (g > 0 ? b / g : 0) }')
 ratio=$(awk -v b="$bare_fps" -v g="$game_fps" 'BEGIN { printf "%.2f", (g > 0 ? b / g : 0) }')
@@ -120,6 +128,7 @@ echo "| game frame: update / draw calls / present | $update_ms / $draw_ms / $pre
 echo "| frame time, game / bare | ${ratio}x | within 2x |"
 echo "| game at rest, uncapped, unchanged frames not drawn | $rest_fps fps ($rest_drawn of $frames frames drawn) | |"
 echo "| CPU at rest, focused, 60 fps cap: game / bare window with one line of text | $cpu_game / $cpu_bare cores (${cpu_ratio}x) | within 1.5x |"
+echo "| CPU at rest, focused, 60 fps cap, with 0 / 1 / 3 achievement pop-ups / a frenzy on screen (one run each) | $cpu_game / $cpu_pop1 / $cpu_pop3 / $cpu_frenzy cores | |"
 echo "| CPU at rest, unfocused (10 fps) | $cpu_unfocused cores | at most 0.1 |"
 echo "| CPU at rest, minimised (10 fps) | $cpu_minimised cores | near 0 |"
 echo "| allocation at rest (60 fps, frames 120 to 900), main thread | $alloc_rest B a frame (8 B of it the report's own list) | 0 |"

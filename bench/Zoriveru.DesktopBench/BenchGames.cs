@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zoriveru.Desktop;
+using Zoriveru.Bonus;
 using Zoriveru.Platform;
+using Zoriveru.Progression;
 
 namespace Zoriveru.DesktopBench;
 
@@ -66,6 +68,62 @@ internal sealed class FailingGame(IHostedGame game, int failAt) : IHostedGame
     public void Frame(float unscaledDelta)
     {
         if (++_frames == failAt) throw new InvalidOperationException($"Deliberate failure in frame {failAt} (--fail-at-frame)");
+        game.Frame(unscaledDelta);
+    }
+
+    public void Draw(IDrawSurface surface, Letterbox box) => game.Draw(surface, box);
+    public bool PointerDown(Vector2 canvas) => game.PointerDown(canvas);
+    public void PointerDrag(Vector2 canvas, Vector2 canvasDelta) => game.PointerDrag(canvas, canvasDelta);
+    public void PointerUp(Vector2 canvas, bool dragged) => game.PointerUp(canvas, dragged);
+    public void Scroll(Vector2 canvas, float wheel) => game.Scroll(canvas, wheel);
+    public bool Act(HostAction action) => game.Act(action);
+    public int FrameRateCap => game.FrameRateCap;
+    public bool QuitRequested => game.QuitRequested;
+    public void NotifyQuit() => game.NotifyQuit();
+    public string? SaveNow() => game.SaveNow();
+    public string? LastGoodSave => game.LastGoodSave;
+    public void Dispose() => game.Dispose();
+}
+
+/// <summary>
+/// The real game with things on screen that the CPU-at-rest rows price: <c>popUps</c> achievement
+/// pop-ups kept showing (a new set comes each time the last set's seven seconds are up, so each
+/// appears with its animation) and, with <c>frenzy</c>, the thermometer's bonus held on (the
+/// character rain, the stripe and the bonus text). Nothing else is touched.
+/// </summary>
+internal sealed class StagedGame(IHostedGame game, int popUps, bool frenzy) : IHostedGame
+{
+    private AchievmentSystem? _achievements;
+    private ThermometerSystem? _thermometer;
+    private int _frames;
+    private float _untilNextSet;
+
+    public static GameChoice Choice(int popUps, bool frenzy) =>
+        new("game", true, real => new StagedGame(real(), popUps, frenzy));
+
+    public void Frame(float unscaledDelta)
+    {
+        // The scene's components start in its first frame; stage from the second on.
+        if (++_frames >= 2 && game is SceneGame scene)
+        {
+            if (popUps > 0)
+            {
+                _achievements ??= scene.Scene.FindObjectOfType<AchievmentSystem>();
+                _untilNextSet -= unscaledDelta;
+                if (_achievements is { } achievements && _untilNextSet <= 0f && achievements.WaitingPopUps == 0)
+                {
+                    for (var i = 0; i < popUps; i++)
+                        achievements.SpawnQuestPopUp("Benchmark", "A pop-up kept on screen",
+                            AchievmentSystem.SkinType.none, AchievmentSystem.WeaterType.none);
+                    _untilNextSet = AchievmentSystem.PopUpLifetime;
+                }
+            }
+            if (frenzy)
+            {
+                _thermometer ??= scene.Scene.FindObjectOfType<ThermometerSystem>();
+                if (_thermometer is { } thermometer) thermometer.actualTermomether = 1f;
+            }
+        }
         game.Frame(unscaledDelta);
     }
 

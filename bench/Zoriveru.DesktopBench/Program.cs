@@ -7,9 +7,13 @@ using Zoriveru.DesktopBench;
 //   --bare-fill          the same, with one fill of the whole window a frame (the price of a pixel fill)
 //   --bare-text          the same, with one line of text a frame (the reference for CPU at rest)
 //   --fail-at-frame N    the real game, throwing inside frame N (how a crash is handled)
+//   --pop-ups N          the real game with N achievement pop-ups kept on screen (0 to 3)
+//   --frenzy             the real game with the thermometer's bonus held on
 // Everything else is the desktop program's own command line.
 var rest = new List<string>();
 var choice = GameChoice.Game;
+var popUps = 0;
+var frenzy = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -30,9 +34,20 @@ for (var i = 0; i < args.Length; i++)
         case "--fail-at-frame":
             Console.Error.WriteLine("zoriveru-bench: --fail-at-frame takes a frame number of 1 or more.");
             return 2;
+        case "--pop-ups" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count <= 3:
+            i++;
+            popUps = count;
+            break;
+        case "--pop-ups":
+            Console.Error.WriteLine("zoriveru-bench: --pop-ups takes a number from 0 to 3.");
+            return 2;
+        case "--frenzy":
+            frenzy = true;
+            break;
         default:
             rest.Add(args[i]);
             break;
     }
 }
+if ((popUps > 0 || frenzy) && choice == GameChoice.Game) choice = StagedGame.Choice(popUps, frenzy);
 return BenchEntry.Run(rest.ToArray(), choice);
