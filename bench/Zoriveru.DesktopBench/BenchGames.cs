@@ -58,19 +58,12 @@ internal sealed class BareGame(BareKind kind) : IHostedGame
     public void Dispose() { }
 }
 
-/// <summary>The real game, throwing inside a chosen frame: shows what the player sees after an unexpected error.</summary>
-internal sealed class FailingGame(IHostedGame game, int failAt) : IHostedGame
+/// <summary>The real game with one thing changed: everything but what a subclass overrides goes to it.</summary>
+internal abstract class WrappedGame(IHostedGame game) : IHostedGame
 {
-    private int _frames;
+    protected IHostedGame Inner => game;
 
-    public static GameChoice Choice(int failAt) => new("game", true, real => new FailingGame(real(), failAt));
-
-    public void Frame(float unscaledDelta)
-    {
-        if (++_frames == failAt) throw new InvalidOperationException($"Deliberate failure in frame {failAt} (--fail-at-frame)");
-        game.Frame(unscaledDelta);
-    }
-
+    public virtual void Frame(float unscaledDelta) => game.Frame(unscaledDelta);
     public void Draw(IDrawSurface surface, Letterbox box) => game.Draw(surface, box);
     public bool PointerDown(Vector2 canvas) => game.PointerDown(canvas);
     public void PointerDrag(Vector2 canvas, Vector2 canvasDelta) => game.PointerDrag(canvas, canvasDelta);
@@ -85,13 +78,27 @@ internal sealed class FailingGame(IHostedGame game, int failAt) : IHostedGame
     public void Dispose() => game.Dispose();
 }
 
+/// <summary>The real game, throwing inside a chosen frame: shows what the player sees after an unexpected error.</summary>
+internal sealed class FailingGame(IHostedGame inner, int failAt) : WrappedGame(inner)
+{
+    private int _frames;
+
+    public static GameChoice Choice(int failAt) => new("game", true, real => new FailingGame(real(), failAt));
+
+    public override void Frame(float unscaledDelta)
+    {
+        if (++_frames == failAt) throw new InvalidOperationException($"Deliberate failure in frame {failAt} (--fail-at-frame)");
+        base.Frame(unscaledDelta);
+    }
+}
+
 /// <summary>
 /// The real game with things on screen that the CPU-at-rest rows price: <c>popUps</c> achievement
 /// pop-ups kept showing (a new set comes each time the last set's seven seconds are up, so each
 /// appears with its animation) and, with <c>frenzy</c>, the thermometer's bonus held on (the
 /// character rain, the stripe and the bonus text). Nothing else is touched.
 /// </summary>
-internal sealed class StagedGame(IHostedGame game, int popUps, bool frenzy) : IHostedGame
+internal sealed class StagedGame(IHostedGame inner, int popUps, bool frenzy) : WrappedGame(inner)
 {
     private AchievmentSystem? _achievements;
     private ThermometerSystem? _thermometer;
@@ -101,10 +108,10 @@ internal sealed class StagedGame(IHostedGame game, int popUps, bool frenzy) : IH
     public static GameChoice Choice(int popUps, bool frenzy) =>
         new("game", true, real => new StagedGame(real(), popUps, frenzy));
 
-    public void Frame(float unscaledDelta)
+    public override void Frame(float unscaledDelta)
     {
         // The scene's components start in its first frame; stage from the second on.
-        if (++_frames >= 2 && game is SceneGame scene)
+        if (++_frames >= 2 && Inner is SceneGame scene)
         {
             if (popUps > 0)
             {
@@ -124,19 +131,6 @@ internal sealed class StagedGame(IHostedGame game, int popUps, bool frenzy) : IH
                 if (_thermometer is { } thermometer) thermometer.actualTermomether = 1f;
             }
         }
-        game.Frame(unscaledDelta);
+        base.Frame(unscaledDelta);
     }
-
-    public void Draw(IDrawSurface surface, Letterbox box) => game.Draw(surface, box);
-    public bool PointerDown(Vector2 canvas) => game.PointerDown(canvas);
-    public void PointerDrag(Vector2 canvas, Vector2 canvasDelta) => game.PointerDrag(canvas, canvasDelta);
-    public void PointerUp(Vector2 canvas, bool dragged) => game.PointerUp(canvas, dragged);
-    public void Scroll(Vector2 canvas, float wheel) => game.Scroll(canvas, wheel);
-    public bool Act(HostAction action) => game.Act(action);
-    public int FrameRateCap => game.FrameRateCap;
-    public bool QuitRequested => game.QuitRequested;
-    public void NotifyQuit() => game.NotifyQuit();
-    public string? SaveNow() => game.SaveNow();
-    public string? LastGoodSave => game.LastGoodSave;
-    public void Dispose() => game.Dispose();
 }
