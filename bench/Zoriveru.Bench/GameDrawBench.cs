@@ -25,9 +25,7 @@ public class GameDrawBench
     public void Setup()
     {
         GameScene.ResetStatics();
-        var d = SceneData.LoadDefault();
-        var upgrades = Enumerable.Range(0, Scale).SelectMany(k => d.upgrades.Select(u => u with { costValue = u.costValue * Math.Pow(10, k) })).ToList();
-        d = d with { upgrades = upgrades };
+        var d = ScaledScene.WithUpgrades(SceneData.LoadDefault(), Scale);
         _host = new HeadlessHost();
         GameScene.Build(_host.Scene, d);
         _host.Start();

@@ -21,10 +21,7 @@ public class GameFrameBench
     public void Setup()
     {
         GameScene.ResetStatics();
-        var d = SceneData.LoadDefault();
-        var upgrades = Enumerable.Range(0, Scale).SelectMany(k => d.upgrades.Select(u => u with { costValue = u.costValue * Math.Pow(10, k) })).ToList();
-        var achievements = Enumerable.Range(0, Scale).SelectMany(k => d.achievements.Select(a => a with { requiredAmount = a.requiredAmount * 1e9 * (k + 1) })).ToList();
-        d = d with { upgrades = upgrades, achievements = achievements };
+        var d = ScaledScene.WithAchievements(ScaledScene.WithUpgrades(SceneData.LoadDefault(), Scale), Scale);
         _host = new HeadlessHost();
         var game = GameScene.Build(_host.Scene, d);
         game.ClickManager.capybaraPerSecond = 3;
