@@ -77,4 +77,26 @@ public class PlantedFileTests
         var added = Directory.GetFileSystemEntries(folder.Path).Except(before).Select(Path.GetFileName).ToList();
         return added.SingleOrDefault(n => n!.Contains(".aside-"));
     }
+
+    [Fact]
+    public void TheAnalyticsFileStartsANewOneAt1MB_KeepingOneOlder()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("analytics.jsonl");
+        var file = new AnalyticsFile(path, new SystemClock(), new MemoryLog());
+        File.WriteAllText(folder.File(AnalyticsFile.PreviousFileName), "the oldest\n");
+        var full = new string('x', (int)AnalyticsFile.MaxBytes - 100) + "\n";
+        File.WriteAllText(path, full);
+
+        file.Append("test", "fits", []);
+        Assert.True(new FileInfo(path).Length <= AnalyticsFile.MaxBytes);
+        Assert.StartsWith(full, File.ReadAllText(path));
+        file.Append("test", "over", []);
+
+        Assert.StartsWith(full, File.ReadAllText(folder.File(AnalyticsFile.PreviousFileName)));
+        Assert.Contains("\"fits\"", File.ReadAllText(folder.File(AnalyticsFile.PreviousFileName)));
+        var line = Assert.Single(File.ReadAllLines(path));
+        Assert.Contains("\"event\":\"over\"", line);
+        Assert.Equal(["analytics-prev.jsonl", "analytics.jsonl"], folder.Names());
+    }
 }
