@@ -9,7 +9,7 @@ namespace Zoriveru.Bonus;
 /// <summary>
 /// Pays for the time the game was closed. The time of the last login is kept in the preferences under
 /// "LAST_LOGIN" (UTC, refreshed every 5 s of game time and when the game closes); at start the whole
-/// minutes since then, at most 8 hours, pay a fifth of the base income per second each. A panel offers
+/// minutes since then, at most 8 hours by default, pay a fifth of the base income per second each. A panel offers
 /// the plain amount (after a second) or three times it for a rewarded video.
 /// </summary>
 public sealed class OfflineEarningsSystem : Component
@@ -18,7 +18,7 @@ public sealed class OfflineEarningsSystem : Component
     public const int ADMultiplier = 3;
 
     /// <summary>The longest time away that is paid for, in minutes.</summary>
-    public const int MaxMinutes = 480;
+    public int maxMinutes = 480;
 
     /// <summary>Game seconds between two refreshes of the last login.</summary>
     public const float RefreshSeconds = 5f;
@@ -44,7 +44,7 @@ public sealed class OfflineEarningsSystem : Component
 
     private bool _settled;
 
-    /// <summary>Whole minutes paid for (0 to 480), as computed at start.</summary>
+    /// <summary>Whole minutes paid for (0 to <see cref="maxMinutes"/>), as computed at start.</summary>
     public int MinutesAway { get; private set; }
 
     protected internal override void Start()
@@ -72,7 +72,7 @@ public sealed class OfflineEarningsSystem : Component
 
         var elapsed = Scene.localClock.UtcNow - lastLogin;
         var minutes = (int)Math.Clamp(Math.Truncate(elapsed.TotalMinutes), int.MinValue, int.MaxValue);
-        minutes = Math.Max(Math.Min(minutes, MaxMinutes), 0);
+        minutes = Math.Max(Math.Min(minutes, maxMinutes), 0);
         MinutesAway = minutes;
 
         var manager = clickManager ?? throw new InvalidOperationException("OfflineEarningsSystem needs its clickManager");
@@ -81,17 +81,21 @@ public sealed class OfflineEarningsSystem : Component
 
         OfflineEarningsHUD?.SetActive(true);
         if (OfflineEarningsText != null) OfflineEarningsText.text = Display.Amount(offlineEarnings) + " Zoriveru";
-        if (OfflineAwayText != null) OfflineAwayText.text = AwayText(elapsed);
+        if (OfflineAwayText != null) OfflineAwayText.text = AwayText(elapsed, maxMinutes);
         claimButton?.SetActive(false);
         StartCoroutine(ClaimButtonAppear());
     }
 
-    /// <summary>"You were away 3 h 12 min" (whole minutes), with a note when more than the paid 8 hours passed.</summary>
-    public static string AwayText(TimeSpan elapsed)
+    /// <summary>"You were away 3 h 12 min" (whole minutes), with a note when more than the paid <paramref name="maxMinutes"/> passed.</summary>
+    public static string AwayText(TimeSpan elapsed, int maxMinutes = 480)
     {
         var total = (long)Math.Max(0, Math.Truncate(elapsed.TotalMinutes));
         var text = "You were away " + (total < 1 ? "0 min" : Display.Duration(total * 60.0)); // said in whole minutes
-        return total > MaxMinutes ? text + "<br>(earnings cover the first 8 h)" : text;
+        if (total <= maxMinutes) return text;
+        var cap = maxMinutes >= 60 && maxMinutes % 60 == 0
+            ? (maxMinutes / 60).ToString(Display.Culture) + " h"
+            : Display.Duration(maxMinutes * 60.0);
+        return text + $"<br>(earnings cover the first {cap})";
     }
 
     private IEnumerator ClaimButtonAppear()

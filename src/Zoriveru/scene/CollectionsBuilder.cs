@@ -89,10 +89,10 @@ public static class CollectionsBuilder
 
         int InView() => (int)MathF.Round(-holder.rect.offsetMin.X / pitch);
         var prev = Ui.Place(window, "PrevButton", Ui.Left, new Vector2(80, 90), new Vector2(110, 110));
-        Ui.Button(prev, null, ctx.Accent.WithAlpha(0.9f), () => scroll.ScrollToIndex(Math.Max(0, InView() - 1)), cornerRadius: 55);
+        Ui.Button(prev, null, Palette.AccentButton, () => scroll.ScrollToIndex(Math.Max(0, InView() - 1)), cornerRadius: 55);
         Ui.Text(Ui.Stretch(prev, "Caption"), "<", 70, Color.White);
         var next = Ui.Place(window, "NextButton", Ui.Right, new Vector2(-80, 90), new Vector2(110, 110));
-        Ui.Button(next, null, ctx.Accent.WithAlpha(0.9f), () => scroll.ScrollToIndex(Math.Min(sprites.Count - 1, InView() + 1)), cornerRadius: 55);
+        Ui.Button(next, null, Palette.AccentButton, () => scroll.ScrollToIndex(Math.Min(sprites.Count - 1, InView() + 1)), cornerRadius: 55);
         Ui.Text(Ui.Stretch(next, "Caption"), ">", 70, Color.White);
 
         var title = Ui.Text(Ui.Place(window, "TitleText", Ui.Bottom, new Vector2(0, 300), new Vector2(900, 90)), "", 62, ctx.TextColour);
