@@ -76,4 +76,47 @@ public class RemoteConfigTests
         f.Frames(1);
         Assert.True(f.Game.Clicks.capybaraPoints > points);
     }
+
+    /// <summary>What any key or click could change: presses, the balance, open panels, the focus ring, the mute, the shop's scroll.</summary>
+    private static string Everything(AdsFixture f)
+    {
+        var scene = f.Game.Host.Scene;
+        var presses = scene.AllComponents().OfType<Button>().Sum(b => b.pressCount);
+        var shown = string.Join(",", scene.AllObjects().Where(o => o.parent == f.Game.Host.Object("Overlay") && o.activeSelf).Select(o => o.name));
+        var shop = f.Game.Host.Object("Canvas/Shop/ShopView/upgradesHolder").rect!.anchoredPosition;
+        return $"presses {presses}, points {f.Game.Clicks.capybaraPoints}, shown {shown}, focus {f.Game.Game.Keyboard.Focused?.gameObject.name}, "
+            + $"muted {f.Game.Game.Configuration.isMuted}, shop {shop}";
+    }
+
+    [Fact]
+    public void UnderTheGateNoKeyAndNoClickDoesAnythingAndWithTheNetworkBackTheyDoAgain()
+    {
+        var f = Served("""{"force_connection": "True"}""");
+        f.Game.Clicks.capybaraPoints = 1e9; // every upgrade affordable: a buy key would buy
+        f.Game.Host.App.internetReachability = NetworkReachability.NotReachable;
+        f.Frames(2);
+        Assert.True(f.Game.Host.IsShown("noInternetPanel"));
+        var host = f.Game.Host;
+        var before = Everything(f);
+        var capybara = host.ScreenCentre(host.Object("Canvas/Capybara"));
+        var shop = host.ScreenCentre(host.Object("Canvas/Shop/ShopView"));
+
+        // Each key's meaning, many times in one frame and once a frame, then clicks, a drag and the wheel.
+        var keys = Enum.GetValues<HostAction>().SelectMany(a => Enumerable.Repeat((HostInput)a, 3)).ToArray();
+        host.Input(keys);
+        foreach (var key in Enum.GetValues<HostAction>()) host.Input(key);
+        host.Input(PointerEvent.Down(capybara), PointerEvent.Up(capybara), PointerEvent.Down(capybara), PointerEvent.Up(capybara));
+        host.Input(PointerEvent.Down(shop), PointerEvent.Move(shop + new System.Numerics.Vector2(0, 200)), PointerEvent.Up(shop + new System.Numerics.Vector2(0, 200)),
+            PointerEvent.WheelAt(shop, -3));
+        f.Frames(5);
+
+        Assert.Equal(before, Everything(f));
+        Assert.Equal(1e9, f.Game.Clicks.capybaraPoints);
+
+        host.App.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        f.Frames(1);
+        host.Input(HostAction.TapMain, HostAction.Skins);
+        Assert.True(f.Game.Clicks.capybaraPoints > 1e9);
+        Assert.True(host.IsShown("SkinsHUD"));
+    }
 }
