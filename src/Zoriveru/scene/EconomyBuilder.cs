@@ -162,7 +162,7 @@ public static class EconomyBuilder
         toggle.clickManager = clicks;
         toggle.segments = segments;
         toggle.captions = captions;
-        toggle.chosenColor = ctx.Accent;
+        toggle.chosenColor = Palette.AccentButton;
         toggle.chosenTextColor = Color.White;
         toggle.otherColor = ctx.Data.Color("background");
         toggle.otherTextColor = ctx.TextColour;

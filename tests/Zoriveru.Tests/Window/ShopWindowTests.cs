@@ -7,6 +7,9 @@ namespace Zoriveru.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class ShopWindowTests
 {
+    /// <summary>The chosen segment's fill, as the dump writes it.</summary>
+    private static readonly string Lit = Zoriveru.Desktop.UiDump.Hex(Palette.AccentButton);
+
     /// <summary>
     /// A click on x10 lights it and the rows say "x10"; a click on the first row then buys ten of it; the
     /// next start of the game shows x10 again.
@@ -42,13 +45,13 @@ public sealed class ShopWindowTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var dump = new UiDumpFile(dir.File("ui.json"));
         Assert.Equal(1, dump["Canvas/Shop/Header/BuyAmount/x10"].Presses);
-        Assert.Equal("#FF9700", dump["Canvas/Shop/Header/BuyAmount/x10"].Color?[..7]);
+        Assert.Equal(Lit, dump["Canvas/Shop/Header/BuyAmount/x10"].Color);
         Assert.Equal("10", dump[row + "/Level"].Text);
         Assert.Equal("850", dump["Front/HUD/CapybaraPointsText"].Text); // ten at 15 each
         Assert.Equal("x10", dump[row + "/BuyCount"].Text);              // and the next tap buys ten more
 
         var again = new UiDumpFile(dir.File("again.json"));
-        Assert.Equal("#FF9700", again["Canvas/Shop/Header/BuyAmount/x10"].Color?[..7]);
+        Assert.Equal(Lit, again["Canvas/Shop/Header/BuyAmount/x10"].Color);
         Assert.True(again[row + "/BuyCount"].Active);
         Assert.DoesNotContain("EXCEPTION", run.Stdout);
     }
