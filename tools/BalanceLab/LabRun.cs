@@ -222,6 +222,8 @@ public sealed class LabRun
                 nextReport += Settings.Seconds / 200;
             }
         }
+        // The economy a session ends with, which the next one starts from.
+        if (_samples.Count == 0 || _samples[^1].Time < Time - 0.5) TakeSample();
         _sessions.Add(new Span(start, Time));
     }
 
