@@ -118,10 +118,10 @@ public static class EconomyBuilder
         Ui.Text(title, "???", 44, ctx.TextColour, TextAlign.Left);
         var description = Ui.Node(row, "Description");                                     // child 2
         description.rect!.Set(new Vector2(0, 0), new Vector2(0.62f, 0.5f), new Vector2(170, 14), Vector2.Zero);
-        Ui.Text(description, "???", 34, ctx.TextColour.WithAlpha(0.8f), TextAlign.Left, bold: false);
+        Ui.Text(description, "???", 34, ctx.TextColour, TextAlign.Left, bold: false);
         var cost = Ui.Node(row, "Cost");                                                   // child 3
         cost.rect!.Set(new Vector2(0.6f, 0), new Vector2(0.88f, 1), Vector2.Zero, Vector2.Zero);
-        Ui.Text(cost, "", 40, ctx.Accent, TextAlign.Left);
+        Ui.Text(cost, "", 40, Palette.PriceText, TextAlign.Left);
         var icon = Ui.Place(row, "Icon", Ui.Left, new Vector2(85, 0), new Vector2(Layout.RowIconSize, Layout.RowIconSize)); // child 4
         Ui.Image(icon, ctx.Sprites.Get(click ? "icon_click" : "icon_income", 128), Color.Black);
         var coin = Ui.Place(row, "CostCoin", new Vector2(0.6f, 0.5f), new Vector2(40, 0), new Vector2(56, 56)); // child 5
@@ -142,7 +142,7 @@ public static class EconomyBuilder
         Ui.Text(Ui.Place(window, "Title", Ui.Top, new Vector2(0, -80), new Vector2(820, 90)), "Free upgrade!", 62, ctx.Accent);
         var question = Ui.Text(Ui.Place(window, "RewardedUpgradeText", Ui.Centre, new Vector2(0, 40), new Vector2(800, 260)), "", 44, ctx.TextColour);
         ctx.Rim(Ui.CaptionButton(window, "WatchButton", Ui.Bottom, new Vector2(0, 110), new Vector2(520, 120), "Watch video",
-            48, new Color(0.30f, 0.78f, 0.42f), Color.White, clicks.ShowRewardedAD));
+            48, Palette.Go, Color.White, clicks.ShowRewardedAD));
         ctx.CloseButton(window, clicks.CloseFreeUpgradeHUD);
         clicks.RewardedUpgradeHUD = panel;
         clicks.RewardedUpgradeText = question;

@@ -25,7 +25,7 @@ public static class RewardsBuilder
     public static readonly Color BonusPassive = new(0.48f, 0.36f, 0.94f);
     public static readonly Color BonusActive = new(1f, 0.59f, 0f);
 
-    private static readonly Color Watch = new(0.30f, 0.78f, 0.42f);
+    private static readonly Color Watch = Palette.Go;
     private static readonly Color Gold = new(1f, 0.88f, 0.30f);
 
     public static Rewards Build(SceneContext ctx, Economy economy)
@@ -132,7 +132,7 @@ public static class RewardsBuilder
         var amount = Ui.Text(Ui.Place(gains, "Amount", Ui.Centre, new Vector2(0, -60), new Vector2(760, 90)), "", 58, ctx.TextColour); // child 3
         amount.outline = Gold;
         ctx.Rim(Ui.CaptionButton(gains, "OkButton", Ui.Centre, new Vector2(0, -210), new Vector2(400, 120), "Great!",
-            50, ctx.Accent, Color.White, gift.CloseFreeStuffGainsWindow));                                          // child 4
+            50, Palette.AccentButton, Color.White, gift.CloseFreeStuffGainsWindow));                                          // child 4
         ctx.CloseButton(frame, gift.CloseFreeStuffGainsWindow);
 
         gift.clickManager = economy.Clicks;
@@ -164,7 +164,7 @@ public static class RewardsBuilder
 
         claims = Ui.Stretch(window, "claimButton");
         ctx.Rim(Ui.CaptionButton(claims, "ClaimButton", Ui.Bottom, new Vector2(0, 60), new Vector2(360, 96), "Claim",
-            42, new Color(0.7f, 0.65f, 0.6f), Color.White, offline.AddOfflineCapybarasToCurrency));
+            42, Palette.Neutral, Color.White, offline.AddOfflineCapybarasToCurrency));
         ctx.CloseButton(claims, offline.AddOfflineCapybarasToCurrency);
         claims.SetActive(false);
 
@@ -173,6 +173,7 @@ public static class RewardsBuilder
         offline.OfflineAwayText = away;
         offline.claimButton = claims;
         offline.clickManager = economy.Clicks;
+        ctx.Peer<SaveSystem>(s => offline.saveSystem = s);
         return offline;
     }
 
