@@ -53,6 +53,8 @@ internal sealed class GameHost
         _startup.Mark("window");
         SoftwareGl.Report(_log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes panels, not the window
+        if (WindowEvents.Chain() is { } noEvents)
+            _log.Log($"Input: the window's events cannot be read one by one ({noEvents}); a click shorter than a frame may be lost.");
         var root = AppContext.BaseDirectory;
         WindowIcon.Set(Path.Combine(root, "assets", "art", WindowIcon.FileName), _log);
         using var audio = services.Audio;
