@@ -103,7 +103,8 @@ public class ContrastTests
             var onPicture = false;
             for (GameObject? p = label.gameObject; p != null; p = p.parent)
             {
-                if (p.GetComponent<Image>() is { sprite: not null } pic && pic.enabled) { onPicture = true; break; }
+                // The first fill under the text decides: a flat colour, or a picture.
+                if (p.GetComponent<Image>() is { enabled: true } under && under.color.a > 0) { onPicture = under.sprite != null; break; }
                 if (p == button) break;
             }
             var back = onPicture ? (label.outline.a > 0 ? label.outline : (Color?)null)
