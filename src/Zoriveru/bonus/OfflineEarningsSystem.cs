@@ -10,7 +10,9 @@ namespace Zoriveru.Bonus;
 /// Pays for the time the game was closed. The time of the last login is kept in the preferences under
 /// "LAST_LOGIN" (UTC, refreshed every 5 s of game time and when the game closes); at start the whole
 /// minutes since then, at most 8 hours by default, pay a fifth of the base income per second each. A panel offers
-/// the plain amount (after a second) or three times it for a rewarded video.
+/// the plain amount (after a second) or three times it for a rewarded video. An amount offered and not taken
+/// (the game quit or crashed with the panel open, or the video failed) is kept in the preferences and offered
+/// again at the next start, topped up by the new time away within the same cap.
 /// </summary>
 public sealed class OfflineEarningsSystem : Component
 {
@@ -42,6 +44,15 @@ public sealed class OfflineEarningsSystem : Component
     /// <summary>Where "LAST_LOGIN" lives; without one nothing is paid and nothing is stored.</summary>
     public PreferencesStore? preferences;
 
+    /// <summary>Written at once after a claim, so the paid amount is in the save before it leaves the preferences.</summary>
+    [OptionalReference] public SaveSystem? saveSystem;
+
+    /// <summary>Preferences key of an amount offered and not yet taken (text, round-trip form).</summary>
+    public const string UnclaimedKey = "OFFLINE_UNCLAIMED";
+
+    /// <summary>Preferences key of the minutes away that <see cref="UnclaimedKey"/> pays for.</summary>
+    public const string UnclaimedMinutesKey = "OFFLINE_UNCLAIMED_MINUTES";
+
     private bool _settled;
 
     /// <summary>Whole minutes paid for (0 to <see cref="maxMinutes"/>), as computed at start.</summary>
@@ -62,28 +73,65 @@ public sealed class OfflineEarningsSystem : Component
             Scene.log.Log("Offline earnings: no preferences store, so no time away is known");
             return;
         }
-        if (!prefs.HasKey(PreferencesStore.LastLoginKey)) return;
-        if (!prefs.TryGetUtcTime(PreferencesStore.LastLoginKey, out var lastLogin))
+        var (unclaimed, unclaimedMinutes) = Unclaimed(prefs);
+        var elapsed = TimeSpan.Zero;
+        var minutes = 0;
+        if (!prefs.HasKey(PreferencesStore.LastLoginKey)) { }
+        else if (!prefs.TryGetUtcTime(PreferencesStore.LastLoginKey, out var lastLogin))
         {
             Scene.log.Log($"Offline earnings: the stored last login \"{prefs.GetString(PreferencesStore.LastLoginKey)}\" is not a time; " +
                 "counting no time away, and it is written afresh");
-            return;
+        }
+        else
+        {
+            elapsed = Scene.localClock.UtcNow - lastLogin;
+            if (elapsed < TimeSpan.Zero) elapsed = TimeSpan.Zero;
+            minutes = (int)Math.Clamp(Math.Truncate(elapsed.TotalMinutes), 0, int.MaxValue);
         }
 
-        var elapsed = Scene.localClock.UtcNow - lastLogin;
-        var minutes = (int)Math.Clamp(Math.Truncate(elapsed.TotalMinutes), int.MinValue, int.MaxValue);
-        minutes = Math.Max(Math.Min(minutes, maxMinutes), 0);
-        MinutesAway = minutes;
+        // An amount offered before and not taken comes first; new time away tops it up to the cap.
+        var added = Math.Max(0, Math.Min(minutes, maxMinutes - unclaimedMinutes));
+        MinutesAway = unclaimedMinutes + added;
 
         var manager = clickManager ?? throw new InvalidOperationException("OfflineEarningsSystem needs its clickManager");
-        offlineEarnings = manager.capybaraPerSecond * minutes / (double)earningsPerSecondToDivide;
-        if (!(offlineEarnings > 0)) return;
+        offlineEarnings = unclaimed + manager.capybaraPerSecond * added / (double)earningsPerSecondToDivide;
+        if (!(offlineEarnings > 0 && double.IsFinite(offlineEarnings)))
+        {
+            offlineEarnings = 0;
+            ForgetUnclaimed(prefs);
+            return;
+        }
+        // Kept until it is taken: the refresh below writes it to disk with the new last login, in one write.
+        prefs.SetString(UnclaimedKey, offlineEarnings.ToString("R", CultureInfo.InvariantCulture));
+        prefs.SetInt(UnclaimedMinutesKey, MinutesAway);
+        if (unclaimed > 0) Scene.log.Log($"Offline earnings: {Display.Amount(unclaimed)} not taken last time are offered again");
+        elapsed += TimeSpan.FromMinutes(unclaimedMinutes);
 
         OfflineEarningsHUD?.SetActive(true);
         if (OfflineEarningsText != null) OfflineEarningsText.text = Display.Amount(offlineEarnings) + " Zoriveru";
         if (OfflineAwayText != null) OfflineAwayText.text = AwayText(elapsed, maxMinutes);
         claimButton?.SetActive(false);
         StartCoroutine(ClaimButtonAppear());
+    }
+
+    /// <summary>The amount offered before and not taken, and its minutes; (0, 0) when none, or when it does not read (logged).</summary>
+    private (double Amount, int Minutes) Unclaimed(PreferencesStore prefs)
+    {
+        if (!prefs.HasKey(UnclaimedKey)) return (0, 0);
+        var text = prefs.GetString(UnclaimedKey);
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var amount) || !double.IsFinite(amount) || amount < 0)
+        {
+            Scene.log.Log($"Offline earnings: the stored unclaimed amount {UnclaimedKey} \"{text}\" is not an amount; it is dropped");
+            return (0, 0);
+        }
+        var minutes = Math.Clamp(prefs.GetInt(UnclaimedMinutesKey, maxMinutes), 0, maxMinutes);
+        return (amount, minutes);
+    }
+
+    private static void ForgetUnclaimed(PreferencesStore prefs)
+    {
+        prefs.DeleteKey(UnclaimedKey);
+        prefs.DeleteKey(UnclaimedMinutesKey);
     }
 
     /// <summary>"You were away 3 h 12 min" (whole minutes), with a note when more than the paid <paramref name="maxMinutes"/> passed.</summary>
@@ -140,7 +188,8 @@ public sealed class OfflineEarningsSystem : Component
         OfflineEarningsHUD?.SetActive(false);
     }
 
-    // The amount is paid at most once, whatever arrives later.
+    // The amount is paid at most once, whatever arrives later: it leaves the preferences (on disk) before the
+    // save that holds the new balance is written, so a crash in between loses it rather than paying it twice.
     private void Pay(int factor)
     {
         if (_settled) return;
@@ -148,5 +197,11 @@ public sealed class OfflineEarningsSystem : Component
         var manager = clickManager ?? throw new InvalidOperationException("OfflineEarningsSystem needs its clickManager");
         manager.CapybaraPoints = manager.capybaraPoints + offlineEarnings * factor;
         OfflineEarningsHUD?.SetActive(false);
+        if (preferences is { } prefs)
+        {
+            ForgetUnclaimed(prefs);
+            if (!prefs.Save()) Scene.log.LogError("Offline earnings: the claim could not be written to the preferences; it may be offered again");
+        }
+        if (saveSystem is { store: not null } saves) saves.SaveNow();
     }
 }

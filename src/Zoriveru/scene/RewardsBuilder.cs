@@ -174,6 +174,7 @@ public static class RewardsBuilder
         offline.OfflineAwayText = away;
         offline.claimButton = claims;
         offline.clickManager = economy.Clicks;
+        ctx.Peer<SaveSystem>(s => offline.saveSystem = s);
         return offline;
     }
 

@@ -43,6 +43,28 @@ public class RemoteConfigTests
         Assert.Equal(banner ? 1 : 0, BannersCreated(f)); // once per run
     }
 
+    /// <summary>A frame-rate cap of 0 or less and a negative cooldown are refused as a word would be: logged, the current value kept.</summary>
+    [Theory]
+    [InlineData("target_framerate", "0", "below the least it may be (1)")]
+    [InlineData("target_framerate", "-30", "below the least it may be (1)")]
+    [InlineData("inter_cd", "-1", "below the least it may be (0)")]
+    public void AValueBelowItsLeastIsRefused(string key, string value, string why)
+    {
+        var f = Served($$"""{"{{key}}": "{{value}}"}""");
+        Assert.Contains($"ERROR: Remote config: \"{key}\" has the value \"{value}\", {why}; keeping the current value.", f.Log.Lines);
+        Assert.Equal((180f, 60), (f.Manager.interCooldown, f.Game.Host.App.targetFrameRate));
+    }
+
+    [Fact]
+    public void AnAbsentCooldownLeavesASceneCooldownWithAFractionAsItIs_WithNoParseError()
+    {
+        var f = Served("""{"target_framerate": "30"}""", cooldown: 12.5f);
+        Assert.Equal(12.5f, f.Manager.interCooldown);
+        Assert.DoesNotContain(f.Log.Lines, l => l.Contains("does not parse"));
+        Assert.Equal(30, f.Game.Host.App.targetFrameRate);
+        Assert.Contains("interCooldown: 12.5", f.Log.Lines);
+    }
+
     [Fact]
     public void AnUnparsableValueIsLoggedWithItsKey()
     {

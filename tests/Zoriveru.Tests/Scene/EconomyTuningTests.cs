@@ -137,6 +137,7 @@ public class EconomyTuningTests
                 g.Game.BonusAd.ActiveBonus();
                 return g.Clicks.AdBonusMultiplier;
             case "gift.freeStufCooldown":
+                g.Clicks.capybaraPerSecond = 1;              // the button waits for an income
                 g.Game.FreeStuff.GiveFreeStuff();
                 return SecondsUntil(g, () => g.Host.IsShown("Canvas/FreeStuffButton"));
             default:
