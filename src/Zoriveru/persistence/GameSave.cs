@@ -52,7 +52,8 @@ public static class GameSave
             .Add(StatisticsRecord(scene))
             .Add(ConfigurationRecord(scene))
             .Add(SkinsRecord(scene))
-            .Add(WeathersRecord(scene));
+            .Add(WeathersRecord(scene))
+            .Add(TimePlayedRecord(scene));
         foreach (var name in labels ?? SavedLabels) store.Add(LabelRecord(scene, name));
         var stats = Finder<StatsManager>(scene);
         var achievements = Finder<AchievmentSystem>(scene);
@@ -60,6 +61,11 @@ public static class GameSave
         store.Restored = stored => CompleteStatistics(stored, stats(), achievements(), clicks(), log);
         return store;
     }
+
+    /// <summary>The seconds played in all, so that a save carries its own time (an import brings it along).</summary>
+    private static ComponentSerializer TimePlayedRecord(Scene scene) =>
+        new ComponentSerializer<StatisticsPanel>(nameof(StatisticsPanel), Finder<StatisticsPanel>(scene))
+            .Double("timePlayed", p => p.TimePlayed, (p, v) => p.RestoreTimePlayed(v), min: 0);
 
     /// <summary>The statistics record's counters and the achievement kind each one feeds.</summary>
     private static readonly (string Name, AchievmentSystem.GoalType Goal)[] Counters =

@@ -217,8 +217,15 @@ public sealed class SaveStore
     /// swapped in). False, with the reason in <paramref name="failure"/>, when the bytes do not pass the
     /// checks or a step failed; the current save is then as it was.
     /// </summary>
-    public bool Replace(byte[] bytes, out string? failure)
+    public bool Replace(byte[] bytes, out string? failure) => Replace(bytes, out failure, out _);
+
+    /// <inheritdoc cref="Replace(byte[], out string?)"/>
+    /// <param name="bytes">The save to put in place.</param>
+    /// <param name="failure">Why not, when it returns false.</param>
+    /// <param name="keptAs">The full path the current save was kept as; null when there was none to keep.</param>
+    public bool Replace(byte[] bytes, out string? failure, out string? keptAs)
     {
+        keptAs = null;
         lock (_gate)
         {
             failure = Check(bytes);
@@ -237,6 +244,7 @@ public sealed class SaveStore
                     return false;
                 }
                 _log.Log($"Import: the current save is kept as {kept}.");
+                keptAs = kept;
             }
             var ok = DurableFile.Write(FilePath, bytes, _log, Disk, MaxFileBytes, Validate, out failure);
             if (ok) _log.Log($"Import: {FilePath} replaced; it loads now.");

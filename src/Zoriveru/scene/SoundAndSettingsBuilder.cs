@@ -99,8 +99,33 @@ public static class SoundAndSettingsBuilder
         ctx.Rim(Ui.CaptionButton(askWindow, "CancelButton", Ui.Bottom, new Vector2(200, 110), new Vector2(360, 120), "Keep playing", 44,
             Palette.Neutral, Color.White, () => ask.SetActive(false)));
 
+        BuildImportQuestion(ctx, transfer);
+
         ctx.Scene.input.RegisterCommand("mute", configuration.ToggleMute);
         return new SoundAndSettings(audio, configuration, notation);
+    }
+
+    /// <summary>The question before an import (what is replaced by what), and then where the old save was kept.</summary>
+    private static void BuildImportQuestion(SceneContext ctx, SaveTransfer transfer)
+    {
+        var ask = ctx.ModalPanel(OverlayLayer.Settings, "ImportAskHUD", onBack: transfer.Back);
+        var window = Ui.Place(ask, "Window", Ui.Centre, Vector2.Zero, new Vector2(940, 860));
+        Ui.Image(window, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
+        ctx.Glow(window, 48);
+        transfer.importAskTitle = Ui.Text(Ui.Place(window, "Title", Ui.Top, new Vector2(0, -80), new Vector2(840, 100)), "Import this save?", 64, ctx.Accent);
+        transfer.importAskText = Ui.Text(Ui.Place(window, "Question", Ui.Centre, new Vector2(0, 40), new Vector2(860, 460)), "", 40, ctx.TextColour);
+        var choice = Ui.Stretch(window, "Choice");
+        ctx.Rim(Ui.CaptionButton(choice, "ConfirmButton", Ui.Bottom, new Vector2(-210, 110), new Vector2(380, 120), "Import", 50,
+            Palette.Go, Color.White, transfer.ConfirmImport));
+        ctx.Rim(Ui.CaptionButton(choice, "CancelButton", Ui.Bottom, new Vector2(210, 110), new Vector2(380, 120), "Keep this game", 42,
+            Palette.Neutral, Color.White, transfer.CancelImport));
+        var done = Ui.Stretch(window, "Done");
+        ctx.Rim(Ui.CaptionButton(done, "PlayButton", Ui.Bottom, new Vector2(0, 110), new Vector2(420, 120), "Play", 50,
+            Palette.Go, Color.White, transfer.PlayImported));
+        done.SetActive(false);
+        transfer.importAskPanel = ask;
+        transfer.importChoice = choice;
+        transfer.importDone = done;
     }
 
     private static Slider VolumeSlider(SceneContext ctx, GameObject window, string name, string caption, float top, Action onChange)
