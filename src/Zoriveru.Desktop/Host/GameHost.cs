@@ -47,7 +47,7 @@ internal sealed class GameHost
         _startup.Mark("runtime");
         var placement = choice.BuildsScene ? new WindowPlacement(_options.DataDir, _log) : null;
         SoftwareGl.LimitThreadsIfSoftware();
-        var (width, height) = placement?.Size(_options) ?? (_options.Width, _options.Height);
+        var (width, height) = placement is null ? (_options.Width, _options.Height) : WindowPlacement.OpeningSize(_options);
         Raylib.InitWindow(width, height, "Zoriveru");
         placement?.Restore(_options);
         _startup.Mark("window");
