@@ -102,4 +102,7 @@ public sealed record ClipboardRead(string? Text, string? Problem = null, bool Ti
 public sealed class Pointer
 {
     public Vector2 screenPosition { get; set; }
+
+    /// <summary>Where the pointer rests with no button held (for hover names), or null when that is not known.</summary>
+    public Vector2? hoverPosition { get; set; }
 }
