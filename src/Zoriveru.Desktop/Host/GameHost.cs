@@ -47,12 +47,14 @@ internal sealed class GameHost
         _startup.Mark("runtime");
         var placement = choice.BuildsScene ? new WindowPlacement(_options.DataDir, _log) : null;
         SoftwareGl.LimitThreadsIfSoftware();
-        var (width, height) = placement?.Size(_options) ?? (_options.Width, _options.Height);
+        var (width, height) = placement is null ? (_options.Width, _options.Height) : WindowPlacement.OpeningSize(_options);
         WindowOpener.Open(width, height, "Zoriveru", _log);
         placement?.Restore(_options);
         _startup.Mark("window");
         SoftwareGl.Report(_log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes panels, not the window
+        if (WindowEvents.Chain() is { } noEvents)
+            _log.Log($"Input: the window's events cannot be read one by one ({noEvents}); a click shorter than a frame may be lost.");
         var root = AppContext.BaseDirectory;
         WindowIcon.Set(Path.Combine(root, "assets", "art", WindowIcon.FileName), _log);
         using var audio = services.Audio;

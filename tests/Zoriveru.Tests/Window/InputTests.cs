@@ -107,4 +107,37 @@ public sealed class InputTests
         Assert.True(dump.WindowWidth > 540, $"F11 should have filled the screen, the window is {dump.WindowWidth} wide");
         Assert.DoesNotContain("EXCEPTION", run.Stdout);
     }
+
+    /// <summary>
+    /// Clicks with no hold at all, whose press and release reach the window between two frames: 40 single
+    /// clicks, then 50 from an autoclicker's pace of 50 a second, every one a tap on the character.
+    /// </summary>
+    [XdotoolFact]
+    public void EveryInstantClickCountsAtAnAutoclickersPace()
+    {
+        using var dir = new TempDir();
+        var layout = UiDumpFile.Layout(dir);
+        var script = $$"""
+            set -e
+            $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
+            pid=$!
+            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            wait_started '{{dir.Path}}'
+            xdotool mousemove --window "$win" {{layout.Centre("Canvas/Capybara")}}; sleep 0.1
+            for i in $(seq 40); do xdotool click 1; done
+            xdotool click --repeat 50 --delay 20 1
+            sleep 0.2
+            kill -TERM $pid
+            wait $pid
+            """;
+
+        var run = DesktopProgram.RunScript(script);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var dump = new UiDumpFile(dir.File("ui.json"));
+        Assert.Equal(90, dump["Canvas/Capybara"].Presses);
+        // Each tap pays the click power of 1, doubled while the click meter holds its goal.
+        var balance = double.Parse(dump["Front/HUD/CapybaraPointsText"].Text ?? "", NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+        Assert.InRange(balance, 90, 180);
+    }
 }
