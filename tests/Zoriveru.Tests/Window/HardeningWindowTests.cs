@@ -1,7 +1,6 @@
 namespace Zoriveru.Tests.Window;
 
 /// <summary>The program under signals and a data folder with traps in it.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class HardeningWindowTests
 {
     [WindowFact]
@@ -57,7 +56,7 @@ public sealed class HardeningWindowTests
             python3 '{{dir.File("owner.py")}}' > '{{dir.File("owner.out")}}' &
             owner=$!
             trap 'kill $owner' EXIT
-            for i in $(seq 100); do grep -q owned '{{dir.File("owner.out")}}' && break; sleep 0.05; done
+            wait_file '{{dir.File("owner.out")}}'
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
@@ -66,13 +65,13 @@ public sealed class HardeningWindowTests
             press {{layout.Centre("Canvas/TopBar/SettingsButton")}}
             sleep 0.3
             press {{layout.Centre("Overlay/ConfigurationHUD/Window/ImportButton")}}
-            for i in $(seq 100); do grep -q "owner did not answer" '{{dir.File("Player.log")}}' && break; sleep 0.05; done
+            wait_log '{{dir.Path}}' "owner did not answer"
             sleep 0.3
             kill -TERM $pid
             wait $pid
             """;
 
-        var run = DesktopProgram.RunScript(script, timeoutMs: 60000);
+        var run = DesktopProgram.RunScript(script);
 
         Assert.True(run.ExitCode == 0 && !run.TimedOut, run.ToString());
         var dump = new UiDumpFile(dir.File("ui.json"));
