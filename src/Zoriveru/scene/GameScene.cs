@@ -67,6 +67,7 @@ public sealed class GameScene
         var rewards = RewardsBuilder.Build(ctx, economy);
         var statistics = StatisticsBuilder.Build(ctx, economy);
         var keyboard = KeyboardBuilder.Build(ctx, economy, statistics);
+        HoverNamesBuilder.Build(ctx, keyboard);
         var ads = AdsBuilder.Build(ctx, services);
         ctx.Finish();
         return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards, ads) { Statistics = statistics, Keyboard = keyboard };
