@@ -48,7 +48,7 @@ internal sealed class GameHost
         var placement = choice.BuildsScene ? new WindowPlacement(_options.DataDir, _log) : null;
         SoftwareGl.LimitThreadsIfSoftware();
         var (width, height) = placement is null ? (_options.Width, _options.Height) : WindowPlacement.OpeningSize(_options);
-        Raylib.InitWindow(width, height, "Zoriveru");
+        WindowOpener.Open(width, height, "Zoriveru", _log);
         placement?.Restore(_options);
         _startup.Mark("window");
         SoftwareGl.Report(_log);
@@ -163,7 +163,7 @@ internal sealed class GameHost
                 _startup.Mark("first frame");
                 _log.Log($"Started in {_startup} (textures {renderer.Textures.LoadSeconds:0.000} s)");
             }
-            _perf.FrameDone(times.FrameMs, times.UpdateMs, times.DrawMs, times.PresentMs, renderer.DrawCalls);
+            _perf.FrameDone(times.FrameMs, times.UpdateMs, times.DrawMs, times.PresentMs, renderer.DrawCalls, platform.InBackground);
         };
         return loop;
     }

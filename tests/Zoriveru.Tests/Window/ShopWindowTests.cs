@@ -4,7 +4,6 @@ using Zoriveru.Scenes;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>The shop's buy amount in the real window.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class ShopWindowTests
 {
     /// <summary>The chosen segment's fill, as the dump writes it.</summary>

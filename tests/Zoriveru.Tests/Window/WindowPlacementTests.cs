@@ -3,7 +3,6 @@ using System.Text.Json;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>The window opens as it was closed: size, place and full screen, unless --size says otherwise.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowPlacementTests
 {
     [XdotoolFact]
