@@ -331,7 +331,9 @@ public sealed class PointerGestures
         switch (e.Kind)
         {
             case PointerEventKind.Down:
-                // A press with no release before it (the release went elsewhere) starts afresh.
+                // A press with no release before it (the release went elsewhere) starts afresh: a drag
+                // in progress ends where it was, a press that had not dragged is no tap.
+                if (IsDown && IsDragging) game.PointerUp(_last, dragged: true);
                 IsDown = true;
                 IsDragging = false;
                 _press = _last = at;
