@@ -30,6 +30,12 @@ public static class GameSave
     public const string LabelKeyPrefix = "Label:";
 
     /// <summary>
+    /// The longest text of a saved label: the balance written out in full at the largest double (309 digits and
+    /// 102 group separators) fits with room to spare.
+    /// </summary>
+    public const int MaxLabelTextLength = 1000;
+
+    /// <summary>
     /// The save store of <paramref name="scene"/>: one record for each of ClickManager, AscensionSystem,
     /// AchievmentSystem, ConfigurationManager, SkinManager and WeatherManager, then one per saved label. The
     /// components are looked up in the scene at each save and load, so the store may be made before the scene
@@ -191,7 +197,7 @@ public static class GameSave
                 var o = scene.FindByName(objectName);
                 return cached = o?.GetComponent<Label>() ?? o?.GetComponentInChildren<Label>();
             })
-            .String("text", l => l.text, (l, v) => l.text = v);
+            .String("text", l => l.text, (l, v) => l.text = v, MaxLabelTextLength);
     }
 
     /// <summary>Finds the scene's component of type T, remembering it while it lives.</summary>
