@@ -48,7 +48,7 @@ public class SavedStatisticsTests
         var s = second.Game.Stats;
         Assert.Equal((20, 2, 15.0), (s.clicksCount, s.goldenCapybarasCount, s.capybaraPointsSpent));
         Assert.Equal(1, s.UpgradeLevels[0]);
-        Assert.Equal(20, s.UpgradeLevels.Count);
+        Assert.Equal(second.Game.Clicks.upgrades.Length, s.UpgradeLevels.Count);
         second.Game.Clicks.capybaraPoints = 100;
         var cost = second.Game.Clicks.upgrades[0].costValue;
         second.Game.Clicks.upgrades[0].upgradeButton!.Press();
