@@ -179,7 +179,11 @@ internal sealed class RaylibPlatform : IHostPlatform
             return;
         }
         var focused = Raylib.IsWindowFocused();
-        if (focused != _wasFocused) _haveShown = false;
+        if (focused != _wasFocused)
+        {
+            _haveShown = false;
+            _log.Log(focused ? "Window focused." : "Window lost focus: the game runs on at the background pace.");
+        }
         _wasFocused = focused;
         _renderer.BeginFrame(box);
         _recorder.Begin(_renderer);

@@ -64,6 +64,9 @@ public interface IHostedGame : IDisposable
     /// <summary>The primary button came up; <paramref name="dragged"/> is true when the press turned into a drag.</summary>
     void PointerUp(Vector2 canvas, bool dragged);
 
+    /// <summary>The pointer moved with no button held (hover names follow it).</summary>
+    void PointerHover(Vector2 canvas) { }
+
     /// <summary>The mouse wheel turned over a canvas point (positive: away from the player, content moves down).</summary>
     void Scroll(Vector2 canvas, float wheel);
 
@@ -328,7 +331,9 @@ public sealed class PointerGestures
         switch (e.Kind)
         {
             case PointerEventKind.Down:
-                // A press with no release before it (the release went elsewhere) starts afresh.
+                // A press with no release before it (the release went elsewhere) starts afresh: a drag
+                // in progress ends where it was, a press that had not dragged is no tap.
+                if (IsDown && IsDragging) game.PointerUp(_last, dragged: true);
                 IsDown = true;
                 IsDragging = false;
                 _press = _last = at;
@@ -336,6 +341,7 @@ public sealed class PointerGestures
                 break;
             case PointerEventKind.Move:
                 if (IsDown) MoveTo(at, game);
+                else game.PointerHover(at);
                 break;
             case PointerEventKind.Up:
                 if (!IsDown) break; // a release whose press this window never saw

@@ -45,8 +45,9 @@ public sealed class ShopBuyAmount : Component
     /// <summary>A segment's tap: chooses its amount and keeps it.</summary>
     public void Choose(BuyAmount amount)
     {
+        var changed = amount != clickManager.buyAmount;
         Apply(amount);
-        if (preferences is not { } p) return;
+        if (!changed || preferences is not { } p) return; // taps on the lit segment write nothing
         p.SetString(PreferenceKey, amount.ToString());
         if (!p.Save()) Scene.log.Log("Shop: the buy amount could not be written to the preferences; it lasts this run only.");
     }

@@ -37,6 +37,7 @@ public sealed class GameScene
         Audio = sound.Audio;
         Configuration = sound.Configuration;
         Notation = sound.Notation;
+        Effects = sound.Effects;
         Skins = collections.Skins;
         Weathers = collections.Weathers;
         WeatherLayer = collections.WeatherLayer;
@@ -67,6 +68,7 @@ public sealed class GameScene
         var rewards = RewardsBuilder.Build(ctx, economy);
         var statistics = StatisticsBuilder.Build(ctx, economy);
         var keyboard = KeyboardBuilder.Build(ctx, economy, statistics);
+        HoverNamesBuilder.Build(ctx, keyboard);
         var ads = AdsBuilder.Build(ctx, services);
         ctx.Finish();
         return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards, ads) { Statistics = statistics, Keyboard = keyboard };
@@ -103,6 +105,7 @@ public sealed class GameScene
     public AudioManager Audio { get; }
     public ConfigurationManager Configuration { get; }
     public NotationSetting Notation { get; }
+    public EffectsSetting Effects { get; }
     public SkinManager Skins { get; }
     public WeatherManager Weathers { get; }
     public GameObject WeatherLayer { get; }
@@ -131,6 +134,7 @@ public sealed class GameScene
         var preferences = RewardsBuilder.AttachPreferences(Scene, OfflineEarnings, dataFolder);
         Statistics.preferences = preferences;
         Notation.preferences = preferences;
+        Effects.preferences = preferences;
         Configuration.preferences = preferences;
         BuyAmount.preferences = preferences;
         return preferences;

@@ -30,7 +30,7 @@ public static class Layout
     public const float BuyAmountGap = 10;
     public const float BuyAmountRight = 30;
 
-    public static readonly Vector2 PopUpSize = new(655, 124);
+    public static readonly Vector2 PopUpSize = new(655, 100);
     public const float PopUpLeft = 270;         // from the left edge: clear of the bonus and gift buttons, shaking included
     public const float PopUpRight = 155;        // from the right edge: clear of the meter
     public static readonly Vector2 OfferSize = new(900, 640);

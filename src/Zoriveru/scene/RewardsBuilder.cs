@@ -74,6 +74,7 @@ public static class RewardsBuilder
         Ui.Text(Ui.Stretch(sign, "Text", 4), $"<color=#FFF4B0>{factor}</color> VIDEO BONUS", 38, Color.White);
         sign.AddComponent(new Pulse { amplitude = 0.05f, speed = 6 });
         sign.SetActive(false);
+        ctx.Peer<PopUpSpawner>(p => p.keepClear = [.. p.keepClear, sign]);
 
         var panel = ctx.ModalPanel(OverlayLayer.Offer, "BonusHUD");
         var window = Window(ctx, panel, doubles ? "Double earnings!" : factor + " earnings!");

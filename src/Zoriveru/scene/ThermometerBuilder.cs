@@ -44,7 +44,7 @@ public static class ThermometerBuilder
         Ui.Text(Ui.Place(holder, "GoalText", Ui.Top, new Vector2(0, 50), new Vector2(140, 60)), factor, 46, Color.White).outline = new Color(0.6f, 0.15f, 0.05f);
 
         var bonusText = ctx.OnCanvas(CanvasLayer.Thermometer,
-            Ui.Place(canvas, "BonusTextObject", Ui.Centre, new Vector2(0, Layout.CapybaraCentre.Y - 340), new Vector2(900, 120)));
+            Ui.Place(canvas, "BonusTextObject", Ui.Centre, new Vector2(0, Layout.CapybaraCentre.Y - 385), new Vector2(900, 110)));
         var label = Ui.Text(bonusText, "<color=#FFE14D>FRENZY!</color> " + factor, 96, Color.White);
         label.outline = new Color(0.65f, 0.15f, 0.05f);
         bonusText.AddComponent(new Pulse { amplitude = 0.08f, speed = 9 });

@@ -148,6 +148,11 @@ public class BuyAmountTests
         first.Start();
         Assert.Equal(BuyAmount.x1, first.Clicks.buyAmount);
         Choose(first, BuyAmount.Max);
+        var file = Path.Combine(folder.Path, PreferencesStore.DefaultFileName);
+        var marked = File.GetLastWriteTimeUtc(file).AddHours(-1);
+        File.SetLastWriteTimeUtc(file, marked);
+        Choose(first, BuyAmount.Max);       // the lit segment again: nothing to write
+        Assert.Equal(marked, File.GetLastWriteTimeUtc(file));
 
         var second = new TestGame();
         second.Game.AttachPreferences(folder.Path);
