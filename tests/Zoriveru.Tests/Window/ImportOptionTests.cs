@@ -4,7 +4,6 @@ using Zoriveru.Tests.Persistence;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>--import FILE: an exported save played in place of the current one, or refused with the reason.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class ImportOptionTests
 {
     private static byte[] PlayedSave(TempDir dir)

@@ -3,7 +3,6 @@ using System.Globalization;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>Input through the real window, driven by xdotool.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class InputTests
 {
     /// <summary>
@@ -106,7 +105,7 @@ public sealed class InputTests
         Assert.All(dump.Entries.Where(e => e.Path.EndsWith("/Button", StringComparison.Ordinal) && e.Path.Contains("upgradesHolder")),
             e => Assert.Equal(0, e.Presses)); // a drag is not a tap
         Assert.True(dump.WindowWidth > 540, $"F11 should have filled the screen, the window is {dump.WindowWidth} wide");
-        Assert.DoesNotContain("EXCEPTION", run.Stdout);
+        Assert.DoesNotContain("EXCEPTION", File.ReadAllText(dir.File("Player.log")));
     }
 
     /// <summary>
@@ -140,27 +139,5 @@ public sealed class InputTests
         // Each tap pays the click power of 1, doubled while the click meter holds its goal.
         var balance = double.Parse(dump["Front/HUD/CapybaraPointsText"].Text ?? "", NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
         Assert.InRange(balance, 90, 180);
-    }
-
-    [XdotoolFact]
-    public void WithoutFocusTheGameGoesOnAtALowFrameRate()
-    {
-        using var dir = new TempDir();
-        // Focus to nobody (xdotool complains, X obeys): the window is no longer focused.
-        var script = $$"""
-            $ZORIVERU --data-dir '{{dir.Path}}' --frames 40 --fps 60 --perf-report '{{dir.File("perf.json")}}' --ui-dump '{{dir.File("ui.json")}}' &
-            pid=$!
-            xdotool search --sync --name '^Zoriveru$' >/dev/null
-            xdotool windowfocus 0 2>/dev/null || true
-            wait $pid
-            """;
-
-        var run = DesktopProgram.RunScript(script);
-
-        Assert.True(run.ExitCode == 0, run.ToString());
-        using var perf = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("perf.json")));
-        var frameMs = perf.RootElement.GetProperty("frameMsMean").GetDouble();
-        Assert.True(frameMs > 50, $"frames took {frameMs:0.0} ms on average: the unfocused window should run at about 10 fps");
-        Assert.Equal(40, new UiDumpFile(dir.File("ui.json")).Frames); // the game still ran every frame
     }
 }

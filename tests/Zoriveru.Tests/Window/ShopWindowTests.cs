@@ -4,7 +4,6 @@ using Zoriveru.Scenes;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>The shop's buy amount in the real window.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class ShopWindowTests
 {
     /// <summary>The chosen segment's fill, as the dump writes it.</summary>
@@ -53,6 +52,6 @@ public sealed class ShopWindowTests
         var again = new UiDumpFile(dir.File("again.json"));
         Assert.Equal(Lit, again["Canvas/Shop/Header/BuyAmount/x10"].Color);
         Assert.True(again[row + "/BuyCount"].Active);
-        Assert.DoesNotContain("EXCEPTION", run.Stdout);
+        Assert.DoesNotContain("EXCEPTION", File.ReadAllText(dir.File("Player.log")));
     }
 }
