@@ -105,7 +105,7 @@ public sealed class InputTests
         Assert.All(dump.Entries.Where(e => e.Path.EndsWith("/Button", StringComparison.Ordinal) && e.Path.Contains("upgradesHolder")),
             e => Assert.Equal(0, e.Presses)); // a drag is not a tap
         Assert.True(dump.WindowWidth > 540, $"F11 should have filled the screen, the window is {dump.WindowWidth} wide");
-        Assert.DoesNotContain("EXCEPTION", run.Stdout);
+        Assert.DoesNotContain("EXCEPTION", File.ReadAllText(dir.File("Player.log")));
     }
 
     /// <summary>

@@ -57,7 +57,7 @@ public sealed class WindowPlacementTests
             """, server: server);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("The kept window size 10000x10000 does not fit the 1280x1024 screen; opening at 540x960.", run.Stdout);
+        Assert.Contains("The kept window size 10000x10000 does not fit the 1280x1024 screen; opening at 540x960.", File.ReadAllText(dir.File("Player.log")));
         var dump = new UiDumpFile(dir.File("ui.json"));
         Assert.Equal((540, 960), (dump.WindowWidth, dump.WindowHeight));
         using var kept = JsonDocument.Parse(File.ReadAllText(dir.File("window.json")));
