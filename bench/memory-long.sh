@@ -33,21 +33,31 @@ fi
 
 "$exe" --data-dir "$out/data" --size 540x960 --fps "$fps" --tap-every "$tap" >"$out/game.log" 2>"$out/game.err" &
 pid=$!
-rss() { awk '/^VmRSS:/ { printf "%.1f\n", $2 / 1024 }' "/proc/$pid/status"; }
-echo "| minute | VmRSS MiB |"
-echo "|---|---|"
+status() { awk -v k="$1" '$1 == k { printf "%.1f", $2 / 1024 }' "/proc/$pid/status"; }
+# Resident KiB per mapping (address range and name), to see what grew.
+maps() { awk '/^[0-9a-f]+-[0-9a-f]+ / { name = $1 " " ($6 == "" ? "[anon]" : $6) } /^Rss:/ { print name, $2 }' "/proc/$pid/smaps"; }
+echo "| minute | VmRSS MiB | private (RssAnon) | mapped files (RssFile) |"
+echo "|---|---|---|---|"
 declare -A at
 for s in $(seq 10 10 $((minutes * 60))); do
   sleep 10
   kill -0 "$pid" 2>/dev/null || { echo "the game ended early:" >&2; tail -5 "$out/game.err" >&2; exit 1; }
-  at[$s]=$(rss)
-  printf "| %.2f | %s |\n" "$(echo "$s / 60" | bc -l)" "${at[$s]}"
+  at[$s]=$(status VmRSS:)
+  [ "$s" -eq 120 ] && maps >"$out/maps-2"
+  printf "| %.2f | %s | %s | %s |\n" "$(echo "$s / 60" | bc -l)" "${at[$s]}" "$(status RssAnon:)" "$(status RssFile:)"
 done
+maps >"$out/maps-end"
 kill -TERM "$pid"
 wait "$pid" || true
 pid=""
 echo
 grep '^heap-count' "$out/game.err" || true
+if [ -s "$out/maps-2" ]; then
+  echo
+  echo "Mappings that grew most from minute 2 to the end (KiB):"
+  awk 'NR == FNR { a[$1 " " $2] = $3; next } { d = $3 - a[$1 " " $2]; if (d > 256) print d, $1, $2 }' "$out/maps-2" "$out/maps-end" | sort -rn | head -8
+fi
+echo "skins and weathers unlocked: $(grep -c '"level_' "$out/data/analytics.jsonl" || true)"
 if [ "$minutes" -ge 6 ]; then
   awk -v a="${at[120]}" -v b="${at[360]}" 'BEGIN { printf "\nminute 2: %.1f MiB, minute 6: %.1f MiB, growth %.1f MiB (bar: 3 MiB): %s\n", a, b, b - a, (b - a <= 3 ? "holds" : "NOT MET") }'
 fi

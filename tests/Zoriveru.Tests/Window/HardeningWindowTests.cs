@@ -81,6 +81,19 @@ public sealed class HardeningWindowTests
         Assert.Contains("Clipboard: the clipboard's owner did not answer.", File.ReadAllText(dir.File("Player.log")));
     }
 
+    [StraceWindowFact]
+    public void OnAFileSystemWithoutLocksTheWarningIsInPlayerLogToo()
+    {
+        using var dir = new TempDir();
+        var run = DesktopProgram.RunScript($$"""
+            strace -f -qq -o /dev/null -e trace=flock -e inject=flock:error=ENOLCK $ZORIVERU --data-dir '{{dir.Path}}' --frames 5
+            """);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("zoriveru: note: the file system of ", run.Stderr);
+        Assert.Matches(@"\d WARN  the file system of .* has no file locks, so a second game on it would not be stopped\.", File.ReadAllText(dir.File("Player.log")));
+    }
+
     [Zoriveru.Tests.Persistence.LinuxTheory]
     [InlineData("link")]
     [InlineData("FIFO")]
@@ -98,5 +111,15 @@ public sealed class HardeningWindowTests
         Assert.Contains($"{dir.File("zoriveru.lock")} is not the game's lock file", run.Stderr);
         Assert.Equal("someone else's file\n", File.ReadAllText(outside.File("victim")));
         Assert.False(File.Exists(dir.File("Player.log")), "nothing is written in a folder the game could not lock");
+    }
+}
+
+/// <summary>A window test that runs the program under strace to inject system-call failures.</summary>
+public sealed class StraceWindowFactAttribute : FactAttribute
+{
+    public StraceWindowFactAttribute()
+    {
+        if (DesktopProgram.WindowSkipReason is { } reason) Skip = reason;
+        else if (Zoriveru.Tests.Persistence.StraceFactAttribute.WhyNot.Value is { } why) Skip = why;
     }
 }
