@@ -55,9 +55,13 @@ grep '^heap-count' "$out/game.err" || true
 if [ -s "$out/maps-2" ]; then
   echo
   echo "Mappings that grew most from minute 2 to the end (KiB):"
-  awk 'NR == FNR { a[$1 " " $2] = $3; next } { d = $3 - a[$1 " " $2]; if (d > 256) print d, $1, $2 }' "$out/maps-2" "$out/maps-end" | sort -rn | head -8
+  # Keyed by name for the named mappings (the heap's range grows), by range for anonymous ones.
+  key='{ k = ($2 == "[anon]" ? $1 " " $2 : $2) }'
+  awk "$key"' NR == FNR { a[k] += $3; next } { b[k] += $3 } END { for (k in b) { d = b[k] - a[k]; if (d > 256) print d, k } }' "$out/maps-2" "$out/maps-end" | sort -rn | head -8
 fi
 echo "skins and weathers unlocked: $(grep -c '"level_' "$out/data/analytics.jsonl" || true)"
+echo "sprites loaded after minute 2: $(awk '$1 >= 120 && /Loaded the sprite/' "$out/data/Player.log" | wc -l), font atlases made after minute 2: $(awk '$1 >= 120 && /Font atlas/' "$out/data/Player.log" | wc -l)"
+[ -z "${KEEP_LOG:-}" ] || cp "$out/data/Player.log" "$KEEP_LOG"
 if [ "$minutes" -ge 6 ]; then
   awk -v a="${at[120]}" -v b="${at[360]}" 'BEGIN { printf "\nminute 2: %.1f MiB, minute 6: %.1f MiB, growth %.1f MiB (bar: 3 MiB): %s\n", a, b, b - a, (b - a <= 3 ? "holds" : "NOT MET") }'
 fi

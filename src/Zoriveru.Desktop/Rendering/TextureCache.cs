@@ -43,6 +43,7 @@ internal sealed class TextureCache : IDisposable
                     Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
                     Rlgl.TextureParameters(loaded.Id, GlTextureMinFilter, GlLinearMipmapNearest);
                     texture = loaded;
+                    _log.Log($"Loaded the sprite {spriteId} ({loaded.Width}x{loaded.Height}, {loaded.Mipmaps} levels).");
                 }
             }
             if (texture is null) _log.LogError($"Cannot load the sprite {path}.");
