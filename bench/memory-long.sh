@@ -20,8 +20,9 @@ cleanup() {
 }
 trap cleanup EXIT
 
-dotnet build bench/Zoriveru.DesktopBench -c Release -v q -nologo >/dev/null
-exe=bench/Zoriveru.DesktopBench/bin/Release/net10.0/Zoriveru.DesktopBench
+# EXE names an already built bench program (a run beside another one that is still going).
+exe="${EXE:-bench/Zoriveru.DesktopBench/bin/Release/net10.0/Zoriveru.DesktopBench}"
+[ -n "${EXE:-}" ] || dotnet build bench/Zoriveru.DesktopBench -c Release -v q -nologo >/dev/null
 
 if [ -z "${DISPLAY:-}" ]; then
   exec {fd}<> <(:)
