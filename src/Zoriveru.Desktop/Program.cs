@@ -11,6 +11,7 @@ public static class Program
     /// <summary>The program with its game chosen (a benchmark runs a stand-in through the same window and loop).</summary>
     internal static int Run(string[] args, GameChoice choice)
     {
+        NativeHeap.FixMapThreshold();
         var outcome = new DesktopCommandLine().Parse(args, Console.Out, Console.Error);
         if (outcome.Options is not { } options) return outcome.ExitCode;
 
