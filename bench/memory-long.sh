@@ -1,13 +1,15 @@
 #!/usr/bin/env bash
 # Long-run memory: the game uncapped with the character tapped every 0.2 s (the bench's --tap-every),
 # resident size (VmRSS) sampled every 10 s, and the bench's own heap count every 30 s (scene objects,
-# components, managed heap after a full collection). Prints the samples and the growth between
-# minute 2 and minute 6 (the bar: at most 3 MiB).
+# components, managed heap after a full collection, the GC's committed memory, the C heap). Prints the
+# samples, the mappings that grew, and the growth between minute 2 and minute 6 (the bar: at most 3 MiB).
+# The resident size at a minute is the median of the seven samples from 30 s before it to 30 s after:
+# a sprite loaded or let go (1.3 MiB for 512x512) moves single samples up and down.
 #   bench/memory-long.sh [MINUTES] [TAP_SECONDS] [FPS]
-# FPS 0 is uncapped (the default).
+# MINUTES is 7 by default (the bar needs 6.5); FPS 0 is uncapped (the default).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-minutes="${1:-6}"
+minutes="${1:-7}"
 tap="${2:-0.2}"
 fps="${3:-0}"
 out="$(mktemp -d)"
@@ -63,6 +65,9 @@ fi
 echo "skins and weathers unlocked: $(grep -c '"level_' "$out/data/analytics.jsonl" || true)"
 echo "sprites loaded after minute 2: $(awk '$1 >= 120 && /Loaded the sprite/' "$out/data/Player.log" | wc -l), font atlases made after minute 2: $(awk '$1 >= 120 && /Font atlas/' "$out/data/Player.log" | wc -l)"
 [ -z "${KEEP_LOG:-}" ] || cp "$out/data/Player.log" "$KEEP_LOG"
-if [ "$minutes" -ge 6 ]; then
-  awk -v a="${at[120]}" -v b="${at[360]}" 'BEGIN { printf "\nminute 2: %.1f MiB, minute 6: %.1f MiB, growth %.1f MiB (bar: 3 MiB): %s\n", a, b, b - a, (b - a <= 3 ? "holds" : "NOT MET") }'
+median() { printf '%s\n' "$@" | sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
+if [ "$minutes" -ge 7 ]; then
+  two=$(median "${at[90]}" "${at[100]}" "${at[110]}" "${at[120]}" "${at[130]}" "${at[140]}" "${at[150]}")
+  six=$(median "${at[330]}" "${at[340]}" "${at[350]}" "${at[360]}" "${at[370]}" "${at[380]}" "${at[390]}")
+  awk -v a="$two" -v b="$six" -v pa="${at[120]}" -v pb="${at[360]}" 'BEGIN { printf "\nminute 2: %.1f MiB, minute 6: %.1f MiB (single samples %.1f and %.1f), growth %.1f MiB (bar: 3 MiB): %s\n", a, b, pa, pb, b - a, (b - a <= 3 ? "holds" : "NOT MET") }'
 fi
