@@ -118,6 +118,24 @@ public readonly record struct TextBlock(IReadOnlyList<TextLine> Lines, PixelRect
 
     public bool HasOutline => Outline.a > 0f;
 
+    /// <summary>
+    /// The window pixels the text can touch: each segment's line box, widened by the rim and by what a
+    /// glyph may reach past its advance and its line (a glyph's picture carries a few pixels of padding).
+    /// </summary>
+    public PixelRect Bounds()
+    {
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        var margin = (HasOutline ? Rim : 0f) + PixelSize * 0.35f + 4f;
+        foreach (var (segment, at) in Segments())
+        {
+            minX = MathF.Min(minX, at.X - margin);
+            minY = MathF.Min(minY, at.Y - margin);
+            maxX = MathF.Max(maxX, at.X + segment.Width + margin);
+            maxY = MathF.Max(maxY, at.Y + PixelSize + margin);
+        }
+        return minX <= maxX ? new PixelRect(minX, minY, maxX - minX, maxY - minY) : default;
+    }
+
     /// <summary>The segments with text, each with its top-left corner in window pixels.</summary>
     public SegmentEnumerator Segments() => new(this);
 
