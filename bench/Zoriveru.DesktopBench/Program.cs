@@ -13,10 +13,12 @@ using Zoriveru.DesktopBench;
 //   --taps N             the real game tapped N times a second (as the space key taps)
 //   --golden             the real game with a golden character always crossing
 //   --weather N          the real game with weather N of the scene's list unlocked and selected
+//   --tap-every S        the real game with the character tapped every S seconds of real time
 // Everything else is the desktop program's own command line.
 var rest = new List<string>();
 var choice = GameChoice.Game;
 var staging = new Staging();
+double? tapEvery = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -43,6 +45,13 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--pop-ups":
             Console.Error.WriteLine("zoriveru-bench: --pop-ups takes a number from 0 to 3.");
+            return 2;
+        case "--tap-every" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var every) && every > 0:
+            i++;
+            tapEvery = every;
+            break;
+        case "--tap-every":
+            Console.Error.WriteLine("zoriveru-bench: --tap-every takes a number of seconds above 0.");
             return 2;
         case "--frenzy":
             staging = staging with { Frenzy = true };
@@ -71,4 +80,5 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 if (staging.Any && choice == GameChoice.Game) choice = StagedGame.Choice(staging);
+if (tapEvery is { } seconds && choice.BuildsScene) choice = TappingGame.Choice(choice, seconds);
 return BenchEntry.Run(rest.ToArray(), choice);

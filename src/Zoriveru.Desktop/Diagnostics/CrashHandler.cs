@@ -7,7 +7,7 @@ internal static class CrashHandler
 {
     public static void Report(DesktopLog log, Exception e, IHostedGame? game)
     {
-        log.LogFileOnly($"FATAL: {e}");
+        log.LogFileOnly($"{e}", "FATAL");
         var save = "";
         if (game is not null)
         {
@@ -18,7 +18,7 @@ internal static class CrashHandler
             }
             catch (Exception saveError)
             {
-                log.LogFileOnly($"The save after the error failed too: {saveError}");
+                log.LogFileOnly($"The save after the error failed too: {saveError}", "ERROR");
                 problem = saveError.Message;
             }
             save = problem is null ? " Your progress was saved." : " " + CouldNotSave(problem, game);
@@ -35,9 +35,11 @@ internal static class CrashHandler
         {
             last = game.LastGoodSave;
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            last = null;
+            // A disk that fails the save may fail the look for the last one too: say so rather than "none".
+            var why = e is IOException io ? Zoriveru.Persistence.SaveStore.DescribeFailure(io) : e.Message;
+            return $"Your progress could not be saved ({problem}). Whether an earlier save is still on the disk could not be checked ({why}).";
         }
         return $"Your progress could not be saved ({problem})." + (last is null ? " There is no earlier save." : $" The last good save is {last}.");
     }

@@ -14,6 +14,8 @@ internal static partial class DisplayProbe
         "On a machine without one, run it under a virtual display, for example: " +
         "xvfb-run -a dotnet run --project src/Zoriveru.Desktop -c Release";
 
+    private static long? _probedPixels;
+
     /// <summary>Null when a window can be opened, else why not.</summary>
     public static string? Problem()
     {
@@ -32,7 +34,16 @@ internal static partial class DisplayProbe
         {
             var handle = XOpenDisplay(null);
             if (handle == IntPtr.Zero) return $"cannot open the display '{display}'.";
-            XCloseDisplay(handle);
+            try
+            {
+                // Asked now, on this connection: the program opens no other before its window's own.
+                var screen = XDefaultScreen(handle);
+                _probedPixels = (long)XDisplayWidth(handle, screen) * XDisplayHeight(handle, screen);
+            }
+            finally
+            {
+                XCloseDisplay(handle);
+            }
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -44,6 +55,7 @@ internal static partial class DisplayProbe
     /// <summary>Pixels of the X screen the window opens on (the most a full-screen window can cover), or null when unknown.</summary>
     public static long? ScreenPixels()
     {
+        if (_probedPixels is { } probed) return probed;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         try
         {

@@ -47,13 +47,15 @@ internal sealed class GameHost
         _startup.Mark("runtime");
         var placement = choice.BuildsScene ? new WindowPlacement(_options.DataDir, _log) : null;
         SoftwareGl.LimitThreadsIfSoftware();
-        var (width, height) = placement?.Size(_options) ?? (_options.Width, _options.Height);
-        Raylib.InitWindow(width, height, "Zoriveru");
+        var (width, height) = placement is null ? (_options.Width, _options.Height) : WindowPlacement.OpeningSize(_options);
+        WindowOpener.Open(width, height, "Zoriveru", _log);
         placement?.Restore(_options);
         _startup.Mark("window");
         SoftwareGl.Report(_log);
         var kept = KeptFrame.TryCreate(_log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes panels, not the window
+        if (WindowEvents.Chain() is { } noEvents)
+            _log.Log($"Input: the window's events cannot be read one by one ({noEvents}); a click shorter than a frame may be lost.");
         var root = AppContext.BaseDirectory;
         WindowIcon.Set(Path.Combine(root, "assets", "art", WindowIcon.FileName), _log);
         using var audio = services.Audio;
@@ -61,17 +63,20 @@ internal sealed class GameHost
         using var textures = new TextureCache(Path.Combine(root, "assets", "art"), _log);
         var renderer = new Renderer(fonts, textures);
         var application = services.Application;
-        // Ctrl+C and a polite kill end the game like the close button: quit notifications, then the save.
+        // Ctrl+C, a polite kill and the closing of the terminal the game was started from end the game like
+        // the close button: quit notifications, then the save.
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             application.Quit();
         };
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        void Quit(PosixSignalContext context)
         {
             context.Cancel = true;
             application.Quit();
-        });
+        }
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
         IHostedGame? game = null;
         try
         {
@@ -102,7 +107,6 @@ internal sealed class GameHost
             {
                 var line = CrashHandler.CouldNotSave(saveProblem, game);
                 _log.LogError(line);
-                Console.Error.WriteLine("zoriveru: " + line);
                 exitCode = 1;
             }
             var outputProblems = new List<string>();
@@ -125,7 +129,6 @@ internal sealed class GameHost
             foreach (var problem in outputProblems)
             {
                 _log.LogError(problem);
-                Console.Error.WriteLine("zoriveru: " + problem);
                 exitCode = 1;
             }
             return exitCode;
@@ -163,7 +166,7 @@ internal sealed class GameHost
                 _startup.Mark("first frame");
                 _log.Log($"Started in {_startup} (textures {renderer.Textures.LoadSeconds:0.000} s)");
             }
-            _perf.FrameDone(times.FrameMs, times.UpdateMs, times.DrawMs, times.PresentMs, renderer.DrawCalls);
+            _perf.FrameDone(times.FrameMs, times.UpdateMs, times.DrawMs, times.PresentMs, renderer.DrawCalls, platform.InBackground);
         };
         return loop;
     }

@@ -30,8 +30,15 @@ public static class GameSave
     public const string LabelKeyPrefix = "Label:";
 
     /// <summary>
+    /// The longest text of a saved label: the balance written out in full at the largest double (309 digits and
+    /// 102 group separators) fits with room to spare.
+    /// </summary>
+    public const int MaxLabelTextLength = 1000;
+
+    /// <summary>
     /// The save store of <paramref name="scene"/>: one record for each of ClickManager, AscensionSystem,
-    /// AchievmentSystem, ConfigurationManager, SkinManager and WeatherManager, then one per saved label. The
+    /// AchievmentSystem, StatsManager, ConfigurationManager, SkinManager, WeatherManager and StatisticsPanel (the
+    /// time played), then one per saved label. A file without the statistics starts them from the achievements. The
     /// components are looked up in the scene at each save and load, so the store may be made before the scene
     /// starts (it must be, to restore it). Pictures and sounds are named through a
     /// <see cref="SceneReferenceRegistry"/> built from the scene as it stands now.
@@ -49,12 +56,95 @@ public static class GameSave
         store.Add(ClickManagerRecord(scene))
             .Add(AscensionRecord(scene))
             .Add(AchievementsRecord(scene))
+            .Add(StatisticsRecord(scene))
             .Add(ConfigurationRecord(scene))
             .Add(SkinsRecord(scene))
-            .Add(WeathersRecord(scene));
+            .Add(WeathersRecord(scene))
+            .Add(TimePlayedRecord(scene));
         foreach (var name in labels ?? SavedLabels) store.Add(LabelRecord(scene, name));
+        var stats = Finder<StatsManager>(scene);
+        var achievements = Finder<AchievmentSystem>(scene);
+        var clicks = Finder<ClickManager>(scene);
+        store.Restored = stored => CompleteStatistics(stored, stats(), achievements(), clicks(), log);
         return store;
     }
+
+    /// <summary>The seconds played in all, so that a save carries its own time (an import brings it along).</summary>
+    private static ComponentSerializer TimePlayedRecord(Scene scene) =>
+        new ComponentSerializer<StatisticsPanel>(nameof(StatisticsPanel), Finder<StatisticsPanel>(scene))
+            .Double("timePlayed", p => p.TimePlayed, (p, v) => p.RestoreTimePlayed(v), min: 0);
+
+    /// <summary>The statistics record's counters and the achievement kind each one feeds.</summary>
+    private static readonly (string Name, AchievmentSystem.GoalType Goal)[] Counters =
+    [
+        ("clicksCount", AchievmentSystem.GoalType.click),
+        ("goldenCapybarasCount", AchievmentSystem.GoalType.goldenCapybaras),
+        ("capybaraPointsSpent", AchievmentSystem.GoalType.capybaraPointsSpent),
+    ];
+
+    private static ComponentSerializer StatisticsRecord(Scene scene) =>
+        new ComponentSerializer<StatsManager>(nameof(StatsManager), Finder<StatsManager>(scene))
+            .Int("clicksCount", s => s.clicksCount, (s, v) => s.clicksCount = v, min: 0)
+            .Int("goldenCapybarasCount", s => s.goldenCapybarasCount, (s, v) => s.goldenCapybarasCount = v, min: 0)
+            .Double("capybaraPoints", s => s.capybaraPoints, (s, v) => s.capybaraPoints = v, min: 0)
+            .Double("capybaraPerSecond", s => s.capybaraPerSecond, (s, v) => s.capybaraPerSecond = v, min: 0, max: MaxRate)
+            .Double("clickPower", s => s.clickPower, (s, v) => s.clickPower = v, min: 0, max: MaxRate)
+            .Double("capybaraPointsSpent", s => s.capybaraPointsSpent, (s, v) => s.capybaraPointsSpent = v, min: 0)
+            .Ints("UpgradeLevels", s => s.UpgradeLevels.ToArray(), (s, v) => s.UpgradeLevels = [.. v], min: 0, maxLength: MaxListLength);
+
+    /// <summary>
+    /// A save from before the statistics were saved (or a record that lacks a counter, or holds one below what the
+    /// achievements it fed already read): each counter starts from at least the highest progress of the achievements
+    /// it feeds, and each upgrade's level counter from at least the upgrade's saved level. Counters only grow and an
+    /// ascension clears none, so neither is ever above the true count; and the next value fed never takes an
+    /// achievement's saved progress back.
+    /// </summary>
+    private static void CompleteStatistics(IReadOnlyDictionary<string, IReadOnlySet<string>> stored, StatsManager? stats,
+        AchievmentSystem? achievements, ClickManager? clicks, IDebugLog log)
+    {
+        if (stats is null) return;
+        var names = stored.TryGetValue(nameof(StatsManager), out var n) ? n : new HashSet<string>();
+        var filled = new List<string>();
+        foreach (var (name, goal) in Counters)
+        {
+            var highest = 0.0;
+            foreach (var a in achievements?.achievments ?? [])
+                if (a.goalType == goal && a.currentAmount > highest) highest = a.currentAmount;
+            var raised = goal switch
+            {
+                AchievmentSystem.GoalType.click => Raise(ref stats.clicksCount, WholeCount(highest)),
+                AchievmentSystem.GoalType.goldenCapybaras => Raise(ref stats.goldenCapybarasCount, WholeCount(highest)),
+                _ => Raise(ref stats.capybaraPointsSpent, highest),
+            };
+            if (raised) filled.Add($"{name} {ValueCodec.Num(highest)}" + (names.Contains(name) ? " (the saved count was lower)" : ""));
+        }
+        if (clicks is not null)
+        {
+            stats.EnsureUpgradeLevels(clicks.upgrades.Length);
+            var raised = false;
+            for (var i = 0; i < clicks.upgrades.Length; i++)
+                raised |= Raise(ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(stats.UpgradeLevels)[i], clicks.upgrades[i].amountValue);
+            if (raised) filled.Add("UpgradeLevels from the upgrades' levels");
+        }
+        if (filled.Count > 0)
+            log.Log($"{FileName}: statistics started from the achievements' progress: {string.Join(", ", filled)}.");
+    }
+
+    private static bool Raise(ref int counter, int atLeast)
+    {
+        if (counter >= atLeast) return false;
+        counter = atLeast;
+        return true;
+    }
+
+    private static bool Raise(ref double counter, double atLeast)
+    {
+        if (counter >= atLeast) return false;
+        counter = atLeast;
+        return true;
+    }
+
+    private static int WholeCount(double amount) => amount >= int.MaxValue ? int.MaxValue : (int)Math.Floor(amount);
 
     private static ComponentSerializer ClickManagerRecord(Scene scene)
     {
@@ -82,8 +172,8 @@ public static class GameSave
 
     private static ComponentSerializer ConfigurationRecord(Scene scene) =>
         new ComponentSerializer<ConfigurationManager>(nameof(ConfigurationManager), Finder<ConfigurationManager>(scene))
-            .Float("masterVolumeMusic", c => Audible(c.masterVolumeMusic), (c, v) => c.masterVolumeMusic = v, min: ConfigurationManager.MinimumLevel, max: 1f)
-            .Float("masterVolumeSFX", c => Audible(c.masterVolumeSFX), (c, v) => c.masterVolumeSFX = v, min: ConfigurationManager.MinimumLevel, max: 1f);
+            .FloatSetting("masterVolumeMusic", c => Audible(c.masterVolumeMusic), (c, v) => c.masterVolumeMusic = v, ConfigurationManager.MinimumLevel, 1f)
+            .FloatSetting("masterVolumeSFX", c => Audible(c.masterVolumeSFX), (c, v) => c.masterVolumeSFX = v, ConfigurationManager.MinimumLevel, 1f);
 
     /// <summary>A slider at 0 is the same level as the lowest one the mixer takes, so it is kept as that.</summary>
     private static float Audible(float volume) => volume < ConfigurationManager.MinimumLevel ? ConfigurationManager.MinimumLevel : volume;
@@ -121,7 +211,7 @@ public static class GameSave
                 var o = scene.FindByName(objectName);
                 return cached = o?.GetComponent<Label>() ?? o?.GetComponentInChildren<Label>();
             })
-            .String("text", l => l.text, (l, v) => l.text = v);
+            .String("text", l => l.text, (l, v) => l.text = v, MaxLabelTextLength);
     }
 
     /// <summary>Finds the scene's component of type T, remembering it while it lives.</summary>

@@ -32,6 +32,8 @@ internal abstract class ValueCodec
 
     internal static string Num(double v) => v.ToString("R", CultureInfo.InvariantCulture);
 
+    internal static string Num(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+
     /// <summary>A JSON number that is finite as a double; "NaN"/"Infinity" arrive as strings and 1e400 overflows, both refused.</summary>
     internal static double ReadFinite(JsonElement e, SaveReadContext ctx, string expected)
     {
@@ -94,6 +96,29 @@ internal sealed class FloatCodec(float min, float max) : ValueCodec<float>
     }
 }
 
+/// <summary>
+/// A float setting: written as <see cref="FloatCodec"/> writes it; read leniently, clamped into range, with a
+/// note for anything it had to change. Null means "keep the scene's value".
+/// </summary>
+internal sealed class FloatSettingCodec(float min, float max) : ValueCodec<float?>
+{
+    private readonly FloatCodec _writer = new(min, max);
+
+    public override void Write(Utf8JsonWriter writer, float? value, SaveWriteContext ctx) => _writer.Write(writer, value ?? min, ctx);
+
+    public override float? Read(JsonElement element, SaveReadContext ctx)
+    {
+        if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var d) || double.IsNaN(d))
+        {
+            ctx.Notes.Add($"{ctx.Path}: {Describe(element)} is not a setting value; the default is kept");
+            return null;
+        }
+        var clamped = (float)Math.Clamp(d, min, max);
+        if (d < min || d > max) ctx.Notes.Add($"{ctx.Path}: {Raw(element)} is outside {Num(min)}..{Num(max)}; clamped to {Num(clamped)}");
+        return clamped;
+    }
+}
+
 internal sealed class IntCodec(int min, int max) : ValueCodec<int>
 {
     public override void Write(Utf8JsonWriter writer, int value, SaveWriteContext ctx)
@@ -152,24 +177,46 @@ internal sealed class BoolCodec : ValueCodec<bool>
     };
 }
 
-/// <summary>Strings; null is written as null and read back as null, or as "" when <paramref name="nullAsEmpty"/> is set.</summary>
-internal sealed class StringCodec(bool nullAsEmpty) : ValueCodec<string?>
+/// <summary>
+/// Strings of at most <paramref name="maxLength"/> characters; null is written as null and read back as null, or as ""
+/// when <paramref name="nullAsEmpty"/> is set. A longer string is refused when read (a save never holds one: one
+/// too long is cut at the limit when written, and the cut is reported like a clamped number).
+/// </summary>
+internal sealed class StringCodec(bool nullAsEmpty, int maxLength) : ValueCodec<string?>
 {
-    public static readonly StringCodec Nullable = new(false);
-    public static readonly StringCodec NonNull = new(true);
+    public static readonly StringCodec Nullable = new(false, ComponentSerializer.MaxTextLength);
+    public static readonly StringCodec NonNull = new(true, ComponentSerializer.MaxTextLength);
 
     public override void Write(Utf8JsonWriter writer, string? value, SaveWriteContext ctx)
     {
-        if (value is null) writer.WriteNullValue();
-        else writer.WriteStringValue(value);
+        if (value is null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+        if (value.Length > maxLength)
+        {
+            var cut = char.IsHighSurrogate(value[maxLength - 1]) ? maxLength - 1 : maxLength;
+            ctx.Adjusted($"is {value.Length} characters long, over the limit of {maxLength}; cut to {cut}");
+            value = value[..cut];
+        }
+        writer.WriteStringValue(value);
     }
 
-    public override string? Read(JsonElement element, SaveReadContext ctx) => element.ValueKind switch
+    public override string? Read(JsonElement element, SaveReadContext ctx)
     {
-        JsonValueKind.String => element.GetString(),
-        JsonValueKind.Null => nullAsEmpty ? "" : null,
-        _ => throw ctx.Fail($"expected a string, found {Describe(element)}"),
-    };
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                var text = element.GetString()!;
+                if (text.Length > maxLength) throw ctx.Fail($"the string is {text.Length} characters long, over the limit of {maxLength}");
+                return text;
+            case JsonValueKind.Null:
+                return nullAsEmpty ? "" : null;
+            default:
+                throw ctx.Fail($"expected a string, found {Describe(element)}");
+        }
+    }
 }
 
 /// <summary>Enums as 32-bit integers; only the enum's defined values are accepted.</summary>

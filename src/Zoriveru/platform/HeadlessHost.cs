@@ -9,7 +9,7 @@ namespace Zoriveru.Platform;
 /// with <see cref="Scene"/>, <see cref="Start"/> it, step frames with chosen deltas, tap controls by
 /// name and read labels, panels, the log and what reached the fakes. Frames run through the same
 /// <see cref="HostLoop"/> as the window's, with the test as the clock: each frame takes the delta it is
-/// given, unclamped, and the loop does not wait. <see cref="Pointer"/> feeds the loop's gestures and
+/// given, unclamped, and the loop does not wait. <see cref="Input(HostInput[])"/> feeds the loop's input and
 /// <see cref="Draw"/> records what a frame draws.
 /// </summary>
 public sealed class HeadlessHost
@@ -62,11 +62,28 @@ public sealed class HeadlessHost
         return this;
     }
 
-    /// <summary>Runs one frame with the pointer in this state (canvas units), through the loop's gestures.</summary>
-    public HeadlessHost Pointer(PointerState pointer, float delta = 1f / 60f)
+    /// <summary>
+    /// Runs one frame that reads these events, in order, as the window would have them: pointer events
+    /// (canvas units) through the loop's gestures and keys' meanings to the game. Any number fit in one frame.
+    /// </summary>
+    public HeadlessHost Input(params HostInput[] events) => Input(1f / 60f, events);
+
+    /// <inheritdoc cref="Input(HostInput[])"/>
+    public HeadlessHost Input(float delta, params HostInput[] events)
     {
-        Platform.Input.Enqueue(pointer);
+        Platform.Input.Enqueue(events);
         return Frames(1, delta);
+    }
+
+    /// <summary>Runs one frame for each state, in order, as a gamepad would give them (the last stays held).</summary>
+    public HeadlessHost Pad(params GamepadState[] states)
+    {
+        foreach (var state in states)
+        {
+            Platform.Gamepad.Enqueue(state);
+            Frames(1);
+        }
+        return this;
     }
 
     /// <summary>Runs one frame and returns what it drew on a 1080x1920 window (one pixel per canvas unit).</summary>
@@ -132,15 +149,15 @@ public sealed class HeadlessHost
 }
 
 /// <summary>
-/// The headless host's side of the loop: a clock the host moves on, pointer states queued by the
-/// test (one a frame), and drawing on a recording surface when one is attached.
+/// The headless host's side of the loop: a clock the host moves on, input events queued by the
+/// test (one list a frame), and drawing on a recording surface when one is attached.
 /// </summary>
 public sealed class HeadlessPlatform : IHostPlatform
 {
     private double _now;
 
-    /// <summary>Pointer states for the coming frames, one a frame.</summary>
-    public Queue<PointerState> Input { get; } = new();
+    /// <summary>Input for the coming frames: one list of events a frame, fed in order.</summary>
+    public Queue<IReadOnlyList<HostInput>> Input { get; } = new();
 
     /// <summary>Where the next frames are drawn; null draws nothing.</summary>
     public RecordingDrawSurface? Surface { get; set; }
@@ -156,8 +173,19 @@ public sealed class HeadlessPlatform : IHostPlatform
 
     public double Now => _now;
 
-    public PointerState ReadInput(IHostedGame game) =>
-        Input.Count > 0 ? Input.Dequeue() : default;
+    /// <summary>The gamepad as each coming frame reads it; the last state read stays held when none is queued.</summary>
+    public Queue<GamepadState> Gamepad { get; } = new();
+
+    private readonly GamepadInput _gamepad = new();
+    private GamepadState _pad = GamepadState.Idle;
+
+    public void ReadInput(IHostInput input)
+    {
+        if (Gamepad.Count > 0) _pad = Gamepad.Dequeue();
+        _gamepad.Read(_pad, _now, input);
+        if (Input.Count == 0) return;
+        foreach (var e in Input.Dequeue()) e.FeedTo(input);
+    }
 
     public void AfterUpdate() { }
 

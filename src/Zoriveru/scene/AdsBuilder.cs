@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zoriveru.Ads;
 using Zoriveru.Platform;
+using Zoriveru.Presentation;
 using Zoriveru.Progression;
 
 namespace Zoriveru.Scenes;
@@ -38,6 +39,14 @@ public static class AdsBuilder
         manager.connectionChecker = connection;
         manager.gameAnalytics = services.GameAnalytics;
         ctx.Peer<AscensionSystem>(a => manager.ascensionSystem = a);
+        if (services.Ads is LocalAdNetwork local)
+        {
+            // The desktop's banner is sized in window pixels: in a small window it needs more room than the scene's offsets make.
+            var room = ctx.System<BannerRoom>();
+            room.bannerHeight = () => local.BannerCanvasHeight;
+            room.entryBottom = Layout.AscensionEntryBottom;
+            ctx.Peer<AscensionSystem>(a => room.ascension = a);
+        }
 
         startup.maxObject = max;
         startup.social = services.Social;
@@ -48,7 +57,7 @@ public static class AdsBuilder
         return new AdsParts(manager, max, connection, startup, services);
     }
 
-    /// <summary>Covers the game and takes every tap while there is no network; nothing closes it but the network.</summary>
+    /// <summary>Covers the game and takes every tap and key while there is no network; nothing closes it but the network.</summary>
     private static GameObject BuildNoInternetPanel(SceneContext ctx)
     {
         var panel = ctx.OnOverlay(OverlayLayer.Connection, Ui.Stretch(ctx.Overlay.gameObject, "noInternetPanel"));
@@ -60,6 +69,8 @@ public static class AdsBuilder
         Ui.Text(Ui.Place(window, "Text", Ui.Centre, new Vector2(0, -50), new Vector2(800, 240)),
             "Zoriveru needs the internet right now.<br>The game waits until you are back online.", 44, ctx.TextColour);
         panel.SetActive(false);
+        // It has no controls: no key does anything under it either.
+        ctx.Scene.input.AddModal(panel);
         return panel;
     }
 

@@ -28,6 +28,7 @@ public sealed class GameScene
         CapybaraObject = economy.CapybaraObject;
         CapybaraButton = economy.CapybaraButton;
         ShopTransform = economy.ShopTransform;
+        BuyAmount = economy.BuyAmount;
         Achievements = achievements.System;
         PopUps = achievements.PopUps;
         Feedback = achievements.Feedback;
@@ -36,6 +37,7 @@ public sealed class GameScene
         Audio = sound.Audio;
         Configuration = sound.Configuration;
         Notation = sound.Notation;
+        Effects = sound.Effects;
         Skins = collections.Skins;
         Weathers = collections.Weathers;
         WeatherLayer = collections.WeatherLayer;
@@ -66,6 +68,7 @@ public sealed class GameScene
         var rewards = RewardsBuilder.Build(ctx, economy);
         var statistics = StatisticsBuilder.Build(ctx, economy);
         var keyboard = KeyboardBuilder.Build(ctx, economy, statistics);
+        HoverNamesBuilder.Build(ctx, keyboard);
         var ads = AdsBuilder.Build(ctx, services);
         ctx.Finish();
         return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards, ads) { Statistics = statistics, Keyboard = keyboard };
@@ -91,6 +94,9 @@ public sealed class GameScene
     /// <summary>The ascension system moves the shop's bottom edge.</summary>
     public RectTransform ShopTransform { get; }
 
+    /// <summary>The shop's buy amount toggle.</summary>
+    public ShopBuyAmount BuyAmount { get; }
+
     public AchievmentSystem Achievements { get; }
     public PopUpSpawner PopUps { get; }
     public QuestFeedback Feedback { get; }
@@ -99,6 +105,7 @@ public sealed class GameScene
     public AudioManager Audio { get; }
     public ConfigurationManager Configuration { get; }
     public NotationSetting Notation { get; }
+    public EffectsSetting Effects { get; }
     public SkinManager Skins { get; }
     public WeatherManager Weathers { get; }
     public GameObject WeatherLayer { get; }
@@ -119,7 +126,7 @@ public sealed class GameScene
 
     /// <summary>
     /// Keeps the player's preferences in <paramref name="dataFolder"/>: the time of the last login (so the time
-    /// away is paid for at the next start), the time played, the number notation and the mute. Call after
+    /// away is paid for at the next start), the time played, the number notation, the mute and the shop's buy amount. Call after
     /// building, before starting.
     /// </summary>
     public PreferencesStore AttachPreferences(string dataFolder)
@@ -127,7 +134,9 @@ public sealed class GameScene
         var preferences = RewardsBuilder.AttachPreferences(Scene, OfflineEarnings, dataFolder);
         Statistics.preferences = preferences;
         Notation.preferences = preferences;
+        Effects.preferences = preferences;
         Configuration.preferences = preferences;
+        BuyAmount.preferences = preferences;
         return preferences;
     }
 

@@ -18,6 +18,7 @@ public class RewardsSceneTests
     {
         var g = new TestGame().Start();
         g.Clicks.capybaraPerSecond = 1000;
+        g.Frames(1);                                         // the button waits for an income
 
         g.Host.Tap("Canvas/FreeStuffButton", 0f);
 
@@ -70,7 +71,7 @@ public class RewardsSceneTests
         // In front of every other panel; only the ad's own notices come after it.
         var overlay = g.Host.Object("Overlay").children.Select(o => o.name).ToList();
         Assert.Equal(["OfflineEarningsHUD", "NoVideoNotice", "noInternetPanel"], overlay[^3..]);
-        Assert.Equal("600 Zoriveru", g.Text("Overlay/OfflineEarningsHUD/Window/OfflineEarningsText"));
+        Assert.Equal("12,000 Zoriveru", g.Text("Overlay/OfflineEarningsHUD/Window/OfflineEarningsText")); // 60 minutes x 50 / 0.25
         Assert.Equal("You were away 1 h 0 min", g.Text("Overlay/OfflineEarningsHUD/Window/OfflineAwayText"));
 
         Back(g);                    // the plain claim is not offered yet
@@ -80,6 +81,6 @@ public class RewardsSceneTests
         Back(g);
 
         Assert.False(g.Host.IsShown("Overlay/OfflineEarningsHUD"));
-        Assert.Equal(before + 50 * 1 + 600, g.Clicks.capybaraPoints, 6); // a second of income, then the claim
+        Assert.Equal(before + 50 * 1 + 12_000, g.Clicks.capybaraPoints, 6); // a second of income, then the claim
     }
 }

@@ -1,7 +1,6 @@
 namespace Zoriveru.Tests.Window;
 
 /// <summary>Play without the mouse, through the real window's keyboard.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class KeyboardWindowTests
 {
     [XdotoolFact]
@@ -37,6 +36,6 @@ public sealed class KeyboardWindowTests
         Assert.False(dump["Overlay/RewardedUpgradeHUD"].Active);
         Assert.False(dump["Overlay/SkinsHUD"].Active);
         Assert.True(dump["Overlay/StatisticsHUD"].Active, run.ToString());
-        Assert.DoesNotContain("EXCEPTION", run.Stdout);
+        Assert.DoesNotContain("EXCEPTION", File.ReadAllText(dir.File("Player.log")));
     }
 }
