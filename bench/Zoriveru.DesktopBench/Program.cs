@@ -57,12 +57,15 @@ for (var i = 0; i < args.Length; i++)
             staging = staging with { Frenzy = true };
             break;
         case "--income" or "--taps" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var rate)
-            && rate >= 0 && rate <= 1e6:
+            && rate >= 0 && rate <= (args[i] == "--income" ? 1e300 : 1000):
             staging = args[i] == "--income" ? staging with { Income = rate } : staging with { Taps = rate };
             i++;
             break;
-        case "--income" or "--taps":
-            Console.Error.WriteLine($"zoriveru-bench: {args[i]} takes a number a second from 0 to 1000000.");
+        case "--income":
+            Console.Error.WriteLine("zoriveru-bench: --income takes a number a second from 0 to 1e300.");
+            return 2;
+        case "--taps":
+            Console.Error.WriteLine("zoriveru-bench: --taps takes a number a second from 0 to 1000.");
             return 2;
         case "--golden":
             staging = staging with { Golden = true };

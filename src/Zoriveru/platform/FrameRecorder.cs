@@ -51,7 +51,12 @@ public sealed class FrameRecorder : IDrawSurface
     private PixelRect[] _bounds = new PixelRect[256];
     private ulong[] _keptKeys = new ulong[256];
     private PixelRect[] _keptBounds = new PixelRect[256];
+    private Op[] _keptOps = new Op[256];
+    private int[] _keptText = new int[256];
+    private readonly List<TextBlock> _keptTexts = new();
     private int _keptCount;
+    private readonly List<(ulong Key, PixelRect Bounds)> _oldGlyphs = new();
+    private readonly List<(ulong Key, PixelRect Bounds)> _newGlyphs = new();
     private bool _haveKept;
     private readonly List<PixelRect> _clipStack = new();
 
@@ -238,8 +243,17 @@ public sealed class FrameRecorder : IDrawSurface
     {
         Grow(ref _keptKeys, _count);
         Grow(ref _keptBounds, _count);
+        Grow(ref _keptOps, _count);
+        Grow(ref _keptText, _count);
         Array.Copy(_keys, _keptKeys, _count);
         Array.Copy(_bounds, _keptBounds, _count);
+        for (var i = 0; i < _count; i++)
+        {
+            _keptOps[i] = _commands[i].Op;
+            _keptText[i] = _commands[i].Start;
+        }
+        _keptTexts.Clear();
+        _keptTexts.AddRange(_texts);
         _keptCount = _count;
         _haveKept = true;
     }
@@ -279,6 +293,13 @@ public sealed class FrameRecorder : IDrawSurface
             {
                 for (; i < skipOld; i++) region.Add(_keptBounds[i]);
             }
+            else if (_keptOps[i] == Op.Text && _commands[j].Op == Op.Text)
+            {
+                // A text that changed in place (a ticking balance): only the glyphs that differ.
+                TextDamage(_keptTexts[_keptText[i]], _keptBounds[i], _texts[_commands[j].Start], _bounds[j], region);
+                i++;
+                j++;
+            }
             else
             {
                 region.Add(_keptBounds[i++]);
@@ -288,6 +309,60 @@ public sealed class FrameRecorder : IDrawSurface
         for (; i < _keptCount; i++) region.Add(_keptBounds[i]);
         for (; j < _count; j++) region.Add(_bounds[j]);
         return true;
+    }
+
+    /// <summary>
+    /// Damage between two texts drawn at the same place: when they differ only in characters and
+    /// their colours, glyph by glyph (each glyph's key is its character, colour and pen position, so
+    /// an unchanged glyph that moved counts as changed); the glyphs common to the start and to the
+    /// end of both are left alone. Anything else about them differing: both texts whole.
+    /// </summary>
+    private void TextDamage(in TextBlock old, PixelRect oldBounds, in TextBlock now, PixelRect newBounds, DamageRegion region)
+    {
+        if (old.PixelSize != now.PixelSize || old.Opacity != now.Opacity || old.Outline != now.Outline || _target is null)
+        {
+            region.Add(oldBounds);
+            region.Add(newBounds);
+            return;
+        }
+        Glyphs(old, oldBounds, _oldGlyphs);
+        Glyphs(now, newBounds, _newGlyphs);
+        int start = 0, oldEnd = _oldGlyphs.Count, newEnd = _newGlyphs.Count;
+        while (start < oldEnd && start < newEnd && _oldGlyphs[start].Key == _newGlyphs[start].Key) start++;
+        while (oldEnd > start && newEnd > start && _oldGlyphs[oldEnd - 1].Key == _newGlyphs[newEnd - 1].Key)
+        {
+            oldEnd--;
+            newEnd--;
+        }
+        for (var k = start; k < oldEnd; k++) region.Add(_oldGlyphs[k].Bounds);
+        for (var k = start; k < newEnd; k++) region.Add(_newGlyphs[k].Bounds);
+    }
+
+    /// <summary>Each drawn glyph of a text with its key and the pixels it can touch (inside the text's own clipped bounds).</summary>
+    private void Glyphs(in TextBlock text, PixelRect clipped, List<(ulong Key, PixelRect Bounds)> into)
+    {
+        into.Clear();
+        var measure = Target.Text;
+        var margin = text.GlyphMargin;
+        foreach (var (segment, at) in text.Segments())
+        {
+            var pen = 0f;
+            foreach (var rune in segment.Text.EnumerateRunes())
+            {
+                var advance = measure.Advance(rune, text.PixelSize);
+                if (!System.Text.Rune.IsWhiteSpace(rune))
+                {
+                    var key = Basis;
+                    Mix(ref key, (ulong)rune.Value);
+                    Mix(ref key, (ulong)(uint)BitConverter.SingleToInt32Bits(at.X + pen) << 32 | (uint)BitConverter.SingleToInt32Bits(at.Y));
+                    Mix(ref key, (ulong)(uint)BitConverter.SingleToInt32Bits(segment.Color.r) << 32 | (uint)BitConverter.SingleToInt32Bits(segment.Color.g));
+                    Mix(ref key, (ulong)(uint)BitConverter.SingleToInt32Bits(segment.Color.b) << 32 | (uint)BitConverter.SingleToInt32Bits(segment.Color.a));
+                    var bounds = new PixelRect(at.X + pen - margin, at.Y - margin, advance + 2 * margin, text.PixelSize + 2 * margin).Intersect(clipped);
+                    into.Add((key, bounds));
+                }
+                pen += advance;
+            }
+        }
     }
 
     private const int LookAhead = 16;

@@ -11,16 +11,25 @@ public sealed class KeptFrameDamageTests
 {
     private const int W = 120, H = 90;
 
+    /// <summary>Every character is 0.5 of the pixel size wide.</summary>
+    private sealed class HalfWidth : ITextMeasure
+    {
+        public int Version => 1;
+        public void Require(string text) { }
+        public float Measure(string text, float pixelSize) => text.Length * pixelSize * 0.5f;
+    }
+
     /// <summary>
     /// A tiny rasteriser: rectangles (axis-aligned, pixel centres inside), clips, and a blend that depends
     /// on order (each fill mixes the colour into what is there), so a primitive left out or drawn twice shows.
+    /// A glyph is a filled box a pixel larger than its advance and line on every side, coloured by its character.
     /// </summary>
     private sealed class Pixels : IDrawSurface
     {
         public readonly uint[] Grid = new uint[W * H];
         private readonly Stack<PixelRect> _clips = new();
 
-        public ITextMeasure Text => throw new NotSupportedException();
+        public ITextMeasure Text { get; } = new HalfWidth();
         public bool TryGetSpriteSize(Sprite sprite, out Vector2 size) { size = default; return false; }
 
         public void Clear(PixelRect area)
@@ -46,7 +55,19 @@ public sealed class KeptFrameDamageTests
 
         public void DrawSprite(Sprite sprite, PixelRect source, PixelRect dest, Vector2 origin, float rotationDegrees, Color tint) =>
             throw new NotSupportedException();
-        public void DrawText(in TextBlock text) => throw new NotSupportedException();
+        public void DrawText(in TextBlock text)
+        {
+            foreach (var (segment, at) in text.Segments())
+            {
+                var pen = 0f;
+                foreach (var c in segment.Text)
+                {
+                    var advance = Text.Measure(c.ToString(), text.PixelSize);
+                    if (c != ' ') Fill(new PixelRect(at.X + pen - 1, at.Y - 1, advance + 2, text.PixelSize + 2), c);
+                    pen += advance;
+                }
+            }
+        }
         public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> triangles, Sprite? texture) => throw new NotSupportedException();
         public void PushClip(PixelRect rect) => _clips.Push(_clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect);
         public void PopClip() => _clips.Pop();
@@ -64,9 +85,15 @@ public sealed class KeptFrameDamageTests
         s.PopClip();
         s.FillRect(new PixelRect(80, 5, 30, 8), new Color(0.9f, 0.9f, 0));
         for (var i = 0; i < 6; i++) s.FillRect(new PixelRect(75 + i * 6.5f, 60 + i * 3.3f, 5, 5), new Color(0.6f, 0.4f, 0));
+        s.DrawText(Balance(s, "1,234,560"));
     }
 
-    public static TheoryData<string> Changes => new() { "none", "label", "moved", "inserted", "removed", "scrolled", "clip", "many", "reordered" };
+    /// <summary>A centred line of text at 16 px over the lower half of the window, as the balance is drawn.</summary>
+    private static TextBlock Balance(IDrawSurface s, string text) => new(
+        TextLayout.Lay(new[] { new TextPiece(text, Color.White) }, null, t => s.Text.Measure(t, 16)),
+        new PixelRect(10, 60, 100, 20), 16, TextAlign.Center, TextVAlign.Middle, 1, Color.Clear);
+
+    public static TheoryData<string> Changes => new() { "none", "label", "moved", "inserted", "removed", "scrolled", "clip", "many", "reordered", "digit", "wider" };
 
     private static void Changed(IDrawSurface s, string change)
     {
@@ -84,6 +111,7 @@ public sealed class KeptFrameDamageTests
             var dy = change is "moved" or "many" ? 1.7f : 0f;
             s.FillRect(new PixelRect(75 + k * 6.5f, 60 + k * 3.3f + (change == "many" ? dy * k : dy), 5, 5), new Color(0.6f, 0.4f, 0));
         }
+        s.DrawText(Balance(s, change switch { "digit" => "1,234,561", "wider" => "11,234,560", _ => "1,234,560" }));
     }
 
     [Theory]
@@ -115,6 +143,8 @@ public sealed class KeptFrameDamageTests
         if (change == "none") Assert.True(region.IsEmpty);
         // What a changed label or a moved sprite costs is its own neighbourhood, not the window.
         if (change is "label" or "moved" or "removed") Assert.True(region.Area < 0.1f * W * H, $"{change}: {region.Area} pixels");
+        // A ticking number redraws the glyphs that changed, not the whole text.
+        if (change == "digit") Assert.True(region.Area < 0.5f * Balance(whole, "1,234,560").Bounds().Width * Balance(whole, "1,234,560").Bounds().Height, $"{region.Area} pixels");
         Assert.True(region.Rects.Count <= DamageRegion.MaxRects);
     }
 

@@ -3,17 +3,16 @@ using Zoriveru.Desktop;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>Frames drawn only where they changed, over the frame kept in the window's back buffer.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class KeptFrameWindowTests
 {
     [WindowFact]
     public void AFrameDrawnInPartOverTheKeptOneHasEveryPixelOfTheWholeFrame()
     {
         using var dir = new TempDir();
-        // Income, taps (floating numbers, the squash, the meter) and a golden character crossing: most
-        // frames change a few places at once. The run's last frame, drawn in part, is checked pixel by pixel
-        // against the same frame drawn whole.
-        var run = DesktopProgram.RunWindowed(new[] { "--data-dir", dir.Path, "--frames", "240", "--income", "100", "--taps", "9", "--golden",
+        // A late-game income (a balance in notation), taps (floating numbers, the squash, the meter; too few
+        // for a frenzy within the run) and a golden character crossing: most frames change a few places at
+        // once. The run's last frame, drawn in part, is checked pixel by pixel against the same frame drawn whole.
+        var run = DesktopProgram.RunWindowed(new[] { "--data-dir", dir.Path, "--frames", "240", "--income", "1.5e21", "--taps", "5", "--golden",
             "--screenshot", dir.File("shot.png"), "--perf-report", dir.File("perf.json") }, bench: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
