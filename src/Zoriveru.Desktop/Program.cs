@@ -37,7 +37,6 @@ public static class Program
             Console.Error.WriteLine($"zoriveru: {problem ?? lockProblem}. Choose another folder with --data-dir DIR.");
             return 2;
         }
-        if (folderLock.Warning is { } lockWarning) Console.Error.WriteLine($"zoriveru: note: {lockWarning}.");
         options = options with { DataDir = dataDir };
 
         SceneData sceneData;
@@ -71,7 +70,8 @@ public static class Program
             return 1;
         }
 
-        using var log = new DesktopLog(Path.Combine(dataDir, "Player.log"));
+        using var log = new DesktopLog(Path.Combine(dataDir, DesktopLog.FileName));
+        if (folderLock.Warning is { } lockWarning) log.Warn(lockWarning + ".");
         try
         {
             var services = new HostServices(options, log,

@@ -62,17 +62,20 @@ internal sealed class GameHost
         using var textures = new TextureCache(Path.Combine(root, "assets", "art"), _log);
         var renderer = new Renderer(fonts, textures);
         var application = services.Application;
-        // Ctrl+C and a polite kill end the game like the close button: quit notifications, then the save.
+        // Ctrl+C, a polite kill and the closing of the terminal the game was started from end the game like
+        // the close button: quit notifications, then the save.
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             application.Quit();
         };
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        void Quit(PosixSignalContext context)
         {
             context.Cancel = true;
             application.Quit();
-        });
+        }
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
         IHostedGame? game = null;
         try
         {
@@ -103,7 +106,6 @@ internal sealed class GameHost
             {
                 var line = CrashHandler.CouldNotSave(saveProblem, game);
                 _log.LogError(line);
-                Console.Error.WriteLine("zoriveru: " + line);
                 exitCode = 1;
             }
             var outputProblems = new List<string>();
@@ -125,7 +127,6 @@ internal sealed class GameHost
             foreach (var problem in outputProblems)
             {
                 _log.LogError(problem);
-                Console.Error.WriteLine("zoriveru: " + problem);
                 exitCode = 1;
             }
             return exitCode;
