@@ -72,7 +72,7 @@ public sealed class SoundTests
             for i in 1 2 3; do xdotool mousedown 1; sleep 0.04; xdotool mouseup 1; done
             sleep 0.5
             xdotool key m
-            wait_log '{{dir.Path}}' 'Sound muted (M).'
+            wait_log '{{dir.Path}}' 'Sound muted'
             sleep 1.0  # a second of silence on the recording
             kill -INT $rec; wait $rec || true
             kill -TERM $pid
