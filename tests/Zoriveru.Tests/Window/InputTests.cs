@@ -60,7 +60,7 @@ public sealed class InputTests
         int hx = (int)(handle.X + handle.Width / 2), hy = (int)(handle.Y + handle.Height / 2);
         var quarter = (int)(track.X + track.Width / 4);
 
-        // Press and release in separate frames: a zero-length click falls inside one frame and is lost.
+        // Clicks held for a moment, as a hand clicks (instant ones: EveryInstantClickCountsAtAnAutoclickersPace).
         // The program runs until the script has done everything, then gets SIGTERM.
         var script = $$"""
             set -e
