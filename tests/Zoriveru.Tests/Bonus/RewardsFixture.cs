@@ -9,13 +9,19 @@ namespace Zoriveru.Tests.Bonus;
 
 /// <summary>
 /// The real game scene of <see cref="GameFixture"/> with its preferences kept in a temporary folder (as the
-/// desktop attaches them), seen through the three video rewards the scene builds.
+/// desktop attaches them), seen through the three video rewards the scene builds. The time away pays a fifth
+/// of the base income per minute (<see cref="OfflineDivisor"/>), so that the amounts read in round numbers
+/// whatever the built-in tuning; everything else is the built-in scene.
 /// </summary>
 public sealed class RewardsFixture : IDisposable
 {
+    /// <summary>The scene data's offline divisor in these tests.</summary>
+    public const float OfflineDivisor = 5;
+
     public RewardsFixture(IRandom? random = null, TempFolder? folder = null)
     {
-        Game = new GameFixture(random: random);
+        Game = new GameFixture(random: random,
+            adjust: d => d with { offline = d.offline with { earningsPerSecondToDivide = OfflineDivisor } });
         _ownsFolder = folder is null;
         Folder = folder ?? new TempFolder();
         Preferences = Game.Game.Game.AttachPreferences(Folder.Path);
