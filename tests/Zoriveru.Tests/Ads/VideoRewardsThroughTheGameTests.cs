@@ -106,7 +106,7 @@ public sealed class VideoRewardsThroughTheGameTests : IDisposable
         switch (feature)
         {
             case "offline":
-                Assert.Equal(before + 3 * (Income * 60 / 5), clicks.capybaraPoints);     // an hour, tripled, without the chain
+                Assert.Equal(before + 3 * (Income * 60 / (double)f.Game.Game.OfflineEarnings.earningsPerSecondToDivide), clicks.capybaraPoints); // an hour at the scene's divisor, tripled, without the chain
                 Assert.False(f.Game.Host.IsShown("Overlay/OfflineEarningsHUD"));
                 break;
             case "extra upgrade":
