@@ -237,7 +237,9 @@ internal sealed class RaylibPlatform : IHostPlatform
                 _shownAt = now;
                 return;
             }
-            if (_recorder.Damage(_damage) && _damage.Area <= WholeFrameShare * window.Width * window.Height)
+            // The screenshot's frame is drawn in part however much changed, so that the check below sees it.
+            var checking = lastFrame && _screenshotPath is not null;
+            if (_recorder.Damage(_damage) && (checking || _damage.Area <= WholeFrameShare * window.Width * window.Height))
             {
                 Raylib.BeginDrawing();
                 var clear = Renderer.ToRaylib(BarColor);
@@ -251,7 +253,7 @@ internal sealed class RaylibPlatform : IHostPlatform
                 PartFrames++;
                 DrawnPixels += _damage.Area;
                 Drawn(now, lastFrame);
-                if (lastFrame && _screenshotPath is not null) CheckKeptFrame();
+                if (checking) CheckKeptFrame();
                 return;
             }
         }
