@@ -15,6 +15,15 @@ internal static partial class DisplayProbe
         "xvfb-run -a dotnet run --project src/Zoriveru.Desktop -c Release";
 
     private static long? _probedPixels;
+    private static IntPtr _held;
+
+    /// <summary>Closes the display check's connection; call once the window is open (or will not be).</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        XCloseDisplay(_held);
+        _held = IntPtr.Zero;
+    }
 
     /// <summary>Null when a window can be opened, else why not.</summary>
     public static string? Problem()
@@ -34,16 +43,13 @@ internal static partial class DisplayProbe
         {
             var handle = XOpenDisplay(null);
             if (handle == IntPtr.Zero) return $"cannot open the display '{display}'.";
-            try
-            {
-                // Asked now, on this connection: the program opens no other before its window's own.
-                var screen = XDefaultScreen(handle);
-                _probedPixels = (long)XDisplayWidth(handle, screen) * XDisplayHeight(handle, screen);
-            }
-            finally
-            {
-                XCloseDisplay(handle);
-            }
+            // Asked now, on this connection: the program opens no other before its window's own.
+            var screen = XDefaultScreen(handle);
+            _probedPixels = (long)XDisplayWidth(handle, screen) * XDisplayHeight(handle, screen);
+            // Kept open until the window is: an X server whose last client leaves resets itself (Xvfb and
+            // xvfb-run do by default), and while it resets it turns new connections away. Closed here,
+            // this check would leave the window's own connection to land in that reset.
+            _held = handle;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -49,6 +49,7 @@ internal sealed class GameHost
         SoftwareGl.LimitThreadsIfSoftware();
         var (width, height) = placement is null ? (_options.Width, _options.Height) : WindowPlacement.OpeningSize(_options);
         WindowOpener.Open(width, height, "Zoriveru", _log);
+        DisplayProbe.Release();
         placement?.Restore(_options);
         _startup.Mark("window");
         SoftwareGl.Report(_log);
