@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Makes the builds a player installs without the .NET SDK: self-contained, ReadyToRun, one archive
+# Makes the builds a player installs without the .NET SDK: self-contained, trimmed, ReadyToRun, one archive
 # per platform with the art and sound beside the program.
 #   tools/publish.sh [OUT_DIR]        (default: dist/)
 # Writes OUT_DIR/zoriveru-linux-x64.tar.gz (unpack, then ./zoriveru/install.sh) and
@@ -17,7 +17,7 @@ for rid in $rids; do
   app="$stage/app"
   echo "publish: $rid"
   dotnet publish "$root/src/Zoriveru.Desktop/Zoriveru.Desktop.csproj" -c Release -r "$rid" --self-contained \
-    -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false -o "$app" -nologo -v quiet
+    -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false -o "$app" -nologo -v quiet
   case "$rid" in
     linux-*)
       cp "$root/packaging/linux/install.sh" "$root/packaging/linux/zoriveru.desktop" "$stage/"
