@@ -15,44 +15,33 @@ internal static partial class DisplayProbe
         "xvfb-run -a dotnet run --project src/Zoriveru.Desktop -c Release";
 
     /// <summary>Null when a window can be opened, else why not.</summary>
-    public static string? Problem()
+    public static string? Problem() => Inspect().Problem;
+
+    /// <summary>
+    /// Asks X once: whether a window can be opened (<see cref="DisplayCheck.Problem"/> null), and the pixels of
+    /// the screen it opens on (the most a full-screen window can cover; null when unknown or not on X).
+    /// </summary>
+    public static DisplayCheck Inspect()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new(null, null);
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-            return string.IsNullOrEmpty(wayland)
+            return new(string.IsNullOrEmpty(wayland)
                 ? "no display found (DISPLAY and WAYLAND_DISPLAY are not set)."
-                : "WAYLAND_DISPLAY is set but DISPLAY is not: the window needs X11 (XWayland).";
+                : "WAYLAND_DISPLAY is set but DISPLAY is not: the window needs X11 (XWayland).", null);
         }
 
         try
         {
             var handle = XOpenDisplay(null);
-            if (handle == IntPtr.Zero) return $"cannot open the display '{display}'.";
-            XCloseDisplay(handle);
-            return null;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return "the X11 library (libX11.so.6) is not installed.";
-        }
-    }
-
-    /// <summary>Pixels of the X screen the window opens on (the most a full-screen window can cover), or null when unknown.</summary>
-    public static long? ScreenPixels()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        try
-        {
-            var handle = XOpenDisplay(null);
-            if (handle == IntPtr.Zero) return null;
+            if (handle == IntPtr.Zero) return new($"cannot open the display '{display}'.", null);
             try
             {
                 var screen = XDefaultScreen(handle);
-                return (long)XDisplayWidth(handle, screen) * XDisplayHeight(handle, screen);
+                return new(null, (long)XDisplayWidth(handle, screen) * XDisplayHeight(handle, screen));
             }
             finally
             {
@@ -61,7 +50,7 @@ internal static partial class DisplayProbe
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return null;
+            return new("the X11 library (libX11.so.6) is not installed.", null);
         }
     }
 
@@ -80,3 +69,6 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 }
+
+/// <summary>What <see cref="DisplayProbe.Inspect"/> found: why no window can be opened (null when one can), and the screen's pixels.</summary>
+internal sealed record DisplayCheck(string? Problem, long? ScreenPixels);

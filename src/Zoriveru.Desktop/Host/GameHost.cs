@@ -8,6 +8,12 @@ namespace Zoriveru.Desktop;
 internal sealed record HostServices(DesktopOptions Options, DesktopLog Log, RaylibAudio Audio, DesktopApplication Application);
 
 /// <summary>
+/// What is made ready on worker threads while the main thread gets to the window: the font's path, the kept
+/// window placement (null for a stand-in), the window icon's picture, and the sprites decoded ahead.
+/// </summary>
+internal sealed record HostStart(Task<string?> FontPath, Task<WindowPlacement?> Placement, Task<Raylib_cs.Image?> Icon, SpriteDecoder Sprites);
+
+/// <summary>
 /// What the window runs: the game, or a stand-in made around it (or in its place, then with no
 /// scene built and no sound device opened). <see cref="Mode"/> names it in the performance report.
 /// </summary>
@@ -34,30 +40,31 @@ internal sealed class GameHost
         _perf = new PerfStats(keepFrames: options.PerfReportPath is not null);
     }
 
+    /// <summary>The art folder beside the program.</summary>
+    public static string ArtDir => Path.Combine(AppContext.BaseDirectory, "assets", "art");
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
     /// <summary>Opens the window, runs the game until it ends, and returns the exit code.</summary>
-    public int Run(Task<string?> fontPath, HostServices services, Func<IHostedGame> makeGame, GameChoice choice)
+    public int Run(HostStart start, HostServices services, Func<IHostedGame> makeGame, GameChoice choice)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: a minimised window keeps its background pace (game time, autosave, a polite kill)
         // instead of raylib stopping the loop until it is restored.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         _startup.Mark("runtime");
-        var placement = choice.BuildsScene ? new WindowPlacement(_options.DataDir, _log) : null;
-        SoftwareGl.LimitThreadsIfSoftware();
+        var placement = start.Placement.GetAwaiter().GetResult();
         var (width, height) = placement?.Size(_options) ?? (_options.Width, _options.Height);
         Raylib.InitWindow(width, height, "Zoriveru");
         placement?.Restore(_options);
         _startup.Mark("window");
         SoftwareGl.Report(_log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes panels, not the window
-        var root = AppContext.BaseDirectory;
-        WindowIcon.Set(Path.Combine(root, "assets", "art", WindowIcon.FileName), _log);
+        WindowIcon.Set(start.Icon.GetAwaiter().GetResult());
         using var audio = services.Audio;
-        using var fonts = new FontSet(fontPath.GetAwaiter().GetResult(), _log);
-        using var textures = new TextureCache(Path.Combine(root, "assets", "art"), _log);
+        using var fonts = new FontSet(start.FontPath.GetAwaiter().GetResult(), _log);
+        using var textures = new TextureCache(ArtDir, _log, start.Sprites);
         var renderer = new Renderer(fonts, textures);
         var application = services.Application;
         // Ctrl+C and a polite kill end the game like the close button: quit notifications, then the save.
