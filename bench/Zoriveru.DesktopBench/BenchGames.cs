@@ -68,6 +68,7 @@ internal abstract class WrappedGame(IHostedGame game) : IHostedGame
     public bool PointerDown(Vector2 canvas) => game.PointerDown(canvas);
     public void PointerDrag(Vector2 canvas, Vector2 canvasDelta) => game.PointerDrag(canvas, canvasDelta);
     public void PointerUp(Vector2 canvas, bool dragged) => game.PointerUp(canvas, dragged);
+    public void PointerHover(Vector2 canvas) => game.PointerHover(canvas);
     public void Scroll(Vector2 canvas, float wheel) => game.Scroll(canvas, wheel);
     public bool Act(HostAction action) => game.Act(action);
     public int FrameRateCap => game.FrameRateCap;

@@ -5,16 +5,47 @@ using Zoriveru.BalanceLab;
 namespace Zoriveru.Balance;
 
 /// <summary>What the console was asked to do.</summary>
-internal sealed record LabOptions(BotKind Bot, BotStyle Style, double Hours, int Seed, double? AscendAt, string OutDir, string? ScenePath,
-    float FrameDelta, double StallMinutes);
+internal sealed record LabOptions(BotKind Bot, BotStyle Style, double Hours, IReadOnlyList<int> Seeds, double? AscendAt, string OutDir, string? ScenePath,
+    float FrameDelta, double StallMinutes)
+{
+    public double SessionMinutes { get; init; } = 20;
+    public double AwayHours { get; init; } = 4;
+
+    /// <summary>Scene values to override, as JSON path and value, in order.</summary>
+    public IReadOnlyList<(string Path, string Value)> Sets { get; init; } = [];
+
+    /// <summary>Another scene file to play with the same seeds, side by side.</summary>
+    public string? ComparePath { get; init; }
+
+    /// <summary>Runs played at once.</summary>
+    public int Jobs { get; init; } = 1;
+
+    /// <summary>The plot's time axis on a log scale.</summary>
+    public bool LogTime { get; init; }
+}
 
 /// <summary>The lab's command line: options, validation, help.</summary>
 internal sealed class LabCommandLine
 {
     private readonly Option<BotKind> _bot = Choice<BotKind>("--bot",
         "Who plays: idle (never taps), casual (2 taps a second; every 10 s buys the affordable row that adds the most), " +
-        "active (6 taps a second, up to 5 shop taps a second on the row of best value, catches every golden character, watches every offered video)",
+        "active (6 taps a second, up to 5 shop taps a second on the row of best value with income weighed by what it also brings, catches every golden character, watches every offered video), " +
+        "returning (the casual player in sessions: plays, quits through the save, is away, comes back and takes the offline earnings)",
         BotKind.casual);
+
+    private readonly Option<double?> _days = OptionalNumber("--days", "Days of calendar time the returning bot plays (default 7)", 0, 1000, "D");
+    private readonly Option<double> _session = Number("--session-minutes", "Minutes of play in each of the returning bot's sessions", 20, 0, 24 * 60, "M");
+    private readonly Option<double> _away = Number("--away-hours", "Hours the returning bot is away between sessions", 4, -1e-9, 24 * 366, "H");
+    private readonly Option<string?> _freeUpgrades = new("--free-upgrades")
+    {
+        Description = "With --watch-ads: which extra-upgrade videos the bot asks for: none, affordable-next (the revealed row it wants next), any (\"???\" rows too)",
+        HelpName = "none|affordable-next|any",
+    };
+    private readonly Option<string?> _seeds = new("--seeds") { Description = "Play several seeds at once (1-8, or 1,3,5) and report min / median / max", HelpName = "LIST" };
+    private readonly Option<int?> _jobs = new("--jobs") { Description = "Runs played at once (default: the seeds, at most 6 and the cores)", HelpName = "N" };
+    private readonly Option<string[]> _set = new("--set") { Description = "Override a value of the scene data by its JSON path, e.g. gift.freeStufCooldown=600 or upgrades[2].costValue=300 (repeatable)", HelpName = "PATH=VALUE", AllowMultipleArgumentsPerToken = false };
+    private readonly Option<string?> _compare = new("--compare") { Description = "Play the scene file OTHER.json too, with the same seeds, and show both side by side", HelpName = "OTHER.json" };
+    private readonly Option<bool> _logTime = new("--log-time") { Description = "Draw the plot's time axis on a log scale" };
 
     private readonly Option<double> _hours = Number("--hours", "Hours of game time to play", 8, 0, 1000, "H");
     private readonly Option<int> _seed = new("--seed") { Description = "Seed of the game's random numbers", DefaultValueFactory = _ => 1, HelpName = "N" };
@@ -34,7 +65,8 @@ internal sealed class LabCommandLine
 
     public LabCommandLine()
     {
-        foreach (var o in new Option[] { _bot, _hours, _seed, _ascendAt, _out, _scene, _delta, _stall, _taps, _shopEvery, _buy, _golden, _ads }) _root.Options.Add(o);
+        foreach (var o in new Option[] { _bot, _hours, _days, _session, _away, _seed, _seeds, _jobs, _ascendAt, _out, _scene, _set, _compare, _delta, _stall, _taps, _shopEvery, _buy, _golden, _ads, _freeUpgrades, _logTime })
+            _root.Options.Add(o);
     }
 
     public readonly record struct Outcome(LabOptions? Options, int ExitCode);
@@ -63,8 +95,85 @@ internal sealed class LabCommandLine
         };
         if (style.Buy != BuyRule.none && !double.IsFinite(style.ShopEvery))
             style = style with { ShopEvery = BotStyle.Casual.ShopEvery };
-        return new Outcome(new LabOptions(bot, style, result.GetValue(_hours), result.GetValue(_seed), result.GetValue(_ascendAt),
-            result.GetValue(_out)!, result.GetValue(_scene), (float)result.GetValue(_delta), result.GetValue(_stall)), 0);
+        if (result.GetValue(_freeUpgrades) is { } habit)
+        {
+            if (ParseHabit(habit) is not { } h) return Fail(error, $"--free-upgrades must be one of none, affordable-next, any, not '{habit}'.");
+            style = style with { FreeUpgrades = h };
+        }
+        else if (style.WatchesAds && style.FreeUpgrades == FreeUpgradeHabit.none && result.GetValue(_ads) == true)
+            style = style with { FreeUpgrades = FreeUpgradeHabit.affordableNext };
+
+        IReadOnlyList<int> seeds = [result.GetValue(_seed)];
+        if (result.GetValue(_seeds) is { } list)
+        {
+            if (ParseSeeds(list) is not { } parsedSeeds) return Fail(error, $"--seeds takes a range or a list of whole numbers (1-8, 1,3,5), at most 1000 of them, not '{list}'.");
+            seeds = parsedSeeds;
+        }
+        var jobs = result.GetValue(_jobs) ?? Math.Min(Math.Min(seeds.Count, MaxDefaultJobs), Environment.ProcessorCount);
+        if (jobs < 1 || jobs > 256) return Fail(error, $"--jobs must be from 1 to 256, not {jobs}.");
+
+        var sets = new List<(string, string)>();
+        foreach (var item in result.GetValue(_set) ?? [])
+        {
+            var eq = item.IndexOf('=');
+            if (eq <= 0) return Fail(error, $"--set takes PATH=VALUE, not '{item}'.");
+            sets.Add((item[..eq].Trim(), item[(eq + 1)..]));
+        }
+
+        var hours = result.GetValue(_hours);
+        var days = result.GetValue(_days);
+        if (bot == BotKind.returning) hours = (days ?? 7) * 24;
+        else if (days is not null) return Fail(error, "--days is for the returning bot; the others play --hours of game time.");
+        return new Outcome(new LabOptions(bot, style, hours, seeds, result.GetValue(_ascendAt),
+            result.GetValue(_out)!, result.GetValue(_scene), (float)result.GetValue(_delta), result.GetValue(_stall))
+        {
+            SessionMinutes = result.GetValue(_session),
+            AwayHours = result.GetValue(_away),
+            Sets = sets,
+            ComparePath = result.GetValue(_compare),
+            Jobs = jobs,
+            LogTime = result.GetValue(_logTime),
+        }, 0);
+    }
+
+    /// <summary>Runs at once unless told otherwise: the machine is often shared.</summary>
+    public const int MaxDefaultJobs = 6;
+
+    private static Outcome Fail(TextWriter error, string message)
+    {
+        error.WriteLine("balance: " + message);
+        error.WriteLine("Try --help.");
+        return new Outcome(null, 2);
+    }
+
+    public static FreeUpgradeHabit? ParseHabit(string text) => text.Trim().ToLowerInvariant() switch
+    {
+        "none" => FreeUpgradeHabit.none,
+        "affordable-next" => FreeUpgradeHabit.affordableNext,
+        "any" => FreeUpgradeHabit.any,
+        _ => null,
+    };
+
+    /// <summary>"1-8", "3", "1,3,5" or "1-3,7": distinct seeds in the order given; null if not that.</summary>
+    public static IReadOnlyList<int>? ParseSeeds(string text)
+    {
+        var seeds = new List<int>();
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
+        {
+            var dash = part.IndexOf('-', 1);
+            if (dash < 0)
+            {
+                if (!int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var one)) return null;
+                seeds.Add(one);
+                continue;
+            }
+            if (!int.TryParse(part[..dash], NumberStyles.Integer, CultureInfo.InvariantCulture, out var from)
+                || !int.TryParse(part[(dash + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var to)
+                || to < from || (long)to - from >= 1000) return null;
+            for (var i = from; i <= to; i++) seeds.Add(i);
+        }
+        var distinct = seeds.Distinct().ToList();
+        return distinct.Count is > 0 and <= 1000 ? distinct : null;
     }
 
     /// <summary>One of the names of an enum, with a plain message for any other word.</summary>

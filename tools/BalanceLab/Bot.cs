@@ -1,4 +1,6 @@
+using Zoriveru.Bonus;
 using Zoriveru.Core;
+using Zoriveru.Progression;
 using Zoriveru.Platform;
 
 namespace Zoriveru.BalanceLab;
@@ -40,6 +42,7 @@ public sealed class Bot
     {
         _sinceBack += run.Delta;
         if (Style.WatchesAds && Ads(run)) return;
+        if (Style.WatchesAds && Style.FreeUpgrades != FreeUpgradeHabit.none && AskForFreeUpgrade(run)) return;
         if (Style.TapsPerSecond > 0) TapCharacter(run);
         Shop(run);
         if (Style.CatchesGolden) CatchGolden(run);
@@ -92,7 +95,7 @@ public sealed class Bot
         {
             var row = rows[i];
             if (!row.isUnlocked || economy.capybaraPoints < row.costValue) continue;
-            var gain = row.upgradeType == UpgradeType.clickPower ? row.upgradeValue * Style.TapsPerSecond : row.upgradeValue;
+            var gain = Gain(run, row);
             var score = Style.Buy switch
             {
                 BuyRule.cheapest => -row.costValue,
@@ -103,6 +106,93 @@ public sealed class Bot
             if (score > bestScore) { bestScore = score; best = i; }
         }
         return best;
+    }
+
+    /// <summary>What one purchase of <paramref name="row"/> adds, in points a second as the bot plays: click power
+    /// times its tap rate, income as it is or, for a bot that weighs income, times <see cref="IncomeWeight"/>.</summary>
+    public double Gain(LabRun run, Upgrades row)
+    {
+        var golden = Style.CatchesGolden ? GoldenPerSecond(run) : 0;
+        if (row.upgradeType == UpgradeType.clickPower) return row.upgradeValue * (Style.TapsPerSecond + (Style.WeighsIncome ? golden : 0));
+        return Style.WeighsIncome ? row.upgradeValue * IncomeWeight(run) : row.upgradeValue;
+    }
+
+    /// <summary>A golden character pays its reward factor times click power plus income, once a period.</summary>
+    private static double GoldenPerSecond(LabRun run) =>
+        run.Settings.Scene.golden.rewardFactor / Math.Max(1, run.Settings.Scene.golden.targetTime);
+
+    /// <summary>
+    /// What a point a second of income is worth to this bot, in points a second: itself; a golden catch pays
+    /// the reward factor times income once a period; a gift pays one to seven minutes of income once a
+    /// cooldown (videos take no game time); time away pays income by the minute; and below the ascension
+    /// entry income counts double, since only income opens the ascension.
+    /// </summary>
+    public double IncomeWeight(LabRun run)
+    {
+        var weight = 1.0;
+        if (Style.CatchesGolden) weight += GoldenPerSecond(run);
+        if (Style.WatchesAds)
+        {
+            var meanMinutes = (FreeStuffAdSystem.MinMinutes + FreeStuffAdSystem.MaxMinutes) / 2;
+            weight += meanMinutes * 60 / (Math.Max(0, run.Settings.Scene.gift.freeStufCooldown) + AdGameSeconds);
+        }
+        if (run.Settings.Returning)
+        {
+            var offline = run.Settings.Scene.offline;
+            var minutes = Math.Min(run.Settings.AwayHours * 60, offline.maxMinutes);
+            weight += minutes / Math.Max(1e-9, offline.earningsPerSecondToDivide) / run.Settings.SessionSeconds * (Style.WatchesAds ? OfflineEarningsSystem.ADMultiplier : 1);
+        }
+        if (run.Game.ClickManager.capybaraPerSecond < AscensionSystem.EntryIncome) weight *= 2;
+        return weight;
+    }
+
+    /// <summary>Game seconds a video round costs besides the ad itself (the frames of opening the offer and
+    /// closing the window), used to weigh gifts.</summary>
+    public const double AdGameSeconds = 1;
+
+    private double _nextFreeUpgrade;
+    private int? _freeUpgradeRow;
+
+    /// <summary>
+    /// The extra-upgrade habit: at most once every <see cref="BotStyle.FreeUpgradeEvery"/> seconds, a tap on the
+    /// row it wants but cannot pay for, which opens the offer; <see cref="Ads"/> then presses its watch control.
+    /// True while this takes the frame.
+    /// </summary>
+    private bool AskForFreeUpgrade(LabRun run)
+    {
+        if (run.Time < _nextFreeUpgrade) return false;
+        if (_freeUpgradeRow is null)
+        {
+            _freeUpgradeRow = FreeUpgradeRow(run);
+            if (_freeUpgradeRow is null) { _nextFreeUpgrade = run.Time + Style.FreeUpgradeEvery; return false; }
+        }
+        var row = _freeUpgradeRow.Value;
+        if (Affordable(run, row)) { _freeUpgradeRow = null; return false; }
+        var tap = run.Player.TapRow(row);
+        if (tap == RowTap.scrolled) return true;
+        _freeUpgradeRow = null;
+        _nextFreeUpgrade = run.Time + Style.FreeUpgradeEvery;
+        return tap == RowTap.tapped;
+    }
+
+    /// <summary>The row the habit asks a video for, or null.</summary>
+    public int? FreeUpgradeRow(LabRun run)
+    {
+        var economy = run.Game.ClickManager;
+        var rows = economy.upgrades;
+        var shown = Math.Min(rows.Length, economy.upgradesHolder?.childCount ?? 0);
+        int? best = null;
+        var bestGain = 0.0;
+        var bestAffordable = 0.0;
+        for (var i = 0; i < shown; i++)
+        {
+            var row = rows[i];
+            var gain = Gain(run, row);
+            if (economy.capybaraPoints >= row.costValue) { bestAffordable = Math.Max(bestAffordable, gain); continue; }
+            if (Style.FreeUpgrades == FreeUpgradeHabit.affordableNext && !row.isUnlocked) continue;
+            if (gain > bestGain) { bestGain = gain; best = i; }
+        }
+        return best is not null && bestGain > bestAffordable ? best : null;
     }
 
     private static bool Affordable(LabRun run, int index) =>
@@ -147,7 +237,23 @@ public sealed class Bot
             return true;
         }
 
-        foreach (var panel in new[] { run.Game.BonusAd.BonusHUD, gift.FreeStuffHud })
+        var offline = run.Game.OfflineEarnings.OfflineEarningsHUD;
+        if (offline is { activeInHierarchy: true })
+        {
+            // Welcome back: the tripled amount for a video; if none comes, the plain amount (Back takes it).
+            if (_watchPressed < 0)
+            {
+                if (offline.FindPath("Window/TripleButton") is { } triple && player.TapObject(triple)) _watchPressed = 0;
+            }
+            else if (++_watchPressed > WatchPatienceFrames && _sinceBack >= 1)
+            {
+                player.Back();
+                _sinceBack = 0;
+            }
+            return true;
+        }
+
+        foreach (var panel in new[] { run.Game.BonusAd.BonusHUD, gift.FreeStuffHud, run.Game.ClickManager.RewardedUpgradeHUD })
         {
             if (panel is not { activeInHierarchy: true }) continue;
             if (_watchPressed < 0)

@@ -12,7 +12,7 @@ public sealed class LabResult
     /// <summary>Game time of every purchase, in order.</summary>
     public required IReadOnlyList<double> Purchases { get; init; }
 
-    /// <summary>Game seconds the run covered.</summary>
+    /// <summary>Game seconds the run covered (all sessions).</summary>
     public required double Seconds { get; init; }
 
     public required long Taps { get; init; }
@@ -23,8 +23,29 @@ public sealed class LabResult
 
     public AdStats Ads { get; init; }
 
+    /// <summary>Where the points came from; the sources add up to <see cref="Earned"/>.</summary>
+    public PointsBySource Points { get; init; }
+
+    /// <summary>Every point earned: each frame's growth of the balance plus what it spent, across ascensions.</summary>
+    public double Earned { get; init; }
+
+    /// <summary>Free upgrade levels granted after an extra-upgrade video.</summary>
+    public int FreeUpgradeLevels { get; init; }
+
+    /// <summary>Whether the bot ever bought (or was granted) a level of an income row.</summary>
+    public bool BoughtIncome { get; init; }
+
+    /// <summary>Whether the ascension entry (income of 1,000 a second) ever showed.</summary>
+    public bool MetAscension { get; init; }
+
+    /// <summary>The sessions played: one, or the returning bot's. Each with its game-time span.</summary>
+    public IReadOnlyList<Span> Sessions { get; init; } = [];
+
     public IEnumerable<TimelineEntry> Of(TimelineKind kind) => Timeline.Where(e => e.Kind == kind);
 
     /// <summary>Game time of each achievement, in order of completion.</summary>
     public IReadOnlyList<double> AchievementTimes => Of(TimelineKind.achievement).Select(e => e.Time).ToList();
+
+    /// <summary>Game time of each new thing: an achievement, a skin, a weather or a revealed row, in order.</summary>
+    public IReadOnlyList<double> NewThingTimes => Timeline.Where(e => e.Kind.IsNew()).Select(e => e.Time).ToList();
 }

@@ -15,6 +15,8 @@ public sealed record LabSettings
     public BotStyle? Style { get; init; }
 
     public BotStyle PlayStyle => Style ?? BotStyle.Of(Bot);
+
+    /// <summary>Hours of game time; for the returning bot, hours of calendar time (its days).</summary>
     public double Hours { get; init; } = 8;
     public int Seed { get; init; } = 1;
 
@@ -27,5 +29,20 @@ public sealed record LabSettings
     /// <summary>A stretch of more than this many minutes without a purchase is a stall in the summary.</summary>
     public double StallMinutes { get; init; } = 5;
 
-    public double Seconds => Hours * 3600;
+    /// <summary>The returning bot's sessions: minutes of play, then hours away, over and over until
+    /// <see cref="Hours"/> of calendar time have passed. Other bots play one session of <see cref="Hours"/>.</summary>
+    public double SessionMinutes { get; init; } = 20;
+
+    public double AwayHours { get; init; } = 4;
+
+    public bool Returning => Bot == BotKind.returning;
+
+    /// <summary>Sessions the run plays: one, or for the returning bot every session that starts within its days.</summary>
+    public int Sessions => Returning ? Math.Max(1, (int)Math.Ceiling(Hours * 3600 / (SessionMinutes * 60 + AwayHours * 3600) - 1e-9)) : 1;
+
+    /// <summary>Game seconds of one session.</summary>
+    public double SessionSeconds => Returning ? SessionMinutes * 60 : Hours * 3600;
+
+    /// <summary>Game seconds of the whole run (all sessions).</summary>
+    public double Seconds => SessionSeconds * Sessions;
 }

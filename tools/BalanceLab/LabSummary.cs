@@ -31,6 +31,42 @@ public sealed class LabSummary
     /// <summary>Stretches with no purchase for more than the run's stall minutes.</summary>
     public required IReadOnlyList<Span> Stalls { get; init; }
 
+    /// <summary>Game time of the tenth achievement; null if fewer came.</summary>
+    public double? TenthAchievement => Achievements.Count >= 10 ? Achievements[9] : null;
+
+    /// <summary>Game time of the last new thing (achievement, skin, weather, revealed row); null if none came.</summary>
+    public required double? LastNew { get; init; }
+
+    /// <summary>The longest wait between new things that touches each window of the run (null: the run ends before the window).</summary>
+    public required IReadOnlyList<(string Name, double? Seconds)> LongestWaits { get; init; }
+
+    public required int Ascensions { get; init; }
+    public required PointsBySource Points { get; init; }
+    public required double Earned { get; init; }
+
+    /// <summary>The returning bot's sessions, and of them those in which something new arrived; null for one session.</summary>
+    public required int? Sessions { get; init; }
+    public required int? SessionsWithNew { get; init; }
+
+    public required bool BoughtIncome { get; init; }
+    public required bool MetAscension { get; init; }
+
+    /// <summary>The windows of <see cref="LongestWaits"/>, in hours of game time.</summary>
+    public static readonly (string Name, double From, double To)[] WaitWindows =
+        [("first_hour", 0, 1), ("hours_1_8", 1, 8), ("hours_8_24", 8, 24)];
+
+    /// <summary>The longest of the stretches between 0, each time and the end that overlaps [from, to];
+    /// each counted whole, so a wait that spans the window's edge counts in both windows. Null when the run
+    /// ends before the window begins.</summary>
+    public static double? LongestWait(IReadOnlyList<double> times, double end, double from, double to)
+    {
+        if (end <= from + 1e-3) return null;
+        double? longest = null;
+        foreach (var g in Gaps(times, end))
+            if (g.Start < to - 1e-3 && g.End > from + 1e-3 && (longest is null || g.Length > longest)) longest = g.Length;
+        return longest;
+    }
+
     public static LabSummary Of(LabResult result)
     {
         var data = result.Settings.Scene;
@@ -45,6 +81,7 @@ public sealed class LabSummary
             .Select(x => Entry(x.w.weaterName, x.i, e => e.Kind == TimelineKind.weather && e.Text == x.w.weaterName, weatherUnlockers.Contains(x.i))).ToList();
 
         var achievements = result.AchievementTimes;
+        var news = result.NewThingTimes;
         var offer = result.Timeline.FirstOrDefault(e => e.Kind == TimelineKind.offer && e.Text.Contains("+2.0x", StringComparison.Ordinal));
         return new LabSummary
         {
@@ -55,6 +92,15 @@ public sealed class LabSummary
             LongestFirstHourWait = LongestGap(achievements, Math.Min(FirstHour, result.Seconds)),
             FirstOfferOf2x = offer?.Time,
             Stalls = Gaps(result.Purchases, result.Seconds).Where(g => g.Length > result.Settings.StallMinutes * 60).ToList(),
+            LastNew = news.Count > 0 ? news[^1] : null,
+            LongestWaits = WaitWindows.Select(w => (w.Name, LongestWait(news, result.Seconds, w.From * 3600, w.To * 3600))).ToList(),
+            Ascensions = result.Of(TimelineKind.ascension).Count(),
+            Points = result.Points,
+            Earned = result.Earned,
+            Sessions = result.Settings.Returning ? result.Sessions.Count : null,
+            SessionsWithNew = result.Settings.Returning ? result.Sessions.Count(s => news.Any(t => t >= s.Start && t <= s.End)) : null,
+            BoughtIncome = result.BoughtIncome,
+            MetAscension = result.MetAscension,
         };
     }
 

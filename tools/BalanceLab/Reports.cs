@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 
 namespace Zoriveru.BalanceLab;
 
@@ -70,9 +71,79 @@ public static class Reports
         var ads = result.Ads;
         sb.AppendLine(!ads.Network ? "Ads: none (this bot plays without an ad network)." : string.Create(C,
             $"Ads: {ads.Rewarded} videos watched ({ads.Bonuses} x2 bonuses, {ads.Gifts} gifts worth {Amount(ads.GiftTotal)} in all), {ads.Interstitials} interstitials; {Duration(ads.SecondsUnderAds)} of real time under ads (no game time passes then)."));
-        sb.AppendLine(string.Create(C, $"Taps: {result.Taps:#,0}; purchases: {result.Purchases.Count:#,0}; golden characters caught: {result.GoldenCaught}."));
+        sb.AppendLine(string.Create(C, $"Taps: {result.Taps:#,0}; purchases: {result.Purchases.Count:#,0}; free upgrade levels: {result.FreeUpgradeLevels:#,0}; golden characters caught: {result.GoldenCaught}."));
+        sb.AppendLine("Points by source (of " + Amount(summary.Points.Total) + " earned): " + string.Join(", ",
+            summary.Points.Named().Select(p => $"{p.Name.Replace('_', ' ')} {Amount(p.Points)} ({Share(p.Points, summary.Points.Total)})")) + ".");
+        sb.AppendLine("New things (achievements, skins, weathers, rows revealed): " + result.NewThingTimes.Count.ToString(C) + ", the last at "
+            + (summary.LastNew is { } lastNew ? Clock(lastNew) : "(none)") + "; longest wait between them: "
+            + string.Join(", ", summary.LongestWaits.Select(w => $"{WindowName(w.Name)} {(w.Seconds is { } x ? Duration(x) : "(not reached)")}")) + ".");
+        if (summary.Sessions is { } sessions)
+            sb.AppendLine(string.Create(C, $"Sessions: {sessions}, {summary.SessionsWithNew} of them with something new."));
+        if (!summary.BoughtIncome && result.Settings.PlayStyle.Buy != BuyRule.none) sb.AppendLine("This bot never bought income.");
+        if (!summary.MetAscension) sb.AppendLine("This bot never met the ascension (its income never reached 1,000 a second).");
         sb.AppendLine(result.GameErrors.Count == 0 ? "The game logged no errors." : $"The game logged {result.GameErrors.Count} errors; the first: {result.GameErrors[0]}");
         return sb.ToString();
+    }
+
+    private static string WindowName(string name) => name switch
+    {
+        "first_hour" => "first hour",
+        "hours_1_8" => "hours 1-8",
+        "hours_8_24" => "hours 8-24",
+        _ => name,
+    };
+
+    private static string Share(double part, double total) => total > 0 ? (part / total).ToString("0.0%", C) : "-";
+
+    /// <summary>summary.json: the figures a designer or a test compares, by fixed names.</summary>
+    public static string Json(LabResult result, LabSummary summary)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            WriteJson(w, result, summary);
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    public static void WriteJson(Utf8JsonWriter w, LabResult result, LabSummary summary)
+    {
+        var s = result.Settings;
+        w.WriteStartObject();
+        w.WriteString("bot", s.Bot.ToString());
+        w.WriteNumber("seed", s.Seed);
+        w.WriteNumber("seconds", Math.Round(result.Seconds, 3));
+        Number(w, "tenth_achievement_s", summary.TenthAchievement);
+        w.WriteStartObject("achievements");
+        w.WriteNumber("done", summary.Achievements.Count);
+        w.WriteNumber("total", summary.AchievementCount);
+        w.WriteEndObject();
+        Number(w, "last_new_s", summary.LastNew);
+        w.WriteStartObject("longest_wait_s");
+        foreach (var (name, seconds) in summary.LongestWaits) Number(w, name, seconds);
+        w.WriteEndObject();
+        Number(w, "ascension_2x_s", summary.FirstOfferOf2x);
+        w.WriteNumber("ascensions", summary.Ascensions);
+        w.WriteStartObject("points_by_source");
+        foreach (var (name, points) in summary.Points.Named()) w.WriteNumber(name, points);
+        w.WriteEndObject();
+        w.WriteNumber("points_earned", summary.Earned);
+        if (summary.Sessions is { } sessions)
+        {
+            w.WriteNumber("sessions", sessions);
+            w.WriteNumber("sessions_with_new", summary.SessionsWithNew ?? 0);
+        }
+        w.WriteBoolean("bought_income", summary.BoughtIncome);
+        w.WriteBoolean("met_ascension", summary.MetAscension);
+        w.WriteNumber("golden_caught", result.GoldenCaught);
+        w.WriteNumber("videos", result.Ads.Rewarded);
+        w.WriteNumber("free_upgrade_levels", result.FreeUpgradeLevels);
+        w.WriteNumber("game_errors", result.GameErrors.Count);
+        w.WriteEndObject();
+    }
+
+    private static void Number(Utf8JsonWriter w, string name, double? value)
+    {
+        if (value is { } v && double.IsFinite(v)) w.WriteNumber(name, Math.Round(v, 3));
+        else w.WriteNull(name);
     }
 
     private static void Unlocks(StringBuilder sb, string heading, IReadOnlyList<Unlock> list, double hours)
@@ -90,8 +161,11 @@ public static class Reports
         var s = r.Settings;
         var ascend = s.AscendAt is { } x ? string.Create(C, $", ascends at +{x:0.0#}x") : "";
         var style = s.PlayStyle == BotStyle.Of(s.Bot) ? "" : string.Create(C,
-            $" ({s.PlayStyle.TapsPerSecond:0.##} taps/s, buys {s.PlayStyle.Buy} every {s.PlayStyle.ShopEvery:0.##} s{(s.PlayStyle.CatchesGolden ? ", catches golden characters" : "")}{(s.PlayStyle.WatchesAds ? ", watches ads" : "")})");
-        return string.Create(C, $"Balance lab: {s.Bot} bot{style}, {s.Hours:0.##} h of game time, seed {s.Seed}, frame {s.FrameDelta:0.###} s{ascend}");
+            $" ({s.PlayStyle.TapsPerSecond:0.##} taps/s, buys {s.PlayStyle.Buy} every {s.PlayStyle.ShopEvery:0.##} s{(s.PlayStyle.CatchesGolden ? ", catches golden characters" : "")}{(s.PlayStyle.WatchesAds ? ", watches ads, free upgrades: " + s.PlayStyle.FreeUpgrades : "")})");
+        var length = s.Returning
+            ? string.Create(C, $"{s.Hours / 24:0.##} days: {s.Sessions} sessions of {s.SessionMinutes:0.##} min, {s.AwayHours:0.##} h away between them")
+            : string.Create(C, $"{s.Hours:0.##} h of game time");
+        return string.Create(C, $"Balance lab: {s.Bot} bot{style}, {length}, seed {s.Seed}, frame {s.FrameDelta:0.###} s{ascend}");
     }
 
     private static string Cut(string text, int width) => text.Length <= width ? text : text[..(width - 1)] + "…";

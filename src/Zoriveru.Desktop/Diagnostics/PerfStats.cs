@@ -23,10 +23,14 @@ internal sealed class PerfStats(bool keepFrames)
     public double? FirstFrameSeconds { get; private set; }
 
     private double _updateMs, _drawMs, _presentMs;
+
+    // Frames run while the window was minimised, hidden or unfocused, and their time (each frame's time includes its wait).
+    private int _backgroundFrames;
+    private double _backgroundMs;
     private long _drawCalls;
 
     /// <summary>One frame: its whole time, and the game update, the draw calls and the present (flush, swap, wait) within it.</summary>
-    public void FrameDone(double frameMs, double updateMs, double drawMs, double presentMs, int drawCalls)
+    public void FrameDone(double frameMs, double updateMs, double drawMs, double presentMs, int drawCalls, bool inBackground = false)
     {
         if (FirstFrameSeconds is null)
         {
@@ -38,6 +42,11 @@ internal sealed class PerfStats(bool keepFrames)
         _frames++;
         if (_frames == AllocationWarmUpFrames) _allocatedAtFirstFrame = GC.GetAllocatedBytesForCurrentThread();
         _frameMs.Add(frameMs);
+        if (inBackground)
+        {
+            _backgroundFrames++;
+            _backgroundMs += frameMs;
+        }
         _updateMs += updateMs;
         _drawMs += drawMs;
         _presentMs += presentMs;
@@ -90,6 +99,8 @@ internal sealed class PerfStats(bool keepFrames)
         json.WriteNumber("drawMsMean", Math.Round(_drawMs / n, 3));
         json.WriteNumber("presentMsMean", Math.Round(_presentMs / n, 3));
         json.WriteNumber("drawCallsMean", Math.Round((double)_drawCalls / n, 1));
+        json.WriteNumber("backgroundFrames", _backgroundFrames);
+        json.WriteNumber("backgroundFps", _backgroundMs > 0 ? Math.Round(1000.0 * _backgroundFrames / _backgroundMs, 2) : 0);
         json.WriteNumber("drawnFrames", drawnFrames);
         json.WriteNumber("skippedFrames", skippedFrames);
         json.WriteNumber("allocatedBytesPerFrame", Math.Round((double)allocated / Math.Max(1, _frames - AllocationWarmUpFrames), 1));

@@ -59,14 +59,37 @@ internal static class GameEntry
         try
         {
             var store = GameScene.Build(host.Scene, data).AttachSave(dataDir);
+            var comparison = Comparison(store, bytes);
             var ok = store.Replace(bytes, out var failure);
             report = host.Log.Lines.Where(l => l.StartsWith("Import:", StringComparison.Ordinal)).ToList();
+            if (ok && comparison is not null) report = [comparison, .. report];
             return ok ? null : failure ?? "the save could not be written";
         }
         finally
         {
             host.Scene.Dispose();
         }
+    }
+
+    /// <summary>
+    /// "Import: the current save → the imported one: Balance: 2 → 5; …", the figures the in-game import asks about;
+    /// null when the bytes are not a save that loads (the refusal then says why).
+    /// </summary>
+    private static string? Comparison(SaveStore store, byte[] bytes)
+    {
+        if (store.Check(bytes) is not null) return null;
+        SavePreview? current = null;
+        try
+        {
+            var existing = BoundedFile.ReadAll(store.FilePath, SaveStore.DefaultMaxFileBytes);
+            if (store.Check(existing) is null) current = SavePreview.Of(existing);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No current save (or none that reads): the comparison starts from a new game.
+        }
+        current ??= new SavePreview(0, 1, 0, 0, null);
+        return "Import: the current save → the imported one: " + current.ComparedWith(SavePreview.Of(bytes)).Replace("<br>", "; ");
     }
 
     /// <summary>The outside services on the desktop: the local ad network, and analytics written to analytics.jsonl.</summary>

@@ -55,12 +55,14 @@ internal sealed class GameHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         _startup.Mark("runtime");
         var placement = start.Placement.GetAwaiter().GetResult();
-        var (width, height) = placement?.Size(_options) ?? (_options.Width, _options.Height);
-        Raylib.InitWindow(width, height, "Zoriveru");
+        var (width, height) = placement is null ? (_options.Width, _options.Height) : WindowPlacement.OpeningSize(_options);
+        WindowOpener.Open(width, height, "Zoriveru", _log);
         placement?.Restore(_options);
         _startup.Mark("window");
         SoftwareGl.Report(_log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes panels, not the window
+        if (WindowEvents.Chain() is { } noEvents)
+            _log.Log($"Input: the window's events cannot be read one by one ({noEvents}); a click shorter than a frame may be lost.");
         WindowIcon.Set(start.Icon.GetAwaiter().GetResult());
         using var audio = services.Audio;
         using var fonts = new FontSet(start.FontPath.GetAwaiter().GetResult(), _log);
@@ -168,7 +170,7 @@ internal sealed class GameHost
                 _startup.Mark("first frame");
                 _log.Log($"Started in {_startup} (textures {renderer.Textures.LoadSeconds:0.000} s)");
             }
-            _perf.FrameDone(times.FrameMs, times.UpdateMs, times.DrawMs, times.PresentMs, renderer.DrawCalls);
+            _perf.FrameDone(times.FrameMs, times.UpdateMs, times.DrawMs, times.PresentMs, renderer.DrawCalls, platform.InBackground);
         };
         return loop;
     }

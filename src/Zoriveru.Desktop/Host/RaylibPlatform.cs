@@ -32,6 +32,7 @@ internal sealed class RaylibPlatform : IHostPlatform
     private bool _wasFocused;
     private bool _wasMinimised;
     private double _shownAt = double.NegativeInfinity;
+    private long _droppedReported;
 
     /// <summary>Longest time an unchanged frame stays on screen without being drawn again (it may have been uncovered).</summary>
     public const double RefreshSeconds = 1.0;
@@ -65,68 +66,97 @@ internal sealed class RaylibPlatform : IHostPlatform
 
     public bool InBackground => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || !Raylib.IsWindowFocused();
 
-    public PointerState ReadInput(IHostedGame game)
+    public void ReadInput(IHostInput input)
     {
         Raylib.PollInputEvents();
-        // Keys from the queue: the key state misses presses shorter than a frame.
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        if (WindowEvents.Chained)
         {
-            switch ((KeyboardKey)key)
+            var box = CurrentBox();
+            foreach (var e in WindowEvents.Pending)
             {
-                case KeyboardKey.Space:
-                    game.Act(HostAction.TapMain);
-                    break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter:
-                    game.Act(HostAction.Press);
-                    break;
-                case KeyboardKey.Tab:
-                    game.Act(Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)
-                        ? HostAction.FocusPrevious : HostAction.FocusNext);
-                    break;
-                case KeyboardKey.Down:
-                    game.Act(HostAction.FocusNext);
-                    break;
-                case KeyboardKey.Up:
-                    game.Act(HostAction.FocusPrevious);
-                    break;
-                case KeyboardKey.Left:
-                    game.Act(HostAction.FocusLeft);
-                    break;
-                case KeyboardKey.Right:
-                    game.Act(HostAction.FocusRight);
-                    break;
-                case KeyboardKey.S:
-                    game.Act(HostAction.Skins);
-                    break;
-                case KeyboardKey.W:
-                    game.Act(HostAction.Weathers);
-                    break;
-                case KeyboardKey.H:
-                    game.Act(HostAction.Statistics);
-                    break;
-                case >= KeyboardKey.One and <= KeyboardKey.Nine:
-                    game.Act(HostAction.Buy1 + (key - (int)KeyboardKey.One));
-                    break;
-                case >= KeyboardKey.Kp1 and <= KeyboardKey.Kp9:
-                    game.Act(HostAction.Buy1 + (key - (int)KeyboardKey.Kp1));
-                    break;
-                case KeyboardKey.Escape:
-                    game.Act(HostAction.Back);
-                    break;
-                case KeyboardKey.M when game.Act(HostAction.Mute):
-                    break; // the game's own sound setting
-                case KeyboardKey.F11:
-                    Raylib.ToggleBorderlessWindowed();
-                    break;
-                case KeyboardKey.M:
-                    _audio.Muted = !_audio.Muted;
-                    _log.Log(_audio.Muted ? "Sound muted (M)." : "Sound on (M).");
-                    break;
+                var at = box.ToCanvas(new System.Numerics.Vector2(e.X, e.Y));
+                switch (e.Kind)
+                {
+                    case WindowEventKind.ButtonDown: input.Pointer(PointerEvent.Down(at)); break;
+                    case WindowEventKind.Move: input.Pointer(PointerEvent.Move(at)); break;
+                    case WindowEventKind.ButtonUp: input.Pointer(PointerEvent.Up(at)); break;
+                    case WindowEventKind.Wheel: input.Pointer(PointerEvent.WheelAt(at, e.Wheel)); break;
+                    case WindowEventKind.Key: Key((KeyboardKey)e.Key, e.Shift, input); break;
+                }
             }
+            WindowEvents.Clear();
+            if (WindowEvents.Dropped != _droppedReported)
+            {
+                _log.Log($"Input: {WindowEvents.Dropped - _droppedReported} events in one frame past the {WindowEvents.Capacity} kept were dropped.");
+                _droppedReported = WindowEvents.Dropped;
+            }
+            return;
         }
+        // Without the window's events: raylib's state once a frame (a click within one frame is lost),
+        // keys from its queue (which has every press).
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            Key((KeyboardKey)key, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift), input);
         var mouse = CurrentBox().ToCanvas(Raylib.GetMousePosition());
-        return new PointerState(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.GetMouseWheelMove());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Pointer(PointerEvent.Down(mouse));
+        if (Raylib.IsMouseButtonDown(MouseButton.Left)) input.Pointer(PointerEvent.Move(mouse));
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Pointer(PointerEvent.Up(mouse));
+        if (Raylib.GetMouseWheelMove() is var wheel and not 0f) input.Pointer(PointerEvent.WheelAt(mouse, wheel));
+    }
+
+    /// <summary>A key press: its meaning for the game, or the window's own use (F11, M when the game has no sound setting).</summary>
+    private void Key(KeyboardKey key, bool shift, IHostInput input)
+    {
+        switch (key)
+        {
+            case KeyboardKey.Space:
+                input.Key(HostAction.TapMain);
+                break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                input.Key(HostAction.Press);
+                break;
+            case KeyboardKey.Tab:
+                input.Key(shift ? HostAction.FocusPrevious : HostAction.FocusNext);
+                break;
+            case KeyboardKey.Down:
+                input.Key(HostAction.FocusNext);
+                break;
+            case KeyboardKey.Up:
+                input.Key(HostAction.FocusPrevious);
+                break;
+            case KeyboardKey.Left:
+                input.Key(HostAction.FocusLeft);
+                break;
+            case KeyboardKey.Right:
+                input.Key(HostAction.FocusRight);
+                break;
+            case KeyboardKey.S:
+                input.Key(HostAction.Skins);
+                break;
+            case KeyboardKey.W:
+                input.Key(HostAction.Weathers);
+                break;
+            case KeyboardKey.H:
+                input.Key(HostAction.Statistics);
+                break;
+            case >= KeyboardKey.One and <= KeyboardKey.Nine:
+                input.Key(HostAction.Buy1 + (key - KeyboardKey.One));
+                break;
+            case >= KeyboardKey.Kp1 and <= KeyboardKey.Kp9:
+                input.Key(HostAction.Buy1 + (key - KeyboardKey.Kp1));
+                break;
+            case KeyboardKey.Escape:
+                input.Key(HostAction.Back);
+                break;
+            case KeyboardKey.M when input.Key(HostAction.Mute):
+                break; // the game's own sound setting
+            case KeyboardKey.F11:
+                Raylib.ToggleBorderlessWindowed();
+                break;
+            case KeyboardKey.M:
+                _audio.Muted = !_audio.Muted;
+                _log.Log(_audio.Muted ? "Sound muted (M)." : "Sound on (M).");
+                break;
+        }
     }
 
     public void AfterUpdate() => _audio.Update();
@@ -149,7 +179,11 @@ internal sealed class RaylibPlatform : IHostPlatform
             return;
         }
         var focused = Raylib.IsWindowFocused();
-        if (focused != _wasFocused) _haveShown = false;
+        if (focused != _wasFocused)
+        {
+            _haveShown = false;
+            _log.Log(focused ? "Window focused." : "Window lost focus: the game runs on at the background pace.");
+        }
         _wasFocused = focused;
         _renderer.BeginFrame(box);
         _recorder.Begin(_renderer);

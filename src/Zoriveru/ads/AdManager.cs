@@ -120,7 +120,7 @@ public sealed class AdManager : Singleton<AdManager>
         var log = Scene.log;
         log.Log("Remote Config Received.");
 
-        if (ReadInt(remote, "inter_cd", interCooldown.ToString(CultureInfo.InvariantCulture)) is { } cd) interCooldown = cd;
+        if (ReadInt(remote, "inter_cd", interCooldown.ToString(CultureInfo.InvariantCulture), min: 0) is { } cd) interCooldown = cd;
         log.Log("interCooldown: " + interCooldown.ToString(CultureInfo.InvariantCulture));
 
         if (ReadBool(remote, "force_connection", forceConnection) is { } force) forceConnection = force;
@@ -129,7 +129,7 @@ public sealed class AdManager : Singleton<AdManager>
         if (ReadBool(remote, "banner_enabled", bannerEnabled) is { } banner) bannerEnabled = banner;
         log.Log("bannerEnabled: " + (bannerEnabled ? "True" : "False"));
 
-        if (ReadInt(remote, "target_framerate", targetFrameRate.ToString(CultureInfo.InvariantCulture)) is { } fps) targetFrameRate = fps;
+        if (ReadInt(remote, "target_framerate", targetFrameRate.ToString(CultureInfo.InvariantCulture), min: 1) is { } fps) targetFrameRate = fps;
         log.Log("targetFrameRate: " + targetFrameRate.ToString(CultureInfo.InvariantCulture));
 
         if (bannerEnabled)
@@ -144,11 +144,18 @@ public sealed class AdManager : Singleton<AdManager>
     private T Need<T>(T? reference, string name) where T : class =>
         reference ?? throw new InvalidOperationException($"AdManager needs its {name} to apply the remote configuration");
 
-    // A value that does not parse keeps the field as it is; the routine goes on with the next key.
-    private int? ReadInt(IGameAnalytics remote, string key, string fallback)
+    // A value that does not parse, or is below min, keeps the field as it is; the routine goes on with the next key.
+    // An absent key gives back the current value's own text: nothing to apply then, even for a cooldown with a fraction.
+    private int? ReadInt(IGameAnalytics remote, string key, string fallback, int min)
     {
         var text = remote.GetRemoteConfigsValueAsString(key, fallback);
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) return value;
+        if (text == fallback) return null;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        {
+            if (value >= min) return value;
+            Scene.log.LogError($"Remote config: \"{key}\" has the value \"{text}\", below the least it may be ({min}); keeping the current value.");
+            return null;
+        }
         Bad(key, text);
         return null;
     }

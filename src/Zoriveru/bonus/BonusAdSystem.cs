@@ -15,7 +15,7 @@ namespace Zoriveru.Bonus;
 public sealed class BonusAdSystem : Component
 {
     /// <summary>The ad bonus factor while the bonus runs.</summary>
-    public const float BonusFactor = 2f;
+    public float bonusFactor = 2f;
 
     /// <summary>Seconds of the button's colour change.</summary>
     public const float ColourSeconds = 0.2f;
@@ -84,7 +84,7 @@ public sealed class BonusAdSystem : Component
         isInBonus = true;
         activeBonusDuration += bonusDuration;
         ShowCountdown();
-        Manager.AdBonusMultiplier = BonusFactor;
+        Manager.AdBonusMultiplier = bonusFactor;
         BonusGameObject?.SetActive(true);
         BonusHUD?.SetActive(false);
     }

@@ -7,7 +7,7 @@ namespace Zoriveru.Bonus;
 /// <summary>
 /// The gift sold for a rewarded video: one to seven minutes of the base income per second, drawn at
 /// random and added to the balance. After a gift the button hides for a short cooldown and a window
-/// shows the amount. The button is shaken 30 s after the start and then once a minute.
+/// shows the amount. While the base income is 0 the button stays hidden: there would be nothing to give. The button is shaken 30 s after the start and then once a minute.
 /// </summary>
 public sealed class FreeStuffAdSystem : Component
 {
@@ -34,11 +34,15 @@ public sealed class FreeStuffAdSystem : Component
     /// <summary>The last gift, in points.</summary>
     public double LastGift { get; private set; }
 
+    /// <summary>A gift is worth something only with an income: with none the button waits, hidden.</summary>
+    public bool HasIncome => Manager.capybaraPerSecond > 0;
+
     protected internal override void Start()
     {
         isfreeStuffLoading = false;
         freeStufTime = 0f;
         FreeStuffHud?.SetActive(false);
+        ShowButtonWhenReady();
         StartCoroutine(ShakeAdButton());
     }
 
@@ -49,12 +53,24 @@ public sealed class FreeStuffAdSystem : Component
         {
             freeStufTime = 0f;
             isfreeStuffLoading = false;
-            freeStuffButton?.SetActive(true);
             FreeStuffHud?.SetActive(false);
         }
+        ShowButtonWhenReady();
     }
 
-    public void OpenFreeStufHUD() => FreeStuffHud?.SetActive(true);
+    /// <summary>The button is there once the cooldown is over and the base income is above 0.</summary>
+    private void ShowButtonWhenReady()
+    {
+        if (isfreeStuffLoading || freeStuffButton is not { } button) return;
+        var ready = HasIncome;
+        if (button.activeSelf != ready) button.SetActive(ready);
+    }
+
+    /// <summary>Opens the offer; not while the income is 0, when a gift would be nothing.</summary>
+    public void OpenFreeStufHUD()
+    {
+        if (HasIncome) FreeStuffHud?.SetActive(true);
+    }
 
     public void CloseFreeStuffHUD() => FreeStuffHud?.SetActive(false);
 
@@ -72,6 +88,11 @@ public sealed class FreeStuffAdSystem : Component
     /// <summary>The offer's watch control.</summary>
     public void ShowRewardedAD()
     {
+        if (!HasIncome)
+        {
+            CloseFreeStuffHUD();
+            return;
+        }
         Ads.AdManager.Instance?.ShowRewarded("freeStuffAd", GiveFreeStuff, CloseFreeStuffHUD);
     }
 

@@ -6,8 +6,8 @@ using Zoriveru.Presentation;
 namespace Zoriveru.Bonus;
 
 /// <summary>
-/// The golden character: drifts to the right for up to 15 seconds; a tap pays 13 times the raw click
-/// power plus 13 times the raw income, shows the amount, counts the catch and removes the character.
+/// The golden character: drifts to the right for up to 15 seconds; a tap pays <see cref="rewardFactor"/>
+/// (13 by default) times the raw click power plus as many times the raw income, shows the amount, counts the catch and removes the character.
 /// Its tap control must call <see cref="ClickOnGoldenCapybara"/> as a method (not through a lambda), so
 /// that each instance's button is bound to that instance.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class GoldenCapybara : Component
     public const float Lifetime = 15f;
 
     /// <summary>The windfall is this many times the raw click power plus as many times the raw income.</summary>
-    public const double RewardFactor = 13;
+    public double rewardFactor = 13;
 
     public ClickManager? clickManager;
     public PopUpSpawner? popUpSpawner;
@@ -52,7 +52,7 @@ public sealed class GoldenCapybara : Component
         var stats = statsManager ?? throw new InvalidOperationException("GoldenCapybara has no StatsManager");
         var scene = Scene;
 
-        var reward = economy.capybaraPerSecond * RewardFactor + economy.clickPower * RewardFactor;
+        var reward = economy.capybaraPerSecond * rewardFactor + economy.clickPower * rewardFactor;
         economy.CapybaraPoints = reward + economy.CapybaraPoints;
 
         var screen = scene.pointer.screenPosition;

@@ -3,7 +3,7 @@ using Zoriveru.Platform;
 
 namespace Zoriveru.Bonus;
 
-/// <summary>Sends a golden character into its holder area every 77 seconds.</summary>
+/// <summary>Sends a golden character into its holder area every <see cref="targetTime"/> seconds (77 by default).</summary>
 public sealed class GoldenCapybaraSpawner : Component
 {
     /// <summary>Local x at which a character enters, at the left edge of the holder.</summary>
@@ -18,7 +18,8 @@ public sealed class GoldenCapybaraSpawner : Component
     /// <summary>The golden character's template.</summary>
     public GameObject GoldenCapybara = null!;
 
-    private float targetTime = 77f;
+    /// <summary>Seconds between two spawns.</summary>
+    public float targetTime = 77f;
     private float timer;
 
     protected internal override void Update(float deltaTime)

@@ -9,8 +9,10 @@ namespace Zoriveru.Bonus;
 /// <summary>
 /// Pays for the time the game was closed. The time of the last login is kept in the preferences under
 /// "LAST_LOGIN" (UTC, refreshed every 5 s of game time and when the game closes); at start the whole
-/// minutes since then, at most 8 hours, pay a fifth of the base income per second each. A panel offers
-/// the plain amount (after a second) or three times it for a rewarded video.
+/// minutes since then, at most 8 hours by default, pay a fifth of the base income per second each. A panel offers
+/// the plain amount (after a second) or three times it for a rewarded video. An amount offered and not taken
+/// (the game quit or crashed with the panel open, or the video failed) is kept in the preferences and offered
+/// again at the next start, topped up by the new time away within the same cap.
 /// </summary>
 public sealed class OfflineEarningsSystem : Component
 {
@@ -18,7 +20,7 @@ public sealed class OfflineEarningsSystem : Component
     public const int ADMultiplier = 3;
 
     /// <summary>The longest time away that is paid for, in minutes.</summary>
-    public const int MaxMinutes = 480;
+    public int maxMinutes = 480;
 
     /// <summary>Game seconds between two refreshes of the last login.</summary>
     public const float RefreshSeconds = 5f;
@@ -42,9 +44,18 @@ public sealed class OfflineEarningsSystem : Component
     /// <summary>Where "LAST_LOGIN" lives; without one nothing is paid and nothing is stored.</summary>
     public PreferencesStore? preferences;
 
+    /// <summary>Written at once after a claim, so the paid amount is in the save before it leaves the preferences.</summary>
+    [OptionalReference] public SaveSystem? saveSystem;
+
+    /// <summary>Preferences key of an amount offered and not yet taken (text, round-trip form).</summary>
+    public const string UnclaimedKey = "OFFLINE_UNCLAIMED";
+
+    /// <summary>Preferences key of the minutes away that <see cref="UnclaimedKey"/> pays for.</summary>
+    public const string UnclaimedMinutesKey = "OFFLINE_UNCLAIMED_MINUTES";
+
     private bool _settled;
 
-    /// <summary>Whole minutes paid for (0 to 480), as computed at start.</summary>
+    /// <summary>Whole minutes paid for (0 to <see cref="maxMinutes"/>), as computed at start.</summary>
     public int MinutesAway { get; private set; }
 
     protected internal override void Start()
@@ -62,36 +73,77 @@ public sealed class OfflineEarningsSystem : Component
             Scene.log.Log("Offline earnings: no preferences store, so no time away is known");
             return;
         }
-        if (!prefs.HasKey(PreferencesStore.LastLoginKey)) return;
-        if (!prefs.TryGetUtcTime(PreferencesStore.LastLoginKey, out var lastLogin))
+        var (unclaimed, unclaimedMinutes) = Unclaimed(prefs);
+        var elapsed = TimeSpan.Zero;
+        var minutes = 0;
+        if (!prefs.HasKey(PreferencesStore.LastLoginKey)) { }
+        else if (!prefs.TryGetUtcTime(PreferencesStore.LastLoginKey, out var lastLogin))
         {
             Scene.log.Log($"Offline earnings: the stored last login \"{prefs.GetString(PreferencesStore.LastLoginKey)}\" is not a time; " +
                 "counting no time away, and it is written afresh");
-            return;
+        }
+        else
+        {
+            elapsed = Scene.localClock.UtcNow - lastLogin;
+            if (elapsed < TimeSpan.Zero) elapsed = TimeSpan.Zero;
+            minutes = (int)Math.Clamp(Math.Truncate(elapsed.TotalMinutes), 0, int.MaxValue);
         }
 
-        var elapsed = Scene.localClock.UtcNow - lastLogin;
-        var minutes = (int)Math.Clamp(Math.Truncate(elapsed.TotalMinutes), int.MinValue, int.MaxValue);
-        minutes = Math.Max(Math.Min(minutes, MaxMinutes), 0);
-        MinutesAway = minutes;
+        // An amount offered before and not taken comes first; new time away tops it up to the cap.
+        var added = Math.Max(0, Math.Min(minutes, maxMinutes - unclaimedMinutes));
+        MinutesAway = unclaimedMinutes + added;
 
         var manager = clickManager ?? throw new InvalidOperationException("OfflineEarningsSystem needs its clickManager");
-        offlineEarnings = manager.capybaraPerSecond * minutes / (double)earningsPerSecondToDivide;
-        if (!(offlineEarnings > 0)) return;
+        offlineEarnings = unclaimed + manager.capybaraPerSecond * added / (double)earningsPerSecondToDivide;
+        if (!(offlineEarnings > 0 && double.IsFinite(offlineEarnings)))
+        {
+            offlineEarnings = 0;
+            ForgetUnclaimed(prefs);
+            return;
+        }
+        // Kept until it is taken: the refresh below writes it to disk with the new last login, in one write.
+        prefs.SetString(UnclaimedKey, offlineEarnings.ToString("R", CultureInfo.InvariantCulture));
+        prefs.SetInt(UnclaimedMinutesKey, MinutesAway);
+        if (unclaimed > 0) Scene.log.Log($"Offline earnings: {Display.Amount(unclaimed)} not taken last time are offered again");
+        elapsed += TimeSpan.FromMinutes(unclaimedMinutes);
 
         OfflineEarningsHUD?.SetActive(true);
         if (OfflineEarningsText != null) OfflineEarningsText.text = Display.Amount(offlineEarnings) + " Zoriveru";
-        if (OfflineAwayText != null) OfflineAwayText.text = AwayText(elapsed);
+        if (OfflineAwayText != null) OfflineAwayText.text = AwayText(elapsed, maxMinutes);
         claimButton?.SetActive(false);
         StartCoroutine(ClaimButtonAppear());
     }
 
-    /// <summary>"You were away 3 h 12 min" (whole minutes), with a note when more than the paid 8 hours passed.</summary>
-    public static string AwayText(TimeSpan elapsed)
+    /// <summary>The amount offered before and not taken, and its minutes; (0, 0) when none, or when it does not read (logged).</summary>
+    private (double Amount, int Minutes) Unclaimed(PreferencesStore prefs)
+    {
+        if (!prefs.HasKey(UnclaimedKey)) return (0, 0);
+        var text = prefs.GetString(UnclaimedKey);
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var amount) || !double.IsFinite(amount) || amount < 0)
+        {
+            Scene.log.Log($"Offline earnings: the stored unclaimed amount {UnclaimedKey} \"{text}\" is not an amount; it is dropped");
+            return (0, 0);
+        }
+        var minutes = Math.Clamp(prefs.GetInt(UnclaimedMinutesKey, maxMinutes), 0, maxMinutes);
+        return (amount, minutes);
+    }
+
+    private static void ForgetUnclaimed(PreferencesStore prefs)
+    {
+        prefs.DeleteKey(UnclaimedKey);
+        prefs.DeleteKey(UnclaimedMinutesKey);
+    }
+
+    /// <summary>"You were away 3 h 12 min" (whole minutes), with a note when more than the paid <paramref name="maxMinutes"/> passed.</summary>
+    public static string AwayText(TimeSpan elapsed, int maxMinutes = 480)
     {
         var total = (long)Math.Max(0, Math.Truncate(elapsed.TotalMinutes));
         var text = "You were away " + (total < 1 ? "0 min" : Display.Duration(total * 60.0)); // said in whole minutes
-        return total > MaxMinutes ? text + "<br>(earnings cover the first 8 h)" : text;
+        if (total <= maxMinutes) return text;
+        var cap = maxMinutes >= 60 && maxMinutes % 60 == 0
+            ? (maxMinutes / 60).ToString(Display.Culture) + " h"
+            : Display.Duration(maxMinutes * 60.0);
+        return text + $"<br>(earnings cover the first {cap})";
     }
 
     private IEnumerator ClaimButtonAppear()
@@ -136,7 +188,8 @@ public sealed class OfflineEarningsSystem : Component
         OfflineEarningsHUD?.SetActive(false);
     }
 
-    // The amount is paid at most once, whatever arrives later.
+    // The amount is paid at most once, whatever arrives later: it leaves the preferences (on disk) before the
+    // save that holds the new balance is written, so a crash in between loses it rather than paying it twice.
     private void Pay(int factor)
     {
         if (_settled) return;
@@ -144,5 +197,11 @@ public sealed class OfflineEarningsSystem : Component
         var manager = clickManager ?? throw new InvalidOperationException("OfflineEarningsSystem needs its clickManager");
         manager.CapybaraPoints = manager.capybaraPoints + offlineEarnings * factor;
         OfflineEarningsHUD?.SetActive(false);
+        if (preferences is { } prefs)
+        {
+            ForgetUnclaimed(prefs);
+            if (!prefs.Save()) Scene.log.LogError("Offline earnings: the claim could not be written to the preferences; it may be offered again");
+        }
+        if (saveSystem is { store: not null } saves) saves.SaveNow();
     }
 }

@@ -7,24 +7,27 @@ namespace Zoriveru.Bonus;
 /// <summary>
 /// The click-frenzy meter. Every tap adds to a level between 0 and 1 that drains all the time; while the
 /// level holds the goal the bonus factor is 2 and every tap and all income are doubled. The meter shows
-/// on each tap and hides 3 seconds after the last one.
+/// on each tap and hides 3 seconds after the last one. The numbers are the scene data's (these are its defaults).
 /// </summary>
 public sealed class ThermometerSystem : Component
 {
     /// <summary>Level added by one tap.</summary>
-    public const float FillPerTap = 0.03f;
+    public float fillPerTap = 0.03f;
 
     /// <summary>Level drained per second while the goal is not held.</summary>
-    public const float DrainPerSecond = 0.1f;
+    public float drainPerSecond = 0.1f;
 
     /// <summary>Level drained per second while the goal is held: slower, so the bonus is easier to keep than to win.</summary>
-    public const float DrainPerSecondWhileHeld = 0.09f;
+    public float drainPerSecondWhileHeld = 0.09f;
 
     /// <summary>Seconds the meter stays shown after the last tap.</summary>
-    public const float VisibleSeconds = 3f;
+    public float visibleSeconds = 3f;
 
     /// <summary>The factor while the goal is held.</summary>
-    public const float BonusMultiplier = 2f;
+    public float bonusMultiplier = 2f;
+
+    /// <summary>The goal level.</summary>
+    public float thermometherGoal = 0.85f;
 
     public Image imageFill = null!;
     public GameObject BonusTextObject = null!;
@@ -39,7 +42,6 @@ public sealed class ThermometerSystem : Component
     /// <summary>The fill level.</summary>
     public float actualTermomether;
 
-    private float thermometherGoal = 0.85f;
     private bool isGoalReached;
     private bool isThermometherVisible;
     private float thermometerTimer;
@@ -59,7 +61,7 @@ public sealed class ThermometerSystem : Component
     /// <summary>The tap entry: raises the level; the frame tick clamps it.</summary>
     public void AddThermomether()
     {
-        actualTermomether += FillPerTap;
+        actualTermomether += fillPerTap;
         SetFill(actualTermomether);
     }
 
@@ -78,7 +80,7 @@ public sealed class ThermometerSystem : Component
     /// <summary>Switches the bonus on: factor 2, bonus text, character rain, stripe and a voice line.</summary>
     public void ReachGoal()
     {
-        ThermometherBonusMultiplier = BonusMultiplier;
+        ThermometherBonusMultiplier = bonusMultiplier;
         isGoalReached = true;
         BonusTextObject.SetActive(true);
         CapybaraRain.gameObject.SetActive(true);
@@ -113,7 +115,7 @@ public sealed class ThermometerSystem : Component
 
         if (actualTermomether > 0f)
         {
-            actualTermomether -= deltaTime * (isGoalReached ? DrainPerSecondWhileHeld : DrainPerSecond);
+            actualTermomether -= deltaTime * (isGoalReached ? drainPerSecondWhileHeld : drainPerSecond);
             SetFill(actualTermomether);
         }
         if (actualTermomether < 0f)
@@ -130,7 +132,7 @@ public sealed class ThermometerSystem : Component
         if (isThermometherVisible)
         {
             thermometerTimer += deltaTime;
-            if (thermometerTimer >= VisibleSeconds)
+            if (thermometerTimer >= visibleSeconds)
             {
                 ThermometerHolder.SetActive(false);
                 isThermometherVisible = false;

@@ -12,7 +12,7 @@ namespace Zoriveru.Core;
 /// tap, the frame accrual and the upgrade shop. Every change of the balance goes through
 /// <see cref="CapybaraPoints"/>, which mirrors it into the statistics, rewrites the texts and refreshes the shop.
 /// </summary>
-public sealed class ClickManager : Component
+public sealed partial class ClickManager : Component
 {
     /// <summary>Depth between the tapped point and its pop-up.</summary>
     public const float PopUpDepthOffset = 12f;
@@ -65,6 +65,7 @@ public sealed class ClickManager : Component
             _shownClickPower.Show(ClickPowerText, clickPower * Chain(), "Click Power<br>+");
             GreyUpgrades();
             UnlockUpgradeIfPossible();
+            ShowBuyAmounts();
         }
     }
 
@@ -157,12 +158,13 @@ public sealed class ClickManager : Component
             u.icon = Need<Image>(row, 4);
             u.amountText = Need<Label>(row, 6);
             u.index = i;
-            var record = u;
-            u.upgradeButton.AddListener(() => BuyUpgrade(record.upgradeValue, record.costValue, record.index, record.upgradeType));
+            var index = i;
+            u.upgradeButton.AddListener(() => BuyChosenAmount(index));
 
             u.titleText.text = "???";
             u.descriptionText.text = "???";
-            u.costText.text = PriceIndent + Display.Amount(u.costValue);
+            BindAmountBadge(row, i);
+            u.costText.text = PriceText(i);
             u.amountText.text = "";
             u.icon.color = Color.Black;
             if (u.isUnlocked) UnlockUpgrade(i);
@@ -176,6 +178,7 @@ public sealed class ClickManager : Component
     /// <summary>A row tap: buys the upgrade, or offers it for a video when the balance is short.</summary>
     public void BuyUpgrade(double upgradeValue, double cost, int index, UpgradeType upgradeType)
     {
+        if (LevelRoom(index) <= 0) return; // a level that cannot count higher is not sold
         if (capybaraPoints < cost)
         {
             RewardedUpgradeText.text = "Do you want to watch a short video and earn an extra " + upgrades[index].title + " upgrade?";
@@ -187,18 +190,19 @@ public sealed class ClickManager : Component
         Stats.CapybaraPointsSpent = Stats.CapybaraPointsSpent + cost;
         if (upgradeType == UpgradeType.clickPerSecond) capybaraPerSecond += upgradeValue;
         else clickPower += upgradeValue;
-        var u = upgrades[index];
-        u.amountValue++;
-        AddLevel(index);
-        if (u.amountText != null) u.amountText.text = Display.Grouped(u.amountValue);
+        AddLevels(index, 1);
     }
 
-    private void AddLevel(int index)
+    /// <summary>Raises the upgrade's level and its statistic by <paramref name="count"/> (stopping at the largest level), offers it to the achievements and shows it.</summary>
+    private void AddLevels(int index, int count)
     {
+        var u = upgrades[index];
         var stats = Stats;
         stats.EnsureUpgradeLevels(index + 1);
-        stats.UpgradeLevels[index]++;
+        u.amountValue = (int)Math.Min((long)u.amountValue + count, int.MaxValue);
+        stats.UpgradeLevels[index] = (int)Math.Min((long)stats.UpgradeLevels[index] + count, int.MaxValue);
         stats.questSystem.AddQuestsGoal(stats.UpgradeLevels[index], GoalType.levelUpUpgrade);
+        if (u.amountText != null) u.amountText.text = Display.Grouped(u.amountValue);
     }
 
     /// <summary>Gives row <paramref name="index"/> its real content.</summary>
@@ -210,7 +214,7 @@ public sealed class ClickManager : Component
         u.description = "+" + Display.General(u.upgradeValue) +
             (u.upgradeType == UpgradeType.clickPower ? " Zoriveru per click" : " Zoriveru per second");
         if (u.descriptionText != null) u.descriptionText.text = u.description;
-        if (u.costText != null) u.costText.text = PriceIndent + Display.Amount(u.costValue);
+        if (u.costText != null) u.costText.text = PriceText(index);
         if (u.amountText != null) u.amountText.text = Display.Grouped(u.amountValue);
         if (u.icon != null) u.icon.color = u.upgradeColor;
     }
@@ -218,9 +222,10 @@ public sealed class ClickManager : Component
     /// <summary>Writes every amount of the economy and the shop again, as the player's number notation now shows it.</summary>
     public void RefreshAmountTexts()
     {
-        foreach (var u in upgrades)
+        for (var i = 0; i < upgrades.Length; i++)
         {
-            if (u.costText != null) u.costText.text = PriceIndent + Display.Amount(u.costValue);
+            var u = upgrades[i];
+            if (u.costText != null) u.costText.text = PriceText(i);
             if (u.isUnlocked && u.descriptionText != null)
             {
                 u.description = "+" + Display.General(u.upgradeValue) +
@@ -228,6 +233,7 @@ public sealed class ClickManager : Component
                 u.descriptionText.text = u.description;
             }
         }
+        ForgetShownAmounts();
         CapybaraPoints = capybaraPoints; // the setter rewrites the three economy texts
     }
 
@@ -269,9 +275,7 @@ public sealed class ClickManager : Component
         var u = upgrades[i];
         if (u.upgradeType == UpgradeType.clickPower) clickPower += u.upgradeValue;
         else capybaraPerSecond += u.upgradeValue;
-        u.amountValue++;
-        AddLevel(i);
-        if (u.amountText != null) u.amountText.text = Display.Grouped(u.amountValue);
+        AddLevels(i, 1);
         RewardedUpgradeHUD.SetActive(false);
     }
 

@@ -100,6 +100,9 @@ public static class Display
     /// <summary>General format: no grouping, no trailing zeros (from a million on, the player's notation).</summary>
     public static string General(double value) => NotationFormat.Compact(value, Notation) ?? value.ToString(Culture);
 
+    /// <summary>A designer's number as the scene data writes it: the shortest form of the float (1.1, not 1.100000023841858).</summary>
+    public static string Short(float value) => value.ToString(Culture);
+
     /// <summary>A span of time as a player says it: "45 s", "12 min", "3 h 12 min" (whole units, cut, not rounded).</summary>
     public static string Duration(double seconds)
     {

@@ -100,6 +100,30 @@ public sealed class ComponentSerializer<T> : ComponentSerializer where T : class
         return Add(name, get, set, new FloatCodec(min, max));
     }
 
+    /// <summary>
+    /// An array of 32-bit ints, each within <paramref name="min"/>..<paramref name="max"/>, at most
+    /// <paramref name="maxLength"/> long. A null array is written as []; a file holding null is refused.
+    /// </summary>
+    public ComponentSerializer<T> Ints(string name, Func<T, int[]?> get, Action<T, int[]> set,
+        int min = int.MinValue, int max = int.MaxValue, int maxLength = DefaultMaxArrayLength)
+    {
+        CheckRange(name, min, max);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxLength);
+        return Add(name, get, (c, v) => set(c, v!), new ArrayCodec<int>(new IntCodec(min, max), maxLength, nonNull: true));
+    }
+
+    /// <summary>
+    /// A setting of the player's (a volume, say): a float kept within <paramref name="min"/>..<paramref name="max"/>.
+    /// A stored number outside the range is clamped to it, and anything else (a word, null, a bool) leaves
+    /// the scene's value; either way the load goes on and logs the
+    /// path and the stored value. A setting is the player's choice, not progress: it never refuses a file.
+    /// </summary>
+    public ComponentSerializer<T> FloatSetting(string name, Func<T, float> get, Action<T, float> set, float min, float max)
+    {
+        CheckRange(name, min, max);
+        return Add<float?>(name, c => get(c), (c, v) => { if (v is { } f) set(c, f); }, new FloatSettingCodec(min, max));
+    }
+
     /// <summary>A bool.</summary>
     public ComponentSerializer<T> Bool(string name, Func<T, bool> get, Action<T, bool> set) =>
         Add(name, get, set, BoolCodec.Instance);

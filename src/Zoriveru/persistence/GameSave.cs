@@ -49,12 +49,82 @@ public static class GameSave
         store.Add(ClickManagerRecord(scene))
             .Add(AscensionRecord(scene))
             .Add(AchievementsRecord(scene))
+            .Add(StatisticsRecord(scene))
             .Add(ConfigurationRecord(scene))
             .Add(SkinsRecord(scene))
-            .Add(WeathersRecord(scene));
+            .Add(WeathersRecord(scene))
+            .Add(TimePlayedRecord(scene));
         foreach (var name in labels ?? SavedLabels) store.Add(LabelRecord(scene, name));
+        var stats = Finder<StatsManager>(scene);
+        var achievements = Finder<AchievmentSystem>(scene);
+        var clicks = Finder<ClickManager>(scene);
+        store.Restored = stored => CompleteStatistics(stored, stats(), achievements(), clicks(), log);
         return store;
     }
+
+    /// <summary>The seconds played in all, so that a save carries its own time (an import brings it along).</summary>
+    private static ComponentSerializer TimePlayedRecord(Scene scene) =>
+        new ComponentSerializer<StatisticsPanel>(nameof(StatisticsPanel), Finder<StatisticsPanel>(scene))
+            .Double("timePlayed", p => p.TimePlayed, (p, v) => p.RestoreTimePlayed(v), min: 0);
+
+    /// <summary>The statistics record's counters and the achievement kind each one feeds.</summary>
+    private static readonly (string Name, AchievmentSystem.GoalType Goal)[] Counters =
+    [
+        ("clicksCount", AchievmentSystem.GoalType.click),
+        ("goldenCapybarasCount", AchievmentSystem.GoalType.goldenCapybaras),
+        ("capybaraPointsSpent", AchievmentSystem.GoalType.capybaraPointsSpent),
+    ];
+
+    private static ComponentSerializer StatisticsRecord(Scene scene) =>
+        new ComponentSerializer<StatsManager>(nameof(StatsManager), Finder<StatsManager>(scene))
+            .Int("clicksCount", s => s.clicksCount, (s, v) => s.clicksCount = v, min: 0)
+            .Int("goldenCapybarasCount", s => s.goldenCapybarasCount, (s, v) => s.goldenCapybarasCount = v, min: 0)
+            .Double("capybaraPoints", s => s.capybaraPoints, (s, v) => s.capybaraPoints = v, min: 0)
+            .Double("capybaraPerSecond", s => s.capybaraPerSecond, (s, v) => s.capybaraPerSecond = v, min: 0, max: MaxRate)
+            .Double("clickPower", s => s.clickPower, (s, v) => s.clickPower = v, min: 0, max: MaxRate)
+            .Double("capybaraPointsSpent", s => s.capybaraPointsSpent, (s, v) => s.capybaraPointsSpent = v, min: 0)
+            .Ints("UpgradeLevels", s => s.UpgradeLevels.ToArray(), (s, v) => s.UpgradeLevels = [.. v], min: 0, maxLength: MaxListLength);
+
+    /// <summary>
+    /// A save from before the statistics were saved (or a record that lacks a counter): the counter starts from the
+    /// highest progress of the achievements it feeds, and each upgrade's level counter from the upgrade's saved
+    /// level, so the next value fed never takes an achievement's saved progress back.
+    /// </summary>
+    private static void CompleteStatistics(IReadOnlyDictionary<string, IReadOnlySet<string>> stored, StatsManager? stats,
+        AchievmentSystem? achievements, ClickManager? clicks, IDebugLog log)
+    {
+        if (stats is null) return;
+        var names = stored.TryGetValue(nameof(StatsManager), out var n) ? n : new HashSet<string>();
+        var filled = new List<string>();
+        foreach (var (name, goal) in Counters)
+        {
+            if (names.Contains(name)) continue;
+            var highest = 0.0;
+            foreach (var a in achievements?.achievments ?? [])
+                if (a.goalType == goal && a.currentAmount > highest) highest = a.currentAmount;
+            if (highest <= 0) continue;
+            switch (goal)
+            {
+                case AchievmentSystem.GoalType.click: stats.clicksCount = WholeCount(highest); break;
+                case AchievmentSystem.GoalType.goldenCapybaras: stats.goldenCapybarasCount = WholeCount(highest); break;
+                default: stats.capybaraPointsSpent = Math.Min(highest, double.MaxValue); break;
+            }
+            filled.Add($"{name} {ValueCodec.Num(highest)}");
+        }
+        if (!names.Contains("UpgradeLevels") && clicks is not null)
+        {
+            var levels = clicks.upgrades.Select(u => Math.Max(u.amountValue, 0)).ToList();
+            if (levels.Any(l => l > 0))
+            {
+                stats.UpgradeLevels = levels;
+                filled.Add("UpgradeLevels from the upgrades' levels");
+            }
+        }
+        if (filled.Count > 0)
+            log.Log($"{FileName}: the statistics were not saved; started from the achievements' progress: {string.Join(", ", filled)}.");
+    }
+
+    private static int WholeCount(double amount) => amount >= int.MaxValue ? int.MaxValue : (int)Math.Floor(amount);
 
     private static ComponentSerializer ClickManagerRecord(Scene scene)
     {
@@ -82,8 +152,8 @@ public static class GameSave
 
     private static ComponentSerializer ConfigurationRecord(Scene scene) =>
         new ComponentSerializer<ConfigurationManager>(nameof(ConfigurationManager), Finder<ConfigurationManager>(scene))
-            .Float("masterVolumeMusic", c => Audible(c.masterVolumeMusic), (c, v) => c.masterVolumeMusic = v, min: ConfigurationManager.MinimumLevel, max: 1f)
-            .Float("masterVolumeSFX", c => Audible(c.masterVolumeSFX), (c, v) => c.masterVolumeSFX = v, min: ConfigurationManager.MinimumLevel, max: 1f);
+            .FloatSetting("masterVolumeMusic", c => Audible(c.masterVolumeMusic), (c, v) => c.masterVolumeMusic = v, ConfigurationManager.MinimumLevel, 1f)
+            .FloatSetting("masterVolumeSFX", c => Audible(c.masterVolumeSFX), (c, v) => c.masterVolumeSFX = v, ConfigurationManager.MinimumLevel, 1f);
 
     /// <summary>A slider at 0 is the same level as the lowest one the mixer takes, so it is kept as that.</summary>
     private static float Audible(float volume) => volume < ConfigurationManager.MinimumLevel ? ConfigurationManager.MinimumLevel : volume;

@@ -57,6 +57,12 @@ public sealed class SaveStore
     /// <summary>Why the last <see cref="Delete"/> failed, in the player's words; null after one that worked.</summary>
     public string? LastDeleteError { get; private set; }
 
+    /// <summary>
+    /// Runs once a load has assigned a file's records, with the property names each stored record held, by record
+    /// key (a record the file lacks is not there). The game fills in what an older file could not hold here.
+    /// </summary>
+    public Action<IReadOnlyDictionary<string, IReadOnlySet<string>>>? Restored { get; set; }
+
     /// <summary>The disk calls the store makes (tests put in one that fails a chosen step).</summary>
     internal DiskOps Disk { get; set; } = DiskOps.System;
 
@@ -211,8 +217,15 @@ public sealed class SaveStore
     /// swapped in). False, with the reason in <paramref name="failure"/>, when the bytes do not pass the
     /// checks or a step failed; the current save is then as it was.
     /// </summary>
-    public bool Replace(byte[] bytes, out string? failure)
+    public bool Replace(byte[] bytes, out string? failure) => Replace(bytes, out failure, out _);
+
+    /// <inheritdoc cref="Replace(byte[], out string?)"/>
+    /// <param name="bytes">The save to put in place.</param>
+    /// <param name="failure">Why not, when it returns false.</param>
+    /// <param name="keptAs">The full path the current save was kept as; null when there was none to keep.</param>
+    public bool Replace(byte[] bytes, out string? failure, out string? keptAs)
     {
+        keptAs = null;
         lock (_gate)
         {
             failure = Check(bytes);
@@ -231,6 +244,7 @@ public sealed class SaveStore
                     return false;
                 }
                 _log.Log($"Import: the current save is kept as {kept}.");
+                keptAs = kept;
             }
             var ok = DurableFile.Write(FilePath, bytes, _log, Disk, MaxFileBytes, Validate, out failure);
             if (ok) _log.Log($"Import: {FilePath} replaced; it loads now.");
@@ -324,6 +338,7 @@ public sealed class SaveStore
         var staged = new List<StagedComponent>();
         var carried = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         var unknown = new List<string>();
+        var stored = new Dictionary<string, IReadOnlySet<string>>(StringComparer.Ordinal);
         foreach (var record in components.EnumerateObject())
         {
             var serializer = _serializers.Find(s => s.Key == record.Name);
@@ -336,18 +351,28 @@ public sealed class SaveStore
             var component = serializer.Stage(record.Value, ctx);
             ctx.Path.Pop();
             staged.Add(component);
+            stored[record.Name] = record.Value.EnumerateObject().Select(m => m.Name).ToHashSet(StringComparer.Ordinal);
             if (!component.HasInstance) carried[record.Name] = record.Value.Clone();
         }
-        return new StagedSave(this, staged, carried, unknown, ctx.Notes);
+        return new StagedSave(this, staged, carried, unknown, ctx.Notes, stored);
     }
 
     private sealed class StagedSave(SaveStore store, List<StagedComponent> staged, Dictionary<string, JsonElement> carried,
-        List<string> unknown, List<string> notes)
+        List<string> unknown, List<string> notes, Dictionary<string, IReadOnlySet<string>> stored)
     {
         public void Apply()
         {
             foreach (var component in staged) component.Apply();
             store._carried = carried;
+            try
+            {
+                store.Restored?.Invoke(stored);
+            }
+            catch (Exception e)
+            {
+                // The records are in place: a fault in filling in the rest is no reason to start a new game.
+                store._log.LogException($"completing the load of {store.FilePath}", e);
+            }
             var log = store._log;
             if (unknown.Count > 0) log.Log($"{store.FileName}: skipped unknown component record(s): {string.Join(", ", unknown)}.");
             if (carried.Count > 0) log.Log($"{store.FileName}: not in the scene, kept for the next save: {string.Join(", ", carried.Keys)}.");

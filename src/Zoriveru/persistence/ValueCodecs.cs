@@ -32,6 +32,8 @@ internal abstract class ValueCodec
 
     internal static string Num(double v) => v.ToString("R", CultureInfo.InvariantCulture);
 
+    internal static string Num(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+
     /// <summary>A JSON number that is finite as a double; "NaN"/"Infinity" arrive as strings and 1e400 overflows, both refused.</summary>
     internal static double ReadFinite(JsonElement e, SaveReadContext ctx, string expected)
     {
@@ -91,6 +93,29 @@ internal sealed class FloatCodec(float min, float max) : ValueCodec<float>
         var v = (float)d;
         if (v < min || v > max) throw ctx.Fail($"{Num(v)} is outside the allowed range {Num(min)}..{Num(max)}");
         return v;
+    }
+}
+
+/// <summary>
+/// A float setting: written as <see cref="FloatCodec"/> writes it; read leniently, clamped into range, with a
+/// note for anything it had to change. Null means "keep the scene's value".
+/// </summary>
+internal sealed class FloatSettingCodec(float min, float max) : ValueCodec<float?>
+{
+    private readonly FloatCodec _writer = new(min, max);
+
+    public override void Write(Utf8JsonWriter writer, float? value, SaveWriteContext ctx) => _writer.Write(writer, value ?? min, ctx);
+
+    public override float? Read(JsonElement element, SaveReadContext ctx)
+    {
+        if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var d) || double.IsNaN(d))
+        {
+            ctx.Notes.Add($"{ctx.Path}: {Describe(element)} is not a setting value; the default is kept");
+            return null;
+        }
+        var clamped = (float)Math.Clamp(d, min, max);
+        if (d < min || d > max) ctx.Notes.Add($"{ctx.Path}: {Raw(element)} is outside {Num(min)}..{Num(max)}; clamped to {Num(clamped)}");
+        return clamped;
     }
 }
 

@@ -9,7 +9,7 @@ namespace Zoriveru.Platform;
 /// with <see cref="Scene"/>, <see cref="Start"/> it, step frames with chosen deltas, tap controls by
 /// name and read labels, panels, the log and what reached the fakes. Frames run through the same
 /// <see cref="HostLoop"/> as the window's, with the test as the clock: each frame takes the delta it is
-/// given, unclamped, and the loop does not wait. <see cref="Pointer"/> feeds the loop's gestures and
+/// given, unclamped, and the loop does not wait. <see cref="Input(HostInput[])"/> feeds the loop's input and
 /// <see cref="Draw"/> records what a frame draws.
 /// </summary>
 public sealed class HeadlessHost
@@ -62,10 +62,16 @@ public sealed class HeadlessHost
         return this;
     }
 
-    /// <summary>Runs one frame with the pointer in this state (canvas units), through the loop's gestures.</summary>
-    public HeadlessHost Pointer(PointerState pointer, float delta = 1f / 60f)
+    /// <summary>
+    /// Runs one frame that reads these events, in order, as the window would have them: pointer events
+    /// (canvas units) through the loop's gestures and keys' meanings to the game. Any number fit in one frame.
+    /// </summary>
+    public HeadlessHost Input(params HostInput[] events) => Input(1f / 60f, events);
+
+    /// <inheritdoc cref="Input(HostInput[])"/>
+    public HeadlessHost Input(float delta, params HostInput[] events)
     {
-        Platform.Input.Enqueue(pointer);
+        Platform.Input.Enqueue(events);
         return Frames(1, delta);
     }
 
@@ -132,15 +138,15 @@ public sealed class HeadlessHost
 }
 
 /// <summary>
-/// The headless host's side of the loop: a clock the host moves on, pointer states queued by the
-/// test (one a frame), and drawing on a recording surface when one is attached.
+/// The headless host's side of the loop: a clock the host moves on, input events queued by the
+/// test (one list a frame), and drawing on a recording surface when one is attached.
 /// </summary>
 public sealed class HeadlessPlatform : IHostPlatform
 {
     private double _now;
 
-    /// <summary>Pointer states for the coming frames, one a frame.</summary>
-    public Queue<PointerState> Input { get; } = new();
+    /// <summary>Input for the coming frames: one list of events a frame, fed in order.</summary>
+    public Queue<IReadOnlyList<HostInput>> Input { get; } = new();
 
     /// <summary>Where the next frames are drawn; null draws nothing.</summary>
     public RecordingDrawSurface? Surface { get; set; }
@@ -156,8 +162,11 @@ public sealed class HeadlessPlatform : IHostPlatform
 
     public double Now => _now;
 
-    public PointerState ReadInput(IHostedGame game) =>
-        Input.Count > 0 ? Input.Dequeue() : default;
+    public void ReadInput(IHostInput input)
+    {
+        if (Input.Count == 0) return;
+        foreach (var e in Input.Dequeue()) e.FeedTo(input);
+    }
 
     public void AfterUpdate() { }
 

@@ -64,6 +64,9 @@ public interface IHostedGame : IDisposable
     /// <summary>The primary button came up; <paramref name="dragged"/> is true when the press turned into a drag.</summary>
     void PointerUp(Vector2 canvas, bool dragged);
 
+    /// <summary>The pointer moved with no button held (hover names follow it).</summary>
+    void PointerHover(Vector2 canvas) { }
+
     /// <summary>The mouse wheel turned over a canvas point (positive: away from the player, content moves down).</summary>
     void Scroll(Vector2 canvas, float wheel);
 
@@ -86,8 +89,58 @@ public interface IHostedGame : IDisposable
     string? LastGoodSave { get; }
 }
 
-/// <summary>The primary pointer as a frame sees it: where (canvas units), edges of the button, and the wheel.</summary>
-public readonly record struct PointerState(Vector2 Position, bool Pressed, bool Down, bool Released, float Wheel);
+/// <summary>What the primary pointer did.</summary>
+public enum PointerEventKind
+{
+    /// <summary>The primary button went down.</summary>
+    Down,
+
+    /// <summary>The pointer moved.</summary>
+    Move,
+
+    /// <summary>The primary button came up.</summary>
+    Up,
+
+    /// <summary>The wheel turned (by <see cref="PointerEvent.Wheel"/> notches).</summary>
+    Wheel,
+}
+
+/// <summary>
+/// One thing the primary pointer did, and where it was then (canvas units, y up). A host hands the loop
+/// every event that reached the window, in order: a press and a release that both came between two
+/// frames are two events, and several clicks in one frame are all there.
+/// </summary>
+public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position, float Wheel = 0f)
+{
+    public static PointerEvent Down(Vector2 at) => new(PointerEventKind.Down, at);
+    public static PointerEvent Move(Vector2 at) => new(PointerEventKind.Move, at);
+    public static PointerEvent Up(Vector2 at) => new(PointerEventKind.Up, at);
+    public static PointerEvent WheelAt(Vector2 at, float notches) => new(PointerEventKind.Wheel, at, notches);
+}
+
+/// <summary>Where a host feeds a frame's input, in the order it reached the window.</summary>
+public interface IHostInput
+{
+    /// <summary>A pointer event: it goes through the loop's gestures.</summary>
+    void Pointer(in PointerEvent e);
+
+    /// <summary>A key's meaning for the game; false when the game has nothing for it (the host may then use the key itself).</summary>
+    bool Key(HostAction action);
+}
+
+/// <summary>One input event for the headless host: a pointer event or a key's meaning.</summary>
+public readonly record struct HostInput(PointerEvent? Pointer, HostAction? Key)
+{
+    public static implicit operator HostInput(PointerEvent e) => new(e, null);
+    public static implicit operator HostInput(HostAction a) => new(null, a);
+
+    /// <summary>Feeds this event to the loop's input.</summary>
+    public void FeedTo(IHostInput input)
+    {
+        if (Pointer is { } p) input.Pointer(p);
+        else if (Key is { } k) input.Key(k);
+    }
+}
 
 /// <summary>What a host supplies to the loop: a clock, the window's state, input, drawing and the wait between frames.</summary>
 public interface IHostPlatform
@@ -101,8 +154,11 @@ public interface IHostPlatform
     /// <summary>Minimised, hidden or without focus: the game runs on at the background pace.</summary>
     bool InBackground { get; }
 
-    /// <summary>Reads this frame's input: keys go to <see cref="IHostedGame.Act"/> (or the host's own use), the pointer is returned.</summary>
-    PointerState ReadInput(IHostedGame game);
+    /// <summary>
+    /// Hands this frame's input to <paramref name="input"/>: every pointer and key event that arrived since
+    /// the last frame, in the order they arrived (a key the game has nothing for may serve the host).
+    /// </summary>
+    void ReadInput(IHostInput input);
 
     /// <summary>After the game's frame, before drawing (sound streams are fed here).</summary>
     void AfterUpdate();
@@ -166,6 +222,17 @@ public sealed class HostLoop
         _platform = platform;
         _game = game;
         _settings = settings ?? new HostLoopSettings();
+        _input = new LoopInput(this);
+    }
+
+    private readonly LoopInput _input;
+
+    /// <summary>The frame's input: pointer events through the gestures, keys to the game, each as it comes.</summary>
+    private sealed class LoopInput(HostLoop loop) : IHostInput
+    {
+        public void Pointer(in PointerEvent e) => loop.Gestures.Feed(e, loop._game);
+
+        public bool Key(HostAction action) => loop._game.Act(action);
     }
 
     /// <summary>Frames run so far.</summary>
@@ -203,7 +270,7 @@ public sealed class HostLoop
         var delta = Frames == 0 && _settings.ZeroFirstDelta ? 0f : (float)Math.Min(now - _last, _settings.MaxDelta);
         _last = now;
 
-        Gestures.Feed(_platform.ReadInput(_game), _game);
+        _platform.ReadInput(_input);
         _game.Frame(delta);
         _platform.AfterUpdate();
         var drawStart = _platform.Now;
@@ -240,9 +307,11 @@ public sealed class HostLoop
 }
 
 /// <summary>
-/// Turns the primary button into gestures: a press, then a drag once the pointer travels past
-/// <see cref="DragThreshold"/> canvas units (at once when the press landed on a drag handler such
-/// as a slider), then a release that is a tap unless it dragged. The wheel scrolls where the pointer is.
+/// Turns the primary button's events into gestures: a press, then a drag once the pointer travels past
+/// <see cref="DragThreshold"/> canvas units from where it went down (at once when the press landed on a
+/// drag handler such as a slider), then a release that is a tap unless it dragged. A release away from
+/// the last move counts that travel first, so a press here and a release far off is a drag even when
+/// no move came between. The wheel scrolls where the pointer is.
 /// </summary>
 public sealed class PointerGestures
 {
@@ -256,32 +325,43 @@ public sealed class PointerGestures
     public bool IsDown { get; private set; }
     public bool IsDragging { get; private set; }
 
-    public void Feed(in PointerState pointer, IHostedGame game)
+    public void Feed(in PointerEvent e, IHostedGame game)
     {
-        var at = pointer.Position;
-        if (pointer.Pressed)
+        var at = e.Position;
+        switch (e.Kind)
         {
-            IsDown = true;
-            IsDragging = false;
-            _press = _last = at;
-            _dragAtOnce = game.PointerDown(at);
+            case PointerEventKind.Down:
+                // A press with no release before it (the release went elsewhere) starts afresh.
+                IsDown = true;
+                IsDragging = false;
+                _press = _last = at;
+                _dragAtOnce = game.PointerDown(at);
+                break;
+            case PointerEventKind.Move:
+                if (IsDown) MoveTo(at, game);
+                else game.PointerHover(at);
+                break;
+            case PointerEventKind.Up:
+                if (!IsDown) break; // a release whose press this window never saw
+                MoveTo(at, game);
+                IsDown = false;
+                game.PointerUp(at, IsDragging);
+                IsDragging = false;
+                break;
+            case PointerEventKind.Wheel:
+                if (e.Wheel != 0f) game.Scroll(at, e.Wheel);
+                break;
         }
-        else if (IsDown && pointer.Down)
+    }
+
+    private void MoveTo(Vector2 at, IHostedGame game)
+    {
+        if (!IsDragging && Vector2.Distance(at, _press) > (_dragAtOnce ? 0f : DragThreshold))
         {
-            if (!IsDragging && Vector2.Distance(at, _press) > (_dragAtOnce ? 0f : DragThreshold))
-            {
-                IsDragging = true;
-                _last = _press; // the first step of the drag carries the travel so far
-            }
-            if (IsDragging && at != _last) game.PointerDrag(at, at - _last);
-            _last = at;
+            IsDragging = true;
+            _last = _press; // the first step of the drag carries the travel so far
         }
-        if (IsDown && pointer.Released)
-        {
-            IsDown = false;
-            game.PointerUp(at, IsDragging);
-            IsDragging = false;
-        }
-        if (pointer.Wheel != 0f) game.Scroll(at, pointer.Wheel);
+        if (IsDragging && at != _last) game.PointerDrag(at, at - _last);
+        _last = at;
     }
 }

@@ -12,12 +12,14 @@ public interface IDragHandler
 /// Input from the host, queued between frames and dispatched at the input step of a frame: taps at a
 /// screen point (hit-tested to the topmost control that takes taps), scroll deltas over scroll views,
 /// and named commands from the keyboard ("tap", "back", "mute", ...) handled by whoever registered them.
+/// A modal panel registered with <see cref="AddModal"/> takes every input while it is shown.
 /// </summary>
 public sealed class InputQueue
 {
     private readonly Scene _scene;
     private readonly Queue<InputEvent> _events = new();
     private readonly Dictionary<string, Action> _commands = new(StringComparer.Ordinal);
+    private readonly List<(GameObject panel, string[] commands)> _modals = new();
 
     internal InputQueue(Scene scene) => _scene = scene;
 
@@ -46,6 +48,29 @@ public sealed class InputQueue
     /// <summary>Presses a button directly, as if tapped at its centre.</summary>
     public void QueuePress(Button button) => _events.Enqueue(new InputEvent(Kind.Press, default, default, null, button));
 
+    /// <summary>
+    /// Registers a panel that, while it is shown, takes every input: key commands do nothing (but the
+    /// panel's own <paramref name="commands"/>), and a direct press reaches only a button inside it. Taps,
+    /// drags and the wheel are hit-tested as always, so the panel's own graphics take those (a full-screen
+    /// image takes them all). A full-screen ad still gets its commands over it.
+    /// </summary>
+    public void AddModal(GameObject panel, params string[] commands) => _modals.Add((panel, commands));
+
+    /// <summary>The first registered modal panel that is shown, or null.</summary>
+    private (GameObject panel, string[] commands)? ShownModal()
+    {
+        foreach (var m in _modals)
+            if (m.panel.IsAlive && m.panel.activeInHierarchy) return m;
+        return null;
+    }
+
+    private static bool Inside(GameObject o, GameObject panel)
+    {
+        for (var p = o; p != null; p = p.parent)
+            if (p == panel) return true;
+        return false;
+    }
+
     /// <summary>Registers what a command does; a later registration replaces an earlier one.</summary>
     public void RegisterCommand(string name, Action action) => _commands[name] = action;
 
@@ -71,6 +96,10 @@ public sealed class InputQueue
                         break;
                     case Kind.Command when paused:
                         if (e.command != null) _scene.OfferCommandToServices(e.command);
+                        break;
+                    case Kind.Command when ShownModal() is { } modal && Array.IndexOf(modal.commands, e.command) < 0:
+                        break; // the panel in front takes it
+                    case Kind.Press when e.button is { } pressed && ShownModal() is { } modal && !Inside(pressed.gameObject, modal.panel):
                         break;
                     case Kind.Press:
                         if (e.button is { IsAlive: true } b && b.gameObject.activeInHierarchy)

@@ -46,6 +46,7 @@ public sealed class SceneGame : IHostedGame
     {
         _pressPoint = canvas;
         _scene.pointer.screenPosition = canvas;
+        _scene.pointer.hoverPosition = null;
         _pressOnDragHandler = HitTester.DragHandlerAt(_scene, canvas) is not null;
         return _pressOnDragHandler;
     }
@@ -62,6 +63,8 @@ public sealed class SceneGame : IHostedGame
         if (dragged) _scene.input.QueueDragEnd(_pressPoint);
         else _scene.input.QueueTap(_pressPoint);
     }
+
+    public void PointerHover(Vector2 canvas) => _scene.pointer.hoverPosition = canvas;
 
     public void Scroll(Vector2 canvas, float wheel)
     {

@@ -89,4 +89,7 @@ public interface IApplication
 public sealed class Pointer
 {
     public Vector2 screenPosition { get; set; }
+
+    /// <summary>Where the pointer rests with no button held (for hover names), or null when that is not known.</summary>
+    public Vector2? hoverPosition { get; set; }
 }

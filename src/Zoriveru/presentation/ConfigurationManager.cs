@@ -47,7 +47,19 @@ public sealed class ConfigurationManager : Component
         MusicSlider.SetValueWithoutNotify(masterVolumeMusic);
         SfxSlider.SetValueWithoutNotify(masterVolumeSFX);
         ApplyLevels(masterVolumeMusic, masterVolumeSFX);
-        if (preferences?.GetInt(MutedKey) == 1 && !_muted) SetMuted(true);
+        if (StoredMute() && !_muted) SetMuted(true);
+    }
+
+    /// <summary>The kept mute: 1 muted, 0 not; another number is clamped to the nearer of the two, and logged.</summary>
+    private bool StoredMute()
+    {
+        if (preferences is not { } p || !p.HasKey(MutedKey)) return false;
+        var stored = p.GetFloat(MutedKey, float.NaN);
+        if (stored is 0f or 1f) return stored == 1f;
+        var muted = stored >= 0.5f;
+        var shown = float.IsNaN(stored) ? $"\"{p.GetString(MutedKey)}\"" : stored.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Scene.log.Log($"Settings: {PreferencesStore.DefaultFileName} {MutedKey} {shown} is not 0 or 1; read as {(muted ? 1 : 0)}.");
+        return muted;
     }
 
     /// <summary>20 × log10 of a slider value, in single precision; a value of 0 or below counts as 0.0001.</summary>

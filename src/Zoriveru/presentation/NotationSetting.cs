@@ -21,13 +21,32 @@ public sealed class NotationSetting : Component
 
     protected internal override void Start()
     {
-        if (preferences != null && preferences.HasKey(PreferenceKey))
-        {
-            var stored = preferences.GetString(PreferenceKey);
-            if (Enum.TryParse<NumberNotation>(stored, ignoreCase: false, out var n) && Enum.IsDefined(n)) Apply(n);
-            else Scene.log.Log($"Numbers: the stored notation \"{stored}\" is not one of Full, Short, Scientific; showing full numbers.");
-        }
+        if (preferences != null && preferences.HasKey(PreferenceKey)) Apply(Stored(preferences));
         ShowCaption();
+    }
+
+    /// <summary>
+    /// The stored notation: its name, or its number (0 full, 1 short, 2 scientific), a number outside that range
+    /// clamped into it. Anything else is full numbers. What is not a name is logged with its key and value.
+    /// </summary>
+    private NumberNotation Stored(PreferencesStore prefs)
+    {
+        var text = prefs.GetString(PreferenceKey, "");
+        if (text.Length > 0 && char.IsAsciiLetter(text[0]) && Enum.TryParse<NumberNotation>(text, ignoreCase: false, out var named) && Enum.IsDefined(named))
+            return named;
+        var number = prefs.GetFloat(PreferenceKey, float.NaN);
+        if (float.IsNaN(number) && double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var parsed))
+            number = (float)parsed;
+        var shown = text.Length > 0 ? $"\"{text}\"" : number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (float.IsNaN(number))
+        {
+            Scene.log.Log($"Numbers: {PreferencesStore.DefaultFileName} {PreferenceKey} {shown} is not one of Full, Short, Scientific; showing full numbers.");
+            return NumberNotation.Full;
+        }
+        var clamped = (NumberNotation)(int)Math.Clamp(MathF.Round(number), 0, 2);
+        var why = number is >= 0 and <= 2 ? "is a number, not a name; read as" : "is outside 0..2; clamped to";
+        Scene.log.Log($"Numbers: {PreferencesStore.DefaultFileName} {PreferenceKey} {shown} {why} {clamped}.");
+        return clamped;
     }
 
     /// <summary>Full, then short, then scientific, then full again.</summary>

@@ -3,7 +3,11 @@ using Zoriveru.Platform;
 
 namespace Zoriveru.Presentation;
 
-/// <summary>Floating texts such as "+18" that rise and fade where the player tapped.</summary>
+/// <summary>
+/// Floating texts such as "+18" that rise and fade where the player tapped. A text stays inside the
+/// screen, and rises no higher than the lowest of <see cref="keepClear"/> above it (the balance, the
+/// income, the click power, the bonus sign), so it never hides what the player reads.
+/// </summary>
 public sealed class PopUpSpawner : Component
 {
     public const float RandomOffset = 0.15f;
@@ -11,19 +15,73 @@ public sealed class PopUpSpawner : Component
     public const float EndOpacity = 0.3f;
     public const float Lifetime = 1f;
 
+    /// <summary>Width of a character of the text, in font sizes: a little wider than the bold font's widest digits.</summary>
+    public const float CharacterWidth = 0.62f;
+
+    /// <summary>World units kept between a text and what it keeps clear (a pulsing sign grows a little).</summary>
+    public const float Margin = 0.1f;
+
     /// <summary>The floating text template; its first child holds the label.</summary>
     public GameObject PopUp = null!;
+
+    /// <summary>Interface objects no floating text may cover while they are shown.</summary>
+    public GameObject[] keepClear = [];
+
+    /// <summary>Share of the texts shown (the effects setting thins them); 1 shows every one.</summary>
+    public float share = 1f;
+
+    private float _skipped;
 
     public void SpawnPopUp(Vector3 popUpPosition, string text)
     {
         var scene = Scene;
         var dx = scene.random.Range(-RandomOffset, RandomOffset);
         var dy = scene.random.Range(-RandomOffset, RandomOffset);
+        if (share < 1f)
+        {
+            // Every n-th text of a run of taps, so a thinned stream still shows each kind of amount.
+            _skipped += 1f - share;
+            if (_skipped >= 1f) { _skipped -= 1f; return; }
+        }
         var popUp = scene.Instantiate(PopUp, new Vector3(popUpPosition.X + dx, popUpPosition.Y + dy, popUpPosition.Z));
         var label = popUp.GetChild(0).GetComponentInChildren<Label>()
             ?? throw new InvalidOperationException($"the first child of '{PopUp.name}' has no label");
         label.text = text;
-        Tweens.MoveLocalY(popUp, popUp.WorldPosition.Y + Rise, Lifetime);
+        var start = popUp.WorldPosition;
+        var (x, from, to) = Path(start, label);
+        if (x != start.X || from != start.Y) popUp.WorldPosition = new Vector3(x, from, start.Z);
+        Tweens.MoveLocalY(popUp, to, Lifetime);
         Tweens.Fade(label, EndOpacity, Lifetime).OnComplete(() => scene.Destroy(popUp));
+    }
+
+    /// <summary>Where a text at <paramref name="start"/> is drawn and how high it rises: inside the screen and under what it must keep clear.</summary>
+    private (float x, float from, float to) Path(Vector3 start, Label label)
+    {
+        var camera = Scene.mainCamera;
+        var half = PopUp.rect is { } r ? r.sizeDelta / 2 : Vector2.Zero;
+        var textHalf = MathF.Min(half.X, label.plainText.Length * CharacterWidth * label.fontSize / 2);
+        var x = start.X;
+        var ceiling = float.PositiveInfinity;
+        if (camera != null)
+        {
+            var min = camera.ScreenToWorldPoint(Vector3.Zero);
+            var max = camera.ScreenToWorldPoint(new Vector3(Scene.app.screenWidth, Scene.app.screenHeight, 0));
+            if (max.X - min.X > 2 * textHalf) x = Math.Clamp(x, min.X + textHalf, max.X - textHalf);
+            ceiling = max.Y;
+            Span<Vector2> corners = stackalloc Vector2[4];
+            foreach (var o in keepClear)
+            {
+                if (o == null || !o.activeInHierarchy || o.rect is not { } rect || o.canvas is not { } canvas) continue;
+                rect.GetRootCorners(corners);
+                var low = camera.ScreenToWorldPoint(new Vector3(canvas.CanvasToScreen(corners[0]), 0));
+                var high = camera.ScreenToWorldPoint(new Vector3(canvas.CanvasToScreen(corners[2]), 0));
+                // What lies across the text's path and reaches above its bottom: the text starts under it.
+                if (high.X < x - textHalf || low.X > x + textHalf || high.Y <= start.Y - half.Y) continue;
+                ceiling = MathF.Min(ceiling, low.Y - Margin);
+            }
+        }
+        var top = ceiling - half.Y;
+        var from = MathF.Min(start.Y, top);
+        return (x, from, MathF.Min(from + Rise, top));
     }
 }

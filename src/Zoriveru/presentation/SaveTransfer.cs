@@ -7,8 +7,9 @@ namespace Zoriveru.Presentation;
 /// <summary>
 /// The settings panel's "Export save" and "Import save": a copy of the save (the JSON the game writes)
 /// to the clipboard and to a dated file in the data folder, and a save from the clipboard that replaces
-/// this one only when it passes every check a load makes. The current save is kept beside it first; the
-/// game then starts again on the imported save. A refused import says why in one line and changes nothing.
+/// this one only when it passes every check a load makes and the player said yes to what it replaces. The
+/// current save is kept beside it first, and the player is told where; the game then starts again on the
+/// imported save. A refused import says why in one line and changes nothing.
 /// </summary>
 public sealed class SaveTransfer : Component
 {
@@ -18,7 +19,18 @@ public sealed class SaveTransfer : Component
     public SaveSystem? saveSystem;
     public Label? noticeText;
 
+    /// <summary>The question before an import, and after it the answer: where the old save was kept.</summary>
+    public GameObject importAskPanel = null!;
+    public Label importAskTitle = null!;
+    public Label importAskText = null!;
+
+    /// <summary>The question's two buttons (import, cancel), and the one button shown once the save is in (play).</summary>
+    public GameObject importChoice = null!;
+    public GameObject importDone = null!;
+
     private float _noticeLeft;
+    private byte[]? _pending;
+    private bool _imported;
 
     protected internal override void Start() => Show("");
 
@@ -52,6 +64,10 @@ public sealed class SaveTransfer : Component
         Show($"Copied to the clipboard and saved as {name}");
     }
 
+    /// <summary>
+    /// The settings panel's import: reads the clipboard (the one call that touches it) and asks about the save on it.
+    /// A clipboard with no save on it is told as such, in plain words.
+    /// </summary>
     public void ImportSave()
     {
         var text = Scene.app.clipboardText;
@@ -63,7 +79,11 @@ public sealed class SaveTransfer : Component
         Import(Encoding.UTF8.GetBytes(text));
     }
 
-    /// <summary>Replaces the save with <paramref name="bytes"/> and starts the game again on it, or says why not.</summary>
+    /// <summary>
+    /// Checks <paramref name="bytes"/> as a load would and, when they pass, opens the question: what this game has
+    /// and what the save would bring (balance, ascension multiplier, achievements done, time played). Nothing is
+    /// replaced before <see cref="ConfirmImport"/>.
+    /// </summary>
     public void Import(byte[] bytes)
     {
         if (saveSystem?.store is not { } store)
@@ -71,16 +91,82 @@ public sealed class SaveTransfer : Component
             Show("Import refused: this game keeps no save");
             return;
         }
-        if (!store.Replace(bytes, out var failure))
+        switch (SavePreview.Classify(bytes))
+        {
+            case SavePreview.Kind.NotASave:
+                Scene.log.Log("Import refused: the clipboard holds text that is not a save");
+                Show("Import refused: the clipboard holds no save, only other text (export a save first)");
+                return;
+            case SavePreview.Kind.Damaged:
+                Scene.log.Log($"Import refused: {store.Check(bytes)}");
+                Show("Import refused: the save on the clipboard is cut off or damaged (copy it again)");
+                return;
+        }
+        if (store.Check(bytes) is { } failure)
         {
             Scene.log.Log($"Import refused: {failure}");
             Show("Import refused: " + failure);
             return;
         }
+        _pending = bytes;
+        var now = SavePreview.Of(store.SerializeToBytes());
+        var comparison = now.ComparedWith(SavePreview.Of(bytes));
+        Scene.log.Log("Import asked: " + comparison.Replace("<br>", "; "));
+        Ask("Import this save?", "This game → the save on the clipboard<br>" + comparison, done: false);
+    }
+
+    /// <summary>The question's yes: keeps the current save beside it, puts the import in its place and says where the old one is.</summary>
+    public void ConfirmImport()
+    {
+        if (_pending is not { } bytes || saveSystem?.store is not { } store) return;
+        _pending = null;
+        // The copy kept aside is this game as it stands, not as the last autosave left it.
+        if (!saveSystem.SaveNow()) Scene.log.LogError("Import: this game could not be saved first; the copy kept is its last save");
+        if (!store.Replace(bytes, out var failure, out var kept))
+        {
+            Scene.log.Log($"Import refused: {failure}");
+            importAskPanel.SetActive(false);
+            Show("Import refused: " + failure);
+            return;
+        }
         // Nothing of this run may be written over the imported save on the way out.
         saveSystem.isSaveDeleted = true;
+        _imported = true;
+        var where = kept is null ? "This game had no save yet, so there was nothing to keep." : $"Your old save is kept as<br>{Path.GetFileName(kept)}<br>in {Path.GetDirectoryName(kept)}";
+        Ask("Save imported", where + "<br>Play starts again on the imported save.", done: true);
         Show("Save imported: starting again");
+    }
+
+    /// <summary>The question's no: nothing changes.</summary>
+    public void CancelImport()
+    {
+        _pending = null;
+        importAskPanel.SetActive(false);
+        Show("Import cancelled: nothing changed");
+    }
+
+    /// <summary>After the import: the game starts again on it.</summary>
+    public void PlayImported()
+    {
+        if (!_imported) return;
+        importAskPanel.SetActive(false);
         Scene.app.Restart();
+    }
+
+    /// <summary>Back on the question: no while it asks, play once the save is in.</summary>
+    public void Back()
+    {
+        if (_imported) PlayImported();
+        else CancelImport();
+    }
+
+    private void Ask(string title, string text, bool done)
+    {
+        importAskTitle.text = title;
+        importAskText.text = text;
+        importChoice.SetActive(!done);
+        importDone.SetActive(done);
+        importAskPanel.SetActive(true);
     }
 
     private void Show(string text)

@@ -3,13 +3,16 @@ using Zoriveru.Platform;
 namespace Zoriveru.Presentation;
 
 /// <summary>
-/// Shows the outline of one entry of a list, the selected one, and hides the others'. It looks at the
+/// Shows the outline (and the mark) of one entry of a list, the selected one, and hides the others'. It looks at the
 /// selection every frame while its list is shown and changes nothing until the selection changes.
 /// </summary>
 public sealed class SelectedOutline : Component
 {
     /// <summary>The entries' outlines, by index.</summary>
     public UIOutline[] outlines = [];
+
+    /// <summary>Marks shown on the selected entry alone (the "Chosen" tag), by index; may be empty.</summary>
+    public GameObject[] marks = [];
 
     /// <summary>The index of the selected entry; none (or out of range) shows no outline.</summary>
     public Func<int>? selected;
@@ -30,5 +33,6 @@ public sealed class SelectedOutline : Component
         if (index == _shown) return;
         _shown = index;
         for (var i = 0; i < outlines.Length; i++) outlines[i].enabled = i == index;
+        for (var i = 0; i < marks.Length; i++) marks[i].SetActive(i == index);
     }
 }

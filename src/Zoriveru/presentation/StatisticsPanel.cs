@@ -10,7 +10,8 @@ namespace Zoriveru.Presentation;
 /// <summary>
 /// The statistics and achievements panel: the counters the game keeps, the time played, and every
 /// achievement with what it unlocks and how far the player is from it. It only reads the game's
-/// state; the time played is the one thing it keeps itself, in the preferences (not the save).
+/// state; the time played is the one thing it keeps itself, in the save and in the preferences (for a
+/// save written before it held the time).
 /// </summary>
 public sealed class StatisticsPanel : Component
 {
@@ -45,6 +46,16 @@ public sealed class StatisticsPanel : Component
 
     /// <summary>Seconds of play: earlier runs plus this one.</summary>
     public double TimePlayed => _played;
+
+    /// <summary>
+    /// The time played that a save holds (the restore step, before the start). It stands for the earlier runs in
+    /// place of the preferences' count, so an imported save brings its own time with it.
+    /// </summary>
+    public void RestoreTimePlayed(double seconds)
+    {
+        _played = seconds;
+        _loaded = true;
+    }
 
     protected internal override void Start() => LoadTimePlayed();
 

@@ -15,15 +15,41 @@ public interface ICollectionEntry
     Button? CellButton { get; set; }
 }
 
+/// <summary>The collections' own lines: the chosen entry, an entry to choose, what unlocks a locked one.</summary>
+public static class CollectionTexts
+{
+    /// <summary>The line under the status for an entry in view that is chosen.</summary>
+    public const string ChosenText = "Chosen";
+
+    /// <summary>The line under the status for an unlocked entry in view that is not chosen.</summary>
+    public const string ChooseText = "Tap it to choose it";
+
+    /// <summary>"Unlocks with: TITLE - DESCRIPTION" of the achievement that unlocks each entry, or "" for one none unlocks.</summary>
+    public static string[] UnlockHints(int count, IEnumerable<(string title, string description, int unlocks)> achievements)
+    {
+        var hints = new string[count];
+        Array.Fill(hints, "");
+        foreach (var (title, description, unlocks) in achievements)
+            if (unlocks > 0 && unlocks < count && hints[unlocks].Length == 0) hints[unlocks] = $"Unlocks with: {title} - {description}";
+        return hints;
+    }
+}
+
 /// <summary>
 /// What the skin and the weather collections share: a carousel of cells, one per entry. An entry is
 /// locked until an achievement unlocks it, which also selects it; tapping an unlocked cell selects it.
-/// The selected cell is larger and tinted; two labels name the entry scrolled into view and say whether
-/// it is locked. The two collections keep their own names for the fields and the saved records.
+/// The selected cell is larger and tinted; labels name the entry scrolled into view, say whether
+/// it is locked and what unlocks it, or that it is chosen. The two collections keep their own names for the fields and the saved records.
 /// </summary>
 public abstract class CollectionManager<TEntry> : Component where TEntry : class, ICollectionEntry
 {
     public const string LockedText = "Locked";
+
+    /// <summary>What unlocks each entry ("Unlocks with: First Boop - Tap the capybara 10 times"), by index; shown while a locked entry is in view.</summary>
+    public string[] unlockHints = [];
+
+    /// <summary>The line that says what unlocks the entry in view, or that it is chosen.</summary>
+    [OptionalReference] public Label? hintText;
 
     public Color SelectedColor = Color.White;
     public Color UnlockedColor = Color.White;
@@ -147,5 +173,8 @@ public abstract class CollectionManager<TEntry> : Component where TEntry : class
         var entry = entries[index];
         TitleText.text = entry.Name;
         StatusText.text = entry.IsUnlocked ? "" : LockedText;
+        if (hintText != null)
+            hintText.text = !entry.IsUnlocked ? (index < unlockHints.Length ? unlockHints[index] : "")
+                : entry.IsSelected ? CollectionTexts.ChosenText : CollectionTexts.ChooseText;
     }
 }

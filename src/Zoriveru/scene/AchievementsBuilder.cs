@@ -1,3 +1,4 @@
+using Zoriveru.Core;
 using System.Numerics;
 using Zoriveru.Platform;
 using Zoriveru.Presentation;
@@ -19,8 +20,8 @@ public static class AchievementsBuilder
         var feedback = ctx.System<QuestFeedback>();
         ctx.References.popUpSpawner = popUps;
 
-        // Over the character: under the click-power box, above the frenzy text, between the buttons on the
-        // left and the meter on the right. The pop-ups hide nothing else and let taps through to the character.
+        // Over the character's body, under its face: below the click-power box, above the frenzy text, between
+        // the buttons on the left and the meter on the right. They hide nothing else and let taps through.
         var holder = ctx.OnFront(FrontLayer.AchievementPopUps, Ui.Node(ctx.Front.gameObject, "PopUpAchievmentHolder"));
         holder.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(Layout.PopUpLeft, -data.popUpTop),
             new Vector2(-Layout.PopUpRight, -data.popUpTop), pivot: new Vector2(0.5f, 1));
@@ -30,14 +31,14 @@ public static class AchievementsBuilder
         var template = new GameObject("PopUpAchievment", ui: true);
         template.rect!.sizeDelta = Layout.PopUpSize;
         ctx.Glow(Ui.Image(Ui.Stretch(template, "Background"), null, ctx.PanelColour, cornerRadius: 34).gameObject, 34); // child 0
-        var text = Layout.PopUpSize.X - 150;
-        Ui.Text(Ui.Place(template, "Header", Ui.TopLeft, new Vector2(132, -24), new Vector2(text, 34), new Vector2(0, 0.5f)),
-            "Achievement unlocked!", 26, ctx.Accent, TextAlign.Left);                                                   // child 1
-        Ui.Text(Ui.Place(template, "Title", Ui.Left, new Vector2(132, 2), new Vector2(text, 46), new Vector2(0, 0.5f)),
-            "", 38, ctx.TextColour, TextAlign.Left);                                                                    // child 2
-        Ui.Text(Ui.Place(template, "Description", Ui.BottomLeftAnchor, new Vector2(132, 24), new Vector2(text, 34), new Vector2(0, 0.5f)),
-            "", 28, ctx.TextColour.WithAlpha(0.8f), TextAlign.Left, bold: false);                                       // child 3
-        Ui.Image(Ui.Place(template, "Icon", Ui.Left, new Vector2(66, 0), new Vector2(96, 96)), null, Color.White);    // child 4
+        var text = Layout.PopUpSize.X - 130;
+        Ui.Text(Ui.Place(template, "Header", Ui.TopLeft, new Vector2(112, -20), new Vector2(text, 30), new Vector2(0, 0.5f)),
+            "Achievement unlocked!", 24, Palette.PriceText, TextAlign.Left);                                            // child 1
+        Ui.Text(Ui.Place(template, "Title", Ui.Left, new Vector2(112, 2), new Vector2(text, 40), new Vector2(0, 0.5f)),
+            "", 36, ctx.TextColour, TextAlign.Left);                                                                    // child 2
+        Ui.Text(Ui.Place(template, "Description", Ui.BottomLeftAnchor, new Vector2(112, 20), new Vector2(text, 30), new Vector2(0, 0.5f)),
+            "", 27, ctx.TextColour, TextAlign.Left, bold: false);                                                       // child 3
+        Ui.Image(Ui.Place(template, "Icon", Ui.Left, new Vector2(58, 0), new Vector2(80, 80)), null, Color.White);    // child 4
 
         achievements.PopUpAchievment = template;
         achievements.PopUpAchievmentHolder = holder;
@@ -55,6 +56,9 @@ public static class AchievementsBuilder
         var label = Ui.Text(Ui.Stretch(popUp, "Text"), "", 1.4f, Color.White);
         label.outline = new Color(0.35f, 0.2f, 0.08f, 1);
         popUps.PopUp = popUp;
+        // The floating texts rise no higher than the economy's texts above the character (the click power's whole box).
+        ctx.Peer<ClickManager>(c => popUps.keepClear =
+            [.. popUps.keepClear, c.CapybaraPointsText.gameObject, c.CapybaraPointsPerSecondText.gameObject, c.ClickPowerText.gameObject.parent!]);
 
         ctx.Peer<AudioManager>(a => feedback.audioManager = a);
         feedback.fanfare = ctx.Clip("achievement", 1.15f);

@@ -48,7 +48,7 @@ public static class AdsBuilder
         return new AdsParts(manager, max, connection, startup, services);
     }
 
-    /// <summary>Covers the game and takes every tap while there is no network; nothing closes it but the network.</summary>
+    /// <summary>Covers the game and takes every tap and key while there is no network; nothing closes it but the network.</summary>
     private static GameObject BuildNoInternetPanel(SceneContext ctx)
     {
         var panel = ctx.OnOverlay(OverlayLayer.Connection, Ui.Stretch(ctx.Overlay.gameObject, "noInternetPanel"));
@@ -60,6 +60,8 @@ public static class AdsBuilder
         Ui.Text(Ui.Place(window, "Text", Ui.Centre, new Vector2(0, -50), new Vector2(800, 240)),
             "Zoriveru needs the internet right now.<br>The game waits until you are back online.", 44, ctx.TextColour);
         panel.SetActive(false);
+        // It has no controls: no key does anything under it either.
+        ctx.Scene.input.AddModal(panel);
         return panel;
     }
 

@@ -8,7 +8,7 @@ namespace Zoriveru.Scenes;
 /// <summary>Ascension: the entry under the shop, the multiplier badge, the question and the animation.</summary>
 public static class AscensionBuilder
 {
-    private static readonly Color Violet = new(0.55f, 0.35f, 0.95f);
+    private static readonly Color Violet = Palette.Violet;
 
     public static AscensionSystem Build(SceneContext ctx, Economy economy)
     {
@@ -27,10 +27,27 @@ public static class AscensionBuilder
             "+0.0x", 60, new Color(1, 0.9f, 0.4f), TextAlign.Right);
         entry.SetActive(false);
 
+        // What the badge opens: what ascending does, the multiplier now, and when the entry opens.
+        // It lives on its panel, so it rewrites its text only while shown.
+        var infoPanel = ctx.ModalPanel(OverlayLayer.Ascension, "AscensionInfoHUD");
+        var info = infoPanel.AddComponent<AscensionInfo>();
+        var infoWindow = Ui.Place(infoPanel, "Window", Ui.Centre, Vector2.Zero, new Vector2(940, 900));
+        Ui.Image(infoWindow, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
+        ctx.Glow(infoWindow, 48);
+        Ui.Text(Ui.Place(infoWindow, "Title", Ui.Top, new Vector2(0, -80), new Vector2(700, 100)), "Ascension", 70, Violet);
+        info.infoText = Ui.Text(Ui.Place(infoWindow, "InfoText", Ui.Centre, new Vector2(0, 20), new Vector2(840, 560)), "", 40, ctx.TextColour,
+            bold: false);
+        ctx.Rim(Ui.CaptionButton(infoWindow, "OkButton", Ui.Bottom, new Vector2(0, 100), new Vector2(380, 110), "Got it", 48,
+            Violet, Color.White, info.Close));
+        ctx.CloseButton(infoWindow, info.Close);
+        info.panel = infoPanel;
+        info.ascension = ascension;
+        info.clickManager = economy.Clicks;
+
         // In the top bar, beside the settings button: the column under it is the meter's, which it would hide.
         var badge = ctx.OnCanvas(CanvasLayer.Ascension, Ui.Place(canvas, "AscensionBadge", Ui.TopRight, new Vector2(-Layout.TopButtonSize - 40, -40),
             new Vector2(220, 90), new Vector2(1, 1)));
-        Ui.Image(badge, null, new Color(0.55f, 0.35f, 0.95f, 0.9f), cornerRadius: 45);
+        Ui.Button(badge, null, Violet, info.Open, cornerRadius: 45);
         ctx.Rim(badge, 45);
         Ui.Image(Ui.Place(badge, "Icon", Ui.Left, new Vector2(48, 0), new Vector2(70, 70)), ctx.Sprites.Get("icon_ascension", 128), Color.White);
         var multiplier = Ui.Text(Ui.Place(badge, "ascensionMultiplierText", Ui.Right, new Vector2(-20, 0), new Vector2(130, 80), new Vector2(1, 0.5f)),
@@ -45,7 +62,7 @@ public static class AscensionBuilder
         ctx.Rim(Ui.CaptionButton(window, "AscendButton", Ui.Bottom, new Vector2(-210, 110), new Vector2(380, 120), "Ascend", 50,
             Violet, Color.White, ascension.Ascend));
         ctx.Rim(Ui.CaptionButton(window, "NoButton", Ui.Bottom, new Vector2(210, 110), new Vector2(380, 120), "Not now", 50,
-            new Color(0.7f, 0.65f, 0.6f), Color.White, ascension.HideAscensionAskHUD));
+            Palette.Neutral, Color.White, ascension.HideAscensionAskHUD));
 
         var animation = ctx.OnOverlay(OverlayLayer.Ascension, Ui.Stretch(ctx.Overlay.gameObject, "AscensionAnimation"));
         Ui.Image(animation, null, new Color(1, 0.97f, 0.85f, 0.9f), takesTaps: true);

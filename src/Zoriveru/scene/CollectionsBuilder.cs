@@ -26,6 +26,8 @@ public static class CollectionsBuilder
         skins.SkinsHolder = skinCarousel.holder;
         skins.skinTitleText = skinCarousel.title;
         skins.skinStatusText = skinCarousel.status;
+        skins.hintText = skinCarousel.hint;
+        skins.unlockHints = CollectionTexts.UnlockHints(data.skins.Count, data.achievements.Select(a => (a.title, a.description, (int)a.skinToUnlock)));
         skins.LockedColor = data.Color("skinLocked");
         skins.UnlockedColor = data.Color("skinUnlocked");
         skins.SelectedColor = data.Color("skinSelected");
@@ -43,6 +45,8 @@ public static class CollectionsBuilder
         weathers.WeatersHolder = weatherCarousel.holder;
         weathers.weaterTitleText = weatherCarousel.title;
         weathers.weaterStatusText = weatherCarousel.status;
+        weathers.hintText = weatherCarousel.hint;
+        weathers.unlockHints = CollectionTexts.UnlockHints(data.weathers.Count, data.achievements.Select(a => (a.title, a.description, (int)a.weaterToUnlock)));
         weathers.LockedColor = data.Color("weatherLocked");
         weathers.UnlockedColor = data.Color("weatherUnlocked");
         weathers.SelectedColor = data.Color("weatherSelected");
@@ -56,8 +60,11 @@ public static class CollectionsBuilder
         return new Collections(skins, weathers, effects.layer);
     }
 
-    /// <summary>A carousel panel: a masked horizontal strip of cells that snaps to each cell, arrows, two labels.</summary>
-    private static (GameObject holder, Label title, Label status) Carousel(SceneContext ctx, string panelName, string heading, string holderName,
+    /// <summary>
+    /// A carousel panel: a masked horizontal strip of cells that snaps to each cell, arrows where there is
+    /// more to see, a "Chosen" tag on the chosen cell, and three labels (name, status, what unlocks it).
+    /// </summary>
+    private static (GameObject holder, Label title, Label status, Label hint) Carousel(SceneContext ctx, string panelName, string heading, string holderName,
         Vector2 cell, float spacing, IReadOnlyList<string> sprites, Func<int> selected)
     {
         var panel = ctx.ModalPanel(OverlayLayer.Collections, panelName);
@@ -85,21 +92,31 @@ public static class CollectionsBuilder
             Ui.Image(c, ctx.Sprites.Get(sprites[i], 512), Color.White, takesTaps: true);
             c.AddComponent<Button>();
         }
-        ctx.SelectionGlow(holder, selected, Layout.CellCornerRadius);
+        var glow = ctx.SelectionGlow(holder, selected, Layout.CellCornerRadius);
+        glow.marks = new GameObject[sprites.Count];
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            // Over the bottom edge of the cell, so the cell's picture stays whole.
+            var mark = Ui.Place(holder.GetChild(i), "ChosenMark", Ui.Bottom, new Vector2(0, 10), new Vector2(220, 64));
+            Ui.Image(mark, null, Palette.AccentButton, cornerRadius: 32);
+            Ui.Text(Ui.Stretch(mark, "Text", 4), CollectionTexts.ChosenText, 38, Color.White);
+            mark.SetActive(false);
+            glow.marks[i] = mark;
+        }
 
         int InView() => (int)MathF.Round(-holder.rect.offsetMin.X / pitch);
         var prev = Ui.Place(window, "PrevButton", Ui.Left, new Vector2(80, 90), new Vector2(110, 110));
-        Ui.Button(prev, null, ctx.Accent.WithAlpha(0.9f), () => scroll.ScrollToIndex(Math.Max(0, InView() - 1)), cornerRadius: 55);
+        Ui.Button(prev, null, Palette.AccentButton, () => scroll.ScrollToIndex(Math.Max(0, InView() - 1)), cornerRadius: 55);
         Ui.Text(Ui.Stretch(prev, "Caption"), "<", 70, Color.White);
         var next = Ui.Place(window, "NextButton", Ui.Right, new Vector2(-80, 90), new Vector2(110, 110));
-        Ui.Button(next, null, ctx.Accent.WithAlpha(0.9f), () => scroll.ScrollToIndex(Math.Min(sprites.Count - 1, InView() + 1)), cornerRadius: 55);
+        Ui.Button(next, null, Palette.AccentButton, () => scroll.ScrollToIndex(Math.Min(sprites.Count - 1, InView() + 1)), cornerRadius: 55);
         Ui.Text(Ui.Stretch(next, "Caption"), ">", 70, Color.White);
+        window.AddComponent(new CarouselArrows { holder = holder.rect, previous = prev, next = next, pitch = pitch, count = sprites.Count });
 
         var title = Ui.Text(Ui.Place(window, "TitleText", Ui.Bottom, new Vector2(0, 300), new Vector2(900, 90)), "", 62, ctx.TextColour);
         var status = Ui.Text(Ui.Place(window, "StatusText", Ui.Bottom, new Vector2(0, 215), new Vector2(900, 70)), "", 46, ctx.Accent);
-        Ui.Text(Ui.Place(window, "Hint", Ui.Bottom, new Vector2(0, 110), new Vector2(900, 60)),
-            "Complete achievements to unlock more", 34, ctx.TextColour.WithAlpha(0.6f), bold: false);
+        var hint = Ui.Text(Ui.Place(window, "Hint", Ui.Bottom, new Vector2(0, 120), new Vector2(940, 110)), "", 36, ctx.TextColour, bold: false);
         ctx.CloseButton(window, () => panel.SetActive(false));
-        return (holder, title, status);
+        return (holder, title, status, hint);
     }
 }

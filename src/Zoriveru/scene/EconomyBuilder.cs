@@ -9,7 +9,7 @@ namespace Zoriveru.Scenes;
 
 /// <summary>The economy's parts other features build on.</summary>
 public sealed record Economy(ClickManager Clicks, StatsManager Stats, Capybara Character, GameObject CapybaraObject,
-    Button CapybaraButton, RectTransform ShopTransform);
+    Button CapybaraButton, RectTransform ShopTransform, ShopBuyAmount BuyAmount);
 
 /// <summary>The economy: the points and income texts, the character, the shop, the free-upgrade offer and the tap effects.</summary>
 public static class EconomyBuilder
@@ -33,13 +33,13 @@ public static class EconomyBuilder
 
         BuildHud(ctx, clicks);
         var (capybaraObject, capybaraButton, character) = BuildCapybara(ctx, clicks);
-        var shop = BuildShop(ctx, clicks);
+        var (shop, buyAmount) = BuildShop(ctx, clicks);
         BuildOffer(ctx, clicks);
         BuildTapEffects(ctx, clicks);
 
         // The keyboard tap goes where a pointer tap would: an open panel takes it.
         ctx.Scene.input.RegisterCommand("tap", () => { if (!ctx.PanelOpen) ctx.Scene.input.QueuePress(capybaraButton); });
-        return new Economy(clicks, stats, character, capybaraObject, capybaraButton, shop);
+        return new Economy(clicks, stats, character, capybaraObject, capybaraButton, shop, buyAmount);
     }
 
     private static void BuildHud(SceneContext ctx, ClickManager clicks)
@@ -74,7 +74,7 @@ public static class EconomyBuilder
         return (o, button, character);
     }
 
-    private static RectTransform BuildShop(SceneContext ctx, ClickManager clicks)
+    private static (RectTransform, ShopBuyAmount) BuildShop(SceneContext ctx, ClickManager clicks)
     {
         var data = ctx.Data;
         var shop = ctx.OnCanvas(CanvasLayer.Shop, Ui.Node(ctx.MainCanvas.gameObject, "Shop"));
@@ -84,7 +84,10 @@ public static class EconomyBuilder
         ctx.Glow(shop, 44);
         var header = Ui.Node(shop, "Header");
         header.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Layout.ShopHeaderHeight), Vector2.Zero);
-        Ui.Text(header, "Upgrades", 54, ctx.Accent);
+        var title = Ui.Node(header, "Title");
+        title.rect!.Set(Vector2.Zero, new Vector2(0.42f, 1), new Vector2(40, 0), Vector2.Zero);
+        Ui.Text(title, "Upgrades", 54, ctx.Accent, TextAlign.Left);
+        var buyAmount = BuildBuyAmount(ctx, header, clicks);
 
         var view = Ui.Node(shop, "ShopView");
         view.rect!.Set(Vector2.Zero, Vector2.One, new Vector2(16, 16), new Vector2(-16, -Layout.ShopHeaderHeight));
@@ -101,7 +104,7 @@ public static class EconomyBuilder
         {
             title = u.title, upgradeType = u.upgradeType, costValue = u.costValue, upgradeValue = u.upgradeValue, upgradeColor = u.upgradeColor,
         }).ToArray();
-        return shop.rect;
+        return (shop.rect, buyAmount);
     }
 
     private static void BuildRow(SceneContext ctx, GameObject holder, int i)
@@ -118,10 +121,10 @@ public static class EconomyBuilder
         Ui.Text(title, "???", 44, ctx.TextColour, TextAlign.Left);
         var description = Ui.Node(row, "Description");                                     // child 2
         description.rect!.Set(new Vector2(0, 0), new Vector2(0.62f, 0.5f), new Vector2(170, 14), Vector2.Zero);
-        Ui.Text(description, "???", 34, ctx.TextColour.WithAlpha(0.8f), TextAlign.Left, bold: false);
+        Ui.Text(description, "???", 34, ctx.TextColour, TextAlign.Left, bold: false);
         var cost = Ui.Node(row, "Cost");                                                   // child 3
         cost.rect!.Set(new Vector2(0.6f, 0), new Vector2(0.88f, 1), Vector2.Zero, Vector2.Zero);
-        Ui.Text(cost, "", 40, ctx.Accent, TextAlign.Left);
+        Ui.Text(cost, "", 40, Palette.PriceText, TextAlign.Left);
         var icon = Ui.Place(row, "Icon", Ui.Left, new Vector2(85, 0), new Vector2(Layout.RowIconSize, Layout.RowIconSize)); // child 4
         Ui.Image(icon, ctx.Sprites.Get(click ? "icon_click" : "icon_income", 128), Color.Black);
         var coin = Ui.Place(row, "CostCoin", new Vector2(0.6f, 0.5f), new Vector2(40, 0), new Vector2(56, 56)); // child 5
@@ -131,6 +134,39 @@ public static class EconomyBuilder
         Ui.Text(level, "", 52, ctx.TextColour);
         var grey = Ui.Stretch(row, "Grey");                                                // child 7
         Ui.Image(grey, null, ctx.Data.Color("grey"), takesTaps: false, cornerRadius: 28);
+        var badge = Ui.Node(row, "BuyCount");                                              // child 8: what a tap buys, unless x1
+        badge.rect!.Set(new Vector2(0.6f, 0.62f), new Vector2(0.88f, 1), new Vector2(Layout.BadgeIndent, 0), new Vector2(0, -8));
+        Ui.Text(badge, "", 32, ctx.TextColour, TextAlign.Left);
+        badge.SetActive(false);
+    }
+
+    /// <summary>The buy amount's four segments at the right of the shop's header.</summary>
+    private static ShopBuyAmount BuildBuyAmount(SceneContext ctx, GameObject header, ClickManager clicks)
+    {
+        var toggle = ctx.System<ShopBuyAmount>();
+        var holder = Ui.Place(header, "BuyAmount", Ui.Right, new Vector2(-Layout.BuyAmountRight, -4), Layout.BuyAmountSize, pivot: new Vector2(1, 0.5f));
+        var amounts = ShopBuyAmount.Amounts;
+        var width = (Layout.BuyAmountSize.X - Layout.BuyAmountGap * (amounts.Length - 1)) / amounts.Length;
+        var segments = new Image[amounts.Length];
+        var captions = new Label[amounts.Length];
+        for (var i = 0; i < amounts.Length; i++)
+        {
+            var amount = amounts[i];
+            var segment = Ui.Place(holder, amount.ToString(), Ui.Left, new Vector2(i * (width + Layout.BuyAmountGap), 0),
+                new Vector2(width, Layout.BuyAmountSize.Y), pivot: new Vector2(0, 0.5f));
+            Ui.Button(segment, null, ctx.PanelColour, () => toggle.Choose(amount), cornerRadius: Layout.BuyAmountSize.Y / 2);
+            segments[i] = segment.GetComponent<Image>()!;
+            captions[i] = Ui.Text(Ui.Stretch(segment, "Caption", 4), amount.ToString(), 38, ctx.TextColour);
+            ctx.Line(segment, Layout.BuyAmountSize.Y / 2);
+        }
+        toggle.clickManager = clicks;
+        toggle.segments = segments;
+        toggle.captions = captions;
+        toggle.chosenColor = Palette.AccentButton;
+        toggle.chosenTextColor = Color.White;
+        toggle.otherColor = ctx.Data.Color("background");
+        toggle.otherTextColor = ctx.TextColour;
+        return toggle;
     }
 
     private static void BuildOffer(SceneContext ctx, ClickManager clicks)
@@ -142,7 +178,7 @@ public static class EconomyBuilder
         Ui.Text(Ui.Place(window, "Title", Ui.Top, new Vector2(0, -80), new Vector2(820, 90)), "Free upgrade!", 62, ctx.Accent);
         var question = Ui.Text(Ui.Place(window, "RewardedUpgradeText", Ui.Centre, new Vector2(0, 40), new Vector2(800, 260)), "", 44, ctx.TextColour);
         ctx.Rim(Ui.CaptionButton(window, "WatchButton", Ui.Bottom, new Vector2(0, 110), new Vector2(520, 120), "Watch video",
-            48, new Color(0.30f, 0.78f, 0.42f), Color.White, clicks.ShowRewardedAD));
+            48, Palette.Go, Color.White, clicks.ShowRewardedAD));
         ctx.CloseButton(window, clicks.CloseFreeUpgradeHUD);
         clicks.RewardedUpgradeHUD = panel;
         clicks.RewardedUpgradeText = question;

@@ -28,6 +28,7 @@ public sealed class GameScene
         CapybaraObject = economy.CapybaraObject;
         CapybaraButton = economy.CapybaraButton;
         ShopTransform = economy.ShopTransform;
+        BuyAmount = economy.BuyAmount;
         Achievements = achievements.System;
         PopUps = achievements.PopUps;
         Feedback = achievements.Feedback;
@@ -66,6 +67,7 @@ public sealed class GameScene
         var rewards = RewardsBuilder.Build(ctx, economy);
         var statistics = StatisticsBuilder.Build(ctx, economy);
         var keyboard = KeyboardBuilder.Build(ctx, economy, statistics);
+        HoverNamesBuilder.Build(ctx, keyboard);
         var ads = AdsBuilder.Build(ctx, services);
         ctx.Finish();
         return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards, ads) { Statistics = statistics, Keyboard = keyboard };
@@ -90,6 +92,9 @@ public sealed class GameScene
 
     /// <summary>The ascension system moves the shop's bottom edge.</summary>
     public RectTransform ShopTransform { get; }
+
+    /// <summary>The shop's buy amount toggle.</summary>
+    public ShopBuyAmount BuyAmount { get; }
 
     public AchievmentSystem Achievements { get; }
     public PopUpSpawner PopUps { get; }
@@ -119,7 +124,7 @@ public sealed class GameScene
 
     /// <summary>
     /// Keeps the player's preferences in <paramref name="dataFolder"/>: the time of the last login (so the time
-    /// away is paid for at the next start), the time played, the number notation and the mute. Call after
+    /// away is paid for at the next start), the time played, the number notation, the mute and the shop's buy amount. Call after
     /// building, before starting.
     /// </summary>
     public PreferencesStore AttachPreferences(string dataFolder)
@@ -128,6 +133,7 @@ public sealed class GameScene
         Statistics.preferences = preferences;
         Notation.preferences = preferences;
         Configuration.preferences = preferences;
+        BuyAmount.preferences = preferences;
         return preferences;
     }
 

@@ -22,9 +22,10 @@ public static class GoldenCapybaraBuilder
         glow.AddComponent(new Pulse { amplitude = 0.12f, speed = 5 });
         var body = Ui.Stretch(template, "Body");
         Ui.Image(body, ctx.Sprites.Get("golden", 512), Color.White, takesTaps: true);
-        var golden = template.AddComponent(new GoldenCapybara { capybaraSpeed = ctx.Data.goldenSpeed });
+        var golden = template.AddComponent(new GoldenCapybara { capybaraSpeed = ctx.Data.golden.capybaraSpeed, rewardFactor = ctx.Data.golden.rewardFactor });
         template.AddComponent<Button>().AddListener(golden.ClickOnGoldenCapybara);
 
+        spawner.targetTime = ctx.Data.golden.targetTime;
         spawner.goldenCapybaraHolder = holder;
         spawner.GoldenCapybara = template;
         return spawner;

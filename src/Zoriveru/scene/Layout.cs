@@ -25,8 +25,12 @@ public static class Layout
     public const float RowHeight = 150;
     public const float RowSpacing = 14;
     public const float RowIconSize = 112;
+    public const float BadgeIndent = 80;       // from the price's left edge: past the coin
+    public static readonly Vector2 BuyAmountSize = new(560, 70);
+    public const float BuyAmountGap = 10;
+    public const float BuyAmountRight = 30;
 
-    public static readonly Vector2 PopUpSize = new(655, 124);
+    public static readonly Vector2 PopUpSize = new(655, 100);
     public const float PopUpLeft = 270;         // from the left edge: clear of the bonus and gift buttons, shaking included
     public const float PopUpRight = 155;        // from the right edge: clear of the meter
     public static readonly Vector2 OfferSize = new(900, 640);
@@ -46,7 +50,7 @@ public static class Layout
     public static readonly Vector2 WeatherCell = new(340, 340);
     public const float WeatherSpacing = 80;
     public const float CarouselHeight = 480;
-    public static readonly Vector2 SettingsWindow = new(940, 1500);
+    public static readonly Vector2 SettingsWindow = new(940, 1290);
 
     /// <summary>Outlines: the glow around panels, the rim around buttons, the line around rows, the glow on a selected cell.</summary>
     public const float GlowWidth = 16;

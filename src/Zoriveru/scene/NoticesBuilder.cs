@@ -7,7 +7,7 @@ namespace Zoriveru.Scenes;
 
 /// <summary>
 /// The notices: above the shop, the one that stays while saving fails and the one-time message; beside the
-/// settings button, the muted mark. They have a canvas of their own above the overlay, so no panel hides them,
+/// ascension badge, the muted mark. They have a canvas of their own above the overlay, so no panel hides them,
 /// and they never take a tap.
 /// </summary>
 public static class NoticesBuilder
@@ -34,7 +34,8 @@ public static class NoticesBuilder
         notices.messageText = Ui.Text(Ui.Stretch(message, "Text", 14), "", 36, Color.White);
         notices.messageNotice = message;
 
-        var muted = Ui.Place(layer, "MutedMark", Ui.TopRight, new Vector2(-170, -40), new Vector2(170, 70), pivot: new Vector2(1, 1));
+        // Left of the ascension badge, in the gap between it and the round buttons at the left of the top bar.
+        var muted = Ui.Place(layer, "MutedMark", Ui.TopRight, new Vector2(-400, -50), new Vector2(170, 70), pivot: new Vector2(1, 1));
         Ui.Image(muted, null, Message, cornerRadius: 35);
         Ui.Text(Ui.Stretch(muted, "Text", 6), "Muted", 34, Color.White);
         notices.mutedMark = muted;

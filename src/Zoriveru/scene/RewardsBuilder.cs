@@ -25,7 +25,7 @@ public static class RewardsBuilder
     public static readonly Color BonusPassive = new(0.48f, 0.36f, 0.94f);
     public static readonly Color BonusActive = new(1f, 0.59f, 0f);
 
-    private static readonly Color Watch = new(0.30f, 0.78f, 0.42f);
+    private static readonly Color Watch = Palette.Go;
     private static readonly Color Gold = new(1f, 0.88f, 0.30f);
 
     public static Rewards Build(SceneContext ctx, Economy economy)
@@ -51,12 +51,16 @@ public static class RewardsBuilder
     {
         var bonus = ctx.System<BonusAdSystem>();
         var canvas = ctx.MainCanvas.gameObject;
+        bonus.bonusDuration = ctx.Data.bonusAd.bonusDuration;
+        bonus.bonusFactor = ctx.Data.bonusAd.bonusFactor;
+        var factor = "x" + Display.Short(bonus.bonusFactor);
+        var doubles = bonus.bonusFactor == 2f;
 
         var holder = ctx.OnCanvas(CanvasLayer.Controls, Ui.Place(canvas, "BonusAdButton", Ui.Centre, BonusButtonAt, ButtonSize));
         var button = Ui.Button(holder, ctx.Sprites.Get("button_disc", 128), BonusPassive, bonus.OpenBonusHUD);
         Ui.Image(Ui.Place(holder, "Icon", Ui.Centre, new Vector2(0, 18), new Vector2(120, 120)), ctx.Sprites.Get("icon_video", 128), Color.White);
         var caption = Ui.Place(holder, "Text", Ui.Bottom, new Vector2(0, 34), new Vector2(170, 60));
-        Ui.Text(caption, "x2", 50, Color.White).outline = new Color(0.25f, 0.15f, 0.5f);
+        Ui.Text(caption, factor, 50, Color.White).outline = new Color(0.25f, 0.15f, 0.5f);
         var wobble = caption.AddComponent(new Wobble { degrees = 10, frequency = 2 });
         wobble.enabled = false;
         var countdown = Ui.Place(holder, "durationText", Ui.Bottom, new Vector2(0, -36), new Vector2(220, 64));
@@ -67,15 +71,19 @@ public static class RewardsBuilder
         // Over the top of the character's head, just under the income it doubles; it takes no taps.
         var sign = ctx.OnCanvas(CanvasLayer.Controls, Ui.Place(canvas, "BonusGameObject", Ui.Top, new Vector2(0, -408), new Vector2(360, 64)));
         Ui.Image(sign, null, BonusActive.WithAlpha(0.92f), cornerRadius: 32);
-        Ui.Text(Ui.Stretch(sign, "Text", 4), "<color=#FFF4B0>x2</color> VIDEO BONUS", 38, Color.White);
+        Ui.Text(Ui.Stretch(sign, "Text", 4), $"<color=#FFF4B0>{factor}</color> VIDEO BONUS", 38, Color.White);
         sign.AddComponent(new Pulse { amplitude = 0.05f, speed = 6 });
         sign.SetActive(false);
+        ctx.Peer<PopUpSpawner>(p => p.keepClear = [.. p.keepClear, sign]);
 
         var panel = ctx.ModalPanel(OverlayLayer.Offer, "BonusHUD");
-        var window = Window(ctx, panel, "Double earnings!");
+        var window = Window(ctx, panel, doubles ? "Double earnings!" : factor + " earnings!");
         Ui.Image(Ui.Place(window, "Icon", Ui.Centre, new Vector2(0, 110), new Vector2(200, 200)), ctx.Sprites.Get("icon_video", 128), Color.White);
         Ui.Text(Ui.Place(window, "BonusText", Ui.Centre, new Vector2(0, -70), new Vector2(800, 150)),
-            $"<color=#FF9700>Watch</color> an AD and <color=#FF9700>double</color> everything you earn for {Display.General(bonus.bonusDuration)} seconds",
+            (doubles
+                ? "<color=#FF9700>Watch</color> an AD and <color=#FF9700>double</color> everything you earn"
+                : $"<color=#FF9700>Watch</color> an AD and multiply everything you earn by <color=#FF9700>{Display.Short(bonus.bonusFactor)}</color>")
+            + $" for {Display.Short(bonus.bonusDuration)} seconds",
             42, ctx.TextColour);
         ctx.Rim(Ui.CaptionButton(window, "WatchButton", Ui.Bottom, new Vector2(0, 100), new Vector2(520, 120), "Watch video",
             48, Watch, Color.White, bonus.ShowRewardedAD));
@@ -95,6 +103,7 @@ public static class RewardsBuilder
     private static FreeStuffAdSystem BuildGift(SceneContext ctx, Economy economy)
     {
         var gift = ctx.System<FreeStuffAdSystem>();
+        gift.freeStufCooldown = ctx.Data.gift.freeStufCooldown;
         var canvas = ctx.MainCanvas.gameObject;
 
         var panel = ctx.ModalPanel(OverlayLayer.Offer, "FreeStuffHud");
@@ -124,7 +133,7 @@ public static class RewardsBuilder
         var amount = Ui.Text(Ui.Place(gains, "Amount", Ui.Centre, new Vector2(0, -60), new Vector2(760, 90)), "", 58, ctx.TextColour); // child 3
         amount.outline = Gold;
         ctx.Rim(Ui.CaptionButton(gains, "OkButton", Ui.Centre, new Vector2(0, -210), new Vector2(400, 120), "Great!",
-            50, ctx.Accent, Color.White, gift.CloseFreeStuffGainsWindow));                                          // child 4
+            50, Palette.AccentButton, Color.White, gift.CloseFreeStuffGainsWindow));                                          // child 4
         ctx.CloseButton(frame, gift.CloseFreeStuffGainsWindow);
 
         gift.clickManager = economy.Clicks;
@@ -138,6 +147,8 @@ public static class RewardsBuilder
     private static OfflineEarningsSystem BuildOffline(SceneContext ctx, Economy economy)
     {
         var offline = ctx.System<OfflineEarningsSystem>();
+        offline.earningsPerSecondToDivide = ctx.Data.offline.earningsPerSecondToDivide;
+        offline.maxMinutes = ctx.Data.offline.maxMinutes;
         var claims = (GameObject?)null;
         // Back is the close control: it takes the plain amount once that is offered, and waits until then.
         var panel = ctx.ModalPanel(OverlayLayer.Welcome, "OfflineEarningsHUD", onBack: () =>
@@ -154,7 +165,7 @@ public static class RewardsBuilder
 
         claims = Ui.Stretch(window, "claimButton");
         ctx.Rim(Ui.CaptionButton(claims, "ClaimButton", Ui.Bottom, new Vector2(0, 60), new Vector2(360, 96), "Claim",
-            42, new Color(0.7f, 0.65f, 0.6f), Color.White, offline.AddOfflineCapybarasToCurrency));
+            42, Palette.Neutral, Color.White, offline.AddOfflineCapybarasToCurrency));
         ctx.CloseButton(claims, offline.AddOfflineCapybarasToCurrency);
         claims.SetActive(false);
 
@@ -163,6 +174,7 @@ public static class RewardsBuilder
         offline.OfflineAwayText = away;
         offline.claimButton = claims;
         offline.clickManager = economy.Clicks;
+        ctx.Peer<SaveSystem>(s => offline.saveSystem = s);
         return offline;
     }
 

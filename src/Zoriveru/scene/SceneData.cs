@@ -51,7 +51,6 @@ public sealed partial record SceneData
     public float shopAscensionOffset { get; init; }
     public float shopBannerOffset { get; init; }
     public float ascensionBannerOffset { get; init; }
-    public float goldenSpeed { get; init; } = 3f;
     public float autoSaveCooldown { get; init; } = 20f;
     public float popUpSpacing { get; init; }
     public float popUpTop { get; init; }
@@ -138,7 +137,6 @@ public sealed partial record SceneData
             if (rewards.Count < 3) throw new SceneDataException(file, "$.sounds.rewards", $"needs at least 3 reward sounds, has {rewards.Count}");
 
             var ascension = r.Object(r.Prop(root, "$", "ascension"), "$.ascension");
-            var golden = r.Object(r.Prop(root, "$", "golden"), "$.golden");
             var save = r.Object(r.Prop(root, "$", "save"), "$.save");
             var popUps = r.Object(r.Prop(root, "$", "popUpHolder"), "$.popUpHolder");
             var links = r.Object(r.Prop(root, "$", "links"), "$.links");
@@ -170,7 +168,11 @@ public sealed partial record SceneData
                 shopAscensionOffset = (float)r.Number(ascension, "$.ascension", "shopAscensionOffset", 0, 1920),
                 shopBannerOffset = (float)r.Number(ascension, "$.ascension", "shopBannerOffset", 0, 1920),
                 ascensionBannerOffset = (float)r.Number(ascension, "$.ascension", "ascensionBannerOffset", 0, 1920),
-                goldenSpeed = (float)r.Number(golden, "$.golden", "capybaraSpeed", 0, 100_000),
+                thermometer = ReadThermometer(r, root),
+                golden = ReadGolden(r, root),
+                offline = ReadOffline(r, root),
+                bonusAd = ReadBonusAd(r, root),
+                gift = ReadGift(r, root),
                 autoSaveCooldown = (float)r.Number(save, "$.save", "autoSaveCooldown", 1, 3600),
                 popUpSpacing = (float)r.Number(popUps, "$.popUpHolder", "spacing", 0, 500),
                 popUpTop = (float)r.Number(popUps, "$.popUpHolder", "top", 0, 1920),
@@ -234,6 +236,31 @@ public sealed partial record SceneData
             if (d < min) throw Fail($"{path}.{name}", $"must be at least {min.ToString(Display.Culture)}, is {d.ToString(Display.Culture)}");
             if (d > max) throw Fail($"{path}.{name}", $"must be at most {max.ToString(Display.Culture)}, is {d.ToString(Display.Culture)}");
             return d;
+        }
+
+        /// <summary>An object that a scene file may leave out: null when it is absent.</summary>
+        public JsonElement? OptionalObject(JsonElement obj, string path, string name) =>
+            Has(obj, name) ? Object(Prop(obj, path, name), $"{path}.{name}") : null;
+
+        /// <summary>
+        /// A number that a scene file may leave out (<paramref name="fallback"/> then); one that is there must
+        /// lie in the range, above <paramref name="min"/> when <paramref name="aboveMin"/>, and be whole when <paramref name="whole"/>.
+        /// </summary>
+        public double Optional(JsonElement obj, string path, string name, double fallback, double min, double max,
+            bool aboveMin = false, bool whole = false)
+        {
+            if (!Has(obj, name)) return fallback;
+            var d = Number(obj, path, name, min, max);
+            if (aboveMin && d <= min) throw Fail($"{path}.{name}", $"must be greater than {min.ToString(Display.Culture)}, is {d.ToString(Display.Culture)}");
+            if (whole && d != Math.Floor(d)) throw Fail($"{path}.{name}", $"must be a whole number, is {d.ToString(Display.Culture)}");
+            return d;
+        }
+
+        private static bool Has(JsonElement obj, string name)
+        {
+            foreach (var p in obj.EnumerateObject())
+                if (p.NameEquals(name)) return true;
+            return false;
         }
 
         /// <summary>An address a button may open (see <see cref="Presentation.Links"/>).</summary>

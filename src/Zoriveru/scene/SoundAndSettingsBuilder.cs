@@ -12,10 +12,25 @@ public sealed record SoundAndSettings(AudioManager Audio, ConfigurationManager C
 /// <summary>Sound and settings: the music and effect sources, the settings panel with its sliders, and the reset question.</summary>
 public static class SoundAndSettingsBuilder
 {
-    /// <summary>The keys, as the settings panel lists them.</summary>
-    public const string KeysHelp = "Space tap · 1-9 buy · S skins · W weathers · H stats<br>Tab, arrows, Enter: move and press · Esc close · M mute";
+    /// <summary>The keys (and the gamepad's buttons), as the settings panel lists them: one line each.</summary>
+    public static readonly string[] KeyLines =
+    [
+        "Space or Enter: tap the capybara",
+        "Tab, arrows: move the ring · Enter: press it",
+        "1-9: buy a shop row · S, W, H: skins, weathers, stats",
+        "Esc: close a panel · M: mute · F11: full screen",
+        "Gamepad d-pad, stick: move the ring · A: press it",
+        "B: back, as Esc · X: tap the capybara · LB, RB: turn",
+    ];
 
-    private static readonly Color Red = new(0.9f, 0.35f, 0.3f);
+    /// <summary>The key list as one text, a key's name in the darker accent.</summary>
+    public static string KeysHelp => string.Join("<br>", KeyLines.Select(Mark));
+
+    private static string Mark(string line) =>
+        string.Join(" · ", line.Split(" · ").Select(part => part.IndexOf(':') is var colon and > 0
+            ? "<color=#803800>" + part[..colon] + "</color>" + part[colon..] : part));
+
+    private static readonly Color Red = Palette.Danger;
 
     public static SoundAndSettings Build(SceneContext ctx)
     {
@@ -34,36 +49,41 @@ public static class SoundAndSettingsBuilder
 
         ctx.TopButton("SettingsButton", Ui.Right, -Layout.TopButtonSize / 2, "icon_settings", configuration.OpenConfigurationHUD);
 
+        // Top to bottom: the title, the two levels, three rows of buttons, the transfer's notice, the keys.
         var panel = ctx.ModalPanel(OverlayLayer.Settings, "ConfigurationHUD");
         var window = Ui.Place(panel, "Window", Ui.Centre, Vector2.Zero, Layout.SettingsWindow);
         Ui.Image(window, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
         ctx.Glow(window, 48);
         Ui.Text(Ui.Place(window, "Title", Ui.Top, new Vector2(0, -90), new Vector2(800, 100)), "Settings", 70, ctx.Accent);
-        configuration.MusicSlider = VolumeSlider(ctx, window, "Music", 300, configuration.SetVolumeMusic);
-        configuration.SfxSlider = VolumeSlider(ctx, window, "Effects", 60, configuration.SetVolumeSFX);
-        var privacy = ctx.Rim(Ui.CaptionButton(window, "PrivacyButton", Ui.Bottom, new Vector2(0, 330), new Vector2(520, 100),
-            "Privacy", 42, new Color(0.55f, 0.65f, 0.9f), Color.White, configuration.OnPrivacyClick));
-        configuration.privacyButton = privacy.gameObject;
-        ctx.Rim(Ui.CaptionButton(window, "ResetButton", Ui.Bottom, new Vector2(0, 160), new Vector2(520, 100),
-            "Reset progress", 42, Red, Color.White, () => ctx.Open("ResetAskHUD")));
-        ctx.CloseButton(window, configuration.CloseConfigurationHUD);
-        configuration.ConfigurationHUD = panel;
+        configuration.MusicSlider = VolumeSlider(ctx, window, "Music", "Music", -190, configuration.SetVolumeMusic);
+        configuration.SfxSlider = VolumeSlider(ctx, window, "Effects", "Sound effects", -345, configuration.SetVolumeSFX);
 
         var notation = ctx.System<NotationSetting>();
-        var numbers = ctx.Rim(Ui.CaptionButton(window, "NumbersButton", Ui.Centre, new Vector2(0, -90), new Vector2(520, 100),
-            "Numbers: Full", 42, ctx.Accent, Color.White, notation.NextNotation));
+        var numbers = ctx.Rim(Ui.CaptionButton(window, "NumbersButton", Ui.Top, new Vector2(0, -540), new Vector2(520, 100),
+            "Numbers: Full", 42, Palette.AccentButton, Color.White, notation.NextNotation));
         notation.captionText = numbers.gameObject.GetComponentInChildren<Label>();
         ctx.Peer<ClickManager>(c => notation.clickManager = c);
         var transfer = ctx.System<SaveTransfer>();
         ctx.Peer<SaveSystem>(s => transfer.saveSystem = s);
-        Ui.CaptionButton(window, "ExportButton", Ui.Centre, new Vector2(-200, -230), new Vector2(360, 100),
-            "Export save", 40, new Color(0.45f, 0.72f, 0.5f), Color.White, transfer.ExportSave);
-        Ui.CaptionButton(window, "ImportButton", Ui.Centre, new Vector2(200, -230), new Vector2(360, 100),
-            "Import save", 40, new Color(0.45f, 0.72f, 0.5f), Color.White, transfer.ImportSave);
-        transfer.noticeText = Ui.Text(Ui.Place(window, "TransferNotice", Ui.Centre, new Vector2(0, -320), new Vector2(860, 60)), "", 30,
+        Ui.CaptionButton(window, "ExportButton", Ui.Top, new Vector2(-210, -660), new Vector2(400, 100),
+            "Export save", 40, Palette.Go, Color.White, transfer.ExportSave);
+        Ui.CaptionButton(window, "ImportButton", Ui.Top, new Vector2(210, -660), new Vector2(400, 100),
+            "Import save", 40, Palette.Go, Color.White, transfer.ImportSave);
+        var privacy = ctx.Rim(Ui.CaptionButton(window, "PrivacyButton", Ui.Top, new Vector2(-210, -780), new Vector2(400, 100),
+            "Privacy", 42, Palette.Link, Color.White, configuration.OnPrivacyClick));
+        configuration.privacyButton = privacy.gameObject;
+        ctx.Rim(Ui.CaptionButton(window, "ResetButton", Ui.Top, new Vector2(210, -780), new Vector2(400, 100),
+            "Reset progress", 42, Red, Color.White, () => ctx.Open("ResetAskHUD")));
+        ctx.CloseButton(window, configuration.CloseConfigurationHUD);
+        configuration.ConfigurationHUD = panel;
+        transfer.noticeText = Ui.Text(Ui.Place(window, "TransferNotice", Ui.Top, new Vector2(0, -870), new Vector2(860, 60)), "", 30,
             ctx.TextColour, bold: false);
-        Ui.Text(Ui.Place(window, "KeysHelp", Ui.Bottom, new Vector2(0, 62), new Vector2(860, 70)), KeysHelp, 28,
-            ctx.TextColour.WithAlpha(0.65f), bold: false);
+
+        Ui.Text(Ui.Place(window, "KeysTitle", Ui.Top, new Vector2(0, -940), new Vector2(860, 60)), "Keys", 40, ctx.TextColour, TextAlign.Left);
+        // 32 units: 16 pixels in the default 540x960 window.
+        var keys = Ui.Text(Ui.Place(window, "KeysHelp", Ui.Top, new Vector2(0, -980 - KeyLines.Length * 22 - 10), new Vector2(880, KeyLines.Length * 44 + 20)),
+            KeysHelp, 32, ctx.TextColour, TextAlign.Left, TextVAlign.Top, bold: false);
+        keys.minFontScale = 0.95f;
 
         SaveSystem? saves = null;
         ctx.Peer<SaveSystem>(s => saves = s);
@@ -77,16 +97,41 @@ public static class SoundAndSettingsBuilder
         ctx.Rim(Ui.CaptionButton(askWindow, "ConfirmButton", Ui.Bottom, new Vector2(-200, 110), new Vector2(360, 120), "Delete", 50,
             Red, Color.White, () => { ask.SetActive(false); saves!.DeleteSave(); }));
         ctx.Rim(Ui.CaptionButton(askWindow, "CancelButton", Ui.Bottom, new Vector2(200, 110), new Vector2(360, 120), "Keep playing", 44,
-            new Color(0.7f, 0.65f, 0.6f), Color.White, () => ask.SetActive(false)));
+            Palette.Neutral, Color.White, () => ask.SetActive(false)));
+
+        BuildImportQuestion(ctx, transfer);
 
         ctx.Scene.input.RegisterCommand("mute", configuration.ToggleMute);
         return new SoundAndSettings(audio, configuration, notation);
     }
 
-    private static Slider VolumeSlider(SceneContext ctx, GameObject window, string caption, float y, Action onChange)
+    /// <summary>The question before an import (what is replaced by what), and then where the old save was kept.</summary>
+    private static void BuildImportQuestion(SceneContext ctx, SaveTransfer transfer)
     {
-        Ui.Text(Ui.Place(window, caption + "Label", Ui.Centre, new Vector2(0, y + 90), new Vector2(760, 70)), caption, 48, ctx.TextColour, TextAlign.Left);
-        var track = Ui.Place(window, caption + "Slider", Ui.Centre, new Vector2(0, y), new Vector2(760, 56));
+        var ask = ctx.ModalPanel(OverlayLayer.Settings, "ImportAskHUD", onBack: transfer.Back);
+        var window = Ui.Place(ask, "Window", Ui.Centre, Vector2.Zero, new Vector2(940, 860));
+        Ui.Image(window, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
+        ctx.Glow(window, 48);
+        transfer.importAskTitle = Ui.Text(Ui.Place(window, "Title", Ui.Top, new Vector2(0, -80), new Vector2(840, 100)), "Import this save?", 64, ctx.Accent);
+        transfer.importAskText = Ui.Text(Ui.Place(window, "Question", Ui.Centre, new Vector2(0, 40), new Vector2(860, 460)), "", 40, ctx.TextColour);
+        var choice = Ui.Stretch(window, "Choice");
+        ctx.Rim(Ui.CaptionButton(choice, "ConfirmButton", Ui.Bottom, new Vector2(-210, 110), new Vector2(380, 120), "Import", 50,
+            Palette.Go, Color.White, transfer.ConfirmImport));
+        ctx.Rim(Ui.CaptionButton(choice, "CancelButton", Ui.Bottom, new Vector2(210, 110), new Vector2(380, 120), "Keep this game", 42,
+            Palette.Neutral, Color.White, transfer.CancelImport));
+        var done = Ui.Stretch(window, "Done");
+        ctx.Rim(Ui.CaptionButton(done, "PlayButton", Ui.Bottom, new Vector2(0, 110), new Vector2(420, 120), "Play", 50,
+            Palette.Go, Color.White, transfer.PlayImported));
+        done.SetActive(false);
+        transfer.importAskPanel = ask;
+        transfer.importChoice = choice;
+        transfer.importDone = done;
+    }
+
+    private static Slider VolumeSlider(SceneContext ctx, GameObject window, string name, string caption, float top, Action onChange)
+    {
+        Ui.Text(Ui.Place(window, name + "Label", Ui.Top, new Vector2(0, top), new Vector2(760, 70)), caption, 48, ctx.TextColour, TextAlign.Left);
+        var track = Ui.Place(window, name + "Slider", Ui.Top, new Vector2(0, top - 75), new Vector2(760, 56));
         Ui.Button(track, null, new Color(0.85f, 0.78f, 0.68f), null, cornerRadius: 28);
         var fill = Ui.Image(Ui.Stretch(track, "Fill"), null, ctx.Accent, cornerRadius: 28);
         fill.fillMethod = FillMethod.Horizontal;

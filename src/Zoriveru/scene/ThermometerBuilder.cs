@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zoriveru.Bonus;
+using Zoriveru.Core;
 using Zoriveru.Platform;
 using Zoriveru.Presentation;
 
@@ -11,6 +12,14 @@ public static class ThermometerBuilder
     public static ThermometerSystem Build(SceneContext ctx, Economy economy)
     {
         var thermometer = ctx.System<ThermometerSystem>();
+        var tuning = ctx.Data.thermometer;
+        thermometer.fillPerTap = tuning.fillPerTap;
+        thermometer.drainPerSecond = tuning.drainPerSecond;
+        thermometer.drainPerSecondWhileHeld = tuning.drainPerSecondWhileHeld;
+        thermometer.thermometherGoal = tuning.thermometherGoal;
+        thermometer.visibleSeconds = tuning.visibleSeconds;
+        thermometer.bonusMultiplier = tuning.bonusMultiplier;
+        var factor = "x" + Display.Short(tuning.bonusMultiplier);
         var canvas = ctx.MainCanvas.gameObject;
 
         // The frenzy stripe: a glowing band behind the character.
@@ -30,13 +39,13 @@ public static class ThermometerBuilder
         fill.fillMethod = FillMethod.Vertical;
         fill.fillAmount = 0;
         var goal = Ui.Node(holder, "Goal");
-        goal.rect!.Set(new Vector2(0, 0.85f), new Vector2(1, 0.85f), new Vector2(-14, -5), new Vector2(14, 5));
+        goal.rect!.Set(new Vector2(0, tuning.thermometherGoal), new Vector2(1, tuning.thermometherGoal), new Vector2(-14, -5), new Vector2(14, 5));
         Ui.Image(goal, null, Color.White, cornerRadius: 5);
-        Ui.Text(Ui.Place(holder, "GoalText", Ui.Top, new Vector2(0, 50), new Vector2(140, 60)), "x2", 46, Color.White).outline = new Color(0.6f, 0.15f, 0.05f);
+        Ui.Text(Ui.Place(holder, "GoalText", Ui.Top, new Vector2(0, 50), new Vector2(140, 60)), factor, 46, Color.White).outline = new Color(0.6f, 0.15f, 0.05f);
 
         var bonusText = ctx.OnCanvas(CanvasLayer.Thermometer,
-            Ui.Place(canvas, "BonusTextObject", Ui.Centre, new Vector2(0, Layout.CapybaraCentre.Y - 340), new Vector2(900, 120)));
-        var label = Ui.Text(bonusText, "<color=#FFE14D>FRENZY!</color> x2", 96, Color.White);
+            Ui.Place(canvas, "BonusTextObject", Ui.Centre, new Vector2(0, Layout.CapybaraCentre.Y - 385), new Vector2(900, 110)));
+        var label = Ui.Text(bonusText, "<color=#FFE14D>FRENZY!</color> " + factor, 96, Color.White);
         label.outline = new Color(0.65f, 0.15f, 0.05f);
         bonusText.AddComponent(new Pulse { amplitude = 0.08f, speed = 9 });
         bonusText.SetActive(false);

@@ -43,6 +43,28 @@ public class RemoteConfigTests
         Assert.Equal(banner ? 1 : 0, BannersCreated(f)); // once per run
     }
 
+    /// <summary>A frame-rate cap of 0 or less and a negative cooldown are refused as a word would be: logged, the current value kept.</summary>
+    [Theory]
+    [InlineData("target_framerate", "0", "below the least it may be (1)")]
+    [InlineData("target_framerate", "-30", "below the least it may be (1)")]
+    [InlineData("inter_cd", "-1", "below the least it may be (0)")]
+    public void AValueBelowItsLeastIsRefused(string key, string value, string why)
+    {
+        var f = Served($$"""{"{{key}}": "{{value}}"}""");
+        Assert.Contains($"ERROR: Remote config: \"{key}\" has the value \"{value}\", {why}; keeping the current value.", f.Log.Lines);
+        Assert.Equal((180f, 60), (f.Manager.interCooldown, f.Game.Host.App.targetFrameRate));
+    }
+
+    [Fact]
+    public void AnAbsentCooldownLeavesASceneCooldownWithAFractionAsItIs_WithNoParseError()
+    {
+        var f = Served("""{"target_framerate": "30"}""", cooldown: 12.5f);
+        Assert.Equal(12.5f, f.Manager.interCooldown);
+        Assert.DoesNotContain(f.Log.Lines, l => l.Contains("does not parse"));
+        Assert.Equal(30, f.Game.Host.App.targetFrameRate);
+        Assert.Contains("interCooldown: 12.5", f.Log.Lines);
+    }
+
     [Fact]
     public void AnUnparsableValueIsLoggedWithItsKey()
     {
@@ -75,5 +97,48 @@ public class RemoteConfigTests
         Assert.False(f.Game.Host.IsShown("noInternetPanel"));
         f.Frames(1);
         Assert.True(f.Game.Clicks.capybaraPoints > points);
+    }
+
+    /// <summary>What any key or click could change: presses, the balance, open panels, the focus ring, the mute, the shop's scroll.</summary>
+    private static string Everything(AdsFixture f)
+    {
+        var scene = f.Game.Host.Scene;
+        var presses = scene.AllComponents().OfType<Button>().Sum(b => b.pressCount);
+        var shown = string.Join(",", scene.AllObjects().Where(o => o.parent == f.Game.Host.Object("Overlay") && o.activeSelf).Select(o => o.name));
+        var shop = f.Game.Host.Object("Canvas/Shop/ShopView/upgradesHolder").rect!.anchoredPosition;
+        return $"presses {presses}, points {f.Game.Clicks.capybaraPoints}, shown {shown}, focus {f.Game.Game.Keyboard.Focused?.gameObject.name}, "
+            + $"muted {f.Game.Game.Configuration.isMuted}, shop {shop}";
+    }
+
+    [Fact]
+    public void UnderTheGateNoKeyAndNoClickDoesAnythingAndWithTheNetworkBackTheyDoAgain()
+    {
+        var f = Served("""{"force_connection": "True"}""");
+        f.Game.Clicks.capybaraPoints = 1e9; // every upgrade affordable: a buy key would buy
+        f.Game.Host.App.internetReachability = NetworkReachability.NotReachable;
+        f.Frames(2);
+        Assert.True(f.Game.Host.IsShown("noInternetPanel"));
+        var host = f.Game.Host;
+        var before = Everything(f);
+        var capybara = host.ScreenCentre(host.Object("Canvas/Capybara"));
+        var shop = host.ScreenCentre(host.Object("Canvas/Shop/ShopView"));
+
+        // Each key's meaning, many times in one frame and once a frame, then clicks, a drag and the wheel.
+        var keys = Enum.GetValues<HostAction>().SelectMany(a => Enumerable.Repeat((HostInput)a, 3)).ToArray();
+        host.Input(keys);
+        foreach (var key in Enum.GetValues<HostAction>()) host.Input(key);
+        host.Input(PointerEvent.Down(capybara), PointerEvent.Up(capybara), PointerEvent.Down(capybara), PointerEvent.Up(capybara));
+        host.Input(PointerEvent.Down(shop), PointerEvent.Move(shop + new System.Numerics.Vector2(0, 200)), PointerEvent.Up(shop + new System.Numerics.Vector2(0, 200)),
+            PointerEvent.WheelAt(shop, -3));
+        f.Frames(5);
+
+        Assert.Equal(before, Everything(f));
+        Assert.Equal(1e9, f.Game.Clicks.capybaraPoints);
+
+        host.App.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        f.Frames(1);
+        host.Input(HostAction.TapMain, HostAction.Skins);
+        Assert.True(f.Game.Clicks.capybaraPoints > 1e9);
+        Assert.True(host.IsShown("SkinsHUD"));
     }
 }

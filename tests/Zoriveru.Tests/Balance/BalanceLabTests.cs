@@ -73,10 +73,10 @@ public class BalanceLabTests
         Assert.Contains(result.Of(TimelineKind.offer), e => e.Time <= ascension.Time && e.Text.Contains("+1.0x", StringComparison.Ordinal));
         Assert.True(result.Samples[^1].Multiplier > 1, "the ascension multiplier should have grown");
 
-        // Every video shown was watched to its reward: a x2 bonus or a gift, none closed early.
+        // Every video shown was watched to its reward: a x2 bonus, a gift or a free level, none closed early.
         var ads = result.Ads;
         Assert.True(ads.Bonuses >= 1 && ads.Gifts >= 1, $"videos: {ads}");
-        Assert.Equal(ads.Rewarded, ads.Bonuses + ads.Gifts);
+        Assert.Equal(ads.Rewarded, ads.Bonuses + ads.Gifts + result.FreeUpgradeLevels);
         Assert.True(ads.GiftTotal > 0 && ads.SecondsUnderAds > 0, $"videos: {ads}");
         Assert.Empty(result.GameErrors);
     }
@@ -91,15 +91,17 @@ public class BalanceLabTests
     }
 
     [Theory]
+    [InlineData(BotKind.casual, false)]
+    [InlineData(BotKind.idle, false)]   // nothing above zero: the balance of 0 is drawn on the "0" line, not left out
     [InlineData(BotKind.casual, true)]
-    [InlineData(BotKind.idle, false)]   // nothing above zero: a log scale has nothing to draw, and still a picture
-    public void ThePlotIsWrittenAsAPng_WithTheBalanceLineWhenThereIsOne(BotKind bot, bool hasBalance)
+    public void ThePlotIsWrittenAsAPng_WithTheBalanceLine(BotKind bot, bool logTime)
     {
+        const bool hasBalance = true;
         var result = new LabRun(new LabSettings { Scene = Default, Bot = bot, Hours = 0.1 }).Run();
         var path = Path.Combine(Path.GetTempPath(), $"zoriveru-lab-{Guid.NewGuid():N}.png");
         try
         {
-            Zoriveru.Balance.LabPlot.Save(result, path);
+            Zoriveru.Balance.LabPlot.Save(result, path, logTime);
             using var png = new Zoriveru.Tests.Window.Png(path);
             Assert.Equal((Zoriveru.Balance.LabPlot.Width, Zoriveru.Balance.LabPlot.Height), (png.Width, png.Height));
             var steelBlue = false;
@@ -109,6 +111,129 @@ public class BalanceLabTests
             Assert.Equal(hasBalance, steelBlue);
         }
         finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void ThePointsBySourceAddUpToEveryPointEarned_AndEachSourceIsWhereItCameFrom()
+    {
+        // Watches every video (x2 bonus, gifts, free levels) and catches every golden character.
+        var run = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.active, Hours = 10.0 / 60 });
+        var result = run.Run();
+        var p = result.Points;
+        var game = run.Game;
+
+        // No ascension: what was earned is what the balance holds plus what it spent.
+        Assert.Equal(game.ClickManager.capybaraPoints + game.Stats.capybaraPointsSpent, result.Earned, 1e-9 * result.Earned);
+        Assert.Equal(result.Earned, p.Total, 1e-9 * result.Earned);
+        Assert.Equal(result.Ads.GiftTotal, p.Gifts, 1e-9 * p.Gifts);
+        Assert.True(p.Taps > 0 && p.Income > 0 && p.Golden > 0 && p.Bonus > 0, $"sources: {p}");
+        Assert.Equal(0, p.Offline);
+        // Taps and income as the all-time total counts them: every source but golden, gifts and offline.
+        Assert.Equal(game.ClickManager.capybaraPointsAllTimeEarned, p.Taps + p.Income + p.Bonus + p.FreeUpgrades, 1e-6 * result.Earned);
+    }
+
+    [Fact]
+    public void TheFreeUpgradeHabitAny_AsksForTheTopRowWhileItStillShowsQuestionMarks_AndItsLevelsEarnAsFreeUpgrades()
+    {
+        var style = BotStyle.Casual with { WatchesAds = true, FreeUpgrades = FreeUpgradeHabit.any };
+        var run = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.casual, Style = style, Hours = 2.0 / 60 });
+        var result = run.Run();
+
+        var top = Default.upgrades[^1];
+        Assert.Contains(result.Of(TimelineKind.ad), e => e.Text == "free level of " + top.title && e.Time < 30);
+        Assert.True(result.FreeUpgradeLevels >= 1);
+        // The top row's free levels earn more than everything bought (the gifts, a share of income, grow with them too).
+        Assert.True(result.Points.FreeUpgrades > result.Points.Taps + result.Points.Income, $"sources: {result.Points}");
+        Assert.Empty(result.GameErrors);
+    }
+
+    [Fact]
+    public void TheReturningBotQuitsThroughTheSave_IsAwayWithTheClockMoved_AndIsPaidForTheTimeAway()
+    {
+        // Three sessions of five minutes, an hour away between them.
+        var settings = new LabSettings { Scene = Default, Bot = BotKind.returning, Hours = 2 * (1 + 5.0 / 60) + 0.01, SessionMinutes = 5, AwayHours = 1 };
+        Assert.Equal(3, settings.Sessions);
+        var run = new LabRun(settings);
+        var result = run.Run();
+
+        Assert.Equal(3, result.Sessions.Count);
+        Assert.Equal(15 * 60, result.Seconds, 0.5);
+        var starts = result.Of(TimelineKind.session).ToList();
+        Assert.Equal(3, starts.Count);
+        // A later session starts from the save: the income the last one ended with, not the scene's start.
+        Assert.All(starts.Skip(1), s => Assert.Equal(result.Samples.Last(x => x.Time <= s.Time + 0.5).Income, s.Income));
+        Assert.True(starts[2].Income > 0, "the first two sessions bought no income");
+        // Each return pays 60 whole minutes of the saved income.
+        Assert.True(result.Points.Offline > 0, $"sources: {result.Points}");
+        var incomeAtQuit = result.Samples.Last(x => x.Time <= starts[2].Time + 0.5).Income;
+        Assert.True(result.Points.Offline >= 60 * incomeAtQuit / Default.offline.earningsPerSecondToDivide, $"offline {result.Points.Offline}, income {incomeAtQuit}");
+        Assert.Equal(result.Earned, result.Points.Total, 1e-9 * result.Earned);
+
+        var summary = LabSummary.Of(result);
+        Assert.Equal(3, summary.Sessions);
+        Assert.InRange(summary.SessionsWithNew!.Value, 1, 3);
+        Assert.Empty(result.GameErrors);
+    }
+
+    [Fact]
+    public void SummaryJsonHasTheFiguresByTheirNames()
+    {
+        var result = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.casual, Hours = 0.05 }).Run();
+        using var json = System.Text.Json.JsonDocument.Parse(Reports.Json(result, LabSummary.Of(result)));
+        var root = json.RootElement;
+        foreach (var name in new[] { "tenth_achievement_s", "last_new_s", "ascension_2x_s", "ascensions", "bought_income", "met_ascension" })
+            Assert.True(root.TryGetProperty(name, out _), name);
+        Assert.Equal(Default.achievements.Count, root.GetProperty("achievements").GetProperty("total").GetInt32());
+        Assert.Equal(["first_hour", "hours_1_8", "hours_8_24"], root.GetProperty("longest_wait_s").EnumerateObject().Select(p => p.Name));
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, root.GetProperty("longest_wait_s").GetProperty("hours_1_8").ValueKind);
+        Assert.Equal(["taps", "income", "golden", "gifts", "offline", "bonus", "free_upgrades"],
+            root.GetProperty("points_by_source").EnumerateObject().Select(p => p.Name));
+        Assert.False(root.TryGetProperty("sessions", out _));
+    }
+
+    [Theory]
+    [InlineData("gift.freeStufCooldown", "600", null)]
+    [InlineData("$.upgrades[2].costValue", "300", null)]
+    [InlineData("achievements[0].description", "Tap the capybara 12 times", null)]
+    [InlineData("upgrades[99].costValue", "1", "$.upgrades")]          // no such entry
+    [InlineData("economy.nothing.more", "1", "$.economy.nothing")]      // no such member to go through
+    [InlineData("upgrades[0].costValue", "-5", "$.upgrades[0].costValue")] // checked like the file
+    [InlineData("upgrades..x", "1", "upgrades..x")]                      // not a path
+    public void SetOverridesASceneValueByItsJsonPath_AndABadPathOrValueNamesWhere(string path, string value, string? faultAt)
+    {
+        if (faultAt is null)
+        {
+            var data = SceneOverrides.Load(null, [(path, value)]);
+            var text = SceneOverrides.Apply(SceneOverrides.DefaultText(), "x", [(path, value)]);
+            Assert.Contains(value.Trim('"'), text, StringComparison.Ordinal);
+            Assert.NotEqual(Default, data);
+            return;
+        }
+        var e = Assert.Throws<Zoriveru.Scenes.SceneDataException>(() => SceneOverrides.Load(null, [(path, value)]));
+        Assert.Equal(faultAt, e.JsonPath);
+    }
+
+    [Theory]
+    [InlineData("1-4", new[] { 1, 2, 3, 4 })]
+    [InlineData("3", new[] { 3 })]
+    [InlineData("1,3,5", new[] { 1, 3, 5 })]
+    [InlineData("1-2,7,2", new[] { 1, 2, 7 })]
+    [InlineData("-3--1", new[] { -3, -2, -1 })]
+    [InlineData("4-1", null)]
+    [InlineData("a", null)]
+    [InlineData("1-5000", null)]
+    public void SeedsAreARangeOrAList(string text, int[]? seeds) =>
+        Assert.Equal(seeds, Zoriveru.Balance.LabCommandLine.ParseSeeds(text)?.ToArray());
+
+    [Fact]
+    public void SeveralSeedsGiveMinMedianAndMax_ANeverCountingAsLaterThanAnyTime()
+    {
+        System.Text.Json.Nodes.JsonNode? N(string json) => System.Text.Json.Nodes.JsonNode.Parse(json);
+        var runs = new[] { N("""{"t": 10, "w": {"a": 1}, "b": true}"""), N("""{"t": null, "w": {"a": 3}, "b": false}"""), N("""{"t": 30, "w": {"a": 2}, "b": true}""") };
+        string Pick(string which) => LabAggregate.Combine(runs, which)!.ToJsonString();
+        Assert.Equal("""{"t":10,"w":{"a":1},"b":false}""", Pick("min"));
+        Assert.Equal("""{"t":30,"w":{"a":2},"b":true}""", Pick("median"));
+        Assert.Equal("""{"t":null,"w":{"a":3},"b":true}""", Pick("max"));
     }
 
     [Theory]
@@ -121,4 +246,12 @@ public class BalanceLabTests
         var gap = LabSummary.LongestGap(times, until);
         Assert.Equal(new Span(start, end), gap);
     }
+
+    [Theory]
+    [InlineData(new double[] { 600, 3000, 4000 }, 7200, 0, 1, 2400.0)]      // 600 to 3000
+    [InlineData(new double[] { 600, 3000, 4000 }, 7200, 1, 8, 3200.0)]      // 4000 to the end, still waiting
+    [InlineData(new double[] { 600, 3300, 6600 }, 7200, 1, 8, 3300.0)]      // 3300 to 6600 touches hour 1: counted whole
+    [InlineData(new double[] { 600 }, 3600, 1, 8, null)]                    // the run ends before the window
+    public void TheLongestWaitOfAWindowIsTheLongestStretchBetweenNewThingsThatTouchesIt(double[] times, double end, double fromHours, double toHours, double? expected) =>
+        Assert.Equal(expected, LabSummary.LongestWait(times, end, fromHours * 3600, toHours * 3600));
 }

@@ -90,6 +90,24 @@ public class FreeStuffTests
     }
 
     [Fact]
+    public void TheGiftIsNotOfferedWhileTheIncomeIsZero_TheButtonWaitsForAnIncome()
+    {
+        using var f = Started(0);
+        f.Frames(1, 0.1f);
+        Assert.False(f.Gift.freeStuffButton!.activeSelf);
+        f.Gift.OpenFreeStufHUD();
+        Assert.False(f.Gift.FreeStuffHud!.activeSelf);
+        f.Gift.ShowRewardedAD();
+        Assert.DoesNotContain(f.Game.Host.Log.Lines, l => l.Contains("freeStuffAd"));
+
+        f.Game.Clicks.capybaraPerSecond = 0.5;
+        f.Frames(1, 0.1f);
+        Assert.True(f.Gift.freeStuffButton.activeSelf);
+        f.Gift.OpenFreeStufHUD();
+        Assert.True(f.Gift.FreeStuffHud.activeSelf);
+    }
+
+    [Fact]
     public void TheButtonIsFirstShakenThirtySecondsAfterTheStart_ThenEveryMinute()
     {
         using var f = Started(10);

@@ -176,4 +176,82 @@ public class OfflineEarningsTests
     [InlineData(8 * 3600 + 60, "You were away 8 h 1 min<br>(earnings cover the first 8 h)")]
     public void TheTimeAwayIsSaidInHoursAndWholeMinutes(int seconds, string expected) =>
         Assert.Equal(expected, OfflineEarningsSystem.AwayText(TimeSpan.FromSeconds(seconds)));
+    private static readonly DateTime Noon = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Local);
+
+    /// <summary>A start on <paramref name="folder"/>'s preferences at <paramref name="minutes"/> after noon, with that base income.</summary>
+    private static RewardsFixture StartAt(TempFolder folder, double minutes, double income)
+    {
+        var f = new RewardsFixture(folder: folder);
+        f.Clock.Now = Noon.AddMinutes(minutes);
+        f.Game.Clicks.capybaraPerSecond = income;
+        return f.Start();
+    }
+
+    /// <summary>
+    /// An amount offered and not taken is kept through a quit and through a crash (no quit notification), offered
+    /// again with the new time away added, the two together within the cap; once taken it is never paid again.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAmountNotTakenIsOfferedAgainNextTime_TopUpWithinTheCap_AndPaidOnce(bool quitCleanly)
+    {
+        using var folder = new TempFolder();
+        using (var first = StartAt(folder, 0, 100)) first.Game.Scene.NotifyApplicationQuit();
+
+        using (var left = StartAt(folder, 400, 100))            // 400 min away: 8,000 offered
+        {
+            Assert.Equal(8000, left.Offline.offlineEarnings);
+            left.Frames(3, 1f);
+            if (quitCleanly) left.Game.Scene.NotifyApplicationQuit();
+        }
+
+        using (var back = StartAt(folder, 400 + 200, 100))     // 200 more away, but only 80 fit under the 8 h cap
+        {
+            Assert.Equal(8000 + 80 * 100 / 5.0, back.Offline.offlineEarnings);
+            Assert.Equal(480, back.Offline.MinutesAway);
+            Assert.True(back.Offline.OfflineEarningsHUD!.activeSelf);
+            Assert.Contains(back.Game.Log, l => l.Contains("not taken last time are offered again"));
+            Assert.StartsWith("You were away 10 h 0 min", back.Offline.OfflineAwayText!.text);
+            var before = back.Game.Clicks.capybaraPoints;
+            back.Offline.AddOfflineCapybarasToCurrency();
+            Assert.Equal(before + 9600, back.Game.Clicks.capybaraPoints);
+            Assert.False(new PreferencesStore(folder.Path, new MemoryLog()).HasKey(OfflineEarningsSystem.UnclaimedKey));
+        }
+
+        using var after = StartAt(folder, 600 + 10, 100);         // taken: only the 10 new minutes pay
+        Assert.Equal(200, after.Offline.offlineEarnings);
+    }
+
+    [Fact]
+    public void AFailedVideoClosesThePanel_AndTheAmountWaitsForTheNextStart()
+    {
+        using var folder = new TempFolder();
+        using (var first = StartAt(folder, 0, 100)) first.Game.Scene.NotifyApplicationQuit();
+        using (var left = StartAt(folder, 60, 100))
+        {
+            left.Offline.CloseOfflineEarningsHUD();
+            left.Offline.AddMultipliedCapybarasToCurrency();      // a reward arriving after the failure pays nothing
+            Assert.Equal(0, left.Game.Clicks.capybaraPoints);
+            left.Game.Scene.NotifyApplicationQuit();
+        }
+        using var back = StartAt(folder, 61, 100);
+        Assert.Equal(1200 + 20, back.Offline.offlineEarnings);
+        back.Offline.AddMultipliedCapybarasToCurrency();
+        Assert.Equal(3 * 1220, back.Game.Clicks.capybaraPoints);
+    }
+
+    [Theory]
+    [InlineData("lots")]
+    [InlineData("-5")]
+    [InlineData("NaN")]
+    public void AStoredUnclaimedAmountThatIsNotOneIsDroppedAndLogged(string stored)
+    {
+        using var folder = new TempFolder();
+        var prefs = new PreferencesStore(folder.Path, new MemoryLog());
+        prefs.SetString(OfflineEarningsSystem.UnclaimedKey, stored);
+        Assert.True(prefs.Save());
+        using var f = StartAt(folder, 0, 100);
+        Assert.Contains(f.Game.Log, l => l.Contains($"OFFLINE_UNCLAIMED \"{stored}\" is not an amount"));
+    }
 }

@@ -134,4 +134,33 @@ public class NotationSettingTests
             Display.Notation = NumberNotation.Full;
         }
     }
+    /// <summary>A hand-edited notation: a name reads as itself, a number is clamped into 0..2 and logged with its key.</summary>
+    [Theory]
+    [InlineData("\"Scientific\"", NumberNotation.Scientific, null)]
+    [InlineData("1", NumberNotation.Short, "prefs.json NUMBER_NOTATION 1 is a number, not a name; read as Short")]
+    [InlineData("7", NumberNotation.Scientific, "prefs.json NUMBER_NOTATION 7 is outside 0..2; clamped to Scientific")]
+    [InlineData("-4", NumberNotation.Full, "NUMBER_NOTATION -4 is outside 0..2; clamped to Full")]
+    [InlineData("\"9\"", NumberNotation.Scientific, "NUMBER_NOTATION \"9\" is outside 0..2; clamped to Scientific")]
+    [InlineData("\"Huge\"", NumberNotation.Full, "NUMBER_NOTATION \"Huge\" is not one of Full, Short, Scientific")]
+    public void AStoredNotationOutOfRangeIsClampedAndLogged(string stored, NumberNotation expected, string? logged)
+    {
+        using var folder = new Zoriveru.Tests.Persistence.TempFolder();
+        try
+        {
+            File.WriteAllText(folder.File("prefs.json"), $"{{ \"NUMBER_NOTATION\": {stored}, \"MUTED\": 3 }}");
+            var g = new TestGame();
+            g.Game.AttachPreferences(folder.Path);
+            g.Start();
+            Assert.Equal(expected, Display.Notation);
+            if (logged is not null) Assert.Contains(g.Log.Lines, l => l.Contains(logged));
+            else Assert.DoesNotContain(g.Log.Lines, l => l.Contains("NUMBER_NOTATION"));
+            // The mute is a 0 or a 1: 3 is read as muted, and said.
+            Assert.True(g.Game.Configuration.isMuted);
+            Assert.Contains(g.Log.Lines, l => l.Contains("prefs.json MUTED 3 is not 0 or 1; read as 1"));
+        }
+        finally
+        {
+            Display.Notation = NumberNotation.Full;
+        }
+    }
 }

@@ -35,7 +35,6 @@ public class GameBadSaveFileTests
         }),
         "nextToUnlock beyond the upgrades" => Edit(good, r => Record(r, "ClickManager")["nextToUnlock"] = 21),
         "an ascension multiplier below 1" => Edit(good, r => Record(r, "AscensionSystem")["ascensionMultiplier"] = 0.5),
-        "a volume above 1" => Edit(good, r => Record(r, "ConfigurationManager")["masterVolumeSFX"] = 2),
         "too many upgrades" => Edit(good, r =>
         {
             var list = Record(r, "ClickManager")["upgrades"]!.AsArray();
@@ -79,7 +78,6 @@ public class GameBadSaveFileTests
     [InlineData("a weather index beyond a shorter saved list", "5 is beyond the 5 entries of \"weaters\"")]
     [InlineData("nextToUnlock beyond the upgrades", "21 is beyond the 20 entries of \"upgrades\"")]
     [InlineData("an ascension multiplier below 1", "0.5 is outside the allowed range 1..")]
-    [InlineData("a volume above 1", "at $.components.ConfigurationManager.masterVolumeSFX")]
     [InlineData("too many upgrades", "more than the limit of 1000")]
     [InlineData("a null skin", "expected a Skins record (an object), found null at $.components.SkinManager.skins[2]")]
     [InlineData("a null weather", "found null at $.components.WeatherManager.weaters[0]")]

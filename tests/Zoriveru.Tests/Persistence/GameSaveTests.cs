@@ -86,7 +86,8 @@ public class GameSaveTests
         var records = Records(game.Store.FilePath);
 
         Assert.Equal(
-            ["ClickManager", "AscensionSystem", "AchievmentSystem", "ConfigurationManager", "SkinManager", "WeatherManager", "Label:CapybaraPointsText"],
+            ["ClickManager", "AscensionSystem", "AchievmentSystem", "StatsManager", "ConfigurationManager", "SkinManager", "WeatherManager",
+             "StatisticsPanel", "Label:CapybaraPointsText"],
             records.Select(r => r.Key));
         string[] Names(string key) => records[key]!.AsObject().Select(p => p.Key).ToArray();
         Assert.Equal(["capybaraPoints", "capybaraPointsAllTimeEarned", "clickPower", "capybaraPerSecond", "nextToUnlock", "upgrades"], Names("ClickManager"));
@@ -95,6 +96,7 @@ public class GameSaveTests
         Assert.Equal(["masterVolumeMusic", "masterVolumeSFX"], Names("ConfigurationManager"));
         Assert.Equal(["selectedSkinIndex", "choosedSkinSprite", "skins"], Names("SkinManager"));
         Assert.Equal(["selectedWeaterIndex", "choosedWeaterSprite", "weaters"], Names("WeatherManager"));
+        Assert.Equal(["timePlayed"], Names("StatisticsPanel"));
         Assert.Equal(["text"], Names("Label:CapybaraPointsText"));
 
         // Pictures, sounds and scene objects are written as references, never as their data.
@@ -212,7 +214,8 @@ public class GameSaveTests
         var second = new SavedGame(folder.Path).Start();
 
         Assert.Equal(points, second.Game.Clicks.capybaraPoints);
-        Assert.Equal((0.0, 0.0, 0), (second.Game.Stats.capybaraPoints, second.Game.Stats.capybaraPerSecond, second.Game.Stats.clicksCount));
+        // The mirrored statistics come back as saved; the counters too.
+        Assert.Equal((points, 3.0, 50), (second.Game.Stats.capybaraPoints, second.Game.Stats.capybaraPerSecond, second.Game.Stats.clicksCount));
         Assert.Equal(" Zoriveru Per Second", second.Game.Text("CapybaraPointsPerSecondText"));
 
         second.Game.TapCapybara();

@@ -14,13 +14,13 @@ public sealed class HostLoopTests
         public bool InBackground { get; set; }
         public double Overshoot { get; set; } = 0.0007;
         public List<double> FrameStarts { get; } = new();
-        public Queue<PointerState> Pointer { get; } = new();
+        public Queue<HostInput[]> Input { get; } = new();
         public int Slept { get; private set; }
 
-        public PointerState ReadInput(IHostedGame game)
+        public void ReadInput(IHostInput input)
         {
             FrameStarts.Add(Now);
-            return Pointer.Count > 0 ? Pointer.Dequeue() : default;
+            if (Input.Count > 0) foreach (var e in Input.Dequeue()) e.FeedTo(input);
         }
 
         public void AfterUpdate() { }
@@ -61,7 +61,11 @@ public sealed class HostLoopTests
         public void PointerDrag(Vector2 canvas, Vector2 canvasDelta) => Calls.Add($"drag {canvasDelta.X}");
         public void PointerUp(Vector2 canvas, bool dragged) => Calls.Add(dragged ? "up dragged" : "tap");
         public void Scroll(Vector2 canvas, float wheel) => Calls.Add($"wheel {wheel}");
-        public bool Act(HostAction action) => false;
+        public bool Act(HostAction action)
+        {
+            Calls.Add($"key {action}");
+            return true;
+        }
         public void NotifyQuit() { }
         public string? SaveNow() => null;
         public string? LastGoodSave => null;
@@ -151,48 +155,65 @@ public sealed class HostLoopTests
         Assert.Empty(game.Deltas);
     }
 
-    private static PointerState Press(float x) => new(new Vector2(x, 0), true, true, false, 0);
-    private static PointerState Hold(float x) => new(new Vector2(x, 0), false, true, false, 0);
-    private static PointerState Release(float x) => new(new Vector2(x, 0), false, false, true, 0);
+    /// <summary>"d100 m110 u120 w-2": down, move, up at x, and the wheel by that much at the last place.</summary>
+    private static IEnumerable<PointerEvent> Script(string script)
+    {
+        var x = 0f;
+        foreach (var step in script.Split(' '))
+        {
+            var value = float.Parse(step[1..], System.Globalization.CultureInfo.InvariantCulture);
+            if (step[0] == 'w')
+            {
+                yield return PointerEvent.WheelAt(new Vector2(x, 0), value);
+                continue;
+            }
+            x = value;
+            var at = new Vector2(x, 0);
+            yield return step[0] switch { 'd' => PointerEvent.Down(at), 'm' => PointerEvent.Move(at), _ => PointerEvent.Up(at) };
+        }
+    }
 
     [Theory]
     // A tap: the pointer wanders less than the threshold.
-    [InlineData(false, new[] { 100f, 110, 120, -120 }, "down 100|tap")]
+    [InlineData(false, "d100 m110 m120 u120", "down 100|tap")]
     // A drag: once past 24 units the first step carries all the travel, then each step its own.
-    [InlineData(false, new[] { 100f, 110, 130, 150, -150 }, "down 100|drag 30|drag 20|up dragged")]
+    [InlineData(false, "d100 m110 m130 m150 u150", "down 100|drag 30|drag 20|up dragged")]
     // A slider drags at the first movement, and a press that does not move is still a tap there.
-    [InlineData(true, new[] { 100f, 101, 101, -101 }, "down 100|drag 1|up dragged")]
-    [InlineData(true, new[] { 100f, 100, -100 }, "down 100|tap")]
-    // Press and release in the same frame.
-    [InlineData(false, new[] { 0f, 50 }, "down 50|tap")]
-    public void PointerGesturesTellATapFromADrag(bool dragAtOnce, float[] script, string expected)
+    [InlineData(true, "d100 m101 m101 u101", "down 100|drag 1|up dragged")]
+    [InlineData(true, "d100 m100 u100", "down 100|tap")]
+    // Clicks with no move between press and release, several of them as one frame may hold.
+    [InlineData(false, "d50 u50 d60 u60 d70 u70", "down 50|tap|down 60|tap|down 70|tap")]
+    // A release far from the press with no move reported between is a drag, not a tap.
+    [InlineData(false, "d100 u200", "down 100|drag 100|up dragged")]
+    // A release this window never saw the press of does nothing; a press without its release starts afresh.
+    [InlineData(false, "u5 d10 d20 u20", "down 10|down 20|tap")]
+    // The wheel scrolls where the pointer is, pressed or not.
+    [InlineData(false, "m7 w-2 d7 w1 u7", "wheel -2|down 7|wheel 1|tap")]
+    public void PointerGesturesTellATapFromADrag(bool dragAtOnce, string script, string expected)
     {
-        // Positive: pressed (the first) or held there; negative: released there; 0 then x: both in one frame.
         var game = new FakeGame { DragAtOnce = dragAtOnce };
         var gestures = new PointerGestures();
-        for (var i = 0; i < script.Length; i++)
-        {
-            if (script[i] == 0f)
-            {
-                var x = script[++i];
-                gestures.Feed(new PointerState(new Vector2(x, 0), true, false, true, 0), game);
-                continue;
-            }
-            gestures.Feed(i == 0 ? Press(script[i]) : script[i] < 0 ? Release(-script[i]) : Hold(script[i]), game);
-        }
+        foreach (var e in Script(script)) gestures.Feed(e, game);
 
         Assert.Equal(expected, string.Join("|", game.Calls));
         Assert.False(gestures.IsDown);
     }
 
     [Fact]
-    public void TheWheelScrollsWhereThePointerIsAndAReleaseWithoutAPressIsIgnored()
+    public void AFramesEventsReachTheGameInTheOrderTheyCameKeysBetweenClicksIncluded()
     {
-        var game = new FakeGame();
-        var gestures = new PointerGestures();
-        gestures.Feed(Release(5), game);
-        gestures.Feed(new PointerState(new Vector2(7, 0), false, false, false, -2f), game);
-        Assert.Equal(new[] { "wheel -2" }, game.Calls);
+        var (loop, platform, game) = Make();
+        var at = new Vector2(5, 0);
+        platform.Input.Enqueue([PointerEvent.Down(at), HostAction.Skins, PointerEvent.Up(at), PointerEvent.Down(at), PointerEvent.Up(at), HostAction.Back]);
+        platform.Input.Enqueue([PointerEvent.Down(at)]);
+        platform.Input.Enqueue([PointerEvent.Move(at + new Vector2(30, 0)), PointerEvent.Up(at + new Vector2(30, 0))]);
+
+        loop.Step();
+        Assert.Equal("down 5|key Skins|tap|down 5|tap|key Back", string.Join("|", game.Calls));
+        game.Calls.Clear();
+        loop.Step();
+        loop.Step();
+        Assert.Equal("down 5|drag 30|up dragged", string.Join("|", game.Calls));
     }
 
     [Fact]
@@ -205,17 +226,39 @@ public sealed class HostLoopTests
         var at = host.ScreenCentre(host.Object("Canvas/Shop/ShopView/upgradesHolder/Upgrade0/Button"));
         var content = host.Object("Canvas/Shop/ShopView/upgradesHolder").rect!;
 
-        host.Pointer(new PointerState(at, true, true, false, 0));
-        host.Pointer(new PointerState(at + new Vector2(5, 5), false, false, true, 0));
+        host.Input(PointerEvent.Down(at));
+        host.Input(PointerEvent.Up(at + new Vector2(5, 5)));
         var afterTap = game.Clicks.capybaraPoints;
         Assert.True(afterTap < 1e6, "a tap on the row buys the upgrade");
 
         var before = content.anchoredPosition;
-        host.Pointer(new PointerState(at, true, true, false, 0));
-        for (var dy = 20; dy <= 200; dy += 20) host.Pointer(new PointerState(at + new Vector2(0, dy), false, true, false, 0));
-        host.Pointer(new PointerState(at + new Vector2(0, 200), false, false, true, 0)).Frames(30);
+        host.Input(PointerEvent.Down(at));
+        for (var dy = 20; dy <= 200; dy += 20) host.Input(PointerEvent.Move(at + new Vector2(0, dy)));
+        host.Input(PointerEvent.Up(at + new Vector2(0, 200)));
+        // A drag whose press, moves and release all come in one frame is a drag too.
+        host.Input(PointerEvent.Down(at), PointerEvent.Move(at + new Vector2(0, 60)), PointerEvent.Up(at + new Vector2(0, 120))).Frames(30);
 
         Assert.NotEqual(before, content.anchoredPosition);
         Assert.Equal(afterTap, game.Clicks.capybaraPoints);
+    }
+
+    [Fact]
+    public void InTheRealSceneFortyClicksInOneFrameEarnFortyTapsAndAKeyBetweenClicksActsInItsPlace()
+    {
+        var game = new TestGame().Start().Frames(2);
+        var host = game.Host;
+        var capybara = host.Object("Canvas/Capybara");
+        var at = host.ScreenCentre(capybara);
+        var clicks = Enumerable.Range(0, 40).SelectMany(_ => new HostInput[] { PointerEvent.Down(at), PointerEvent.Up(at) }).ToArray();
+
+        host.Input(clicks);
+
+        Assert.Equal(40, capybara.GetComponent<Button>()!.pressCount);
+        Assert.Equal(40, game.Clicks.capybaraPoints);
+
+        // A click, S, a click in one frame: the second lands on the skins panel S opened, not on the character.
+        host.Input(PointerEvent.Down(at), PointerEvent.Up(at), HostAction.Skins, PointerEvent.Down(at), PointerEvent.Up(at));
+        Assert.Equal(41, capybara.GetComponent<Button>()!.pressCount);
+        Assert.True(host.IsShown("SkinsHUD"));
     }
 }

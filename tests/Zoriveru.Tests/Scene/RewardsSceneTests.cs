@@ -18,6 +18,7 @@ public class RewardsSceneTests
     {
         var g = new TestGame().Start();
         g.Clicks.capybaraPerSecond = 1000;
+        g.Frames(1);                                         // the button waits for an income
 
         g.Host.Tap("Canvas/FreeStuffButton", 0f);
 

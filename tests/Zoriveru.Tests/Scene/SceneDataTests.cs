@@ -37,6 +37,22 @@ public class SceneDataTests
     [InlineData("links", "privacy", "7", "$.links.privacy", "must be a string")]
     [InlineData("weathers[2]", "effect", "\"Hail\"", "$.weathers[2].effect", "\"Hail\" is not a weather effect")]
     [InlineData("weathers[1]", "effect", null, "$.weathers[1]", "is missing \"effect\"")]
+    [InlineData("thermometer", "fillPerTap", "0", "$.thermometer.fillPerTap", "must be greater than 0")]
+    [InlineData("thermometer", "drainPerSecond", "-0.1", "$.thermometer.drainPerSecond", "at least 0")]
+    [InlineData("thermometer", "drainPerSecondWhileHeld", "\"0.09\"", "$.thermometer.drainPerSecondWhileHeld", "must be a number, is a string")]
+    [InlineData("thermometer", "thermometherGoal", "1.5", "$.thermometer.thermometherGoal", "at most 1")]
+    [InlineData("thermometer", "visibleSeconds", "null", "$.thermometer.visibleSeconds", "must be a number, is null")]
+    [InlineData("thermometer", "bonusMultiplier", "0.5", "$.thermometer.bonusMultiplier", "at least 1")]
+    [InlineData("", "thermometer", "[]", "$.thermometer", "must be an object, is an array")]
+    [InlineData("golden", "targetTime", "10", "$.golden.targetTime", "at least 15")]
+    [InlineData("golden", "rewardFactor", "-13", "$.golden.rewardFactor", "at least 0")]
+    [InlineData("offline", "earningsPerSecondToDivide", "0", "$.offline.earningsPerSecondToDivide", "must be greater than 0")]
+    [InlineData("offline", "maxMinutes", "480.5", "$.offline.maxMinutes", "must be a whole number")]
+    [InlineData("offline", "maxMinutes", "1e12", "$.offline.maxMinutes", "at most 527040")]
+    [InlineData("bonusAd", "bonusDuration", "0", "$.bonusAd.bonusDuration", "must be greater than 0")]
+    [InlineData("bonusAd", "bonusFactor", "true", "$.bonusAd.bonusFactor", "must be a number, is a boolean")]
+    [InlineData("gift", "freeStufCooldown", "-6", "$.gift.freeStufCooldown", "at least 0")]
+    [InlineData("gift", "freeStufCooldown", "1e400", "$.gift.freeStufCooldown", "not a finite number")]
     public void ABadFieldIsNamedWithItsPath(string owner, string field, string? value, string path, string problem)
     {
         var root = JsonNode.Parse(DefaultJson())!;
@@ -111,6 +127,7 @@ public class SceneDataTests
     private static JsonNode Navigate(JsonNode root, string path)
     {
         var node = root;
+        if (path.Length == 0) return node;
         foreach (var part in path.Split('.'))
         {
             var bracket = part.IndexOf('[');

@@ -3,7 +3,6 @@ using System.Globalization;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>The extra-upgrade offer played through the window: a house ad from the local ad network.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class AdWindowTests
 {
     private const string Row = "Canvas/Shop/ShopView/upgradesHolder/Upgrade0";

@@ -11,7 +11,7 @@ public sealed record ProgramRun(int ExitCode, string Stdout, string Stderr, bool
 
 /// <summary>
 /// Starts the built desktop program (copied beside the test assembly by the project reference),
-/// on the display there is or under xvfb-run.
+/// each windowed run on an X server of its own.
 /// </summary>
 public static class DesktopProgram
 {
@@ -31,42 +31,69 @@ public static class DesktopProgram
         throw new FileNotFoundException($"The program {name} was not built beside the tests ({dir}).");
     }
 
-    /// <summary>True when the display in $DISPLAY can be opened (the program's own check).</summary>
-    public static bool HasDisplay { get; } = Zoriveru.Desktop.DisplayProbe.Problem() is null;
+    /// <summary>
+    /// Set to 1 to run the window tests on the display in $DISPLAY (a person's desktop, where about sixty
+    /// windows then open and take mouse and key input for a while); otherwise each run gets an X server of its own.
+    /// </summary>
+    public const string OnDesktopVariable = "ZORIVERU_TESTS_ON_DESKTOP";
 
-    public static string? XvfbRun => FindOnPath("xvfb-run");
+    /// <summary>True when the tests were asked to use $DISPLAY and it can be opened (the program's own check).</summary>
+    public static bool OnDesktop { get; } =
+        Environment.GetEnvironmentVariable(OnDesktopVariable) == "1" && Zoriveru.Desktop.DisplayProbe.Problem() is null;
 
     public static string? Xdotool => FindOnPath("xdotool");
 
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
     public static string? WindowSkipReason =>
-        HasDisplay || XvfbRun is not null ? null : "no usable display and no xvfb-run on PATH: install xvfb to run the window tests";
+        OnDesktop || XServer.Program is not null ? null : "no Xvfb on PATH: install xvfb to run the window tests (or set "
+            + OnDesktopVariable + "=1 to run them on the display in $DISPLAY)";
 
-    /// <summary>Runs the program without any window set-up (for option errors and the no-display path).</summary>
-    public static ProgramRun RunPlain(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 30000) =>
-        Run(Command(args), env, timeoutMs);
+    /// <summary>Runs the program with no display at all (for option errors and the no-display path).</summary>
+    public static ProgramRun RunPlain(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 60000)
+    {
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["XAUTHORITY"] = null };
+        return Run(Command(args), Merge(noDisplay, env), timeoutMs);
+    }
 
-    /// <summary>Runs the program where it can open a window: on $DISPLAY, or under xvfb-run -a.</summary>
-    public static ProgramRun RunWindowed(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 60000,
-        bool bench = false)
+    /// <summary>Runs the program where it can open a window: on an X server of its own (or on $DISPLAY when asked).</summary>
+    /// <remarks>The limits are there to end a hung run, not to judge speed: a loaded machine may start the program slowly.</remarks>
+    public static ProgramRun RunWindowed(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 180000,
+        bool bench = false, XServer? server = null)
     {
         var command = Command(args, bench ? BenchLocation : Location);
-        if (!HasDisplay)
-        {
-            command.InsertRange(0, new[] { XvfbRun ?? "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" });
-        }
+        using var own = server is null && !OnDesktop ? XServer.Start() : null;
+        return Run(command, Merge((server ?? own)?.Environment, env), timeoutMs);
+    }
+
+    /// <summary>
+    /// Runs a bash script on an X server of its own (or on $DISPLAY when asked); the script finds the program
+    /// in $ZORIVERU and has these helpers:
+    /// <c>wait_started DIR</c> (the game's first frame has run: the window opens before it, and a click that
+    /// lands before it is lost), <c>wait_log DIR TEXT</c> (Player.log in DIR has a line with TEXT) and
+    /// <c>wait_file FILE</c> (FILE exists and is not empty). Each waits at most 120 s and then fails the script.
+    /// </summary>
+    public static ProgramRun RunScript(string script, int timeoutMs = 240000, XServer? server = null)
+    {
+        const string prelude = """
+            wait_log() { local i; for i in $(seq 2400); do grep -qF -- "$2" "$1/Player.log" 2>/dev/null && return 0; sleep 0.05; done; echo "gave up waiting for '$2' in $1/Player.log" >&2; return 1; }
+            wait_started() { wait_log "$1" 'Started in'; }
+            wait_file() { local i; for i in $(seq 2400); do [ -s "$1" ] && return 0; sleep 0.05; done; echo "gave up waiting for $1" >&2; return 1; }
+
+            """;
+        var command = new List<string> { "bash", "-c", prelude + script };
+        var launcher = Location.EndsWith(".dll", StringComparison.Ordinal) ? $"dotnet {Location}" : Location;
+        using var own = server is null && !OnDesktop ? XServer.Start() : null;
+        var env = Merge((server ?? own)?.Environment, new Dictionary<string, string?> { ["ZORIVERU"] = launcher });
         return Run(command, env, timeoutMs);
     }
 
-    /// <summary>Runs a bash script on the display (or inside xvfb-run); the script finds the program in $ZORIVERU.</summary>
-    public static ProgramRun RunScript(string script, int timeoutMs = 60000)
+    private static Dictionary<string, string?>? Merge(IReadOnlyDictionary<string, string?>? first, IDictionary<string, string?>? second)
     {
-        // wait_started DIR: the window opens before the first frame runs, and a click that lands before it is lost.
-        const string prelude = "wait_started() { for i in $(seq 400); do grep -q 'Started in' \"$1/Player.log\" 2>/dev/null && return 0; sleep 0.05; done; }\n";
-        var command = new List<string> { "bash", "-c", prelude + script };
-        if (!HasDisplay) command.InsertRange(0, new[] { XvfbRun ?? "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24" });
-        var launcher = Location.EndsWith(".dll", StringComparison.Ordinal) ? $"dotnet {Location}" : Location;
-        return Run(command, new Dictionary<string, string?> { ["ZORIVERU"] = launcher }, timeoutMs);
+        if (first is null && second is null) return null;
+        var merged = new Dictionary<string, string?>();
+        foreach (var (k, v) in first ?? new Dictionary<string, string?>()) merged[k] = v;
+        foreach (var (k, v) in second ?? new Dictionary<string, string?>()) merged[k] = v;
+        return merged;
     }
 
     private static List<string> Command(IEnumerable<string> args, string? location = null)

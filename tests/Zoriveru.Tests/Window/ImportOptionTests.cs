@@ -4,7 +4,6 @@ using Zoriveru.Tests.Persistence;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>--import FILE: an exported save played in place of the current one, or refused with the reason.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class ImportOptionTests
 {
     private static byte[] PlayedSave(TempDir dir)
@@ -51,6 +50,7 @@ public sealed class ImportOptionTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Import: the current save is kept as", run.Stdout);
+        Assert.Contains("Import: the current save → the imported one: Balance: 0 → 5; Ascension multiplier: 1.0x → 2.5x; ", run.Stdout);
         var kept = Assert.Single(Directory.GetFiles(data, "SaveFile.es3.before-import-*"));
         Assert.Equal(before, File.ReadAllBytes(kept));
         Assert.Equal("5", new UiDumpFile(dir.File("ui.json"))["Front/HUD/CapybaraPointsText"].Text); // the played game's balance

@@ -3,7 +3,6 @@ using System.Globalization;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>Input through the real window, driven by xdotool.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class InputTests
 {
     /// <summary>
@@ -109,25 +108,36 @@ public sealed class InputTests
         Assert.DoesNotContain("EXCEPTION", run.Stdout);
     }
 
+    /// <summary>
+    /// Clicks with no hold at all, whose press and release reach the window between two frames: 40 single
+    /// clicks, then 50 from an autoclicker's pace of 50 a second, every one a tap on the character.
+    /// </summary>
     [XdotoolFact]
-    public void WithoutFocusTheGameGoesOnAtALowFrameRate()
+    public void EveryInstantClickCountsAtAnAutoclickersPace()
     {
         using var dir = new TempDir();
-        // Focus to nobody (xdotool complains, X obeys): the window is no longer focused.
+        var layout = UiDumpFile.Layout(dir);
         var script = $$"""
-            $ZORIVERU --data-dir '{{dir.Path}}' --frames 40 --fps 60 --perf-report '{{dir.File("perf.json")}}' --ui-dump '{{dir.File("ui.json")}}' &
+            set -e
+            $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
-            xdotool search --sync --name '^Zoriveru$' >/dev/null
-            xdotool windowfocus 0 2>/dev/null || true
+            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            wait_started '{{dir.Path}}'
+            xdotool mousemove --window "$win" {{layout.Centre("Canvas/Capybara")}}; sleep 0.1
+            for i in $(seq 40); do xdotool click 1; done
+            xdotool click --repeat 50 --delay 20 1
+            sleep 0.2
+            kill -TERM $pid
             wait $pid
             """;
 
         var run = DesktopProgram.RunScript(script);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        using var perf = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("perf.json")));
-        var frameMs = perf.RootElement.GetProperty("frameMsMean").GetDouble();
-        Assert.True(frameMs > 50, $"frames took {frameMs:0.0} ms on average: the unfocused window should run at about 10 fps");
-        Assert.Equal(40, new UiDumpFile(dir.File("ui.json")).Frames); // the game still ran every frame
+        var dump = new UiDumpFile(dir.File("ui.json"));
+        Assert.Equal(90, dump["Canvas/Capybara"].Presses);
+        // Each tap pays the click power of 1, doubled while the click meter holds its goal.
+        var balance = double.Parse(dump["Front/HUD/CapybaraPointsText"].Text ?? "", NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+        Assert.InRange(balance, 90, 180);
     }
 }

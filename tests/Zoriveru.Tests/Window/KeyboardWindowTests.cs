@@ -1,7 +1,6 @@
 namespace Zoriveru.Tests.Window;
 
 /// <summary>Play without the mouse, through the real window's keyboard.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class KeyboardWindowTests
 {
     [XdotoolFact]

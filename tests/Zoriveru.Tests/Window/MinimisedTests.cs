@@ -1,6 +1,6 @@
 namespace Zoriveru.Tests.Window;
 
-[Collection(WindowCollection.Name)]
+[Collection(SerialWindowCollection.Name)]
 public sealed class MinimisedTests
 {
     private static string RepositoryRoot()

@@ -3,7 +3,6 @@ using System.Diagnostics;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>The build a player installs: the linux-x64 archive made by tools/publish.sh, unpacked and installed into a scratch home.</summary>
-[Collection(WindowCollection.Name)]
 public class PackagingTests
 {
     [WindowFact]
@@ -55,9 +54,10 @@ public class PackagingTests
         // Started through the launcher link, as the menu or a terminal would, with no .NET SDK needed beside it.
         var launcher = Path.Combine(bin, "zoriveru");
         var args = new List<string> { "--frames", "10", "--screenshot", Path.Combine(dir.Path, "shot.png") };
-        var command = DesktopProgram.HasDisplay ? launcher : DesktopProgram.XvfbRun!;
-        if (!DesktopProgram.HasDisplay) args.InsertRange(0, new[] { "-a", "-s", "-screen 0 1280x1024x24", launcher });
-        var run = Run(command, args, dir.Path, new() { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["DOTNET_ROOT"] = null, ["PATH"] = "/usr/bin:/bin" }, 120_000);
+        using var server = DesktopProgram.OnDesktop ? null : XServer.Start();
+        var runEnv = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["DOTNET_ROOT"] = null, ["PATH"] = "/usr/bin:/bin" };
+        foreach (var (key, value) in server?.Environment ?? new Dictionary<string, string?>()) runEnv[key] = value;
+        var run = Run(launcher, args, dir.Path, runEnv, 180_000);
         Assert.True(run.ExitCode == 0, run.ToString());
         using (var png = new Png(Path.Combine(dir.Path, "shot.png")))
             Assert.True(png.DistinctColours() > 50, $"the installed game drew a blank window: {png.DistinctColours()} colours");

@@ -1,7 +1,6 @@
 namespace Zoriveru.Tests.Window;
 
 /// <summary>The real program, started as a player would start it.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class ProgramTests
 {
     [WindowFact]

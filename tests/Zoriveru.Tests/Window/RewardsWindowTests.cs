@@ -5,7 +5,6 @@ using System.Text.Json.Nodes;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>The video rewards and the offline earnings in the real program.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class RewardsWindowTests
 {
     private static double Balance(UiDumpFile dump) =>

@@ -4,7 +4,6 @@ using Zoriveru.Tests.Persistence;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>The program tells the truth about its data folder, its save and the files it was asked to write.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class SaveHonestyTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using System.Globalization;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>The safe area, the privacy link and the outlines in the real program.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class ScreenLayoutWindowTests
 {
     [WindowFact]

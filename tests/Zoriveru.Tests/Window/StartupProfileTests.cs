@@ -3,7 +3,6 @@ using Zoriveru.Desktop;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>The compiled-methods profile in the data folder: something that is not a usable file is left alone, and the game starts.</summary>
-[Collection(WindowCollection.Name)]
 public class StartupProfileTests
 {
     [Zoriveru.Tests.Persistence.LinuxTheory]

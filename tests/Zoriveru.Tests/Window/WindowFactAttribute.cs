@@ -12,6 +12,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests: skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (DesktopProgram.WindowSkipReason is { } reason) Skip = reason;
+    }
+}
+
 /// <summary>A window test that drives the window with xdotool.</summary>
 public sealed class XdotoolFactAttribute : FactAttribute
 {
@@ -22,9 +31,13 @@ public sealed class XdotoolFactAttribute : FactAttribute
     }
 }
 
-/// <summary>The tests that start the real program run one after another: each has the machine's display and CPU to itself.</summary>
+/// <summary>
+/// The few window tests that measure real frame rates or depend on focus: they run one after another,
+/// after the others, with the machine to themselves. Every other window test runs in parallel, each
+/// program on an X server of its own.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class SerialWindowCollection
 {
-    public const string Name = "Desktop program";
+    public const string Name = "Window tests that time frames";
 }

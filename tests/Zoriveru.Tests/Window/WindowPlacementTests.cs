@@ -3,7 +3,6 @@ using System.Text.Json;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>The window opens as it was closed: size, place and full screen, unless --size says otherwise.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowPlacementTests
 {
     [XdotoolFact]
@@ -44,5 +43,24 @@ public sealed class WindowPlacementTests
         var sized = DesktopProgram.RunScript(Run("", "--size 540x960"));
         Assert.True(sized.ExitCode == 0, sized.ToString());
         Assert.Equal((540, 960), (new UiDumpFile(dir.File("ui.json")).WindowWidth, new UiDumpFile(dir.File("ui.json")).WindowHeight));
+    }
+
+    [XdotoolFact]
+    public void AKeptSizeLargerThanTheScreenIsLoggedAndTheDefaultUsedAndWrittenBack()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("window.json"), """{"fullScreen": 0, "x": 0, "y": 0, "width": 10000, "height": 10000}""");
+
+        var run = DesktopProgram.RunScript($$"""
+            $ZORIVERU --data-dir '{{dir.Path}}' --frames 20 --ui-dump '{{dir.File("ui.json")}}'
+            """);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("The kept window size 10000x10000 does not fit the 1280x1024 screen; opening at 540x960.", run.Stdout);
+        var dump = new UiDumpFile(dir.File("ui.json"));
+        Assert.Equal((540, 960), (dump.WindowWidth, dump.WindowHeight));
+        using var kept = JsonDocument.Parse(File.ReadAllText(dir.File("window.json")));
+        Assert.Equal(540, kept.RootElement.GetProperty("width").GetInt32());
+        Assert.Equal(960, kept.RootElement.GetProperty("height").GetInt32());
     }
 }

@@ -47,14 +47,15 @@ public static class Weather
 
     static void Clear(Drawing d, Shape cell)
     {
-        var sky = S.Circle(128, 128, 72);
-        d.Part(sky, new Radial(108, 104, 100, Hex("#d9f1ff"), Hex("#7cc6f2"), Hex("#3f9fe0")));
-        d.Fill(S.Arc(128, 128, 52, 200, 260, 10), White, 0.7f);
-        d.Fill(Motifs.Sparkle(158, 102, 12), White, 0.9f);
-        d.Fill(Motifs.Sparkle(100, 156, 7), White, 0.8f);
-        // A gentle "off" slash across the sky.
-        var slash = S.Line(78, 178, 178, 78, 16);
-        d.Part(slash, Hex("#f4f7fb"), line: 6);
+        // A round window of open blue sky: a small sun high at the right, two birds, not a cloud in it.
+        var sky = S.Circle(128, 132, 78);
+        d.Part(sky, new Radial(104, 100, 110, Hex("#e6f6ff"), Hex("#8fd0f5"), Hex("#4aa8e6")));
+        d.Fill(S.Arc(128, 132, 58, 200, 250, 9), White, 0.65f);
+        var sun = S.Circle(164, 98, 24);
+        d.Glow(sun, Hex("#fff1a8"), 14, 0.7f);
+        d.Part(sun, new Radial(158, 92, 30, Hex("#fff8cc"), Hex("#ffd43b"), Hex("#ffae1f")), line: 5);
+        foreach (var (x, y, r) in new[] { (96f, 150f, 10f), (124f, 170f, 7f) })
+            d.Inked(S.Union(S.Arc(x - r, y, r, 200, 340, 4.5f), S.Arc(x + r, y, r, 200, 340, 4.5f)), 0.85f);
     }
 
     static void Rainy(Drawing d)

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Zoriveru.Platform;
+using Zoriveru.Presentation;
+
+namespace Zoriveru.Tests.Scene;
+
+/// <summary>The floating "+N" texts stay inside the screen and never cover the texts above the character.</summary>
+[Collection("Scene")]
+public class FloatingTextTests
+{
+    private static readonly string[] Readable =
+        ["Front/HUD/CapybaraPointsText", "Front/HUD/CapybaraPointsPerSecondText", "Front/HUD/ClickPowerText", "Canvas/BonusGameObject"];
+
+    /// <summary>A text's box on the screen (pixels, y up): its object's box, as wide as its text.</summary>
+    private static (Vector2 min, Vector2 max) ScreenBox(TestGame g, GameObject popUp)
+    {
+        var camera = g.Host.Scene.mainCamera!;
+        var label = popUp.GetChild(0).GetComponent<Label>()!;
+        var half = new Vector2(Math.Min(popUp.rect!.sizeDelta.X / 2, label.plainText.Length * 0.55f * label.fontSize / 2), popUp.rect.sizeDelta.Y / 2);
+        var p = popUp.WorldPosition;
+        var min = camera.WorldToScreenPoint(new Vector3(p.X - half.X, p.Y - half.Y, 0));
+        var max = camera.WorldToScreenPoint(new Vector3(p.X + half.X, p.Y + half.Y, 0));
+        return (new Vector2(min.X, min.Y), new Vector2(max.X, max.Y));
+    }
+
+    private static (Vector2 min, Vector2 max) ScreenBox(GameObject o)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        o.rect!.GetRootCorners(c);
+        return (o.canvas!.CanvasToScreen(c[0]), o.canvas.CanvasToScreen(c[2]));
+    }
+
+    private static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
+        a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
+
+    private static List<GameObject> PopUps(TestGame g) => g.Host.Scene.roots.Where(o => o.name == "PopUp" && o.IsAlive).ToList();
+
+    private static void AssertClearAndInside(TestGame g)
+    {
+        var screen = new Vector2(g.Host.Scene.app.screenWidth, g.Host.Scene.app.screenHeight);
+        foreach (var popUp in PopUps(g))
+        {
+            var box = ScreenBox(g, popUp);
+            var text = popUp.GetChild(0).GetComponent<Label>()!.text;
+            Assert.True(box.min.X >= 0 && box.max.X <= screen.X && box.max.Y <= screen.Y, $"'{text}' at {box} leaves the screen");
+            foreach (var path in Readable.Where(p => g.Host.IsShown(p)))
+                Assert.False(Overlap(box, ScreenBox(g.Host.Object(path))), $"'{text}' at {box} covers {path} at {ScreenBox(g.Host.Object(path))}");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TapsAllOverTheCharacter_BigAmountsIncluded_RiseNoHigherThanTheTextsAboveIt(bool bonusShown)
+    {
+        var g = new TestGame().Start();
+        g.Clicks.clickPower = 1.2e21;
+        g.Host.Object("Canvas/BonusGameObject").SetActive(bonusShown);
+        var character = ScreenBox(g.Host.Object("Canvas/Capybara"));
+        for (var fy = 0.05f; fy < 1f; fy += 0.15f)
+            for (var fx = 0.02f; fx < 1f; fx += 0.24f)
+            {
+                var point = character.min + (character.max - character.min) * new Vector2(fx, fy);
+                g.Host.Scene.input.QueueTap(point);
+            }
+        g.Frames();
+        var shown = PopUps(g).Count;          // the taps that landed on the character (its picture's corners are clear)
+        Assert.True(shown > 15, $"{shown} taps landed");
+        AssertClearAndInside(g);
+        g.Frames(55, 1f / 60f);               // near the top of the rise, while every text is still alive
+        Assert.Equal(shown, PopUps(g).Count);
+        AssertClearAndInside(g);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1079.5f)]
+    public void AGoldenCatchAtTheEdgeShowsItsWholeAmount(float screenX)
+    {
+        var g = new TestGame().Start();
+        var world = g.Host.Scene.mainCamera!.ScreenToWorldPoint(new Vector3(screenX, 1200, 0));
+        g.Game.PopUps.SpawnPopUp(world, "+13");
+        g.Frames(30);
+        AssertClearAndInside(g);
+    }
+
+    [Fact]
+    public void AThinnedStreamShowsTheShareOfTextsAsked()
+    {
+        var g = new TestGame().Start();
+        g.Game.PopUps.share = 0.25f;
+        for (var i = 0; i < 8; i++) g.Game.PopUps.SpawnPopUp(new Vector3(0, 0, 2), "+1");
+        Assert.Equal(2, PopUps(g).Count);
+    }
+}

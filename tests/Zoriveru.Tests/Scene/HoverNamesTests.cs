@@ -1,0 +1,51 @@
+using System.Numerics;
+using Zoriveru.Platform;
+using Zoriveru.Scenes;
+
+namespace Zoriveru.Tests.Scene;
+
+/// <summary>The icon buttons say their names after a short hover, and at once under the focus ring.</summary>
+[Collection("Scene")]
+public class HoverNamesTests
+{
+    private const string Tip = "HoverNames/HoverName";
+
+    [Fact]
+    public void ARestingPointerShowsTheNameUnderTheButton_AfterAShortWait_AndMovingOffHidesIt()
+    {
+        var g = new TestGame().Start();
+        var weathers = g.Host.ScreenCentre(g.Host.Object("Canvas/TopBar/WeathersButton"));
+        g.Host.Input(PointerEvent.Move(weathers));
+        g.Frames(10);
+        Assert.False(g.Host.IsShown(Tip));                       // a pointer passing by shows nothing
+        g.Frames(30);
+        Assert.True(g.Host.IsShown(Tip));
+        Assert.Equal("Weathers", g.Text(Tip));
+        var tip = g.Host.ScreenCentre(g.Host.Object(Tip));
+        Assert.Equal(weathers.X, tip.X, 0.5f);
+        Assert.True(tip.Y < weathers.Y - Layout.TopButtonSize / 2, "the name sits under the button");
+
+        g.Host.Input(PointerEvent.Move(weathers + new Vector2(0, -400)));
+        Assert.False(g.Host.IsShown(Tip));
+
+        // A press is no hover: the name waits for the next rest.
+        g.Host.Input(PointerEvent.Move(weathers));
+        g.Frames(40);
+        g.Host.Input(PointerEvent.Down(weathers), PointerEvent.Up(weathers));
+        Assert.True(g.Host.IsShown("WeathersHUD"));
+        Assert.False(g.Host.IsShown(Tip));                       // the panel covers the button
+    }
+
+    [Fact]
+    public void TheFocusRingOnAnIconButtonNamesItAtOnce()
+    {
+        var g = new TestGame().Start();
+        for (var i = 0; i < 20 && g.Game.Keyboard.Focused?.gameObject.name != "SettingsButton"; i++)
+            g.Host.Input(HostAction.FocusNext);
+        Assert.Equal("SettingsButton", g.Game.Keyboard.Focused?.gameObject.name);
+        Assert.True(g.Host.IsShown(Tip));
+        Assert.Equal("Settings", g.Text(Tip));
+        var tip = g.Host.ScreenCentre(g.Host.Object(Tip));
+        Assert.True(tip.X + 140 <= 1080, "the name stays on the screen at the right edge");
+    }
+}

@@ -1,0 +1,97 @@
+using System.Net.Sockets;
+
+namespace Zoriveru.Tests.Window;
+
+/// <summary>
+/// A display that lets a program's first X connection through to a real server and turns every later
+/// one away: the program's own display check passes, and its window's connection is refused, as an X
+/// server at its client limit, one resetting, or one going away does. It listens on the abstract socket
+/// of a free display number (the first place an X client tries), which it claims atomically by binding it.
+/// </summary>
+public sealed class RefusingDisplay : IDisposable
+{
+    private readonly Socket _listener;
+    private readonly XServer _server;
+    private readonly CancellationTokenSource _stop = new();
+    private int _accepted;
+
+    private RefusingDisplay(Socket listener, XServer server, int number)
+    {
+        _listener = listener;
+        _server = server;
+        Number = number;
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public int Number { get; }
+
+    /// <summary>Connections turned away so far.</summary>
+    public int Refused => Math.Max(0, Volatile.Read(ref _accepted) - 1);
+
+    /// <summary>The variables that put a program on this display (with the real server's cookie).</summary>
+    public IReadOnlyDictionary<string, string?> Environment => new Dictionary<string, string?>
+    {
+        ["DISPLAY"] = ":" + Number,
+        ["XAUTHORITY"] = _server.AuthFile,
+        ["WAYLAND_DISPLAY"] = null,
+    };
+
+    public static RefusingDisplay Over(XServer server)
+    {
+        for (var number = 400; number < 900; number++)
+        {
+            var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            try
+            {
+                listener.Bind(new UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X" + number));
+                listener.Listen(16);
+                return new RefusingDisplay(listener, server, number);
+            }
+            catch (SocketException)
+            {
+                listener.Dispose(); // taken: try the next number
+            }
+        }
+        throw new InvalidOperationException("no free display number from 400 to 899");
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            Socket client;
+            try
+            {
+                client = await _listener.AcceptAsync(_stop.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+            if (Interlocked.Increment(ref _accepted) == 1) _ = Task.Run(() => Forward(client));
+            else client.Dispose();
+        }
+    }
+
+    private async Task Forward(Socket client)
+    {
+        using var _ = client;
+        using var upstream = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            await upstream.ConnectAsync(new UnixDomainSocketEndPoint("/tmp/.X11-unix/X" + _server.Display.TrimStart(':')), _stop.Token);
+            using var a = new NetworkStream(client, ownsSocket: false);
+            using var b = new NetworkStream(upstream, ownsSocket: false);
+            await Task.WhenAny(a.CopyToAsync(b, _stop.Token), b.CopyToAsync(a, _stop.Token));
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or IOException or ObjectDisposedException)
+        {
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Dispose();
+    }
+}
