@@ -11,6 +11,9 @@ public static class Program
     /// <summary>The program with its game chosen (a benchmark runs a stand-in through the same window and loop).</summary>
     internal static int Run(string[] args, GameChoice choice)
     {
+        NativeHeap.UseOneArena();
+        // raylib's own log below warnings stays quiet, from the first picture read on a worker on.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // What needs nothing from the command line starts at once on worker threads, so that the main thread
         // gets to the window sooner: X is asked whether a window can open (and the screen's size, for the
         // software GL's threads), fontconfig for the font, and the built-in scene data is read and checked.
@@ -51,7 +54,7 @@ public static class Program
         }
         if (folderLock.Warning is { } lockWarning) Console.Error.WriteLine($"zoriveru: note: {lockWarning}.");
         options = options with { DataDir = dataDir };
-        var profileNote = StartupProfile.Start(dataDir);
+        using var profile = StartupProfile.Start(dataDir, out var profileNote);
 
         SceneData sceneData;
         try
@@ -102,7 +105,7 @@ public static class Program
             var start = new HostStart(font,
                 Placement: choice.BuildsScene ? Task.Run(() => (WindowPlacement?)new WindowPlacement(dataDir, log)) : Task.FromResult<WindowPlacement?>(null),
                 Icon: Task.Run(() => WindowIcon.Decode(Path.Combine(GameHost.ArtDir, WindowIcon.FileName), log)),
-                sprites);
+                sprites, profile);
             var host = new GameHost(options, log);
             // The first run starts the scene built above; a run after an import builds a new one on the new save.
             var first = true;

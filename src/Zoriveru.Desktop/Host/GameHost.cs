@@ -9,9 +9,11 @@ internal sealed record HostServices(DesktopOptions Options, DesktopLog Log, Rayl
 
 /// <summary>
 /// What is made ready on worker threads while the main thread gets to the window: the font's path, the kept
-/// window placement (null for a stand-in), the window icon's picture, and the sprites decoded ahead.
+/// window placement (null for a stand-in), the window icon's picture, the sprites decoded ahead, and the
+/// start's compiled-methods profile, kept once the first frame is shown.
 /// </summary>
-internal sealed record HostStart(Task<string?> FontPath, Task<WindowPlacement?> Placement, Task<Raylib_cs.Image?> Icon, SpriteDecoder Sprites);
+internal sealed record HostStart(Task<string?> FontPath, Task<WindowPlacement?> Placement, Task<Raylib_cs.Image?> Icon, SpriteDecoder Sprites,
+    StartupProfile? Profile);
 
 /// <summary>
 /// What the window runs: the game, or a stand-in made around it (or in its place, then with no
@@ -32,6 +34,7 @@ internal sealed class GameHost
     private readonly DesktopLog _log;
     private readonly PerfStats _perf;
     private readonly StartupTimer _startup = new();
+    private Task _profileKept = Task.CompletedTask;
 
     public GameHost(DesktopOptions options, DesktopLog log)
     {
@@ -88,7 +91,7 @@ internal sealed class GameHost
             game = choice.Make(makeGame);
             _startup.Mark("scene");
             var platform = new RaylibPlatform(renderer, audio, application, _log, _options.ScreenshotPath, _options.RedrawAlways);
-            var loop = NewLoop(platform, game, choice, renderer);
+            var loop = NewLoop(platform, game, choice, renderer, start.Profile);
             loop.Run();
             // An imported save: the same window plays it in a new run of the game. The old run is not
             // saved (that would write over the import); it only hears that it ends.
@@ -149,11 +152,12 @@ internal sealed class GameHost
             fonts.Dispose();
             audio.Dispose();
             placement?.Keep();
+            _profileKept.Wait();
             Raylib.CloseWindow();
         }
     }
 
-    private HostLoop NewLoop(RaylibPlatform platform, IHostedGame game, GameChoice choice, Renderer renderer)
+    private HostLoop NewLoop(RaylibPlatform platform, IHostedGame game, GameChoice choice, Renderer renderer, StartupProfile? profile = null)
     {
         var loop = new HostLoop(platform, game, new HostLoopSettings
         {
@@ -169,6 +173,19 @@ internal sealed class GameHost
             {
                 _startup.Mark("first frame");
                 _log.Log($"Started in {_startup} (textures {renderer.Textures.LoadSeconds:0.000} s)");
+                // Off the main thread: the profile is written and copied while the game plays on.
+                if (profile is not null)
+                    _profileKept = Task.Run(() =>
+                    {
+                        try
+                        {
+                            if (profile.Keep() is { } problem) _log.Log(problem);
+                        }
+                        catch (Exception e)
+                        {
+                            _log.LogError($"The compiled-methods profile could not be kept: {e.Message}");
+                        }
+                    });
             }
             _perf.FrameDone(times.FrameMs, times.UpdateMs, times.DrawMs, times.PresentMs, renderer.DrawCalls, platform.InBackground);
         };

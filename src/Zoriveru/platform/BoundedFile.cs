@@ -171,16 +171,6 @@ public sealed class FileRefusedException(string path, string problem) : IOExcept
 public static class BoundedFile
 {
     /// <summary>
-    /// What has that name, links followed, found without opening it (opening a FIFO blocks): null when nothing,
-    /// else whether it is a regular file. Outside Linux, a folder is the only thing told apart from a file.
-    /// </summary>
-    public static bool? IsRegularFile(string path)
-    {
-        if (OperatingSystem.IsLinux()) return Posix.IsRegularFile(path);
-        return File.Exists(path) ? true : Directory.Exists(path) ? false : null;
-    }
-
-    /// <summary>
     /// The bytes of <paramref name="path"/>. A folder, FIFO, device or socket is refused without blocking, and so is a
     /// file longer than <paramref name="maxBytes"/> (checked before reading, and again while reading in case it grows).
     /// </summary>

@@ -2,14 +2,14 @@ using Zoriveru.Desktop;
 
 namespace Zoriveru.Tests.Window;
 
-/// <summary>The compiled-methods profile in the data folder: something that is not a usable file is left alone, and the game starts.</summary>
+/// <summary>The start's compiled-methods profile in the data folder: kept once the game shows, never trusted blindly.</summary>
 public class StartupProfileTests
 {
-    [Zoriveru.Tests.Persistence.LinuxTheory]
-    [InlineData("FIFO", "is not a plain file")]
-    [InlineData("folder", "is not a plain file")]
-    [InlineData("5 MB", "is larger than 4 MB")]
-    public void SomethingElseThanAPlainProfileIsLeftAloneWithoutBlocking(string kind, string note)
+    [WindowTheory]
+    [InlineData("garbage")]
+    [InlineData("FIFO")]
+    [InlineData("5 MB")]
+    public void AProfileThatCannotBeUsedDoesNotStopTheStart_AndAGoodOneTakesItsPlace(string kind)
     {
         using var dir = new TempDir();
         var path = dir.File(StartupProfile.FileName);
@@ -18,28 +18,18 @@ public class StartupProfileTests
             case "FIFO":
                 using (var p = System.Diagnostics.Process.Start("mkfifo", [path])) p.WaitForExit();
                 break;
-            case "folder":
-                Directory.CreateDirectory(path);
+            case "5 MB":
+                using (var f = File.Create(path)) f.SetLength(5L * 1024 * 1024);
                 break;
             default:
-                using (var f = File.Create(path)) f.SetLength(5L * 1024 * 1024);
+                File.WriteAllBytes(path, Enumerable.Range(0, 30_000).Select(i => (byte)(i * 7919 >> 3)).ToArray());
                 break;
         }
 
-        Assert.Contains(note, StartupProfile.Start(dir.Path));
-    }
-
-    [WindowFact]
-    public void AProfileOfGarbageDoesNotStopTheStartAndIsWrittenAfresh()
-    {
-        using var dir = new TempDir();
-        var path = dir.File(StartupProfile.FileName);
-        File.WriteAllBytes(path, Enumerable.Range(0, 30_000).Select(i => (byte)(i * 7919 >> 3)).ToArray());
-
-        var run = DesktopProgram.RunWindowed(["--data-dir", dir.Path, "--frames", "5"]);
+        var run = DesktopProgram.RunWindowed(["--data-dir", dir.Path, "--frames", "20"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.True(File.Exists(path));
-        Assert.NotEqual(30_000, new FileInfo(path).Length);
+        Assert.True(Zoriveru.Platform.BoundedFile.ReadAll(path, StartupProfile.MaxBytes).Length is > 0 and not 30_000, run.ToString());
+        if (kind != "garbage") Assert.Contains("is not used", File.ReadAllText(dir.File("Player.log")));
     }
 }
