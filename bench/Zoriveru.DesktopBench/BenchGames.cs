@@ -2,6 +2,7 @@ using System.Numerics;
 using Zoriveru.Desktop;
 using Zoriveru.Bonus;
 using Zoriveru.Platform;
+using Zoriveru.Presentation;
 using Zoriveru.Progression;
 
 namespace Zoriveru.DesktopBench;
@@ -133,5 +134,63 @@ internal sealed class StagedGame(IHostedGame inner, int popUps, bool frenzy) : W
             }
         }
         base.Frame(unscaledDelta);
+    }
+}
+
+/// <summary>
+/// The real game with a player tapping the character every <c>every</c> seconds of real time (press and
+/// release in one frame, through the same pointer path as the mouse) and pressing Esc every 2 s, which closes
+/// an interstitial once it may be closed (and any panel a tap opened): the long-run memory check plays it.
+/// </summary>
+internal sealed class TappingGame(IHostedGame inner, double every) : WrappedGame(inner)
+{
+    private Vector2? _point;
+    private double _untilTap;
+    private double _clock, _untilCount, _untilBack;
+    private long _taps;
+
+    public static GameChoice Choice(GameChoice around, double every) =>
+        new(around.Mode, true, real => new TappingGame(around.Make(real), every));
+
+    public override void Frame(float unscaledDelta)
+    {
+        _untilTap -= unscaledDelta;
+        if (_untilTap <= 0 && Character() is { } point)
+        {
+            _untilTap += every;
+            if (_untilTap < 0) _untilTap = every;
+            Inner.PointerDown(point);
+            Inner.PointerUp(point, dragged: false);
+            _taps++;
+        }
+        _untilBack -= unscaledDelta;
+        if (_untilBack <= 0)
+        {
+            _untilBack = 2;
+            Inner.Act(HostAction.Back);
+        }
+        base.Frame(unscaledDelta);
+        _clock += unscaledDelta;
+        _untilCount -= unscaledDelta;
+        if (_untilCount <= 0 && Inner is SceneGame scene)
+        {
+            // A heap count every 30 s on stderr: what the scene holds, and the managed heap after a full collection.
+            _untilCount += 30;
+            var objects = scene.Scene.AllObjects().ToList();
+            var components = objects.Sum(o => o.components.Count);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Console.Error.WriteLine(FormattableString.Invariant(
+                $"heap-count t={_clock:F0}s taps={_taps} objects={objects.Count} components={components} managed={GC.GetTotalMemory(false) / 1048576.0:F2}MiB"));
+        }
+    }
+
+    private Vector2? Character()
+    {
+        if (_point is not null || Inner is not SceneGame scene) return _point;
+        if (scene.Scene.FindObjectOfType<Capybara>()?.gameObject.rect is not { } rect) return null;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetRootCorners(corners);
+        return _point = (corners[0] + corners[2]) / 2;
     }
 }

@@ -9,11 +9,13 @@ using Zoriveru.DesktopBench;
 //   --fail-at-frame N    the real game, throwing inside frame N (how a crash is handled)
 //   --pop-ups N          the real game with N achievement pop-ups kept on screen (0 to 3)
 //   --frenzy             the real game with the thermometer's bonus held on
+//   --tap-every S        the real game with the character tapped every S seconds of real time
 // Everything else is the desktop program's own command line.
 var rest = new List<string>();
 var choice = GameChoice.Game;
 var popUps = 0;
 var frenzy = false;
+double? tapEvery = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -41,6 +43,13 @@ for (var i = 0; i < args.Length; i++)
         case "--pop-ups":
             Console.Error.WriteLine("zoriveru-bench: --pop-ups takes a number from 0 to 3.");
             return 2;
+        case "--tap-every" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var every) && every > 0:
+            i++;
+            tapEvery = every;
+            break;
+        case "--tap-every":
+            Console.Error.WriteLine("zoriveru-bench: --tap-every takes a number of seconds above 0.");
+            return 2;
         case "--frenzy":
             frenzy = true;
             break;
@@ -50,4 +59,5 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 if ((popUps > 0 || frenzy) && choice == GameChoice.Game) choice = StagedGame.Choice(popUps, frenzy);
+if (tapEvery is { } seconds && choice.BuildsScene) choice = TappingGame.Choice(choice, seconds);
 return BenchEntry.Run(rest.ToArray(), choice);

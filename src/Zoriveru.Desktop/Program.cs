@@ -52,7 +52,6 @@ public static class Program
             Console.Error.WriteLine($"zoriveru: {problem ?? lockProblem}. Choose another folder with --data-dir DIR.");
             return 2;
         }
-        if (folderLock.Warning is { } lockWarning) Console.Error.WriteLine($"zoriveru: note: {lockWarning}.");
         options = options with { DataDir = dataDir };
         using var profile = StartupProfile.Start(dataDir, out var profileNote);
 
@@ -87,7 +86,8 @@ public static class Program
         // Before the window: the driver reads the limit once, when it loads.
         SoftwareGl.LimitThreads(rasterThreads);
 
-        using var log = new DesktopLog(Path.Combine(dataDir, "Player.log"));
+        using var log = new DesktopLog(Path.Combine(dataDir, DesktopLog.FileName));
+        if (folderLock.Warning is { } lockWarning) log.Warn(lockWarning + ".");
         if (profileNote is not null) log.Log(profileNote);
         try
         {

@@ -7,7 +7,7 @@ internal static class CrashHandler
 {
     public static void Report(DesktopLog log, Exception e, IHostedGame? game)
     {
-        log.LogFileOnly($"FATAL: {e}");
+        log.LogFileOnly($"{e}", "FATAL");
         var save = "";
         if (game is not null)
         {
@@ -18,7 +18,7 @@ internal static class CrashHandler
             }
             catch (Exception saveError)
             {
-                log.LogFileOnly($"The save after the error failed too: {saveError}");
+                log.LogFileOnly($"The save after the error failed too: {saveError}", "ERROR");
                 problem = saveError.Message;
             }
             save = problem is null ? " Your progress was saved." : " " + CouldNotSave(problem, game);

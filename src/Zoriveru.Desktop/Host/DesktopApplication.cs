@@ -65,16 +65,42 @@ internal sealed class DesktopApplication : IApplication
         return true;
     }
 
-    /// <summary>The system clipboard's text (raylib's, so only on the main thread); null when it holds none.</summary>
-    public string? clipboardText
+    /// <summary>How long the clipboard's owner has to answer a read.</summary>
+    public static readonly TimeSpan ClipboardLimit = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// The clipboard's text, read off the main thread with a time limit of <see cref="ClipboardLimit"/> (on X, on a
+    /// connection of its own; raylib's read would wait for an owner that never answers, frame and all).
+    /// </summary>
+    public Task<ClipboardRead> ReadClipboard()
     {
-        get
+        if (!OperatingSystem.IsLinux())
         {
+            // Elsewhere the system answers for the owner at once.
             var text = Raylib_cs.Raylib.GetClipboardText_();
-            return string.IsNullOrEmpty(text) ? null : text;
+            return Task.FromResult(new ClipboardRead(string.IsNullOrEmpty(text) ? null : text));
         }
-        set => Raylib_cs.Raylib.SetClipboardText(value ?? "");
+        return Task.Run(() =>
+        {
+            try
+            {
+                return new ClipboardRead(X11Clipboard.Read(ClipboardLimit, Zoriveru.Persistence.SaveStore.DefaultMaxFileBytes));
+            }
+            catch (ClipboardException e)
+            {
+                _log.Log($"Clipboard: {e.Message}.");
+                return new ClipboardRead(null, e.Message, e.TimedOut);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                _log.LogError($"Clipboard: cannot be read here ({e.Message}).");
+                return new ClipboardRead(null, "the clipboard cannot be read here");
+            }
+        });
     }
+
+    /// <summary>Puts text on the clipboard: the window becomes the selection's owner and answers from its event polling.</summary>
+    public void WriteClipboard(string text) => Raylib_cs.Raylib.SetClipboardText(text);
 
     /// <summary>
     /// Opens a link with the system's default handler, started directly (no shell) with the address

@@ -72,17 +72,20 @@ internal sealed class GameHost
         using var textures = new TextureCache(ArtDir, _log, start.Sprites);
         var renderer = new Renderer(fonts, textures);
         var application = services.Application;
-        // Ctrl+C and a polite kill end the game like the close button: quit notifications, then the save.
+        // Ctrl+C, a polite kill and the closing of the terminal the game was started from end the game like
+        // the close button: quit notifications, then the save.
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             application.Quit();
         };
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        void Quit(PosixSignalContext context)
         {
             context.Cancel = true;
             application.Quit();
-        });
+        }
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
         IHostedGame? game = null;
         try
         {
@@ -113,7 +116,6 @@ internal sealed class GameHost
             {
                 var line = CrashHandler.CouldNotSave(saveProblem, game);
                 _log.LogError(line);
-                Console.Error.WriteLine("zoriveru: " + line);
                 exitCode = 1;
             }
             var outputProblems = new List<string>();
@@ -135,7 +137,6 @@ internal sealed class GameHost
             foreach (var problem in outputProblems)
             {
                 _log.LogError(problem);
-                Console.Error.WriteLine("zoriveru: " + problem);
                 exitCode = 1;
             }
             return exitCode;

@@ -58,6 +58,8 @@ internal sealed class RaylibPlatform : IHostPlatform
     /// <summary>Why the screenshot could not be written; null when it was (or none was asked for).</summary>
     public string? ScreenshotProblem { get; private set; }
 
+    private readonly GamepadInput _gamepad = new();
+
     public static Letterbox CurrentBox() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public double Now => _clock.Elapsed.TotalSeconds;
@@ -69,6 +71,7 @@ internal sealed class RaylibPlatform : IHostPlatform
     public void ReadInput(IHostInput input)
     {
         Raylib.PollInputEvents();
+        _gamepad.Read(RaylibGamepad.Sample(), Now, input);
         if (WindowEvents.Chained)
         {
             var box = CurrentBox();

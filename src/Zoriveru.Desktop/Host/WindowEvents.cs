@@ -7,8 +7,8 @@ namespace Zoriveru.Desktop;
 internal enum WindowEventKind { ButtonDown, ButtonUp, Move, Wheel, Key }
 
 /// <summary>
-/// One window event: the left button going down or up, a move, the wheel or a key press, with where the
-/// pointer was then (window pixels, y down) and, for a key, its code and whether Shift was held.
+/// One window event: the left button going down or up, a move or the wheel, with where the pointer was
+/// then (window pixels, y down); or a key press, with its code and whether Shift was held.
 /// </summary>
 internal readonly record struct WindowEvent(WindowEventKind Kind, float X, float Y, float Wheel = 0f, int Key = 0, bool Shift = false);
 
@@ -88,8 +88,7 @@ internal static unsafe class WindowEvents
         if (_key != null) _key(window, key, scancode, action, mods);
         // Presses only, as raylib's key queue has them: a held key's repeats do not act again.
         if (action != ActionPress) return;
-        var at = Raylib.GetMousePosition();
-        Add(new WindowEvent(WindowEventKind.Key, at.X, at.Y, Key: key, Shift: (mods & ModShift) != 0));
+        Add(new WindowEvent(WindowEventKind.Key, 0, 0, Key: key, Shift: (mods & ModShift) != 0));
     }
 
     [UnmanagedCallersOnly]

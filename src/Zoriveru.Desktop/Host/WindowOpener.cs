@@ -100,7 +100,7 @@ internal static unsafe class WindowOpener
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void Fail(string why)
     {
-        _log?.LogError($"The window could not be opened ({why}); the game did not start.");
+        _log?.LogFileOnly($"The window could not be opened ({why}); the game did not start.", "ERROR");   // stderr gets the one line below
         _log?.Dispose();
         Console.Out.Flush();
         Console.Error.WriteLine($"zoriveru: {Failure(why)}");

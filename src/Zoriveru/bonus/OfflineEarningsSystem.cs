@@ -60,6 +60,7 @@ public sealed class OfflineEarningsSystem : Component
 
     protected internal override void Start()
     {
+        if (saveSystem != null) saveSystem.Reset += ForgetUnclaimedOnReset;
         ComputeOfflineEarnings();
         StartCoroutine(StoreLastLogin());
     }
@@ -126,6 +127,15 @@ public sealed class OfflineEarningsSystem : Component
         }
         var minutes = Math.Clamp(prefs.GetInt(UnclaimedMinutesKey, maxMinutes), 0, maxMinutes);
         return (amount, minutes);
+    }
+
+    /// <summary>A reset starts a new game: an amount the old one left unclaimed is not paid into it.</summary>
+    private void ForgetUnclaimedOnReset()
+    {
+        _settled = true;
+        if (preferences is not { } prefs || !prefs.HasKey(UnclaimedKey)) return;
+        ForgetUnclaimed(prefs);
+        if (!prefs.Save()) Scene.log.LogError("Offline earnings: the reset could not remove the unclaimed amount from the preferences");
     }
 
     private static void ForgetUnclaimed(PreferencesStore prefs)

@@ -128,7 +128,7 @@ public sealed partial class ClickManager : Component
         var world = scene.mainCamera?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
         var popUpPosition = world + new Vector3(0, 0, PopUpDepthOffset);
         var text = "+" + Display.F0(clickPower * Chain());
-        popUpSpawner.SpawnPopUp(popUpPosition, text);
+        popUpSpawner.SpawnPopUp(popUpPosition, text, thinnable: true);
 
         EventManager.Hub.CabybaraPointsChanged();
 

@@ -74,6 +74,12 @@ public sealed class DataFolderLock : IDisposable
             RandomAccess.Write(handle!, Encoding.ASCII.GetBytes(id), 0);
             return new DataFolderLock(handle!, path) { Warning = warning };
         }
+        catch (FileRefusedException e)
+        {
+            // Never written through: a link there could point anywhere, a pipe or a device would block or worse.
+            problem = $"cannot lock the data folder: {path} is not the game's lock file ({e.Problem}); it was left as it is. Remove it to play with this folder";
+            return null;
+        }
         catch (Exception e)
         {
             handle?.Dispose();
@@ -87,7 +93,7 @@ public sealed class DataFolderLock : IDisposable
     {
         try
         {
-            var text = Encoding.ASCII.GetString(BoundedFile.ReadAll(path, 64)).Trim();
+            var text = Encoding.ASCII.GetString(BoundedFile.ReadAll(path, 64, followLinks: false)).Trim();
             return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : 0;
         }
         catch (Exception)

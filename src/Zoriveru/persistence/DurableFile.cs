@@ -134,7 +134,7 @@ internal static class DurableFile
         string? problem;
         try
         {
-            current = BoundedFile.ReadAll(path, maxBytes);
+            current = BoundedFile.ReadAll(path, maxBytes, followLinks: false);
             problem = validate(current);
         }
         catch (FileNotFoundException)
@@ -193,7 +193,7 @@ internal static class DurableFile
             Action apply;
             try
             {
-                apply = stage(BoundedFile.ReadAll(candidate, maxBytes));
+                apply = stage(BoundedFile.ReadAll(candidate, maxBytes, followLinks: false));
             }
             catch (FileNotFoundException)
             {

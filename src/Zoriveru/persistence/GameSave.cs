@@ -31,7 +31,8 @@ public static class GameSave
 
     /// <summary>
     /// The save store of <paramref name="scene"/>: one record for each of ClickManager, AscensionSystem,
-    /// AchievmentSystem, ConfigurationManager, SkinManager and WeatherManager, then one per saved label. The
+    /// AchievmentSystem, StatsManager, ConfigurationManager, SkinManager, WeatherManager and StatisticsPanel (the
+    /// time played), then one per saved label. A file without the statistics starts them from the achievements. The
     /// components are looked up in the scene at each save and load, so the store may be made before the scene
     /// starts (it must be, to restore it). Pictures and sounds are named through a
     /// <see cref="SceneReferenceRegistry"/> built from the scene as it stands now.
@@ -86,9 +87,11 @@ public static class GameSave
             .Ints("UpgradeLevels", s => s.UpgradeLevels.ToArray(), (s, v) => s.UpgradeLevels = [.. v], min: 0, maxLength: MaxListLength);
 
     /// <summary>
-    /// A save from before the statistics were saved (or a record that lacks a counter): the counter starts from the
-    /// highest progress of the achievements it feeds, and each upgrade's level counter from the upgrade's saved
-    /// level, so the next value fed never takes an achievement's saved progress back.
+    /// A save from before the statistics were saved (or a record that lacks a counter, or holds one below what the
+    /// achievements it fed already read): each counter starts from at least the highest progress of the achievements
+    /// it feeds, and each upgrade's level counter from at least the upgrade's saved level. Counters only grow and an
+    /// ascension clears none, so neither is ever above the true count; and the next value fed never takes an
+    /// achievement's saved progress back.
     /// </summary>
     private static void CompleteStatistics(IReadOnlyDictionary<string, IReadOnlySet<string>> stored, StatsManager? stats,
         AchievmentSystem? achievements, ClickManager? clicks, IDebugLog log)
@@ -98,30 +101,41 @@ public static class GameSave
         var filled = new List<string>();
         foreach (var (name, goal) in Counters)
         {
-            if (names.Contains(name)) continue;
             var highest = 0.0;
             foreach (var a in achievements?.achievments ?? [])
                 if (a.goalType == goal && a.currentAmount > highest) highest = a.currentAmount;
-            if (highest <= 0) continue;
-            switch (goal)
+            var raised = goal switch
             {
-                case AchievmentSystem.GoalType.click: stats.clicksCount = WholeCount(highest); break;
-                case AchievmentSystem.GoalType.goldenCapybaras: stats.goldenCapybarasCount = WholeCount(highest); break;
-                default: stats.capybaraPointsSpent = Math.Min(highest, double.MaxValue); break;
-            }
-            filled.Add($"{name} {ValueCodec.Num(highest)}");
+                AchievmentSystem.GoalType.click => Raise(ref stats.clicksCount, WholeCount(highest)),
+                AchievmentSystem.GoalType.goldenCapybaras => Raise(ref stats.goldenCapybarasCount, WholeCount(highest)),
+                _ => Raise(ref stats.capybaraPointsSpent, highest),
+            };
+            if (raised) filled.Add($"{name} {ValueCodec.Num(highest)}" + (names.Contains(name) ? " (the saved count was lower)" : ""));
         }
-        if (!names.Contains("UpgradeLevels") && clicks is not null)
+        if (clicks is not null)
         {
-            var levels = clicks.upgrades.Select(u => Math.Max(u.amountValue, 0)).ToList();
-            if (levels.Any(l => l > 0))
-            {
-                stats.UpgradeLevels = levels;
-                filled.Add("UpgradeLevels from the upgrades' levels");
-            }
+            stats.EnsureUpgradeLevels(clicks.upgrades.Length);
+            var raised = false;
+            for (var i = 0; i < clicks.upgrades.Length; i++)
+                raised |= Raise(ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(stats.UpgradeLevels)[i], clicks.upgrades[i].amountValue);
+            if (raised) filled.Add("UpgradeLevels from the upgrades' levels");
         }
         if (filled.Count > 0)
-            log.Log($"{FileName}: the statistics were not saved; started from the achievements' progress: {string.Join(", ", filled)}.");
+            log.Log($"{FileName}: statistics started from the achievements' progress: {string.Join(", ", filled)}.");
+    }
+
+    private static bool Raise(ref int counter, int atLeast)
+    {
+        if (counter >= atLeast) return false;
+        counter = atLeast;
+        return true;
+    }
+
+    private static bool Raise(ref double counter, double atLeast)
+    {
+        if (counter >= atLeast) return false;
+        counter = atLeast;
+        return true;
     }
 
     private static int WholeCount(double amount) => amount >= int.MaxValue ? int.MaxValue : (int)Math.Floor(amount);

@@ -25,6 +25,9 @@ public sealed class SaveSystem : Component
 
     private bool _reportedNoStore;
 
+    /// <summary>Runs once the save is deleted by the reset: what is kept beside the save for this game goes too.</summary>
+    public event Action? Reset;
+
     /// <summary>What the load at start-up found (set by the scene's restore step); null before it ran.</summary>
     public LoadResult? LastLoad { get; set; }
 
@@ -70,6 +73,7 @@ public sealed class SaveSystem : Component
         ResetProblem = null;
         SaveProblem = null;
         isSaveDeleted = true;
+        Reset?.Invoke();
         scene.log.Log("The save was reset; the game closes in a second and starts new next time");
         scene.Scheduler.Delay(QuitDelay, scene.app.Quit, null, "quit after the save reset");
     }

@@ -6,15 +6,26 @@ namespace Zoriveru.Platform;
 
 /// <summary>
 /// analytics.jsonl in the data folder: every call of a local analytics service is one JSON object per
-/// line (service, event, parameters in their order, local time). A file that cannot be written is
+/// line (service, event, parameters in their order, local time). A line that would take the file past
+/// <see cref="MaxBytes"/> goes to a new file, the full one kept as analytics-prev.jsonl (the one before
+/// that is dropped). The file is opened the safe way (<see cref="AppendFile"/>): a link, a pipe, a device or
+/// a folder under its name is moved aside, never written through. A file that cannot be written is
 /// logged once per run of failures; the game goes on.
 /// </summary>
 public sealed class AnalyticsFile(string path, ILocalClock clock, IDebugLog log)
 {
+    /// <summary>The most a file holds before the next line starts a new one.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
+    public const string PreviousFileName = "analytics-prev.jsonl";
+
     private readonly object _lock = new();
     private bool _failed;
 
     public string FilePath { get; } = path;
+
+    /// <summary>Where the full file goes when a new one starts.</summary>
+    public string PreviousPath => Path.Combine(Path.GetDirectoryName(FilePath) ?? "", PreviousFileName);
 
     /// <summary>Appends one line; each parameter is a string or a double.</summary>
     public void Append(string service, string name, IEnumerable<KeyValuePair<string, object>> parameters)
@@ -41,12 +52,13 @@ public sealed class AnalyticsFile(string path, ILocalClock clock, IDebugLog log)
             w.WriteString("time", clock.Now.ToString("yyyy-MM-ddTHH:mm:ss.fff", CultureInfo.InvariantCulture));
             w.WriteEndObject();
         }
-        var line = Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        buffer.WriteByte((byte)'\n');
+        var line = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
         lock (_lock)
         {
             try
             {
-                File.AppendAllText(FilePath, line);
+                Write(line);
                 _failed = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -54,6 +66,27 @@ public sealed class AnalyticsFile(string path, ILocalClock clock, IDebugLog log)
                 if (!_failed) log.LogError($"analytics: cannot write {FilePath}: {e.Message}");
                 _failed = true;
             }
+        }
+    }
+
+    private void Write(ReadOnlySpan<byte> line)
+    {
+        var file = AppendFile.Open(FilePath, out var aside);
+        try
+        {
+            if (aside is not null) log.LogError($"analytics: {FilePath} was not a regular file; kept it as {Path.GetFileName(aside)} and started a new one.");
+            var length = AppendFile.Length(file);
+            if (length > 0 && length + line.Length > MaxBytes)
+            {
+                file.Dispose();
+                AppendFile.Rename(FilePath, PreviousPath);
+                file = AppendFile.Open(FilePath, out _);
+            }
+            AppendFile.Write(file, line, FilePath);
+        }
+        finally
+        {
+            file.Dispose();
         }
     }
 

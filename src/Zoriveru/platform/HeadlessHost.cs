@@ -75,6 +75,17 @@ public sealed class HeadlessHost
         return Frames(1, delta);
     }
 
+    /// <summary>Runs one frame for each state, in order, as a gamepad would give them (the last stays held).</summary>
+    public HeadlessHost Pad(params GamepadState[] states)
+    {
+        foreach (var state in states)
+        {
+            Platform.Gamepad.Enqueue(state);
+            Frames(1);
+        }
+        return this;
+    }
+
     /// <summary>Runs one frame and returns what it drew on a 1080x1920 window (one pixel per canvas unit).</summary>
     public RecordingDrawSurface Draw(float delta = 1f / 60f, RecordingDrawSurface? surface = null)
     {
@@ -162,8 +173,16 @@ public sealed class HeadlessPlatform : IHostPlatform
 
     public double Now => _now;
 
+    /// <summary>The gamepad as each coming frame reads it; the last state read stays held when none is queued.</summary>
+    public Queue<GamepadState> Gamepad { get; } = new();
+
+    private readonly GamepadInput _gamepad = new();
+    private GamepadState _pad = GamepadState.Idle;
+
     public void ReadInput(IHostInput input)
     {
+        if (Gamepad.Count > 0) _pad = Gamepad.Dequeue();
+        _gamepad.Read(_pad, _now, input);
         if (Input.Count == 0) return;
         foreach (var e in Input.Dequeue()) e.FeedTo(input);
     }

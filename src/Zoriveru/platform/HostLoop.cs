@@ -40,6 +40,12 @@ public enum HostAction
 
     /// <summary>1 to 9: buy the n-th shop row in view (Buy1 + n - 1).</summary>
     Buy1, Buy2, Buy3, Buy4, Buy5, Buy6, Buy7, Buy8, Buy9,
+
+    /// <summary>The gamepad's left shoulder: turn the open carousel back by one.</summary>
+    CarouselPrevious,
+
+    /// <summary>The gamepad's right shoulder: turn the open carousel on by one.</summary>
+    CarouselNext,
 }
 
 /// <summary>
@@ -331,7 +337,9 @@ public sealed class PointerGestures
         switch (e.Kind)
         {
             case PointerEventKind.Down:
-                // A press with no release before it (the release went elsewhere) starts afresh.
+                // A press with no release before it (the release went elsewhere) starts afresh: a drag
+                // in progress ends where it was, a press that had not dragged is no tap.
+                if (IsDown && IsDragging) game.PointerUp(_last, dragged: true);
                 IsDown = true;
                 IsDragging = false;
                 _press = _last = at;

@@ -56,7 +56,7 @@ public sealed record LocalAdNetworkSettings
         try
         {
             // Regular files only, opened without blocking (a FIFO), and never more than the limit.
-            doc = JsonDocument.Parse(BoundedFile.ReadAll(path, RemoteConfigFile.MaxBytes));
+            doc = JsonDocument.Parse(BoundedFile.ReadAll(path, RemoteConfigFile.MaxBytes, followLinks: false));
         }
         catch (FileRefusedException e)
         {

@@ -142,6 +142,14 @@ public sealed class ParticleSystem : Component, ICloneAware, IDrawnComponent
     {
         if (_particles.Length == 0) Array.Resize(ref _particles, Math.Max(1, maxParticles));
         if (_count >= _particles.Length) return;
+        var density = scene?.particleDensity ?? 1f;
+        if (density < 1f)
+        {
+            // Every n-th particle, the first included, so a one-particle burst still shows while any are wanted.
+            _thinning += Math.Max(0f, density);
+            if (_thinning < 1f) return;
+            _thinning -= 1f;
+        }
         var angle = (direction + R(-spread, spread)) * MathF.PI / 180f;
         var sp = R(speed.X, speed.Y);
         var colour = palette.Length > 0 ? palette[scene?.random.Range(0, palette.Length) ?? 0] : startColor;
@@ -156,6 +164,8 @@ public sealed class ParticleSystem : Component, ICloneAware, IDrawnComponent
             color = colour,
         };
     }
+
+    private float _thinning = 0.999f;
 
     private float R(float a, float b) => scene?.random.Range(a, b) ?? (a + b) / 2;
 
@@ -199,5 +209,6 @@ public sealed class ParticleSystem : Component, ICloneAware, IDrawnComponent
         _emitting = false;
         _everPlayed = false;
         palette = (Color[])palette.Clone();
+        _thinning = 0.999f;
     }
 }

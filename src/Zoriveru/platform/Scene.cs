@@ -66,6 +66,9 @@ public sealed class Scene : IDisposable
     public InputQueue input { get; }
     public AudioSystem audio { get; }
     public Pointer pointer { get; } = new();
+
+    /// <summary>Share of the particles every effect emits (1 all of them, 0 none): the game's effects setting thins them.</summary>
+    public float particleDensity { get; set; } = 1f;
     public MainThreadQueue mainThread { get; } = new();
 
     /// <summary>Outside services stepped on real time every frame; one of them may pause the game.</summary>

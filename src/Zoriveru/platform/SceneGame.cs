@@ -88,6 +88,8 @@ public sealed class SceneGame : IHostedGame
             HostAction.Skins => "skins",
             HostAction.Weathers => "weathers",
             HostAction.Statistics => "statistics",
+            HostAction.CarouselPrevious => "carousel_previous",
+            HostAction.CarouselNext => "carousel_next",
             >= HostAction.Buy1 and <= HostAction.Buy9 => "buy" + (action - HostAction.Buy1 + 1),
             _ => throw new ArgumentOutOfRangeException(nameof(action), action, "no command for this key"),
         };

@@ -81,9 +81,22 @@ public interface IApplication
     /// <summary>Ends this run of the game and starts it again in the same window (after a save was imported).</summary>
     void Restart();
 
-    /// <summary>The system clipboard's text; null when it holds none.</summary>
-    string? clipboardText { get; set; }
+    /// <summary>
+    /// Reads the system clipboard's text without holding up the frame (its owner, another program, may take its
+    /// time or never answer): the task ends with the text (null when it holds none) or why it could not be read.
+    /// It may end on another thread.
+    /// </summary>
+    Task<ClipboardRead> ReadClipboard();
+
+    /// <summary>Puts text on the system clipboard (never waits for another program).</summary>
+    void WriteClipboard(string text);
 }
+
+/// <summary>
+/// What a read of the clipboard gave: its text (null when it holds none), or why it could not be read
+/// (<paramref name="Problem"/>; <paramref name="TimedOut"/> when its owner did not answer in time).
+/// </summary>
+public sealed record ClipboardRead(string? Text, string? Problem = null, bool TimedOut = false);
 
 /// <summary>Pointer state: the latest position in screen pixels (origin bottom-left).</summary>
 public sealed class Pointer

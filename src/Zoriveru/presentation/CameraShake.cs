@@ -15,6 +15,9 @@ public sealed class CameraShake : Component
     /// <summary>The virtual camera on this object; its amplitude gain is the shake's strength.</summary>
     public VirtualCamera? virtualCamera;
 
+    /// <summary>False when the effects setting turns shaking off: a shake asked for then does nothing.</summary>
+    public bool allowed = true;
+
     private float shakeTimer;
     private float shakeTimerTotal;
     private float startingIntensity;
@@ -35,7 +38,7 @@ public sealed class CameraShake : Component
     public static bool TryShake(float intensity, float duration)
     {
         var shake = instance;
-        if (shake is not { IsAlive: true }) return false;
+        if (shake is not { IsAlive: true, allowed: true }) return false;
         shake.Shake(intensity, duration);
         return true;
     }

@@ -27,17 +27,20 @@ public sealed class PopUpSpawner : Component
     /// <summary>Interface objects no floating text may cover while they are shown.</summary>
     public GameObject[] keepClear = [];
 
-    /// <summary>Share of the texts shown (the effects setting thins them); 1 shows every one.</summary>
+    /// <summary>Share of the tap numbers shown (the effects setting thins them); 1 shows every one.</summary>
     public float share = 1f;
 
     private float _skipped;
 
-    public void SpawnPopUp(Vector3 popUpPosition, string text)
+    /// <param name="popUpPosition">The world point the text starts from.</param>
+    /// <param name="text">What it says.</param>
+    /// <param name="thinnable">A tap's number, which <see cref="share"/> thins; the golden catch's windfall always shows.</param>
+    public void SpawnPopUp(Vector3 popUpPosition, string text, bool thinnable = false)
     {
         var scene = Scene;
         var dx = scene.random.Range(-RandomOffset, RandomOffset);
         var dy = scene.random.Range(-RandomOffset, RandomOffset);
-        if (share < 1f)
+        if (thinnable && share < 1f)
         {
             // Every n-th text of a run of taps, so a thinned stream still shows each kind of amount.
             _skipped += 1f - share;

@@ -59,18 +59,47 @@ public sealed class SaveTransfer : Component
             Show("Export failed: " + (failure ?? "the file could not be written"));
             return;
         }
-        Scene.app.clipboardText = Encoding.UTF8.GetString(bytes);
+        Scene.app.WriteClipboard(Encoding.UTF8.GetString(bytes));
         Scene.log.Log($"Export: the save is on the clipboard and in {name}.");
         Show($"Copied to the clipboard and saved as {name}");
     }
 
+    /// <summary>True while a read of the clipboard is on its way (a second press waits for it).</summary>
+    public bool ReadingClipboard { get; private set; }
+
     /// <summary>
-    /// The settings panel's import: reads the clipboard (the one call that touches it) and asks about the save on it.
+    /// The settings panel's import: reads the clipboard (the one call that touches it, answered later: the game plays on meanwhile) and asks about the save on it.
     /// A clipboard with no save on it is told as such, in plain words.
     /// </summary>
     public void ImportSave()
     {
-        var text = Scene.app.clipboardText;
+        if (ReadingClipboard) return;
+        // The clipboard's owner is another program that may be slow or stuck: the game plays on while it answers.
+        var read = Scene.app.ReadClipboard();
+        if (read.IsCompleted)
+        {
+            ClipboardRead(read);
+            return;
+        }
+        ReadingClipboard = true;
+        var mainThread = Scene.mainThread;
+        read.ContinueWith(done => mainThread.Post(() => ClipboardRead(done), "clipboard read"), TaskScheduler.Default);
+    }
+
+    private void ClipboardRead(Task<ClipboardRead> read)
+    {
+        ReadingClipboard = false;
+        var (text, problem, timedOut) = read.IsCompletedSuccessfully ? read.Result : new ClipboardRead(null, "the clipboard could not be read");
+        if (timedOut)
+        {
+            Show("The clipboard did not answer");
+            return;
+        }
+        if (problem is not null)
+        {
+            Show("Import refused: " + problem);
+            return;
+        }
         if (string.IsNullOrWhiteSpace(text))
         {
             Show("Import refused: the clipboard holds no save (export one first)");

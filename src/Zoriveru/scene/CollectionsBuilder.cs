@@ -57,6 +57,16 @@ public static class CollectionsBuilder
                 : throw new SceneConfigurationException($"weather {i} ('{w.weaterName}') names the effect '{w.effect}', which the scene does not have"),
             isUnlocked = i == 0, isSelected = i == 0,
         }).ToArray();
+        // The gamepad's shoulder buttons turn the open carousel, as its arrows would (none beyond an end).
+        void Turn(string arrow)
+        {
+            foreach (var panel in new[] { "SkinsHUD", "WeathersHUD" })
+                if (ctx.Overlay.gameObject.children.FirstOrDefault(p => p.name == panel) is { activeSelf: true } open
+                    && open.GetChild(0).children.FirstOrDefault(c => c.name == arrow) is { activeInHierarchy: true } button)
+                    button.GetComponent<Button>()!.Press();
+        }
+        ctx.Scene.input.RegisterCommand("carousel_previous", () => Turn("PrevButton"));
+        ctx.Scene.input.RegisterCommand("carousel_next", () => Turn("NextButton"));
         return new Collections(skins, weathers, effects.layer);
     }
 

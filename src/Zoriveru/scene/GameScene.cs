@@ -37,6 +37,7 @@ public sealed class GameScene
         Audio = sound.Audio;
         Configuration = sound.Configuration;
         Notation = sound.Notation;
+        Effects = sound.Effects;
         Skins = collections.Skins;
         Weathers = collections.Weathers;
         WeatherLayer = collections.WeatherLayer;
@@ -104,6 +105,7 @@ public sealed class GameScene
     public AudioManager Audio { get; }
     public ConfigurationManager Configuration { get; }
     public NotationSetting Notation { get; }
+    public EffectsSetting Effects { get; }
     public SkinManager Skins { get; }
     public WeatherManager Weathers { get; }
     public GameObject WeatherLayer { get; }
@@ -132,6 +134,7 @@ public sealed class GameScene
         var preferences = RewardsBuilder.AttachPreferences(Scene, OfflineEarnings, dataFolder);
         Statistics.preferences = preferences;
         Notation.preferences = preferences;
+        Effects.preferences = preferences;
         Configuration.preferences = preferences;
         BuyAmount.preferences = preferences;
         return preferences;

@@ -3,11 +3,12 @@ using System.Numerics;
 using Zoriveru.Persistence;
 using Zoriveru.Platform;
 using Zoriveru.Presentation;
+using Zoriveru.Progression;
 
 namespace Zoriveru.Scenes;
 
 /// <summary>The sound and the settings' parts.</summary>
-public sealed record SoundAndSettings(AudioManager Audio, ConfigurationManager Configuration, NotationSetting Notation);
+public sealed record SoundAndSettings(AudioManager Audio, ConfigurationManager Configuration, NotationSetting Notation, EffectsSetting Effects);
 
 /// <summary>Sound and settings: the music and effect sources, the settings panel with its sliders, and the reset question.</summary>
 public static class SoundAndSettingsBuilder
@@ -59,10 +60,21 @@ public static class SoundAndSettingsBuilder
         configuration.SfxSlider = VolumeSlider(ctx, window, "Effects", "Sound effects", -345, configuration.SetVolumeSFX);
 
         var notation = ctx.System<NotationSetting>();
-        var numbers = ctx.Rim(Ui.CaptionButton(window, "NumbersButton", Ui.Top, new Vector2(0, -540), new Vector2(520, 100),
-            "Numbers: Full", 42, Palette.AccentButton, Color.White, notation.NextNotation));
+        var numbers = ctx.Rim(Ui.CaptionButton(window, "NumbersButton", Ui.Top, new Vector2(-210, -540), new Vector2(400, 100),
+            "Numbers: Full", 40, Palette.AccentButton, Color.White, notation.NextNotation));
         notation.captionText = numbers.gameObject.GetComponentInChildren<Label>();
         ctx.Peer<ClickManager>(c => notation.clickManager = c);
+        var effects = ctx.System<EffectsSetting>();
+        var effectsButton = ctx.Rim(Ui.CaptionButton(window, "EffectsButton", Ui.Top, new Vector2(210, -540), new Vector2(400, 100),
+            "Effects: Full", 40, Palette.AccentButton, Color.White, effects.NextLevel));
+        effects.captionText = effectsButton.gameObject.GetComponentInChildren<Label>()!;
+        effects.shake = ctx.Scene.mainCamera!.GetComponent<CameraShake>()!;
+        ctx.Peer<PopUpSpawner>(p => effects.popUps = p);
+        ctx.Peer<AscensionSystem>(a =>
+        {
+            effects.flash = a.AscensionAnimation.GetComponent<Image>()!;
+            effects.flashRays = a.AscensionAnimation.children.First(c => c.name == "Rays");
+        });
         var transfer = ctx.System<SaveTransfer>();
         ctx.Peer<SaveSystem>(s => transfer.saveSystem = s);
         Ui.CaptionButton(window, "ExportButton", Ui.Top, new Vector2(-210, -660), new Vector2(400, 100),
@@ -102,7 +114,7 @@ public static class SoundAndSettingsBuilder
         BuildImportQuestion(ctx, transfer);
 
         ctx.Scene.input.RegisterCommand("mute", configuration.ToggleMute);
-        return new SoundAndSettings(audio, configuration, notation);
+        return new SoundAndSettings(audio, configuration, notation, effects);
     }
 
     /// <summary>The question before an import (what is replaced by what), and then where the old save was kept.</summary>

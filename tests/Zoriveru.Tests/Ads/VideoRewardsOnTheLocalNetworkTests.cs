@@ -46,7 +46,9 @@ public class VideoRewardsOnTheLocalNetworkTests
         var before = g.Clicks.capybaraPoints;
         Watch(g, "Overlay/OfflineEarningsHUD/Window/TripleButton");
         Assert.False(g.Host.IsShown("Overlay/OfflineEarningsHUD"));
-        Assert.InRange(g.Clicks.capybaraPoints - before, 3 * 120, 3 * 120 + 10 * 1.2); // an hour tripled, and the income of the loading frames
+        // An hour at 10 a second and the scene's divisor, tripled, and the income of the loading frames.
+        var hour = 10 * 60 / (double)g.Game.OfflineEarnings.earningsPerSecondToDivide;
+        Assert.InRange(g.Clicks.capybaraPoints - before, 3 * hour, 3 * hour + 10 * 1.2);
 
         g.Host.Tap("Canvas/BonusAdButton", 0);
         Watch(g, "Overlay/BonusHUD/Window/WatchButton");

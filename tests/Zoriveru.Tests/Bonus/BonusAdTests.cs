@@ -60,6 +60,20 @@ public class BonusAdTests
     }
 
     [Fact]
+    public void TheEndOfTheBonusClosesItsOffer()
+    {
+        using var f = Started();
+        f.Bonus.ActiveBonus();
+        f.Bonus.OpenBonusHUD();                  // the offer opened again while the bonus runs
+        Assert.True(f.Bonus.BonusHUD!.activeSelf);
+
+        f.Frames(241, 0.25f);
+
+        Assert.False(f.Bonus.isInBonus);
+        Assert.False(f.Bonus.BonusHUD.activeSelf);
+    }
+
+    [Fact]
     public void ASecondVideoWithTwentySecondsLeftMakesItEighty_WithoutStartingTheLookAgain()
     {
         using var f = Started();

@@ -95,6 +95,36 @@ public class GoldenCapybaraTests
         Assert.DoesNotContain(f.Log, l => l.Contains("EXCEPTION"));
     }
 
+    /// <summary>The entry height is drawn over the whole band, both sides of the middle.</summary>
+    [Theory]
+    [InlineData(0f, -274f)]
+    [InlineData(0.25f, -137f)]
+    [InlineData(0.75f, 137f)]
+    [InlineData(1f, 274f)]
+    public void TheEntryHeightSpansTheBandAboveAndBelowTheMiddle(float draw, float height)
+    {
+        var f = new GameFixture(random: new FixedRandom(draw)).Start();
+        var capybara = f.Spawner.SpawnGoldenCapybara();
+        Assert.Equal(height, capybara.localPosition.Y, 3);
+    }
+
+    [Fact]
+    public void ACatchPlaysOneOfTheRewardSounds()
+    {
+        var g = new TestGame().Start();
+        var sounds = g.Data.rewardSounds.Select(c => c.id).ToList();
+        Assert.NotEmpty(sounds);
+        var capybara = g.Game.GoldenSpawner.SpawnGoldenCapybara();
+        g.Frames(1, 0f);
+        var before = g.Host.Audio.OneShots.Count;
+
+        capybara.GetComponent<GoldenCapybara>()!.ClickOnGoldenCapybara();
+
+        // One reward sound (the first catch also completes an achievement, which has sounds of its own).
+        var played = Assert.Single(g.Host.Audio.OneShots.Skip(before), s => sounds.Contains(s.clip));
+        Assert.Equal("SFX", played.group);
+    }
+
     [Fact]
     public void ACharacterNobodyCatchesIsGoneFifteenSecondsAfterItAppeared_WithoutPaying()
     {

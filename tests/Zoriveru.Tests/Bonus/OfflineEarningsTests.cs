@@ -254,4 +254,23 @@ public class OfflineEarningsTests
         using var f = StartAt(folder, 0, 100);
         Assert.Contains(f.Game.Log, l => l.Contains($"OFFLINE_UNCLAIMED \"{stored}\" is not an amount"));
     }
+    [Fact]
+    public void AResetDropsTheUnclaimedAmount_TheNewGameIsNotPaidForTheOldOne()
+    {
+        using var folder = new TempFolder();
+        var prefs = new PreferencesStore(folder.Path, new MemoryLog());
+        var g = new TestGame();
+        prefs.SetUtcTime(Key, g.Host.Clock.UtcNow.AddHours(-1));
+        Assert.True(prefs.Save());
+        g.Game.AttachSave(folder.Path);
+        g.Game.AttachPreferences(folder.Path);
+        g.Clicks.capybaraPerSecond = 10;
+        g.Start();
+        Assert.True(g.Host.IsShown("Overlay/OfflineEarningsHUD"));
+        Assert.True(new PreferencesStore(folder.Path, new MemoryLog()).HasKey(OfflineEarningsSystem.UnclaimedKey));
+
+        g.Game.Saves.DeleteSave();
+
+        Assert.False(new PreferencesStore(folder.Path, new MemoryLog()).HasKey(OfflineEarningsSystem.UnclaimedKey));
+    }
 }

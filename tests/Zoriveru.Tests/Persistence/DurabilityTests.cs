@@ -119,7 +119,7 @@ public class DurabilityTests
         }
     }
 
-    private static void FillDisk(string path)
+    internal static void FillDisk(string path)
     {
         using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
         var chunk = new byte[4096];

@@ -33,7 +33,7 @@ public class GameBadSaveFileTests
             Record(r, "WeatherManager")["weaters"]!.AsArray().RemoveAt(3);
             Record(r, "WeatherManager")["selectedWeaterIndex"] = 5;
         }),
-        "nextToUnlock beyond the upgrades" => Edit(good, r => Record(r, "ClickManager")["nextToUnlock"] = 21),
+        "nextToUnlock beyond the upgrades" => Edit(good, r => Record(r, "ClickManager")["nextToUnlock"] = 27),
         "an ascension multiplier below 1" => Edit(good, r => Record(r, "AscensionSystem")["ascensionMultiplier"] = 0.5),
         "too many upgrades" => Edit(good, r =>
         {
@@ -76,7 +76,7 @@ public class GameBadSaveFileTests
     [InlineData("negative balance", "-5 is outside the allowed range 0..")]
     [InlineData("a skin index beyond the list", "20 is beyond the 20 entries of \"skins\" at $.components.SkinManager.selectedSkinIndex")]
     [InlineData("a weather index beyond a shorter saved list", "5 is beyond the 5 entries of \"weaters\"")]
-    [InlineData("nextToUnlock beyond the upgrades", "21 is beyond the 20 entries of \"upgrades\"")]
+    [InlineData("nextToUnlock beyond the upgrades", "27 is beyond the 26 entries of \"upgrades\"")]
     [InlineData("an ascension multiplier below 1", "0.5 is outside the allowed range 1..")]
     [InlineData("too many upgrades", "more than the limit of 1000")]
     [InlineData("a null skin", "expected a Skins record (an object), found null at $.components.SkinManager.skins[2]")]

@@ -10,8 +10,11 @@ public class HostileFileTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    /// <summary>Puts a folder, a FIFO or a device where <paramref name="path"/> should be.</summary>
-    private static void Plant(string kind, string path)
+    /// <summary>
+    /// Puts a folder, a FIFO, a device (a node of its own as root, else a link to /dev/zero), a link to
+    /// <paramref name="linkTarget"/> or a dangling link where <paramref name="path"/> should be.
+    /// </summary>
+    internal static void Plant(string kind, string path, string? linkTarget = null)
     {
         switch (kind)
         {
@@ -22,18 +25,38 @@ public class HostileFileTests
                 using (var p = Process.Start("mkfifo", [path])) p.WaitForExit();
                 Assert.True(File.Exists(path));
                 break;
+            case "device" when Environment.IsPrivilegedProcess:
+                using (var p = Process.Start("mknod", [path, "c", "1", "5"])) p.WaitForExit();   // a /dev/zero of its own
+                Assert.True(File.Exists(path));
+                break;
             case "device":
                 File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "link":
+                File.CreateSymbolicLink(path, linkTarget ?? "/dev/zero");
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(path, linkTarget ?? Path.Combine(Path.GetDirectoryName(path)!, "nowhere", "..", "made-through-the-link"));
                 break;
             default:
                 throw new ArgumentException(kind);
         }
     }
 
+    /// <summary>What the loader says about what <see cref="Plant"/> put there.</summary>
+    internal static string Refusal(string kind) => kind switch
+    {
+        "folder" => "it is a folder, not a file",
+        "link" or "dangling link" => "it is a symbolic link, not a file",
+        "device" when !Environment.IsPrivilegedProcess => "it is a symbolic link, not a file",
+        _ => "it is not a regular file",
+    };
+
     [LinuxTheory]
     [InlineData("folder", "main")]
     [InlineData("FIFO", "main")]
     [InlineData("device", "main")]
+    [InlineData("link", "main")]
     [InlineData("folder", "backup")]
     [InlineData("FIFO", "backup")]
     public async Task SomethingThatIsNotAFileInPlaceOfTheSaveIsMovedAside_AndSavingWorksAgain(string kind, string which)
@@ -53,7 +76,7 @@ public class HostileFileTests
         Assert.Equal(5.0, loader.Farm.points);
         if (which == "main")
         {
-            Assert.Contains("it is " + (kind == "folder" ? "a folder, not a file" : "not a regular file"), Assert.Single(result.Problems));
+            Assert.Contains(Refusal(kind), Assert.Single(result.Problems));
             Assert.Single(result.SetAsideFiles);
             Assert.Contains(loader.Log.Lines, l => l.Contains("from its backup SaveFile.es3.bak because SaveFile.es3 was refused"));
         }

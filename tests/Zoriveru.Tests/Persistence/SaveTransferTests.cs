@@ -107,6 +107,36 @@ public class SaveTransferTests
         Assert.Equal("Import refused: the clipboard holds no save (export one first)", Notice(g));
         Assert.Equal(0, g.Host.App.RestartCount);
     }
+
+    [Fact]
+    public void WhileTheClipboardsOwnerTakesItsTimeTheGamePlaysOn_AndOneThatNeverAnswersGetsANotice()
+    {
+        using var folder = new TempFolder();
+        var g = new SavedGame(folder.Path).Start();
+        var owner = new TaskCompletionSource<ClipboardRead>(TaskCreationOptions.RunContinuationsAsynchronously);
+        g.Host.App.PendingRead = owner;
+        Transfer(g).ImportSave();
+        Transfer(g).ImportSave();   // a second press while the first read is on its way asks nothing more
+
+        g.Game.TapCapybara(2);
+        g.Host.Frames(60 * 21);   // an autosave comes due meanwhile
+        Assert.True(File.Exists(g.Store.FilePath), "autosave should go on while the clipboard is read");
+        Assert.True(Transfer(g).ReadingClipboard);
+        Assert.Equal("", Notice(g));
+
+        owner.SetResult(new ClipboardRead(null, "the clipboard's owner did not answer", TimedOut: true));
+        SpinWait.SpinUntil(() => g.Host.Scene.mainThread.Count > 0, TimeSpan.FromSeconds(10));
+        g.Host.Frames(1);
+        Assert.Equal("The clipboard did not answer", Notice(g));
+        Assert.False(Transfer(g).ReadingClipboard);
+        Assert.Equal(0, g.Host.App.RestartCount);
+
+        g.Host.App.PendingRead = null;
+        g.Host.App.clipboardText = "not a save";
+        Transfer(g).ImportSave();   // the next press reads again
+        Assert.StartsWith("Import refused: ", Notice(g));
+    }
+
     [Theory]
     [InlineData("https://example.com/capybara")]
     [InlineData("hello")]

@@ -48,7 +48,7 @@ public class SavedStatisticsTests
         var s = second.Game.Stats;
         Assert.Equal((20, 2, 15.0), (s.clicksCount, s.goldenCapybarasCount, s.capybaraPointsSpent));
         Assert.Equal(1, s.UpgradeLevels[0]);
-        Assert.Equal(20, s.UpgradeLevels.Count);
+        Assert.Equal(second.Game.Clicks.upgrades.Length, s.UpgradeLevels.Count);
         second.Game.Clicks.capybaraPoints = 100;
         var cost = second.Game.Clicks.upgrades[0].costValue;
         second.Game.Clicks.upgrades[0].upgradeButton!.Press();
@@ -83,7 +83,7 @@ public class SavedStatisticsTests
         var s = second.Game.Stats;
         Assert.Equal((25, 3, spent), (s.clicksCount, s.goldenCapybarasCount, s.capybaraPointsSpent));
         Assert.Equal(2, s.UpgradeLevels[0]);
-        Assert.Contains(second.Game.Log.Lines, l => l.Contains("the statistics were not saved; started from the achievements' progress: clicksCount 25"));
+        Assert.Contains(second.Game.Log.Lines, l => l.Contains("statistics started from the achievements' progress: clicksCount 25,"));
         second.Game.TapCapybara();
         Assert.All(Progress(second, GoalType.click), p => Assert.Equal(26.0, p));
         second.Game.Clicks.capybaraPoints = 1000;
@@ -100,6 +100,23 @@ public class SavedStatisticsTests
         var imported = new SavedGame(other.Path).Start();
         Assert.Equal(25, imported.Game.Stats.clicksCount);
         Assert.Equal(25.0, Progress(imported, GoalType.click)[0]);
+    }
+
+    [Fact]
+    public void ASavedCountBelowWhatItsAchievementsReadIsRaisedToThem()
+    {
+        using var folder = new TempFolder();
+        var first = new SavedGame(folder.Path).Start();
+        first.Game.TapCapybara(12);
+        Assert.True(first.Store.Save());
+        var root = JsonNode.Parse(File.ReadAllText(first.Store.FilePath))!;
+        root["components"]!["StatsManager"]!["clicksCount"] = 3;
+        File.WriteAllText(first.Store.FilePath, root.ToJsonString());
+
+        var second = new SavedGame(folder.Path).Start();
+
+        Assert.Equal(12, second.Game.Stats.clicksCount);
+        Assert.Contains(second.Game.Log.Lines, l => l.Contains("clicksCount 12 (the saved count was lower)"));
     }
 
     /// <summary>A setting out of its range is clamped and logged; the rest of the file loads. Progress out of bounds still refuses it.</summary>

@@ -187,6 +187,7 @@ public sealed class HostLoopTests
     [InlineData(false, "d100 u200", "down 100|drag 100|up dragged")]
     // A release this window never saw the press of does nothing; a press without its release starts afresh.
     [InlineData(false, "u5 d10 d20 u20", "down 10|down 20|tap")]
+    [InlineData(false, "d10 m50 d60 u60", "down 10|drag 40|up dragged|down 60|tap")]
     // The wheel scrolls where the pointer is, pressed or not.
     [InlineData(false, "m7 w-2 d7 w1 u7", "wheel -2|down 7|wheel 1|tap")]
     public void PointerGesturesTellATapFromADrag(bool dragAtOnce, string script, string expected)

@@ -26,17 +26,19 @@ public class EconomyTuningTests
     [InlineData("thermometer.bonusMultiplier", 2, 3)]
     [InlineData("golden.targetTime", 77, 30)]
     [InlineData("golden.rewardFactor", 13, 40)]
-    [InlineData("offline.earningsPerSecondToDivide", 5, 2)]
+    [InlineData("offline.earningsPerSecondToDivide", 5, 2, 0.25)]
     [InlineData("offline.maxMinutes", 480, 1440)]
     [InlineData("bonusAd.bonusDuration", 60, 90)]
     [InlineData("bonusAd.bonusFactor", 2, 3)]
-    [InlineData("gift.freeStufCooldown", 6, 20)]
-    public void TheBuiltInFileCarriesTheGamesNumber_AFileWithoutItPlaysTheSame_AndAChangedOneIsPlayed(string path, double game, double changed)
+    [InlineData("gift.freeStufCooldown", 6, 20, 300.0)]
+    public void TheBuiltInFileCarriesItsNumber_AFileWithoutItPlaysTheGamesDefault_AndAChangedOneIsPlayed(string path, double game, double changed, double? tuned = null)
     {
+        // The built-in file carries the game's default, or the value the balance lab tuned it to.
+        var builtIn = tuned ?? game;
         var (section, field) = (path.Split('.')[0], path.Split('.')[1]);
         var root = JsonNode.Parse(DefaultJson())!;
-        Assert.Equal(game, root[section]![field]!.GetValue<double>());
-        Assert.Equal(game, Measure(path, root), 5);
+        Assert.Equal(builtIn, root[section]![field]!.GetValue<double>());
+        Assert.Equal(builtIn, Measure(path, root), 5);
 
         root[section]![field] = changed;
         Assert.Equal(changed, Measure(path, root), 5);

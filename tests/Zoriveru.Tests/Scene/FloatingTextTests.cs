@@ -89,7 +89,9 @@ public class FloatingTextTests
     {
         var g = new TestGame().Start();
         g.Game.PopUps.share = 0.25f;
-        for (var i = 0; i < 8; i++) g.Game.PopUps.SpawnPopUp(new Vector3(0, 0, 2), "+1");
+        for (var i = 0; i < 8; i++) g.Game.PopUps.SpawnPopUp(new Vector3(0, 0, 2), "+1", thinnable: true);
         Assert.Equal(2, PopUps(g).Count);
+        g.Game.PopUps.SpawnPopUp(new Vector3(0, 0, 2), "+13");      // a golden catch's windfall always shows
+        Assert.Equal(3, PopUps(g).Count);
     }
 }

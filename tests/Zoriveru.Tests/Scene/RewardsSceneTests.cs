@@ -71,7 +71,7 @@ public class RewardsSceneTests
         // In front of every other panel; only the ad's own notices come after it.
         var overlay = g.Host.Object("Overlay").children.Select(o => o.name).ToList();
         Assert.Equal(["OfflineEarningsHUD", "NoVideoNotice", "noInternetPanel"], overlay[^3..]);
-        Assert.Equal("600 Zoriveru", g.Text("Overlay/OfflineEarningsHUD/Window/OfflineEarningsText"));
+        Assert.Equal("12,000 Zoriveru", g.Text("Overlay/OfflineEarningsHUD/Window/OfflineEarningsText")); // 60 minutes x 50 / 0.25
         Assert.Equal("You were away 1 h 0 min", g.Text("Overlay/OfflineEarningsHUD/Window/OfflineAwayText"));
 
         Back(g);                    // the plain claim is not offered yet
@@ -81,6 +81,6 @@ public class RewardsSceneTests
         Back(g);
 
         Assert.False(g.Host.IsShown("Overlay/OfflineEarningsHUD"));
-        Assert.Equal(before + 50 * 1 + 600, g.Clicks.capybaraPoints, 6); // a second of income, then the claim
+        Assert.Equal(before + 50 * 1 + 12_000, g.Clicks.capybaraPoints, 6); // a second of income, then the claim
     }
 }

@@ -16,8 +16,8 @@ public class SceneDataTests
     public void TheDefaultSceneCoversEverySkinAndWeatherAndEveryGoalKind()
     {
         var d = SceneData.LoadDefault();
-        Assert.InRange(d.upgrades.Count, 18, 24);
-        Assert.InRange(d.achievements.Count, 35, 45);
+        Assert.InRange(d.upgrades.Count, 24, 30);
+        Assert.InRange(d.achievements.Count, 70, 90);
         Assert.Equal(Enumerable.Range(1, 19), d.achievements.Where(a => a.skinToUnlock != SkinType.none).Select(a => (int)a.skinToUnlock).Order());
         Assert.Equal(Enumerable.Range(1, 5), d.achievements.Where(a => a.weaterToUnlock != WeaterType.none).Select(a => (int)a.weaterToUnlock).Order());
         Assert.Equal(Enum.GetValues<GoalType>().Order(), d.achievements.Select(a => a.goalType).Distinct().Order());

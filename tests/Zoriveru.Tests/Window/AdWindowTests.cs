@@ -30,7 +30,7 @@ public sealed class AdWindowTests
             """;
         var run = DesktopProgram.RunScript(script);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.DoesNotContain("EXCEPTION", run.Stdout);
+        Assert.DoesNotContain("EXCEPTION", File.ReadAllText(dir.File("Player.log")));
         var dump = new UiDumpFile(dir.File("ui.json"));
         Assert.Equal(1, dump[Ad + "/CloseButton"].Presses); // the ad was on screen to be closed
         Assert.False(dump[Ad].Active);
@@ -41,10 +41,10 @@ public sealed class AdWindowTests
     public void AWatchedAdGrantsTheOfferedLevel()
     {
         using var dir = new TempDir();
-        var (dump, run) = WatchAndClose(dir, countdown: 1, watchSeconds: 2);
+        var (dump, _) = WatchAndClose(dir, countdown: 1, watchSeconds: 2);
         Assert.Equal("1", dump[Row + "/Level"].Text);
         Assert.False(dump["Overlay/RewardedUpgradeHUD"].Active);
-        Assert.Contains("Rewarded ad received reward", run.Stdout);
+        Assert.Contains("Rewarded ad received reward", File.ReadAllText(dir.File("Player.log")));
         Assert.Contains("\"ad_impression\"", File.ReadAllText(dir.File("analytics.jsonl")));
     }
 
@@ -52,10 +52,11 @@ public sealed class AdWindowTests
     public void AnAdClosedEarlyGrantsNothing()
     {
         using var dir = new TempDir();
-        var (dump, run) = WatchAndClose(dir, countdown: 30, watchSeconds: 0.5);
+        var (dump, _) = WatchAndClose(dir, countdown: 30, watchSeconds: 0.5);
         Assert.Equal("", dump[Row + "/Level"].Text);
         Assert.True(dump["Overlay/RewardedUpgradeHUD"].Active);
-        Assert.DoesNotContain("Rewarded ad received reward", run.Stdout);
-        Assert.Contains("Rewarded ad dismissed", run.Stdout);
+        var log = File.ReadAllText(dir.File("Player.log"));
+        Assert.DoesNotContain("Rewarded ad received reward", log);
+        Assert.Contains("Rewarded ad dismissed", log);
     }
 }

@@ -60,7 +60,7 @@ public sealed class InputTests
         int hx = (int)(handle.X + handle.Width / 2), hy = (int)(handle.Y + handle.Height / 2);
         var quarter = (int)(track.X + track.Width / 4);
 
-        // Press and release in separate frames: a zero-length click falls inside one frame and is lost.
+        // Clicks held for a moment, as a hand clicks (instant ones: EveryInstantClickCountsAtAnAutoclickersPace).
         // The program runs until the script has done everything, then gets SIGTERM.
         var script = $$"""
             set -e
@@ -105,7 +105,7 @@ public sealed class InputTests
         Assert.All(dump.Entries.Where(e => e.Path.EndsWith("/Button", StringComparison.Ordinal) && e.Path.Contains("upgradesHolder")),
             e => Assert.Equal(0, e.Presses)); // a drag is not a tap
         Assert.True(dump.WindowWidth > 540, $"F11 should have filled the screen, the window is {dump.WindowWidth} wide");
-        Assert.DoesNotContain("EXCEPTION", run.Stdout);
+        Assert.DoesNotContain("EXCEPTION", File.ReadAllText(dir.File("Player.log")));
     }
 
     /// <summary>

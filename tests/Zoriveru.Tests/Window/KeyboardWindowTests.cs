@@ -36,6 +36,6 @@ public sealed class KeyboardWindowTests
         Assert.False(dump["Overlay/RewardedUpgradeHUD"].Active);
         Assert.False(dump["Overlay/SkinsHUD"].Active);
         Assert.True(dump["Overlay/StatisticsHUD"].Active, run.ToString());
-        Assert.DoesNotContain("EXCEPTION", run.Stdout);
+        Assert.DoesNotContain("EXCEPTION", File.ReadAllText(dir.File("Player.log")));
     }
 }

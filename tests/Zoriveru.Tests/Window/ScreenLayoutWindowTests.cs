@@ -78,7 +78,9 @@ public sealed class ScreenLayoutWindowTests
         Assert.StartsWith("file:///", page);
         Assert.EndsWith("/assets/privacy.html", page);
         Assert.Contains("ads and analytics", File.ReadAllText(new Uri(page).LocalPath), StringComparison.OrdinalIgnoreCase);
-        Assert.Contains("Opening file:///", run.Stdout);
-        Assert.False(run.Stdout.Contains("ERROR"), run.ToString());
+        var log = File.ReadAllText(dir.File("Player.log"));
+        Assert.Contains("Opening file:///", log);
+        Assert.False(log.Contains("ERROR"), log);
+        Assert.DoesNotContain("Opening file:///", run.Stdout);   // the log's lines stay out of the terminal
     }
 }

@@ -52,6 +52,6 @@ public sealed class ShopWindowTests
         var again = new UiDumpFile(dir.File("again.json"));
         Assert.Equal(Lit, again["Canvas/Shop/Header/BuyAmount/x10"].Color);
         Assert.True(again[row + "/BuyCount"].Active);
-        Assert.DoesNotContain("EXCEPTION", run.Stdout);
+        Assert.DoesNotContain("EXCEPTION", File.ReadAllText(dir.File("Player.log")));
     }
 }

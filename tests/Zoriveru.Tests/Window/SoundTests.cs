@@ -81,7 +81,7 @@ public sealed class SoundTests
         var run = DesktopProgram.RunScript(script);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.DoesNotContain("No audio device", run.Stdout);
+        Assert.DoesNotContain("No audio device", File.ReadAllText(dir.File("Player.log")));
         var loudness = SoundServer.Loudness(recording, 2205); // tenths of a second
         Assert.True(loudness.Count >= 8, $"only {loudness.Count / 10.0:0.0} s recorded");
         Assert.True(loudness.Max() > 200, $"the game should be heard: {string.Join(" ", loudness.Select(l => (int)l))}");

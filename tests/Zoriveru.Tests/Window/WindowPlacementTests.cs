@@ -51,16 +51,53 @@ public sealed class WindowPlacementTests
         using var dir = new TempDir();
         File.WriteAllText(dir.File("window.json"), """{"fullScreen": 0, "x": 0, "y": 0, "width": 10000, "height": 10000}""");
 
+        using var server = XServer.Start("1280x1024x24");
         var run = DesktopProgram.RunScript($$"""
             $ZORIVERU --data-dir '{{dir.Path}}' --frames 20 --ui-dump '{{dir.File("ui.json")}}'
-            """);
+            """, server: server);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("The kept window size 10000x10000 does not fit the 1280x1024 screen; opening at 540x960.", run.Stdout);
+        Assert.Contains("The kept window size 10000x10000 does not fit the 1280x1024 screen; opening at 540x960.", File.ReadAllText(dir.File("Player.log")));
         var dump = new UiDumpFile(dir.File("ui.json"));
         Assert.Equal((540, 960), (dump.WindowWidth, dump.WindowHeight));
         using var kept = JsonDocument.Parse(File.ReadAllText(dir.File("window.json")));
         Assert.Equal(540, kept.RootElement.GetProperty("width").GetInt32());
         Assert.Equal(960, kept.RootElement.GetProperty("height").GetInt32());
+    }
+
+    /// <summary>
+    /// On a 1366x768 screen the default window is made smaller to fit with room for a title bar, centred. With
+    /// a window manager on PATH (openbox) it draws the frame, and the frame lies on the screen too.
+    /// </summary>
+    [XdotoolFact]
+    public void OnALowScreenTheDefaultWindowAndItsFrameFitTheScreen()
+    {
+        using var dir = new TempDir();
+        using var server = XServer.Start("1366x768x24");
+        var run = DesktopProgram.RunScript($$"""
+            set -e
+            if command -v openbox >/dev/null; then openbox & wm=$!; sleep 0.5; fi
+            $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
+            pid=$!
+            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            wait_started '{{dir.Path}}'
+            sleep 0.3
+            top=$(xwininfo -tree -id "$win" | sed -n 's/.*Parent window id: \(0x[0-9a-f]*\).*//p')
+            root=$(xwininfo -root | sed -n 's/.*Window id: \(0x[0-9a-f]*\).*//p')
+            [ "$top" = "$root" ] && top=$win
+            xwininfo -id "$top" | grep -E 'Absolute|Width|Height' > '{{dir.File("frame.txt")}}'
+            kill -TERM $pid
+            wait $pid
+            [ -n "${wm:-}" ] && kill $wm || true
+            """, server: server);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var dump = new UiDumpFile(dir.File("ui.json"));
+        Assert.Equal((405, 720), (dump.WindowWidth, dump.WindowHeight));
+        var frame = File.ReadAllLines(dir.File("frame.txt")).Select(l => int.Parse(l.Split(':')[1].Trim(), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var (x, y, w, h) = (frame[0], frame[1], frame[2], frame[3]);
+        Assert.True(x >= 0 && y >= 0 && x + w <= 1366 && y + h <= 768, $"the window's frame is at {x},{y}, {w}x{h}, on a 1366x768 screen");
+        using var kept = JsonDocument.Parse(File.ReadAllText(dir.File("window.json")));
+        Assert.Equal(720, kept.RootElement.GetProperty("height").GetInt32());
     }
 }

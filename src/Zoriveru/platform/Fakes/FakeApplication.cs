@@ -18,4 +18,10 @@ public sealed class FakeApplication : IApplication
     public int RestartCount { get; private set; }
     public void Restart() => RestartCount++;
     public string? clipboardText { get; set; }
+
+    /// <summary>Set to make reads of the clipboard wait (the test completes it), e.g. to play an owner that does not answer.</summary>
+    public TaskCompletionSource<ClipboardRead>? PendingRead { get; set; }
+
+    public Task<ClipboardRead> ReadClipboard() => PendingRead?.Task ?? Task.FromResult(new ClipboardRead(clipboardText));
+    public void WriteClipboard(string text) => clipboardText = text;
 }

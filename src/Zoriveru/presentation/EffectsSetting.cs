@@ -1,0 +1,80 @@
+using Zoriveru.Persistence;
+using Zoriveru.Platform;
+
+namespace Zoriveru.Presentation;
+
+/// <summary>How much moves on screen: everything, less, or only what tells the player something.</summary>
+public enum EffectsLevel { Full, Reduced, Off }
+
+/// <summary>
+/// The settings panel's "Effects" button, kept in the preferences for the next start. Reduced thins the
+/// particles (the tap bursts, the frenzy's rain, the weathers) and the tap numbers, and turns off the
+/// camera shake and the ascension's flash. Off keeps only what carries information: no particles, no
+/// shake, no flash, and one tap number in four (every golden catch keeps its amount).
+/// </summary>
+public sealed class EffectsSetting : Component
+{
+    /// <summary>Preferences key of the chosen level's name.</summary>
+    public const string PreferenceKey = "EFFECTS";
+
+    /// <summary>Share of the particles each level keeps.</summary>
+    public static float ParticleShare(EffectsLevel level) => level switch { EffectsLevel.Full => 1f, EffectsLevel.Reduced => 0.35f, _ => 0f };
+
+    /// <summary>Share of the tap numbers each level keeps.</summary>
+    public static float TapNumberShare(EffectsLevel level) => level switch { EffectsLevel.Full => 1f, EffectsLevel.Reduced => 0.5f, _ => 0.25f };
+
+    public Label captionText = null!;
+    public PopUpSpawner popUps = null!;
+    public CameraShake shake = null!;
+
+    /// <summary>The ascension animation's bright backdrop and its turning rays: the flash.</summary>
+    public Image flash = null!;
+    public GameObject flashRays = null!;
+
+    /// <summary>The backdrop of the animation without its flash: the dim of a panel.</summary>
+    public Color calmBackdrop = new(0, 0, 0, 0.55f);
+
+    /// <summary>Where the choice is kept; without one it lasts this run only.</summary>
+    [OptionalReference] public PreferencesStore? preferences;
+
+    private Color _flashColour;
+
+    public EffectsLevel level { get; private set; } = EffectsLevel.Full;
+
+    protected internal override void Awake() => _flashColour = flash.color;
+
+    protected internal override void Start()
+    {
+        var stored = EffectsLevel.Full;
+        if (preferences != null && preferences.HasKey(PreferenceKey))
+        {
+            var text = preferences.GetString(PreferenceKey, "");
+            if (text.Length > 0 && char.IsAsciiLetter(text[0]) && Enum.TryParse<EffectsLevel>(text, ignoreCase: false, out var named) && Enum.IsDefined(named))
+                stored = named;
+            else
+                Scene.log.Log($"Effects: {PreferencesStore.DefaultFileName} {PreferenceKey} \"{text}\" is not one of Full, Reduced, Off; showing full effects.");
+        }
+        Apply(stored);
+    }
+
+    /// <summary>Full, then reduced, then off, then full again.</summary>
+    public void NextLevel()
+    {
+        Apply((EffectsLevel)(((int)level + 1) % 3));
+        preferences?.SetString(PreferenceKey, level.ToString());
+        preferences?.Save();
+    }
+
+    /// <summary>Puts <paramref name="to"/> in force at once.</summary>
+    public void Apply(EffectsLevel to)
+    {
+        level = to;
+        Scene.particleDensity = ParticleShare(to);
+        popUps.share = TapNumberShare(to);
+        shake.allowed = to == EffectsLevel.Full;
+        if (!shake.allowed && shake.virtualCamera != null) shake.virtualCamera.amplitudeGain = 0;
+        flash.color = to == EffectsLevel.Full ? _flashColour : calmBackdrop;
+        flashRays.SetActive(to == EffectsLevel.Full);
+        captionText.text = "Effects: " + to;
+    }
+}
