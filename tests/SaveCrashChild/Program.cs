@@ -32,7 +32,9 @@ if (state.Inconsistency() is { } wrong)
 if (once)
 {
     state.SetCounter(state.counter + 1);
-    return store.Save() ? 0 : 2;
+    if (store.Save()) return 0;
+    Console.Error.WriteLine("told the player: " + store.LastSaveError);
+    return 2;
 }
 
 var announced = false;

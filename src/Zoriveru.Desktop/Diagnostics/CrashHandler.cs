@@ -35,9 +35,11 @@ internal static class CrashHandler
         {
             last = game.LastGoodSave;
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            last = null;
+            // A disk that fails the save may fail the look for the last one too: say so rather than "none".
+            var why = e is IOException io ? Zoriveru.Persistence.SaveStore.DescribeFailure(io) : e.Message;
+            return $"Your progress could not be saved ({problem}). Whether an earlier save is still on the disk could not be checked ({why}).";
         }
         return $"Your progress could not be saved ({problem})." + (last is null ? " There is no earlier save." : $" The last good save is {last}.");
     }

@@ -7,7 +7,8 @@ namespace Zoriveru.Desktop;
 /// <summary>What the game gives the host after it is built.</summary>
 /// <param name="Save">Writes the save now (at exit and after a crash): null when it was written or there is nothing
 /// to write (after a reset), else why not, in the player's words; null when the game keeps no save.</param>
-/// <param name="LastGoodSave">The file that holds the last save that worked (the save file or its backup), or null.</param>
+/// <param name="LastGoodSave">The file that holds the last save that worked (the save file or its backup), or null;
+/// throws (an IOException) when the folder could not be looked at (a disk error).</param>
 internal sealed record GameHooks(Func<string?>? Save, Func<string?>? LastGoodSave = null);
 
 /// <summary>
@@ -35,7 +36,7 @@ internal static class GameEntry
         game.AttachPreferences(options.DataDir);
         return new GameHooks(
             Save: () => game.Saves.SaveNow() || game.Saves.isSaveDeleted ? null : game.Saves.SaveProblem ?? "the save could not be written",
-            LastGoodSave: () => File.Exists(store.FilePath) ? store.FilePath : File.Exists(store.BackupPath) ? store.BackupPath : null);
+            LastGoodSave: () => AppendFile.IsRegularFile(store.FilePath) ? store.FilePath : AppendFile.IsRegularFile(store.BackupPath) ? store.BackupPath : null);
     }
 
     /// <summary>

@@ -12,6 +12,9 @@ public abstract class ComponentSerializer
     /// <summary>The longest array a property or record field accepts unless told otherwise.</summary>
     public const int DefaultMaxArrayLength = 10_000;
 
+    /// <summary>The longest string a save holds, the scene data's own limit for its texts.</summary>
+    public const int MaxTextLength = 200;
+
     private protected ComponentSerializer(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
@@ -128,9 +131,9 @@ public sealed class ComponentSerializer<T> : ComponentSerializer where T : class
     public ComponentSerializer<T> Bool(string name, Func<T, bool> get, Action<T, bool> set) =>
         Add(name, get, set, BoolCodec.Instance);
 
-    /// <summary>A string. A null string is written as null and read back as "".</summary>
-    public ComponentSerializer<T> String(string name, Func<T, string?> get, Action<T, string> set) =>
-        Add<string?>(name, get, (c, v) => set(c, v ?? ""), StringCodec.NonNull);
+    /// <summary>A string of at most <paramref name="maxLength"/> characters. A null string is written as null and read back as "".</summary>
+    public ComponentSerializer<T> String(string name, Func<T, string?> get, Action<T, string> set, int maxLength = MaxTextLength) =>
+        Add<string?>(name, get, (c, v) => set(c, v ?? ""), maxLength == MaxTextLength ? StringCodec.NonNull : new StringCodec(true, maxLength));
 
     /// <summary>An enum, written as its 32-bit integer value; only defined values are accepted.</summary>
     public ComponentSerializer<T> Enum<TEnum>(string name, Func<T, TEnum> get, Action<T, TEnum> set) where TEnum : struct, System.Enum =>

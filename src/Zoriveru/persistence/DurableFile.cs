@@ -26,14 +26,32 @@ internal class DiskOps
         if (OperatingSystem.IsLinux()) Posix.SyncFolder(folder);
     }
 
-    /// <summary>Renames a file over another one atomically (rename(2)).</summary>
-    public virtual void Replace(string from, string to) => File.Move(from, to, overwrite: true);
+    /// <summary>
+    /// Renames a file over another one atomically: rename(2) itself on Linux. (.NET's File.Move copies the file when
+    /// the rename fails with EXDEV, without flushing it: here that fails the save like any failed rename.)
+    /// </summary>
+    public virtual void Replace(string from, string to)
+    {
+        if (OperatingSystem.IsLinux()) Posix.Rename(from, to);
+        else File.Move(from, to, overwrite: true);
+    }
 
     /// <summary>Renames a file or folder to a name that is not taken (checked by the caller): one rename(2).</summary>
     public virtual void MoveAside(string from, string to)
     {
-        if (Directory.Exists(from)) Directory.Move(from, to);
+        if (OperatingSystem.IsLinux()) Posix.Rename(from, to);
+        else if (Directory.Exists(from)) Directory.Move(from, to);
         else File.Move(from, to, overwrite: true);
+    }
+
+    /// <summary>
+    /// Makes the folder if it is missing. On Linux one mkdir(2) whose "already there" is fine: .NET's own looks first
+    /// and, on a disk that fails every call (EIO), reports the mkdir's "file exists" instead of the disk error.
+    /// </summary>
+    public virtual void EnsureFolder(string folder)
+    {
+        if (OperatingSystem.IsLinux()) Posix.MakeFolder(folder);
+        else Directory.CreateDirectory(folder);
     }
 }
 
@@ -77,7 +95,7 @@ internal static class DurableFile
         var replaced = false;
         try
         {
-            Directory.CreateDirectory(folder);
+            disk.EnsureFolder(folder);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 disk.Write(stream, bytes);
@@ -427,6 +445,7 @@ internal static class DurableFile
             Posix.EROFS => "the disk is read-only",
             Posix.EACCES or Posix.EPERM => "no permission to write the data folder",
             Posix.EIO => "a disk error",
+            Posix.EXDEV => "the save could not be renamed into place (the data folder spans two file systems)",
             16 or 26 or 32 or 33 => "the save file is in use",        // EBUSY, ETXTBSY; Windows sharing and lock violations
             _ => "the file could not be written",
         };

@@ -30,6 +30,12 @@ public static class GameSave
     public const string LabelKeyPrefix = "Label:";
 
     /// <summary>
+    /// The longest text of a saved label: the balance written out in full at the largest double (309 digits and
+    /// 102 group separators) fits with room to spare.
+    /// </summary>
+    public const int MaxLabelTextLength = 1000;
+
+    /// <summary>
     /// The save store of <paramref name="scene"/>: one record for each of ClickManager, AscensionSystem,
     /// AchievmentSystem, StatsManager, ConfigurationManager, SkinManager, WeatherManager and StatisticsPanel (the
     /// time played), then one per saved label. A file without the statistics starts them from the achievements. The
@@ -205,7 +211,7 @@ public static class GameSave
                 var o = scene.FindByName(objectName);
                 return cached = o?.GetComponent<Label>() ?? o?.GetComponentInChildren<Label>();
             })
-            .String("text", l => l.text, (l, v) => l.text = v);
+            .String("text", l => l.text, (l, v) => l.text = v, MaxLabelTextLength);
     }
 
     /// <summary>Finds the scene's component of type T, remembering it while it lives.</summary>

@@ -60,10 +60,15 @@ public sealed class PreferencesStore
         lock (_gate) return _values.TryGetValue(key, out var v) && v.Text is { } text ? text : defaultValue;
     }
 
+    /// <summary>The longest key or string the file holds (what is longer is refused when it is read).</summary>
+    public const int MaxTextLength = ComponentSerializer.MaxTextLength;
+
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
+        if (key.Length > MaxTextLength || value.Length > MaxTextLength)
+            throw new ArgumentOutOfRangeException(nameof(value), $"Preferences hold keys and strings of at most {MaxTextLength} characters.");
         lock (_gate) _values[key] = new Value(value, 0, false);
     }
 
@@ -176,10 +181,14 @@ public sealed class PreferencesStore
         var values = new OrderedDictionary<string, Value>(StringComparer.Ordinal);
         foreach (var member in root.EnumerateObject())
         {
+            if (member.Name.Length > MaxTextLength)
+                throw new SaveFormatException(path.ToString(), $"a key is {member.Name.Length} characters long, over the limit of {MaxTextLength}");
             path.Push(member.Name);
             var e = member.Value;
             values[member.Name] = e.ValueKind switch
             {
+                JsonValueKind.String when e.GetString() is { Length: > MaxTextLength } long_ =>
+                    throw new SaveFormatException(path.ToString(), $"the string is {long_.Length} characters long, over the limit of {MaxTextLength}"),
                 JsonValueKind.String => new Value(e.GetString(), 0, false),
                 JsonValueKind.Number when e.TryGetDouble(out var d) && double.IsFinite(d) => new Value(null, d, false),
                 _ => throw new SaveFormatException(path.ToString(), $"expected a string or a finite number, found {ValueCodec.Describe(e)}"),

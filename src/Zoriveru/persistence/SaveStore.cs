@@ -63,6 +63,9 @@ public sealed class SaveStore
     /// </summary>
     public Action<IReadOnlyDictionary<string, IReadOnlySet<string>>>? Restored { get; set; }
 
+    /// <summary>Why a disk call failed, in the player's words ("disk full", "a disk error").</summary>
+    public static string DescribeFailure(Exception e) => DurableFile.PlayerReason(e);
+
     /// <summary>The disk calls the store makes (tests put in one that fails a chosen step).</summary>
     internal DiskOps Disk { get; set; } = DiskOps.System;
 

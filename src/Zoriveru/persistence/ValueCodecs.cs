@@ -177,24 +177,46 @@ internal sealed class BoolCodec : ValueCodec<bool>
     };
 }
 
-/// <summary>Strings; null is written as null and read back as null, or as "" when <paramref name="nullAsEmpty"/> is set.</summary>
-internal sealed class StringCodec(bool nullAsEmpty) : ValueCodec<string?>
+/// <summary>
+/// Strings of at most <paramref name="maxLength"/> characters; null is written as null and read back as null, or as ""
+/// when <paramref name="nullAsEmpty"/> is set. A longer string is refused when read (a save never holds one: one
+/// too long is cut at the limit when written, and the cut is reported like a clamped number).
+/// </summary>
+internal sealed class StringCodec(bool nullAsEmpty, int maxLength) : ValueCodec<string?>
 {
-    public static readonly StringCodec Nullable = new(false);
-    public static readonly StringCodec NonNull = new(true);
+    public static readonly StringCodec Nullable = new(false, ComponentSerializer.MaxTextLength);
+    public static readonly StringCodec NonNull = new(true, ComponentSerializer.MaxTextLength);
 
     public override void Write(Utf8JsonWriter writer, string? value, SaveWriteContext ctx)
     {
-        if (value is null) writer.WriteNullValue();
-        else writer.WriteStringValue(value);
+        if (value is null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+        if (value.Length > maxLength)
+        {
+            var cut = char.IsHighSurrogate(value[maxLength - 1]) ? maxLength - 1 : maxLength;
+            ctx.Adjusted($"is {value.Length} characters long, over the limit of {maxLength}; cut to {cut}");
+            value = value[..cut];
+        }
+        writer.WriteStringValue(value);
     }
 
-    public override string? Read(JsonElement element, SaveReadContext ctx) => element.ValueKind switch
+    public override string? Read(JsonElement element, SaveReadContext ctx)
     {
-        JsonValueKind.String => element.GetString(),
-        JsonValueKind.Null => nullAsEmpty ? "" : null,
-        _ => throw ctx.Fail($"expected a string, found {Describe(element)}"),
-    };
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                var text = element.GetString()!;
+                if (text.Length > maxLength) throw ctx.Fail($"the string is {text.Length} characters long, over the limit of {maxLength}");
+                return text;
+            case JsonValueKind.Null:
+                return nullAsEmpty ? "" : null;
+            default:
+                throw ctx.Fail($"expected a string, found {Describe(element)}");
+        }
+    }
 }
 
 /// <summary>Enums as 32-bit integers; only the enum's defined values are accepted.</summary>

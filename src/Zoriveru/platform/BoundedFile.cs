@@ -211,6 +211,16 @@ internal static class Posix
         }
     }
 
+    /// <summary>mkdir(2) of one folder (its parent must exist); a folder already there is fine, anything else already there is not.</summary>
+    public static void MakeFolder(string folder)
+    {
+        if (mkdir(folder, 0x1ED /* 0755 */) == 0) return;
+        var errno = Marshal.GetLastPInvokeError();
+        if (errno == EEXIST && Kind(folder) == FileKind.Folder) return;
+        if (errno == ENOENT) Directory.CreateDirectory(folder);   // a missing parent: make the whole path
+        else throw Error($"making the folder {folder} failed", errno);
+    }
+
     /// <summary>rename(2) itself: atomic within one file system, and an error (EXDEV) across two, never a copy.</summary>
     public static void Rename(string from, string to)
     {
@@ -256,6 +266,9 @@ internal static class Posix
 
     [DllImport("libc", SetLastError = true)]
     private static extern nint write(int fd, ref byte buffer, nint count);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkdir([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int rename([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);

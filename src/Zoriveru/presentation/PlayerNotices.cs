@@ -16,6 +16,17 @@ public sealed class PlayerNotices : Component
 
     public const string RestoredMessage = "Your save was damaged; the previous one was restored";
 
+    /// <summary>Seconds the message that a refused save was kept and a new game started stays (it asks to be read).</summary>
+    public const float NewGameMessageSeconds = 20f;
+
+    /// <summary>
+    /// What the player reads when the save (and its backup, if any) was refused and a new game started:
+    /// the files are kept under the names given.
+    /// </summary>
+    public static string NewGameMessage(IReadOnlyList<string> keptAs) => keptAs.Count == 0
+        ? "Your save could not be read, so a new game started; the file was left where it is"
+        : $"Your save could not be read. It was kept as {string.Join(" and ", keptAs)}, and a new game started";
+
     public SaveSystem? saves;
     public ConfigurationManager? configuration;
 
@@ -40,6 +51,8 @@ public sealed class PlayerNotices : Component
         messageNotice?.SetActive(false);
         mutedMark?.SetActive(configuration?.isMuted == true);
         if (saves?.LastLoad is { Source: LoadSource.Backup }) Show(RestoredMessage);
+        if (saves?.LastLoad is { Source: LoadSource.NewGame, Problems.Count: > 0 } refused)
+            Show(NewGameMessage(refused.SetAsideFiles.Select(Path.GetFileName).ToList()!), NewGameMessageSeconds);
         _shownResetFailures = saves?.ResetFailures ?? 0;
     }
 
@@ -66,11 +79,11 @@ public sealed class PlayerNotices : Component
         if (mutedMark != null && mutedMark.activeSelf != muted) mutedMark.SetActive(muted);
     }
 
-    /// <summary>Shows a one-time message for <see cref="MessageSeconds"/> of game time.</summary>
-    public void Show(string message)
+    /// <summary>Shows a one-time message for <paramref name="seconds"/> of game time (<see cref="MessageSeconds"/> by default).</summary>
+    public void Show(string message, float seconds = MessageSeconds)
     {
         if (messageText != null) messageText.text = message;
         messageNotice?.SetActive(true);
-        _messageLeft = MessageSeconds;
+        _messageLeft = seconds;
     }
 }

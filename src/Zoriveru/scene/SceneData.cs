@@ -207,7 +207,8 @@ public sealed partial record SceneData
             var v = Prop(obj, path, name);
             if (v.ValueKind != JsonValueKind.String) throw Fail($"{path}.{name}", $"must be a string, is {Kind(v)}");
             var s = v.GetString()!;
-            if (s.Length > 200) throw Fail($"{path}.{name}", "is longer than 200 characters");
+            if (s.Length > Persistence.ComponentSerializer.MaxTextLength)
+                throw Fail($"{path}.{name}", $"is longer than {Persistence.ComponentSerializer.MaxTextLength} characters");
             return s;
         }
 

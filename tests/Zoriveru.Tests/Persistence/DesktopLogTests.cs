@@ -85,3 +85,24 @@ public class DesktopLogTests
         Assert.EndsWith("INFO  after the disk has room\n", text);
     }
 }
+
+/// <summary>The line a failed save at exit (or after a crash) ends with.</summary>
+public class ExitLineTests
+{
+    [Theory]
+    [InlineData("none", " There is no earlier save.")]
+    [InlineData("found", " The last good save is /data/SaveFile.es3.bak.")]
+    [InlineData("EIO", " Whether an earlier save is still on the disk could not be checked (a disk error).")]
+    public void TheExitLineSaysWhatIsKnownOfTheLastGoodSave(string look, string ending)
+    {
+        var host = new Zoriveru.Platform.HeadlessHost();
+        using var game = new Zoriveru.Platform.SceneGame(host.Scene, () => false, null, () => look switch
+        {
+            "none" => null,
+            "found" => "/data/SaveFile.es3.bak",
+            _ => throw new IOException("Input/output error", Zoriveru.Platform.Posix.EIO),
+        });
+
+        Assert.Equal("Your progress could not be saved (a disk error)." + ending, CrashHandler.CouldNotSave("a disk error", game));
+    }
+}

@@ -148,6 +148,46 @@ public class FailingDiskTests
         Assert.Equal(["SaveFile.es3"], folder.Names());
     }
 
+    /// <summary>
+    /// A rename that fails with EXDEV (the temp file and the save on two file systems) fails the save like any other
+    /// failed rename; .NET's File.Move would copy the file over the save instead, unflushed, and report success.
+    /// </summary>
+    [StraceFact]
+    public async Task ARenameAcrossFileSystemsFailsTheSave_NothingIsCopiedInPlace()
+    {
+        using var folder = new TempFolder();
+        Assert.Equal(0, (await SaveOnce(folder.Path)).ExitCode);
+        var before = File.ReadAllBytes(Path.Combine(folder.Path, SaveStore.DefaultFileName));
+
+        var failed = await SaveOnce(folder.Path, strace: ["-f", "-qq", "-o", "/dev/null", "-e", "trace=rename,renameat,renameat2",
+            "-e", "inject=rename,renameat,renameat2:error=EXDEV"]);
+
+        Assert.True(failed.ExitCode == 2, failed.Stderr);
+        Assert.Contains("Invalid cross-device link", failed.Stderr);
+        Assert.Contains("told the player: the save could not be renamed into place (the data folder spans two file systems)", failed.Stderr);
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(folder.Path, SaveStore.DefaultFileName)));
+        Assert.Equal(["SaveFile.es3"], folder.Names());
+    }
+
+    /// <summary>
+    /// After a power cut the disk answers every call on the data folder with EIO, but making the folder that is
+    /// already there says "file exists" first: the player must be told of a disk error, not of a file that exists.
+    /// </summary>
+    [StraceFact]
+    public async Task AFolderThatFailsWithEIOIsToldAsADiskError()
+    {
+        using var folder = new TempFolder();
+        Assert.Equal(0, (await SaveOnce(folder.Path)).ExitCode);
+        var before = File.ReadAllBytes(Path.Combine(folder.Path, SaveStore.DefaultFileName));
+
+        var failed = await SaveOnce(folder.Path, strace: ["-f", "-qq", "-o", "/dev/null", "-P", folder.Path,
+            "-e", "trace=stat,lstat,newfstatat,statx", "-e", "inject=stat,lstat,newfstatat,statx:error=EIO"]);
+
+        Assert.True(failed.ExitCode == 2, failed.Stderr);
+        Assert.Contains("told the player: a disk error", failed.Stderr);
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(folder.Path, SaveStore.DefaultFileName)));
+    }
+
     /// <summary>A game that is PID 1 at every start (a container) once named its temp files after its process id.</summary>
     [Fact]
     public async Task ALeftoverTempFileNamedLikeTheNextSavesDoesNotFailIt()

@@ -57,6 +57,12 @@ public class GameBadSaveFileTests
         "a click power of 1e308" => Edit(good, r => Record(r, "ClickManager")["clickPower"] = 1e308),
         "an upgrade value of 1e308" => Edit(good, r => Record(r, "ClickManager")["upgrades"]![0]!["upgradeValue"] = 1e308),
         "a lone surrogate in the points label" => Edit(good, r => Record(r, "Label:CapybaraPointsText")["text"] = LoneSurrogate),
+        "a 10 MB upgrade title" => Edit(good, r => Record(r, "ClickManager")["upgrades"]![0]!["title"] = new string('x', 10 << 20)),
+        "an achievement description of 201 characters" => Edit(good, r => Record(r, "AchievmentSystem")["achievments"]![2]!["description"] = new string('d', 201)),
+        "a skin name of 201 characters" => Edit(good, r => Record(r, "SkinManager")["skins"]![1]!["skinName"] = new string('s', 201)),
+        "a points label of 1001 characters" => Edit(good, r => Record(r, "Label:CapybaraPointsText")["text"] = new string('9', 1001)),
+        "a points label of 1000 characters" => Edit(good, r => Record(r, "Label:CapybaraPointsText")["text"] = new string('9', 1000)),
+        "an upgrade title of 200 characters" => Edit(good, r => Record(r, "ClickManager")["upgrades"]![0]!["title"] = new string('t', 200)),
         "$type" => Edit(good, r =>
         {
             r["components"]!.AsObject().Insert(0, "$type", "System.Diagnostics.Process, System");
@@ -90,6 +96,12 @@ public class GameBadSaveFileTests
     [InlineData("an upgrade value of 1e308", "outside the allowed range 0..1E+150 at $.components.ClickManager.upgrades[0].upgradeValue")]
     [InlineData("a lone surrogate in the points label", "not valid text (invalid UTF-8 or a lone surrogate) at $.components['Label:CapybaraPointsText'].text")]
     // Present but empty, and harmless: loaded, and the game plays on them.
+    [InlineData("a 10 MB upgrade title", "the string is 10485760 characters long, over the limit of 200 at $.components.ClickManager.upgrades[0].title")]
+    [InlineData("an achievement description of 201 characters", "over the limit of 200 at $.components.AchievmentSystem.achievments[2].description")]
+    [InlineData("a skin name of 201 characters", "over the limit of 200 at $.components.SkinManager.skins[1].skinName")]
+    [InlineData("a points label of 1001 characters", "the string is 1001 characters long, over the limit of 1000 at $.components['Label:CapybaraPointsText'].text")]
+    [InlineData("a points label of 1000 characters", null)]
+    [InlineData("an upgrade title of 200 characters", null)]
     [InlineData("an empty skin record", null)]
     [InlineData("an empty upgrade record", null)]
     [InlineData("an empty achievement record", null)]
@@ -138,5 +150,19 @@ public class GameBadSaveFileTests
         var next = new SavedGame(folder.Path).Start();
         Assert.Equal(LoadSource.SaveFile, next.Loaded!.Source);
         Assert.Equal(g.Game.Clicks.capybaraPoints, next.Game.Clicks.capybaraPoints);
+    }
+
+    [Fact]
+    public void AStringTooLongForTheSaveIsCutWhenWritten_SoTheFileStillLoads()
+    {
+        using var folder = new TempFolder();
+        var g = new SavedGame(folder.Path).Start();
+        g.Game.Clicks.upgrades[0].title = new string('t', 300);
+        Assert.True(g.Store.Save());
+        Assert.Contains(g.Game.Log.Lines, l => l.Contains("upgrades[0].title is 300 characters long, over the limit of 200; cut to 200"));
+
+        var again = new SavedGame(folder.Path).Start();
+        Assert.Equal(LoadSource.SaveFile, again.Loaded!.Source);
+        Assert.Equal(new string('t', 200), again.Game.Clicks.upgrades[0].title);
     }
 }

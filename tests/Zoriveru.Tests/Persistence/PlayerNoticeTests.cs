@@ -61,6 +61,44 @@ public class PlayerNoticeTests
         Assert.False(third.Host.IsShown(Message));
     }
 
+    [Theory]
+    [InlineData("the save alone")]
+    [InlineData("the save and its backup")]
+    public void ARefusedSaveWithNoUsableBackupIsToldWithWhereItWasKept_AndThatANewGameStarted(string which)
+    {
+        using var folder = new TempFolder();
+        var first = new SavedGame(folder.Path).Start();
+        first.Game.TapCapybara(2);
+        Assert.True(first.SaveSystem.SaveNow());
+        if (which == "the save and its backup")
+        {
+            Assert.True(first.SaveSystem.SaveNow());
+            File.WriteAllText(first.Store.BackupPath, "{ damaged too");
+        }
+        File.WriteAllText(first.Store.FilePath, "{ damaged");
+
+        var g = new SavedGame(folder.Path).Start();
+        g.Game.Frames(1, Step);
+
+        Assert.Equal(0.0, g.Game.Clicks.capybaraPoints);
+        Assert.True(g.Host.IsShown(Message));
+        var kept = folder.Names("SaveFile.es3*.corrupt-*");
+        Assert.Equal(which == "the save alone" ? 1 : 2, kept.Length);
+        Assert.Equal(which == "the save alone"
+            ? $"Your save could not be read. It was kept as {kept[0]}, and a new game started"
+            : $"Your save could not be read. It was kept as {kept.Single(k => !k.Contains(".bak"))} and {kept.Single(k => k.Contains(".bak"))}, and a new game started",
+            g.Host.Text(Message));
+        g.Game.Frames(60, Step);
+        Assert.True(g.Host.IsShown(Message), "a message this long stays a while");
+        g.Game.Frames(30, Step);
+        Assert.False(g.Host.IsShown(Message));
+
+        using var empty = new TempFolder();
+        var fresh = new SavedGame(empty.Path).Start();   // a first start is no refusal
+        fresh.Game.Frames(1, Step);
+        Assert.False(fresh.Host.IsShown(Message));
+    }
+
     [Fact]
     public void AResetThatFailsIsToldToThePlayer()
     {

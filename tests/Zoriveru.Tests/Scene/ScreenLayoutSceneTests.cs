@@ -23,7 +23,6 @@ public class ScreenLayoutSceneTests
         var plain = new TestGame().Start();
         Vector2 Centre(TestGame g, string path) => g.Host.ScreenCentre(g.Host.Object(path));
         var topBefore = Centre(plain, "Canvas/TopBar/SettingsButton");
-        var shopBefore = Centre(plain, "Canvas/Shop");
         var pointsBefore = Centre(plain, "Front/HUD/CapybaraPointsText");
 
         var phone = new TestGame();
@@ -31,7 +30,16 @@ public class ScreenLayoutSceneTests
         phone.Start();
 
         Assert.Equal(topBefore - new Vector2(0, 120), Centre(phone, "Canvas/TopBar/SettingsButton"));
-        Assert.Equal(shopBefore + new Vector2(0, 100), Centre(phone, "Canvas/Shop"));
+        // The shop keeps to the bottom of the safe area and hangs from the band above it: it is the part that gets shorter.
+        (float bottom, float top) Edges(TestGame g)
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            g.Host.Object("Canvas/Shop").rect!.GetRootCorners(c);
+            return (c[0].Y, c[2].Y);
+        }
+        var (shopBottom, shopTop) = Edges(plain);
+        Assert.Equal((shopBottom + 100, shopTop - 120), Edges(phone));
+        Assert.Equal(Centre(plain, "Canvas/Capybara") - new Vector2(0, 120), Centre(phone, "Canvas/Capybara"));
         Assert.Equal(pointsBefore - new Vector2(0, 120), Centre(phone, "Front/HUD/CapybaraPointsText"));
         Span<Vector2> corners = stackalloc Vector2[4];
         phone.Host.Object("Backdrop/Background").rect!.GetRootCorners(corners);
