@@ -14,6 +14,16 @@ internal static partial class DisplayProbe
         "On a machine without one, run it under a virtual display, for example: " +
         "xvfb-run -a dotnet run --project src/Zoriveru.Desktop -c Release";
 
+    private static IntPtr _held;
+
+    /// <summary>Closes the display check's connection; call once the window is open (or will not be).</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        XCloseDisplay(_held);
+        _held = IntPtr.Zero;
+    }
+
     /// <summary>Null when a window can be opened, else why not.</summary>
     public static string? Problem() => Inspect().Problem;
 
@@ -38,15 +48,14 @@ internal static partial class DisplayProbe
         {
             var handle = XOpenDisplay(null);
             if (handle == IntPtr.Zero) return new($"cannot open the display '{display}'.", null);
-            try
-            {
-                var screen = XDefaultScreen(handle);
-                return new(null, (long)XDisplayWidth(handle, screen) * XDisplayHeight(handle, screen));
-            }
-            finally
-            {
-                XCloseDisplay(handle);
-            }
+            var screen = XDefaultScreen(handle);
+            var pixels = (long)XDisplayWidth(handle, screen) * XDisplayHeight(handle, screen);
+            // Kept open until the window is (Release): an X server whose last client leaves resets itself (Xvfb
+            // and xvfb-run do by default), and while it resets it turns new connections away. Closed here,
+            // this check would leave the window's own connection to land in that reset.
+            Release();
+            _held = handle;
+            return new(null, pixels);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

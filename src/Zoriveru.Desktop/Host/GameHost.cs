@@ -60,6 +60,7 @@ internal sealed class GameHost
         var placement = start.Placement.GetAwaiter().GetResult();
         var (width, height) = placement is null ? (_options.Width, _options.Height) : WindowPlacement.OpeningSize(_options);
         WindowOpener.Open(width, height, "Zoriveru", _log);
+        DisplayProbe.Release();
         placement?.Restore(_options);
         _startup.Mark("window");
         SoftwareGl.Report(_log);

@@ -237,6 +237,15 @@ public class BalanceLabTests
     }
 
     [Theory]
+    [InlineData(0.1, "0.1")]
+    [InlineData(0.01, "0.01")]
+    [InlineData(1e-9, "1e-9")]
+    [InlineData(1, "1")]
+    [InlineData(1e7, "1.00e7")]
+    public void ThePlotsAmountTicksBelowOneKeepTheirDecimals(double value, string label) =>
+        Assert.Equal(label, Zoriveru.Balance.LabPlot.TickLabel(value));
+
+    [Theory]
     [InlineData(new double[0], 3600, 0, 3600)]
     [InlineData(new double[] { 10, 100, 700 }, 3600, 700, 3600)]
     [InlineData(new double[] { 500, 600, 3000, 3500 }, 3600, 600, 3000)]

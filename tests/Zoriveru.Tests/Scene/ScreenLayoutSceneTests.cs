@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zoriveru.Platform;
+using Zoriveru.Platform.Fakes;
 
 namespace Zoriveru.Tests.Scene;
 
@@ -47,5 +48,29 @@ public class ScreenLayoutSceneTests
         Assert.Equal(new Vector2(1080, 1920), corners[2]);
         phone.Host.Tap("Canvas/TopBar/SettingsButton");
         Assert.True(phone.Host.IsShown("ConfigurationHUD"));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]    // landscape: bars left and right
+    [InlineData(540, 1300)]     // taller than the game: bars above and below
+    public void AWindowWithBarsShowsTheBackgroundBeyondTheColumn_DimmedAndUnclipped(int width, int height)
+    {
+        var g = new TestGame().Start();
+        g.Host.Platform.Box = Letterbox.Fit(width, height);
+        var frame = g.Host.Draw().Commands;
+        var backgrounds = frame.Where(c => c.Sprite == "background").ToList();
+        Assert.Equal(2, backgrounds.Count);
+        var (beyond, column) = (backgrounds[0], backgrounds[1]);
+        Assert.Null(beyond.Clip);
+        Assert.True(beyond.Rect.X <= 0 && beyond.Rect.Y <= 0 && beyond.Rect.X + beyond.Rect.Width >= width && beyond.Rect.Y + beyond.Rect.Height >= height,
+            $"the picture beyond the column {beyond.Rect} covers the {width}x{height} window");
+        Assert.Equal(beyond.Rect.Width / beyond.Rect.Height, column.Rect.Width / column.Rect.Height, 3);   // not stretched
+        var dim = frame[frame.IndexOf(beyond) + 1];
+        Assert.Equal((DrawKind.Rect, 0f, 0f, (float)width, (float)height), (dim.Kind, dim.Rect.X, dim.Rect.Y, dim.Rect.Width, dim.Rect.Height));
+        Assert.True(dim.Color.a is > 0.2f and < 0.6f, $"dimmed by {dim.Color.a}");
+        Assert.NotNull(column.Clip);
+
+        g.Host.Platform.Box = Letterbox.Fit(1080, 1920);       // a window of the game's shape has no bars and draws it once
+        Assert.Single(g.Host.Draw().Commands, c => c.Sprite == "background");
     }
 }

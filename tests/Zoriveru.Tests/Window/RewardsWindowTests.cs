@@ -25,7 +25,7 @@ public sealed class RewardsWindowTests
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             wait_started '{{dir.Path}}'
-            sleep 2  # the plain claim is offered after a second
+            wait_log '{{dir.Path}}' 'the plain claim is offered'
             xdotool mousemove --window "$win" {{UiDumpFile.Centre(claim)}}; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.3
             date +%s%N > '{{dir.File("quit-time")}}'
             kill -TERM $pid
@@ -84,18 +84,20 @@ public sealed class RewardsWindowTests
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             wait_started '{{dir.Path}}'
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.3; }
-            watch() { press $1 $2; sleep 2.5; xdotool key Escape; sleep 0.5; }
-            sleep 1.5
+            rewards=0
+            watch() { press $1 $2; rewards=$((rewards + 1)); wait_count '{{dir.Path}}' 'Rewarded ad received reward' $rewards; xdotool key Escape; wait_count '{{dir.Path}}' 'Rewarded ad dismissed' $rewards; }
+            wait_log '{{dir.Path}}' 'Rewarded ad loaded'
             watch {{At("Overlay/OfflineEarningsHUD/Window/TripleButton")}}
             press {{At("Canvas/BonusAdButton")}}
             watch {{At("Overlay/BonusHUD/Window/WatchButton")}}
             press {{At("Canvas/FreeStuffButton")}}
             watch {{At("Overlay/FreeStuffHud/Window/WatchButton")}}
+            sleep 0.5  # the balance shows the gift from the next frame on
             kill -TERM $pid
             wait $pid
             """;
 
-        var run = DesktopProgram.RunScript(script, timeoutMs: 90000);
+        var run = DesktopProgram.RunScript(script);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var log = File.ReadAllText(Path.Combine(dir.Path, "Player.log"));
