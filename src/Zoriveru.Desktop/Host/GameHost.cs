@@ -64,6 +64,7 @@ internal sealed class GameHost
         placement?.Restore(_options);
         _startup.Mark("window");
         SoftwareGl.Report(_log);
+        var kept = KeptFrame.TryCreate(_log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes panels, not the window
         if (WindowEvents.Chain() is { } noEvents)
             _log.Log($"Input: the window's events cannot be read one by one ({noEvents}); a click shorter than a frame may be lost.");
@@ -94,7 +95,7 @@ internal sealed class GameHost
             _startup.Mark("audio");
             game = choice.Make(makeGame);
             _startup.Mark("scene");
-            var platform = new RaylibPlatform(renderer, audio, application, _log, _options.ScreenshotPath, _options.RedrawAlways);
+            var platform = new RaylibPlatform(renderer, audio, application, _log, _options.ScreenshotPath, _options.RedrawAlways, kept);
             var loop = NewLoop(platform, game, choice, renderer, start.Profile);
             loop.Run();
             // An imported save: the same window plays it in a new run of the game. The old run is not
@@ -134,7 +135,8 @@ internal sealed class GameHost
                 }
             }
             if (_options.PerfReportPath is { } perfPath)
-                _perf.Write(perfPath, choice.Mode, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), platform.DrawnFrames, platform.SkippedFrames);
+                _perf.Write(perfPath, choice.Mode, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), platform.DrawnFrames, platform.SkippedFrames,
+                    platform.PartFrames, platform.DrawnPixels);
             foreach (var problem in outputProblems)
             {
                 _log.LogError(problem);

@@ -64,6 +64,20 @@ internal static partial class SoftwareGl
         Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any(p => Path.GetFileName(p).StartsWith("card", StringComparison.Ordinal)
             || Path.GetFileName(p).StartsWith("renderD", StringComparison.Ordinal));
 
+    /// <summary>True when the window's GL context is drawn by llvmpipe; call once the window is open.</summary>
+    public static bool IsLlvmpipe()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            return Marshal.PtrToStringUTF8(glGetString(GlRenderer))?.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) == true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Logs which driver draws, once the window's GL context is current, and what the limit did.</summary>
     public static void Report(IDebugLog log)
     {

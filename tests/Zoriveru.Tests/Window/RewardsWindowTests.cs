@@ -36,12 +36,12 @@ public sealed class RewardsWindowTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var dump = new UiDumpFile(dir.File("ui.json"));
-        Assert.Equal("60 Zoriveru", dump["Overlay/OfflineEarningsHUD/Window/OfflineEarningsText"].Text);
+        Assert.Equal("1,200 Zoriveru", dump["Overlay/OfflineEarningsHUD/Window/OfflineEarningsText"].Text); // 60 minutes x 5 / 0.25
         Assert.Equal("You were away 1 h 0 min", dump["Overlay/OfflineEarningsHUD/Window/OfflineAwayText"].Text);
         Assert.Equal(1, dump["Overlay/OfflineEarningsHUD/Window/claimButton/ClaimButton"].Presses);
         Assert.False(dump["Overlay/OfflineEarningsHUD"].Active);
-        // 60 for the hour away, plus 5 a second while the game ran (well under 15 s here).
-        Assert.InRange(Balance(dump), 60, 60 + 5 * 15);
+        // 1,200 for the hour away, plus 5 a second while the game ran (well under 15 s here).
+        Assert.InRange(Balance(dump), 1200, 1200 + 5 * 15);
 
         // The quit wrote the last login again, in UTC: after the refresh at start, before the next one was due.
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.Path, "prefs.json")));
@@ -105,7 +105,7 @@ public sealed class RewardsWindowTests
         var dump = new UiDumpFile(dir.File("ui.json"));
         Assert.False(dump["AdOverlay/Advertisement"].Active);
 
-        // Offline: an hour at 10 a second is 120, tripled.
+        // Offline: an hour at 10 a second is 2,400 (60 minutes x 10 / 0.25), tripled.
         Assert.Equal(1, dump["Overlay/OfflineEarningsHUD/Window/TripleButton"].Presses);
         Assert.False(dump["Overlay/OfflineEarningsHUD"].Active);
         // The bonus runs: its sign, and a countdown under a minute.
@@ -120,6 +120,6 @@ public sealed class RewardsWindowTests
         Assert.EndsWith(" Zoriveru", giftText);
         var gift = double.Parse(giftText[..^" Zoriveru".Length], NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
         Assert.InRange(gift, 600, 4200);
-        Assert.InRange(Balance(dump), 3 * 120 + gift, 3 * 120 + gift + 20 * 30);
+        Assert.InRange(Balance(dump), 3 * 2400 + gift, 3 * 2400 + gift + 20 * 30);
     }
 }
