@@ -24,7 +24,7 @@ public static class ThermometerBuilder
 
         // The frenzy stripe: a glowing band behind the character.
         var stripe = ctx.OnCanvas(CanvasLayer.Stripe, Ui.Node(canvas, "Stripe"));
-        stripe.rect!.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, Layout.CapybaraCentre.Y - 200), new Vector2(0, Layout.CapybaraCentre.Y + 200));
+        stripe.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, Layout.CapybaraCentre.Y - 960 - 200), new Vector2(0, Layout.CapybaraCentre.Y - 960 + 200));
         Ui.Image(stripe, null, ctx.Accent.WithAlpha(0.35f));
         var core = Ui.Node(stripe, "Core");
         core.rect!.Set(new Vector2(0, 0.3f), new Vector2(1, 0.7f), Vector2.Zero, Vector2.Zero);
