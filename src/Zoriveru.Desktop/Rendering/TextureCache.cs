@@ -11,12 +11,14 @@ internal sealed class TextureCache : IDisposable
 
     private readonly string _artDir;
     private readonly IDebugLog _log;
+    private readonly SpriteDecoder _decoder;
     private readonly Dictionary<string, Texture2D?> _textures = new();
 
-    public TextureCache(string artDir, IDebugLog log)
+    public TextureCache(string artDir, IDebugLog log, SpriteDecoder? decoder = null)
     {
         _artDir = artDir;
         _log = log;
+        _decoder = decoder ?? new SpriteDecoder(artDir);
     }
 
     /// <summary>The texture of a sprite, or null when the art folder has no such PNG (logged once).</summary>
@@ -28,12 +30,9 @@ internal sealed class TextureCache : IDisposable
         var path = Path.Combine(_artDir, spriteId + ".png");
         if (File.Exists(path))
         {
-            // Mipmaps keep small icons smooth; made on the CPU, since the software GL driver takes
-            // about 20 ms per texture to make them itself.
-            var image = Raylib.LoadImage(path);
-            if (Raylib.IsImageValid(image))
+            // Mipmaps keep small icons smooth; made on the CPU by the decoder.
+            if (_decoder.Take(spriteId, path) is { } image)
             {
-                Raylib.ImageMipmaps(ref image);
                 var loaded = Raylib.LoadTextureFromImage(image);
                 Raylib.UnloadImage(image);
                 if (Raylib.IsTextureValid(loaded))
@@ -60,6 +59,7 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        _decoder.Dispose();
         foreach (var t in _textures.Values)
         {
             if (t is { } texture) Raylib.UnloadTexture(texture);

@@ -533,6 +533,7 @@ internal static class UpdateOverrides
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Cache = new();
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNote.GameTypesKept)]
     public static bool Has(Type t) => Cache.GetOrAdd(t, static type =>
     {
         var m = type.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public,
