@@ -1,18 +1,24 @@
 #!/usr/bin/env bash
-# Desktop performance: uncapped frame rate of the game scene against a bare raylib clear loop in
-# the same run, CPU at rest at the default cap against a bare window drawing one line of text,
-# CPU unfocused and minimised, time from process start to the first frame, and peak memory.
+# Desktop performance, measured against a minimal Raylib-cs window (bench/MinimalWindow: a plain raylib
+# program, 540x960, raylib's own 60 fps cap, a clear a frame; --quad adds one full-window textured quad):
+# - CPU at the 60 fps cap, game and minimal window alternating pair by pair, each from /proc/PID/stat
+#   (user + system) over CPU_SECONDS after WARM_SECONDS, for each of the game's states in CPU_CASES:
+#   rest (income 100 a second, focused), unfocused, taps (9 a second, which soon holds a frenzy), frenzy,
+#   golden (a golden character always crossing), rain and snow (the weathers), minimised;
+# - the uncapped frame, every frame drawn whole, against the minimal window's clear and its quad;
+# - time from process start to the first frame, and peak memory.
 # Builds Release, runs on $DISPLAY or on an Xvfb of its own, prints a Markdown table (copy it
 # into docs/performance.md).
 #   bench/desktop-perf.sh [FRAMES] [RUNS]
-# The bench program's --pop-ups N and --frenzy put achievement pop-ups or the frenzy on screen.
-# CPU_SECONDS (default 30) is the span CPU time is taken over, after WARM_SECONDS (default 5).
+# CPU_RUNS (default 3) is the number of pairs for each CPU row; CPU_CASES picks the rows.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames="${1:-1500}"
 runs="${2:-5}"
 span="${CPU_SECONDS:-30}"
 warm="${WARM_SECONDS:-5}"
+cpu_runs="${CPU_RUNS:-3}"
+cases="${CPU_CASES:-rest unfocused taps frenzy golden rain snow minimised}"
 out="$(mktemp -d)"
 xvfb_pid=""
 cleanup() {
@@ -21,9 +27,11 @@ cleanup() {
 }
 trap cleanup EXIT
 
-# The bench program is the desktop program plus the reference runs (--bare-loop, --bare-fill, --bare-text).
+# The bench program is the desktop program plus the stand-ins (--bare-loop, --income, --taps, --frenzy, ...).
 dotnet build bench/Zoriveru.DesktopBench -c Release -v q -nologo >/dev/null
+dotnet build bench/MinimalWindow -c Release -v q -nologo >/dev/null
 exe=bench/Zoriveru.DesktopBench/bin/Release/net10.0/Zoriveru.DesktopBench
+minimal=bench/MinimalWindow/bin/Release/net10.0/MinimalWindow
 
 if [ -z "${DISPLAY:-}" ]; then
   n=90
@@ -36,23 +44,47 @@ fi
 
 field() { sed -n "s/.*\"$2\": \([0-9.]*\).*/\1/p" "$1"; }
 
+# On a loaded machine X now and then refuses a new client ("Failed to open display"): such a run is
+# started again, up to three times, and said so.
+opened() { ! grep -q "Failed to open display" "$1"; }
+
 run() { # name, extra args...
   local name="$1"; shift
-  "$exe" --data-dir "$out/data" --size 540x960 --perf-report "$out/$name.json" "$@" >"$out/$name.log" 2>&1
+  local try
+  for try in 1 2 3; do
+    "$exe" --data-dir "$out/data" --size 540x960 --perf-report "$out/$name.json" "$@" >"$out/$name.log" 2>&1 && return 0
+    opened "$out/$name.log" || { echo "run $name: the display refused the window, again" >&2; continue; }
+    echo "run $name failed:" >&2; tail -n 5 "$out/$name.log" >&2; return 1
+  done
+  return 1
+}
+
+# The minimal window, uncapped, prints its mean frame time: name, extra args...
+run_minimal() {
+  local name="$1"; shift
+  "$minimal" --fps 0 --frames "$frames" "$@" >"$out/$name.log" 2>&1
+  sed -n 's/^frameMsMean //p' "$out/$name.log" >"$out/$name.ms"
 }
 
 # user + system time of a process in clock ticks (/proc/PID/stat fields 14 and 15, counted after the name).
 ticks() { sed 's/.*) //' "/proc/$1/stat" | awk '{ print $12 + $13 }'; }
 
-# CPU cores a run uses over $span seconds after $warm seconds: name, state (focused|unfocused|minimised), args...
+# CPU cores a run uses over $span seconds after $warm seconds: name, state (focused|unfocused|minimised), command...
 cpu() {
   local name="$1" state="$2"; shift 2
-  "$exe" --data-dir "$out/data-$name" --size 540x960 "$@" >"$out/$name.log" 2>&1 &
-  local pid=$!
-  sleep "$warm"
+  local pid try
+  for try in 1 2 3; do
+    "$@" >"$out/$name.log" 2>&1 &
+    pid=$!
+    sleep "$warm"
+    kill -0 "$pid" 2>/dev/null && break
+    wait "$pid" || true
+    echo "run $name ended before it was measured, again" >&2
+  done
   local window
   window=$(xdotool search --pid "$pid" 2>/dev/null | head -n 1 || true)
   case "$state" in
+    focused) [ -z "$window" ] || xdotool windowfocus "$window" 2>/dev/null || true ;;
     unfocused) xdotool windowfocus 0 2>/dev/null || true ;;
     minimised) [ -n "$window" ] && bench/x11-iconify.py "$window" ;;
   esac
@@ -62,75 +94,88 @@ cpu() {
   sleep "$span"
   b=$(ticks "$pid")
   kill -TERM "$pid"
-  wait "$pid" || echo "run $name ended with code $?" >&2
+  wait "$pid" || { rc=$?; [ "$rc" = 143 ] || echo "run $name ended with code $rc" >&2; }
   awk -v a="$a" -v b="$b" -v t="$(getconf CLK_TCK)" -v s="$span" 'BEGIN { printf "%.3f\n", (b - a) / t / s }' >"$out/$name.cpu"
 }
 
-# Alternate the bare loop and the game so both see the same machine load.
-# Uncapped runs draw every frame (--redraw-always): they price a drawn frame.
+# The game's states priced at the cap: the bench program's options and the window's state.
+case_args() {
+  case "$1" in
+    rest|unfocused|minimised) echo "--income 100" ;;
+    taps) echo "--income 100 --taps 9" ;;
+    frenzy) echo "--income 100 --frenzy" ;;
+    golden) echo "--income 100 --golden" ;;
+    rain) echo "--income 100 --weather 1" ;;
+    snow) echo "--income 100 --weather 5" ;;
+  esac
+}
+case_state() { case "$1" in unfocused|minimised) echo "$1" ;; *) echo focused ;; esac; }
+
+# Uncapped runs alternate the minimal window and the game, and the game draws every frame whole
+# (--redraw-always): they price a drawn frame.
 for i in $(seq 1 "$runs"); do
   run "bare$i" --bare-loop --redraw-always --fps 0 --frames "$frames"
-  run "fill$i" --bare-fill --redraw-always --fps 0 --frames "$frames"
+  run_minimal "clear$i"
+  run_minimal "quad$i" --quad
   run "game$i" --redraw-always --fps 0 --frames "$frames"
-  run "rest$i" --fps 0 --frames "$frames"
   run "idle$i" --frames 900
   run "start$i" --frames 1
 done
-cpu_runs=$(( runs < 3 ? runs : 3 ))
-for i in $(seq 1 "$cpu_runs"); do
-  cpu "cpubare$i" focused --bare-text --redraw-always
-  cpu "cpugame$i" focused
+# CPU at the cap, minimal window and game in turn, a pair for each run.
+for c in $cases; do
+  for i in $(seq 1 "$cpu_runs"); do
+    cpu "min-$c$i" focused "$minimal"
+    # shellcheck disable=SC2046
+    cpu "game-$c$i" "$(case_state "$c")" "$exe" --data-dir "$out/data-$c$i" --size 540x960 $(case_args "$c")
+  done
 done
-# Growth with what is on screen at rest: achievement pop-ups kept showing, the thermometer's frenzy held on.
-cpu "cpupop1" focused --pop-ups 1
-cpu "cpupop3" focused --pop-ups 3
-cpu "cpufrenzy" focused --frenzy
-cpu "cpuunfocused" unfocused
-cpu "cpuminimised" minimised
 
 median() { sort -n | awk '{a[NR]=$1} END {m=(NR%2)?a[(NR+1)/2]:(a[NR/2]+a[NR/2+1])/2; print m}'; }
 collect() { for i in $(seq 1 "$runs"); do field "$out/$1$i.json" "$2"; done | median; }
 collect_cpu() { for i in $(seq 1 "$cpu_runs"); do cat "$out/$1$i.cpu"; done | median; }
 
-bare_fps=$(collect bare fps)
+collect_ms() { for i in $(seq 1 "$runs"); do cat "$out/$1$i.ms"; done | median; }
+ratio_of() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", (b > 0 ? a / b : 0) }'; }
+
 game_fps=$(collect game fps)
+game_ms=$(collect game frameMsMean)
 game_p99=$(collect game frameMsP99)
-rest_fps=$(collect rest fps)
-rest_drawn=$(collect rest drawnFrames)
+clear_ms=$(collect_ms clear)
+quad_ms=$(collect_ms quad)
 first=$(collect start firstFrameSeconds)
 first_max=$(for i in $(seq 1 "$runs"); do field "$out/start$i.json" firstFrameSeconds; done | sort -n | tail -n 1)
 mem_game=$(collect game peakMemoryMiB)
 mem_bare=$(collect bare peakMemoryMiB)
 mem_private=$(collect game privateMemoryMiB)
 mem_libs=$(collect game libraryMemoryMiB)
-fill_fps=$(collect fill fps)
 update_ms=$(collect game updateMsMean)
 draw_ms=$(collect game drawMsMean)
 present_ms=$(collect game presentMsMean)
 alloc_rest=$(collect idle allocatedBytesPerFrame)
-cpu_bare=$(collect_cpu cpubare)
-cpu_game=$(collect_cpu cpugame)
-cpu_unfocused=$(cat "$out/cpuunfocused.cpu")
-cpu_pop1=$(cat "$out/cpupop1.cpu")
-cpu_pop3=$(cat "$out/cpupop3.cpu")
-cpu_frenzy=$(cat "$out/cpufrenzy.cpu")
-cpu_minimised=$(cat "$out/cpuminimised.cpu")
-fill_ratio=$(awk -v b="$bare_fps" -v g="$fill_fps" 'BEGIN { printf "%.2f", (g > 0 ? b / g : 0) }')
-ratio=$(awk -v b="$bare_fps" -v g="$game_fps" 'BEGIN { printf "%.2f", (g > 0 ? b / g : 0) }')
-cpu_ratio=$(awk -v b="$cpu_bare" -v g="$cpu_game" 'BEGIN { printf "%.2f", (b > 0 ? g / b : 0) }')
 
-echo "| measure (median of $runs runs, 540x960, $frames frames; CPU: median of $cpu_runs runs of ${span} s) | value | target |"
+echo "| measure (540x960; uncapped: median of $runs runs of $frames frames; CPU: median of $cpu_runs pairs of ${span} s) | value | target |"
 echo "|---|---|---|"
-echo "| bare raylib clear loop, uncapped | $bare_fps fps | |"
-echo "| bare loop + one full-window fill | $fill_fps fps (${fill_ratio}x the bare frame) | |"
-echo "| game scene, uncapped, every frame drawn | $game_fps fps (p99 frame $game_p99 ms) | |"
+echo "| minimal window, uncapped: clear / clear + one full-window textured quad | $clear_ms / $quad_ms ms a frame | |"
+echo "| game, uncapped, every frame drawn whole | $game_ms ms a frame, $game_fps fps (p99 frame $game_p99 ms) | |"
 echo "| game frame: update / draw calls / present | $update_ms / $draw_ms / $present_ms ms | |"
-echo "| frame time, game / bare | ${ratio}x | within 2x |"
-echo "| game at rest, uncapped, unchanged frames not drawn | $rest_fps fps ($rest_drawn of $frames frames drawn) | |"
-echo "| CPU at rest, focused, 60 fps cap: game / bare window with one line of text | $cpu_game / $cpu_bare cores (${cpu_ratio}x) | within 1.5x |"
-echo "| CPU at rest, focused, 60 fps cap, with 0 / 1 / 3 achievement pop-ups / a frenzy on screen (one run each) | $cpu_game / $cpu_pop1 / $cpu_pop3 / $cpu_frenzy cores | |"
-echo "| CPU at rest, unfocused (10 fps) | $cpu_unfocused cores | at most 0.1 |"
-echo "| CPU at rest, minimised (10 fps) | $cpu_minimised cores | near 0 |"
+echo "| uncapped frame, game / minimal clear (and / minimal quad) | $(ratio_of "$game_ms" "$clear_ms")x ($(ratio_of "$game_ms" "$quad_ms")x) | at most 2.5x the clear |"
+for c in $cases; do
+  ratios=$(for i in $(seq 1 "$cpu_runs"); do ratio_of "$(cat "$out/game-$c$i.cpu")" "$(cat "$out/min-$c$i.cpu")"; echo; done | median)
+  game_cpu=$(for i in $(seq 1 "$cpu_runs"); do cat "$out/game-$c$i.cpu"; done | median)
+  min_cpu=$(for i in $(seq 1 "$cpu_runs"); do cat "$out/min-$c$i.cpu"; done | median)
+  case "$c" in
+    rest) what="at rest, income 100 a second, focused"; target="at most 0.5x" ;;
+    unfocused) what="at rest, income 100 a second, unfocused (10 fps)"; target="at most 0.1x" ;;
+    minimised) what="at rest, income 100 a second, minimised (10 fps)"; target="near 0" ;;
+    taps) what="tapping 9 times a second (a frenzy within seconds)"; target="at most 2x" ;;
+    frenzy) what="a frenzy held on"; target="at most 2x" ;;
+    golden) what="a golden character always crossing"; target="at most 2x" ;;
+    rain) what="the rain weather"; target="at most 2x" ;;
+    snow) what="the snow weather"; target="at most 2x" ;;
+    *) what="$c"; target="" ;;
+  esac
+  echo "| CPU at the 60 fps cap, $what: game / minimal window | $game_cpu / $min_cpu cores (${ratios}x, median of the pairs' ratios) | $target |"
+done
 echo "| allocation at rest (60 fps, frames 120 to 900), main thread | $alloc_rest B a frame (8 B of it the report's own list) | 0 |"
 echo "| process start to first frame, median / slowest | $first / $first_max s | within 0.4 s |"
 echo "| peak memory (VmHWM), game | $mem_game MiB (bare loop $mem_bare MiB) | within 10 MiB of the bare loop |"

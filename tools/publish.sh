@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
-# Makes the builds a player installs without the .NET SDK: self-contained, ReadyToRun, one archive
+# Makes the builds a player installs without the .NET SDK: self-contained, trimmed, ReadyToRun, one archive
 # per platform with the art and sound beside the program.
 #   tools/publish.sh [OUT_DIR]        (default: dist/)
 # Writes OUT_DIR/zoriveru-linux-x64.tar.gz (unpack, then ./zoriveru/install.sh) and
-# OUT_DIR/zoriveru-win-x64.zip (unpack anywhere, run Zoriveru.Desktop.exe).
+# OUT_DIR/zoriveru-win-x64.zip (unpack anywhere, run zoriveru/Zoriveru.Desktop.exe, which carries the icon).
+# The icons in packaging/icons are made by: dotnet run --project tools/ArtGen -- --icons packaging/icons
 # ZORIVERU_RIDS="linux-x64" limits the platforms built.
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -14,15 +15,19 @@ trap 'rm -rf -- "$work"' EXIT
 
 for rid in $rids; do
   stage="$work/$rid/zoriveru"
-  app="$stage/app"
+  # Linux: the program in app/ beside the installer; Windows: the program at the top of the folder.
+  case "$rid" in
+    linux-*) app="$stage/app" ;;
+    *) app="$stage" ;;
+  esac
   echo "publish: $rid"
   dotnet publish "$root/src/Zoriveru.Desktop/Zoriveru.Desktop.csproj" -c Release -r "$rid" --self-contained \
-    -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false -o "$app" -nologo -v quiet
+    -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false -o "$app" -nologo -v quiet
   case "$rid" in
     linux-*)
-      cp "$root/packaging/linux/install.sh" "$root/packaging/linux/zoriveru.desktop" "$stage/"
-      cp "$root/src/Zoriveru.Desktop/assets/art/skin_00.png" "$stage/zoriveru.png"
-      chmod +x "$stage/install.sh" "$app/Zoriveru.Desktop"
+      cp "$root/packaging/linux/install.sh" "$root/packaging/linux/uninstall.sh" "$root/packaging/linux/zoriveru.desktop" "$stage/"
+      cp -R "$root/packaging/icons/linux" "$stage/icons"
+      chmod +x "$stage/install.sh" "$stage/uninstall.sh" "$app/Zoriveru.Desktop"
       archive="$out/zoriveru-$rid.tar.gz"
       tar -C "$work/$rid" -czf "$archive.tmp" zoriveru
       mv -- "$archive.tmp" "$archive"

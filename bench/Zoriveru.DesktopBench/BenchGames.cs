@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zoriveru.Desktop;
 using Zoriveru.Bonus;
+using Zoriveru.Core;
 using Zoriveru.Platform;
 using Zoriveru.Presentation;
 using Zoriveru.Progression;
@@ -94,46 +95,84 @@ internal sealed class FailingGame(IHostedGame inner, int failAt) : WrappedGame(i
     }
 }
 
+/// <summary>What the staged game puts on screen or keeps doing, each part optional.</summary>
+internal sealed record Staging
+{
+    /// <summary>Achievement pop-ups kept showing (0 to 3).</summary>
+    public int PopUps { get; init; }
+
+    /// <summary>The thermometer's bonus held on: the character rain, the stripe, the bonus text.</summary>
+    public bool Frenzy { get; init; }
+
+    /// <summary>Income a second given to the game (0 leaves it as the save has it).</summary>
+    public double Income { get; init; }
+
+    /// <summary>Taps on the character a second, as the space key sends them (0 none).</summary>
+    public double Taps { get; init; }
+
+    /// <summary>A golden character always crossing: a new one as soon as the last has gone.</summary>
+    public bool Golden { get; init; }
+
+    /// <summary>A weather unlocked and selected (its index in the scene's list), or null.</summary>
+    public int? Weather { get; init; }
+
+    public bool Any => PopUps > 0 || Frenzy || Income > 0 || Taps > 0 || Golden || Weather is not null;
+}
+
 /// <summary>
-/// The real game with things on screen that the CPU-at-rest rows price: <c>popUps</c> achievement
-/// pop-ups kept showing (a new set comes each time the last set's seven seconds are up, so each
-/// appears with its animation) and, with <c>frenzy</c>, the thermometer's bonus held on (the
-/// character rain, the stripe and the bonus text). Nothing else is touched.
+/// The real game with things on screen or going on that the CPU rows price (see <see cref="Staging"/>):
+/// achievement pop-ups kept showing (a new set comes each time the last set's seven seconds are up, so
+/// each appears with its animation), the frenzy held on, an income, a steady rate of taps, a golden
+/// character always crossing, a weather. Nothing else is touched.
 /// </summary>
-internal sealed class StagedGame(IHostedGame inner, int popUps, bool frenzy) : WrappedGame(inner)
+internal sealed class StagedGame(IHostedGame inner, Staging staging) : WrappedGame(inner)
 {
     private AchievmentSystem? _achievements;
     private ThermometerSystem? _thermometer;
+    private GameObject? _golden;
     private int _frames;
     private float _untilNextSet;
+    private double _tapsDue;
 
-    public static GameChoice Choice(int popUps, bool frenzy) =>
-        new("game", true, real => new StagedGame(real(), popUps, frenzy));
+    public static GameChoice Choice(Staging staging) => new("game", true, real => new StagedGame(real(), staging));
 
     public override void Frame(float unscaledDelta)
     {
         // The scene's components start in its first frame; stage from the second on.
-        if (++_frames >= 2 && Inner is SceneGame scene)
+        if (++_frames >= 2 && Inner is SceneGame scene) Stage(scene.Scene, unscaledDelta);
+        base.Frame(unscaledDelta);
+    }
+
+    private void Stage(Scene scene, float delta)
+    {
+        if (_frames == 2)
         {
-            if (popUps > 0)
+            if (staging.Income > 0 && scene.FindObjectOfType<ClickManager>() is { } clicks) clicks.CapybaraPerSecond = staging.Income;
+            if (staging.Weather is { } weather) scene.FindObjectOfType<WeatherManager>()?.UnlockWeater(weather);
+        }
+        if (staging.PopUps > 0)
+        {
+            _achievements ??= scene.FindObjectOfType<AchievmentSystem>();
+            _untilNextSet -= delta;
+            if (_achievements is { } achievements && _untilNextSet <= 0f && achievements.WaitingPopUps == 0)
             {
-                _achievements ??= scene.Scene.FindObjectOfType<AchievmentSystem>();
-                _untilNextSet -= unscaledDelta;
-                if (_achievements is { } achievements && _untilNextSet <= 0f && achievements.WaitingPopUps == 0)
-                {
-                    for (var i = 0; i < popUps; i++)
-                        achievements.SpawnQuestPopUp("Benchmark", "A pop-up kept on screen",
-                            AchievmentSystem.SkinType.none, AchievmentSystem.WeaterType.none);
-                    _untilNextSet = AchievmentSystem.PopUpLifetime;
-                }
-            }
-            if (frenzy)
-            {
-                _thermometer ??= scene.Scene.FindObjectOfType<ThermometerSystem>();
-                if (_thermometer is { } thermometer) thermometer.actualTermomether = 1f;
+                for (var i = 0; i < staging.PopUps; i++)
+                    achievements.SpawnQuestPopUp("Benchmark", "A pop-up kept on screen",
+                        AchievmentSystem.SkinType.none, AchievmentSystem.WeaterType.none);
+                _untilNextSet = AchievmentSystem.PopUpLifetime;
             }
         }
-        base.Frame(unscaledDelta);
+        if (staging.Frenzy)
+        {
+            _thermometer ??= scene.FindObjectOfType<ThermometerSystem>();
+            if (_thermometer is { } thermometer) thermometer.actualTermomether = 1f;
+        }
+        if (staging.Taps > 0)
+        {
+            for (_tapsDue += staging.Taps * delta; _tapsDue >= 1.0; _tapsDue -= 1.0) Inner.Act(HostAction.TapMain);
+        }
+        if (staging.Golden && _golden is not { IsAlive: true })
+            _golden = scene.FindObjectOfType<GoldenCapybaraSpawner>()?.SpawnGoldenCapybara();
     }
 }
 

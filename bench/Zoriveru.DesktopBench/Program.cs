@@ -9,12 +9,15 @@ using Zoriveru.DesktopBench;
 //   --fail-at-frame N    the real game, throwing inside frame N (how a crash is handled)
 //   --pop-ups N          the real game with N achievement pop-ups kept on screen (0 to 3)
 //   --frenzy             the real game with the thermometer's bonus held on
+//   --income N           the real game earning N a second
+//   --taps N             the real game tapped N times a second (as the space key taps)
+//   --golden             the real game with a golden character always crossing
+//   --weather N          the real game with weather N of the scene's list unlocked and selected
 //   --tap-every S        the real game with the character tapped every S seconds of real time
 // Everything else is the desktop program's own command line.
 var rest = new List<string>();
 var choice = GameChoice.Game;
-var popUps = 0;
-var frenzy = false;
+var staging = new Staging();
 double? tapEvery = null;
 for (var i = 0; i < args.Length; i++)
 {
@@ -38,7 +41,7 @@ for (var i = 0; i < args.Length; i++)
             return 2;
         case "--pop-ups" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count <= 3:
             i++;
-            popUps = count;
+            staging = staging with { PopUps = count };
             break;
         case "--pop-ups":
             Console.Error.WriteLine("zoriveru-bench: --pop-ups takes a number from 0 to 3.");
@@ -51,13 +54,34 @@ for (var i = 0; i < args.Length; i++)
             Console.Error.WriteLine("zoriveru-bench: --tap-every takes a number of seconds above 0.");
             return 2;
         case "--frenzy":
-            frenzy = true;
+            staging = staging with { Frenzy = true };
             break;
+        case "--income" or "--taps" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var rate)
+            && rate >= 0 && rate <= (args[i] == "--income" ? 1e300 : 1000):
+            staging = args[i] == "--income" ? staging with { Income = rate } : staging with { Taps = rate };
+            i++;
+            break;
+        case "--income":
+            Console.Error.WriteLine("zoriveru-bench: --income takes a number a second from 0 to 1e300.");
+            return 2;
+        case "--taps":
+            Console.Error.WriteLine("zoriveru-bench: --taps takes a number a second from 0 to 1000.");
+            return 2;
+        case "--golden":
+            staging = staging with { Golden = true };
+            break;
+        case "--weather" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var weather):
+            i++;
+            staging = staging with { Weather = weather };
+            break;
+        case "--weather":
+            Console.Error.WriteLine("zoriveru-bench: --weather takes the index of a weather in the scene's list.");
+            return 2;
         default:
             rest.Add(args[i]);
             break;
     }
 }
-if ((popUps > 0 || frenzy) && choice == GameChoice.Game) choice = StagedGame.Choice(popUps, frenzy);
+if (staging.Any && choice == GameChoice.Game) choice = StagedGame.Choice(staging);
 if (tapEvery is { } seconds && choice.BuildsScene) choice = TappingGame.Choice(choice, seconds);
 return BenchEntry.Run(rest.ToArray(), choice);

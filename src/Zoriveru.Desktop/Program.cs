@@ -11,9 +11,24 @@ public static class Program
     /// <summary>The program with its game chosen (a benchmark runs a stand-in through the same window and loop).</summary>
     internal static int Run(string[] args, GameChoice choice)
     {
+        NativeHeap.UseOneArena();
         NativeHeap.FixMapThreshold();
+        // raylib's own log below warnings stays quiet, from the first picture read on a worker on.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        // What needs nothing from the command line starts at once on worker threads, so that the main thread
+        // gets to the window sooner: X is asked whether a window can open (and the screen's size, for the
+        // software GL's threads), fontconfig for the font, and the built-in scene data is read and checked.
+        var display = Task.Run(() =>
+        {
+            var check = DisplayProbe.Inspect();
+            return (check.Problem, Threads: check.Problem is null ? SoftwareGl.PlanThreads(check.ScreenPixels) : null);
+        });
+        var font = Task.Run(FontLocator.Find);
+        var builtInData = Task.Run(() => GameEntry.LoadSceneData(null));
+
         var outcome = new DesktopCommandLine().Parse(args, Console.Out, Console.Error);
         if (outcome.Options is not { } options) return outcome.ExitCode;
+        var sceneDataRead = options.ScenePath is { } scenePath ? Task.Run(() => GameEntry.LoadSceneData(scenePath)) : builtInData;
 
         foreach (var (what, path) in new[] { ("the screenshot", options.ScreenshotPath), ("the interface dump", options.UiDumpPath) })
         {
@@ -39,11 +54,12 @@ public static class Program
             return 2;
         }
         options = options with { DataDir = dataDir };
+        using var profile = StartupProfile.Start(dataDir, out var profileNote);
 
         SceneData sceneData;
         try
         {
-            sceneData = GameEntry.LoadSceneData(options.ScenePath);
+            sceneData = sceneDataRead.GetAwaiter().GetResult();
         }
         catch (SceneDataException e)
         {
@@ -61,24 +77,36 @@ public static class Program
             foreach (var line in report) Console.WriteLine(line);
         }
 
-        // fontconfig takes a while; ask it while the display and the window come up.
-        var font = Task.Run(FontLocator.Find);
-
-        if (DisplayProbe.Problem() is { } noDisplay)
+        var (noDisplay, rasterThreads) = display.GetAwaiter().GetResult();
+        if (noDisplay is not null)
         {
             Console.Error.WriteLine($"zoriveru: {noDisplay}");
             Console.Error.WriteLine(DisplayProbe.Advice);
             return 1;
         }
+        // Before the window: the driver reads the limit once, when it loads.
+        SoftwareGl.LimitThreads(rasterThreads);
 
         using var log = new DesktopLog(Path.Combine(dataDir, DesktopLog.FileName));
         if (folderLock.Warning is { } lockWarning) log.Warn(lockWarning + ".");
+        if (profileNote is not null) log.Log(profileNote);
         try
         {
             var services = new HostServices(options, log,
                 new RaylibAudio(Path.Combine(AppContext.BaseDirectory, "assets", "sound"), log), new DesktopApplication(log, options.SafeArea, offline: options.Offline));
+            var sprites = new SpriteDecoder(GameHost.ArtDir);
             // The scene is plain C#: build it while raylib opens the window, start it on the main thread after.
-            var built = choice.BuildsScene ? Task.Run(() => BuildGame(services, sceneData)) : null;
+            // Once built, the pictures it shows first are decoded while the window still opens.
+            var built = choice.BuildsScene ? Task.Run(() =>
+            {
+                var game = BuildGame(services, sceneData);
+                sprites.DecodeAhead(ShownSprites(game.Scene));
+                return game;
+            }) : null;
+            var start = new HostStart(font,
+                Placement: choice.BuildsScene ? Task.Run(() => (WindowPlacement?)new WindowPlacement(dataDir, log)) : Task.FromResult<WindowPlacement?>(null),
+                Icon: Task.Run(() => WindowIcon.Decode(Path.Combine(GameHost.ArtDir, WindowIcon.FileName), log)),
+                sprites, profile);
             var host = new GameHost(options, log);
             // The first run starts the scene built above; a run after an import builds a new one on the new save.
             var first = true;
@@ -88,7 +116,7 @@ public static class Program
                 first = false;
                 return StartGame(services, scene);
             }
-            return host.Run(font, services, Make, choice);
+            return host.Run(start, services, Make, choice);
         }
         catch (Exception e)
         {
@@ -96,6 +124,14 @@ public static class Program
             return 1;
         }
     }
+
+    /// <summary>The sprites of the pictures a built scene shows (its active images), in the scene's order.</summary>
+    private static IEnumerable<string> ShownSprites(Scene scene) =>
+        scene.AllObjects()
+            .Where(o => o.activeInHierarchy && o.GetComponent<Image>() is { enabled: true, sprite: not null })
+            .Select(o => o.GetComponent<Image>()!.sprite!.id)
+            .Distinct()
+            .ToList();
 
     private static DataFolderLock? TryLock(string dataDir, out int? heldBy, out string? problem)
     {

@@ -3,6 +3,13 @@ using Zoriveru.ArtGen;
 using Zoriveru.ArtGen.Raster;
 
 // Usage: ArtGen <outdir> [--only <id-prefix>] [--sheet <png>]
+//        ArtGen --icons <dir>     (the program's icons: <dir>/linux/NxN/zoriveru.png and <dir>/zoriveru.ico)
+if (args is ["--icons", var iconDir])
+{
+    AppIcons.Write(iconDir);
+    Console.WriteLine($"icons: {string.Join(", ", AppIcons.HicolorSizes)} px and zoriveru.ico in {iconDir}");
+    return 0;
+}
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: ArtGen <outdir> [--only <id-prefix>] [--sheet <contact-sheet.png>]");

@@ -122,7 +122,11 @@ internal sealed class LabCommandLine
 
         var hours = result.GetValue(_hours);
         var days = result.GetValue(_days);
-        if (bot == BotKind.returning) hours = (days ?? 7) * 24;
+        if (bot == BotKind.returning)
+        {
+            if (result.GetResult(_hours) is { Implicit: false }) return Fail(error, "the returning bot plays --days of calendar time, not --hours.");
+            hours = (days ?? 7) * 24;
+        }
         else if (days is not null) return Fail(error, "--days is for the returning bot; the others play --hours of game time.");
         return new Outcome(new LabOptions(bot, style, hours, seeds, result.GetValue(_ascendAt),
             result.GetValue(_out)!, result.GetValue(_scene), (float)result.GetValue(_delta), result.GetValue(_stall))

@@ -71,7 +71,7 @@ internal static class LabPlot
         var step = Math.Max(1, Math.Ceiling((top - zero) / 12));
         for (var y = zero + 1; y <= top + 1e-9; y += 1)
         {
-            if ((y - zero) % step == 0) ticks.AddMajor(y, Reports.Amount(Math.Pow(10, y)));
+            if ((y - zero) % step == 0) ticks.AddMajor(y, TickLabel(Math.Pow(10, y)));
             else ticks.AddMinor(y);
         }
         plot.Axes.Left.TickGenerator = ticks;
@@ -129,8 +129,8 @@ internal static class LabPlot
             line.LineWidth = e.Kind == TimelineKind.ascension ? 2 : 1;
             line.LinePattern = e.Kind == TimelineKind.achievement ? LinePattern.Dotted : LinePattern.Dashed;
             var px = Pixel(e);
-            // A turned label is a box about 1.5 times the font size wide.
-            if (placed.Any(p => Math.Abs(p - px) < LabelFontSize * 1.5)) continue;
+            // A turned label is a box about twice the font size wide.
+            if (placed.Any(p => Math.Abs(p - px) < LabelFontSize * 2)) continue;
             placed.Add(px);
             line.LabelText = e.Kind switch
             {
@@ -144,6 +144,10 @@ internal static class LabPlot
             line.LabelOppositeAxis = true;
         }
     }
+
+    /// <summary>An amount on the y axis: below 1 with its decimals (0.1, 0.01), not rounded to "0".</summary>
+    public static string TickLabel(double value) =>
+        value < 1 ? value.ToString(value < 1e-6 ? "0.##e0" : "0.######", System.Globalization.CultureInfo.InvariantCulture) : Reports.Amount(value);
 
     private static void Line(Plot plot, double[] xs, double[] ys, string label, Color colour)
     {

@@ -3,34 +3,51 @@ using System.Runtime.InteropServices;
 namespace Zoriveru.Desktop;
 
 /// <summary>
-/// How the C heap (raylib's and the GL driver's memory) hands memory back. glibc serves a block of a
-/// megabyte or more from its own mapping only until the first such block is freed; after that it raises its
-/// threshold and takes them from the heap, where a freed texture's memory stays with the process and, spread
-/// over several threads' heaps, is not reused by the next texture. With the threshold fixed at a megabyte, every
-/// sprite texture of 512x512 and up (and the images it is made from) is mapped on its own and given back when
-/// it is unloaded, so the resident size follows the textures in use.
+/// The C library's heap on Linux (raylib's and the software GL's memory), set up first thing in Main.
+/// <para>One arena: glibc gives each new thread that allocates its own arena (up to eight a core), and an arena
+/// keeps what was freed in it: the software GL's raster threads, the JIT's and the start-up workers' arenas each
+/// held a few hundred kilobytes to megabytes. One arena for the whole process keeps the freed memory where the
+/// next allocation finds it (about 3 MiB less at the peak, measured).</para>
+/// <para>A fixed mapping threshold: glibc serves a block of a megabyte or more from a mapping of its own only until
+/// the first such block is freed; then it raises its threshold and takes them from the heap, where a freed
+/// texture's memory stays with the process. Fixed at a megabyte, every sprite texture of 512x512 and up (and the
+/// image it is made from) is mapped on its own and given back when it is unloaded, so the resident size follows
+/// the textures in use (see <see cref="TextureCache"/>).</para>
 /// </summary>
-internal static class NativeHeap
+internal static partial class NativeHeap
 {
+    private const int MArenaMax = -8;
+    private const int MMmapThreshold = -3;
+
     /// <summary>The size from which a block gets a mapping of its own.</summary>
     public const int MapThresholdBytes = 1024 * 1024;
 
-    private const int M_MMAP_THRESHOLD = -3;
-
-    /// <summary>Fixes the threshold; call first thing, before raylib and the GL driver allocate. Elsewhere than glibc, nothing.</summary>
-    public static void FixMapThreshold()
+    /// <summary>Call first thing in Main, before the threads that allocate start. False when the C library has no such setting (not glibc).</summary>
+    public static bool UseOneArena()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") is not null) return false;
+        return Set(MArenaMax, 1);
+    }
+
+    /// <summary>Fixes the mapping threshold at <see cref="MapThresholdBytes"/> (unless MALLOC_MMAP_THRESHOLD_ sets one). False when the C library has no such setting.</summary>
+    public static bool FixMapThreshold()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("MALLOC_MMAP_THRESHOLD_") is not null) return false;
+        return Set(MMmapThreshold, MapThresholdBytes);
+    }
+
+    private static bool Set(int param, int value)
+    {
         try
         {
-            mallopt(M_MMAP_THRESHOLD, MapThresholdBytes);
+            return mallopt(param, value) == 1;
         }
-        catch (EntryPointNotFoundException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // not glibc (musl has no such setting): its heap is left as it is
+            return false;
         }
     }
 
-    [DllImport("libc")]
-    private static extern int mallopt(int param, int value);
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
 }

@@ -75,7 +75,7 @@ internal sealed class PerfStats(bool keepFrames)
         return null;
     }
 
-    public void Write(string path, string mode, int width, int height, long drawnFrames, long skippedFrames)
+    public void Write(string path, string mode, int width, int height, long drawnFrames, long skippedFrames, long partFrames, double drawnPixels)
     {
         // Main-thread allocation per frame once the opening is over (the report's own list of frame times is counted: 8 B a frame).
         var allocated = _frames > AllocationWarmUpFrames ? GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirstFrame : 0;
@@ -103,6 +103,9 @@ internal sealed class PerfStats(bool keepFrames)
         json.WriteNumber("backgroundFps", _backgroundMs > 0 ? Math.Round(1000.0 * _backgroundFrames / _backgroundMs, 2) : 0);
         json.WriteNumber("drawnFrames", drawnFrames);
         json.WriteNumber("skippedFrames", skippedFrames);
+        // Frames drawn only where they changed, and the window's worth of pixels a drawn frame drew on average.
+        json.WriteNumber("partFrames", partFrames);
+        json.WriteNumber("windowsDrawnPerFrame", drawnFrames > 0 && width > 0 && height > 0 ? Math.Round(drawnPixels / drawnFrames / ((double)width * height), 3) : 0);
         json.WriteNumber("allocatedBytesPerFrame", Math.Round((double)allocated / Math.Max(1, _frames - AllocationWarmUpFrames), 1));
         json.WriteNumber("firstFrameSeconds", Math.Round(FirstFrameSeconds ?? 0, 3));
         json.WriteNumber("peakMemoryMiB", Math.Round(PeakMemoryMiB(), 1));

@@ -3,16 +3,33 @@ namespace Zoriveru.Desktop;
 /// <summary>The per-user data folder: save, preferences, Player.log, analytics.</summary>
 internal static class DataFolder
 {
-    /// <summary>$XDG_DATA_HOME/zoriveru, else ~/.local/share/zoriveru (Linux, macOS); %APPDATA%\Zoriveru (Windows).</summary>
-    public static string DefaultPath() => DefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+    /// <summary>
+    /// Where each system keeps application data: $XDG_DATA_HOME/zoriveru, else ~/.local/share/zoriveru (Linux);
+    /// %APPDATA%\Zoriveru (Windows); ~/Library/Application Support/Zoriveru (macOS).
+    /// </summary>
+    public static string DefaultPath() => DefaultPath(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS());
 
-    /// <summary>The default folder, with the environment and platform supplied (tests pass their own).</summary>
-    public static string DefaultPath(Func<string, string?> env, bool windows)
+    /// <summary>The default folder, with the environment, platform and special folders supplied (tests pass their own).</summary>
+    public static string DefaultPath(Func<string, string?> env, bool windows, bool mac = false, Func<Environment.SpecialFolder, string>? specialFolder = null)
     {
+        specialFolder ??= Environment.GetFolderPath;
+        if (mac)
+        {
+            // .NET gives Application Support for this folder on macOS.
+            var support = specialFolder(Environment.SpecialFolder.ApplicationData);
+            if (string.IsNullOrEmpty(support))
+            {
+                var macHome = env("HOME");
+                if (string.IsNullOrEmpty(macHome)) macHome = specialFolder(Environment.SpecialFolder.UserProfile);
+                support = Path.Combine(macHome, "Library", "Application Support");
+            }
+            return Path.Combine(support, "Zoriveru");
+        }
+
         if (windows)
         {
             var appData = env("APPDATA");
-            if (string.IsNullOrEmpty(appData)) appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            if (string.IsNullOrEmpty(appData)) appData = specialFolder(Environment.SpecialFolder.ApplicationData);
             return Path.Combine(appData, "Zoriveru");
         }
 
@@ -20,13 +37,15 @@ internal static class DataFolder
         var xdg = env("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "zoriveru");
         var home = env("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = specialFolder(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "zoriveru");
     }
 
     /// <summary>Where the folder goes by default, as the help text tells it.</summary>
     public static string DescribeDefault() =>
-        OperatingSystem.IsWindows() ? @"%APPDATA%\Zoriveru" : "$XDG_DATA_HOME/zoriveru or ~/.local/share/zoriveru";
+        OperatingSystem.IsWindows() ? @"%APPDATA%\Zoriveru"
+        : OperatingSystem.IsMacOS() ? "~/Library/Application Support/Zoriveru"
+        : "$XDG_DATA_HOME/zoriveru or ~/.local/share/zoriveru";
 
     /// <summary>Creates the folder if it is missing and checks it can be written; on failure says why.</summary>
     public static bool TryPrepare(string path, out string fullPath, out string? problem)

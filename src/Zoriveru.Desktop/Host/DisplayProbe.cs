@@ -14,66 +14,52 @@ internal static partial class DisplayProbe
         "On a machine without one, run it under a virtual display, for example: " +
         "xvfb-run -a dotnet run --project src/Zoriveru.Desktop -c Release";
 
-    private static long? _probedPixels;
+    private static IntPtr _held;
+
+    /// <summary>Closes the display check's connection; call once the window is open (or will not be).</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        XCloseDisplay(_held);
+        _held = IntPtr.Zero;
+    }
 
     /// <summary>Null when a window can be opened, else why not.</summary>
-    public static string? Problem()
+    public static string? Problem() => Inspect().Problem;
+
+    /// <summary>
+    /// Asks X once: whether a window can be opened (<see cref="DisplayCheck.Problem"/> null), and the pixels of
+    /// the screen it opens on (the most a full-screen window can cover; null when unknown or not on X).
+    /// </summary>
+    public static DisplayCheck Inspect()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new(null, null);
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-            return string.IsNullOrEmpty(wayland)
+            return new(string.IsNullOrEmpty(wayland)
                 ? "no display found (DISPLAY and WAYLAND_DISPLAY are not set)."
-                : "WAYLAND_DISPLAY is set but DISPLAY is not: the window needs X11 (XWayland).";
+                : "WAYLAND_DISPLAY is set but DISPLAY is not: the window needs X11 (XWayland).", null);
         }
 
         try
         {
             var handle = XOpenDisplay(null);
-            if (handle == IntPtr.Zero) return $"cannot open the display '{display}'.";
-            try
-            {
-                // Asked now, on this connection: the program opens no other before its window's own.
-                var screen = XDefaultScreen(handle);
-                _probedPixels = (long)XDisplayWidth(handle, screen) * XDisplayHeight(handle, screen);
-            }
-            finally
-            {
-                XCloseDisplay(handle);
-            }
-            return null;
+            if (handle == IntPtr.Zero) return new($"cannot open the display '{display}'.", null);
+            var screen = XDefaultScreen(handle);
+            var pixels = (long)XDisplayWidth(handle, screen) * XDisplayHeight(handle, screen);
+            // Kept open until the window is (Release): an X server whose last client leaves resets itself (Xvfb
+            // and xvfb-run do by default), and while it resets it turns new connections away. Closed here,
+            // this check would leave the window's own connection to land in that reset.
+            Release();
+            _held = handle;
+            return new(null, pixels);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return "the X11 library (libX11.so.6) is not installed.";
-        }
-    }
-
-    /// <summary>Pixels of the X screen the window opens on (the most a full-screen window can cover), or null when unknown.</summary>
-    public static long? ScreenPixels()
-    {
-        if (_probedPixels is { } probed) return probed;
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        try
-        {
-            var handle = XOpenDisplay(null);
-            if (handle == IntPtr.Zero) return null;
-            try
-            {
-                var screen = XDefaultScreen(handle);
-                return (long)XDisplayWidth(handle, screen) * XDisplayHeight(handle, screen);
-            }
-            finally
-            {
-                XCloseDisplay(handle);
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
+            return new("the X11 library (libX11.so.6) is not installed.", null);
         }
     }
 
@@ -92,3 +78,6 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 }
+
+/// <summary>What <see cref="DisplayProbe.Inspect"/> found: why no window can be opened (null when one can), and the screen's pixels.</summary>
+internal sealed record DisplayCheck(string? Problem, long? ScreenPixels);

@@ -11,7 +11,9 @@ namespace Zoriveru.Desktop;
 /// A frame is first recorded; when it would draw exactly what the window already shows, it is not
 /// drawn or presented at all (input is still read), so an idle game costs next to nothing. It is
 /// drawn anyway at least every <see cref="RefreshSeconds"/>, after a change of focus or size, and
-/// for the screenshot; while minimised, nothing is drawn.
+/// for the screenshot; while minimised, nothing is drawn. With a <see cref="KeptFrame"/> (the software
+/// driver), the back buffer keeps the frame on screen and a changed frame draws and shows only the
+/// rectangles where its primitives differ from the kept one's (<see cref="FrameRecorder.Damage"/>).
 /// </summary>
 internal sealed class RaylibPlatform : IHostPlatform
 {
@@ -26,6 +28,11 @@ internal sealed class RaylibPlatform : IHostPlatform
     private readonly string? _screenshotPath;
     private readonly FrameRecorder _recorder = new();
     private readonly bool _redrawAlways;
+    private readonly KeptFrame? _kept;
+    private readonly DamageRegion _damage = new();
+    private readonly List<PixelRect> _shownRects = new();
+    private PixelRect _keptWindow;
+    private int _keptFontVersion = -1;
     private ulong _shown;
     private bool _haveShown;
     private bool _drawn;
@@ -37,14 +44,27 @@ internal sealed class RaylibPlatform : IHostPlatform
     /// <summary>Longest time an unchanged frame stays on screen without being drawn again (it may have been uncovered).</summary>
     public const double RefreshSeconds = 1.0;
 
+    /// <summary>
+    /// Above this share of the window changed, a frame is drawn whole: the scissored passes over the
+    /// frame's primitives would cost more than they save.
+    /// </summary>
+    public const float WholeFrameShare = 0.6f;
+
     /// <summary>Frames drawn and presented, and frames left as they were.</summary>
     public long DrawnFrames { get; private set; }
+
+    /// <summary>Of the drawn frames, those drawn only in part over the kept frame.</summary>
+    public long PartFrames { get; private set; }
+
+    /// <summary>Window pixels drawn, summed over the drawn frames.</summary>
+    public double DrawnPixels { get; private set; }
     public long SkippedFrames { get; private set; }
 
     public RaylibPlatform(Renderer renderer, RaylibAudio audio, DesktopApplication application, DesktopLog log, string? screenshotPath,
-        bool redrawAlways = false)
+        bool redrawAlways = false, KeptFrame? kept = null)
     {
         _redrawAlways = redrawAlways;
+        _kept = kept;
         _renderer = renderer;
         _audio = audio;
         _application = application;
@@ -194,19 +214,65 @@ internal sealed class RaylibPlatform : IHostPlatform
         _recorder.Mix((long)(uint)box.WindowWidth | (long)box.WindowHeight << 32);
         _recorder.Mix(_renderer.Fonts.Version);
         var now = Now;
-        if (!force && _haveShown && _recorder.Fingerprint == _shown && now - _shownAt < RefreshSeconds)
+        var unchanged = _haveShown && _recorder.Fingerprint == _shown;
+        if (!force && unchanged && now - _shownAt < RefreshSeconds)
         {
             SkippedFrames++;
             return;
         }
+        var window = new PixelRect(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _shownRects.Clear();
+        if (_kept is not null && !_redrawAlways)
+        {
+            // The kept frame is lost when the window changes size, and the font's pictures when it is loaded again.
+            if (!_haveShown || window != _keptWindow || _renderer.Fonts.Version != _keptFontVersion) _recorder.Forget();
+            _keptWindow = window;
+            _keptFontVersion = _renderer.Fonts.Version;
+            _damage.Window = window;
+            if (unchanged && !force)
+            {
+                // The refresh: show the kept frame again, nothing to draw.
+                _shownRects.Add(window);
+                _drawn = true;
+                _shownAt = now;
+                return;
+            }
+            // The screenshot's frame is drawn in part however much changed, so that the check below sees it.
+            var checking = lastFrame && _screenshotPath is not null;
+            if (_recorder.Damage(_damage) && (checking || _damage.Area <= WholeFrameShare * window.Width * window.Height))
+            {
+                Raylib.BeginDrawing();
+                var clear = Renderer.ToRaylib(BarColor);
+                foreach (var area in _damage.Rects)
+                {
+                    _renderer.BeginArea(area, clear);
+                    _recorder.Replay(_renderer, area);
+                    _renderer.EndArea();
+                    _shownRects.Add(area);
+                }
+                PartFrames++;
+                DrawnPixels += _damage.Area;
+                Drawn(now, lastFrame);
+                if (checking) CheckKeptFrame();
+                return;
+            }
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Renderer.ToRaylib(BarColor));
         _recorder.Replay(_renderer);
+        _shownRects.Add(window);
+        DrawnPixels += window.Width * window.Height;
+        Drawn(now, lastFrame);
+    }
+
+    private void Drawn(double now, bool lastFrame)
+    {
         if (lastFrame && _screenshotPath is { } shot)
         {
             ScreenshotProblem = Screenshot.Capture(shot);
             ScreenshotTaken = true;
         }
+        _recorder.Keep();
         _drawn = true;
         _shown = _recorder.Fingerprint;
         _haveShown = true;
@@ -214,13 +280,49 @@ internal sealed class RaylibPlatform : IHostPlatform
         DrawnFrames++;
     }
 
+    /// <summary>
+    /// With the screenshot at the end of a run drawn in part over the kept frame: draws the frame again
+    /// whole and logs whether every pixel came out the same (the window tests read it).
+    /// </summary>
+    private unsafe void CheckKeptFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var kept = Raylib.LoadImageFromScreen();
+        Raylib.ClearBackground(Renderer.ToRaylib(BarColor));
+        _recorder.Replay(_renderer);
+        Rlgl.DrawRenderBatchActive();
+        var whole = Raylib.LoadImageFromScreen();
+        try
+        {
+            var pixels = kept.Width * kept.Height;
+            var a = (uint*)kept.Data;
+            var b = (uint*)whole.Data;
+            var differ = 0;
+            for (var i = 0; i < pixels; i++)
+            {
+                if (((a[i] ^ b[i]) & 0x00FFFFFF) != 0) differ++; // the colour, not the buffer's alpha
+            }
+            if (differ == 0) _log.Log(KeptFrameMatches);
+            else _log.LogError($"The frame drawn in part over the kept frame differs from the whole frame in {differ} pixels.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(kept);
+            Raylib.UnloadImage(whole);
+        }
+    }
+
+    /// <summary>What the log says when the check of the kept frame finds every pixel the same.</summary>
+    public const string KeptFrameMatches = "The frame drawn in part over the kept frame matches the whole frame.";
+
     // raylib's EndDrawing would also wait and read input; the loop does the waiting, and input is read at
     // the start of the next frame, so that what a frame sees is as fresh as it can be.
     public void Present()
     {
         if (!_drawn) return;
         Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
+        if (_kept is not null && !_redrawAlways) _kept.Show(_shownRects, Raylib.GetRenderHeight());
+        else Raylib.SwapScreenBuffer();
     }
 
     // Whole milliseconds, rounded up: the loop's deadlines absorb the extra, and nothing spins.

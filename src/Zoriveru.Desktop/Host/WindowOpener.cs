@@ -6,8 +6,9 @@ namespace Zoriveru.Desktop;
 
 /// <summary>
 /// Opens raylib's window without the crash raylib has when it cannot. When GLFW's connection to the X
-/// server is refused (after the program's own display check passed: a server at its limit, resetting,
-/// or going away) or the window gets no OpenGL context, raylib's InitWindow logs the failure and then
+/// server is refused (after the program's own display check passed: a server at its limit or going
+/// away; the check holds its connection so that a server never resets in between, see
+/// <see cref="DisplayProbe"/>) or the window gets no OpenGL context, raylib's InitWindow logs the failure and then
 /// goes on into the missing context, which ends the process with a segmentation fault before
 /// InitWindow returns. So while the window opens, raylib's log goes through here: a line that says the
 /// window failed ends the program at once with a message and exit code 1. Nothing of the data folder has

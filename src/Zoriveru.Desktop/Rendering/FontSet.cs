@@ -22,6 +22,7 @@ internal sealed class FontSet : IDisposable, ITextMeasure
     private string? _path;
     private readonly IDebugLog _log;
     private readonly HashSet<int> _codepoints = new();
+    private readonly Dictionary<int, float> _advances = new();
     private Font _font;
     private bool _loaded;
     private bool _dirty;
@@ -75,6 +76,20 @@ internal sealed class FontSet : IDisposable, ITextMeasure
     public float Measure(string text, float pixelSize) =>
         text.Length == 0 ? 0f : Raylib.MeasureTextEx(Font, text, pixelSize, Spacing(pixelSize)).X;
 
+    /// <summary>How far raylib moves the pen after a character (its glyph's advance, scaled, plus the spacing).</summary>
+    public unsafe float Advance(System.Text.Rune rune, float pixelSize)
+    {
+        var font = Font;
+        if (!_advances.TryGetValue(rune.Value, out var atBase))
+        {
+            var index = Raylib.GetGlyphIndex(font, rune.Value);
+            var glyph = font.Glyphs[index];
+            atBase = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
+            _advances[rune.Value] = atBase;
+        }
+        return atBase * (pixelSize / font.BaseSize) + Spacing(pixelSize);
+    }
+
     public void Draw(string text, Vector2 position, float pixelSize, Raylib_cs.Color color) =>
         Raylib.DrawTextEx(Font, text, position, pixelSize, Spacing(pixelSize), color);
 
@@ -83,6 +98,7 @@ internal sealed class FontSet : IDisposable, ITextMeasure
 
     private void Load(int size)
     {
+        _advances.Clear();
         var codepoints = _codepoints.Order().ToArray();
         var font = Raylib.LoadFontEx(_path!, size, codepoints, codepoints.Length);
         _dirty = false;
@@ -105,6 +121,7 @@ internal sealed class FontSet : IDisposable, ITextMeasure
 
     public void Dispose()
     {
+        _advances.Clear();
         if (_loaded) Raylib.UnloadFont(_font);
         _loaded = false;
         AtlasSize = 0;

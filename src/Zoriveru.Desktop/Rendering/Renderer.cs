@@ -181,6 +181,24 @@ internal sealed class Renderer : IDrawSurface
         }
     }
 
+    /// <summary>
+    /// Starts drawing again one part of a kept frame: everything until <see cref="EndArea"/> is clipped
+    /// to it, and the part is first cleared to <paramref name="clear"/> as a whole frame would be.
+    /// </summary>
+    public void BeginArea(PixelRect area, Raylib_cs.Color clear)
+    {
+        _clips.Clear();
+        _clips.Push(area);
+        Scissor(area);
+        Raylib.ClearBackground(clear);
+    }
+
+    public void EndArea()
+    {
+        _clips.Clear();
+        Raylib.EndScissorMode();
+    }
+
     /// <summary>Clips what follows to a rectangle (inside any clip already set) until <see cref="PopClip"/>.</summary>
     public void PushClip(PixelRect r)
     {

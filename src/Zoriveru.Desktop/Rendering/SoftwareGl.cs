@@ -30,13 +30,22 @@ internal static partial class SoftwareGl
     internal static int ThreadsFor(long screenPixels, int cores) =>
         (int)Math.Clamp((long)Math.Ceiling(3.0 * screenPixels / PixelsPerThreeThreads), 2, Math.Max(2, cores));
 
-    /// <summary>Sets the thread limit when the GL driver is going to be llvmpipe; call before the window opens.</summary>
-    public static void LimitThreadsIfSoftware()
+    /// <summary>
+    /// The thread limit to set for a screen of this many pixels, or null when there is none to set: the GL driver
+    /// will not be llvmpipe, the player set one, or it would allow a thread a core anyway. Any thread may ask.
+    /// </summary>
+    public static int? PlanThreads(long? screenPixels)
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(ThreadsVariable) is not null) return;
-        if (!WillBeLlvmpipe() || DisplayProbe.ScreenPixels() is not { } pixels) return;
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(ThreadsVariable) is not null) return null;
+        if (screenPixels is not { } pixels || !WillBeLlvmpipe()) return null;
         var threads = ThreadsFor(pixels, Environment.ProcessorCount);
-        if (threads >= Environment.ProcessorCount) return; // no limit to set
+        return threads >= Environment.ProcessorCount ? null : threads;
+    }
+
+    /// <summary>Sets the planned thread limit (<see cref="PlanThreads"/>); call on the main thread before the window opens.</summary>
+    public static void LimitThreads(int? planned)
+    {
+        if (planned is not { } threads) return;
         // .NET keeps its own copy of the environment: the driver reads the C library's.
         Limited = setenv(ThreadsVariable, threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) == 0;
         RasterThreads = threads;
@@ -54,6 +63,20 @@ internal static partial class SoftwareGl
     private static bool HasGpuDevice() =>
         Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any(p => Path.GetFileName(p).StartsWith("card", StringComparison.Ordinal)
             || Path.GetFileName(p).StartsWith("renderD", StringComparison.Ordinal));
+
+    /// <summary>True when the window's GL context is drawn by llvmpipe; call once the window is open.</summary>
+    public static bool IsLlvmpipe()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            return Marshal.PtrToStringUTF8(glGetString(GlRenderer))?.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) == true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Logs which driver draws, once the window's GL context is current, and what the limit did.</summary>
     public static void Report(IDebugLog log)

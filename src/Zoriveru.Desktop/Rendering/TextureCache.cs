@@ -19,6 +19,7 @@ internal sealed class TextureCache : IDisposable
 
     private readonly string _artDir;
     private readonly IDebugLog _log;
+    private readonly SpriteDecoder _decoder;
     private readonly Dictionary<string, Texture2D?> _textures = new();
     private readonly Dictionary<string, double> _lastUsed = new();
     private readonly List<string> _stale = new();
@@ -27,11 +28,13 @@ internal sealed class TextureCache : IDisposable
 
     /// <param name="artDir">The art folder.</param>
     /// <param name="log">Where a missing or unreadable sprite is told.</param>
+    /// <param name="decoder">Decodes the PNG files (ahead, on a worker, for the first frame's sprites).</param>
     /// <param name="clock">Seconds on a steady clock (tests pass their own).</param>
-    public TextureCache(string artDir, IDebugLog log, Func<double>? clock = null)
+    public TextureCache(string artDir, IDebugLog log, SpriteDecoder? decoder = null, Func<double>? clock = null)
     {
         _artDir = artDir;
         _log = log;
+        _decoder = decoder ?? new SpriteDecoder(artDir);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         _now = clock ?? (() => watch.Elapsed.TotalSeconds);
     }
@@ -80,12 +83,9 @@ internal sealed class TextureCache : IDisposable
         var path = Path.Combine(_artDir, spriteId + ".png");
         if (File.Exists(path))
         {
-            // Mipmaps keep small icons smooth; made on the CPU, since the software GL driver takes
-            // about 20 ms per texture to make them itself.
-            var image = Raylib.LoadImage(path);
-            if (Raylib.IsImageValid(image))
+            // Mipmaps keep small icons smooth; made on the CPU by the decoder.
+            if (_decoder.Take(spriteId, path) is { } image)
             {
-                Raylib.ImageMipmaps(ref image);
                 var loaded = Raylib.LoadTextureFromImage(image);
                 Raylib.UnloadImage(image);
                 if (Raylib.IsTextureValid(loaded))
@@ -113,6 +113,7 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        _decoder.Dispose();
         foreach (var t in _textures.Values)
         {
             if (t is { } texture) Raylib.UnloadTexture(texture);

@@ -14,8 +14,10 @@ public static class ButtonShake
     public const float PunchElasticity = 1f;
 
     /// <summary>Grows <paramref name="target"/> to 1.2 in 0.5 s (out-quart) and back, while its rotation takes a 20° punch for 1 s.</summary>
+    /// <remarks>Not while the scene asks for reduced motion (the effects setting): the button then holds still.</remarks>
     public static void Play(GameObject target)
     {
+        if (target.scene is { reducedMotion: true }) return;
         Tweens.Scale(target, new Vector3(Scale), ScaleSeconds).SetEase(Ease.OutQuart).SetLoops(2, LoopType.Yoyo);
         Tweens.PunchRotation(target, new Vector3(0, 0, PunchDegrees), PunchSeconds, PunchVibrations, PunchElasticity);
     }

@@ -160,6 +160,7 @@ public sealed class OfflineEarningsSystem : Component
     {
         yield return new WaitForSeconds(ClaimDelaySeconds);
         claimButton?.SetActive(true);
+        Scene.log.Log("Offline earnings: the plain claim is offered");
     }
 
     private IEnumerator StoreLastLogin()

@@ -21,6 +21,7 @@ internal sealed class RecordCodec<TRecord> : ValueCodec<TRecord> where TRecord :
     /// <summary>The codec for this record type; throws NotSupportedException naming the field when one cannot be saved.</summary>
     public static RecordCodec<TRecord> Instance => s_instance ??= new RecordCodec<TRecord>();
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2090", Justification = Zoriveru.Platform.TrimNote.GameTypesKept)]
     private RecordCodec()
     {
         _fields = typeof(TRecord)
@@ -76,6 +77,7 @@ internal static class CodecFactory
             where: $"{field.DeclaringType?.Name}.{field.Name}");
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2071", Justification = Zoriveru.Platform.TrimNote.GameTypesKept)]
     private static ValueCodec ForType(Type type, SaveRangeAttribute? range, int maxLength, bool allowArray, string where)
     {
         if (range is not null && !IsNumber(type) && !(type.IsArray && IsNumber(type.GetElementType()!)))

@@ -206,6 +206,7 @@ public sealed class SceneReferenceRegistry : IReferenceRegistry
         }
 
         /// <summary>Public instance fields that could hold a picture or a sound.</summary>
+        [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Zoriveru.Platform.TrimNote.GameTypesKept)]
         private static FieldInfo[] Candidates(Type type) => type
             .GetFields(BindingFlags.Public | BindingFlags.Instance)
             .Where(f => !f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType)

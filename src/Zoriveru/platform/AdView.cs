@@ -14,6 +14,8 @@ internal sealed class AdView
     internal readonly record struct State(string countdown, bool closable, string kind);
 
     private readonly Func<float> _pixelsPerUnit;
+    private readonly Scene _scene;
+    private readonly Canvas _canvas;
     private readonly GameObject _ad;
     private readonly Label _countdown;
     private readonly Label _kind;
@@ -28,7 +30,9 @@ internal sealed class AdView
     public AdView(Scene scene, Func<float> pixelsPerUnit, Action close, Action click)
     {
         _pixelsPerUnit = pixelsPerUnit;
-        var canvas = Canvas.Create(scene, "AdOverlay", SortingOrder).gameObject;
+        _scene = scene;
+        _canvas = Canvas.Create(scene, "AdOverlay", SortingOrder);
+        var canvas = _canvas.gameObject;
 
         _banner = canvas.AddChild("Banner", ui: true);
         _banner.rect!.Place(new Vector2(1, 0), Vector2.Zero, new Vector2(640, 100), pivot: new Vector2(1, 0));
@@ -85,12 +89,19 @@ internal sealed class AdView
                 _bannerText.offsetMin = new Vector2(size.Y + 6, 0);
                 _bannerLabel.fontSize = size.Y * 0.42f;
             }
+            // In the bottom right corner of the safe area: out of a system bar's way.
+            var safe = _scene.app.safeArea;
+            var corner = _canvas.ScreenToCanvas(new Vector2(safe.x + safe.width - _scene.app.screenWidth, safe.y));
+            if (_banner.rect.anchoredPosition != corner) _banner.rect.anchoredPosition = corner;
             _bannerBack.color = b.background;
             if (_bannerContent.activeSelf != b.loaded) _bannerContent.SetActive(b.loaded);
             if (!_banner.activeSelf) _banner.SetActive(true);
         }
         else if (_banner.activeSelf) _banner.SetActive(false);
     }
+
+    /// <summary>The banner's height in canvas units while it shows, else 0.</summary>
+    public float BannerHeight => _banner.activeSelf ? _banner.rect!.sizeDelta.Y : 0f;
 
     private static GameObject Place(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {

@@ -15,6 +15,16 @@ public sealed class Canvas : Component
     public Vector2 referenceSize = ReferenceSize;
     public int sortingOrder;
 
+    /// <summary>
+    /// When the window is wider or taller than the game (it has bars), this canvas is also drawn behind
+    /// everything, scaled to cover the whole window and dimmed by <see cref="barsDim"/>, so the bars show
+    /// it (the background beyond the game's column) rather than black.
+    /// </summary>
+    public bool fillsBars;
+
+    /// <summary>How much the picture beyond the game's column is darkened (0 not at all, 1 black).</summary>
+    public float barsDim = 0.35f;
+
     /// <summary>Creates a canvas root object in the scene, covering the reference canvas.</summary>
     public static Canvas Create(Scene scene, string name, int sortingOrder = 0)
     {

@@ -75,6 +75,7 @@ public abstract class Component
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after
     /// <paramref name="delay"/> seconds of game time.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNote.GameTypesKept)]
     public void Invoke(string methodName, float delay)
     {
         var method = GetType().GetMethod(methodName,

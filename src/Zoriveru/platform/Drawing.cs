@@ -35,6 +35,9 @@ public interface ITextMeasure
 
     /// <summary>Width in pixels of a text at a pixel size.</summary>
     float Measure(string text, float pixelSize);
+
+    /// <summary>How far the pen moves after one character at a pixel size (the window's font answers without allocating).</summary>
+    float Advance(System.Text.Rune rune, float pixelSize) => Measure(rune.ToString(), pixelSize);
 }
 
 /// <summary>
@@ -117,6 +120,28 @@ public readonly record struct TextBlock(IReadOnlyList<TextLine> Lines, PixelRect
     public float Rim => MathF.Max(1f, MathF.Round(PixelSize / 18f));
 
     public bool HasOutline => Outline.a > 0f;
+
+    /// <summary>
+    /// The window pixels the text can touch: each segment's line box, widened by the rim and by what a
+    /// glyph may reach past its advance and its line (an accent, a descender, a few pixels of padding
+    /// around each glyph's picture).
+    /// </summary>
+    public PixelRect Bounds()
+    {
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        var margin = GlyphMargin;
+        foreach (var (segment, at) in Segments())
+        {
+            minX = MathF.Min(minX, at.X - margin);
+            minY = MathF.Min(minY, at.Y - margin);
+            maxX = MathF.Max(maxX, at.X + segment.Width + margin);
+            maxY = MathF.Max(maxY, at.Y + PixelSize + margin);
+        }
+        return minX <= maxX ? new PixelRect(minX, minY, maxX - minX, maxY - minY) : default;
+    }
+
+    /// <summary>Pixels a glyph may reach past its advance and its line box (see <see cref="Bounds"/>).</summary>
+    public float GlyphMargin => (HasOutline ? Rim : 0f) + PixelSize * 0.15f + 4f;
 
     /// <summary>The segments with text, each with its top-left corner in window pixels.</summary>
     public SegmentEnumerator Segments() => new(this);

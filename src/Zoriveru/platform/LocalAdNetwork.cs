@@ -130,6 +130,9 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
         if (_banner?.unit == adUnitId) _banner.visible = false;
     }
 
+    /// <summary>How much of the bottom of the game's canvas the banner covers (canvas units), 0 while none shows.</summary>
+    public float BannerCanvasHeight => _view.BannerHeight;
+
     /// <summary>The banner as it stands (tests and the interface dump read it), or null before it is created.</summary>
     public (float width, float height, Color background, bool visible, bool loaded)? BannerState =>
         _banner is { } b ? (b.width, BannerHeight(b.width), b.background, b.visible, b.loaded) : null;

@@ -69,6 +69,17 @@ public sealed class Scene : IDisposable
 
     /// <summary>Share of the particles every effect emits (1 all of them, 0 none): the game's effects setting thins them.</summary>
     public float particleDensity { get; set; } = 1f;
+
+    /// <summary>
+    /// Seconds between the particles' steps (0: every frame). Stepping every other frame leaves every other
+    /// frame unchanged, and the desktop does not draw a frame that changes nothing.
+    /// </summary>
+    public float particleStep { get; set; }
+
+    /// <summary>The player asked for less motion: decorations that only move (pulses, wobbles, spins) hold still.</summary>
+    public bool reducedMotion { get; set; }
+
+    private float _particleDebt;
     public MainThreadQueue mainThread { get; } = new();
 
     /// <summary>Outside services stepped on real time every frame; one of them may pause the game.</summary>
@@ -431,6 +442,13 @@ public sealed class Scene : IDisposable
 
     private void StepParticles(float dt)
     {
+        if (particleStep > 0)
+        {
+            _particleDebt += dt;
+            if (_particleDebt < particleStep - 1e-4f) return;
+            dt = _particleDebt;
+            _particleDebt = 0;
+        }
         for (var i = 0; i < _particles.Count; i++)
         {
             var p = _particles[i];
@@ -515,6 +533,7 @@ internal static class UpdateOverrides
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Cache = new();
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNote.GameTypesKept)]
     public static bool Has(Type t) => Cache.GetOrAdd(t, static type =>
     {
         var m = type.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public,

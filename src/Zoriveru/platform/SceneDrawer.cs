@@ -33,9 +33,26 @@ public sealed class SceneDrawer
         _clips.Clear();
         // Keep the bars clear of anything drawn past the canvas edge (a clip costs a batch flush: only when there are bars).
         var bars = box.OffsetX >= 0.5f || box.OffsetY >= 0.5f;
+        if (bars) DrawPastBars(scene, surface);
         if (bars) PushClip(surface, new PixelRect(box.OffsetX, box.OffsetY, Letterbox.CanvasWidth * box.Scale, Letterbox.CanvasHeight * box.Scale));
         DrawLayers(scene, surface);
         if (bars) PopClip(surface);
+    }
+
+    /// <summary>The canvases that fill the bars, scaled to cover the window, then their dimming.</summary>
+    private void DrawPastBars(Scene scene, IDrawSurface surface)
+    {
+        var box = _box;
+        var scale = MathF.Max(box.WindowWidth / Letterbox.CanvasWidth, box.WindowHeight / Letterbox.CanvasHeight);
+        var cover = new Letterbox(scale, (box.WindowWidth - Letterbox.CanvasWidth * scale) / 2f, (box.WindowHeight - Letterbox.CanvasHeight * scale) / 2f,
+            box.WindowWidth, box.WindowHeight);
+        var roots = scene.roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (!roots[i].activeSelf || roots[i].GetComponent<Canvas>() is not { enabled: true, fillsBars: true } canvas) continue;
+            DrawNode(canvas.gameObject, surface, null, CanvasSpace(cover));
+            if (canvas.barsDim > 0) surface.FillRect(new PixelRect(0, 0, box.WindowWidth, box.WindowHeight), new Color(0, 0, 0, Math.Min(1f, canvas.barsDim)));
+        }
     }
 
     private void PushClip(IDrawSurface surface, PixelRect rect)

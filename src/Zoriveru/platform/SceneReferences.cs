@@ -56,6 +56,7 @@ public static class SceneReferences
             throw new SceneConfigurationException("the scene is not wired: " + string.Join("; ", problems));
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNote.GameTypesKept)]
     private static FieldInfo[] RequiredFields(Type type)
     {
         lock (Required)

@@ -68,6 +68,7 @@ internal static class TemplateCloner
         if (clone is ICloneAware aware) aware.AfterClone(o => MapValue(o, map, o.GetType()));
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimNote.ListsKept)]
     private static object MapValue(object value, Dictionary<object, object> map, Type declared)
     {
         if (map.TryGetValue(value, out var m)) return m;
@@ -111,6 +112,8 @@ internal static class TemplateCloner
         return changed ? Delegate.Combine(mapped)! : d;
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNote.GameTypesKept)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNote.GameTypesKept)]
     private static FieldInfo[] Fields(Type t) => FieldCache.GetOrAdd(t, static type =>
     {
         var list = new List<FieldInfo>();

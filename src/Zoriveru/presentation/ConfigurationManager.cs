@@ -90,6 +90,7 @@ public sealed class ConfigurationManager : Component
     public void ToggleMute()
     {
         SetMuted(!_muted);
+        Scene.log.Log(_muted ? "Sound muted." : "Sound on.");
         if (preferences is { } p)
         {
             p.SetInt(MutedKey, _muted ? 1 : 0);

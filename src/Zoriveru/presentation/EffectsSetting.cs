@@ -8,9 +8,11 @@ public enum EffectsLevel { Full, Reduced, Off }
 
 /// <summary>
 /// The settings panel's "Effects" button, kept in the preferences for the next start. Reduced thins the
-/// particles (the tap bursts, the frenzy's rain, the weathers) and the tap numbers, and turns off the
+/// particles (the tap bursts, the frenzy's rain, the weathers; stepped 30 times a second) and the tap
+/// numbers, holds the decorations that only move (pulses, wobbles, spins) still, and turns off the
 /// camera shake and the ascension's flash. Off keeps only what carries information: no particles, no
-/// shake, no flash, and one tap number in four (every golden catch keeps its amount).
+/// motion for its own sake, no shake, no flash, and one tap number in four (every golden catch keeps
+/// its amount).
 /// </summary>
 public sealed class EffectsSetting : Component
 {
@@ -19,6 +21,9 @@ public sealed class EffectsSetting : Component
 
     /// <summary>Share of the particles each level keeps.</summary>
     public static float ParticleShare(EffectsLevel level) => level switch { EffectsLevel.Full => 1f, EffectsLevel.Reduced => 0.35f, _ => 0f };
+
+    /// <summary>Reduced steps the particles 30 times a second: every other frame is unchanged and is not drawn.</summary>
+    public const float ReducedParticleStep = 1f / 30f;
 
     /// <summary>Share of the tap numbers each level keeps.</summary>
     public static float TapNumberShare(EffectsLevel level) => level switch { EffectsLevel.Full => 1f, EffectsLevel.Reduced => 0.5f, _ => 0.25f };
@@ -70,6 +75,8 @@ public sealed class EffectsSetting : Component
     {
         level = to;
         Scene.particleDensity = ParticleShare(to);
+        Scene.particleStep = to == EffectsLevel.Reduced ? ReducedParticleStep : 0f;
+        Scene.reducedMotion = to != EffectsLevel.Full;
         popUps.share = TapNumberShare(to);
         shake.allowed = to == EffectsLevel.Full;
         if (!shake.allowed && shake.virtualCamera != null) shake.virtualCamera.amplitudeGain = 0;

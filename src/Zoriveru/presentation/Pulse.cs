@@ -16,7 +16,7 @@ public sealed class Pulse : Component
     protected internal override void Update(float deltaTime)
     {
         _t += deltaTime;
-        var k = 1 + amplitude * MathF.Sin(_t * speed);
+        var k = Scene.reducedMotion ? 1f : 1 + amplitude * MathF.Sin(_t * speed);
         gameObject.localScale = new Vector3(_rest.X * k, _rest.Y * k, _rest.Z);
     }
 }

@@ -3,7 +3,7 @@ using Zoriveru.Platform;
 
 namespace Zoriveru.Presentation;
 
-/// <summary>Spins a decoration about the depth axis at a constant speed.</summary>
+/// <summary>Spins a decoration about the depth axis at a constant speed (held still while the scene asks for reduced motion).</summary>
 public sealed class Rotate : Component
 {
     /// <summary>Degrees per second.</summary>
@@ -11,6 +11,7 @@ public sealed class Rotate : Component
 
     protected internal override void Update(float deltaTime)
     {
+        if (Scene.reducedMotion) return;   // the effects setting holds decorations still
         var angles = gameObject.localEulerAngles;
         gameObject.localEulerAngles = new Vector3(0, 0, angles.Z + rotateSpeed * deltaTime);
     }

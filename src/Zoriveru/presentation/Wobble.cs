@@ -23,7 +23,7 @@ public sealed class Wobble : Component
     {
         _t += deltaTime;
         var e = gameObject.localEulerAngles;
-        e.Z = _rest + degrees * MathF.Sin(_t * frequency * 2f * MathF.PI);
+        e.Z = Scene.reducedMotion ? _rest : _rest + degrees * MathF.Sin(_t * frequency * 2f * MathF.PI);
         gameObject.localEulerAngles = e;
     }
 }

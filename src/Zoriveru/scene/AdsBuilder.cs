@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zoriveru.Ads;
 using Zoriveru.Platform;
+using Zoriveru.Presentation;
 using Zoriveru.Progression;
 
 namespace Zoriveru.Scenes;
@@ -38,6 +39,14 @@ public static class AdsBuilder
         manager.connectionChecker = connection;
         manager.gameAnalytics = services.GameAnalytics;
         ctx.Peer<AscensionSystem>(a => manager.ascensionSystem = a);
+        if (services.Ads is LocalAdNetwork local)
+        {
+            // The desktop's banner is sized in window pixels: in a small window it needs more room than the scene's offsets make.
+            var room = ctx.System<BannerRoom>();
+            room.bannerHeight = () => local.BannerCanvasHeight;
+            room.entryBottom = Layout.AscensionEntryBottom;
+            ctx.Peer<AscensionSystem>(a => room.ascension = a);
+        }
 
         startup.maxObject = max;
         startup.social = services.Social;

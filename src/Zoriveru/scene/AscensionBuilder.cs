@@ -17,8 +17,8 @@ public static class AscensionBuilder
         var canvas = ctx.MainCanvas.gameObject;
 
         var entry = ctx.OnCanvas(CanvasLayer.Ascension, Ui.Node(canvas, "AscensionGameObject"));
-        entry.rect!.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(Layout.ShopInset, 10),
-            new Vector2(-Layout.ShopInset, 10 + Layout.AscensionEntryHeight));
+        entry.rect!.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(Layout.ShopInset, Layout.AscensionEntryBottom),
+            new Vector2(-Layout.ShopInset, Layout.AscensionEntryBottom + Layout.AscensionEntryHeight));
         var button = Ui.Stretch(entry, "AscendButton");
         ctx.Rim(Ui.Button(button, null, Violet, ascension.ShowAscensionAskHUD, cornerRadius: 44));
         Ui.Image(Ui.Place(button, "Icon", Ui.Left, new Vector2(90, 0), new Vector2(110, 110)), ctx.Sprites.Get("icon_ascension", 128), Color.White);

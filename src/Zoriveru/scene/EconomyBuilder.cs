@@ -65,7 +65,7 @@ public static class EconomyBuilder
 
     private static (GameObject, Button, Capybara) BuildCapybara(SceneContext ctx, ClickManager clicks)
     {
-        var o = ctx.OnCanvas(CanvasLayer.Character, Ui.Place(ctx.MainCanvas.gameObject, "Capybara", Ui.Centre, Layout.CapybaraCentre, Layout.CapybaraSize));
+        var o = ctx.OnCanvas(CanvasLayer.Character, Ui.Place(ctx.MainCanvas.gameObject, "Capybara", Ui.Top, Layout.FromTop(Layout.CapybaraCentre), Layout.CapybaraSize));
         o.localScale = new Vector3(1.2f, 1.2f, 1);
         var button = Ui.Button(o, ctx.Sprites.Get(ctx.Data.skins[0].sprite, 512), Color.White, clicks.Click);
         var character = o.AddComponent(new Capybara { capybaraImage = o.GetComponent<Image>() });
@@ -78,8 +78,8 @@ public static class EconomyBuilder
     {
         var data = ctx.Data;
         var shop = ctx.OnCanvas(CanvasLayer.Shop, Ui.Node(ctx.MainCanvas.gameObject, "Shop"));
-        shop.rect!.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(Layout.ShopInset, 0),
-            new Vector2(-Layout.ShopInset, Layout.ShopHeight));
+        shop.rect!.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(Layout.ShopInset, 0),
+            new Vector2(-Layout.ShopInset, -Layout.ShopTop));
         Ui.Image(shop, null, ctx.PanelColour, takesTaps: true, cornerRadius: 44);
         ctx.Glow(shop, 44);
         var header = Ui.Node(shop, "Header");

@@ -12,8 +12,8 @@ public static class GoldenCapybaraBuilder
     {
         var spawner = ctx.System<GoldenCapybaraSpawner>();
         var holder = ctx.OnFront(FrontLayer.Golden, Ui.Node(ctx.Front.gameObject, "goldenCapybaraHolder"));
-        holder.rect!.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f),
-            new Vector2(0, Layout.GoldenBandCentre - Layout.GoldenBandHeight / 2), new Vector2(0, Layout.GoldenBandCentre + Layout.GoldenBandHeight / 2));
+        holder.rect!.Set(new Vector2(0, 1), new Vector2(1, 1),
+            new Vector2(0, Layout.GoldenBandCentre - 960 - Layout.GoldenBandHeight / 2), new Vector2(0, Layout.GoldenBandCentre - 960 + Layout.GoldenBandHeight / 2));
 
         var template = new GameObject("GoldenCapybara", ui: true);
         template.rect!.sizeDelta = Layout.GoldenSize;

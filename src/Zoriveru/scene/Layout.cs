@@ -13,6 +13,14 @@ public static class Layout
     public const float IncomeY = -345;
     public const float IncomeFont = 46;
 
+    /// <summary>
+    /// The band between the HUD and the shop (the character, the buttons beside it, the meter, the frenzy
+    /// text, the golden character's path) hangs from the top of the safe area, as the HUD does, so a notch
+    /// moves them together; the shop stretches from the bottom to <see cref="ShopTop"/> and gives up what a
+    /// shorter safe area takes. Positions of the band are from the centre of the full 1080x1920 canvas.
+    /// </summary>
+    public static Vector2 FromTop(Vector2 fromCentre) => fromCentre - new Vector2(0, 960);
+
     public static readonly Vector2 CapybaraCentre = new(0, 290);   // from the canvas centre
     public static readonly Vector2 CapybaraSize = new(500, 500);
     public static readonly Vector2 ClickPowerPosition = new(30, -410); // from the top-left
@@ -20,6 +28,8 @@ public static class Layout
     public const float ClickPowerFont = 42;
 
     public const float ShopHeight = 760;
+    /// <summary>The shop's top edge, from the top of the canvas (its height on the full screen is <see cref="ShopHeight"/>).</summary>
+    public const float ShopTop = 1920 - ShopHeight;
     public const float ShopHeaderHeight = 90;
     public const float ShopInset = 24;
     public const float RowHeight = 150;
@@ -44,6 +54,8 @@ public static class Layout
     public const float GoldenBandHeight = 640;
     public static readonly Vector2 GoldenSize = new(300, 300);
     public const float AscensionEntryHeight = 150;
+    /// <summary>The ascension entry's bottom edge above the canvas bottom.</summary>
+    public const float AscensionEntryBottom = 10;
     public static readonly Vector2 CollectionWindow = new(1000, 1180);
     public static readonly Vector2 SkinCell = new(380, 380);
     public const float SkinSpacing = 60;

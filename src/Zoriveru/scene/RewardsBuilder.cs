@@ -56,7 +56,7 @@ public static class RewardsBuilder
         var factor = "x" + Display.Short(bonus.bonusFactor);
         var doubles = bonus.bonusFactor == 2f;
 
-        var holder = ctx.OnCanvas(CanvasLayer.Controls, Ui.Place(canvas, "BonusAdButton", Ui.Centre, BonusButtonAt, ButtonSize));
+        var holder = ctx.OnCanvas(CanvasLayer.Controls, Ui.Place(canvas, "BonusAdButton", Ui.Top, Layout.FromTop(BonusButtonAt), ButtonSize));
         var button = Ui.Button(holder, ctx.Sprites.Get("button_disc", 128), BonusPassive, bonus.OpenBonusHUD);
         Ui.Image(Ui.Place(holder, "Icon", Ui.Centre, new Vector2(0, 18), new Vector2(120, 120)), ctx.Sprites.Get("icon_video", 128), Color.White);
         var caption = Ui.Place(holder, "Text", Ui.Bottom, new Vector2(0, 34), new Vector2(170, 60));
@@ -114,7 +114,7 @@ public static class RewardsBuilder
             48, Watch, Color.White, gift.ShowRewardedAD));
         ctx.CloseButton(window, gift.CloseFreeStuffHUD);
 
-        var holder = ctx.OnCanvas(CanvasLayer.Controls, Ui.Place(canvas, "FreeStuffButton", Ui.Centre, GiftButtonAt, ButtonSize));
+        var holder = ctx.OnCanvas(CanvasLayer.Controls, Ui.Place(canvas, "FreeStuffButton", Ui.Top, Layout.FromTop(GiftButtonAt), ButtonSize));
         Ui.Button(holder, ctx.Sprites.Get("button_disc", 128), new Color(1f, 0.42f, 0.52f), () =>
         {
             gift.UpdateFreeStuffText(offer);

@@ -59,6 +59,7 @@ public sealed class SceneContext
 
         // The background fills the whole screen, behind the main canvas, which may be fitted to a safe area.
         Backdrop = Canvas.Create(scene, "Backdrop", sortingOrder: -1);
+        Backdrop.fillsBars = true;   // a wide or tall window shows the background, dimmed, beyond the game's column
         var background = Ui.Stretch(Backdrop.gameObject, "Background");
         Ui.Image(background, Sprites.Get("background", 540, 960), Color.White).preserveAspect = false;
         MainCanvas = Canvas.Create(scene, "Canvas", sortingOrder: 0);

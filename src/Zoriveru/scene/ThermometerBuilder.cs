@@ -24,7 +24,7 @@ public static class ThermometerBuilder
 
         // The frenzy stripe: a glowing band behind the character.
         var stripe = ctx.OnCanvas(CanvasLayer.Stripe, Ui.Node(canvas, "Stripe"));
-        stripe.rect!.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, Layout.CapybaraCentre.Y - 200), new Vector2(0, Layout.CapybaraCentre.Y + 200));
+        stripe.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, Layout.CapybaraCentre.Y - 960 - 200), new Vector2(0, Layout.CapybaraCentre.Y - 960 + 200));
         Ui.Image(stripe, null, ctx.Accent.WithAlpha(0.35f));
         var core = Ui.Node(stripe, "Core");
         core.rect!.Set(new Vector2(0, 0.3f), new Vector2(1, 0.7f), Vector2.Zero, Vector2.Zero);
@@ -32,7 +32,7 @@ public static class ThermometerBuilder
         stripe.SetActive(false);
 
         // The meter: a tube, a fill from the bottom and the goal mark.
-        var holder = ctx.OnCanvas(CanvasLayer.Thermometer, Ui.Place(canvas, "ThermometerHolder", Ui.Centre, Layout.ThermometerPosition, Layout.ThermometerSize));
+        var holder = ctx.OnCanvas(CanvasLayer.Thermometer, Ui.Place(canvas, "ThermometerHolder", Ui.Top, Layout.FromTop(Layout.ThermometerPosition), Layout.ThermometerSize));
         Ui.Image(holder, null, new Color(0.3f, 0.18f, 0.1f, 0.75f), cornerRadius: 43);
         ctx.Rim(holder, 43);
         var fill = Ui.Image(Ui.Stretch(holder, "imageFill", 12), null, new Color(1f, 0.32f, 0.2f), cornerRadius: 31);
@@ -44,7 +44,7 @@ public static class ThermometerBuilder
         Ui.Text(Ui.Place(holder, "GoalText", Ui.Top, new Vector2(0, 50), new Vector2(140, 60)), factor, 46, Color.White).outline = new Color(0.6f, 0.15f, 0.05f);
 
         var bonusText = ctx.OnCanvas(CanvasLayer.Thermometer,
-            Ui.Place(canvas, "BonusTextObject", Ui.Centre, new Vector2(0, Layout.CapybaraCentre.Y - 385), new Vector2(900, 110)));
+            Ui.Place(canvas, "BonusTextObject", Ui.Top, Layout.FromTop(new Vector2(0, Layout.CapybaraCentre.Y - 385)), new Vector2(900, 110)));
         var label = Ui.Text(bonusText, "<color=#FFE14D>FRENZY!</color> " + factor, 96, Color.White);
         label.outline = new Color(0.65f, 0.15f, 0.05f);
         bonusText.AddComponent(new Pulse { amplitude = 0.08f, speed = 9 });

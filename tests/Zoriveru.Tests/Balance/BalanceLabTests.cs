@@ -225,6 +225,25 @@ public class BalanceLabTests
     public void SeedsAreARangeOrAList(string text, int[]? seeds) =>
         Assert.Equal(seeds, Zoriveru.Balance.LabCommandLine.ParseSeeds(text)?.ToArray());
 
+    [Theory]
+    [InlineData("--bot returning --days 2 --session-minutes 30 --away-hours 8", 0, "")]
+    [InlineData("--bot casual --watch-ads true --free-upgrades any --seeds 1-3 --jobs 2 --set gift.freeStufCooldown=60", 0, "")]
+    [InlineData("--bot returning --hours 5", 2, "--days")]
+    [InlineData("--bot casual --days 2", 2, "--days is for the returning bot")]
+    [InlineData("--free-upgrades sometimes", 2, "--free-upgrades must be one of")]
+    [InlineData("--set gift.freeStufCooldown", 2, "PATH=VALUE")]
+    [InlineData("--jobs 0", 2, "--jobs")]
+    public void TheCommandLineTakesTheLabsOptions_AndNamesWhatIsWrong(string args, int exitCode, string message)
+    {
+        var error = new StringWriter();
+        var outcome = new Zoriveru.Balance.LabCommandLine().Parse(args.Split(' '), TextWriter.Null, error);
+        Assert.Equal(exitCode, outcome.ExitCode);
+        Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+        if (outcome.Options is not { } o) return;
+        if (o.Bot == BotKind.returning) Assert.Equal((48.0, 30.0, 8.0), (o.Hours, o.SessionMinutes, o.AwayHours));
+        else Assert.Equal((FreeUpgradeHabit.any, 3, 2, 1), (o.Style.FreeUpgrades, o.Seeds.Count, o.Jobs, o.Sets.Count));
+    }
+
     [Fact]
     public void SeveralSeedsGiveMinMedianAndMax_ANeverCountingAsLaterThanAnyTime()
     {
@@ -235,6 +254,15 @@ public class BalanceLabTests
         Assert.Equal("""{"t":30,"w":{"a":2},"b":true}""", Pick("median"));
         Assert.Equal("""{"t":null,"w":{"a":3},"b":true}""", Pick("max"));
     }
+
+    [Theory]
+    [InlineData(0.1, "0.1")]
+    [InlineData(0.01, "0.01")]
+    [InlineData(1e-9, "1e-9")]
+    [InlineData(1, "1")]
+    [InlineData(1e7, "1.00e7")]
+    public void ThePlotsAmountTicksBelowOneKeepTheirDecimals(double value, string label) =>
+        Assert.Equal(label, Zoriveru.Balance.LabPlot.TickLabel(value));
 
     [Theory]
     [InlineData(new double[0], 3600, 0, 3600)]

@@ -6,9 +6,11 @@ namespace Zoriveru.Tests.Bonus;
 
 public class BonusAdTests
 {
-    private static RewardsFixture Started()
+    private static RewardsFixture Started(Vector3? captionTilt = null)
     {
-        var f = new RewardsFixture().Start();
+        var f = new RewardsFixture();
+        if (captionTilt is { } tilt) f.Bonus.adButtonText!.gameObject.localEulerAngles = tilt;
+        f.Start();
         f.Game.Clicks.clickPower = 3;
         return f;
     }
@@ -22,7 +24,7 @@ public class BonusAdTests
     [Fact]
     public void OneVideoDoublesEarningsForAMinute_ThenEverythingGoesBack()
     {
-        using var f = Started();
+        using var f = Started(captionTilt: new Vector3(0, 0, 5));
         var b = f.Bonus;
         f.Bonus.OpenBonusHUD();
 
@@ -56,7 +58,7 @@ public class BonusAdTests
         Assert.False(b.AdButtonTextAnimator.enabled);
         f.Frames(1, 0.2f);
         AssertColour(RewardsFixture.Passive, f.BonusImage.color);
-        Assert.Equal(new Vector3(0, 0, 5), b.adButtonText!.gameObject.localEulerAngles); // the caption is back upright
+        Assert.Equal(new Vector3(0, 0, 5), b.adButtonText!.gameObject.localEulerAngles); // the caption is back as it was at the start
     }
 
     [Fact]

@@ -65,15 +65,17 @@ public class FreeStuffTests
     }
 
     [Fact]
-    public void TheButtonComesBackAfterSixGameSecondsAndNotEarlier_AndNotWhileTheClockIsStopped()
+    public void TheButtonComesBackAfterTheCooldownOfGameTimeAndNotEarlier_AndNotWhileTheClockIsStopped()
     {
         using var f = Started(10);
+        var cooldown = f.Game.Data.gift.freeStufCooldown;
+        Assert.Equal(cooldown, f.Gift.freeStufCooldown);
         f.Gift.GiveFreeStuff();
         f.Gift.OpenFreeStufHUD();
 
-        f.Frames(11, 0.5f);
+        f.Frames((int)(cooldown * 2) - 1, 0.5f);   // half a second short of the cooldown
         f.Game.Scene.clock.timeScale = 0;
-        f.Frames(100, 1f);
+        f.Frames((int)cooldown + 100, 1f);
         f.Game.Scene.clock.timeScale = 1;
         Assert.False(f.Gift.freeStuffButton!.activeSelf);
         Assert.True(f.Gift.isfreeStuffLoading);

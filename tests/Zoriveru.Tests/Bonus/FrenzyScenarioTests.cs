@@ -41,7 +41,7 @@ public class FrenzyScenarioTests
         Assert.True(f.Thermometer.ThermometerHolder!.activeSelf);
         Assert.Equal("60 Zoriveru Per Second", f.Clicks.CapybaraPointsPerSecondText!.text);
         Assert.Equal("Click Power<br>+6", f.Clicks.ClickPowerText!.text);
-        Assert.Single(f.Log, "Reached");
+        Assert.Single(f.FrenzyLog, "Reached");
 
         // Two taps a second lose it again, and the chain falls back to 1.5 x 2.
         for (var step = 0; step < 40 && f.Thermometer.ThermometherBonusMultiplier == 2f; step++)
@@ -50,7 +50,7 @@ public class FrenzyScenarioTests
             f.Frames(1, 0.5f);
         }
         Assert.Equal(1f, f.Thermometer.ThermometherBonusMultiplier);
-        Assert.Contains("Lost", f.Log);
+        Assert.Contains("Lost", f.FrenzyLog);
         Assert.Equal(3, f.Clicks.ReturnMultipliers(), 6);
         f.Frames(1, 0.5f);   // the economy texts follow on the next accrual
         Assert.Equal("30 Zoriveru Per Second", f.Clicks.CapybaraPointsPerSecondText.text);

@@ -2,129 +2,53 @@ using System.Numerics;
 using Zoriveru.Bonus;
 using Zoriveru.Core;
 using Zoriveru.Platform;
-using Zoriveru.Presentation;
 using Zoriveru.Progression;
+using Zoriveru.Scenes;
 
 namespace Zoriveru.Tests.Bonus;
 
 /// <summary>
-/// A small game scene: the economy with its statistics, an achievement list, the hub and the reference
-/// holder, plus the thermometer, the golden character spawner and the ascension, each wired the way the
-/// game scene wires them. Build it, adjust fields, then <see cref="Start"/>.
+/// The real game scene (built by <see cref="GameScene.Build"/> from the built-in scene data) in a headless
+/// host, seen through the parts the bonus tests read: the economy with its statistics, the achievements,
+/// the thermometer, the golden character spawner and the ascension. Build it, adjust fields, then
+/// <see cref="Start"/>.
 /// </summary>
 public sealed class GameFixture
 {
-    public const float ShopAscensionOffset = 150f;
-    public const float ShopBannerOffset = 170f;
-    public const float AscensionBannerOffset = 90f;
-    public static readonly Vector2 ShopEdge = new(0, 400);
-
-    public HeadlessHost Host { get; }
-    public Zoriveru.Platform.Scene Scene => Host.Scene;
-    public ClickManager Clicks { get; }
-    public StatsManager Stats { get; }
-    public AchievmentSystem Achievements { get; }
-    public ThermometerSystem Thermometer { get; }
-    public AscensionSystem Ascension { get; }
-    public GoldenCapybaraSpawner Spawner { get; }
-    public GameObject GoldenTemplate { get; }
-    public GameObject GoldenHolder { get; }
-    public RectTransform Shop { get; }
-
-    public GameFixture(int upgrades = 0, IRandom? random = null)
+    /// <param name="upgrades">How many of the scene's upgrades the shop keeps, the first ones; all of them when null.</param>
+    /// <param name="random">Random numbers to use instead of the seeded ones.</param>
+    /// <param name="adjust">Further changes to the scene data.</param>
+    public GameFixture(int? upgrades = null, IRandom? random = null, Func<SceneData, SceneData>? adjust = null)
     {
-        Host = new HeadlessHost(random: random);
-        var canvas = Canvas.Create(Scene, "Canvas").gameObject;
-        var game = Scene.CreateObject("Game");
-        Scene.CreateObject("Hub").AddComponent<EventManager>();
-        var references = Scene.CreateObject("References").AddComponent<ReferenceManager>();
-
-        Stats = game.AddComponent<StatsManager>();
-        Achievements = game.AddComponent<AchievmentSystem>();
-        Stats.questSystem = Achievements;
-        var audio = game.AddComponent<AudioManager>();
-        audio.SFXSource = game.AddComponent<AudioSource>();
-        audio.currentNameClip = new AudioClip("voice", 1.5f);
-        var popUps = game.AddComponent<PopUpSpawner>();
-        var popUpTemplate = new GameObject("PopUp");
-        popUpTemplate.AddChild("Text", ui: true).AddComponent<Label>();
-        popUps.PopUp = popUpTemplate;
-
-        Clicks = game.AddComponent<ClickManager>();
-        Clicks.statsManager = Stats;
-        Clicks.popUpSpawner = popUps;
-        Clicks.clickPower = 1;
-        Clicks.CapybaraPointsText = Label(canvas, "Points");
-        Clicks.CapybaraPointsPerSecondText = Label(canvas, "Income");
-        Clicks.ClickPowerText = Label(canvas, "ClickPower");
-        Clicks.ClickVFX = new GameObject("ClickVFX");
-        Clicks.CapybaraVFX = new GameObject("CapybaraVFX");
-        var offer = canvas.AddChild("RewardedUpgradeHUD", ui: true);
-        offer.SetActive(false);
-        Clicks.RewardedUpgradeHUD = offer;
-        Clicks.RewardedUpgradeText = offer.AddChild("Text", ui: true).AddComponent<Label>();
-        var shopRows = canvas.AddChild("Upgrades", ui: true);
-        Clicks.upgradesHolder = shopRows;
-        Clicks.upgrades = Enumerable.Range(0, upgrades).Select(i => new Upgrades
+        Game = new TestGame(d =>
         {
-            title = "Upgrade " + i,
-            upgradeType = i % 2 == 0 ? UpgradeType.clickPower : UpgradeType.clickPerSecond,
-            costValue = 10 * (i + 1),
-            upgradeValue = i + 1,
-        }).ToArray();
-        for (var i = 0; i < upgrades; i++) AddRow(shopRows, i);
-
-        references.clickManager = Clicks;
-        references.statsManager = Stats;
-        references.popUpSpawner = popUps;
-        references.audioManager = audio;
-
-        Thermometer = game.AddComponent<ThermometerSystem>();
-        Clicks.thermometerSystem = Thermometer;
-        var meter = canvas.AddChild("Thermometer", ui: true);
-        Thermometer.ThermometerHolder = meter;
-        Thermometer.imageFill = meter.AddChild("Fill", ui: true).AddComponent(new Image { fillMethod = FillMethod.Vertical });
-        Thermometer.BonusTextObject = canvas.AddChild("BonusText", ui: true);
-        Thermometer.Stripe = canvas.AddChild("Stripe", ui: true);
-        var rain = canvas.AddChild("CapybaraRain", ui: true);
-        rain.SetActive(false);
-        Thermometer.CapybaraRain = rain.AddComponent<ParticleSystem>();
-        Thermometer.audioManager = audio;
-
-        Ascension = game.AddComponent<AscensionSystem>();
-        Clicks.ascensionSystem = Ascension;
-        Ascension.clickManager = Clicks;
-        Ascension.ascensionMultiplierText = Label(canvas, "AscensionMultiplier");
-        Ascension.ascensionPointsText = Label(canvas, "AscensionPoints");
-        var ask = canvas.AddChild("AscensionAsk", ui: true);
-        ask.SetActive(false);
-        Ascension.AscensionAskHUD = ask;
-        Ascension.ascensionAskText = ask.AddChild("AskText", ui: true).AddComponent<Label>();
-        var entry = canvas.AddChild("AscensionEntry", ui: true);
-        entry.SetActive(false);
-        Ascension.AscensionGameObject = entry;
-        var animation = canvas.AddChild("AscensionAnimation", ui: true);
-        animation.SetActive(false);
-        Ascension.AscensionAnimation = animation;
-        var shop = canvas.AddChild("Shop", ui: true);
-        Shop = shop.rect!.Set(Vector2.Zero, Vector2.One, ShopEdge, new Vector2(0, -300));
-        Ascension.shopTransform = Shop;
-        Ascension.shopAscensionOffset = ShopAscensionOffset;
-        Ascension.shopBannerOffset = ShopBannerOffset;
-        Ascension.ascensionBannerOffset = AscensionBannerOffset;
-
-        // The holder's left edge (local x -714) sits on screen, so the character can be tapped.
-        GoldenHolder = canvas.AddChild("GoldenHolder", ui: true);
-        GoldenHolder.rect!.Place(new Vector2(0, 0.5f), new Vector2(900, 0), new Vector2(1428, 548));
-        GoldenTemplate = new GameObject("GoldenCapybara", ui: true);
-        GoldenTemplate.rect!.sizeDelta = new Vector2(160, 160);
-        GoldenTemplate.AddComponent<Image>();
-        var golden = GoldenTemplate.AddComponent<GoldenCapybara>();
-        GoldenTemplate.AddComponent<Button>().AddListener(golden.ClickOnGoldenCapybara);
-        Spawner = game.AddComponent<GoldenCapybaraSpawner>();
-        Spawner.goldenCapybaraHolder = GoldenHolder;
-        Spawner.GoldenCapybara = GoldenTemplate;
+            var data = upgrades is { } n ? d with { upgrades = d.upgrades.Take(n).ToList() } : d;
+            return adjust?.Invoke(data) ?? data;
+        }, random: random);
+        // The shop's bottom edge as the scene built it, before the ascension entry moves it.
+        ShopEdge = Shop.offsetMin;
     }
+
+    public TestGame Game { get; }
+    public HeadlessHost Host => Game.Host;
+    public Zoriveru.Platform.Scene Scene => Host.Scene;
+    public SceneData Data => Game.Data;
+    public ClickManager Clicks => Game.Clicks;
+    public StatsManager Stats => Game.Stats;
+    public AchievmentSystem Achievements => Game.Game.Achievements;
+    public ThermometerSystem Thermometer => Game.Game.Thermometer;
+    public AscensionSystem Ascension => Game.Game.Ascension;
+    public GoldenCapybaraSpawner Spawner => Game.Game.GoldenSpawner;
+    public GameObject GoldenTemplate => Spawner.GoldenCapybara;
+    public GameObject GoldenHolder => Spawner.goldenCapybaraHolder;
+    public RectTransform Shop => Game.Game.ShopTransform;
+
+    /// <summary>The shop's bottom edge with no ascension entry and no banner.</summary>
+    public Vector2 ShopEdge { get; }
+
+    public float ShopAscensionOffset => Data.shopAscensionOffset;
+    public float ShopBannerOffset => Data.shopBannerOffset;
+    public float AscensionBannerOffset => Data.ascensionBannerOffset;
 
     public GameFixture Start()
     {
@@ -138,29 +62,14 @@ public sealed class GameFixture
         return this;
     }
 
-    /// <summary>One tap on the character, as its tap control does it.</summary>
-    public void TapCharacter()
-    {
-        Clicks.Click();
-        Thermometer.AddThermomether();
-        EventManager.Hub.CabybaraClicked();
-    }
+    /// <summary>One tap on the character, as its button gives it (no frame runs).</summary>
+    public void TapCharacter() => Game.Game.CapybaraButton.Press();
 
     public IEnumerable<string> Log => Host.Log.Lines;
 
+    /// <summary>The thermometer's lines of the log: "Reached" when the frenzy starts, "Lost" when it ends.</summary>
+    public IEnumerable<string> FrenzyLog => Log.Where(l => l is "Reached" or "Lost");
+
     /// <summary>Clip ids of the sounds played so far.</summary>
     public IEnumerable<string> Sounds => Host.Audio.OneShots.Select(s => s.clip);
-
-    private static Label Label(GameObject parent, string name) => parent.AddChild(name, ui: true).AddComponent<Label>();
-
-    private static void AddRow(GameObject holder, int i)
-    {
-        var row = holder.AddChild("Row" + i, ui: true);
-        row.AddChild("Button", ui: true).AddComponent<Button>();
-        for (var c = 1; c <= 3; c++) Label(row, "Text" + c);
-        row.AddChild("Icon", ui: true).AddComponent<Image>();
-        row.AddChild("Frame", ui: true);
-        Label(row, "Level");
-        row.AddChild("Grey", ui: true).AddComponent(new Image { raycastTarget = false });
-    }
 }

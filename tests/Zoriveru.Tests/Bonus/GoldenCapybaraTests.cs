@@ -22,10 +22,10 @@ public class GoldenCapybaraTests
         AssertEntry(first);
         Assert.Equal(new Vector3(1, 1, 0), first.localScale);
 
-        // It drifts right at its speed (3 units a second by default), keeping its height.
+        // It drifts right at the scene's speed, keeping its height.
         var y = first.localPosition.Y;
         f.Frames(1, 0.5f);
-        Assert.Equal(-714f + 1.5f, first.localPosition.X, 3);
+        Assert.Equal(-714f + f.Data.golden.capybaraSpeed * 0.5f, first.localPosition.X, 3);
         Assert.Equal(y, first.localPosition.Y, 3);
 
         // The timer restarted at the spawn: the next one comes 77 seconds after the first.
@@ -78,8 +78,10 @@ public class GoldenCapybaraTests
         Assert.Same(clicks, golden.clickManager);
         Assert.Same(f.Stats, golden.statsManager);
 
-        // A frame of no time, so that the income adds nothing besides the catch.
-        f.Host.Tap("Canvas/GoldenHolder/GoldenCapybara", delta: 0f);
+        // It enters beyond the left edge: the catch comes once it is on screen. A frame of no time, so that
+        // the income adds nothing besides the catch.
+        capybara.localPosition = new Vector3(0, capybara.localPosition.Y, 0);
+        f.Host.Tap("Front/goldenCapybaraHolder/GoldenCapybara", delta: 0f);
 
         Assert.Equal(295, clicks.capybaraPoints);
         Assert.Equal(295, f.Stats.capybaraPoints);

@@ -2,76 +2,47 @@ using Zoriveru.Bonus;
 using Zoriveru.Persistence;
 using Zoriveru.Platform;
 using Zoriveru.Presentation;
+using Zoriveru.Scenes;
 using Zoriveru.Tests.Persistence;
 
 namespace Zoriveru.Tests.Bonus;
 
 /// <summary>
-/// The small game of <see cref="GameFixture"/> plus the three video rewards, each with its panels wired
-/// as the game scene wires them, and a preferences file in a temporary folder.
+/// The real game scene of <see cref="GameFixture"/> with its preferences kept in a temporary folder (as the
+/// desktop attaches them), seen through the three video rewards the scene builds. The time away pays a fifth
+/// of the base income per minute (<see cref="OfflineDivisor"/>), so that the amounts read in round numbers
+/// whatever the built-in tuning; everything else is the built-in scene.
 /// </summary>
 public sealed class RewardsFixture : IDisposable
 {
+    /// <summary>The scene data's offline divisor in these tests.</summary>
+    public const float OfflineDivisor = 5;
+
     public RewardsFixture(IRandom? random = null, TempFolder? folder = null)
     {
-        Game = new GameFixture(random: random);
+        Game = new GameFixture(random: random,
+            adjust: d => d with { offline = d.offline with { earningsPerSecondToDivide = OfflineDivisor } });
         _ownsFolder = folder is null;
         Folder = folder ?? new TempFolder();
-        Preferences = new PreferencesStore(Folder.Path, Game.Host.Log);
-        var canvas = Game.Scene.Find("Canvas")!;
-
-        Offline = Game.Scene.Find("Game")!.AddComponent<OfflineEarningsSystem>();
-        var hud = canvas.AddChild("OfflineEarningsHUD", ui: true);
-        hud.SetActive(false);
-        Offline.OfflineEarningsHUD = hud;
-        Offline.OfflineEarningsText = hud.AddChild("Amount", ui: true).AddComponent<Label>();
-        Offline.OfflineAwayText = hud.AddChild("Away", ui: true).AddComponent<Label>();
-        Offline.claimButton = hud.AddChild("Claim", ui: true);
-        Offline.clickManager = Game.Clicks;
-        Offline.preferences = Preferences;
-
-        Bonus = Game.Scene.Find("Game")!.AddComponent<BonusAdSystem>();
-        Bonus.clickManager = Game.Clicks;
-        Bonus.BonusGameObject = canvas.AddChild("BonusSign", ui: true);
-        Bonus.BonusHUD = canvas.AddChild("BonusHUD", ui: true);
-        Bonus.BonusHUD.SetActive(false);
-        var button = canvas.AddChild("BonusButton", ui: true);
-        BonusImage = button.AddComponent(new Image { color = Passive });
-        Bonus.adButton = button.AddComponent(new Button { normalColor = Passive });
-        var caption = button.AddChild("Caption", ui: true);
-        caption.localEulerAngles = new System.Numerics.Vector3(0, 0, 5);
-        Bonus.adButtonText = caption.rect;
-        Bonus.AdButtonTextAnimator = caption.AddComponent(new Wobble { enabled = false });
-        Bonus.adButtonActiveColor = Active;
-        Bonus.durationText = button.AddChild("Countdown", ui: true).AddComponent<Label>();
-
-        Gift = Game.Scene.Find("Game")!.AddComponent<FreeStuffAdSystem>();
-        Gift.clickManager = Game.Clicks;
-        Gift.freeStuffButton = canvas.AddChild("GiftButton", ui: true);
-        Gift.adButton = Gift.freeStuffButton;
-        Gift.FreeStuffHud = canvas.AddChild("FreeStuffHud", ui: true);
-        Gift.FreeStuffHud.SetActive(false);
-        var window = canvas.AddChild("GainsWindow", ui: true);
-        for (var i = 0; i < 3; i++) window.AddChild("Part" + i, ui: true);
-        GiftAmount = window.AddChild("Amount", ui: true).AddComponent<Label>();
-        window.AddChild("Close", ui: true);
-        window.SetActive(false);
-        Gift.FreeStuffGainsWindow = window;
+        Preferences = Game.Game.Game.AttachPreferences(Folder.Path);
     }
 
-    public static readonly Color Passive = new(0.2f, 0.4f, 0.9f);
-    public static readonly Color Active = new(1f, 0.6f, 0.1f);
+    /// <summary>The bonus button's colour at rest, and while the bonus runs.</summary>
+    public static readonly Color Passive = RewardsBuilder.BonusPassive;
+    public static readonly Color Active = RewardsBuilder.BonusActive;
 
     private readonly bool _ownsFolder;
 
     public GameFixture Game { get; }
     public TempFolder Folder { get; }
     public PreferencesStore Preferences { get; }
-    public OfflineEarningsSystem Offline { get; }
-    public BonusAdSystem Bonus { get; }
-    public Image BonusImage { get; }
-    public FreeStuffAdSystem Gift { get; }
-    public Label GiftAmount { get; }
+    public OfflineEarningsSystem Offline => Game.Game.Game.OfflineEarnings;
+    public BonusAdSystem Bonus => Game.Game.Game.BonusAd;
+    public Image BonusImage => Bonus.adButton!.GetComponent<Image>()!;
+    public FreeStuffAdSystem Gift => Game.Game.Game.FreeStuff;
+
+    /// <summary>The gains window's amount: its fourth child's label.</summary>
+    public Label GiftAmount => Gift.FreeStuffGainsWindow!.GetChild(3).GetComponent<Label>()!;
     public ManualClock Clock => Game.Host.Clock;
 
     public RewardsFixture Start()

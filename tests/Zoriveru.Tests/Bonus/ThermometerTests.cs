@@ -30,7 +30,7 @@ public class ThermometerTests
         f.Frames(1, 0.1f);
 
         Assert.Equal(2f, t.ThermometherBonusMultiplier);
-        Assert.Single(f.Log, "Reached");
+        Assert.Single(f.FrenzyLog, "Reached");
         Assert.Equal(0.87f - 0.1f * 0.09f, t.actualTermomether, 5);
         Assert.Equal(t.actualTermomether, t.imageFill!.fillAmount);
         Assert.True(t.BonusTextObject!.activeSelf);
@@ -39,7 +39,7 @@ public class ThermometerTests
         Assert.True(rain.gameObject.activeSelf);
         Assert.True(rain.loop);
         Assert.True(rain.isPlaying);
-        Assert.Equal(new[] { "voice" }, f.Sounds);   // the frenzy is announced by the skin's voice line
+        Assert.Equal(new[] { f.Data.skins[0].voice }, f.Sounds);   // the frenzy is announced by the skin's voice line
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class ThermometerTests
 
         f.Frames(1, 0.1f);
         Assert.Equal(1f, t.ThermometherBonusMultiplier);
-        Assert.Equal(new[] { "Reached", "Lost" }, f.Log);
+        Assert.Equal(new[] { "Reached", "Lost" }, f.FrenzyLog);
         // The tick that switches the bonus off already drains at the faster rate.
         Assert.Equal(held - 0.01f, t.actualTermomether, 5);
         Assert.False(t.BonusTextObject!.activeSelf);
@@ -94,7 +94,7 @@ public class ThermometerTests
         f.Frames(4, 0.5f);
         Assert.Equal(0f, t.actualTermomether);
         Assert.Equal(0f, t.imageFill!.fillAmount);
-        Assert.Empty(f.Log);
+        Assert.Empty(f.FrenzyLog);
     }
 
     [Fact]

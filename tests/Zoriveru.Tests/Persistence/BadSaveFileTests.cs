@@ -43,6 +43,11 @@ public class BadSaveFileTests
         "float overflow" => Swap(good, "\"volume\": 0.5", "\"volume\": 1e39"),
         "outside a property range" => Swap(good, "\"volume\": 0.5", "\"volume\": 1.5"),
         "negative count" => Swap(good, "\"count\": 2", "\"count\": -1"),
+        "an int just above its maximum" => Swap(good, "\"level\": 3", "\"level\": 2147483648"),
+        "an int of 3000000000" => Swap(good, "\"count\": 2", "\"count\": 3000000000"),
+        "an int of 1e10" => Swap(good, "\"level\": 3", "\"level\": 1e10"),
+        "an int with a fraction" => Swap(good, "\"count\": 2", "\"count\": 2.5"),
+        "an int written with a point" => Swap(good, "\"count\": 2", "\"count\": 2.0"),
         "undefined enum value" => Swap(good, "\"tier\": 1", "\"tier\": 3"),
         "huge array" => Swap(good, "\"upgrades\": [", "\"upgrades\": [" + string.Concat(Enumerable.Repeat("{},", 49))),
         "duplicate record field" => Swap(good, "\"cost\": 10,", "\"cost\": 10, \"cost\": 11,"),
@@ -85,6 +90,11 @@ public class BadSaveFileTests
     [InlineData("float overflow", "too large for a 32-bit float at $.components.Settings.volume")]
     [InlineData("outside a property range", "outside the allowed range 0..1 at $.components.Settings.volume")]
     [InlineData("negative count", "-1 is outside the allowed range 0..2147483647 at $.components.Farm.upgrades[0].count")]
+    [InlineData("an int just above its maximum", "expected a 32-bit whole number, found 2147483648 at $.components.Farm.level")]
+    [InlineData("an int of 3000000000", "expected a 32-bit whole number, found 3000000000 at $.components.Farm.upgrades[0].count")]
+    [InlineData("an int of 1e10", "expected a 32-bit whole number, found 1e10 at $.components.Farm.level")]
+    [InlineData("an int with a fraction", "expected a 32-bit whole number, found 2.5 at $.components.Farm.upgrades[0].count")]
+    [InlineData("an int written with a point", "expected a 32-bit whole number, found 2.0 at $.components.Farm.upgrades[0].count")]
     [InlineData("undefined enum value", "3 is not a defined Tier value at $.components.Farm.tier")]
     [InlineData("huge array", "more than the limit of 50 at $.components.Farm.upgrades")]
     [InlineData("duplicate record field", "duplicate key \"cost\" at $.components.Farm.upgrades[0].cost")]

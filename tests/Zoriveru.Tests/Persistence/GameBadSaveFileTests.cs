@@ -27,6 +27,9 @@ public class GameBadSaveFileTests
         "1e400" => Edit(good, r => Record(r, "ClickManager")["capybaraPerSecond"] = JsonNode.Parse("1e400")),
         "negative count" => Edit(good, r => Record(r, "ClickManager")["upgrades"]![0]!["amountValue"] = -1),
         "negative balance" => Edit(good, r => Record(r, "ClickManager")["capybaraPoints"] = -5),
+        "a click count of 3000000000" => Edit(good, r => Record(r, "StatsManager")["clicksCount"] = JsonNode.Parse("3000000000")),
+        "an upgrade level counter of 1e10" => Edit(good, r => Record(r, "StatsManager")["UpgradeLevels"]![0] = JsonNode.Parse("1e10")),
+        "an upgrade level of 3000000000" => Edit(good, r => Record(r, "ClickManager")["upgrades"]![0]!["amountValue"] = JsonNode.Parse("3000000000")),
         "a skin index beyond the list" => Edit(good, r => Record(r, "SkinManager")["selectedSkinIndex"] = 20),
         "a weather index beyond a shorter saved list" => Edit(good, r =>
         {
@@ -80,6 +83,9 @@ public class GameBadSaveFileTests
     [InlineData("1e400", "1e400 is out of range at $.components.ClickManager.capybaraPerSecond")]
     [InlineData("negative count", "at $.components.ClickManager.upgrades[0].amountValue")]
     [InlineData("negative balance", "-5 is outside the allowed range 0..")]
+    [InlineData("a click count of 3000000000", "found 3000000000 at $.components.StatsManager.clicksCount")]
+    [InlineData("an upgrade level counter of 1e10", "found 1e10 at $.components.StatsManager.UpgradeLevels[0]")]
+    [InlineData("an upgrade level of 3000000000", "found 3000000000 at $.components.ClickManager.upgrades[0].amountValue")]
     [InlineData("a skin index beyond the list", "20 is beyond the 20 entries of \"skins\" at $.components.SkinManager.selectedSkinIndex")]
     [InlineData("a weather index beyond a shorter saved list", "5 is beyond the 5 entries of \"weaters\"")]
     [InlineData("nextToUnlock beyond the upgrades", "27 is beyond the 26 entries of \"upgrades\"")]

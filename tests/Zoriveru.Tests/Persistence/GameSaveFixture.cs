@@ -7,26 +7,24 @@ using Zoriveru.Scenes;
 namespace Zoriveru.Tests.Persistence;
 
 /// <summary>
-/// The real game scene with its save: a <see cref="TestGame"/>, the store made by <see cref="GameSave.Create"/>
-/// on a data folder and restored in the scene's restore hook, and the scene's <see cref="SaveSystem"/> (added
-/// here, the way the scene adds its systems, while the scene does not build one).
+/// The real game scene with its save: a <see cref="TestGame"/> kept in a data folder as the desktop keeps it
+/// (<see cref="GameScene.AttachSave"/>: the store made by <see cref="GameSave.Create"/>, restored in the scene's
+/// restore hook, and written by the scene's <see cref="SaveSystem"/>).
 /// </summary>
 internal sealed class SavedGame
 {
-    public SavedGame(string folder, Func<SceneData, SceneData>? adjust = null, bool restore = true)
+    public SavedGame(string folder, Func<SceneData, SceneData>? adjust = null)
     {
         Game = new TestGame(adjust);
-        var scene = Game.Host.Scene;
-        SaveSystem = scene.FindObjectOfType<SaveSystem>() ?? AddSaveSystem();
-        Store = GameSave.Create(folder, Game.Log, scene);
-        SaveSystem.store = Store;
-        if (restore) scene.restoreHook = _ => SaveSystem.LastLoad = Loaded = Store.Load();
+        Store = Game.Game.AttachSave(folder);
     }
 
     public TestGame Game { get; }
     public SaveStore Store { get; }
-    public SaveSystem SaveSystem { get; }
-    public LoadResult? Loaded { get; private set; }
+    public SaveSystem SaveSystem => Game.Game.Saves;
+
+    /// <summary>What the start loaded; null before the start.</summary>
+    public LoadResult? Loaded => SaveSystem.LastLoad;
 
     public HeadlessHost Host => Game.Host;
     public SkinManager Skins => Game.Game.Skins;
@@ -46,11 +44,4 @@ internal sealed class SavedGame
     public List<string> Voices => Host.Audio.OneShots.Select(s => s.clip).Where(c => c.StartsWith("voice_", StringComparison.Ordinal)).ToList();
 
     public Label PointsLabel => Host.Object("CapybaraPointsText").GetComponent<Label>()!;
-
-    private SaveSystem AddSaveSystem()
-    {
-        var system = Game.Game.Systems.AddChild(nameof(SaveSystem)).AddComponent<SaveSystem>();
-        system.autoSaveCooldown = Game.Data.autoSaveCooldown;
-        return system;
-    }
 }

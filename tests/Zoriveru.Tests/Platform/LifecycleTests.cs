@@ -14,12 +14,14 @@ public class LifecycleTests
         public Action? handler;
         public int ticks;
         public bool throwInTick;
+        public bool journalTicks;
 
         protected internal override void Awake() => Journal.Add("wake " + tag);
         protected internal override void Start() => Journal.Add("start " + tag);
         protected internal override void Update(float dt)
         {
             ticks++;
+            if (journalTicks) Journal.Add("tick " + tag);
             if (throwInTick) throw new InvalidOperationException("boom in " + tag);
         }
         protected internal override void OnDestroy() => Journal.Add("destroy " + tag);
@@ -238,5 +240,122 @@ public class LifecycleTests
         Assert.Equal(3, added.ticks);
         Assert.Equal(5, moving.ticks);
         Assert.Equal(3, copy.ticks);
+    }
+
+    /// <summary>The ticks of one frame, in the order they ran.</summary>
+    private static List<string> TicksOfAFrame(HeadlessHost h)
+    {
+        Probe.Journal.Clear();
+        h.Frames(1);
+        return Probe.Journal.Where(l => l.StartsWith("tick ", StringComparison.Ordinal)).Select(l => l[5..]).ToList();
+    }
+
+    [Fact]
+    public void EveryFrameTicksInSceneOrder_AlsoAfterComponentsAreAddedAndObjectsMovedOrReordered()
+    {
+        var h = Host();
+        Probe Ticker(GameObject o, string tag) => o.AddComponent(new Probe { tag = tag, journalTicks = true });
+        var a = h.Scene.CreateObject("A");
+        Ticker(a, "a");
+        var kid = a.AddChild("Kid");
+        Ticker(kid, "kid");
+        var b = h.Scene.CreateObject("B");
+        Ticker(b, "b");
+        var quiet = h.Scene.CreateObject("Quiet").AddChild("Q");
+        var template = new GameObject("Template");
+        Ticker(template, "copy");
+        h.Start();
+        Assert.Equal(["a", "kid", "b"], TicksOfAFrame(h));
+
+        // A second ticker on A comes after A's first and before A's children; a copy under A after Kid.
+        Ticker(a, "a2");
+        h.Scene.Instantiate(template, Vector3.Zero, a);
+        Ticker(quiet, "q");
+        h.Frames(1);   // the new ones start
+        Assert.Equal(["a", "a2", "kid", "copy", "b", "q"], TicksOfAFrame(h));
+
+        // Kid moves under B, with nothing else changed in that frame.
+        kid.SetParent(b);
+        Assert.Equal(["a", "a2", "copy", "b", "kid", "q"], TicksOfAFrame(h));
+
+        // A new root comes last.
+        Ticker(h.Scene.CreateObject("C"), "c");
+        h.Frames(1);
+        Assert.Equal(["a", "a2", "copy", "b", "kid", "q", "c"], TicksOfAFrame(h));
+
+        // A new sibling put in front of another, and that other moved in front of it again.
+        b.AddChild("Front").SetSiblingIndex(0);
+        Ticker(b.GetChild(0), "front");
+        kid.SetSiblingIndex(0);
+        h.Frames(1);
+        Assert.Equal(["a", "a2", "copy", "b", "kid", "front", "q", "c"], TicksOfAFrame(h));
+
+        // A reorder on its own, with nothing else changed in that frame.
+        kid.SetSiblingIndex(1);
+        Assert.Equal(["a", "a2", "copy", "b", "front", "kid", "q", "c"], TicksOfAFrame(h));
+    }
+
+    /// <summary>A service that holds the screen as a full-screen ad does, counting the real time it is stepped with.</summary>
+    private sealed class Curtain : IRealTimeService
+    {
+        public bool PausesGame { get; set; }
+        public float Real;
+
+        public void Step(float unscaledDelta) => Real += unscaledDelta;
+
+        public bool HandleCommand(string name) => false;
+    }
+
+    [Fact]
+    public void WhileAServicePausesTheGameNoStartTickRoutineDelayedCallTweenOrParticleRuns_AndAllResumeAfterwards()
+    {
+        var h = Host();
+        var curtain = new Curtain();
+        h.Scene.realTimeServices.Add(curtain);
+        var ticker = h.Scene.CreateObject("Ticker").AddComponent(new Probe { tag = "ticker" });
+        var effect = h.Scene.CreateObject("Effect");
+        effect.SetActive(false);
+        var sparks = effect.AddComponent(new ParticleSystem { playOnAwake = true, burst = 4, maxParticles = 4, lifetime = new Vector2(5, 5) });
+        var steps = 0;
+        IEnumerator EveryFrame() { while (true) { steps++; yield return null; } }
+        h.Start();
+        ticker.StartCoroutine(EveryFrame());
+        h.Frames(2);
+        Assert.Equal(2, steps);
+
+        curtain.PausesGame = true;
+        // What the game may have going as the ad opens: that routine stepping every frame, a call due at once,
+        // a tween that ends at its first step, a component waiting for its start and an effect just switched on.
+        var calls = 0;
+        h.Scene.Scheduler.Delay(0, () => calls++);
+        var target = h.Scene.CreateObject("Target");
+        Tweens.Scale(target, new Vector3(2, 2, 2), 0);
+        var late = h.Scene.CreateObject("Late").AddComponent(new Probe { tag = "late" });
+        effect.SetActive(true);
+        var (time, ticks, real) = (h.Scene.clock.time, ticker.ticks, curtain.Real);
+
+        h.Frames(10, 0.1f);
+
+        Assert.Equal(real + 1f, curtain.Real, 4);            // the service itself runs on real time
+        Assert.Equal(time, h.Scene.clock.time);
+        Assert.Equal(ticks, ticker.ticks);
+        Assert.Equal(2, steps);
+        Assert.Equal(0, calls);
+        Assert.Equal(Vector3.One, target.localScale);
+        Assert.DoesNotContain("start late", Probe.Journal);
+        Assert.Equal(0, late.ticks);
+        Assert.Equal(0, sparks.particleCount);
+
+        curtain.PausesGame = false;
+        h.Frames(1, 0.1f);
+
+        Assert.Equal(time + 0.1, h.Scene.clock.time, 5);
+        Assert.Equal(ticks + 1, ticker.ticks);
+        Assert.Equal(3, steps);
+        Assert.Equal(1, calls);
+        Assert.Equal(new Vector3(2, 2, 2), target.localScale);
+        Assert.Contains("start late", Probe.Journal);
+        Assert.Equal(1, late.ticks);
+        Assert.Equal(4, sparks.particleCount);
     }
 }

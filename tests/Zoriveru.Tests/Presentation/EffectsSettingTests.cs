@@ -25,6 +25,10 @@ public class EffectsSettingTests
         }
         var shook = CameraShake.TryShake(1, 1);
         var flash = g.Host.Object("Overlay/AscensionAnimation/Rays").activeSelf;
+        // The frenzy text pulses only at full effects.
+        var scale = g.Host.Object("Canvas/BonusTextObject").localScale.X;
+        g.Frames(7);
+        Assert.Equal(level == EffectsLevel.Full, scale != g.Host.Object("Canvas/BonusTextObject").localScale.X);
         return (seen, shook, flash);
     }
 
@@ -40,6 +44,23 @@ public class EffectsSettingTests
         Assert.Equal((true, true), (full.shook, full.flash));
         Assert.Equal((false, false), (reduced.shook, reduced.flash));
         Assert.Equal((false, false), (off.shook, off.flash));
+    }
+
+    [Fact]
+    public void ReducedStepsTheParticlesEveryOtherFrame_SoEveryOtherFrameOfAFrenzyDrawsTheSame()
+    {
+        var g = new TestGame().Start();
+        g.Game.Effects.Apply(EffectsLevel.Reduced);
+        var surface = new Zoriveru.Platform.Fakes.RecordingDrawSurface();
+        var frames = new List<string>();
+        for (var i = 0; i < 120; i++)
+        {
+            g.Game.Thermometer.actualTermomether = 1f;
+            frames.Add(string.Join("|", g.Host.Draw(1f / 60f, surface).Commands.Select(c => c.ToString() + c.Color)));
+        }
+        // After the start's attention shake of the reward buttons (held still from now on).
+        var changed = frames.Skip(100).Zip(frames.Skip(99), (a, b) => a != b).Count(c => c);
+        Assert.InRange(changed, 8, 12);        // the rain falls every other frame; the rest stands still
     }
 
     [Fact]

@@ -3,111 +3,71 @@ using Zoriveru.Core;
 using Zoriveru.Platform;
 using Zoriveru.Presentation;
 using Zoriveru.Progression;
+using Zoriveru.Scenes;
 
 namespace Zoriveru.Tests.Presentation;
 
 /// <summary>
-/// A small scene with the hub, the references, the audio, the character, the statistics, the
-/// achievements and both carousels. Adjust the fields, then <see cref="Start"/>. Every build makes new
-/// components, so the process-wide instances point into this scene once it starts.
+/// The real game scene (built by <see cref="GameScene.Build"/> from the built-in scene data) in a headless
+/// host, seen through the hub, the references, the audio, the character, the statistics, the achievements
+/// and both carousels, with the game analytics recorded. Adjust the fields, then <see cref="Start"/>.
 /// </summary>
 internal sealed class GameFixture
 {
-    public const float Pitch = 220f;
-    public const float VoiceLength = 1.5f;
-
-    public static readonly Color Selected = new(0, 1, 0);
-    public static readonly Color Unlocked = new(1, 1, 1);
-    public static readonly Color Locked = new(0.3f, 0.3f, 0.3f);
-
-    public HeadlessHost Host { get; } = new();
-    public EventManager Hub { get; }
-    public ReferenceManager Refs { get; }
-    public AudioManager Audio { get; }
-    public AudioSource Sfx { get; }
-    public Capybara Capybara { get; }
-    public Image CapybaraImage { get; }
-    public StatsManager Stats { get; }
-    public AchievmentSystem Achievements { get; }
-    public SkinManager Skins { get; }
-    public WeatherManager Weathers { get; }
-    public RecordingGameAnalytics Analytics { get; } = new();
-    public GameObject SkinsHolder { get; }
-    public GameObject WeathersHolder { get; }
-    public Label SkinTitle { get; }
-    public Label SkinStatus { get; }
-    public Label WeatherTitle { get; }
-    public Label WeatherStatus { get; }
-
-    public static readonly Sprite SceneCapybaraSprite = new("capybara_scene");
-
-    public GameFixture(int skinCount = 8, int weatherCount = 4)
+    public GameFixture()
     {
-        var scene = Host.Scene;
-        var core = scene.CreateObject("Core");
-        Hub = core.AddComponent<EventManager>();
-        Refs = core.AddComponent<ReferenceManager>();
-        Stats = core.AddComponent<StatsManager>();
-        Achievements = core.AddComponent<AchievmentSystem>();
-        Stats.questSystem = Achievements;
-
-        var audio = scene.CreateObject("Audio");
-        Sfx = audio.AddComponent<AudioSource>();
-        Sfx.group = "SFX";
-        Audio = audio.AddComponent<AudioManager>();
-        Audio.SFXSource = Sfx;
-        Audio.tapClip = new AudioClip("tap", 0.1f);
-        Audio.clips = new[] { new AudioClip("reward_0", 1), new AudioClip("reward_1", 1), new AudioClip("reward_2", 1) };
-        Refs.audioManager = Audio;
-        Refs.statsManager = Stats;
-
-        var canvas = Canvas.Create(scene, "UI").gameObject;
-        var character = canvas.AddChild("Capybara", ui: true);
-        character.localScale = Capybara.RestScale;
-        CapybaraImage = character.AddComponent<Image>();
-        CapybaraImage.sprite = SceneCapybaraSprite;
-        Capybara = character.AddComponent<Capybara>();
-
-        var popUpHolder = canvas.AddChild("AchievementPopUps", ui: true);
-        Achievements.PopUpAchievmentHolder = popUpHolder;
-        Achievements.PopUpAchievment = AchievementPopUpTemplate();
-
-        (SkinsHolder, SkinTitle, SkinStatus) = Carousel(canvas, "Skins", skinCount);
-        Skins = canvas.AddChild("SkinManager", ui: true).AddComponent<SkinManager>();
-        Skins.SkinsHolder = SkinsHolder;
-        Skins.skinTitleText = SkinTitle;
-        Skins.skinStatusText = SkinStatus;
-        (Skins.SelectedColor, Skins.UnlockedColor, Skins.LockedColor) = (Selected, Unlocked, Locked);
-        Skins.capybara = Capybara;
-        Skins.audioManager = Audio;
-        Skins.analytics = Analytics;
-        Skins.skins = Enumerable.Range(0, skinCount).Select(i => new SkinManager.Skins
-        {
-            skinName = $"Skin {i}",
-            skinSprite = new Sprite($"skin_{i}"),
-            skinAudioClip = new AudioClip($"voice_{i:00}", VoiceLength),
-            isUnlocked = i == 0,
-        }).ToArray();
-
-        var effects = scene.CreateObject("Weather");
-        (WeathersHolder, WeatherTitle, WeatherStatus) = Carousel(canvas, "Weathers", weatherCount);
-        Weathers = canvas.AddChild("WeatherManager", ui: true).AddComponent<WeatherManager>();
-        Weathers.WeatersHolder = WeathersHolder;
-        Weathers.weaterTitleText = WeatherTitle;
-        Weathers.weaterStatusText = WeatherStatus;
-        (Weathers.SelectedColor, Weathers.UnlockedColor, Weathers.LockedColor) = (Selected, Unlocked, Locked);
-        Weathers.weaters = Enumerable.Range(0, weatherCount).Select(i => new WeatherManager.Weaters
-        {
-            weaterName = $"Weather {i}",
-            weaterSprite = new Sprite($"weather_{i}"),
-            weaterPrefab = effects.AddChild($"Effect {i}"),
-            isUnlocked = i == 0,
-        }).ToArray();
+        Game = new TestGame(services: _ => GameServices.Scripted(Analytics));
+        CapybaraSprite = CapybaraImage.sprite;
     }
+
+    public TestGame Game { get; }
+    public SceneData Data => Game.Data;
+    public HeadlessHost Host => Game.Host;
+    public EventManager Hub => Game.Game.Hub;
+    public ReferenceManager Refs => Game.Game.References;
+    public AudioManager Audio => Game.Game.Audio;
+    public AudioSource Sfx => Audio.SFXSource;
+    public Capybara Capybara => Game.Game.Character;
+    public Image CapybaraImage => Capybara.capybaraImage!;
+    public StatsManager Stats => Game.Stats;
+    public AchievmentSystem Achievements => Game.Game.Achievements;
+    public SkinManager Skins => Game.Game.Skins;
+    public WeatherManager Weathers => Game.Game.Weathers;
+    public RecordingGameAnalytics Analytics { get; } = new();
+    public GameObject SkinsHolder => Skins.SkinsHolder;
+    public GameObject WeathersHolder => Weathers.WeatersHolder;
+    public Label SkinTitle => Skins.skinTitleText;
+    public Label SkinStatus => Skins.skinStatusText;
+    public Label WeatherTitle => Weathers.weaterTitleText;
+    public Label WeatherStatus => Weathers.weaterStatusText;
+
+    /// <summary>The character's picture as the scene built it, before any skin is selected.</summary>
+    public Sprite? CapybaraSprite { get; }
+
+    public Color SkinSelected => Data.Color("skinSelected");
+    public Color SkinUnlocked => Data.Color("skinUnlocked");
+    public Color SkinLocked => Data.Color("skinLocked");
+    public Color WeatherSelected => Data.Color("weatherSelected");
+    public Color WeatherUnlocked => Data.Color("weatherUnlocked");
+    public Color WeatherLocked => Data.Color("weatherLocked");
 
     public GameFixture Start()
     {
         Host.Start();
+        return this;
+    }
+
+    /// <summary>Opens the skins' panel with its top-bar button (through the hit test; one frame runs).</summary>
+    public GameFixture OpenSkins()
+    {
+        Host.Tap("SkinsButton");
+        return this;
+    }
+
+    /// <summary>Opens the weathers' panel with its top-bar button (through the hit test; one frame runs).</summary>
+    public GameFixture OpenWeathers()
+    {
+        Host.Tap("WeathersButton");
         return this;
     }
 
@@ -121,47 +81,17 @@ internal sealed class GameFixture
 
     public List<string> Voices => OneShots.Where(c => c.StartsWith("voice_", StringComparison.Ordinal)).ToList();
 
+    /// <summary>The distance from one cell of a carousel to the next.</summary>
+    public static float Pitch(GameObject holder)
+    {
+        var grid = holder.GetComponent<GridLayout>()!;
+        return grid.cellSize.X + grid.spacing.X;
+    }
+
     /// <summary>Moves a carousel so that its left edge sits <paramref name="pitches"/> cell pitches right of the viewport's.</summary>
     public static void ScrollTo(GameObject holder, float pitches)
     {
         var r = holder.rect!;
-        r.anchoredPosition = new Vector2(pitches * Pitch, r.anchoredPosition.Y);
-    }
-
-    private static (GameObject holder, Label title, Label status) Carousel(GameObject canvas, string name, int count)
-    {
-        var viewport = canvas.AddChild(name + "View", ui: true);
-        viewport.rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 300));
-        var holder = viewport.AddChild(name + "Holder", ui: true);
-        holder.rect!.Set(new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0, 0.5f));
-        var grid = holder.AddComponent<GridLayout>();
-        grid.cellSize = new Vector2(200, 200);
-        grid.spacing = new Vector2(Pitch - 200, 0);
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.content = holder.rect;
-        scroll.horizontal = true;
-        scroll.vertical = false;
-        for (var i = 0; i < count; i++)
-        {
-            var cell = holder.AddChild($"Cell {i}", ui: true);
-            cell.AddComponent<Image>();
-            cell.AddComponent<Button>();
-        }
-        var title = canvas.AddChild(name + "Title", ui: true).AddComponent<Label>();
-        var status = canvas.AddChild(name + "Status", ui: true).AddComponent<Label>();
-        return (holder, title, status);
-    }
-
-    /// <summary>An achievement pop-up: children 2 and 3 hold the texts, child 4 the icon.</summary>
-    private static GameObject AchievementPopUpTemplate()
-    {
-        var t = new GameObject("AchievementPopUp", ui: true);
-        for (var i = 0; i < 5; i++)
-        {
-            var child = t.AddChild($"Part {i}", ui: true);
-            if (i is 2 or 3) child.AddComponent<Label>();
-            if (i == 4) child.AddComponent<Image>();
-        }
-        return t;
+        r.anchoredPosition = new Vector2(pitches * Pitch(holder), r.anchoredPosition.Y);
     }
 }

@@ -6,7 +6,7 @@ namespace Zoriveru.Tests.Progression;
 public class AscensionTests
 {
     /// <summary>A started scene with an income that shows the entry and an all-time total of <paramref name="earned"/>.</summary>
-    private static GameFixture Offering(double multiplier, double earned, int upgrades = 0)
+    private static GameFixture Offering(double multiplier, double earned, int? upgrades = null)
     {
         var f = new GameFixture(upgrades);
         f.Ascension.ascensionMultiplier = multiplier;
@@ -51,20 +51,20 @@ public class AscensionTests
 
         f.Frames(3, 0.1f);
         Assert.True(entry.activeSelf);
-        Assert.Equal(GameFixture.ShopEdge.Y + GameFixture.ShopAscensionOffset, f.Shop.offsetMin.Y, 3);
+        Assert.Equal(f.ShopEdge.Y + f.ShopAscensionOffset, f.Shop.offsetMin.Y, 3);
         Assert.Equal(top, f.Shop.offsetMax);
 
         // The banner moves the shop edge and the entry on top of that; hiding the entry takes back its own share only.
         var entryPosition = entry.rect!.anchoredPosition;
         f.Ascension.BannerLayout();
-        Assert.Equal(GameFixture.ShopEdge.Y + GameFixture.ShopAscensionOffset + GameFixture.ShopBannerOffset, f.Shop.offsetMin.Y, 3);
-        Assert.Equal(entryPosition.Y + GameFixture.AscensionBannerOffset, entry.rect.anchoredPosition.Y, 3);
+        Assert.Equal(f.ShopEdge.Y + f.ShopAscensionOffset + f.ShopBannerOffset, f.Shop.offsetMin.Y, 3);
+        Assert.Equal(entryPosition.Y + f.AscensionBannerOffset, entry.rect.anchoredPosition.Y, 3);
 
         f.Clicks.capybaraPerSecond = 999.99;
         var offer = f.Ascension.ascensionPoints;
         f.Frames(3, 0.1f);
         Assert.False(entry.activeSelf);
-        Assert.Equal(GameFixture.ShopEdge.Y + GameFixture.ShopBannerOffset, f.Shop.offsetMin.Y, 3);
+        Assert.Equal(f.ShopEdge.Y + f.ShopBannerOffset, f.Shop.offsetMin.Y, 3);
         Assert.Equal(offer, f.Ascension.ascensionPoints);
     }
 
@@ -137,7 +137,7 @@ public class AscensionTests
         // Below 1000 the entry hides, the shop edge goes back and the offer stays 0.
         f.Frames(5, 0.5f);
         Assert.False(a.AscensionGameObject!.activeSelf);
-        Assert.Equal(GameFixture.ShopEdge.Y, f.Shop.offsetMin.Y, 3);
+        Assert.Equal(f.ShopEdge.Y, f.Shop.offsetMin.Y, 3);
         Assert.Equal(0, a.ascensionPoints);
         Assert.Equal(1.754878, clicks.ReturnMultipliers(), 4);
     }

@@ -27,16 +27,16 @@ public class SkinWeatherTests
         f.Skins.skins[3].isUnlocked = true;
         f.Start();
 
-        AssertSkinCell(f, 0, GameFixture.Selected, SkinSelected);
-        AssertSkinCell(f, 3, GameFixture.Unlocked, SkinRest);
-        AssertSkinCell(f, 5, GameFixture.Locked, SkinRest);
-        Assert.Equal("skin_5", f.SkinCell(5).GetComponent<Image>()!.sprite!.id);
+        AssertSkinCell(f, 0, f.SkinSelected, SkinSelected);
+        AssertSkinCell(f, 3, f.SkinUnlocked, SkinRest);
+        AssertSkinCell(f, 5, f.SkinLocked, SkinRest);
+        Assert.Equal(f.Data.skins[5].sprite, f.SkinCell(5).GetComponent<Image>()!.sprite!.id);
         Assert.Equal(5, f.Skins.skins[5].skinIndex);
         Assert.Same(f.SkinCell(5).GetComponent<Button>(), f.Skins.skins[5].skinButton);
-        Assert.Equal("skin_0", f.CapybaraImage.sprite!.id);
-        Assert.Equal("voice_00", f.Audio.currentNameClip!.id);
+        Assert.Equal(f.Data.skins[0].sprite, f.CapybaraImage.sprite!.id);
+        Assert.Equal(f.Data.skins[0].voice, f.Audio.currentNameClip!.id);
         Assert.Empty(f.OneShots);
-        Assert.Empty(f.Analytics.Events);
+        Assert.Empty(f.Analytics.Progressions);
     }
 
     [Fact]
@@ -48,12 +48,12 @@ public class SkinWeatherTests
         Assert.Equal(new[] { (ProgressionStatus.Complete, "level_5") }, f.Analytics.Progressions);
         Assert.True(f.Skins.skins[5].isUnlocked);
         Assert.Equal(5, f.Skins.selectedSkinIndex);
-        Assert.Equal(new[] { false, false, false, false, false, true, false, false }, f.Skins.skins.Select(s => s.isSelected));
-        AssertSkinCell(f, 5, GameFixture.Selected, SkinSelected);
-        AssertSkinCell(f, 0, GameFixture.Unlocked, SkinRest);
-        Assert.Equal("skin_5", f.CapybaraImage.sprite!.id);
-        Assert.Equal(new[] { ("voice_05", "SFX") }, f.Host.Audio.OneShots);
-        Assert.Equal(("Skin 5", ""), (f.SkinTitle.text, f.SkinStatus.text));
+        Assert.Equal(f.Skins.skins.Select((_, i) => i == 5), f.Skins.skins.Select(s => s.isSelected));
+        AssertSkinCell(f, 5, f.SkinSelected, SkinSelected);
+        AssertSkinCell(f, 0, f.SkinUnlocked, SkinRest);
+        Assert.Equal(f.Data.skins[5].sprite, f.CapybaraImage.sprite!.id);
+        Assert.Equal(new[] { (f.Data.skins[5].voice, "SFX") }, f.Host.Audio.OneShots);
+        Assert.Equal((f.Data.skins[5].skinName, ""), (f.SkinTitle.text, f.SkinStatus.text));
     }
 
     [Fact]
@@ -61,103 +61,110 @@ public class SkinWeatherTests
     {
         var f = new GameFixture();
         f.Skins.skins[2].isUnlocked = true;
-        f.Start();
+        f.Start().OpenSkins();
 
         f.SkinCell(4).GetComponent<Button>()!.Press();        // locked: nothing at all
         Assert.Equal(0, f.Skins.selectedSkinIndex);
-        AssertSkinCell(f, 4, GameFixture.Locked, SkinRest);
-        Assert.Equal(("Skin 0", ""), (f.SkinTitle.text, f.SkinStatus.text));
+        AssertSkinCell(f, 4, f.SkinLocked, SkinRest);
+        Assert.Equal((f.Data.skins[0].skinName, ""), (f.SkinTitle.text, f.SkinStatus.text));
         Assert.Empty(f.OneShots);
 
         f.SkinCell(0).GetComponent<Button>()!.Press();        // the selected one again: voiced again
         f.SkinCell(2).GetComponent<Button>()!.Press();        // during the cooldown: selected, not voiced
         Assert.Equal(2, f.Skins.selectedSkinIndex);
-        Assert.Equal("voice_02", f.Audio.currentNameClip!.id);
-        Assert.Equal("skin_2", f.CapybaraImage.sprite!.id);
-        Assert.Equal(new[] { "voice_00" }, f.Voices);
+        Assert.Equal(f.Data.skins[2].voice, f.Audio.currentNameClip!.id);
+        Assert.Equal(f.Data.skins[2].sprite, f.CapybaraImage.sprite!.id);
+        Assert.Equal(new[] { f.Data.skins[0].voice }, f.Voices);
 
-        f.Host.Run(GameFixture.VoiceLength);
+        f.Host.Run(f.Data.skins[0].voiceSeconds + 0.1f);   // the first line has played (frames of 0.1 s)
         f.SkinCell(2).GetComponent<Button>()!.Press();
-        Assert.Equal(new[] { "voice_00", "voice_02" }, f.Voices);
+        Assert.Equal(new[] { f.Data.skins[0].voice, f.Data.skins[2].voice }, f.Voices);
     }
 
     [Theory]
-    [InlineData(8)]
-    [InlineData(-1)]
-    public void IndicesOutsideTheListsChangeNothing(int index)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void IndicesOutsideTheListsChangeNothing(bool pastTheEnd)
     {
-        var f = new GameFixture(skinCount: 8, weatherCount: 4).Start();
-        f.Hub.SkinUnlocked(index);
-        f.Hub.WeaterUnlocked(index);
-        f.Skins.SelectSkin(index, false);
-        f.Weathers.SelectWeater(index);
+        var f = new GameFixture().Start();
+        var skin = pastTheEnd ? f.Skins.skins.Length : -1;
+        var weather = pastTheEnd ? f.Weathers.weaters.Length : -1;
+        f.Hub.SkinUnlocked(skin);
+        f.Hub.WeaterUnlocked(weather);
+        f.Skins.SelectSkin(skin, false);
+        f.Weathers.SelectWeater(weather);
 
         Assert.Equal(0, f.Skins.selectedSkinIndex);
         Assert.Equal(0, f.Weathers.selectedWeaterIndex);
-        Assert.Empty(f.Analytics.Events);
+        Assert.Empty(f.Analytics.Progressions);
         Assert.Empty(f.OneShots);
-        Assert.Contains(f.Host.Log.Lines, l => l.StartsWith($"Skin {index} cannot be unlocked", StringComparison.Ordinal));
-        Assert.Contains(f.Host.Log.Lines, l => l.StartsWith($"Weather {index} cannot be unlocked", StringComparison.Ordinal));
+        Assert.Contains(f.Host.Log.Lines, l => l.StartsWith($"Skin {skin} cannot be unlocked", StringComparison.Ordinal));
+        Assert.Contains(f.Host.Log.Lines, l => l.StartsWith($"Weather {weather} cannot be unlocked", StringComparison.Ordinal));
         Assert.DoesNotContain(f.Host.Log.Lines, l => l.StartsWith("EXCEPTION", StringComparison.Ordinal));
     }
 
     [Fact]
     public void UnlockingAWeatherSwitchesTheEffectsAndScalesTheCells_WithoutReportOrSound()
     {
-        var f = new GameFixture(weatherCount: 4).Start();
-        Assert.Equal(new[] { true, false, false, false }, f.Weathers.weaters.Select(w => w.weaterPrefab!.activeSelf));
+        var f = new GameFixture().Start();
+        var count = f.Weathers.weaters.Length;
+        bool[] Only(int i) => Enumerable.Range(0, count).Select(j => j == i).ToArray();
+        Assert.Equal(Only(0), f.Weathers.weaters.Select(w => w.weaterPrefab!.activeSelf));
 
         f.Hub.WeaterUnlocked(3);
 
-        Assert.Equal(new[] { false, false, false, true }, f.Weathers.weaters.Select(w => w.weaterPrefab!.activeSelf));
+        Assert.Equal(Only(3), f.Weathers.weaters.Select(w => w.weaterPrefab!.activeSelf));
         Assert.Equal(3, f.Weathers.selectedWeaterIndex);
         Assert.Equal(WeatherSelected, f.WeatherCell(3).localScale);
-        Assert.All(new[] { 0, 1, 2 }, i => Assert.Equal(WeatherRest, f.WeatherCell(i).localScale));
-        Assert.Equal(GameFixture.Selected, f.WeatherCell(3).GetComponent<Image>()!.color);
-        Assert.Equal(GameFixture.Unlocked, f.WeatherCell(0).GetComponent<Image>()!.color);
-        Assert.Equal(GameFixture.Locked, f.WeatherCell(1).GetComponent<Image>()!.color);
-        Assert.Empty(f.Analytics.Events);
+        Assert.All(Enumerable.Range(0, count).Where(i => i != 3), i => Assert.Equal(WeatherRest, f.WeatherCell(i).localScale));
+        Assert.Equal(f.WeatherSelected, f.WeatherCell(3).GetComponent<Image>()!.color);
+        Assert.Equal(f.WeatherUnlocked, f.WeatherCell(0).GetComponent<Image>()!.color);
+        Assert.Equal(f.WeatherLocked, f.WeatherCell(1).GetComponent<Image>()!.color);
+        Assert.Empty(f.Analytics.Progressions);
         Assert.Empty(f.OneShots);
 
+        f.OpenWeathers();
         f.WeatherCell(2).GetComponent<Button>()!.Press();   // locked
         Assert.Equal(3, f.Weathers.selectedWeaterIndex);
         f.WeatherCell(0).GetComponent<Button>()!.Press();
-        Assert.Equal(new[] { true, false, false, false }, f.Weathers.weaters.Select(w => w.weaterPrefab!.activeSelf));
+        Assert.Equal(Only(0), f.Weathers.weaters.Select(w => w.weaterPrefab!.activeSelf));
     }
 
+    /// <summary>With <paramref name="fromTheEnd"/> the pitches count from the last cell's place; <paramref name="shown"/> -1 is the last skin.</summary>
     [Theory]
-    [InlineData(-2.7f, "Skin 2", "Locked")]     // scrolled left by 2.7 pitches
-    [InlineData(0.5f, "Skin 0", "")]            // pulled right by half a pitch
-    [InlineData(-7.2f, "Skin 7", "Locked")]     // the last one
-    [InlineData(1f, "Skin 3", "Locked")]        // pulled right by a whole pitch: texts stay
-    [InlineData(-8f, "Skin 3", "Locked")]       // past the last one: texts stay
-    public void TheSkinLabelsFollowTheEntryInView(float pitches, string title, string status)
+    [InlineData(-2.7f, false, 2, "Locked")]     // scrolled left by 2.7 pitches
+    [InlineData(0.5f, false, 0, "")]            // pulled right by half a pitch
+    [InlineData(-0.2f, true, -1, "Locked")]     // the last one
+    [InlineData(1f, false, 3, "Locked")]        // pulled right by a whole pitch: texts stay
+    [InlineData(-1f, true, 3, "Locked")]        // past the last one: texts stay
+    public void TheSkinLabelsFollowTheEntryInView(float pitches, bool fromTheEnd, int shown, string status)
     {
-        var f = new GameFixture(skinCount: 8).Start();
+        var f = new GameFixture().Start();
+        var count = f.Skins.skins.Length;
         GameFixture.ScrollTo(f.SkinsHolder, -3.2f);
         f.Host.Frames(1);
-        Assert.Equal(("Skin 3", "Locked"), (f.SkinTitle.text, f.SkinStatus.text));
+        Assert.Equal((f.Data.skins[3].skinName, "Locked"), (f.SkinTitle.text, f.SkinStatus.text));
 
-        GameFixture.ScrollTo(f.SkinsHolder, pitches);
+        GameFixture.ScrollTo(f.SkinsHolder, fromTheEnd ? pitches - (count - 1) : pitches);
         f.Host.Frames(1);
 
-        Assert.Equal((title, status), (f.SkinTitle.text, f.SkinStatus.text));
+        Assert.Equal((f.Data.skins[shown < 0 ? count - 1 : shown].skinName, status), (f.SkinTitle.text, f.SkinStatus.text));
         Assert.Equal(0, f.Skins.selectedSkinIndex);
     }
 
     [Fact]
     public void TheWeatherLabelsFollowTheEntryInViewToo()
     {
-        var f = new GameFixture(weatherCount: 4).Start();
+        var f = new GameFixture().Start();
         GameFixture.ScrollTo(f.WeathersHolder, -1.99f);
         f.Host.Frames(1);
-        Assert.Equal(("Weather 1", "Locked"), (f.WeatherTitle.text, f.WeatherStatus.text));
+        Assert.Equal((f.Data.weathers[1].weaterName, "Locked"), (f.WeatherTitle.text, f.WeatherStatus.text));
     }
 
     [Fact]
     public void AnAchievementUnlocksItsSkinAndWeather_AndARestartShowsTheSavedSkinSilently()
     {
-        var f = new GameFixture(skinCount: 8, weatherCount: 4);
+        var f = new GameFixture();
         f.Achievements.achievments = new[]
         {
             new Achievments
@@ -175,25 +182,25 @@ public class SkinWeatherTests
         Assert.True(f.Achievements.achievments[0].isCompleted);
         Assert.True(f.Skins.skins[2].isUnlocked);
         Assert.Equal(2, f.Skins.selectedSkinIndex);
-        AssertSkinCell(f, 2, GameFixture.Selected, SkinSelected);
-        AssertSkinCell(f, 0, GameFixture.Unlocked, SkinRest);
-        Assert.Equal("skin_2", f.CapybaraImage.sprite!.id);
-        Assert.Equal(new[] { "voice_02" }, f.Voices);
+        AssertSkinCell(f, 2, f.SkinSelected, SkinSelected);
+        AssertSkinCell(f, 0, f.SkinUnlocked, SkinRest);
+        Assert.Equal(f.Data.skins[2].sprite, f.CapybaraImage.sprite!.id);
+        Assert.Equal(new[] { f.Data.skins[2].voice }, f.Voices);
         Assert.Equal(new[] { (ProgressionStatus.Complete, "level_2") }, f.Analytics.Progressions);
         Assert.True(f.Weathers.weaters[1].weaterPrefab!.activeSelf);
         Assert.False(f.Weathers.weaters[0].weaterPrefab!.activeSelf);
         Assert.Equal(1, f.Weathers.selectedWeaterIndex);
         Assert.Single(f.Achievements.PopUpAchievmentHolder!.children);
 
-        var restarted = new GameFixture(skinCount: 8);
+        var restarted = new GameFixture();
         restarted.Skins.skins[7].isUnlocked = true;
         restarted.Skins.selectedSkinIndex = 7;
         restarted.Start();
-        Assert.Equal("skin_7", restarted.CapybaraImage.sprite!.id);
-        Assert.Equal("voice_07", restarted.Audio.currentNameClip!.id);
+        Assert.Equal(restarted.Data.skins[7].sprite, restarted.CapybaraImage.sprite!.id);
+        Assert.Equal(restarted.Data.skins[7].voice, restarted.Audio.currentNameClip!.id);
         Assert.Empty(restarted.OneShots);
-        AssertSkinCell(restarted, 7, GameFixture.Selected, SkinSelected);
-        AssertSkinCell(restarted, 0, GameFixture.Unlocked, SkinRest);
+        AssertSkinCell(restarted, 7, restarted.SkinSelected, SkinSelected);
+        AssertSkinCell(restarted, 0, restarted.SkinUnlocked, SkinRest);
     }
 
     [Fact]
@@ -202,8 +209,8 @@ public class SkinWeatherTests
         var f = new GameFixture();
         f.Skins.selectedSkinIndex = 4;
         f.Start();
-        Assert.Same(GameFixture.SceneCapybaraSprite, f.CapybaraImage.sprite);
+        Assert.Same(f.CapybaraSprite, f.CapybaraImage.sprite);
         Assert.Null(f.Audio.currentNameClip);
-        Assert.All(Enumerable.Range(0, 8), i => Assert.Equal(SkinRest, f.SkinCell(i).localScale));
+        Assert.All(Enumerable.Range(0, f.Skins.skins.Length), i => Assert.Equal(SkinRest, f.SkinCell(i).localScale));
     }
 }

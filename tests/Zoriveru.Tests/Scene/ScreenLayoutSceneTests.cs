@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zoriveru.Platform;
+using Zoriveru.Platform.Fakes;
 
 namespace Zoriveru.Tests.Scene;
 
@@ -23,7 +24,6 @@ public class ScreenLayoutSceneTests
         var plain = new TestGame().Start();
         Vector2 Centre(TestGame g, string path) => g.Host.ScreenCentre(g.Host.Object(path));
         var topBefore = Centre(plain, "Canvas/TopBar/SettingsButton");
-        var shopBefore = Centre(plain, "Canvas/Shop");
         var pointsBefore = Centre(plain, "Front/HUD/CapybaraPointsText");
 
         var phone = new TestGame();
@@ -31,7 +31,16 @@ public class ScreenLayoutSceneTests
         phone.Start();
 
         Assert.Equal(topBefore - new Vector2(0, 120), Centre(phone, "Canvas/TopBar/SettingsButton"));
-        Assert.Equal(shopBefore + new Vector2(0, 100), Centre(phone, "Canvas/Shop"));
+        // The shop keeps to the bottom of the safe area and hangs from the band above it: it is the part that gets shorter.
+        (float bottom, float top) Edges(TestGame g)
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            g.Host.Object("Canvas/Shop").rect!.GetRootCorners(c);
+            return (c[0].Y, c[2].Y);
+        }
+        var (shopBottom, shopTop) = Edges(plain);
+        Assert.Equal((shopBottom + 100, shopTop - 120), Edges(phone));
+        Assert.Equal(Centre(plain, "Canvas/Capybara") - new Vector2(0, 120), Centre(phone, "Canvas/Capybara"));
         Assert.Equal(pointsBefore - new Vector2(0, 120), Centre(phone, "Front/HUD/CapybaraPointsText"));
         Span<Vector2> corners = stackalloc Vector2[4];
         phone.Host.Object("Backdrop/Background").rect!.GetRootCorners(corners);
@@ -39,5 +48,29 @@ public class ScreenLayoutSceneTests
         Assert.Equal(new Vector2(1080, 1920), corners[2]);
         phone.Host.Tap("Canvas/TopBar/SettingsButton");
         Assert.True(phone.Host.IsShown("ConfigurationHUD"));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]    // landscape: bars left and right
+    [InlineData(540, 1300)]     // taller than the game: bars above and below
+    public void AWindowWithBarsShowsTheBackgroundBeyondTheColumn_DimmedAndUnclipped(int width, int height)
+    {
+        var g = new TestGame().Start();
+        g.Host.Platform.Box = Letterbox.Fit(width, height);
+        var frame = g.Host.Draw().Commands;
+        var backgrounds = frame.Where(c => c.Sprite == "background").ToList();
+        Assert.Equal(2, backgrounds.Count);
+        var (beyond, column) = (backgrounds[0], backgrounds[1]);
+        Assert.Null(beyond.Clip);
+        Assert.True(beyond.Rect.X <= 0 && beyond.Rect.Y <= 0 && beyond.Rect.X + beyond.Rect.Width >= width && beyond.Rect.Y + beyond.Rect.Height >= height,
+            $"the picture beyond the column {beyond.Rect} covers the {width}x{height} window");
+        Assert.Equal(beyond.Rect.Width / beyond.Rect.Height, column.Rect.Width / column.Rect.Height, 3);   // not stretched
+        var dim = frame[frame.IndexOf(beyond) + 1];
+        Assert.Equal((DrawKind.Rect, 0f, 0f, (float)width, (float)height), (dim.Kind, dim.Rect.X, dim.Rect.Y, dim.Rect.Width, dim.Rect.Height));
+        Assert.True(dim.Color.a is > 0.2f and < 0.6f, $"dimmed by {dim.Color.a}");
+        Assert.NotNull(column.Clip);
+
+        g.Host.Platform.Box = Letterbox.Fit(1080, 1920);       // a window of the game's shape has no bars and draws it once
+        Assert.Single(g.Host.Draw().Commands, c => c.Sprite == "background");
     }
 }

@@ -12,10 +12,12 @@ public sealed class TestGame
     /// <param name="adjust">Changes to the built-in scene data.</param>
     /// <param name="seed">Seed of the scene's random numbers.</param>
     /// <param name="services">Outside services made for the host's scene; scripted ones when absent.</param>
-    public TestGame(Func<SceneData, SceneData>? adjust = null, int seed = 1, Func<Zoriveru.Platform.Scene, GameServices>? services = null)
+    /// <param name="random">Random numbers to use instead of the seeded ones (a scripted draw).</param>
+    public TestGame(Func<SceneData, SceneData>? adjust = null, int seed = 1, Func<Zoriveru.Platform.Scene, GameServices>? services = null,
+        IRandom? random = null)
     {
         GameScene.ResetStatics();
-        Host = new HeadlessHost(seed);
+        Host = new HeadlessHost(seed, random: random);
         Data = adjust?.Invoke(Default) ?? Default;
         Game = GameScene.Build(Host.Scene, Data, services: services?.Invoke(Host.Scene));
     }

@@ -8,8 +8,8 @@ public sealed class AdWindowTests
     private const string Row = "Canvas/Shop/ShopView/upgradesHolder/Upgrade0";
     private const string Ad = "AdOverlay/Advertisement";
 
-    /// <summary>Taps the first (unaffordable) row, Watch, waits <paramref name="watchSeconds"/>, then the ad's close control.</summary>
-    private static (UiDumpFile dump, ProgramRun run) WatchAndClose(TempDir dir, double countdown, double watchSeconds)
+    /// <summary>Taps the first (unaffordable) row, Watch, waits until the game logs <paramref name="waitFor"/>, then taps the ad's close control.</summary>
+    private static (UiDumpFile dump, ProgramRun run) WatchAndClose(TempDir dir, double countdown, string waitFor)
     {
         var layout = UiDumpFile.Layout(dir);
         var script = $$"""
@@ -18,13 +18,12 @@ public sealed class AdWindowTests
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
-            for i in $(seq 200); do grep -q 'Rewarded ad loaded' '{{dir.File("Player.log")}}' 2>/dev/null && break; sleep 0.05; done
+            wait_log '{{dir.Path}}' 'Rewarded ad loaded'
             press {{layout.Centre(Row + "/Button")}}
-            sleep 0.2
             press {{layout.Centre("Overlay/RewardedUpgradeHUD/Window/WatchButton")}}
-            sleep {{watchSeconds.ToString(CultureInfo.InvariantCulture)}}
+            wait_log '{{dir.Path}}' '{{waitFor}}'
             press {{layout.Centre(Ad + "/CloseButton")}}
-            sleep 0.3
+            wait_log '{{dir.Path}}' 'Rewarded ad dismissed'
             kill -TERM $pid
             wait $pid
             """;
@@ -41,7 +40,7 @@ public sealed class AdWindowTests
     public void AWatchedAdGrantsTheOfferedLevel()
     {
         using var dir = new TempDir();
-        var (dump, _) = WatchAndClose(dir, countdown: 1, watchSeconds: 2);
+        var (dump, _) = WatchAndClose(dir, countdown: 1, waitFor: "Rewarded ad received reward");
         Assert.Equal("1", dump[Row + "/Level"].Text);
         Assert.False(dump["Overlay/RewardedUpgradeHUD"].Active);
         Assert.Contains("Rewarded ad received reward", File.ReadAllText(dir.File("Player.log")));
@@ -52,7 +51,7 @@ public sealed class AdWindowTests
     public void AnAdClosedEarlyGrantsNothing()
     {
         using var dir = new TempDir();
-        var (dump, _) = WatchAndClose(dir, countdown: 30, watchSeconds: 0.5);
+        var (dump, _) = WatchAndClose(dir, countdown: 30, waitFor: "Rewarded ad displayed");
         Assert.Equal("", dump[Row + "/Level"].Text);
         Assert.True(dump["Overlay/RewardedUpgradeHUD"].Active);
         var log = File.ReadAllText(dir.File("Player.log"));

@@ -24,6 +24,19 @@ public sealed class DataFolderTests
         Assert.Equal(Path.Combine("/appdata", "Zoriveru"), DataFolder.DefaultPath(k => env.GetValueOrDefault(k), windows: true));
     }
 
+    [Theory]
+    [InlineData("/Users/p/Library/Application Support", "/Users/p/Library/Application Support/Zoriveru")]
+    [InlineData("", "/Users/p/Library/Application Support/Zoriveru")]
+    public void OnMacOsItIsInApplicationSupport(string applicationData, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = "/Users/p", ["XDG_DATA_HOME"] = "/x/data" };
+
+        var path = DataFolder.DefaultPath(k => env.GetValueOrDefault(k), windows: false, mac: true,
+            folder => folder == Environment.SpecialFolder.ApplicationData ? applicationData : "");
+
+        Assert.Equal(expected, path);
+    }
+
     [Fact]
     public void PreparingMakesMissingFoldersAndRefusesAFile()
     {

@@ -69,13 +69,17 @@ public static class DesktopProgram
     /// Runs a bash script on an X server of its own (or on $DISPLAY when asked); the script finds the program
     /// in $ZORIVERU and has these helpers:
     /// <c>wait_started DIR</c> (the game's first frame has run: the window opens before it, and a click that
-    /// lands before it is lost), <c>wait_log DIR TEXT</c> (Player.log in DIR has a line with TEXT) and
+    /// lands before it is lost), <c>wait_log DIR TEXT</c> (Player.log in DIR has a line with TEXT),
+    /// <c>wait_count DIR TEXT N</c> (it has N such lines) and
     /// <c>wait_file FILE</c> (FILE exists and is not empty). Each waits at most 120 s and then fails the script.
     /// </summary>
     public static ProgramRun RunScript(string script, int timeoutMs = 240000, XServer? server = null)
     {
+        // A script that fails half-way must not leave its game running: every job it started ends with it.
         const string prelude = """
+            trap 'status=$?; left=$(jobs -p); [ -z "$left" ] || kill $left 2>/dev/null; exit $status' EXIT
             wait_log() { local i; for i in $(seq 2400); do grep -qF -- "$2" "$1/Player.log" 2>/dev/null && return 0; sleep 0.05; done; echo "gave up waiting for '$2' in $1/Player.log" >&2; return 1; }
+            wait_count() { local i; for i in $(seq 2400); do [ "$(grep -cF -- "$2" "$1/Player.log" 2>/dev/null)" -ge "$3" ] && return 0; sleep 0.05; done; echo "gave up waiting for $3 lines of '$2' in $1/Player.log" >&2; return 1; }
             wait_started() { wait_log "$1" 'Started in'; }
             wait_file() { local i; for i in $(seq 2400); do [ -s "$1" ] && return 0; sleep 0.05; done; echo "gave up waiting for $1" >&2; return 1; }
 

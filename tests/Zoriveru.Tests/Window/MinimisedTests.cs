@@ -21,9 +21,10 @@ public sealed class MinimisedTests
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
-            sleep 1
+            wait_started '{{dir.Path}}'
             python3 '{{iconify}}' "$win"
-            sleep 3
+            wait_log '{{dir.Path}}' 'Window minimised'
+            sleep 1
             kill -TERM $pid
             wait $pid
             """;

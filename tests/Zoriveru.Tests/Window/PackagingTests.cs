@@ -30,25 +30,50 @@ public class PackagingTests
         Assert.True(untar.ExitCode == 0, untar.ToString());
 
         var home = Path.Combine(dir.Path, "home");
-        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null };
+        var share = Path.Combine(home, ".local", "share");
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["PATH"] = "/usr/bin:/bin" };
         var install = Run("bash", new[] { Path.Combine(unpacked, "zoriveru", "install.sh") }, dir.Path, env, 120_000);
         Assert.True(install.ExitCode == 0, install.ToString());
-        var program = Path.Combine(home, ".local", "lib", "zoriveru", "Zoriveru.Desktop");
-        var entry = File.ReadAllText(Path.Combine(home, ".local", "share", "applications", "zoriveru.desktop"));
+        var lib = Path.Combine(home, ".local", "lib", "zoriveru");
+        var program = Path.Combine(lib, "Zoriveru.Desktop");
+        var entry = File.ReadAllText(Path.Combine(share, "applications", "zoriveru.desktop"));
         Assert.Contains($"Exec=\"{program}\"", entry);
         Assert.Contains("Icon=zoriveru", entry);
-        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "icons", "hicolor", "512x512", "apps", "zoriveru.png")));
+        var icons = new[] { 16, 22, 24, 32, 48, 64, 128, 256, 512 }
+            .Select(size => (size, path: Path.Combine(share, "icons", "hicolor", $"{size}x{size}", "apps", "zoriveru.png"))).ToList();
+        foreach (var (size, path) in icons)
+        {
+            using var icon = new Png(path);
+            Assert.True(icon.Width == size && icon.Height == size, $"{path} is {icon.Width}x{icon.Height}");
+        }
+        // The launcher's folder is not on this PATH: the installer says so and how to add it.
+        var bin = Path.Combine(home, ".local", "bin");
+        Assert.Contains($"{bin} is not on your PATH", install.Stdout);
+        Assert.Contains(Path.Combine(lib, "uninstall.sh"), install.Stdout);
 
         // Started through the launcher link, as the menu or a terminal would, with no .NET SDK needed beside it.
-        var launcher = Path.Combine(home, ".local", "bin", "zoriveru");
-        var args = new List<string> { "--frames", "10", "--data-dir", Path.Combine(dir.Path, "data"), "--screenshot", Path.Combine(dir.Path, "shot.png") };
+        var launcher = Path.Combine(bin, "zoriveru");
+        var args = new List<string> { "--frames", "10", "--screenshot", Path.Combine(dir.Path, "shot.png") };
         using var server = DesktopProgram.OnDesktop ? null : XServer.Start();
-        var runEnv = new Dictionary<string, string?> { ["HOME"] = home, ["DOTNET_ROOT"] = null, ["PATH"] = "/usr/bin:/bin" };
+        var runEnv = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["DOTNET_ROOT"] = null, ["PATH"] = "/usr/bin:/bin" };
         foreach (var (key, value) in server?.Environment ?? new Dictionary<string, string?>()) runEnv[key] = value;
         var run = Run(launcher, args, dir.Path, runEnv, 180_000);
         Assert.True(run.ExitCode == 0, run.ToString());
-        using var png = new Png(Path.Combine(dir.Path, "shot.png"));
-        Assert.True(png.DistinctColours() > 50, $"the installed game drew a blank window: {png.DistinctColours()} colours");
+        using (var png = new Png(Path.Combine(dir.Path, "shot.png")))
+            Assert.True(png.DistinctColours() > 50, $"the installed game drew a blank window: {png.DistinctColours()} colours");
+        var save = Path.Combine(share, "zoriveru", "SaveFile.es3");
+        Assert.True(File.Exists(save), run.ToString());
+
+        // The uninstaller installed with the program removes it without the unpacked archive, and keeps the save.
+        Directory.Delete(unpacked, recursive: true);
+        var uninstall = Run(Path.Combine(lib, "uninstall.sh"), [], dir.Path, env, 60_000);
+        Assert.True(uninstall.ExitCode == 0, uninstall.ToString());
+        Assert.False(Directory.Exists(lib));
+        Assert.False(File.Exists(launcher) || new FileInfo(launcher).LinkTarget is not null);
+        Assert.False(File.Exists(Path.Combine(share, "applications", "zoriveru.desktop")));
+        Assert.All(icons, icon => Assert.False(File.Exists(icon.path), icon.path));
+        Assert.True(File.Exists(save));
+        Assert.Contains("your save in", uninstall.Stdout);
     }
 
     private static string RepositoryRoot()

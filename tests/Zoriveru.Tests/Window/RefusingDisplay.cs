@@ -14,6 +14,8 @@ public sealed class RefusingDisplay : IDisposable
     private readonly XServer _server;
     private readonly CancellationTokenSource _stop = new();
     private int _accepted;
+    private bool _firstOpen;
+    private bool _firstOpenAtRefusal;
 
     private RefusingDisplay(Socket listener, XServer server, int number)
     {
@@ -27,6 +29,9 @@ public sealed class RefusingDisplay : IDisposable
 
     /// <summary>Connections turned away so far.</summary>
     public int Refused => Math.Max(0, Volatile.Read(ref _accepted) - 1);
+
+    /// <summary>True when the first connection was still open as a later one was turned away.</summary>
+    public bool FirstOpenAtRefusal => Volatile.Read(ref _firstOpenAtRefusal);
 
     /// <summary>The variables that put a program on this display (with the real server's cookie).</summary>
     public IReadOnlyDictionary<string, string?> Environment => new Dictionary<string, string?>
@@ -68,12 +73,32 @@ public sealed class RefusingDisplay : IDisposable
             {
                 return;
             }
-            if (Interlocked.Increment(ref _accepted) == 1) _ = Task.Run(() => Forward(client));
-            else client.Dispose();
+            if (Interlocked.Increment(ref _accepted) == 1)
+            {
+                Volatile.Write(ref _firstOpen, true);
+                _ = Task.Run(() => Forward(client));
+            }
+            else
+            {
+                if (Volatile.Read(ref _firstOpen)) Volatile.Write(ref _firstOpenAtRefusal, true);
+                client.Dispose();
+            }
         }
     }
 
     private async Task Forward(Socket client)
+    {
+        try
+        {
+            await ForwardUntilClosed(client);
+        }
+        finally
+        {
+            Volatile.Write(ref _firstOpen, false);
+        }
+    }
+
+    private async Task ForwardUntilClosed(Socket client)
     {
         using var _ = client;
         using var upstream = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);

@@ -25,7 +25,7 @@ public sealed class RewardsWindowTests
             pid=$!
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             wait_started '{{dir.Path}}'
-            sleep 2  # the plain claim is offered after a second
+            wait_log '{{dir.Path}}' 'the plain claim is offered'
             xdotool mousemove --window "$win" {{UiDumpFile.Centre(claim)}}; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.3
             date +%s%N > '{{dir.File("quit-time")}}'
             kill -TERM $pid
@@ -36,12 +36,12 @@ public sealed class RewardsWindowTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var dump = new UiDumpFile(dir.File("ui.json"));
-        Assert.Equal("60 Zoriveru", dump["Overlay/OfflineEarningsHUD/Window/OfflineEarningsText"].Text);
+        Assert.Equal("1,200 Zoriveru", dump["Overlay/OfflineEarningsHUD/Window/OfflineEarningsText"].Text); // 60 minutes x 5 / 0.25
         Assert.Equal("You were away 1 h 0 min", dump["Overlay/OfflineEarningsHUD/Window/OfflineAwayText"].Text);
         Assert.Equal(1, dump["Overlay/OfflineEarningsHUD/Window/claimButton/ClaimButton"].Presses);
         Assert.False(dump["Overlay/OfflineEarningsHUD"].Active);
-        // 60 for the hour away, plus 5 a second while the game ran (well under 15 s here).
-        Assert.InRange(Balance(dump), 60, 60 + 5 * 15);
+        // 1,200 for the hour away, plus 5 a second while the game ran (well under 15 s here).
+        Assert.InRange(Balance(dump), 1200, 1200 + 5 * 15);
 
         // The quit wrote the last login again, in UTC: after the refresh at start, before the next one was due.
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.Path, "prefs.json")));
@@ -84,18 +84,20 @@ public sealed class RewardsWindowTests
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             wait_started '{{dir.Path}}'
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.3; }
-            watch() { press $1 $2; sleep 2.5; xdotool key Escape; sleep 0.5; }
-            sleep 1.5
+            rewards=0
+            watch() { press $1 $2; rewards=$((rewards + 1)); wait_count '{{dir.Path}}' 'Rewarded ad received reward' $rewards; xdotool key Escape; wait_count '{{dir.Path}}' 'Rewarded ad dismissed' $rewards; }
+            wait_log '{{dir.Path}}' 'Rewarded ad loaded'
             watch {{At("Overlay/OfflineEarningsHUD/Window/TripleButton")}}
             press {{At("Canvas/BonusAdButton")}}
             watch {{At("Overlay/BonusHUD/Window/WatchButton")}}
             press {{At("Canvas/FreeStuffButton")}}
             watch {{At("Overlay/FreeStuffHud/Window/WatchButton")}}
+            sleep 0.5  # the balance shows the gift from the next frame on
             kill -TERM $pid
             wait $pid
             """;
 
-        var run = DesktopProgram.RunScript(script, timeoutMs: 90000);
+        var run = DesktopProgram.RunScript(script);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var log = File.ReadAllText(Path.Combine(dir.Path, "Player.log"));
@@ -103,7 +105,7 @@ public sealed class RewardsWindowTests
         var dump = new UiDumpFile(dir.File("ui.json"));
         Assert.False(dump["AdOverlay/Advertisement"].Active);
 
-        // Offline: an hour at 10 a second is 120, tripled.
+        // Offline: an hour at 10 a second is 2,400 (60 minutes x 10 / 0.25), tripled.
         Assert.Equal(1, dump["Overlay/OfflineEarningsHUD/Window/TripleButton"].Presses);
         Assert.False(dump["Overlay/OfflineEarningsHUD"].Active);
         // The bonus runs: its sign, and a countdown under a minute.
@@ -118,6 +120,6 @@ public sealed class RewardsWindowTests
         Assert.EndsWith(" Zoriveru", giftText);
         var gift = double.Parse(giftText[..^" Zoriveru".Length], NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
         Assert.InRange(gift, 600, 4200);
-        Assert.InRange(Balance(dump), 3 * 120 + gift, 3 * 120 + gift + 20 * 30);
+        Assert.InRange(Balance(dump), 3 * 2400 + gift, 3 * 2400 + gift + 20 * 30);
     }
 }

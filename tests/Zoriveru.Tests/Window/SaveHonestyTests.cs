@@ -7,21 +7,6 @@ namespace Zoriveru.Tests.Window;
 public sealed class SaveHonestyTests
 {
     [Fact]
-    public void TheDataFolderLockIsExclusive_AndFreedWhenReleased()
-    {
-        using var dir = new TempDir();
-        using (var first = DataFolderLock.TryAcquire(dir.Path, out _, out var problem))
-        {
-            Assert.True(first is not null, problem);
-            Assert.Null(DataFolderLock.TryAcquire(dir.Path, out var heldBy, out _));
-            Assert.Equal(Environment.ProcessId, heldBy);
-        }
-        using var again = DataFolderLock.TryAcquire(dir.Path, out var none, out _);
-        Assert.NotNull(again);
-        Assert.Null(none);
-    }
-
-    [Fact]
     public void ASecondGameOnTheSameDataFolderSaysSoAndExits2_TouchingNothing()
     {
         using var dir = new TempDir();
@@ -132,5 +117,28 @@ public sealed class ChattrWindowFactAttribute : FactAttribute
     {
         if (DesktopProgram.WindowSkipReason is { } reason) Skip = reason;
         else if (new ChattrFactAttribute().Skip is { } why) Skip = why;
+    }
+}
+
+/// <summary>
+/// Releasing the lock and taking it again in one process. It runs alone: a child process that another test
+/// starts at that moment holds a copy of the lock's file between its fork and its exec, and the lock with it.
+/// </summary>
+[Collection("Scene")]
+public sealed class DataFolderLockReleaseTests
+{
+    [Fact]
+    public void TheDataFolderLockIsExclusive_AndFreedWhenReleased()
+    {
+        using var dir = new TempDir();
+        using (var first = DataFolderLock.TryAcquire(dir.Path, out _, out var problem))
+        {
+            Assert.True(first is not null, problem);
+            Assert.Null(DataFolderLock.TryAcquire(dir.Path, out var heldBy, out _));
+            Assert.Equal(Environment.ProcessId, heldBy);
+        }
+        using var again = DataFolderLock.TryAcquire(dir.Path, out var none, out _);
+        Assert.NotNull(again);
+        Assert.Null(none);
     }
 }

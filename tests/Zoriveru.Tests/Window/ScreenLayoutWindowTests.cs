@@ -19,7 +19,9 @@ public sealed class ScreenLayoutWindowTests
         var after = new UiDumpFile(dir.File("phone.json"));
         // Window pixels, y down, at half the canvas size: 120 canvas units of notch and 100 of bar.
         Assert.Equal(before["Canvas/TopBar/SettingsButton"].Y + 120 * before.Scale, after["Canvas/TopBar/SettingsButton"].Y, 1);
-        Assert.Equal(before["Canvas/Shop"].Y - 100 * before.Scale, after["Canvas/Shop"].Y, 1);
+        // The shop keeps to the bottom of the safe area and hangs from the band above it, which moves with the notch.
+        Assert.Equal(before["Canvas/Shop"].Y + 120 * before.Scale, after["Canvas/Shop"].Y, 1);
+        Assert.Equal(before["Canvas/Shop"].Y + before["Canvas/Shop"].Height - 100 * before.Scale, after["Canvas/Shop"].Y + after["Canvas/Shop"].Height, 1);
         Assert.Equal(before["Backdrop/Background"].Height, after["Backdrop/Background"].Height, 1);
     }
 

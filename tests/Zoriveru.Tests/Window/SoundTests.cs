@@ -68,11 +68,12 @@ public sealed class SoundTests
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             wait_started '{{dir.Path}}'
             xdotool mousemove --window "$win" 270 335
-            sleep 1.0
+            sleep 1.0  # a second of music on the recording
             for i in 1 2 3; do xdotool mousedown 1; sleep 0.04; xdotool mouseup 1; done
             sleep 0.5
             xdotool key m
-            sleep 1.5
+            wait_log '{{dir.Path}}' 'Sound muted'
+            sleep 1.0  # a second of silence on the recording
             kill -INT $rec; wait $rec || true
             kill -TERM $pid
             wait $pid

@@ -22,6 +22,9 @@ public sealed class WindowRefusalTests
             using var display = RefusingDisplay.Over(server);
             run = DesktopProgram.RunPlain(["--data-dir", dir.Path, "--frames", "30"], new Dictionary<string, string?>(display.Environment));
             Assert.True(display.Refused >= 1, $"the window's connection never reached the display\n{run}");
+            // The display check's connection stays open until the window's: an X server that resets when its
+            // last client leaves turns new connections away while it resets.
+            Assert.True(display.FirstOpenAtRefusal, "the display check closed its connection before the window connected");
         }
         else
         {

@@ -1,0 +1,77 @@
+#!/usr/bin/env bash
+# Start to first frame and peak memory of the game against a minimal Raylib-cs window (bench/MinimalWindow:
+# a 540x960 clear at the 60 fps cap; with --quad one full-window picture too), side by side in one run,
+# for the built program (dotnet build, JIT) and the player's build (tools/publish.sh: trimmed, ReadyToRun).
+# Runs alternate minimal, quad, built game, published game, RUNS times after one warm-up round; the game
+# keeps its data folder between runs, as a player's later starts do (the first start has no compiled-
+# methods profile yet). Each run lasts FRAMES frames at the cap; peak memory is the process's maximum
+# resident size (/usr/bin/time, VmHWM). Prints medians, and each game figure minus the minimal window's in
+# the same round. On $DISPLAY, or on an Xvfb of its own.
+#   bench/start-and-memory.sh [RUNS] [FRAMES]        (default 7 runs of 600 frames)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+runs="${1:-7}"
+frames="${2:-600}"
+out="$(mktemp -d)"
+xvfb_pid=""
+cleanup() {
+  [ -z "$xvfb_pid" ] || kill "$xvfb_pid" 2>/dev/null || true
+  rm -rf "$out"
+}
+trap cleanup EXIT
+
+dotnet build bench/MinimalWindow -c Release -v q -nologo >/dev/null
+dotnet build src/Zoriveru.Desktop -c Release -v q -nologo >/dev/null
+ZORIVERU_RIDS=linux-x64 tools/publish.sh "$out/dist" >/dev/null
+mkdir -p "$out/published"
+tar -xzf "$out/dist/zoriveru-linux-x64.tar.gz" -C "$out/published"
+minimal=bench/MinimalWindow/bin/Release/net10.0/MinimalWindow
+built=src/Zoriveru.Desktop/bin/Release/net10.0/Zoriveru.Desktop
+published="$out/published/zoriveru/app/Zoriveru.Desktop"
+
+if [ -z "${DISPLAY:-}" ]; then
+  n=90
+  while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
+  Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  export DISPLAY=":$n"
+  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+fi
+
+# One run: name, command... Appends "first-frame-seconds peak-KiB" to $out/NAME.
+measure() {
+  local name="$1"; shift
+  local first
+  /usr/bin/time -f '%M' -o "$out/$name.rss" "$@" >"$out/$name.log" 2>&1 || { echo "run $name failed:" >&2; tail -5 "$out/$name.log" >&2; exit 1; }
+  first=$(sed -n 's/.*firstFrameSeconds[^0-9]*\([0-9.]*\).*/\1/p' "$out/$name.log" "$out/$name.json" 2>/dev/null | head -n 1)
+  echo "$first $(tail -n 1 "$out/$name.rss")" >>"$out/$name"
+}
+game() { # name, program
+  measure "$1" "$2" --data-dir "$out/data-$1" --size 540x960 --frames "$frames" --perf-report "$out/$1.json"
+}
+
+for i in $(seq 0 "$runs"); do
+  measure minimal "$minimal" --frames "$frames"
+  measure quad "$minimal" --quad --frames "$frames"
+  game built "$built"
+  game published "$published"
+  if [ "$i" -eq 0 ]; then rm -f "$out/minimal" "$out/quad" "$out/built" "$out/published"; fi # the warm-up round
+done
+
+median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+col() { awk -v c="$2" '{ print $c }' "$out/$1"; }
+diffs() { paste -d' ' "$out/$1" "$out/minimal" | awk -v c="$2" '{ print $c - $(c + 2) }'; }
+
+echo "| run ($runs rounds of $frames frames, 540x960, medians) | start to first frame | peak memory |"
+echo "|---|---:|---:|"
+for name in minimal quad built published; do
+  s=$(col "$name" 1 | median)
+  m=$(col "$name" 2 | median)
+  line="| $name | $(printf '%.3f s' "$s") | $(awk -v k="$m" 'BEGIN { printf "%.1f MiB", k / 1024 }') |"
+  if [ "$name" != minimal ]; then
+    ds=$(diffs "$name" 1 | median)
+    dm=$(diffs "$name" 2 | median)
+    line="$line $(printf '%+.3f s' "$ds") / $(awk -v k="$dm" 'BEGIN { printf "%+.1f MiB", k / 1024 }') against minimal in the same round"
+  fi
+  echo "$line"
+done
