@@ -12,6 +12,7 @@ public static class Program
     internal static int Run(string[] args, GameChoice choice)
     {
         NativeHeap.UseOneArena();
+        NativeHeap.FixMapThreshold();
         // raylib's own log below warnings stays quiet, from the first picture read on a worker on.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         using var profile = StartupProfile.Start(StartupProfile.GuessDataDir(args), out var profileNote);

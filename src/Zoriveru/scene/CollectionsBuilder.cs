@@ -124,7 +124,7 @@ public static class CollectionsBuilder
         window.AddComponent(new CarouselArrows { holder = holder.rect, previous = prev, next = next, pitch = pitch, count = sprites.Count });
 
         var title = Ui.Text(Ui.Place(window, "TitleText", Ui.Bottom, new Vector2(0, 300), new Vector2(900, 90)), "", 62, ctx.TextColour);
-        var status = Ui.Text(Ui.Place(window, "StatusText", Ui.Bottom, new Vector2(0, 215), new Vector2(900, 70)), "", 46, ctx.Accent);
+        var status = Ui.Text(Ui.Place(window, "StatusText", Ui.Bottom, new Vector2(0, 215), new Vector2(900, 70)), "", 46, Palette.PriceText);
         var hint = Ui.Text(Ui.Place(window, "Hint", Ui.Bottom, new Vector2(0, 120), new Vector2(940, 110)), "", 36, ctx.TextColour, bold: false);
         ctx.CloseButton(window, () => panel.SetActive(false));
         return (holder, title, status, hint);

@@ -18,10 +18,10 @@ public static class SoundAndSettingsBuilder
     [
         "Space or Enter: tap the capybara",
         "Tab, arrows: move the ring · Enter: press it",
-        "1-9: buy a shop row · S, W, H: skins, weathers, stats",
+        "1-9: buy a row · S, W, H: skins, weathers, stats",
         "Esc: close a panel · M: mute · F11: full screen",
         "Gamepad d-pad, stick: move the ring · A: press it",
-        "B: back, as Esc · X: tap the capybara · LB, RB: turn",
+        "B: back (Esc) · X: tap · LB, RB: turn a carousel",
     ];
 
     /// <summary>The key list as one text, a key's name in the darker accent.</summary>
@@ -93,7 +93,7 @@ public static class SoundAndSettingsBuilder
 
         Ui.Text(Ui.Place(window, "KeysTitle", Ui.Top, new Vector2(0, -940), new Vector2(860, 60)), "Keys", 40, ctx.TextColour, TextAlign.Left);
         // 32 units: 16 pixels in the default 540x960 window.
-        var keys = Ui.Text(Ui.Place(window, "KeysHelp", Ui.Top, new Vector2(0, -980 - KeyLines.Length * 22 - 10), new Vector2(880, KeyLines.Length * 44 + 20)),
+        var keys = Ui.Text(Ui.Place(window, "KeysHelp", Ui.Top, new Vector2(0, -980 - KeyLines.Length * 22 - 10), new Vector2(900, KeyLines.Length * 44 + 20)),
             KeysHelp, 32, ctx.TextColour, TextAlign.Left, TextVAlign.Top, bold: false);
         keys.minFontScale = 0.95f;
 

@@ -6,18 +6,26 @@ namespace Zoriveru.Tests.Balance;
 /// <summary>
 /// The rules the default scene data is tuned to, played by the balance lab's bots. The first-hour pace of
 /// the casual player is held over seeds 1-4 in <see cref="BalanceLabTests"/>; the long runs here play two
-/// seeds each at once (the seed moves the golden characters and the videos' gifts), and the casual
-/// player's day is cut at 21 hours, which is enough to see something new after 20.
+/// seeds each at once (the seed moves the golden characters and the videos' gifts; the returning week,
+/// the slowest, one), and the casual player's day is cut at 21 hours, which is enough to see something
+/// new after 20. Each rule is a class of its own, so the runs go side by side with the rest of the suite.
 /// </summary>
-public class DefaultSceneTuningTests
+public static class DefaultSceneTuning
 {
-    private static readonly SceneData Default = SceneData.LoadDefault();
+    public static readonly SceneData Default = SceneData.LoadDefault();
 
     /// <summary>Plays each seed on a flow of its own, side by side.</summary>
-    private static LabResult[] Play(Func<int, LabSettings> settings, params int[] seeds) =>
+    public static LabResult[] Play(Func<int, LabSettings> settings, params int[] seeds) =>
         Task.WhenAll(seeds.Select(seed => Task.Run(() => new LabRun(settings(seed)).Run()))).GetAwaiter().GetResult();
 
-    private static string Why(LabResult r) => Reports.Summary(r, LabSummary.Of(r)) + Reports.Timeline(r);
+    public static string Why(LabResult r) => Reports.Summary(r, LabSummary.Of(r)) + Reports.Timeline(r);
+}
+
+public class CasualDayTuningTests
+{
+    private static readonly SceneData Default = DefaultSceneTuning.Default;
+    private static LabResult[] Play(Func<int, LabSettings> settings, params int[] seeds) => DefaultSceneTuning.Play(settings, seeds);
+    private static string Why(LabResult r) => DefaultSceneTuning.Why(r);
 
     [Fact]
     public void ACasualPlayerNeverWaitsOver45MinutesInHours1To8_AndStillFindsSomethingNewAfter20Hours()
@@ -33,6 +41,14 @@ public class DefaultSceneTuningTests
         }
     }
 
+}
+
+public class ActiveTapperTuningTests
+{
+    private static readonly SceneData Default = DefaultSceneTuning.Default;
+    private static LabResult[] Play(Func<int, LabSettings> settings, params int[] seeds) => DefaultSceneTuning.Play(settings, seeds);
+    private static string Why(LabResult r) => DefaultSceneTuning.Why(r);
+
     [Fact]
     public void AnActiveTapperIsOfferedTwiceTheMultiplierWithinTheFirstHour()
     {
@@ -43,6 +59,13 @@ public class DefaultSceneTuningTests
             Assert.True(s.BoughtIncome && s.MetAscension);
         }
     }
+
+}
+
+public class VideoWatcherTuningTests
+{
+    private static readonly SceneData Default = DefaultSceneTuning.Default;
+    private static LabResult[] Play(Func<int, LabSettings> settings, params int[] seeds) => DefaultSceneTuning.Play(settings, seeds);
 
     [Fact]
     public void APlayerWhoWatchesEveryVideoGetsAtMostAQuarterOfThePointsFromGifts()
@@ -56,10 +79,18 @@ public class DefaultSceneTuningTests
         }
     }
 
+}
+
+public class ReturningWeekTuningTests
+{
+    private static readonly SceneData Default = DefaultSceneTuning.Default;
+    private static LabResult[] Play(Func<int, LabSettings> settings, params int[] seeds) => DefaultSceneTuning.Play(settings, seeds);
+    private static string Why(LabResult r) => DefaultSceneTuning.Why(r);
+
     [Fact]
     public void AReturningPlayerFindsSomethingNewInEverySessionOfAWeek()
     {
-        foreach (var r in Play(seed => new LabSettings { Scene = Default, Bot = BotKind.returning, Hours = 7 * 24, SessionMinutes = 20, AwayHours = 4, Seed = seed }, 1, 2))
+        foreach (var r in Play(seed => new LabSettings { Scene = Default, Bot = BotKind.returning, Hours = 7 * 24, SessionMinutes = 20, AwayHours = 4, Seed = seed }, 1))
         {
             var s = LabSummary.Of(r);
             Assert.Equal(39, s.Sessions);

@@ -274,19 +274,25 @@ public class LifecycleTests
         h.Frames(1);   // the new ones start
         Assert.Equal(["a", "a2", "kid", "copy", "b", "q"], TicksOfAFrame(h));
 
-        // Kid moves under B; the copy goes first among A's children; a new root comes last.
+        // Kid moves under B, with nothing else changed in that frame.
         kid.SetParent(b);
-        a.GetChild(0).SetSiblingIndex(0);
+        Assert.Equal(["a", "a2", "copy", "b", "kid", "q"], TicksOfAFrame(h));
+
+        // A new root comes last.
         Ticker(h.Scene.CreateObject("C"), "c");
         h.Frames(1);
         Assert.Equal(["a", "a2", "copy", "b", "kid", "q", "c"], TicksOfAFrame(h));
 
-        // A sibling moved in front of another: only the order changes.
+        // A new sibling put in front of another, and that other moved in front of it again.
         b.AddChild("Front").SetSiblingIndex(0);
         Ticker(b.GetChild(0), "front");
         kid.SetSiblingIndex(0);
         h.Frames(1);
         Assert.Equal(["a", "a2", "copy", "b", "kid", "front", "q", "c"], TicksOfAFrame(h));
+
+        // A reorder on its own, with nothing else changed in that frame.
+        kid.SetSiblingIndex(1);
+        Assert.Equal(["a", "a2", "copy", "b", "front", "kid", "q", "c"], TicksOfAFrame(h));
     }
 
     /// <summary>A service that holds the screen as a full-screen ad does, counting the real time it is stepped with.</summary>

@@ -94,4 +94,28 @@ public class FloatingTextTests
         g.Game.PopUps.SpawnPopUp(new Vector3(0, 0, 2), "+13");      // a golden catch's windfall always shows
         Assert.Equal(3, PopUps(g).Count);
     }
+
+    [Fact]
+    public void ThreeAchievementPopUpsLeaveTheCharactersFaceClear_AndTheFrenzyText()
+    {
+        var g = new TestGame().Start();
+        for (var i = 0; i < 3; i++)
+            g.Game.Achievements.SpawnQuestPopUp("Title " + i, "A description", Zoriveru.Progression.AchievmentSystem.SkinType.none,
+                Zoriveru.Progression.AchievmentSystem.WeaterType.none);
+        g.Game.Thermometer.actualTermomether = 1f;
+        g.Frames(30);
+        var popUps = g.Host.Object("Front/PopUpAchievmentHolder").children.Where(c => c.activeInHierarchy).ToList();
+        Assert.Equal(3, popUps.Count);
+        var character = ScreenBox(g.Host.Object("Canvas/Capybara"));
+        // The face is the upper part of the picture: eyes, nose and mouth sit above 45 % of its height from the top.
+        var faceBottom = character.max.Y - 0.45f * (character.max.Y - character.min.Y);
+        var frenzy = ScreenBox(g.Host.Object("Canvas/BonusTextObject"));
+        Assert.True(g.Host.IsShown("Canvas/BonusTextObject"));
+        foreach (var p in popUps)
+        {
+            var box = ScreenBox(p);
+            Assert.True(box.max.Y <= faceBottom + 0.5f, $"a pop-up at {box} reaches above the face's bottom {faceBottom}");
+            Assert.False(Overlap(box, frenzy), $"a pop-up at {box} covers the frenzy text at {frenzy}");
+        }
+    }
 }
