@@ -255,8 +255,10 @@ internal sealed class RaylibPlatform : IHostPlatform
             {
                 Raylib.BeginDrawing();
                 var clear = Renderer.ToRaylib(BarColor);
-                foreach (var area in _damage.Rects)
+                var areas = _damage.Rects;
+                for (var k = 0; k < areas.Count; k++)
                 {
+                    var area = areas[k];
                     _renderer.BeginArea(area, clear);
                     _recorder.Replay(_renderer, area);
                     _renderer.EndArea();

@@ -50,10 +50,11 @@ internal sealed partial class KeptFrame
     }
 
     /// <summary>Shows rectangles of the back buffer (window pixels, y down) on screen; drawing must have been flushed to GL.</summary>
-    public unsafe void Show(IReadOnlyList<PixelRect> rects, int windowHeight)
+    public unsafe void Show(List<PixelRect> rects, int windowHeight)
     {
-        foreach (var r in rects)
+        for (var k = 0; k < rects.Count; k++)
         {
+            var r = rects[k];
             var x = (int)MathF.Floor(r.X);
             var y = (int)MathF.Floor(r.Y);
             var w = (int)MathF.Ceiling(r.Right) - x;

@@ -9,7 +9,7 @@ namespace Zoriveru.Platform;
 public sealed class DamageRegion
 {
     /// <summary>Rectangles kept apart at most: each costs a scissored pass over the frame's primitives.</summary>
-    public const int MaxRects = 8;
+    public const int MaxRects = 16;
 
     private readonly List<PixelRect> _rects = new(MaxRects + 1);
     private PixelRect _window;

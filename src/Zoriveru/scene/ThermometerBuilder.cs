@@ -53,9 +53,9 @@ public static class ThermometerBuilder
         var rainObject = ctx.OnCanvas(CanvasLayer.Rain, Ui.Place(canvas, "CapybaraRain", Ui.Top, new Vector2(0, 120), new Vector2(10, 10)));
         var rain = rainObject.AddComponent(new ParticleSystem
         {
-            sprite = ctx.Sprites.Get("particle_capy", 128), loop = false, rate = 14, maxParticles = 80, duration = 1,
+            sprite = ctx.Sprites.Get("particle_capy", 128), loop = false, rate = 7, maxParticles = 40, duration = 1,
             lifetime = new Vector2(3f, 3.8f), speed = new Vector2(420, 760), direction = 270, spread = 12,
-            startSize = new Vector2(90, 150), spinRange = new Vector2(-120, 120), shapeSize = new Vector2(1100, 0),
+            startSize = new Vector2(70, 110), spinRange = new Vector2(-120, 120), shapeSize = new Vector2(1100, 0),
         });
         rainObject.SetActive(false);
 
