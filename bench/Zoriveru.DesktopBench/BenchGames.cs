@@ -219,10 +219,35 @@ internal sealed class TappingGame(IHostedGame inner, double every) : WrappedGame
             var components = objects.Sum(o => o.components.Count);
             GC.Collect();
             GC.WaitForPendingFinalizers();
+            var gc = GC.GetGCMemoryInfo();
+            var (malloced, mapped) = Malloc();
             Console.Error.WriteLine(FormattableString.Invariant(
-                $"heap-count t={_clock:F0}s taps={_taps} objects={objects.Count} components={components} managed={GC.GetTotalMemory(false) / 1048576.0:F2}MiB"));
+                $"heap-count t={_clock:F0}s taps={_taps} objects={objects.Count} components={components} managed={GC.GetTotalMemory(false) / 1048576.0:F2}MiB gc-committed={gc.TotalCommittedBytes / 1048576.0:F1}MiB malloc-in-use={malloced / 1048576.0:F1}MiB malloc-mmapped={mapped / 1048576.0:F1}MiB"));
         }
     }
+
+    /// <summary>The C heap: bytes in use in malloc's arenas and in blocks it mapped on their own (glibc's mallinfo2).</summary>
+    private static (double InUse, double Mapped) Malloc()
+    {
+        try
+        {
+            var info = mallinfo2();
+            return ((double)(info.uordblks + info.hblkhd), info.hblkhd);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return (0, 0);
+        }
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern MallInfo2 mallinfo2();
 
     private Vector2? Character()
     {

@@ -3,22 +3,44 @@ using System.Runtime.InteropServices;
 namespace Zoriveru.Desktop;
 
 /// <summary>
-/// The C library's heap on Linux. glibc gives each new thread that allocates its own arena (up to eight a core),
-/// and an arena keeps what was freed in it: the software GL's raster threads, the JIT's and the start-up workers'
-/// arenas each held a few hundred kilobytes to megabytes. One arena for the whole process keeps the freed memory
-/// where the next allocation finds it (about 3 MiB less at the peak, measured).
+/// The C library's heap on Linux (raylib's and the software GL's memory), set up first thing in Main.
+/// <para>One arena: glibc gives each new thread that allocates its own arena (up to eight a core), and an arena
+/// keeps what was freed in it: the software GL's raster threads, the JIT's and the start-up workers' arenas each
+/// held a few hundred kilobytes to megabytes. One arena for the whole process keeps the freed memory where the
+/// next allocation finds it (about 3 MiB less at the peak, measured).</para>
+/// <para>A fixed mapping threshold: glibc serves a block of a megabyte or more from a mapping of its own only until
+/// the first such block is freed; then it raises its threshold and takes them from the heap, where a freed
+/// texture's memory stays with the process. Fixed at a megabyte, every sprite texture of 512x512 and up (and the
+/// image it is made from) is mapped on its own and given back when it is unloaded, so the resident size follows
+/// the textures in use (see <see cref="TextureCache"/>).</para>
 /// </summary>
 internal static partial class NativeHeap
 {
     private const int MArenaMax = -8;
+    private const int MMmapThreshold = -3;
+
+    /// <summary>The size from which a block gets a mapping of its own.</summary>
+    public const int MapThresholdBytes = 1024 * 1024;
 
     /// <summary>Call first thing in Main, before the threads that allocate start. False when the C library has no such setting (not glibc).</summary>
     public static bool UseOneArena()
     {
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") is not null) return false;
+        return Set(MArenaMax, 1);
+    }
+
+    /// <summary>Fixes the mapping threshold at <see cref="MapThresholdBytes"/> (unless MALLOC_MMAP_THRESHOLD_ sets one). False when the C library has no such setting.</summary>
+    public static bool FixMapThreshold()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("MALLOC_MMAP_THRESHOLD_") is not null) return false;
+        return Set(MMmapThreshold, MapThresholdBytes);
+    }
+
+    private static bool Set(int param, int value)
+    {
         try
         {
-            return mallopt(MArenaMax, 1) == 1;
+            return mallopt(param, value) == 1;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

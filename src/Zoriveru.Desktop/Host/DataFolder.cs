@@ -61,8 +61,9 @@ internal static class DataFolder
                 return false;
             }
             Directory.CreateDirectory(fullPath);
-            var probe = Path.Combine(fullPath, $".write-check-{Environment.ProcessId}");
-            File.WriteAllText(probe, "");
+            // A new file of a name never used before (CreateNew: O_EXCL, so a link planted under it is not followed).
+            var probe = Path.Combine(fullPath, $".write-check-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
             File.Delete(probe);
             return true;
         }

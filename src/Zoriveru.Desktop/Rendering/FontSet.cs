@@ -116,6 +116,7 @@ internal sealed class FontSet : IDisposable, ITextMeasure
         _loaded = true;
         AtlasSize = size;
         Version++;
+        _log.Log($"Font atlas {Version}: {codepoints.Length} characters at {size} px.");
     }
 
     public void Dispose()

@@ -31,6 +31,7 @@ internal sealed class Renderer : IDrawSurface
         Box = box;
         DrawCalls = 0;
         _clips.Clear();
+        Textures.Sweep();
         Fonts.Prepare(box.Scale);
     }
 

@@ -3,9 +3,17 @@ using Zoriveru.Platform;
 
 namespace Zoriveru.Desktop;
 
-/// <summary>Sprite textures by id: the PNG files of the art folder, loaded on first use with bilinear filtering.</summary>
+/// <summary>
+/// Sprite textures by id: the PNG files of the art folder, loaded on first use with bilinear filtering, and let
+/// go once they have not been asked for in <see cref="KeepSeconds"/> (a skin no longer worn, the golden character
+/// between its visits, the house ad between ads): what the cache holds is what the screen showed lately, not
+/// everything it ever showed, so memory stays flat over a long game. A sprite shown again is loaded again.
+/// </summary>
 internal sealed class TextureCache : IDisposable
 {
+    /// <summary>Seconds a texture stays loaded after the last frame that drew it.</summary>
+    public const double KeepSeconds = 30;
+
     private const int GlTextureMinFilter = 0x2801;
     private const int GlLinearMipmapNearest = 0x2701;
 
@@ -13,18 +21,63 @@ internal sealed class TextureCache : IDisposable
     private readonly IDebugLog _log;
     private readonly SpriteDecoder _decoder;
     private readonly Dictionary<string, Texture2D?> _textures = new();
+    private readonly Dictionary<string, double> _lastUsed = new();
+    private readonly List<string> _stale = new();
+    private readonly Func<double> _now;
+    private double _nextSweep;
 
-    public TextureCache(string artDir, IDebugLog log, SpriteDecoder? decoder = null)
+    /// <param name="artDir">The art folder.</param>
+    /// <param name="log">Where a missing or unreadable sprite is told.</param>
+    /// <param name="decoder">Decodes the PNG files (ahead, on a worker, for the first frame's sprites).</param>
+    /// <param name="clock">Seconds on a steady clock (tests pass their own).</param>
+    public TextureCache(string artDir, IDebugLog log, SpriteDecoder? decoder = null, Func<double>? clock = null)
     {
         _artDir = artDir;
         _log = log;
         _decoder = decoder ?? new SpriteDecoder(artDir);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        _now = clock ?? (() => watch.Elapsed.TotalSeconds);
     }
 
     /// <summary>The texture of a sprite, or null when the art folder has no such PNG (logged once).</summary>
     public Texture2D? Get(string spriteId)
     {
-        if (_textures.TryGetValue(spriteId, out var known)) return known;
+        if (_textures.TryGetValue(spriteId, out var known))
+        {
+            if (known is not null) _lastUsed[spriteId] = _now();
+            return known;
+        }
+        var texture = Load(spriteId);
+        _textures[spriteId] = texture;
+        if (texture is not null) _lastUsed[spriteId] = _now();
+        return texture;
+    }
+
+    /// <summary>
+    /// Unloads the textures no frame asked for in <see cref="KeepSeconds"/> (looked at once a second). Call between
+    /// frames, before drawing: nothing drawn this frame is unloaded under it.
+    /// </summary>
+    public void Sweep()
+    {
+        var now = _now();
+        if (now < _nextSweep) return;
+        _nextSweep = now + 1;
+        _stale.Clear();
+        foreach (var (id, used) in _lastUsed)
+            if (now - used >= KeepSeconds) _stale.Add(id);
+        foreach (var id in _stale)
+        {
+            if (_textures.Remove(id, out var texture) && texture is { } t) Raylib.UnloadTexture(t);
+            _lastUsed.Remove(id);
+            Unloaded++;
+        }
+    }
+
+    /// <summary>Textures let go so far.</summary>
+    public int Unloaded { get; private set; }
+
+    private Texture2D? Load(string spriteId)
+    {
         Texture2D? texture = null;
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var path = Path.Combine(_artDir, spriteId + ".png");
@@ -42,16 +95,17 @@ internal sealed class TextureCache : IDisposable
                     Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
                     Rlgl.TextureParameters(loaded.Id, GlTextureMinFilter, GlLinearMipmapNearest);
                     texture = loaded;
+                    _log.Log($"Loaded the sprite {spriteId} ({loaded.Width}x{loaded.Height}, {loaded.Mipmaps} levels).");
                 }
             }
             if (texture is null) _log.LogError($"Cannot load the sprite {path}.");
         }
         else _log.LogError($"No art file for the sprite '{spriteId}' ({path}); drawing a plain shape.");
-        _textures[spriteId] = texture;
         LoadSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
         return texture;
     }
 
+    /// <summary>Sprites known: the loaded ones and the missing ones.</summary>
     public int Count => _textures.Count;
 
     /// <summary>Time spent loading textures so far.</summary>
@@ -65,5 +119,6 @@ internal sealed class TextureCache : IDisposable
             if (t is { } texture) Raylib.UnloadTexture(texture);
         }
         _textures.Clear();
+        _lastUsed.Clear();
     }
 }

@@ -239,7 +239,7 @@ public class FailingDiskTests
 /// <summary>A fact that runs a child under strace to inject system-call failures; skipped without strace or ptrace.</summary>
 public sealed class StraceFactAttribute : FactAttribute
 {
-    private static readonly Lazy<string?> WhyNot = new(() =>
+    internal static readonly Lazy<string?> WhyNot = new(() =>
     {
         if (!OperatingSystem.IsLinux()) return "strace needs Linux";
         try

@@ -81,6 +81,52 @@ public sealed class HardeningWindowTests
         Assert.Contains("Clipboard: the clipboard's owner did not answer.", File.ReadAllText(dir.File("Player.log")));
     }
 
+    /// <summary>
+    /// The clipboard read on a connection of its own still gets the game's own export: the game's window, the
+    /// clipboard's owner then, answers from the frames that go on while the read waits.
+    /// </summary>
+    [XdotoolFact]
+    public void AnExportReadsBackThroughTheClipboard()
+    {
+        using var dir = new TempDir();
+        var layout = UiDumpFile.Layout(dir);
+        var script = $$"""
+            set -e
+            $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
+            pid=$!
+            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            wait_started '{{dir.Path}}'
+            press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
+            press {{layout.Centre("Canvas/TopBar/SettingsButton")}}
+            sleep 0.3
+            press {{layout.Centre("Overlay/ConfigurationHUD/Window/ExportButton")}}
+            wait_log '{{dir.Path}}' "Export: the save is on the clipboard"
+            press {{layout.Centre("Overlay/ConfigurationHUD/Window/ImportButton")}}
+            wait_log '{{dir.Path}}' "Import asked: "
+            sleep 0.2
+            kill -TERM $pid
+            wait $pid
+            """;
+
+        var run = DesktopProgram.RunScript(script);
+
+        Assert.True(run.ExitCode == 0 && !run.TimedOut, run.ToString());
+        Assert.True(new UiDumpFile(dir.File("ui.json"))["Overlay/ImportAskHUD"].Active, "the question about the save on the clipboard should be open");
+    }
+
+    [StraceWindowFact]
+    public void OnAFileSystemWithoutLocksTheWarningIsInPlayerLogToo()
+    {
+        using var dir = new TempDir();
+        var run = DesktopProgram.RunScript($$"""
+            strace -f -qq -o /dev/null -e trace=flock -e inject=flock:error=ENOLCK $ZORIVERU --data-dir '{{dir.Path}}' --frames 5
+            """);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("zoriveru: note: the file system of ", run.Stderr);
+        Assert.Matches(@"\d WARN  the file system of .* has no file locks, so a second game on it would not be stopped\.", File.ReadAllText(dir.File("Player.log")));
+    }
+
     [Zoriveru.Tests.Persistence.LinuxTheory]
     [InlineData("link")]
     [InlineData("FIFO")]
@@ -98,5 +144,15 @@ public sealed class HardeningWindowTests
         Assert.Contains($"{dir.File("zoriveru.lock")} is not the game's lock file", run.Stderr);
         Assert.Equal("someone else's file\n", File.ReadAllText(outside.File("victim")));
         Assert.False(File.Exists(dir.File("Player.log")), "nothing is written in a folder the game could not lock");
+    }
+}
+
+/// <summary>A window test that runs the program under strace to inject system-call failures.</summary>
+public sealed class StraceWindowFactAttribute : FactAttribute
+{
+    public StraceWindowFactAttribute()
+    {
+        if (DesktopProgram.WindowSkipReason is { } reason) Skip = reason;
+        else if (Zoriveru.Tests.Persistence.StraceFactAttribute.WhyNot.Value is { } why) Skip = why;
     }
 }
