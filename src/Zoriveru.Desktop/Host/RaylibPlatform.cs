@@ -44,6 +44,7 @@ internal sealed class RaylibPlatform : IHostPlatform
     private bool _wasFocused;
     private bool _wasMinimised;
     private double _shownAt = double.NegativeInfinity;
+    private double _wholeShownAt = double.NegativeInfinity;
     private long _droppedReported;
 
     /// <summary>Longest time an unchanged frame stays on screen without being drawn again (it may have been uncovered).</summary>
@@ -247,6 +248,7 @@ internal sealed class RaylibPlatform : IHostPlatform
                 _shownRects.Add(window);
                 _drawn = true;
                 _shownAt = now;
+                _wholeShownAt = now;
                 return;
             }
             // The screenshot's frame is drawn in part however much changed, so that the check below sees it.
@@ -263,6 +265,13 @@ internal sealed class RaylibPlatform : IHostPlatform
                     _recorder.Replay(_renderer, area);
                     _renderer.EndArea();
                     _shownRects.Add(area);
+                }
+                // Parts of the window another window uncovered show whatever the X server left there until
+                // shown again: while frames keep changing, the whole kept frame is shown once a second too.
+                if (now - _wholeShownAt >= RefreshSeconds)
+                {
+                    _shownRects.Clear();
+                    _shownRects.Add(window);
                 }
                 PartFrames++;
                 DrawnPixels += _damage.Area;
@@ -281,6 +290,7 @@ internal sealed class RaylibPlatform : IHostPlatform
 
     private void Drawn(double now, bool lastFrame)
     {
+        if (_shownRects.Count == 1 && _shownRects[0] == _keptWindow) _wholeShownAt = now;
         if (lastFrame && _screenshotPath is { } shot)
         {
             ScreenshotProblem = Screenshot.Capture(shot);
