@@ -32,6 +32,11 @@ internal sealed class RaylibPlatform : IHostPlatform
     private readonly DamageRegion _damage = new();
     private readonly List<PixelRect> _shownRects = new();
     private PixelRect _keptWindow;
+
+    /// <summary>Frames shown by a whole swap after the window changed size (see <see cref="Draw"/>).</summary>
+    private const int SwapsAfterResize = 3;
+    private int _swapsLeft;
+    private bool _swapped;
     private int _keptFontVersion = -1;
     private ulong _shown;
     private bool _haveShown;
@@ -225,7 +230,14 @@ internal sealed class RaylibPlatform : IHostPlatform
         if (_kept is not null && !_redrawAlways)
         {
             // The kept frame is lost when the window changes size, and the font's pictures when it is loaded again.
-            if (!_haveShown || window != _keptWindow || _renderer.Fonts.Version != _keptFontVersion) _recorder.Forget();
+            // A new size is also shown by a real swap for a few frames: the driver's copy of a part of the back
+            // buffer keeps the old size's image until a swap, and a part beyond it is an X error that ends the
+            // program.
+            if (!_haveShown || window != _keptWindow) _swapsLeft = SwapsAfterResize;
+            // After a swap the back buffer holds no kept frame either: the next frame is drawn whole.
+            if (!_haveShown || window != _keptWindow || _renderer.Fonts.Version != _keptFontVersion || _swapsLeft > 0 || _swapped)
+                _recorder.Forget();
+            _swapped = false;
             _keptWindow = window;
             _keptFontVersion = _renderer.Fonts.Version;
             _damage.Window = window;
@@ -323,8 +335,13 @@ internal sealed class RaylibPlatform : IHostPlatform
     {
         if (!_drawn) return;
         Rlgl.DrawRenderBatchActive();
-        if (_kept is not null && !_redrawAlways) _kept.Show(_shownRects, Raylib.GetRenderHeight());
-        else Raylib.SwapScreenBuffer();
+        if (_kept is not null && !_redrawAlways && _swapsLeft == 0) _kept.Show(_shownRects, Raylib.GetRenderHeight());
+        else
+        {
+            Raylib.SwapScreenBuffer();
+            _swapped = true;
+            if (_swapsLeft > 0) _swapsLeft--;
+        }
     }
 
     // Whole milliseconds, rounded up: the loop's deadlines absorb the extra, and nothing spins.
