@@ -38,13 +38,15 @@ if [ -z "${DISPLAY:-}" ]; then
   for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
 fi
 
-# One run: name, command... Appends "first-frame-seconds peak-KiB" to $out/NAME.
+# One run: name, command... Appends "first-frame-seconds peak-KiB" to $out/NAME.txt.
 measure() {
   local name="$1"; shift
   local first
   /usr/bin/time -f '%M' -o "$out/$name.rss" "$@" >"$out/$name.log" 2>&1 || { echo "run $name failed:" >&2; tail -5 "$out/$name.log" >&2; exit 1; }
-  first=$(sed -n 's/.*firstFrameSeconds[^0-9]*\([0-9.]*\).*/\1/p' "$out/$name.log" "$out/$name.json" 2>/dev/null | head -n 1)
-  echo "$first $(tail -n 1 "$out/$name.rss")" >>"$out/$name"
+  local report="$out/$name.log"
+  [ -f "$out/$name.json" ] && report="$out/$name.json"
+  first=$(sed -n 's/.*firstFrameSeconds[^0-9]*\([0-9.]*\).*/\1/p' "$report" | head -n 1)
+  echo "$first $(tail -n 1 "$out/$name.rss")" >>"$out/$name.txt"
 }
 game() { # name, program
   measure "$1" "$2" --data-dir "$out/data-$1" --size 540x960 --frames "$frames" --perf-report "$out/$1.json"
@@ -55,12 +57,12 @@ for i in $(seq 0 "$runs"); do
   measure quad "$minimal" --quad --frames "$frames"
   game built "$built"
   game published "$published"
-  if [ "$i" -eq 0 ]; then rm -f "$out/minimal" "$out/quad" "$out/built" "$out/published"; fi # the warm-up round
+  if [ "$i" -eq 0 ]; then rm -f "$out"/*.txt; fi # the warm-up round
 done
 
 median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
-col() { awk -v c="$2" '{ print $c }' "$out/$1"; }
-diffs() { paste -d' ' "$out/$1" "$out/minimal" | awk -v c="$2" '{ print $c - $(c + 2) }'; }
+col() { awk -v c="$2" '{ print $c }' "$out/$1.txt"; }
+diffs() { paste -d' ' "$out/$1.txt" "$out/minimal.txt" | awk -v c="$2" '{ print $c - $(c + 2) }'; }
 
 echo "| run ($runs rounds of $frames frames, 540x960, medians) | start to first frame | peak memory |"
 echo "|---|---:|---:|"

@@ -15,6 +15,7 @@ public static class Program
         NativeHeap.FixMapThreshold();
         // raylib's own log below warnings stays quiet, from the first picture read on a worker on.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        using var profile = StartupProfile.Start(StartupProfile.GuessDataDir(args), out var profileNote);
         // What needs nothing from the command line starts at once on worker threads, so that the main thread
         // gets to the window sooner: X is asked whether a window can open (and the screen's size, for the
         // software GL's threads), fontconfig for the font, and the built-in scene data is read and checked.
@@ -54,7 +55,7 @@ public static class Program
             return 2;
         }
         options = options with { DataDir = dataDir };
-        using var profile = StartupProfile.Start(dataDir, out var profileNote);
+        if (profile is not null) profile.DataDir = dataDir;
 
         SceneData sceneData;
         try

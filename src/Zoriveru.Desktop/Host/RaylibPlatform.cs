@@ -32,6 +32,11 @@ internal sealed class RaylibPlatform : IHostPlatform
     private readonly DamageRegion _damage = new();
     private readonly List<PixelRect> _shownRects = new();
     private PixelRect _keptWindow;
+
+    /// <summary>Frames shown by a whole swap after the window changed size (see <see cref="Draw"/>).</summary>
+    private const int SwapsAfterResize = 3;
+    private int _swapsLeft;
+    private bool _swapped;
     private int _keptFontVersion = -1;
     private ulong _shown;
     private bool _haveShown;
@@ -39,6 +44,7 @@ internal sealed class RaylibPlatform : IHostPlatform
     private bool _wasFocused;
     private bool _wasMinimised;
     private double _shownAt = double.NegativeInfinity;
+    private double _wholeShownAt = double.NegativeInfinity;
     private long _droppedReported;
 
     /// <summary>Longest time an unchanged frame stays on screen without being drawn again (it may have been uncovered).</summary>
@@ -225,7 +231,14 @@ internal sealed class RaylibPlatform : IHostPlatform
         if (_kept is not null && !_redrawAlways)
         {
             // The kept frame is lost when the window changes size, and the font's pictures when it is loaded again.
-            if (!_haveShown || window != _keptWindow || _renderer.Fonts.Version != _keptFontVersion) _recorder.Forget();
+            // A new size is also shown by a real swap for a few frames: the driver's copy of a part of the back
+            // buffer keeps the old size's image until a swap, and a part beyond it is an X error that ends the
+            // program.
+            if (!_haveShown || window != _keptWindow) _swapsLeft = SwapsAfterResize;
+            // After a swap the back buffer holds no kept frame either: the next frame is drawn whole.
+            if (!_haveShown || window != _keptWindow || _renderer.Fonts.Version != _keptFontVersion || _swapsLeft > 0 || _swapped)
+                _recorder.Forget();
+            _swapped = false;
             _keptWindow = window;
             _keptFontVersion = _renderer.Fonts.Version;
             _damage.Window = window;
@@ -235,6 +248,7 @@ internal sealed class RaylibPlatform : IHostPlatform
                 _shownRects.Add(window);
                 _drawn = true;
                 _shownAt = now;
+                _wholeShownAt = now;
                 return;
             }
             // The screenshot's frame is drawn in part however much changed, so that the check below sees it.
@@ -251,6 +265,13 @@ internal sealed class RaylibPlatform : IHostPlatform
                     _recorder.Replay(_renderer, area);
                     _renderer.EndArea();
                     _shownRects.Add(area);
+                }
+                // Parts of the window another window uncovered show whatever the X server left there until
+                // shown again: while frames keep changing, the whole kept frame is shown once a second too.
+                if (now - _wholeShownAt >= RefreshSeconds)
+                {
+                    _shownRects.Clear();
+                    _shownRects.Add(window);
                 }
                 PartFrames++;
                 DrawnPixels += _damage.Area;
@@ -269,6 +290,7 @@ internal sealed class RaylibPlatform : IHostPlatform
 
     private void Drawn(double now, bool lastFrame)
     {
+        if (_shownRects.Count == 1 && _shownRects[0] == _keptWindow) _wholeShownAt = now;
         if (lastFrame && _screenshotPath is { } shot)
         {
             ScreenshotProblem = Screenshot.Capture(shot);
@@ -323,8 +345,13 @@ internal sealed class RaylibPlatform : IHostPlatform
     {
         if (!_drawn) return;
         Rlgl.DrawRenderBatchActive();
-        if (_kept is not null && !_redrawAlways) _kept.Show(_shownRects, Raylib.GetRenderHeight());
-        else Raylib.SwapScreenBuffer();
+        if (_kept is not null && !_redrawAlways && _swapsLeft == 0) _kept.Show(_shownRects, Raylib.GetRenderHeight());
+        else
+        {
+            Raylib.SwapScreenBuffer();
+            _swapped = true;
+            if (_swapsLeft > 0) _swapsLeft--;
+        }
     }
 
     // Whole milliseconds, rounded up: the loop's deadlines absorb the extra, and nothing spins.

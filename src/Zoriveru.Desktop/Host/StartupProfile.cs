@@ -17,25 +17,46 @@ internal sealed class StartupProfile : IDisposable
     /// <summary>The largest profile used; the runtime's own is a few tens of kilobytes.</summary>
     public const long MaxBytes = 4L * 1024 * 1024;
 
-    private readonly string _dataDir;
     private readonly string _workDir;
     private bool _stopped;
 
-    private StartupProfile(string dataDir, string workDir)
+    private StartupProfile(string workDir) => _workDir = workDir;
+
+    /// <summary>The data folder the command line names, found before it is parsed (--data-dir DIR, =DIR or :DIR), else the default.</summary>
+    public static string GuessDataDir(string[] args)
     {
-        _dataDir = dataDir;
-        _workDir = workDir;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--data-dir" && i + 1 < args.Length) return args[i + 1];
+            if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal) || args[i].StartsWith("--data-dir:", StringComparison.Ordinal))
+                return args[i]["--data-dir=".Length..];
+        }
+        return DataFolder.DefaultPath();
     }
 
+    /// <summary>The folder the game keeps its profile in, once it is known for sure (after the command line and the lock).</summary>
+    public string? DataDir { get; set; }
+
     /// <summary>
-    /// Starts the runtime's profile from the one in the data folder, if there is a usable one. Null when profiling
-    /// could not start; <paramref name="note"/> says why the kept profile was not used (for the log), else null.
+    /// Starts the runtime's profile from the one in the data folder, if there is a usable one: first thing in Main,
+    /// so that the command line's own code is compiled ahead too (the folder is then the one the command line
+    /// seems to name; a wrong guess only costs that help). Nothing is written there until <see cref="Keep"/>.
+    /// Null when profiling could not start; <paramref name="note"/> says why the kept profile was not used (for
+    /// the log), else null.
     /// </summary>
     public static StartupProfile? Start(string dataDir, out string? note)
     {
         note = null;
-        var kept = Path.Combine(dataDir, FileName);
         byte[]? bytes = null;
+        var kept = FileName;
+        try
+        {
+            kept = Path.Combine(Path.GetFullPath(dataDir), FileName);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            // not a folder the game can use: the command line says so in a moment
+        }
         try
         {
             // Read without blocking on a FIFO and never more than the limit.
@@ -55,7 +76,7 @@ internal sealed class StartupProfile : IDisposable
             if (bytes is not null) File.WriteAllBytes(Path.Combine(work, FileName), bytes);
             ProfileOptimization.SetProfileRoot(work);
             ProfileOptimization.StartProfile(FileName);
-            return new StartupProfile(dataDir, work);
+            return new StartupProfile(work);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -71,8 +92,13 @@ internal sealed class StartupProfile : IDisposable
     public string? Keep()
     {
         Stop();
+        if (DataDir is null)
+        {
+            RemoveWorkDir();
+            return null;
+        }
         var recorded = Path.Combine(_workDir, FileName);
-        var kept = Path.Combine(_dataDir, FileName);
+        var kept = Path.Combine(DataDir, FileName);
         var staging = kept + ".new";
         try
         {

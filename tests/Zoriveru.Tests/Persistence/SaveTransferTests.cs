@@ -125,7 +125,7 @@ public class SaveTransferTests
         Assert.Equal("", Notice(g));
 
         owner.SetResult(new ClipboardRead(null, "the clipboard's owner did not answer", TimedOut: true));
-        SpinWait.SpinUntil(() => g.Host.Scene.mainThread.Count > 0, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => g.Host.Scene.mainThread.Count > 0, TimeSpan.FromMinutes(2)); // a bound for a hang, not a speed
         g.Host.Frames(1);
         Assert.Equal("The clipboard did not answer", Notice(g));
         Assert.False(Transfer(g).ReadingClipboard);

@@ -23,7 +23,7 @@ public class LocalServicesTests
             var remote = new RemoteConfigFile(path, 0, log);
             Assert.False(remote.IsReady); // nothing before the service starts
             remote.Begin();
-            SpinWait.SpinUntil(() => remote.IsReady, 2000);
+            SpinWait.SpinUntil(() => remote.IsReady, TimeSpan.FromMinutes(2)); // a bound for a hang, not a speed: a busy machine reads late
             Assert.True(remote.IsReady);
             Assert.Equal(keys, remote.Values.Count);
             if (keys > 0) Assert.Equal("45", remote.Get("inter_cd", "180"));

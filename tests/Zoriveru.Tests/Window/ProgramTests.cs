@@ -32,7 +32,7 @@ public sealed class ProgramTests
     }
 
     [WindowFact]
-    public void AWideWindowLetterboxesTheCanvasBetweenBars()
+    public void AWideWindowLetterboxesTheCanvas_TheBackgroundDimmedBeyondIt()
     {
         using var dir = new TempDir();
         var run = DesktopProgram.RunWindowed(new[]
@@ -49,11 +49,13 @@ public sealed class ProgramTests
         Assert.Equal((960 - 303.75) / 2, canvas.X, 2);
         using var png = new Png(dir.File("shot.png"));
         Assert.Equal((960, 540), (png.Width, png.Height));
-        var left = png.Pixel(10, 270);
-        var right = png.Pixel(950, 270);
-        Assert.Equal(left, right);
-        Assert.True(left.R < 40 && left.G < 40 && left.B < 40, $"the bars should be dark, not {left}");
-        Assert.NotEqual(left, png.Pixel(480, 270));
+        // Beyond the column the background shows, scaled up and dimmed: not black, and darker than the column's own sky.
+        var left = png.Pixel(10, 20);
+        var right = png.Pixel(950, 20);
+        var column = png.Pixel(480, 20);
+        static int Sum(Raylib_cs.Color c) => c.R + c.G + c.B;
+        Assert.True(Sum(left) > 150 && Sum(right) > 150, $"the bars should show the background, not {left} and {right}");
+        Assert.True(Sum(left) < Sum(column) && Sum(right) < Sum(column), $"beyond the column {left}, {right} should be dimmer than its sky {column}");
     }
 
     [Theory]

@@ -91,7 +91,7 @@ public sealed class WindowPlacementTests
             [ -n "${wm:-}" ] && kill $wm || true
             """, server: server);
 
-        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(run.ExitCode == 0, $"{run}\n--- Player.log\n{(File.Exists(dir.File("Player.log")) ? File.ReadAllText(dir.File("Player.log")) : "(none)")}");
         var dump = new UiDumpFile(dir.File("ui.json"));
         Assert.Equal((405, 720), (dump.WindowWidth, dump.WindowHeight));
         var frame = File.ReadAllLines(dir.File("frame.txt")).Select(l => int.Parse(l.Split(':')[1].Trim(), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
