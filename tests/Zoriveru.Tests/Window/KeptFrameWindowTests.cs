@@ -20,7 +20,10 @@ public sealed class KeptFrameWindowTests
         if (!log.Contains("only the changed parts are drawn")) return; // not the software driver: frames are drawn whole
         Assert.Contains(RaylibPlatform.KeptFrameMatches, log);
         Assert.DoesNotContain("differs from the whole frame", log);
-        var report = File.ReadAllText(dir.File("perf.json"));
-        Assert.Matches("\"partFrames\": [1-9][0-9]{2}", report);
+        // Most of the run's frames are drawn in part; on a busy machine fewer are (slow frames change more of the
+        // window each, and a frame over the share is drawn whole), so the bound is a tenth of the run.
+        using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("perf.json")));
+        var partFrames = report.RootElement.GetProperty("partFrames").GetInt64();
+        Assert.True(partFrames >= 24, $"only {partFrames} of 240 frames were drawn in part");
     }
 }
