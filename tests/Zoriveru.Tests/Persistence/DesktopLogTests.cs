@@ -4,6 +4,7 @@ using Zoriveru.Desktop;
 namespace Zoriveru.Tests.Persistence;
 
 /// <summary>Player.log: the run before is kept, every line has its time and level, and only warnings and errors reach the terminal.</summary>
+[Collection("Tmpfs")]
 public class DesktopLogTests
 {
     [Fact]

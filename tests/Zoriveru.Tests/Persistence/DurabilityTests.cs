@@ -5,6 +5,7 @@ using Zoriveru.Platform;
 
 namespace Zoriveru.Tests.Persistence;
 
+[Collection("Tmpfs")]
 public class DurabilityTests
 {
     [Fact]
