@@ -20,6 +20,7 @@ public sealed class RemoteConfigFile
     private Stopwatch? _since;
     private Task<IReadOnlyDictionary<string, string>>? _reading;
     private IReadOnlyDictionary<string, string>? _values;
+    private long _readStartedAt;
 
     public RemoteConfigFile(string? path, double latencySeconds, IDebugLog log)
     {
@@ -28,7 +29,7 @@ public sealed class RemoteConfigFile
         _log = log;
     }
 
-    /// <summary>Seconds a read may take before the file is given up (a FIFO nobody writes to).</summary>
+    /// <summary>Seconds a read may take, from when it starts, before the file is given up (a disk that does not answer).</summary>
     public const double ReadTimeoutSeconds = 2;
 
     /// <summary>The values once ready; empty before.</summary>
@@ -41,7 +42,13 @@ public sealed class RemoteConfigFile
         var path = _path;
         var log = _log;
         // Read off the main thread: a FIFO or a slow disk must not hold up a frame.
-        _reading = Task.Run(() => Read(path, log));
+        _reading = Task.Run(() =>
+        {
+            // The time limit counts from here: on a busy machine the worker may start late, and that is no
+            // reason to give the file up.
+            Volatile.Write(ref _readStartedAt, Stopwatch.GetTimestamp());
+            return Read(path, log);
+        });
         _since = Stopwatch.StartNew();
     }
 
@@ -57,7 +64,8 @@ public sealed class RemoteConfigFile
                 _values = _reading.Status == TaskStatus.RanToCompletion ? _reading.Result : new Dictionary<string, string>();
                 return true;
             }
-            if (_since.Elapsed.TotalSeconds < _latencySeconds + ReadTimeoutSeconds) return false;
+            var started = Volatile.Read(ref _readStartedAt);
+            if (started == 0 || Stopwatch.GetElapsedTime(started).TotalSeconds < ReadTimeoutSeconds) return false;
             _log.LogError($"Remote config: {_path} could not be read within {ReadTimeoutSeconds} s (not a regular file?); no remote values.");
             _values = new Dictionary<string, string>();
             return true;
