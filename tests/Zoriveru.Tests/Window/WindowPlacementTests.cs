@@ -82,9 +82,11 @@ public sealed class WindowPlacementTests
             win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
             wait_started '{{dir.Path}}'
             sleep 0.3
-            top=$(xwininfo -tree -id "$win" | sed -n 's/.*Parent window id: \(0x[0-9a-f]*\).*//p')
-            root=$(xwininfo -root | sed -n 's/.*Window id: \(0x[0-9a-f]*\).*//p')
-            [ "$top" = "$root" ] && top=$win
+            # The frame is the window's parent when a window manager reparents it; without one, the window itself.
+            parent=$(xwininfo -tree -id "$win" | sed -n 's/.*Parent window id: \(0x[0-9a-f]*\).*/\1/p')
+            root=$(xwininfo -root | sed -n 's/.*Window id: \(0x[0-9a-f]*\).*/\1/p')
+            top=$win
+            if [ -n "$parent" ] && [ "$parent" != "$root" ]; then top=$parent; fi
             xwininfo -id "$top" | grep -E 'Absolute|Width|Height' > '{{dir.File("frame.txt")}}'
             kill -TERM $pid
             wait $pid
