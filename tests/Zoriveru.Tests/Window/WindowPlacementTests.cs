@@ -64,7 +64,16 @@ public sealed class WindowPlacementTests
         Assert.Equal(540, kept.RootElement.GetProperty("width").GetInt32());
         Assert.Equal(960, kept.RootElement.GetProperty("height").GetInt32());
     }
+}
 
+/// <summary>
+/// The default window under a window manager on a low screen. It runs alone, after the other window tests: beside
+/// a full parallel suite on a loaded machine its script ended early now and then (exit 1, nothing said), and it
+/// has not done so alone.
+/// </summary>
+[Collection(SerialWindowCollection.Name)]
+public sealed class LowScreenWindowTests
+{
     /// <summary>
     /// On a 1366x768 screen the default window is made smaller to fit with room for a title bar, centred. With
     /// a window manager on PATH (openbox) it draws the frame, and the frame lies on the screen too.
