@@ -16,8 +16,7 @@ public sealed class AdWindowTests
             set -e
             $ZORIVERU --data-dir '{{dir.Path}}' --ad-latency 0.2 --ad-fill-rate 1 --ad-countdown {{countdown.ToString(CultureInfo.InvariantCulture)}} --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
-            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
-            press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
+            find_window
             wait_log '{{dir.Path}}' 'Rewarded ad loaded'
             press {{layout.Centre(Row + "/Button")}}
             press {{layout.Centre("Overlay/RewardedUpgradeHUD/Window/WatchButton")}}

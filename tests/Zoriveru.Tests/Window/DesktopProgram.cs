@@ -70,8 +70,10 @@ public static class DesktopProgram
     /// in $ZORIVERU and has these helpers:
     /// <c>wait_started DIR</c> (the game's first frame has run: the window opens before it, and a click that
     /// lands before it is lost), <c>wait_log DIR TEXT</c> (Player.log in DIR has a line with TEXT),
-    /// <c>wait_count DIR TEXT N</c> (it has N such lines) and
-    /// <c>wait_file FILE</c> (FILE exists and is not empty). Each waits at most 120 s and then fails the script.
+    /// <c>wait_count DIR TEXT N</c> (it has N such lines),
+    /// <c>wait_file FILE</c> (FILE exists and is not empty), each waiting at most 120 s and then failing the script;
+    /// <c>find_window</c> (sets $win to the game's window once it is mapped) and <c>press X Y</c> (a click there
+    /// in window pixels, its press and release a frame or so apart). A script may define its own press.
     /// </summary>
     public static ProgramRun RunScript(string script, int timeoutMs = 240000, XServer? server = null)
     {
@@ -81,6 +83,8 @@ public static class DesktopProgram
             wait_log() { local i; for i in $(seq 2400); do grep -qF -- "$2" "$1/Player.log" 2>/dev/null && return 0; sleep 0.05; done; echo "gave up waiting for '$2' in $1/Player.log" >&2; return 1; }
             wait_count() { local i; for i in $(seq 2400); do [ "$(grep -cF -- "$2" "$1/Player.log" 2>/dev/null)" -ge "$3" ] && return 0; sleep 0.05; done; echo "gave up waiting for $3 lines of '$2' in $1/Player.log" >&2; return 1; }
             wait_started() { wait_log "$1" 'Started in'; }
+            find_window() { win=$(xdotool search --sync --name '^Zoriveru$' | head -1); }
+            press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
             wait_file() { local i; for i in $(seq 2400); do [ -s "$1" ] && return 0; sleep 0.05; done; echo "gave up waiting for $1" >&2; return 1; }
 
             """;

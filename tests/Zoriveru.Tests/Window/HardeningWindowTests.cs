@@ -59,9 +59,8 @@ public sealed class HardeningWindowTests
             wait_file '{{dir.File("owner.out")}}'
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
-            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            find_window
             wait_started '{{dir.Path}}'
-            press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
             press {{layout.Centre("Canvas/TopBar/SettingsButton")}}
             sleep 0.3
             press {{layout.Centre("Overlay/ConfigurationHUD/Window/ImportButton")}}
@@ -94,9 +93,8 @@ public sealed class HardeningWindowTests
             set -e
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
-            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            find_window
             wait_started '{{dir.Path}}'
-            press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
             press {{layout.Centre("Canvas/TopBar/SettingsButton")}}
             sleep 0.3
             press {{layout.Centre("Overlay/ConfigurationHUD/Window/ExportButton")}}

@@ -24,7 +24,7 @@ public sealed class InputTests
             set -e
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
-            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            find_window
             wait_started '{{dir.Path}}'
             xdotool mousemove --window "$win" {{sx}} {{sy}}; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.2
             xdotool key space; sleep 0.1; xdotool key Return; sleep 0.1
@@ -66,9 +66,8 @@ public sealed class InputTests
             set -e
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
-            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            find_window
             wait_started '{{dir.Path}}'
-            press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.05; }
             press {{layout.Centre("Canvas/Capybara")}}
             press {{layout.Centre("Canvas/Capybara")}}
             xdotool key space
@@ -121,7 +120,7 @@ public sealed class InputTests
             set -e
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
-            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            find_window
             wait_started '{{dir.Path}}'
             xdotool mousemove --window "$win" {{layout.Centre("Canvas/Capybara")}}; sleep 0.1
             for i in $(seq 40); do xdotool click 1; done

@@ -11,7 +11,7 @@ public sealed class KeyboardWindowTests
             set -e
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
-            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            find_window
             wait_started '{{dir.Path}}'
             key() { xdotool key --window "$win" "$1"; sleep 0.15; }
             key Return          # no focus ring yet: Enter taps the character

@@ -20,7 +20,7 @@ public sealed class MinimisedTests
             set -e
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
-            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            find_window
             wait_started '{{dir.Path}}'
             python3 '{{iconify}}' "$win"
             wait_log '{{dir.Path}}' 'Window minimised'

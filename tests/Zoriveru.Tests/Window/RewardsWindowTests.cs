@@ -23,7 +23,7 @@ public sealed class RewardsWindowTests
             set -e
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
-            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            find_window
             wait_started '{{dir.Path}}'
             wait_log '{{dir.Path}}' 'the plain claim is offered'
             xdotool mousemove --window "$win" {{UiDumpFile.Centre(claim)}}; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.3
@@ -81,7 +81,7 @@ public sealed class RewardsWindowTests
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ad-fill-rate 1 --ad-latency 0.1 --ad-countdown 1 \
                 --ui-dump '{{dir.File("ui.json")}}' --screenshot '{{dir.File("shot.png")}}' &
             pid=$!
-            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            find_window
             wait_started '{{dir.Path}}'
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.3; }
             rewards=0

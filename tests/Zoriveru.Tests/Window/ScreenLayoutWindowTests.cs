@@ -63,7 +63,7 @@ public sealed class ScreenLayoutWindowTests
             unset CI
             PATH='{{bin}}':$PATH $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 &
             pid=$!
-            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            find_window
             wait_started '{{dir.Path}}'
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.5; }
             press {{layout.Centre("Canvas/TopBar/SettingsButton")}}

@@ -29,7 +29,7 @@ public sealed class ShopWindowTests
             set -e
             $ZORIVERU --data-dir '{{play}}' --scene '{{dir.File("rich.json")}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
-            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            find_window
             wait_started '{{play}}'
             press() { xdotool mousemove --window "$win" $1 $2; sleep 0.05; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.1; }
             press {{layout.Centre("Canvas/Shop/Header/BuyAmount/x10")}}

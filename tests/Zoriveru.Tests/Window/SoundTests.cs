@@ -65,7 +65,7 @@ public sealed class SoundTests
             rec=$!
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 &
             pid=$!
-            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            find_window
             wait_started '{{dir.Path}}'
             xdotool mousemove --window "$win" 270 335
             sleep 1.0  # a second of music on the recording

@@ -13,7 +13,7 @@ public sealed class WindowPlacementTests
             set -e
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' {{extra}} &
             pid=$!
-            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            find_window
             wait_started '{{dir.Path}}'
             xdotool getwindowgeometry "$win" > '{{dir.File("geometry.txt")}}'
             {{keysAndMoves}}
@@ -88,7 +88,7 @@ public sealed class LowScreenWindowTests
             if command -v openbox >/dev/null; then openbox & wm=$!; sleep 0.5; fi
             $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 --ui-dump '{{dir.File("ui.json")}}' &
             pid=$!
-            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            find_window
             wait_started '{{dir.Path}}'
             sleep 0.3
             # The frame is the window's parent when a window manager reparents it; without one, the window itself.
