@@ -13,6 +13,7 @@
 # CPU_RUNS (default 3) is the number of pairs for each CPU row; CPU_CASES picks the rows.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/own-display.sh
 frames="${1:-1500}"
 runs="${2:-5}"
 span="${CPU_SECONDS:-30}"
@@ -20,9 +21,8 @@ warm="${WARM_SECONDS:-5}"
 cpu_runs="${CPU_RUNS:-3}"
 cases="${CPU_CASES:-rest unfocused taps frenzy golden rain snow minimised}"
 out="$(mktemp -d)"
-xvfb_pid=""
 cleanup() {
-  [ -z "$xvfb_pid" ] || kill "$xvfb_pid" 2>/dev/null || true
+  stop_own_display
   rm -rf "$out"
 }
 trap cleanup EXIT
@@ -33,30 +33,14 @@ dotnet build bench/MinimalWindow -c Release -v q -nologo >/dev/null
 exe=bench/Zoriveru.DesktopBench/bin/Release/net10.0/Zoriveru.DesktopBench
 minimal=bench/MinimalWindow/bin/Release/net10.0/MinimalWindow
 
-if [ -z "${DISPLAY:-}" ]; then
-  n=90
-  while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
-  Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  export DISPLAY=":$n"
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
-fi
+start_own_display
 
 field() { sed -n "s/.*\"$2\": \([0-9.]*\).*/\1/p" "$1"; }
 
-# On a loaded machine X now and then refuses a new client ("Failed to open display"): such a run is
-# started again, up to three times, and said so.
-opened() { ! grep -q "Failed to open display" "$1"; }
-
 run() { # name, extra args...
   local name="$1"; shift
-  local try
-  for try in 1 2 3; do
-    "$exe" --data-dir "$out/data" --size 540x960 --perf-report "$out/$name.json" "$@" >"$out/$name.log" 2>&1 && return 0
-    opened "$out/$name.log" || { echo "run $name: the display refused the window, again" >&2; continue; }
-    echo "run $name failed:" >&2; tail -n 5 "$out/$name.log" >&2; return 1
-  done
-  return 1
+  "$exe" --data-dir "$out/data" --size 540x960 --perf-report "$out/$name.json" "$@" >"$out/$name.log" 2>&1 && return 0
+  echo "run $name failed:" >&2; tail -n 5 "$out/$name.log" >&2; return 1
 }
 
 # The minimal window, uncapped, prints its mean frame time: name, extra args...

@@ -8,13 +8,13 @@
 #   bench/effects-cpu.sh [RUNS]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/own-display.sh
 runs="${1:-3}"
 span="${CPU_SECONDS:-20}"
 warm="${WARM_SECONDS:-6}"
 out="$(mktemp -d)"
-xvfb_pid=""
 cleanup() {
-  [ -z "$xvfb_pid" ] || kill "$xvfb_pid" 2>/dev/null || true
+  stop_own_display
   rm -rf "$out"
 }
 trap cleanup EXIT
@@ -22,14 +22,7 @@ trap cleanup EXIT
 dotnet build bench/Zoriveru.DesktopBench -c Release -v q -nologo >/dev/null
 exe=bench/Zoriveru.DesktopBench/bin/Release/net10.0/Zoriveru.DesktopBench
 
-if [ -z "${DISPLAY:-}" ]; then
-  n=90
-  while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
-  Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  export DISPLAY=":$n"
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
-fi
+start_own_display
 
 ticks() { sed 's/.*) //' "/proc/$1/stat" | awk '{ print $12 + $13 }'; }
 

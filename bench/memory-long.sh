@@ -9,15 +9,15 @@
 # MINUTES is 7 by default (the bar needs 6.5); FPS 0 is uncapped (the default).
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/own-display.sh
 minutes="${1:-7}"
 tap="${2:-0.2}"
 fps="${3:-0}"
 out="$(mktemp -d)"
-xvfb_pid=""
 pid=""
 cleanup() {
   [ -z "$pid" ] || kill "$pid" 2>/dev/null || true
-  [ -z "$xvfb_pid" ] || kill "$xvfb_pid" 2>/dev/null || true
+  stop_own_display
   rm -rf "$out"
 }
 trap cleanup EXIT
@@ -26,13 +26,7 @@ trap cleanup EXIT
 exe="${EXE:-bench/Zoriveru.DesktopBench/bin/Release/net10.0/Zoriveru.DesktopBench}"
 [ -n "${EXE:-}" ] || dotnet build bench/Zoriveru.DesktopBench -c Release -v q -nologo >/dev/null
 
-if [ -z "${DISPLAY:-}" ]; then
-  exec {fd}<> <(:)
-  Xvfb -displayfd "$fd" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  read -r -t 10 n <&"$fd"
-  export DISPLAY=":$n"
-fi
+start_own_display
 
 "$exe" --data-dir "$out/data" --size 540x960 --fps "$fps" --tap-every "$tap" >"$out/game.log" 2>"$out/game.err" &
 pid=$!

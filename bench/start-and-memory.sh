@@ -10,12 +10,12 @@
 #   bench/start-and-memory.sh [RUNS] [FRAMES]        (default 7 runs of 600 frames)
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/own-display.sh
 runs="${1:-7}"
 frames="${2:-600}"
 out="$(mktemp -d)"
-xvfb_pid=""
 cleanup() {
-  [ -z "$xvfb_pid" ] || kill "$xvfb_pid" 2>/dev/null || true
+  stop_own_display
   rm -rf "$out"
 }
 trap cleanup EXIT
@@ -29,14 +29,7 @@ minimal=bench/MinimalWindow/bin/Release/net10.0/MinimalWindow
 built=src/Zoriveru.Desktop/bin/Release/net10.0/Zoriveru.Desktop
 published="$out/published/zoriveru/app/Zoriveru.Desktop"
 
-if [ -z "${DISPLAY:-}" ]; then
-  n=90
-  while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
-  Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  export DISPLAY=":$n"
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
-fi
+start_own_display
 
 # One run: name, command... Appends "first-frame-seconds peak-KiB" to $out/NAME.txt.
 measure() {
