@@ -22,7 +22,6 @@ internal static unsafe class WindowOpener
     private static readonly int[] FatalGlfwErrors = [0x1000E, 0x10006, 0x10007, 0x10009];
 
     private static DesktopLog? _log;
-    private static string _lastGlfwError = "";
 
     /// <summary>The player's message when the window could not be opened.</summary>
     public static string Failure(string why) =>
@@ -44,7 +43,7 @@ internal static unsafe class WindowOpener
             _log = null;
         }
         // A failure that raylib survives without a crash (not seen with this raylib, but cheap to check).
-        if (!Raylib.IsWindowReady()) Fail(_lastGlfwError.Length > 0 ? _lastGlfwError : "raylib could not make the window");
+        if (!Raylib.IsWindowReady()) Fail("raylib could not make the window");
     }
 
     /// <summary>What a GLFW error or raylib line means for the window: null when it does not stop it, else why not.</summary>
@@ -80,11 +79,7 @@ internal static unsafe class WindowOpener
         }
         // As raylib prints it without a callback.
         Console.WriteLine($"{Prefix(level)}{line}");
-        if (Fatal(line) is { } why)
-        {
-            if (line.StartsWith("GLFW: Error: ", StringComparison.Ordinal)) _lastGlfwError = why;
-            Fail(_lastGlfwError.Length > 0 ? _lastGlfwError : why);
-        }
+        if (Fatal(line) is { } why) Fail(why);
     }
 
     private static string Prefix(int level) => (TraceLogLevel)level switch
