@@ -95,6 +95,34 @@ internal sealed class FailingGame(IHostedGame inner, int failAt) : WrappedGame(i
     }
 }
 
+/// <summary>The real game, sending the X server a request it refuses in a chosen frame (a window that does not exist mapped).</summary>
+internal sealed partial class XErrorGame(IHostedGame inner, int errorAt) : WrappedGame(inner)
+{
+    private int _frames;
+
+    public static GameChoice Choice(int errorAt) => new("game", true, real => new XErrorGame(real(), errorAt));
+
+    public override void Frame(float unscaledDelta)
+    {
+        if (++_frames == errorAt)
+        {
+            var display = glXGetCurrentDisplay();
+            XMapWindow(display, 1);
+            XSync(display, 0);
+        }
+        base.Frame(unscaledDelta);
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1")]
+    private static partial nint glXGetCurrentDisplay();
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XMapWindow(nint display, nuint window);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XSync(nint display, int discard);
+}
+
 /// <summary>What the staged game puts on screen or keeps doing, each part optional.</summary>
 internal sealed record Staging
 {

@@ -7,6 +7,7 @@ using Zoriveru.DesktopBench;
 //   --bare-fill          the same, with one fill of the whole window a frame (the price of a pixel fill)
 //   --bare-text          the same, with one line of text a frame (the reference for CPU at rest)
 //   --fail-at-frame N    the real game, throwing inside frame N (how a crash is handled)
+//   --x-error-at-frame N the real game, sending the X server a request it refuses in frame N
 //   --pop-ups N          the real game with N achievement pop-ups kept on screen (0 to 3)
 //   --frenzy             the real game with the thermometer's bonus held on
 //   --income N           the real game earning N a second
@@ -38,6 +39,13 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--fail-at-frame":
             Console.Error.WriteLine("zoriveru-bench: --fail-at-frame takes a frame number of 1 or more.");
+            return 2;
+        case "--x-error-at-frame" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var errorFrame) && errorFrame >= 1:
+            i++;
+            choice = XErrorGame.Choice(errorFrame);
+            break;
+        case "--x-error-at-frame":
+            Console.Error.WriteLine("zoriveru-bench: --x-error-at-frame takes a frame number of 1 or more.");
             return 2;
         case "--pop-ups" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count <= 3:
             i++;

@@ -17,6 +17,9 @@ internal static unsafe partial class BundledGlfw
         "glfwSetScrollCallback", "glfwGetMonitors", "glfwGetMonitorWorkarea",
     ];
 
+    // Wanted, not needed: without it only the kept frame is off.
+    private const string X11Window = "glfwGetX11Window";
+
     private static bool _looked;
     private static string? _problem;
 
@@ -26,6 +29,9 @@ internal static unsafe partial class BundledGlfw
     public static delegate* unmanaged<nint, nint, nint> SetScrollCallback { get; private set; }
     public static delegate* unmanaged<int*, nint*> GetMonitors { get; private set; }
     public static delegate* unmanaged<nint, int*, int*, int*, int*, void> GetMonitorWorkarea { get; private set; }
+
+    /// <summary>The X window of a GLFW window (raylib's window handle); null when the library does not name it.</summary>
+    public static delegate* unmanaged<nint, nuint> GetX11Window { get; private set; }
 
     /// <summary>Looks the functions up once; null when they are all there, else why not.</summary>
     public static string? Find()
@@ -57,7 +63,7 @@ internal static unsafe partial class BundledGlfw
             var init = NativeLibrary.GetExport(library, "InitWindow");
             if (dladdr(init, out var info) == 0 || info.FileName == 0) return "the raylib library's file is not known";
             var path = Marshal.PtrToStringUTF8(info.FileName)!;
-            var symbols = ElfSymbols.Functions(path, Names, out var problem);
+            var symbols = ElfSymbols.Functions(path, [.. Names, X11Window], out var problem);
             if (symbols is null) return $"{path}: {problem}";
             var missing = Names.Where(n => !symbols.ContainsKey(n)).ToList();
             if (missing.Count > 0) return $"{path} does not name {string.Join(", ", missing)}";
@@ -70,6 +76,7 @@ internal static unsafe partial class BundledGlfw
             SetScrollCallback = (delegate* unmanaged<nint, nint, nint>)At("glfwSetScrollCallback");
             GetMonitors = (delegate* unmanaged<int*, nint*>)At("glfwGetMonitors");
             GetMonitorWorkarea = (delegate* unmanaged<nint, int*, int*, int*, int*, void>)At("glfwGetMonitorWorkarea");
+            if (symbols.ContainsKey(X11Window)) GetX11Window = (delegate* unmanaged<nint, nuint>)At(X11Window);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

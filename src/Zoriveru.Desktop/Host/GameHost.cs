@@ -61,6 +61,7 @@ internal sealed class GameHost
         var (width, height) = placement is null ? (_options.Width, _options.Height) : WindowPlacement.OpeningSize(_options);
         WindowOpener.Open(width, height, "Zoriveru", _log);
         DisplayProbe.Release();
+        XErrors.Install(_log);
         placement?.Restore(_options);
         _startup.Mark("window");
         SoftwareGl.Report(_log);

@@ -345,13 +345,15 @@ internal sealed class RaylibPlatform : IHostPlatform
     {
         if (!_drawn) return;
         Rlgl.DrawRenderBatchActive();
-        if (_kept is not null && !_redrawAlways && _swapsLeft == 0) _kept.Show(_shownRects, Raylib.GetRenderHeight());
-        else
+        if (_kept is not null && !_redrawAlways && _swapsLeft == 0)
         {
-            Raylib.SwapScreenBuffer();
-            _swapped = true;
-            if (_swapsLeft > 0) _swapsLeft--;
+            if (_kept.Show(_shownRects, (int)_keptWindow.Width, (int)_keptWindow.Height)) return;
+            // The window changed size under this frame: swap, and keep swapping until raylib has the new size.
+            _swapsLeft = SwapsAfterResize;
         }
+        Raylib.SwapScreenBuffer();
+        _swapped = true;
+        if (_swapsLeft > 0) _swapsLeft--;
     }
 
     // Whole milliseconds, rounded up: the loop's deadlines absorb the extra, and nothing spins.

@@ -143,4 +143,17 @@ public sealed class ProgramTests
         Assert.Contains("Deliberate failure in frame 3", log);
         Assert.Contains("   at ", log);
     }
+
+    [WindowFact]
+    public void AnXRequestTheServerRefusesIsLoggedOnceAndTheGamePlaysOnToItsSave()
+    {
+        using var dir = new TempDir();
+        var run = DesktopProgram.RunWindowed(new[] { "--data-dir", dir.Path, "--frames", "20", "--x-error-at-frame", "3" }, bench: true);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("X Error of failed request", run.Stderr);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "Player.log"));
+        Assert.Contains("The X server refused a request (error 3, request 8.0); the game goes on.", log); // BadWindow, MapWindow
+        Assert.True(File.Exists(Path.Combine(dir.Path, "SaveFile.es3")), "the game should be saved at the end as always");
+    }
 }
