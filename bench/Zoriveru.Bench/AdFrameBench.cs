@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Zoriveru.Platform;
-using Zoriveru.Platform.Fakes;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Scenes;
 
 namespace Zoriveru.Bench;

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Zoriveru.Core;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Bench;
 

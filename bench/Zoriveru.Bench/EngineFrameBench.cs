@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Bench;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Zoriveru.Core;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Scenes;
 
 namespace Zoriveru.Bench;

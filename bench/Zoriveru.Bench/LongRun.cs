@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Zoriveru.Platform;
-using Zoriveru.Platform.Fakes;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Scenes;
 
 namespace Zoriveru.Bench;

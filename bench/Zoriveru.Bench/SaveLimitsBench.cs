@@ -3,7 +3,9 @@ using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Zoriveru.Persistence;
-using Zoriveru.Platform;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Scenes;
 
 namespace Zoriveru.Bench;

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Zoriveru.Core;
-using Zoriveru.Platform;
-using Zoriveru.Platform.Fakes;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Bench;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Zoriveru.Desktop;
 using Zoriveru.Bonus;
 using Zoriveru.Core;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Presentation;
 using Zoriveru.Progression;
 
@@ -35,14 +36,14 @@ internal sealed class BareGame(BareKind kind) : IHostedGame
         switch (kind)
         {
             case BareKind.Fill:
-                surface.FillRect(new PixelRect(0, 0, box.WindowWidth, box.WindowHeight), new Zoriveru.Platform.Color(200 / 255f, 100 / 255f, 50 / 255f));
+                surface.FillRect(new PixelRect(0, 0, box.WindowWidth, box.WindowHeight), new Zoriveru.Engine.Color(200 / 255f, 100 / 255f, 50 / 255f));
                 break;
             case BareKind.Text:
-                _line ??= TextLayout.Lay(new[] { new TextPiece("Zoriveru", Zoriveru.Platform.Color.White) }, null, s => surface.Text.Measure(s, 20));
-                surface.DrawText(new TextBlock(_line, new PixelRect(20, 20, 300, 30), 20, TextAlign.Left, TextVAlign.Top, 1f, Zoriveru.Platform.Color.Clear));
+                _line ??= TextLayout.Lay(new[] { new TextPiece("Zoriveru", Zoriveru.Engine.Color.White) }, null, s => surface.Text.Measure(s, 20));
+                surface.DrawText(new TextBlock(_line, new PixelRect(20, 20, 300, 30), 20, TextAlign.Left, TextVAlign.Top, 1f, Zoriveru.Engine.Color.Clear));
                 break;
             default:
-                surface.FillRect(new PixelRect(0, 0, 4, 4), Zoriveru.Platform.Color.White);
+                surface.FillRect(new PixelRect(0, 0, 4, 4), Zoriveru.Engine.Color.White);
                 break;
         }
     }

@@ -1,6 +1,8 @@
 using SaveCrashChild;
 using Zoriveru.Persistence;
-using Zoriveru.Platform;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 // Usage: SaveCrashChild <data folder>
 //   Loads the save, then saves counter+1, counter+2, ... forever. Prints "saving" after the first save.

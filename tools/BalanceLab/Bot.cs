@@ -1,7 +1,8 @@
 using Zoriveru.Bonus;
 using Zoriveru.Core;
 using Zoriveru.Progression;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.BalanceLab;
 

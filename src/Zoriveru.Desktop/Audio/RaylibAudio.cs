@@ -1,5 +1,6 @@
 using Raylib_cs;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Desktop;
 

@@ -1,7 +1,9 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
+using Zoriveru.Engine.Storage;
 
 namespace Zoriveru.Desktop;
 
@@ -194,7 +196,7 @@ internal sealed class DesktopCommandLine
         CustomParser = argument =>
         {
             var token = argument.Tokens.Count > 0 ? argument.Tokens[^1].Value : "";
-            var (min, max) = Platform.LocalAdNetworkSettings.RangeOf(setting);
+            var (min, max) = Services.LocalAdNetworkSettings.RangeOf(setting);
             if (!double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
             {
                 argument.AddError($"{name} takes a number, not '{token}'.");

@@ -32,7 +32,7 @@ internal sealed record DesktopOptions
 
     /// <summary>The safe area to report in place of the whole screen (the game's screen pixels, origin
     /// bottom-left), to see the layout a phone with a notch gives; null on a plain desktop.</summary>
-    public Zoriveru.Platform.ScreenRect? SafeArea { get; init; }
+    public Zoriveru.Engine.ScreenRect? SafeArea { get; init; }
 
     /// <summary>Scene data file to load in place of the built-in one.</summary>
     public string? ScenePath { get; init; }

@@ -1,4 +1,6 @@
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
+using Zoriveru.Engine.Storage;
 
 namespace Zoriveru.Desktop;
 
@@ -38,7 +40,7 @@ internal static class CrashHandler
         catch (Exception e)
         {
             // A disk that fails the save may fail the look for the last one too: say so rather than "none".
-            var why = e is IOException io ? Zoriveru.Persistence.SaveStore.DescribeFailure(io) : e.Message;
+            var why = e is IOException io ? Zoriveru.Engine.Storage.SaveStore.DescribeFailure(io) : e.Message;
             return $"Your progress could not be saved ({problem}). Whether an earlier save is still on the disk could not be checked ({why}).";
         }
         return $"Your progress could not be saved ({problem})." + (last is null ? " There is no earlier save." : $" The last good save is {last}.");

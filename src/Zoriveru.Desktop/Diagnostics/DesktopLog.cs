@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
+using Zoriveru.Engine.Storage;
 
 namespace Zoriveru.Desktop;
 

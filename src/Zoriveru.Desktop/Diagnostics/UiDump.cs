@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Desktop;
 
@@ -10,7 +11,7 @@ internal sealed record UiDumpEntry(
     bool Active,
     float X, float Y, float Width, float Height,
     string? Text,
-    Zoriveru.Platform.Color? Color,
+    Zoriveru.Engine.Color? Color,
     IReadOnlyDictionary<string, object>? Extra = null);
 
 /// <summary>Writes the interface dump: {"window": {...}, "objects": [...]}.</summary>
@@ -64,7 +65,7 @@ internal static class UiDump
     }
 
     /// <summary>"#RRGGBBAA".</summary>
-    public static string Hex(Zoriveru.Platform.Color c) => string.Create(CultureInfo.InvariantCulture,
+    public static string Hex(Zoriveru.Engine.Color c) => string.Create(CultureInfo.InvariantCulture,
         $"#{Byte(c.r):X2}{Byte(c.g):X2}{Byte(c.b):X2}{Byte(c.a):X2}");
 
     private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
+using Zoriveru.Engine.Storage;
 
 namespace Zoriveru.Desktop;
 
@@ -84,7 +86,7 @@ internal sealed class DesktopApplication : IApplication
         {
             try
             {
-                return new ClipboardRead(X11Clipboard.Read(ClipboardLimit, Zoriveru.Persistence.SaveStore.DefaultMaxFileBytes));
+                return new ClipboardRead(X11Clipboard.Read(ClipboardLimit, Zoriveru.Engine.Storage.SaveStore.DefaultMaxFileBytes));
             }
             catch (ClipboardException e)
             {

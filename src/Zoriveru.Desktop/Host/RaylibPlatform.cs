@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Zoriveru.Platform;
-using Color = Zoriveru.Platform.Color;
+using Zoriveru.Engine;
+using Zoriveru.Services;
+using Color = Zoriveru.Engine.Color;
 
 namespace Zoriveru.Desktop;
 

@@ -1,5 +1,7 @@
 using System.Runtime;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
+using Zoriveru.Engine.Storage;
 
 namespace Zoriveru.Desktop;
 

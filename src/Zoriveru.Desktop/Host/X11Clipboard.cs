@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
+using Zoriveru.Engine;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Services;
 
 namespace Zoriveru.Desktop;
 
@@ -83,7 +86,7 @@ internal static class X11Clipboard
             throw new ClipboardException("the clipboard's text could not be read");
         try
         {
-            if (after > 0) throw new ClipboardException($"the clipboard holds more than {Zoriveru.Platform.BoundedFile.Describe(maxBytes)}");
+            if (after > 0) throw new ClipboardException($"the clipboard holds more than {Zoriveru.Engine.Storage.BoundedFile.Describe(maxBytes)}");
             var length = checked((int)items * (format == 16 ? 2 : format == 32 ? nint.Size : 1));
             var bytes = new byte[length];
             if (length > 0) Marshal.Copy(data, bytes, 0, length);

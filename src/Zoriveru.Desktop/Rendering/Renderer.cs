@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Zoriveru.Platform;
-using PColor = Zoriveru.Platform.Color;
+using Zoriveru.Engine;
+using Zoriveru.Services;
+using PColor = Zoriveru.Engine.Color;
 
 namespace Zoriveru.Desktop;
 

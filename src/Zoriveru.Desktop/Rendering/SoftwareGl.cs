@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Desktop;
 

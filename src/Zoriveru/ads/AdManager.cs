@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Zoriveru.Core;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Progression;
 
 namespace Zoriveru.Ads;

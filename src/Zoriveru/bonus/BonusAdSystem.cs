@@ -2,7 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Zoriveru.Core;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Bonus;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Zoriveru.Core;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Bonus;
 

@@ -2,7 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Zoriveru.Core;
 using Zoriveru.Persistence;
-using Zoriveru.Platform;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Bonus;
 

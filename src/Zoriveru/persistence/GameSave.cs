@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Zoriveru.Core;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Presentation;
 using Zoriveru.Progression;
+using Zoriveru.Engine.Storage;
 
 namespace Zoriveru.Persistence;
 

@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using Zoriveru.Core;
+using Zoriveru.Engine;
+using Zoriveru.Engine.Storage;
 
 namespace Zoriveru.Persistence;
 

@@ -1,4 +1,6 @@
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
+using Zoriveru.Engine.Storage;
 
 namespace Zoriveru.Persistence;
 

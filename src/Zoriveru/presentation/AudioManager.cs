@@ -1,5 +1,6 @@
 using System.Collections;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Presentation;
 

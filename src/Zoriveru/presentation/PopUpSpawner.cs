@@ -1,5 +1,6 @@
 using System.Numerics;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Presentation;
 

@@ -1,5 +1,6 @@
 using Zoriveru.Core;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using static Zoriveru.Progression.AchievmentSystem;
 
 namespace Zoriveru.Presentation;

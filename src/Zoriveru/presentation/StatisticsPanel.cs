@@ -1,7 +1,9 @@
 using System.Text;
 using Zoriveru.Core;
 using Zoriveru.Persistence;
-using Zoriveru.Platform;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Progression;
 using static Zoriveru.Progression.AchievmentSystem;
 

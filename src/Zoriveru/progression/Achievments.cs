@@ -1,5 +1,6 @@
 using Zoriveru.Core;
 using Zoriveru.Persistence;
+using Zoriveru.Engine.Storage;
 using static Zoriveru.Progression.AchievmentSystem;
 
 namespace Zoriveru.Progression;

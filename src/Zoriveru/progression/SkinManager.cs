@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Zoriveru.Core;
 using Zoriveru.Persistence;
-using Zoriveru.Platform;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Presentation;
 
 namespace Zoriveru.Progression;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Zoriveru.Core;
 using Zoriveru.Persistence;
-using Zoriveru.Platform;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Progression;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zoriveru.Ads;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Presentation;
 using Zoriveru.Progression;
 

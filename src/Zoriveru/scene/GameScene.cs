@@ -1,7 +1,9 @@
 using Zoriveru.Bonus;
 using Zoriveru.Core;
 using Zoriveru.Persistence;
-using Zoriveru.Platform;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Presentation;
 using Zoriveru.Progression;
 

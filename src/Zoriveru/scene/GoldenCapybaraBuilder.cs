@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zoriveru.Bonus;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Presentation;
 
 namespace Zoriveru.Scenes;

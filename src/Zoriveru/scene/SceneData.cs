@@ -2,7 +2,9 @@ using System.Text;
 using System.Text.Json;
 using Zoriveru.Core;
 using Zoriveru.Persistence;
-using Zoriveru.Platform;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using static Zoriveru.Progression.AchievmentSystem;
 
 namespace Zoriveru.Scenes;
@@ -207,8 +209,8 @@ public sealed partial record SceneData
             var v = Prop(obj, path, name);
             if (v.ValueKind != JsonValueKind.String) throw Fail($"{path}.{name}", $"must be a string, is {Kind(v)}");
             var s = v.GetString()!;
-            if (s.Length > Persistence.ComponentSerializer.MaxTextLength)
-                throw Fail($"{path}.{name}", $"is longer than {Persistence.ComponentSerializer.MaxTextLength} characters");
+            if (s.Length > Engine.Storage.ComponentSerializer.MaxTextLength)
+                throw Fail($"{path}.{name}", $"is longer than {Engine.Storage.ComponentSerializer.MaxTextLength} characters");
             return s;
         }
 
@@ -285,7 +287,7 @@ public sealed partial record SceneData
         public Color Colour(JsonElement obj, string path, string name)
         {
             var s = String(obj, path, name);
-            return Platform.Color.TryParseHex(s, out var c) ? c : throw Fail($"{path}.{name}", $"\"{s}\" is not a colour (#RRGGBB or #RRGGBBAA)");
+            return Engine.Color.TryParseHex(s, out var c) ? c : throw Fail($"{path}.{name}", $"\"{s}\" is not a colour (#RRGGBB or #RRGGBBAA)");
         }
 
         public List<T> Array<T>(JsonElement obj, string path, string name, Func<JsonElement, string, T> item)

@@ -1,5 +1,5 @@
-using Zoriveru.Platform;
-using Zoriveru.Platform.Fakes;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Tests.Ads;
 

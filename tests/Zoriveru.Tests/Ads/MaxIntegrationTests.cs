@@ -1,6 +1,6 @@
 using Zoriveru.Ads;
-using Zoriveru.Platform;
-using Zoriveru.Platform.Fakes;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Tests.Ads;
 

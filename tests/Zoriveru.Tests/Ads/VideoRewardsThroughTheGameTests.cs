@@ -1,5 +1,7 @@
 using Zoriveru.Persistence;
-using Zoriveru.Platform;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Tests.Persistence;
 using static Zoriveru.Progression.AchievmentSystem;
 
@@ -152,7 +154,7 @@ public sealed class VideoRewardsThroughTheGameTests : IDisposable
         Assert.Contains((rewarded ? "Rewarded ad" : "Interstitial") + " failed to display with error code: FullscreenAdNotReady", f.Log.Lines);
     }
 
-    private static AdInfo ScriptedAd(string unit) => Zoriveru.Platform.Fakes.ScriptedAdNetwork.Ad(unit, "", 0);
+    private static AdInfo ScriptedAd(string unit) => Zoriveru.Services.ScriptedAdNetwork.Ad(unit, "", 0);
 
     [Fact]
     public void ALoadedInterstitialStartsItsBackOffOver()

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Zoriveru.Bonus;
 using Zoriveru.Core;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Progression;
 using Zoriveru.Scenes;
 
@@ -31,7 +32,7 @@ public sealed class GameFixture
 
     public TestGame Game { get; }
     public HeadlessHost Host => Game.Host;
-    public Zoriveru.Platform.Scene Scene => Host.Scene;
+    public Zoriveru.Engine.Scene Scene => Host.Scene;
     public SceneData Data => Game.Data;
     public ClickManager Clicks => Game.Clicks;
     public StatsManager Stats => Game.Stats;

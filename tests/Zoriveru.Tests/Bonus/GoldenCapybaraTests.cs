@@ -1,7 +1,8 @@
 using System.Numerics;
 using Zoriveru.Bonus;
 using Zoriveru.Core;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Tests.Bonus;
 

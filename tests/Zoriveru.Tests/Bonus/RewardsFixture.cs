@@ -1,6 +1,8 @@
 using Zoriveru.Bonus;
 using Zoriveru.Persistence;
-using Zoriveru.Platform;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Presentation;
 using Zoriveru.Scenes;
 using Zoriveru.Tests.Persistence;

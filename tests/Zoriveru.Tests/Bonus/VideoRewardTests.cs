@@ -7,7 +7,7 @@ public class VideoRewardTests
     {
         using var f = new RewardsFixture(new FixedRandom(1f));
         f.Game.Clicks.capybaraPerSecond = 10;
-        f.Preferences.SetUtcTime(Zoriveru.Persistence.PreferencesStore.LastLoginKey, f.Clock.UtcNow.AddHours(-1));
+        f.Preferences.SetUtcTime(Zoriveru.Engine.Storage.PreferencesStore.LastLoginKey, f.Clock.UtcNow.AddHours(-1));
         f.Start();
         var ads = Zoriveru.Ads.AdManager.Instance!;
         var clicks = f.Game.Clicks;

@@ -1,5 +1,6 @@
 using Zoriveru.Core;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Progression;
 using Zoriveru.Scenes;
 using static Zoriveru.Progression.AchievmentSystem;
@@ -81,9 +82,9 @@ public class AchievementTests
         g.TapCapybara();
         var holder = g.Game.Achievements.PopUpAchievmentHolder!;
         var popUp = Assert.Single(holder.children);
-        Assert.Equal("Hello", popUp.GetChild(2).GetComponentInChildren<Zoriveru.Platform.Label>()!.text);
-        Assert.Equal("Hello description", popUp.GetChild(3).GetComponentInChildren<Zoriveru.Platform.Label>()!.text);
-        Assert.Equal(icon, popUp.GetChild(4).GetComponentInChildren<Zoriveru.Platform.Image>()!.sprite!.id);
+        Assert.Equal("Hello", popUp.GetChild(2).GetComponentInChildren<Zoriveru.Engine.Label>()!.text);
+        Assert.Equal("Hello description", popUp.GetChild(3).GetComponentInChildren<Zoriveru.Engine.Label>()!.text);
+        Assert.Equal(icon, popUp.GetChild(4).GetComponentInChildren<Zoriveru.Engine.Image>()!.sprite!.id);
         g.Frames(69, 0.1f);
         Assert.Single(holder.children);
         g.Frames(1, 0.1f);
@@ -108,7 +109,7 @@ public class AchievementTests
     }
 
     private static string[] Shown(GameObject holder) =>
-        holder.children.Where(c => c.activeSelf && c.IsAlive).Select(c => c.GetChild(2).GetComponentInChildren<Zoriveru.Platform.Label>()!.text).ToArray();
+        holder.children.Where(c => c.activeSelf && c.IsAlive).Select(c => c.GetChild(2).GetComponentInChildren<Zoriveru.Engine.Label>()!.text).ToArray();
 
     [Fact]
     public void ManyCompletionsAtOnceShowThreeAtATime_AndEveryPopUpGetsItsFullSevenSecondsInTurn()

@@ -1,9 +1,11 @@
 using Zoriveru.Core;
 using Zoriveru.Persistence;
+using Zoriveru.Engine.Storage;
 using Zoriveru.Presentation;
 using Zoriveru.Scenes;
 using Zoriveru.Tests.Persistence;
 using static Zoriveru.Progression.AchievmentSystem;
+using Zoriveru.Engine;
 
 namespace Zoriveru.Tests.Core;
 

@@ -85,7 +85,7 @@ public class EconomyTests
         g.Clicks.AdBonusMultiplier = 2;
         g.Game.Thermometer.ThermometherBonusMultiplier = 2;
         g.TapCapybara();
-        Assert.Equal("+18", g.Host.Scene.roots.Single(r => r.name == "PopUp").GetChild(0).GetComponent<Zoriveru.Platform.Label>()!.text);
+        Assert.Equal("+18", g.Host.Scene.roots.Single(r => r.name == "PopUp").GetChild(0).GetComponent<Zoriveru.Engine.Label>()!.text);
         Assert.Equal(18, g.Clicks.capybaraPoints);
         Assert.Equal(18, g.Clicks.capybaraPointsAllTimeEarned);
         Assert.Equal(1, g.Stats.clicksCount);
@@ -103,7 +103,7 @@ public class EconomyTests
         g.TapCapybara();
         var world = g.Host.Scene.mainCamera!.ScreenToWorldPoint(new System.Numerics.Vector3(g.Host.Scene.pointer.screenPosition, 0));
         var popUp = g.Host.Scene.roots.Single(r => r.name == "PopUp");
-        Assert.Equal("+7", popUp.GetChild(0).GetComponent<Zoriveru.Platform.Label>()!.text);
+        Assert.Equal("+7", popUp.GetChild(0).GetComponent<Zoriveru.Engine.Label>()!.text);
         Assert.Equal(world.Z + 12, popUp.WorldPosition.Z, 4);
         Assert.InRange(popUp.WorldPosition.X, world.X - 0.15f, world.X + 0.15f);
         // Both tap effects start where the pop-up does, before its random offset.

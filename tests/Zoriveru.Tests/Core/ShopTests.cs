@@ -50,7 +50,7 @@ public class ShopTests
         var g = Shop((UpgradeType.clickPower, 10, 1), (UpgradeType.clickPerSecond, 100, 1), (UpgradeType.clickPower, 1000, 1),
             (UpgradeType.clickPower, 5, 0.5)).Start();
         Assert.All(g.Clicks.upgrades, u => Assert.Equal("???", u.titleText!.text));
-        Assert.Equal(new Zoriveru.Platform.Color(0, 0, 0, 1), g.Clicks.upgrades[3].icon!.color);
+        Assert.Equal(new Zoriveru.Engine.Color(0, 0, 0, 1), g.Clicks.upgrades[3].icon!.color);
         g.Clicks.CapybaraPoints = 5000;
         var revealed = new List<int> { g.Clicks.nextToUnlock };
         for (var i = 0; i < 4; i++) { g.Frames(1, 0); revealed.Add(g.Clicks.nextToUnlock); }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Zoriveru.Persistence;
+using Zoriveru.Engine.Storage;
 
 namespace Zoriveru.Tests.Persistence;
 

@@ -1,5 +1,8 @@
 using System.Text.RegularExpressions;
 using Zoriveru.Desktop;
+using Zoriveru.Engine;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Services;
 
 namespace Zoriveru.Tests.Persistence;
 
@@ -96,12 +99,12 @@ public class ExitLineTests
     [InlineData("EIO", " Whether an earlier save is still on the disk could not be checked (a disk error).")]
     public void TheExitLineSaysWhatIsKnownOfTheLastGoodSave(string look, string ending)
     {
-        var host = new Zoriveru.Platform.HeadlessHost();
-        using var game = new Zoriveru.Platform.SceneGame(host.Scene, () => false, null, () => look switch
+        var host = new Zoriveru.Engine.HeadlessHost();
+        using var game = new Zoriveru.Engine.SceneGame(host.Scene, () => false, null, () => look switch
         {
             "none" => null,
             "found" => "/data/SaveFile.es3.bak",
-            _ => throw new IOException("Input/output error", Zoriveru.Platform.Posix.EIO),
+            _ => throw new IOException("Input/output error", Zoriveru.Engine.Storage.Posix.EIO),
         });
 
         Assert.Equal("Your progress could not be saved (a disk error)." + ending, CrashHandler.CouldNotSave("a disk error", game));

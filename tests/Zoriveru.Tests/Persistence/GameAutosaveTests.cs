@@ -1,4 +1,7 @@
 using Zoriveru.Persistence;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Tests.Persistence;
 
@@ -126,7 +129,7 @@ public class GameAutosaveTests
         using var _ = folder;
         g.Game.Frames(160, Step);
         Assert.True(SavedTwice(g));
-        g.Store.Disk = new FailingDisk("moveAside", 1, Zoriveru.Platform.Posix.EPERM);   // as for an immutable file
+        g.Store.Disk = new FailingDisk("moveAside", 1, Zoriveru.Engine.Storage.Posix.EPERM);   // as for an immutable file
 
         g.SaveSystem.DeleteSave();
 
@@ -134,7 +137,7 @@ public class GameAutosaveTests
         Assert.False(g.SaveSystem.isSaveDeleted);
         Assert.DoesNotContain(g.Game.Log.Lines, l => l.Contains("The save was reset"));
         Assert.Contains(g.Game.Log.Lines, l => l.Contains("The reset failed (no permission to write the data folder)"));
-        g.Store.Disk = Zoriveru.Persistence.DiskOps.System;
+        g.Store.Disk = Zoriveru.Engine.Storage.DiskOps.System;
         g.Game.TapCapybara(2);
         g.Game.Frames(80, Step);
         Assert.False(g.Host.App.QuitRequested);
@@ -147,7 +150,7 @@ public class GameAutosaveTests
     {
         var (folder, g) = Started();
         using var _ = folder;
-        g.Store.Disk = new FailingDisk("write", 1, Zoriveru.Platform.Posix.ENOSPC);
+        g.Store.Disk = new FailingDisk("write", 1, Zoriveru.Engine.Storage.Posix.ENOSPC);
 
         g.Game.Frames(80, Step);
         Assert.Equal("disk full", g.SaveSystem.SaveProblem);

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Zoriveru.Persistence;
+using Zoriveru.Engine.Storage;
 using Zoriveru.Scenes;
 
 namespace Zoriveru.Tests.Persistence;
@@ -29,7 +30,7 @@ public class GameSaveTests
 
     /// <summary>A label of shop row <paramref name="row"/>.</summary>
     private static string Row(SavedGame g, int row, string part) =>
-        g.Game.Clicks.upgradesHolder!.GetChild(row).Find(part)!.GetComponentInChildren<Zoriveru.Platform.Label>()!.text;
+        g.Game.Clicks.upgradesHolder!.GetChild(row).Find(part)!.GetComponentInChildren<Zoriveru.Engine.Label>()!.text;
 
     private static JsonObject Records(string file) => JsonNode.Parse(File.ReadAllText(file))!["components"]!.AsObject();
 
@@ -132,7 +133,7 @@ public class GameSaveTests
             second.Skins.skins.Length, second.Weathers.weaters.Length));
         // The fourth row has no upgrade in this game: it stays hidden and does nothing.
         Assert.Equal("???", Row(second, 3, "Title"));
-        second.Game.Clicks.upgradesHolder!.GetChild(3).Find("Button")!.GetComponent<Zoriveru.Platform.Button>()!.Press();
+        second.Game.Clicks.upgradesHolder!.GetChild(3).Find("Button")!.GetComponent<Zoriveru.Engine.Button>()!.Press();
         Assert.DoesNotContain(second.Game.Log.Lines, l => l.StartsWith("EXCEPTION", StringComparison.Ordinal));
     }
 

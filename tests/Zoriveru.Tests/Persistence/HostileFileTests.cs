@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Zoriveru.Persistence;
-using Zoriveru.Platform;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Scenes;
 
 namespace Zoriveru.Tests.Persistence;

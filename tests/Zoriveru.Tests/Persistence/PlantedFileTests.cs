@@ -1,7 +1,8 @@
 using Zoriveru.Desktop;
 using Zoriveru.Persistence;
-using Zoriveru.Platform;
-using Zoriveru.Platform.Fakes;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Tests.Persistence;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zoriveru.Persistence;
-using Zoriveru.Platform;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Presentation;
 
 namespace Zoriveru.Tests.Persistence;

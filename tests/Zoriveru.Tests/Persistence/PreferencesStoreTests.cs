@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Zoriveru.Persistence;
-using Zoriveru.Platform;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Tests.Persistence;
 

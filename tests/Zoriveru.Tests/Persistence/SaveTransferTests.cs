@@ -1,7 +1,8 @@
 using System.Reflection;
 using System.Text;
 using System.Text.Json.Nodes;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Presentation;
 
 namespace Zoriveru.Tests.Persistence;

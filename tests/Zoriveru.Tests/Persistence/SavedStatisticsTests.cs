@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Zoriveru.Persistence;
+using Zoriveru.Engine.Storage;
 using static Zoriveru.Progression.AchievmentSystem;
 
 namespace Zoriveru.Tests.Persistence;

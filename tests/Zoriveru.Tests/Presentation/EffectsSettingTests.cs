@@ -1,4 +1,5 @@
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Presentation;
 
 namespace Zoriveru.Tests.Presentation;
@@ -51,7 +52,7 @@ public class EffectsSettingTests
     {
         var g = new TestGame().Start();
         g.Game.Effects.Apply(EffectsLevel.Reduced);
-        var surface = new Zoriveru.Platform.Fakes.RecordingDrawSurface();
+        var surface = new Zoriveru.Engine.RecordingDrawSurface();
         var frames = new List<string>();
         for (var i = 0; i < 120; i++)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Progression;
 using Zoriveru.Tests.Presentation;
 using static Zoriveru.Progression.AchievmentSystem;

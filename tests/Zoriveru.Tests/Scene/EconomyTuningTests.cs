@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using Zoriveru.Persistence;
+using Zoriveru.Engine.Storage;
 using Zoriveru.Scenes;
 using Zoriveru.Tests.Persistence;
+using Zoriveru.Engine;
 
 namespace Zoriveru.Tests.Scene;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Scenes;
 using static Zoriveru.Progression.AchievmentSystem;
 
@@ -13,7 +14,7 @@ public class LayeringTests
     /// is drawn later), the world layer after the canvases of order 0 and before higher ones, each tree
     /// depth first, a parent before its children.
     /// </summary>
-    private static Dictionary<GameObject, int> DrawOrder(Zoriveru.Platform.Scene scene)
+    private static Dictionary<GameObject, int> DrawOrder(Zoriveru.Engine.Scene scene)
     {
         var roots = scene.roots.ToList();
         var canvases = roots.Where(r => r.GetComponent<Canvas>() != null)

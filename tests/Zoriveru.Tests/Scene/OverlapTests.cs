@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zoriveru.Desktop;
-using Zoriveru.Platform;
-using Zoriveru.Platform.Fakes;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Tests.Scene;
 

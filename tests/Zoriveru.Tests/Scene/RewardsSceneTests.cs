@@ -1,5 +1,7 @@
 using Zoriveru.Persistence;
-using Zoriveru.Platform;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Tests.Persistence;
 
 namespace Zoriveru.Tests.Scene;

@@ -1,5 +1,6 @@
 using Zoriveru.Core;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Scenes;
 using static Zoriveru.Progression.AchievmentSystem;
 
@@ -109,7 +110,7 @@ public class PanelTests
         Assert.Equal(g.Data.skins[3].skinName, g.Game.Skins.skinTitleText!.text);
         g.Host.Tap("Overlay/SkinsHUD/Window/SkinsHolderView/SkinsHolder/SkinsHolderCell3");
         Assert.Equal(3, g.Game.Skins.selectedSkinIndex);
-        Assert.Same(g.Game.Skins.skins[3].skinSprite, g.Game.CapybaraObject.GetComponent<Zoriveru.Platform.Image>()!.sprite);
+        Assert.Same(g.Game.Skins.skins[3].skinSprite, g.Game.CapybaraObject.GetComponent<Zoriveru.Engine.Image>()!.sprite);
         g.Host.Scene.input.QueueCommand("back");
         g.Frames(1);
         Assert.False(g.Host.IsShown("SkinsHUD"));

@@ -1,5 +1,6 @@
 using Zoriveru.Core;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 using Zoriveru.Scenes;
 
 namespace Zoriveru.Tests;
@@ -13,7 +14,7 @@ public sealed class TestGame
     /// <param name="seed">Seed of the scene's random numbers.</param>
     /// <param name="services">Outside services made for the host's scene; scripted ones when absent.</param>
     /// <param name="random">Random numbers to use instead of the seeded ones (a scripted draw).</param>
-    public TestGame(Func<SceneData, SceneData>? adjust = null, int seed = 1, Func<Zoriveru.Platform.Scene, GameServices>? services = null,
+    public TestGame(Func<SceneData, SceneData>? adjust = null, int seed = 1, Func<Zoriveru.Engine.Scene, GameServices>? services = null,
         IRandom? random = null)
     {
         GameScene.ResetStatics();

@@ -1,5 +1,6 @@
 using Zoriveru.Desktop;
-using Zoriveru.Platform;
+using Zoriveru.Engine;
+using Zoriveru.Services;
 
 namespace Zoriveru.Tests.Window;
 

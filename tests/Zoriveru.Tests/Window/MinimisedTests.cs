@@ -3,18 +3,12 @@ namespace Zoriveru.Tests.Window;
 [Collection(SerialWindowCollection.Name)]
 public sealed class MinimisedTests
 {
-    private static string RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Zoriveru.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("the repository root (Zoriveru.slnx) is not above the test assembly");
-    }
 
     [XdotoolFact]
     public void AMinimisedWindowKeepsTheGameRunningAndAPoliteKillStillSavesIt()
     {
         using var dir = new TempDir();
-        var iconify = Path.Combine(RepositoryRoot(), "bench", "x11-iconify.py");
+        var iconify = Path.Combine(Repository.Root(), "bench", "x11-iconify.py");
         // Without a window manager the test marks the window minimised itself, as a window manager would.
         var script = $$"""
             set -e

@@ -11,10 +11,10 @@ public class PackagingTests
         using var dir = new TempDir();
         // Publish from a copy of the sources so the test's own build output is left alone.
         var sources = Path.Combine(dir.Path, "src-copy");
-        var root = RepositoryRoot();
+        var root = Repository.Root();
         foreach (var file in new[] { "Directory.Build.props", "Directory.Packages.props" })
             CopyInto(Path.Combine(root, file), Path.Combine(sources, file));
-        foreach (var folder in new[] { "src/Zoriveru", "src/Zoriveru.Desktop", "packaging", "tools" })
+        foreach (var folder in new[] { "src/Zoriveru.Engine", "src/Zoriveru.Services", "src/Zoriveru", "src/Zoriveru.Desktop", "packaging", "tools" })
             CopyTree(Path.Combine(root, folder), Path.Combine(sources, folder));
 
         var dist = Path.Combine(dir.Path, "dist");
@@ -74,13 +74,6 @@ public class PackagingTests
         Assert.All(icons, icon => Assert.False(File.Exists(icon.path), icon.path));
         Assert.True(File.Exists(save));
         Assert.Contains("your save in", uninstall.Stdout);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Zoriveru.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("the repository root (Zoriveru.slnx) is not above the test assembly");
     }
 
     private static void CopyInto(string from, string to)

@@ -1,4 +1,5 @@
 using Zoriveru.Persistence;
+using Zoriveru.Engine.Storage;
 using Zoriveru.Tests.Persistence;
 
 namespace Zoriveru.Tests.Window;

@@ -1,4 +1,7 @@
 using Zoriveru.Desktop;
+using Zoriveru.Engine;
+using Zoriveru.Engine.Storage;
+using Zoriveru.Services;
 
 namespace Zoriveru.Tests.Window;
 
@@ -29,7 +32,7 @@ public class StartupProfileTests
         var run = DesktopProgram.RunWindowed(["--data-dir", dir.Path, "--frames", "20"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.True(Zoriveru.Platform.BoundedFile.ReadAll(path, StartupProfile.MaxBytes).Length is > 0 and not 30_000, run.ToString());
+        Assert.True(Zoriveru.Engine.Storage.BoundedFile.ReadAll(path, StartupProfile.MaxBytes).Length is > 0 and not 30_000, run.ToString());
         if (kind != "garbage") Assert.Contains("is not used", File.ReadAllText(dir.File("Player.log")));
     }
 }

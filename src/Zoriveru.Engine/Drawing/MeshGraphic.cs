@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Zoriveru.Engine;
+
+/// <summary>
+/// A graphic that supplies its own mesh. The mesh is rebuilt only when its geometry is marked dirty:
+/// by <see cref="SetVerticesDirty"/>, by a change of the rectangle's size (seen by
+/// <see cref="UpdateMesh"/>, which then calls <see cref="OnRectTransformDimensionsChange"/>) or by a
+/// change of the tint. Between rebuilds the same mesh is drawn again.
+/// </summary>
+public abstract class MeshGraphic : Graphic, ICloneAware, IDrawnComponent
+{
+    /// <summary>The plain white texture a mesh without a texture of its own is drawn with.</summary>
+    public static readonly Sprite WhiteTexture = new("white", 1, 1);
+
+    private VertexHelper _mesh = new();
+    private bool _verticesDirty = true;
+    private bool _materialDirty = true;
+    private Vector2 _builtSize = new(float.NaN, float.NaN);
+    private Color _builtColor;
+
+    /// <summary>The texture to draw with.</summary>
+    public virtual Sprite mainTexture => WhiteTexture;
+
+    /// <summary>Times the mesh was rebuilt (tests and diagnostics read it).</summary>
+    public int rebuildCount { get; private set; }
+
+    /// <summary>True until the next rebuild after the geometry was marked dirty.</summary>
+    public bool verticesDirty => _verticesDirty;
+
+    /// <summary>True until the texture is queried again after the material was marked dirty.</summary>
+    public bool materialDirty => _materialDirty;
+
+    /// <summary>The mesh as last built.</summary>
+    public VertexHelper mesh => _mesh;
+
+    public void SetVerticesDirty() => _verticesDirty = true;
+
+    public void SetMaterialDirty() => _materialDirty = true;
+
+    /// <summary>The rectangle's size changed; the base marks nothing, a mesh graphic marks what it needs.</summary>
+    protected virtual void OnRectTransformDimensionsChange() { }
+
+    /// <summary>Fills <paramref name="vh"/> with the mesh for the current rectangle and settings.</summary>
+    protected internal abstract void OnPopulateMesh(VertexHelper vh);
+
+    /// <summary>
+    /// Brings the mesh up to date for a rectangle of <paramref name="size"/> (the draw knows it
+    /// already) and returns it: a size change or a new tint marks the geometry dirty, and only
+    /// dirty geometry is rebuilt.
+    /// </summary>
+    public VertexHelper UpdateMesh(Vector2 size)
+    {
+        if (size != _builtSize)
+        {
+            _builtSize = size;
+            OnRectTransformDimensionsChange();
+        }
+        if (color != _builtColor) SetVerticesDirty();
+        if (_verticesDirty)
+        {
+            _builtColor = color;
+            _verticesDirty = false;
+            OnPopulateMesh(_mesh);
+            rebuildCount++;
+        }
+        return _mesh;
+    }
+
+    /// <summary>The texture to draw with now; clears the material's dirty mark.</summary>
+    public Sprite QueryTexture()
+    {
+        _materialDirty = false;
+        return mainTexture;
+    }
+
+    /// <summary>A copy made from a template builds its own mesh.</summary>
+    public virtual void AfterClone(Func<object, object> map)
+    {
+        _mesh = new VertexHelper();
+        _drawn = Array.Empty<MeshVertex>();
+        _builtSize = new Vector2(float.NaN, float.NaN);
+        _verticesDirty = _materialDirty = true;
+        rebuildCount = 0;
+    }
+
+    private MeshVertex[] _drawn = Array.Empty<MeshVertex>();
+
+    /// <summary>
+    /// How far (local units) the mesh may reach past the rectangle; the draw skips it only when the
+    /// rectangle grown by that much is out of sight. Unbounded by default: a mesh is then never culled.
+    /// </summary>
+    protected virtual float reachBeyondRect => float.PositiveInfinity;
+
+    bool IDrawnComponent.CulledWithObject => !float.IsPositiveInfinity(reachBeyondRect);
+
+    float IDrawnComponent.CullMargin => reachBeyondRect;
+
+    /// <summary>Draws the mesh (brought up to date first) through the object's placement, in window pixels.</summary>
+    void IDrawnComponent.Draw(IDrawSurface surface, in Placement placement)
+    {
+        if (!placement.HasRect || color.a <= 0f) return;
+        var mesh = UpdateMesh(RectSize);
+        var vertices = mesh.vertices;
+        if (vertices.Length == 0 || mesh.indices.Length < 3) return;
+        if (_drawn.Length < vertices.Length) _drawn = new MeshVertex[vertices.Length];
+        var toWindow = placement.ToWindow;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            var c = v.color;
+            _drawn[i] = new MeshVertex(Vector2.Transform(new Vector2(v.position.X, v.position.Y), toWindow),
+                new Color(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f), v.uv0);
+        }
+        var texture = QueryTexture();
+        surface.DrawMesh(_drawn.AsSpan(0, vertices.Length), mesh.indices, ReferenceEquals(texture, WhiteTexture) ? null : texture);
+    }
+
+    /// <summary>Size of this graphic's rectangle; a graphic on an object without one has none.</summary>
+    protected Vector2 RectSize => gameObject?.rect?.size ?? Vector2.Zero;
+}

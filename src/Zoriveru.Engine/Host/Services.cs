@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Zoriveru.Engine;
+
+/// <summary>Uniform random numbers, seedable.</summary>
+public interface IRandom
+{
+    /// <summary>A float in the closed range [min, max].</summary>
+    float Range(float min, float max);
+
+    /// <summary>An int in the half-open range [min, max).</summary>
+    int Range(int min, int max);
+}
+
+/// <summary><see cref="IRandom"/> over a seeded <see cref="System.Random"/>.</summary>
+public sealed class SeededRandom(int seed) : IRandom
+{
+    private readonly Random _random = new(seed);
+
+    public float Range(float min, float max)
+    {
+        if (max < min) (min, max) = (max, min);
+        // NextDouble is in [0, 1); scale by the next representable value so max can come out.
+        var t = _random.NextDouble() * (1.0 + 1e-7);
+        return (float)Math.Min(max, min + (max - min) * t);
+    }
+
+    public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+}
+
+/// <summary>The wall clock: the local reading for what the player sees, UTC for measuring time that passed.</summary>
+public interface ILocalClock
+{
+    /// <summary>The local date and time.</summary>
+    DateTime Now { get; }
+
+    /// <summary>The same instant in UTC, which a change of time zone or of daylight-saving time does not move.</summary>
+    DateTime UtcNow { get; }
+}
+
+/// <summary>The machine's clock.</summary>
+public sealed class SystemClock : ILocalClock
+{
+    public DateTime Now => DateTime.Now;
+    public DateTime UtcNow => DateTime.UtcNow;
+}
+
+/// <summary>Whether the network can be reached.</summary>
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaLocalAreaNetwork,
+}
+
+/// <summary>A rectangle in screen pixels, origin bottom-left.</summary>
+public readonly record struct ScreenRect(float x, float y, float width, float height);
+
+/// <summary>What the game can ask of the application that hosts it.</summary>
+public interface IApplication
+{
+    /// <summary>Ends the application at the end of the current frame.</summary>
+    void Quit();
+
+    /// <summary>Opens a web address with the system's default handler.</summary>
+    void OpenURL(string url);
+
+    /// <summary>Frame-rate cap; 0 or below means uncapped.</summary>
+    int targetFrameRate { get; set; }
+
+    /// <summary>Width of the game's screen in pixels.</summary>
+    int screenWidth { get; }
+
+    /// <summary>Height of the game's screen in pixels.</summary>
+    int screenHeight { get; }
+
+    /// <summary>The part of the screen not covered by notches or bars, in pixels.</summary>
+    ScreenRect safeArea { get; }
+
+    NetworkReachability internetReachability { get; }
+
+    /// <summary>Ends this run of the game and starts it again in the same window (after a save was imported).</summary>
+    void Restart();
+
+    /// <summary>
+    /// Reads the system clipboard's text without holding up the frame (its owner, another program, may take its
+    /// time or never answer): the task ends with the text (null when it holds none) or why it could not be read.
+    /// It may end on another thread.
+    /// </summary>
+    Task<ClipboardRead> ReadClipboard();
+
+    /// <summary>Puts text on the system clipboard (never waits for another program).</summary>
+    void WriteClipboard(string text);
+}
+
+/// <summary>
+/// What a read of the clipboard gave: its text (null when it holds none), or why it could not be read
+/// (<paramref name="Problem"/>; <paramref name="TimedOut"/> when its owner did not answer in time).
+/// </summary>
+public sealed record ClipboardRead(string? Text, string? Problem = null, bool TimedOut = false);
+
+/// <summary>Pointer state: the latest position in screen pixels (origin bottom-left).</summary>
+public sealed class Pointer
+{
+    public Vector2 screenPosition { get; set; }
+
+    /// <summary>Where the pointer rests with no button held (for hover names), or null when that is not known.</summary>
+    public Vector2? hoverPosition { get; set; }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Zoriveru.Engine;
+
+/// <summary>
+/// The layout rectangle of an interface object, in the parent's rectangle (units of the 1080x1920
+/// reference canvas, y up). Anchors are fractions of the parent; <see cref="anchoredPosition"/> is the
+/// pivot's offset from the anchor reference point and <see cref="sizeDelta"/> the size beyond the
+/// anchors' span. <see cref="offsetMin"/> and <see cref="offsetMax"/> are the lower-left and
+/// upper-right corners' offsets from their anchors, views of the same data.
+/// </summary>
+public sealed class RectTransform
+{
+    internal RectTransform(GameObject owner) => gameObject = owner;
+
+    public GameObject gameObject { get; }
+
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition = Vector2.Zero;
+    public Vector2 sizeDelta = new(100, 100);
+    public Vector2 pivot = new(0.5f, 0.5f);
+
+    /// <summary>Lower-left corner's offset from the lower-left anchor.</summary>
+    public Vector2 offsetMin
+    {
+        get => anchoredPosition - sizeDelta * pivot;
+        set
+        {
+            var delta = value - offsetMin;
+            sizeDelta -= delta;
+            anchoredPosition += delta * (Vector2.One - pivot);
+        }
+    }
+
+    /// <summary>Upper-right corner's offset from the upper-right anchor.</summary>
+    public Vector2 offsetMax
+    {
+        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
+        set
+        {
+            var delta = value - offsetMax;
+            sizeDelta += delta;
+            anchoredPosition += delta * pivot;
+        }
+    }
+
+    /// <summary>Places the rectangle by anchors and corner offsets in one call.</summary>
+    public RectTransform Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax, Vector2? pivot = null)
+    {
+        this.anchorMin = anchorMin;
+        this.anchorMax = anchorMax;
+        if (pivot is { } p) this.pivot = p;
+        this.offsetMin = offsetMin;
+        this.offsetMax = offsetMax;
+        return this;
+    }
+
+    /// <summary>Fixed size at an anchor point: pivot placed at <paramref name="position"/> from the anchor.</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        anchorMin = anchorMax = anchor;
+        this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        anchoredPosition = position;
+        sizeDelta = size;
+        return this;
+    }
+
+    /// <summary>Stretches over the whole parent, inset by <paramref name="inset"/> on every side.</summary>
+    public RectTransform Stretch(float inset = 0) =>
+        Set(Vector2.Zero, Vector2.One, new Vector2(inset, inset), new Vector2(-inset, -inset));
+
+    /// <summary>The parent's size, or the canvas's reference size for a root.</summary>
+    private Vector2 ParentSize() =>
+        gameObject.parent?.rect is { } pr ? pr.size : gameObject.GetComponent<Canvas>()?.referenceSize ?? Vector2.Zero;
+
+    /// <summary>Width and height of the rectangle.</summary>
+    public Vector2 size => ParentSize() * (anchorMax - anchorMin) + sizeDelta;
+
+    /// <summary>The rectangle in its own local space (pivot at the origin).</summary>
+    public (Vector2 min, Vector2 max) LocalRect
+    {
+        get
+        {
+            var s = size;
+            return (-s * pivot, s * (Vector2.One - pivot));
+        }
+    }
+
+    /// <summary>The pivot's position relative to the parent's pivot, in the parent's local space; for a
+    /// canvas root, relative to the screen's lower-left corner (the reference canvas).</summary>
+    internal Vector2 PivotInParent()
+    {
+        if (gameObject.parent?.rect is not { } pr)
+        {
+            if (gameObject.parent is null && gameObject.GetComponent<Canvas>() is { } canvas)
+                return canvas.referenceSize * (anchorMin + (anchorMax - anchorMin) * pivot) + anchoredPosition;
+            return anchoredPosition;
+        }
+        var ps = pr.size;
+        var parentMin = -ps * pr.pivot;
+        var aMin = parentMin + ps * anchorMin;
+        var aMax = parentMin + ps * anchorMax;
+        var reference = aMin + (aMax - aMin) * pivot;
+        return reference + anchoredPosition;
+    }
+
+    /// <summary>True when the point in root space lies inside this rectangle.</summary>
+    public bool Contains(Vector2 rootPoint)
+    {
+        if (!Matrix3x2.Invert(gameObject.RootMatrix, out var inv)) return false;
+        var p = Vector2.Transform(rootPoint, inv);
+        var (min, max) = LocalRect;
+        return p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
+    }
+
+    /// <summary>The four corners in root space: lower-left, upper-left, upper-right, lower-right.</summary>
+    public void GetRootCorners(Span<Vector2> corners)
+    {
+        var m = gameObject.RootMatrix;
+        var (min, max) = LocalRect;
+        corners[0] = Vector2.Transform(min, m);
+        corners[1] = Vector2.Transform(new Vector2(min.X, max.Y), m);
+        corners[2] = Vector2.Transform(max, m);
+        corners[3] = Vector2.Transform(new Vector2(max.X, min.Y), m);
+    }
+
+    public override string ToString() =>
+        $"Rect '{gameObject.name}' anchors {anchorMin}-{anchorMax} pos {anchoredPosition} size {sizeDelta} pivot {pivot}";
+}

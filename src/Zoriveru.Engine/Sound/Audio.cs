@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Zoriveru.Engine;
+
+/// <summary>A sound, named by a stable id that the host resolves; its length in seconds.</summary>
+public sealed class AudioClip(string id, float length)
+{
+    public string id { get; } = id;
+
+    /// <summary>Length in seconds; the host corrects it from the real sound when it loads.</summary>
+    public float length { get; set; } = length;
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"AudioClip '{id}' {length:0.###} s");
+}
+
+/// <summary>What plays the sounds: the desktop's sound device, a recorder in tests, or nothing.</summary>
+public interface IAudioBackend
+{
+    /// <summary>Plays <paramref name="clip"/> once on the named mixer group, overlapping what plays.</summary>
+    void PlayOneShot(AudioClip clip, string group, float volume);
+
+    /// <summary>Starts looping <paramref name="clip"/> on the named group (music), replacing an earlier loop there.</summary>
+    void PlayLoop(AudioClip clip, string group, float volume);
+
+    void StopLoop(string group);
+
+    /// <summary>A mixer parameter (decibels) changed.</summary>
+    void SetParameter(string name, float decibels);
+}
+
+/// <summary>Plays nothing.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    public void PlayOneShot(AudioClip clip, string group, float volume) { }
+    public void PlayLoop(AudioClip clip, string group, float volume) { }
+    public void StopLoop(string group) { }
+    public void SetParameter(string name, float decibels) { }
+}
+
+/// <summary>The scene's audio: a mixer with named decibel parameters in front of the backend.</summary>
+public sealed class AudioSystem(IAudioBackend backend)
+{
+    private readonly Dictionary<string, float> _parameters = new(StringComparer.Ordinal);
+
+    public IAudioBackend backend { get; } = backend;
+
+    /// <summary>Sets an exposed mixer parameter in decibels.</summary>
+    public void SetFloat(string name, float decibels)
+    {
+        _parameters[name] = decibels;
+        backend.SetParameter(name, decibels);
+    }
+
+    public bool TryGetFloat(string name, out float decibels) => _parameters.TryGetValue(name, out decibels);
+}
+
+/// <summary>An audio player on a mixer group ("Music" or "SFX").</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? clip;
+    public string group = "SFX";
+    public float volume = 1f;
+    public bool loop;
+    public bool playOnAwake;
+
+    public bool isPlaying { get; private set; }
+
+    protected internal override void Start()
+    {
+        if (playOnAwake && clip != null) Play();
+    }
+
+    /// <summary>Plays <paramref name="oneShot"/> once, overlapping whatever plays.</summary>
+    public void PlayOneShot(AudioClip? oneShot)
+    {
+        if (oneShot == null) return;
+        Scene.audio.backend.PlayOneShot(oneShot, group, volume);
+    }
+
+    /// <summary>Plays <see cref="clip"/>: looping when <see cref="loop"/> is set.</summary>
+    public void Play()
+    {
+        if (clip == null) return;
+        if (loop) Scene.audio.backend.PlayLoop(clip, group, volume);
+        else Scene.audio.backend.PlayOneShot(clip, group, volume);
+        isPlaying = true;
+    }
+
+    public void Stop()
+    {
+        if (loop) Scene.audio.backend.StopLoop(group);
+        isPlaying = false;
+    }
+}

@@ -1,0 +1,221 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Zoriveru.Engine;
+
+/// <summary>How a looping tween repeats.</summary>
+public enum LoopType
+{
+    /// <summary>Every cycle runs from the start value to the end value.</summary>
+    Restart,
+    /// <summary>Cycles alternate forwards and backwards.</summary>
+    Yoyo,
+}
+
+/// <summary>
+/// A tween: typed data on the game clock. It captures its start value when it first steps, applies
+/// <c>apply(progress)</c> each frame with the eased progress, and calls its completion callback once
+/// at the end. A tween whose target is no longer alive stops silently. Several tweens may run on the
+/// same target; a new one does not cancel another.
+/// </summary>
+public sealed class Tween
+{
+    private readonly Func<bool> _targetAlive;
+    private readonly Action _capture;
+    private readonly Action<float> _apply;
+    private float _elapsed;
+    private bool _captured;
+    private int _cycle;
+    internal long _createdFrame = -1;
+
+    public Tween(object target, string what, float duration, Func<bool> targetAlive, Action capture, Action<float> apply)
+    {
+        if (!(duration >= 0) || !float.IsFinite(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween lasts a finite number of seconds >= 0");
+        Target = target;
+        What = what;
+        Duration = duration;
+        _targetAlive = targetAlive;
+        _capture = capture;
+        _apply = apply;
+    }
+
+    public object Target { get; }
+    public string What { get; }
+    public float Duration { get; }
+    public Ease ease { get; private set; } = Easing.Default;
+
+    /// <summary>Cycles to run; -1 loops forever.</summary>
+    public int loops { get; private set; } = 1;
+
+    public LoopType loopType { get; private set; } = LoopType.Restart;
+    public bool IsRunning { get; private set; } = true;
+    public Action? onComplete { get; private set; }
+
+    public Tween SetEase(Ease value) { ease = value; return this; }
+
+    public Tween SetLoops(int count, LoopType type = LoopType.Restart)
+    {
+        if (count == 0 || count < -1) throw new ArgumentOutOfRangeException(nameof(count), count, "loops are -1 (forever) or at least 1");
+        loops = count; loopType = type; return this;
+    }
+
+    public Tween OnComplete(Action callback) { onComplete = callback; return this; }
+
+    /// <summary>Stops the tween where it is, without its completion callback.</summary>
+    public void Kill() => IsRunning = false;
+
+    /// <summary>Advances by <paramref name="dt"/>; the frame on which the tween was created adds nothing,
+    /// since its delta had passed before the tween existed.</summary>
+    internal void Step(float dt, long frame, IDebugLog log)
+    {
+        if (!IsRunning) return;
+        if (frame == _createdFrame) dt = 0;
+        if (!_targetAlive()) { IsRunning = false; return; }
+        try
+        {
+            if (!_captured) { _capture(); _captured = true; }
+            _elapsed += dt;
+            while (Duration > 0 && _elapsed >= Duration && (loops == -1 || _cycle < loops - 1))
+            {
+                _elapsed -= Duration;
+                _cycle++;
+            }
+            var raw = Duration <= 0 ? 1f : Math.Min(1f, _elapsed / Duration);
+            var forward = loopType == LoopType.Restart || _cycle % 2 == 0;
+            var p = Easing.Evaluate(ease, raw);
+            _apply(forward ? p : 1 - p);
+            if (raw >= 1f && loops != -1 && _cycle >= loops - 1) Finish(log);
+        }
+        catch (Exception e)
+        {
+            IsRunning = false;
+            log.LogException("tween " + What, e);
+        }
+    }
+
+    /// <summary>Jumps to the end of the last cycle and completes.</summary>
+    public void Complete(IDebugLog log)
+    {
+        if (!IsRunning) return;
+        if (!_targetAlive()) { IsRunning = false; return; }
+        if (!_captured) { _capture(); _captured = true; }
+        var lastForward = loopType == LoopType.Restart || loops == -1 || (loops - 1) % 2 == 0;
+        _apply(lastForward ? 1f : 0f);
+        Finish(log);
+    }
+
+    private void Finish(IDebugLog log)
+    {
+        IsRunning = false;
+        try { onComplete?.Invoke(); }
+        catch (Exception e) { log.LogException("tween completion " + What, e); }
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"Tween {What} {_elapsed:0.###}/{Duration:0.###} s cycle {_cycle + 1}/{(loops == -1 ? "inf" : loops.ToString(CultureInfo.InvariantCulture))} {ease}{(IsRunning ? "" : " (done)")}");
+}
+
+/// <summary>The tween service: typed tweens of the properties the game animates.</summary>
+public static class Tweens
+{
+    private static Scheduler S(GameObject o) =>
+        (o.scene ?? throw new InvalidOperationException($"cannot tween '{o.name}': it is not in a scene")).Scheduler;
+
+    private static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
+
+    /// <summary>Scales the object from its current scale to <paramref name="to"/>.</summary>
+    public static Tween Scale(GameObject target, Vector3 to, float duration)
+    {
+        var from = Vector3.Zero;
+        return S(target).Add(new Tween(target, $"scale '{target.name}'", duration, () => target.IsAlive,
+            () => from = target.localScale, p => target.localScale = Lerp(from, to, p)));
+    }
+
+    /// <summary>Moves the object's local y from its current value to <paramref name="toY"/>.</summary>
+    public static Tween MoveLocalY(GameObject target, float toY, float duration)
+    {
+        var from = 0f;
+        return S(target).Add(new Tween(target, $"local y '{target.name}'", duration, () => target.IsAlive,
+            () => from = target.localPosition.Y,
+            p => { var lp = target.localPosition; lp.Y = from + (toY - from) * p; target.localPosition = lp; }));
+    }
+
+    /// <summary>Changes an image's colour.</summary>
+    public static Tween Color(Image image, Color to, float duration)
+    {
+        var from = default(Color);
+        return S(image.gameObject).Add(new Tween(image, $"colour '{image.gameObject.name}'", duration, () => image.IsAlive,
+            () => from = image.color,
+            p => image.color = new Color(from.r + (to.r - from.r) * p, from.g + (to.g - from.g) * p,
+                                         from.b + (to.b - from.b) * p, from.a + (to.a - from.a) * p)));
+    }
+
+    /// <summary>Fades a label's opacity to <paramref name="toAlpha"/>.</summary>
+    public static Tween Fade(Label label, float toAlpha, float duration)
+    {
+        var from = 0f;
+        return S(label.gameObject).Add(new Tween(label, $"fade '{label.gameObject.name}'", duration, () => label.IsAlive,
+            () => from = label.color.a, p => label.color = label.color.WithAlpha(from + (toAlpha - from) * p)));
+    }
+
+    /// <summary>Fades an image's alpha to <paramref name="toAlpha"/>.</summary>
+    public static Tween Fade(Image image, float toAlpha, float duration)
+    {
+        var from = 0f;
+        return S(image.gameObject).Add(new Tween(image, $"fade '{image.gameObject.name}'", duration, () => image.IsAlive,
+            () => from = image.color.a, p => image.color = image.color.WithAlpha(from + (toAlpha - from) * p)));
+    }
+
+    /// <summary>Rotates to the target angles, each axis the shortest way round.</summary>
+    public static Tween Rotate(GameObject target, Vector3 toEuler, float duration)
+    {
+        var from = Vector3.Zero;
+        var delta = Vector3.Zero;
+        return S(target).Add(new Tween(target, $"rotate '{target.name}'", duration, () => target.IsAlive,
+            () =>
+            {
+                from = target.localEulerAngles;
+                delta = new Vector3(ShortestDelta(from.X, toEuler.X), ShortestDelta(from.Y, toEuler.Y), ShortestDelta(from.Z, toEuler.Z));
+            },
+            p => target.localEulerAngles = from + delta * p));
+    }
+
+    /// <summary>The signed angle in (-180, 180] that turns <paramref name="from"/> onto <paramref name="to"/>.</summary>
+    public static float ShortestDelta(float from, float to)
+    {
+        var d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        else if (d <= -180f) d += 360f;
+        return d;
+    }
+
+    /// <summary>
+    /// Punches the rotation by <paramref name="punch"/> degrees and shakes back to where it was:
+    /// <paramref name="vibrato"/> oscillations over the duration, each swing
+    /// <paramref name="elasticity"/> (0..1) as far back past the rest as the last went forward.
+    /// </summary>
+    public static Tween PunchRotation(GameObject target, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        var rest = Vector3.Zero;
+        vibrato = Math.Max(1, vibrato);
+        elasticity = Math.Clamp(elasticity, 0f, 1f);
+        return S(target).Add(new Tween(target, $"punch rotation '{target.name}'", duration, () => target.IsAlive,
+            () => rest = target.localEulerAngles,
+            p =>
+            {
+                if (p >= 1f) { target.localEulerAngles = rest; return; }
+                var decay = 1f - p;
+                var swing = MathF.Sin(p * vibrato * MathF.PI);
+                var side = swing >= 0 ? 1f : elasticity;
+                target.localEulerAngles = rest + punch * (swing * side * decay);
+            }).SetEase(Ease.Linear));
+    }
+
+    /// <summary>Any float property, by getter and setter.</summary>
+    public static Tween Float(GameObject owner, string what, Func<float> get, Action<float> set, float to, float duration)
+    {
+        var from = 0f;
+        return S(owner).Add(new Tween(owner, what, duration, () => owner.IsAlive, () => from = get(), p => set(from + (to - from) * p)));
+    }
+}

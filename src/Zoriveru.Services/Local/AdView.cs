@@ -1,0 +1,131 @@
+using System.Numerics;
+using Zoriveru.Engine;
+
+namespace Zoriveru.Services;
+
+/// <summary>
+/// What the local ad network draws: a full-screen house ad over everything ("Advertisement", the
+/// picture, a countdown and a close control) and the banner, on a canvas of their own above the game's.
+/// </summary>
+internal sealed class AdView
+{
+    public const int SortingOrder = 1000;
+    public const string PictureId = "ad_house";
+
+    internal readonly record struct State(string countdown, bool closable, string kind);
+
+    private readonly Func<float> _pixelsPerUnit;
+    private readonly Scene _scene;
+    private readonly Canvas _canvas;
+    private readonly GameObject _ad;
+    private readonly Label _countdown;
+    private readonly Label _kind;
+    private readonly GameObject _close;
+    private readonly GameObject _banner;
+    private readonly Image _bannerBack;
+    private readonly GameObject _bannerContent;
+    private readonly RectTransform _bannerPicture;
+    private readonly RectTransform _bannerText;
+    private readonly Label _bannerLabel;
+
+    public AdView(Scene scene, Func<float> pixelsPerUnit, Action close, Action click)
+    {
+        _pixelsPerUnit = pixelsPerUnit;
+        _scene = scene;
+        _canvas = Canvas.Create(scene, "AdOverlay", SortingOrder);
+        var canvas = _canvas.gameObject;
+
+        _banner = canvas.AddChild("Banner", ui: true);
+        _banner.rect!.Place(new Vector2(1, 0), Vector2.Zero, new Vector2(640, 100), pivot: new Vector2(1, 0));
+        _bannerBack = Picture(_banner, null, Color.Black, takesTaps: true);
+        _bannerContent = _banner.AddChild("Content", ui: true);
+        _bannerContent.rect!.Stretch();
+        var thumb = _bannerContent.AddChild("Picture", ui: true);
+        _bannerPicture = thumb.rect!.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(8, 6), new Vector2(94, -6), pivot: new Vector2(0, 0.5f));
+        Picture(thumb, new Sprite(PictureId, 512, 512), Color.White);
+        var bannerText = _bannerContent.AddChild("Text", ui: true);
+        _bannerText = bannerText.rect!.Set(Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(-8, 0));
+        _bannerLabel = Text(bannerText, "Ad  ·  Play Zoriveru!", 40, new Color(1, 0.85f, 0.3f));
+        _banner.SetActive(false);
+
+        _ad = canvas.AddChild("Advertisement", ui: true);
+        _ad.rect!.Stretch();
+        Picture(_ad, null, new Color(0.06f, 0.07f, 0.10f), takesTaps: true);
+        Text(Place(_ad, "Title", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(900, 90)), "Advertisement", 56, new Color(0.85f, 0.87f, 0.9f));
+        _kind = Text(Place(_ad, "Kind", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(900, 60)), "", 40, new Color(1, 0.85f, 0.3f));
+        var picture = Place(_ad, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 140), new Vector2(880, 880));
+        Picture(picture, new Sprite(PictureId, 512, 512), Color.White, takesTaps: true);
+        picture.AddComponent<Button>().AddListener(click);
+        Text(Place(_ad, "Tagline", new Vector2(0.5f, 0.5f), new Vector2(0, -400), new Vector2(960, 80)), "Tap, earn, upgrade: play Zoriveru!", 50, Color.White);
+        _countdown = Text(Place(_ad, "Countdown", new Vector2(0.5f, 0.5f), new Vector2(0, -560), new Vector2(960, 80)), "", 48, new Color(0.75f, 0.8f, 0.85f));
+        _close = Place(_ad, "CloseButton", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(130, 130), pivot: new Vector2(1, 1));
+        Picture(_close, new Sprite("icon_close", 128, 128), Color.White, takesTaps: true);
+        _close.AddComponent<Button>().AddListener(close);
+        _ad.SetActive(false);
+    }
+
+    /// <summary>Shows the ad in <paramref name="ad"/> (or hides it) and the banner of that size in window pixels (or hides it).</summary>
+    public void Show(State? ad, (float width, float height, Color background, bool loaded)? banner, bool keepBanner = false)
+    {
+        if (ad is { } s)
+        {
+            if (!_ad.activeSelf) _ad.SetActive(true);
+            if (_countdown.text != s.countdown) _countdown.text = s.countdown;
+            if (_kind.text != s.kind) _kind.text = s.kind;
+            if (_close.activeSelf != s.closable) _close.SetActive(s.closable);
+        }
+        else if (_ad.activeSelf) _ad.SetActive(false);
+
+        if (keepBanner) return;
+        if (banner is { } b)
+        {
+            var perUnit = _pixelsPerUnit();
+            var scale = perUnit > 0 ? 1f / perUnit : 1f;
+            var size = new Vector2(Math.Min(b.width * scale, Canvas.ReferenceSize.X), b.height * scale);
+            if (_banner.rect!.sizeDelta != size)
+            {
+                // A square picture at the left, the text beside it, both as tall as the banner allows.
+                _banner.rect.sizeDelta = size;
+                _bannerPicture.offsetMax = new Vector2(size.Y - 6, -6);
+                _bannerText.offsetMin = new Vector2(size.Y + 6, 0);
+                _bannerLabel.fontSize = size.Y * 0.42f;
+            }
+            // In the bottom right corner of the safe area: out of a system bar's way.
+            var safe = _scene.app.safeArea;
+            var corner = _canvas.ScreenToCanvas(new Vector2(safe.x + safe.width - _scene.app.screenWidth, safe.y));
+            if (_banner.rect.anchoredPosition != corner) _banner.rect.anchoredPosition = corner;
+            _bannerBack.color = b.background;
+            if (_bannerContent.activeSelf != b.loaded) _bannerContent.SetActive(b.loaded);
+            if (!_banner.activeSelf) _banner.SetActive(true);
+        }
+        else if (_banner.activeSelf) _banner.SetActive(false);
+    }
+
+    /// <summary>The banner's height in canvas units while it shows, else 0.</summary>
+    public float BannerHeight => _banner.activeSelf ? _banner.rect!.sizeDelta.Y : 0f;
+
+    private static GameObject Place(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var o = parent.AddChild(name, ui: true);
+        o.rect!.Place(anchor, position, size, pivot);
+        return o;
+    }
+
+    private static Image Picture(GameObject o, Sprite? sprite, Color color, bool takesTaps = false)
+    {
+        var image = o.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color;
+        image.raycastTarget = takesTaps;
+        return image;
+    }
+
+    private static Label Text(GameObject o, string text, float size, Color color)
+    {
+        var label = o.AddComponent<Label>();
+        label.fontSize = size;
+        label.color = color;
+        label.text = text;
+        return label;
+    }
+}

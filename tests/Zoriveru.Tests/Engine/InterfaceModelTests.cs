@@ -1,0 +1,140 @@
+using System.Numerics;
+using Zoriveru.Engine;
+using Zoriveru.Services;
+
+namespace Zoriveru.Tests.Engine;
+
+public class InterfaceModelTests
+{
+    [Fact]
+    public void RichTextIsParsedIntoColourRunsAndBreaks()
+    {
+        var runs = RichText.Parse("Click Power<br>+<color=#FF9700>18</color>\nx <b>y");
+        Assert.Equal(new[] { "Click Power", "", "+", "18", "", "x <b>y" }, runs.Select(r => r.text));
+        Assert.True(runs[1].lineBreak);
+        Assert.True(runs[4].lineBreak);
+        Assert.Null(runs[2].color);
+        Assert.Equal(new Color(1, 0x97 / 255f, 0), runs[3].color);
+        Assert.Equal("Click Power\n+18\nx <b>y", RichText.Plain(runs));
+    }
+
+    [Theory]
+    [InlineData("<color=#12>bad</color>", "<color=#12>bad</color>")]
+    [InlineData("a < b", "a < b")]
+    [InlineData("</color>", "</color>")]
+    public void MalformedTagsStayText(string text, string plain) => Assert.Equal(plain, RichText.Plain(RichText.Parse(text)));
+
+    [Fact]
+    public void LabelReparsesOnlyWhenTheTextChanges()
+    {
+        var label = new Label { text = "12" };
+        label.text = "12";
+        Assert.Equal(1, label.textChanges);
+        label.text = "13";
+        Assert.Equal(2, label.textChanges);
+    }
+
+    [Fact]
+    public void TapsPassThroughAnOverlayThatLetsThemThrough_AndStopAtOneThatDoesNot()
+    {
+        var h = new HeadlessHost();
+        var canvas = Canvas.Create(h.Scene, "Canvas");
+        var row = canvas.gameObject.AddChild("Row", ui: true);
+        row.rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 100));
+        var buttonObject = row.AddChild("Button", ui: true);
+        buttonObject.rect!.Stretch();
+        buttonObject.AddComponent<Image>();
+        var pressed = 0;
+        buttonObject.AddComponent<Button>().AddListener(() => pressed++);
+        var grey = row.AddChild("Grey", ui: true);
+        grey.rect!.Stretch();
+        var greyImage = grey.AddComponent(new Image { raycastTarget = false });
+        h.Start();
+
+        h.Tap("Row");
+        Assert.Equal(1, pressed);
+
+        greyImage.raycastTarget = true;
+        h.Tap("Row");
+        Assert.Equal(1, pressed);
+
+        greyImage.raycastTarget = false;
+        grey.SetActive(false);
+        h.TapAt(new Vector2(540 + 250, 960));
+        Assert.Equal(1, pressed);
+    }
+
+    [Fact]
+    public void HigherCanvasesAndLaterSiblingsAreOnTop_AndMasksClip()
+    {
+        var h = new HeadlessHost();
+        var low = Canvas.Create(h.Scene, "Low");
+        var high = Canvas.Create(h.Scene, "High", sortingOrder: 5);
+        Button Make(GameObject parent, string name)
+        {
+            var o = parent.AddChild(name, ui: true);
+            o.rect!.Stretch();
+            o.AddComponent<Image>();
+            return o.AddComponent<Button>();
+        }
+        var under = Make(low.gameObject, "Under");
+        var first = Make(high.gameObject, "First");
+        var second = Make(high.gameObject, "Second");
+        h.Start();
+        Assert.Same(second, HitTester.Hit(h.Scene, new Vector2(100, 100)));
+
+        second.gameObject.SetActive(false);
+        first.gameObject.SetActive(false);
+        Assert.Same(under, HitTester.Hit(h.Scene, new Vector2(100, 100)));
+
+        var view = high.gameObject.AddChild("View", ui: true);
+        view.rect!.Place(new Vector2(0, 0), new Vector2(100, 100), new Vector2(200, 200));
+        view.AddComponent<Mask>();
+        var inside = view.AddChild("Inside", ui: true);
+        inside.rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(200, 200));
+        inside.AddComponent<Image>();
+        inside.AddComponent<Button>();
+        h.Frames(1);
+        Assert.Same(under, HitTester.Hit(h.Scene, new Vector2(400, 100)));
+    }
+
+    [Fact]
+    public void OffsetsAnchorsAndSizesAgree()
+    {
+        var h = new HeadlessHost();
+        var canvas = Canvas.Create(h.Scene, "Canvas");
+        var shop = canvas.gameObject.AddChild("Shop", ui: true);
+        shop.rect!.Set(new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(20, 100), new Vector2(-20, -10));
+        Assert.Equal(new Vector2(1040, 850), shop.rect.size);
+        shop.rect.offsetMin += new Vector2(0, 150);
+        Assert.Equal(new Vector2(20, 250), shop.rect.offsetMin);
+        Assert.Equal(new Vector2(-20, -10), shop.rect.offsetMax);
+        Assert.Equal(new Vector2(1040, 700), shop.rect.size);
+    }
+
+    [Fact]
+    public void AHorizontalGridStripSizesItsContent_AndScrollingClampsAndSnaps()
+    {
+        var h = new HeadlessHost();
+        var canvas = Canvas.Create(h.Scene, "Canvas");
+        var view = canvas.gameObject.AddChild("View", ui: true);
+        view.rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        view.AddComponent<Image>();
+        var content = view.AddChild("Content", ui: true);
+        content.rect!.Set(new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0, 0.5f));
+        var grid = content.AddComponent(new GridLayout { cellSize = new Vector2(200, 200), spacing = new Vector2(100, 0) });
+        for (var i = 0; i < 5; i++) content.AddChild("Cell" + i, ui: true);
+        var scroll = view.AddComponent(new ScrollRect { content = content.rect, horizontal = true, vertical = false, snapPitch = 300 });
+        h.Start();
+        Assert.Equal(5 * 200 + 4 * 100, content.rect.size.X);
+
+        scroll.ScrollBy(new Vector2(-5000, 0));
+        Assert.Equal(300 - 1400f, content.rect.offsetMin.X);
+        scroll.ScrollBy(new Vector2(9000, 0));
+        Assert.Equal(0f, content.rect.offsetMin.X);
+
+        scroll.ScrollBy(new Vector2(-400, 0));
+        h.Frames(30);
+        Assert.Equal(-300f, content.rect.offsetMin.X);
+    }
+}
