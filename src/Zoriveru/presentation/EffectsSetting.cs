@@ -1,4 +1,3 @@
-using Zoriveru.Persistence;
 using Zoriveru.Engine.Storage;
 using Zoriveru.Engine;
 using Zoriveru.Services;

@@ -1,6 +1,5 @@
 using System.Text;
 using Zoriveru.Core;
-using Zoriveru.Persistence;
 using Zoriveru.Engine.Storage;
 using Zoriveru.Engine;
 using Zoriveru.Services;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Zoriveru.Core;
-using Zoriveru.Persistence;
 using Zoriveru.Engine.Storage;
 using Zoriveru.Engine;
 using Zoriveru.Services;
