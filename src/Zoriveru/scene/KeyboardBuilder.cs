@@ -20,7 +20,7 @@ public static class KeyboardBuilder
         var ring = Ui.Node(layer.gameObject, "FocusRing");
         ring.rect!.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100),
             pivot: Vector2.Zero);
-        focus.ring = ring.AddComponent(new UIOutline { color = ctx.Accent, _outlineWidth = 9, _cornerRadius = 40, _cornerSegments = 6 });
+        focus.ring = ring.AddComponent(new UIOutline { Color = ctx.Accent, _outlineWidth = 9, _cornerRadius = 40, _cornerSegments = 6 });
 
         var input = ctx.Scene.input;
         input.Bindings = GameKeys.Bindings;

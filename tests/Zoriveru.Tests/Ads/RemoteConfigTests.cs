@@ -107,7 +107,7 @@ public class RemoteConfigTests
         var scene = f.Game.Host.Scene;
         var presses = scene.AllComponents().OfType<Button>().Sum(b => b.pressCount);
         var shown = string.Join(",", scene.AllObjects().Where(o => o.parent == f.Game.Host.Object("Overlay") && o.activeSelf).Select(o => o.name));
-        var shop = f.Game.Host.Object("Canvas/Shop/ShopView/upgradesHolder").rect!.anchoredPosition;
+        var shop = f.Game.Host.Object("Canvas/Shop/ShopView/upgradesHolder").rect!.AnchoredPosition;
         return $"presses {presses}, points {f.Game.Clicks.capybaraPoints}, shown {shown}, focus {f.Game.Game.Keyboard.Focused?.gameObject.name}, "
             + $"muted {f.Game.Game.Configuration.isMuted}, shop {shop}";
     }

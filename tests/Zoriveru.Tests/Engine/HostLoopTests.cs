@@ -234,14 +234,14 @@ public sealed class HostLoopTests
         var afterTap = game.Clicks.capybaraPoints;
         Assert.True(afterTap < 1e6, "a tap on the row buys the upgrade");
 
-        var before = content.anchoredPosition;
+        var before = content.AnchoredPosition;
         host.Input(PointerEvent.Down(at));
         for (var dy = 20; dy <= 200; dy += 20) host.Input(PointerEvent.Move(at + new Vector2(0, dy)));
         host.Input(PointerEvent.Up(at + new Vector2(0, 200)));
         // A drag whose press, moves and release all come in one frame is a drag too.
         host.Input(PointerEvent.Down(at), PointerEvent.Move(at + new Vector2(0, 60)), PointerEvent.Up(at + new Vector2(0, 120))).Frames(30);
 
-        Assert.NotEqual(before, content.anchoredPosition);
+        Assert.NotEqual(before, content.AnchoredPosition);
         Assert.Equal(afterTap, game.Clicks.capybaraPoints);
     }
 
