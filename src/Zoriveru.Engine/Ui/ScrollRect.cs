@@ -11,7 +11,7 @@ namespace Zoriveru.Engine;
 /// </summary>
 public sealed class ScrollRect : Component
 {
-    public RectTransform? content;
+    public RectTransform content = null!;
     public bool horizontal;
     public bool vertical = true;
 
@@ -26,7 +26,7 @@ public sealed class ScrollRect : Component
     /// <summary>Scrolls by a delta in canvas units (a drag to the left is negative x).</summary>
     public void ScrollBy(Vector2 delta)
     {
-        if (content == null || gameObject.rect is not { } viewport) return;
+        if (gameObject.rect is not { } viewport) return;
         _snapping = false;
         // A view that was hidden has not been laid out yet: size its content first.
         content.gameObject.GetComponent<ILayoutElement>()?.ApplyLayout();
@@ -53,7 +53,7 @@ public sealed class ScrollRect : Component
     /// <summary>Scrolls a horizontal carousel so that entry <paramref name="index"/> is in view.</summary>
     public void ScrollToIndex(int index)
     {
-        if (content == null || snapPitch <= 0) return;
+        if (snapPitch <= 0) return;
         var pos = content.anchoredPosition;
         pos.X = -index * snapPitch;
         content.anchoredPosition = pos;
@@ -63,7 +63,7 @@ public sealed class ScrollRect : Component
 
     protected internal override void Update(float deltaTime)
     {
-        if (!_snapping || content == null || snapPitch <= 0) return;
+        if (!_snapping || snapPitch <= 0) return;
         var pos = content.anchoredPosition;
         var target = MathF.Round(pos.X / snapPitch) * snapPitch;
         // Settle on real time so a paused game still lets the player browse.
