@@ -27,7 +27,9 @@ public sealed class SceneConfigurationException(string message) : Exception(mess
 /// scene thing (an object, a component, a layout rectangle, a picture, a sound; an array or a list of them)
 /// or to a service (any field typed as an interface) must be set, and so must every element of an array or
 /// a list, unless the field is marked <see cref="OptionalReferenceAttribute"/>. A step after the build checks
-/// the references it sets (those marked as attached by it) the same way.
+/// the references it sets (those marked as attached by it) the same way. The engine's own components keep
+/// their settings in properties (an image's picture, a source's clip, a scroll view's content), which the
+/// check does not read.
 /// </summary>
 public static class SceneReferences
 {
@@ -89,21 +91,12 @@ public static class SceneReferences
             foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
                 var optional = f.GetCustomAttribute<OptionalReferenceAttribute>(false);
-                if (attachedBy is null ? optional is null && IsSceneReference(f.FieldType) && !IsEngineContent(f) : optional?.AttachedBy == attachedBy)
+                if (attachedBy is null ? optional is null && IsSceneReference(f.FieldType) : optional?.AttachedBy == attachedBy)
                     list.Add(f);
             }
             return Required[(type, attachedBy)] = list.ToArray();
         }
     }
-
-    /// <summary>
-    /// A picture or a sound on one of the engine's own components is content, not wiring: an image without
-    /// a picture is a coloured rectangle, a particle without one a soft dot, and an effects source is handed
-    /// its clip at each play.
-    /// </summary>
-    private static bool IsEngineContent(FieldInfo f) =>
-        (f.FieldType == typeof(Sprite) || f.FieldType == typeof(AudioClip)) && f.DeclaringType?.Assembly == typeof(Component).Assembly
-        && f.DeclaringType.Namespace == typeof(Component).Namespace;
 
     /// <summary>A scene thing, an array or a list of them, or a service.</summary>
     private static bool IsSceneReference(Type t) => ElementOf(t) is { } e ? IsSceneThing(e) : IsSceneThing(t) || t.IsInterface;

@@ -44,8 +44,8 @@ public sealed class BonusAdSystem : Component
 
     protected internal override void Start()
     {
-        adButtonTextOriginalRotation = adButtonText.gameObject.localEulerAngles;
-        adButtonPassiveColor = adButton.normalColor;
+        adButtonTextOriginalRotation = adButtonText.gameObject.LocalEulerAngles;
+        adButtonPassiveColor = adButton.NormalColor;
         activeBonusDuration = 0f;
         isInBonus = false;
         BonusGameObject.SetActive(false);

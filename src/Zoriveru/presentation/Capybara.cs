@@ -33,6 +33,6 @@ public sealed class Capybara : Component
     /// <summary>Shows <paramref name="skinSprite"/> as the character's picture.</summary>
     public void SetCapybaraSkin(Sprite? skinSprite)
     {
-        capybaraImage.sprite = skinSprite;
+        capybaraImage.Sprite = skinSprite;
     }
 }

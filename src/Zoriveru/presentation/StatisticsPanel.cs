@@ -145,10 +145,10 @@ public sealed class StatisticsPanel : Component
 
     private void ScrollToFirstOpen()
     {
-        var content = achievementsView.content;
-        var pos = content.anchoredPosition;
+        if (achievementsView.Content is not { } content) return;
+        var pos = content.AnchoredPosition;
         pos.Y = FirstOpenAchievement() * rowPitch;
-        content.anchoredPosition = pos;
+        content.AnchoredPosition = pos;
         achievementsView.ScrollBy(System.Numerics.Vector2.Zero); // clamps to the list's end
     }
 

@@ -17,14 +17,14 @@ public class SceneInstancesTests
         var camera = game.Host.Scene.FindObjectOfType<VirtualCamera>()!;
         Assert.True(CameraShake.TryShake(1f, 1f));
         game.Frames(60, 1f / 30f);
-        Assert.Equal(0f, camera.amplitudeGain);
+        Assert.Equal(0f, camera.AmplitudeGain);
 
         var small = new HeadlessHost();
         small.Scene.CreateObject("Thing");
         Assert.False(CameraShake.TryShake(1f, 1f));
         small.Start();
         Assert.False(CameraShake.TryShake(1f, 1f));
-        Assert.Equal(0f, camera.amplitudeGain);
+        Assert.Equal(0f, camera.AmplitudeGain);
     }
 
     [Fact]
