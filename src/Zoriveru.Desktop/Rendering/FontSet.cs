@@ -97,27 +97,29 @@ internal sealed class FontSet : IDisposable, ITextMeasure
     /// <summary>Letter spacing: none for a TTF, the built-in font needs a pixel per 10.</summary>
     private float Spacing(float pixelSize) => _loaded ? 0f : MathF.Max(1f, pixelSize / 10f);
 
-    private void Load(int size)
+    private unsafe void Load(int size)
     {
         _advances.Clear();
         var codepoints = _codepoints.Order().ToArray();
-        var font = Raylib.LoadFontEx(_path!, size, codepoints, codepoints.Length);
+        // The old atlas goes first, so that two are never held at once (a failed load ends with neither anyway).
+        Dispose();
+        var font = FontAtlas.Load(_path!, size, codepoints);
         _dirty = false;
         if (!Raylib.IsFontValid(font))
         {
+            if (font.Texture.Id != 0 || font.Glyphs != null) Raylib.UnloadFont(font);
             _log.Log($"Cannot load the font {_path}; using raylib's built-in font.");
             _path = null;
-            Dispose();
             Version++;
             return;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        if (_loaded) Raylib.UnloadFont(_font);
         _font = font;
         _loaded = true;
         AtlasSize = size;
         Version++;
-        _log.Log($"Font atlas {Version}: {codepoints.Length} characters at {size} px.");
+        _log.Log($"Font atlas {Version}: {codepoints.Length} characters at {size} px, {font.Texture.Width}x{font.Texture.Height}"
+            + (FontAtlas.OneChannel ? ", one channel." : ", two channels."));
     }
 
     public void Dispose()
