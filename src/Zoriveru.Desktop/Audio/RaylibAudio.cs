@@ -11,16 +11,27 @@ internal enum AudioGroup { Sfx, Music }
 /// Sound output through raylib's audio device. Clips are the WAV files of the sound folder, named by
 /// id. One-shots overlap through a small pool of aliases per clip; loops stream as music. Without an
 /// audio device every call is a no-op and the game runs silent.
+/// <para>A clip is loaded on its first play and let go once it has not been played for <see cref="KeepSeconds"/>
+/// (the voice of a skin no longer worn, a reward's jingle): raylib holds a loaded clip in the device's format,
+/// 32-bit stereo at the device's rate, about eight times its WAV file, so that what stays loaded is what was heard
+/// lately, not every clip of a long game. Played again, it is loaded again (well under a millisecond a clip).</para>
 /// </summary>
 internal sealed class RaylibAudio : IDisposable
 {
     /// <summary>How many copies of one clip can sound at once.</summary>
     public const int VoicesPerClip = 4;
 
+    /// <summary>Seconds a clip stays loaded after it was last played.</summary>
+    public const double KeepSeconds = 30;
+
     private readonly string _soundDir;
     private readonly IDebugLog _log;
     private readonly Dictionary<string, Sound[]?> _pools = new();
     private readonly Dictionary<string, int> _nextVoice = new();
+    private readonly Dictionary<string, double> _lastPlayed = new();
+    private readonly List<string> _stale = new();
+    private readonly Func<double> _now;
+    private double _nextSweep;
     private readonly Dictionary<int, Loop> _loops = new();
     private readonly HashSet<string> _reportedMissing = new();
     private readonly float[] _groupVolume = { 1f, 1f };
@@ -34,10 +45,15 @@ internal sealed class RaylibAudio : IDisposable
         public float Volume;
     }
 
-    public RaylibAudio(string soundDir, IDebugLog log)
+    /// <param name="soundDir">The folder of the WAV files.</param>
+    /// <param name="log">Where a missing or unreadable clip is told.</param>
+    /// <param name="clock">Seconds on a steady clock (tests pass their own).</param>
+    public RaylibAudio(string soundDir, IDebugLog log, Func<double>? clock = null)
     {
         _soundDir = soundDir;
         _log = log;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        _now = clock ?? (() => watch.Elapsed.TotalSeconds);
     }
 
     /// <summary>The folder of the WAV files.</summary>
@@ -85,6 +101,7 @@ internal sealed class RaylibAudio : IDisposable
         if (!Ready) return;
         var pool = Pool(clipId);
         if (pool is null) return;
+        _lastPlayed[clipId] = _now();
         var start = _nextVoice.GetValueOrDefault(clipId);
         var voice = -1;
         for (var i = 0; i < pool.Length; i++)
@@ -127,13 +144,50 @@ internal sealed class RaylibAudio : IDisposable
         Raylib.UnloadMusicStream(loop.Music);
     }
 
-    /// <summary>Feeds the music streams; call once per frame.</summary>
+    /// <summary>Feeds the music streams and lets go of the clips not played lately; call once per frame.</summary>
     public void Update()
     {
         foreach (var loop in _loops.Values)
         {
             Raylib.UpdateMusicStream(loop.Music);
         }
+        Sweep();
+    }
+
+    /// <summary>True when the clip is loaded (played within <see cref="KeepSeconds"/>, or still sounding).</summary>
+    public bool IsLoaded(string clipId) => _pools.GetValueOrDefault(clipId) is not null;
+
+    /// <summary>True when a copy of the clip is sounding.</summary>
+    public bool IsPlaying(string clipId) =>
+        _pools.GetValueOrDefault(clipId) is { } pool && pool.Any(sound => Raylib.IsSoundPlaying(sound));
+
+    /// <summary>Clips let go so far.</summary>
+    public int Unloaded { get; private set; }
+
+    /// <summary>Unloads the clips not played in <see cref="KeepSeconds"/> and silent now (looked at once a second).</summary>
+    private void Sweep()
+    {
+        var now = _now();
+        if (now < _nextSweep) return;
+        _nextSweep = now + 1;
+        _stale.Clear();
+        foreach (var (id, played) in _lastPlayed)
+        {
+            if (now - played >= KeepSeconds && !IsPlaying(id)) _stale.Add(id);
+        }
+        foreach (var id in _stale)
+        {
+            if (_pools.Remove(id, out var pool) && pool is not null) Unload(pool);
+            _lastPlayed.Remove(id);
+            _nextVoice.Remove(id);
+            Unloaded++;
+        }
+    }
+
+    private static void Unload(Sound[] pool)
+    {
+        for (var i = pool.Length - 1; i >= 1; i--) Raylib.UnloadSoundAlias(pool[i]);
+        Raylib.UnloadSound(pool[0]);
     }
 
     private void ApplyVolume(Loop loop) =>
@@ -179,11 +233,10 @@ internal sealed class RaylibAudio : IDisposable
         foreach (var handle in _loops.Keys.ToArray()) StopLoop(handle);
         foreach (var pool in _pools.Values)
         {
-            if (pool is null) continue;
-            for (var i = pool.Length - 1; i >= 1; i--) Raylib.UnloadSoundAlias(pool[i]);
-            Raylib.UnloadSound(pool[0]);
+            if (pool is not null) Unload(pool);
         }
         _pools.Clear();
+        _lastPlayed.Clear();
         if (Ready) Raylib.CloseAudioDevice();
         Ready = false;
     }

@@ -89,3 +89,50 @@ public sealed class SoundTests
         Assert.True(loudness.TakeLast(4).All(l => l < 20), $"M should silence the game: {string.Join(" ", loudness.Select(l => (int)l))}");
     }
 }
+
+/// <summary>A test that plays through a real device in the test's own process: skipped without a PulseAudio server.</summary>
+public sealed class SoundDeviceFactAttribute : FactAttribute
+{
+    public SoundDeviceFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "the sound device test runs on Linux";
+        else if (!SoundServer.Answers()) Skip = "no PulseAudio server answers (pactl info): .ci/run starts one with a null sink";
+    }
+}
+
+/// <summary>Clips on the real device: let go once unheard for a while, never while sounding, and heard again when next played.</summary>
+[Collection(SerialWindowCollection.Name)]
+public sealed class SoundClipTests
+{
+    private static readonly string SoundDir = Path.Combine(AppContext.BaseDirectory, "assets", "sound");
+
+    [SoundDeviceFact]
+    public void AClipUnplayedForAWhileIsLetGo_NotWhileSounding_AndPlaysAgainWhenNextAsked()
+    {
+        var now = 0.0;
+        using var audio = new Zoriveru.Desktop.RaylibAudio(SoundDir, new Zoriveru.Engine.MemoryLog(), () => now);
+        audio.Open();
+        Assert.True(audio.Ready, "the device should open");
+
+        audio.PlayOneShot("voice_00", 0.1f); // about a second long
+        Assert.True(audio.IsPlaying("voice_00"), "the first play should sound");
+        now = 10;
+        audio.PlayOneShot("tap", 0.1f);
+
+        // Unplayed for longer than the clips are kept, but still sounding: kept.
+        now = 31;
+        audio.Update();
+        Assert.True(audio.IsLoaded("voice_00") && audio.IsPlaying("voice_00"), "a sounding clip should not be let go");
+
+        var quiet = DateTime.UtcNow.AddSeconds(5);
+        while (audio.IsPlaying("voice_00") && DateTime.UtcNow < quiet) Thread.Sleep(20);
+        now = 32;
+        audio.Update();
+        Assert.False(audio.IsLoaded("voice_00"), "an unheard clip should be let go");
+        Assert.True(audio.IsLoaded("tap"), "a clip played 22 s ago should stay");
+        Assert.Equal(1, audio.Unloaded);
+
+        audio.PlayOneShot("voice_00", 0.1f);
+        Assert.True(audio.IsLoaded("voice_00") && audio.IsPlaying("voice_00"), "the clip let go should sound again");
+    }
+}
