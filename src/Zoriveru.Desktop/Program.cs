@@ -15,6 +15,7 @@ public static class Program
     {
         NativeHeap.UseOneArena();
         NativeHeap.FixMapThreshold();
+        using var youngGeneration = ManagedHeap.KeepYoungGenerationSmall();
         // raylib's own log below warnings stays quiet, from the first picture read on a worker on.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         using var profile = StartupProfile.Start(StartupProfile.GuessDataDir(args), out var profileNote);
