@@ -253,9 +253,13 @@ internal sealed class TappingGame(IHostedGame inner, double every) : WrappedGame
             var gc = GC.GetGCMemoryInfo();
             var (malloced, mapped) = Malloc();
             Console.Error.WriteLine(FormattableString.Invariant(
-                $"heap-count t={_clock:F0}s taps={_taps} objects={objects.Count} components={components} managed={GC.GetTotalMemory(false) / 1048576.0:F2}MiB gc-committed={gc.TotalCommittedBytes / 1048576.0:F1}MiB malloc-in-use={malloced / 1048576.0:F1}MiB malloc-mmapped={mapped / 1048576.0:F1}MiB"));
+                $"heap-count t={_clock:F0}s taps={_taps} objects={objects.Count} components={components} managed={GC.GetTotalMemory(false) / 1048576.0:F2}MiB gc-committed={gc.TotalCommittedBytes / 1048576.0:F1}MiB malloc-in-use={malloced / 1048576.0:F1}MiB malloc-mmapped={mapped / 1048576.0:F1}MiB gens={Generations(gc)}"));
         }
     }
+
+    /// <summary>Each generation's size after the last collection (0, 1, 2, large objects, pinned), in MiB.</summary>
+    private static string Generations(GCMemoryInfo gc) =>
+        string.Join("/", Enumerable.Range(0, gc.GenerationInfo.Length).Select(i => (gc.GenerationInfo[i].SizeAfterBytes / 1048576.0).ToString("F2", System.Globalization.CultureInfo.InvariantCulture)));
 
     /// <summary>The C heap: bytes in use in malloc's arenas and in blocks it mapped on their own (glibc's mallinfo2).</summary>
     private static (double InUse, double Mapped) Malloc()
