@@ -2,9 +2,13 @@
 # Start to first frame and peak memory of the game against a minimal Raylib-cs window (bench/MinimalWindow:
 # a 540x960 clear at the 60 fps cap; with --quad one full-window picture too), side by side in one run,
 # for the built program (dotnet build, JIT) and the player's build (tools/publish.sh: trimmed, ReadyToRun).
-# Runs alternate minimal, quad, built game, published game, RUNS times after one warm-up round; the game
-# keeps its data folder between runs, as a player's later starts do (the first start has no compiled-
-# methods profile yet). Each run lasts FRAMES frames at the cap; peak memory is the process's maximum
+# A third reference, "screen", is the same window doing in raylib alone what the game's first screen asks of
+# it: the pictures the game draws first, at the widths it draws them, text in its font, and the sound device
+# (MinimalWindow --picture, --text, --audio); what the game adds beyond it is its own code and runtime.
+# BEFORE=COMMIT also builds and publishes that commit (from a copy of it) and measures it beside the rest.
+# Runs alternate minimal, quad, screen, built game, published game (and the commit before), RUNS times
+# after one warm-up round; the game keeps its data folder between runs, as a player's later starts do (the
+# first start has no compiled-methods profile yet). Each run lasts FRAMES frames at the cap; peak memory is the process's maximum
 # resident size (/usr/bin/time, VmHWM). Prints medians, and each game figure minus the minimal window's in
 # the same round. On $DISPLAY, or on an Xvfb of its own.
 #   bench/start-and-memory.sh [RUNS] [FRAMES]        (default 7 runs of 600 frames)
@@ -28,6 +32,25 @@ tar -xzf "$out/dist/zoriveru-linux-x64.tar.gz" -C "$out/published"
 minimal=bench/MinimalWindow/bin/Release/net10.0/MinimalWindow
 built=src/Zoriveru.Desktop/bin/Release/net10.0/Zoriveru.Desktop
 published="$out/published/zoriveru/app/Zoriveru.Desktop"
+games=(built published)
+if [ -n "${BEFORE:-}" ]; then
+  mkdir -p "$out/before-src" "$out/before-published"
+  git archive "$BEFORE" | tar -x -C "$out/before-src"
+  (cd "$out/before-src" && dotnet build src/Zoriveru.Desktop -c Release -v q -nologo >/dev/null \
+    && ZORIVERU_RIDS=linux-x64 tools/publish.sh "$out/before-dist" >/dev/null)
+  tar -xzf "$out/before-dist/zoriveru-linux-x64.tar.gz" -C "$out/before-published"
+  before_built="$out/before-src/src/Zoriveru.Desktop/bin/Release/net10.0/Zoriveru.Desktop"
+  before_published="$out/before-published/zoriveru/app/Zoriveru.Desktop"
+  games=(before_built before_published built published)
+fi
+# What the game's first screen draws in the default window: each picture at the width it is drawn, its font
+# (the one the game finds), and the sound device.
+art=src/Zoriveru.Desktop/assets/art
+screen=(--audio --text "$(fc-match -f '%{file}' 'DejaVu Sans:style=Bold' 2>/dev/null || echo /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf)")
+for p in background@540 skin_00@300 button_disc@95 icon_video@60 icon_click@56 icon_coin@28 icon_income@56 icon_ascension@35 \
+  icon_skins_button@60 icon_weathers_button@60 icon_stats_button@60 icon_settings@60 outline_soft@16; do
+  screen+=(--picture "$art/${p%@*}.png@${p#*@}")
+done
 
 start_own_display
 
@@ -48,8 +71,8 @@ game() { # name, program
 for i in $(seq 0 "$runs"); do
   measure minimal "$minimal" --frames "$frames"
   measure quad "$minimal" --quad --frames "$frames"
-  game built "$built"
-  game published "$published"
+  measure screen "$minimal" "${screen[@]}" --frames "$frames"
+  for name in "${games[@]}"; do game "$name" "${!name}"; done
   if [ "$i" -eq 0 ]; then rm -f "$out"/*.txt; fi # the warm-up round
 done
 
@@ -59,7 +82,7 @@ diffs() { paste -d' ' "$out/$1.txt" "$out/minimal.txt" | awk -v c="$2" '{ print 
 
 echo "| run ($runs rounds of $frames frames, 540x960, medians) | start to first frame | peak memory |"
 echo "|---|---:|---:|"
-for name in minimal quad built published; do
+for name in minimal quad screen "${games[@]}"; do
   s=$(col "$name" 1 | median)
   m=$(col "$name" 2 | median)
   line="| $name | $(printf '%.3f s' "$s") | $(awk -v k="$m" 'BEGIN { printf "%.1f MiB", k / 1024 }') |"
