@@ -92,7 +92,7 @@ internal static class GameEntry
             // No current save (or none that reads): the comparison starts from a new game.
         }
         current ??= new SavePreview(0, 1, 0, 0, null);
-        return "Import: the current save → the imported one: " + current.ComparedWith(SavePreview.Of(bytes)).Replace("<br>", "; ");
+        return "Import: the current save → the imported one: " + current.ComparedWith(SavePreview.Of(bytes), Zoriveru.Core.NumberNotation.Full).Replace("<br>", "; ");
     }
 
     /// <summary>The outside services on the desktop: the local ad network, and analytics written to analytics.jsonl.</summary>

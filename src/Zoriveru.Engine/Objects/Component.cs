@@ -43,6 +43,12 @@ public abstract class Component
     protected Scene Scene => scene ?? throw new InvalidOperationException(
         $"{GetType().Name} on '{gameObject?.name}' is not in a scene (a template?)");
 
+    /// <summary>
+    /// The single instance of T that this component's own scene holds (see <see cref="SceneInstances"/>);
+    /// null when it holds none or the component is in no scene. Never another scene's, whichever is active.
+    /// </summary>
+    protected T? SceneInstance<T>() where T : class => scene?.instances.Get<T>();
+
     /// <summary>An enabled component gets its start and ticks; a disabled one gets neither.</summary>
     public bool enabled
     {

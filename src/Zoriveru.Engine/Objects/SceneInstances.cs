@@ -2,8 +2,10 @@ namespace Zoriveru.Engine;
 
 /// <summary>
 /// The single instances a scene holds, one per type (the event hub, the reference holder, the camera
-/// shake, each singleton). The process-wide names read the active scene's registry, so building a new
-/// scene or disposing one leaves none of them pointing into another scene.
+/// shake, each singleton, the number notation). A component reads its own scene's
+/// (<see cref="Component.SceneInstance{T}"/>); the process-wide names (<see cref="Current{T}"/>) read the
+/// active scene's, for code that has no component, so building a new scene or disposing one leaves none
+/// of them pointing into another scene.
 /// </summary>
 public sealed class SceneInstances
 {

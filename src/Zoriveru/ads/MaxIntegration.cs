@@ -181,7 +181,7 @@ public sealed class MaxIntegration : Component
     private void OnRewardedAdReceivedRewardEvent(string unit, AdReward reward, AdInfo ad)
     {
         Log.Log("Rewarded ad received reward");
-        AdManager.Instance?.RewardRewarded();
+        AdManager.In(scene)?.RewardRewarded();
     }
 
     private void OnRewardedAdRevenuePaidEvent(string unit, AdInfo ad)

@@ -54,7 +54,7 @@ public sealed class SDKAnalyticsManager : Component
         var max = maxObject ?? throw new InvalidOperationException("SDKAnalyticsManager needs its maxObject");
         analytics.Initialize();
         max.Initialize();
-        AdManager.Instance?.InitRemoteConfig();
+        AdManager.In(scene)?.InitRemoteConfig();
         analytics.SubscribeAdImpressions();
     }
 }

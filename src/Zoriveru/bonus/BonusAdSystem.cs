@@ -70,7 +70,7 @@ public sealed class BonusAdSystem : Component
     /// <summary>The offer's watch control.</summary>
     public void ShowRewardedAD()
     {
-        Ads.AdManager.Instance?.ShowRewarded("bonusAd", ActiveBonus, CloseBonusHUD);
+        Ads.AdManager.In(scene)?.ShowRewarded("bonusAd", ActiveBonus, CloseBonusHUD);
     }
 
     /// <summary>Starts the bonus, or lengthens the one that runs (the video's reward).</summary>

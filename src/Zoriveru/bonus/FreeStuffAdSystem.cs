@@ -79,10 +79,11 @@ public sealed class FreeStuffAdSystem : Component
     public void UpdateFreeStuffText(Label freeStuffText)
     {
         var perMinute = Manager.capybaraPerSecond * 60;
+        var notation = Display.NotationIn(scene);
         freeStuffText.text = "<color=#FF9700>Watch</color> an AD and receive <color=#FF9700>"
-            + Display.Amount(perMinute)
+            + Display.Amount(perMinute, notation)
             + " ~ "
-            + (NotationFormat.Compact(perMinute * 7, Display.Notation) ?? (perMinute * 7).ToString("G15", Display.Culture))
+            + (NotationFormat.Compact(perMinute * 7, notation) ?? (perMinute * 7).ToString("G15", Display.Culture))
             + " </color>Zoriveru";
     }
 
@@ -94,7 +95,7 @@ public sealed class FreeStuffAdSystem : Component
             CloseFreeStuffHUD();
             return;
         }
-        Ads.AdManager.Instance?.ShowRewarded("freeStuffAd", GiveFreeStuff, CloseFreeStuffHUD);
+        Ads.AdManager.In(scene)?.ShowRewarded("freeStuffAd", GiveFreeStuff, CloseFreeStuffHUD);
     }
 
     /// <summary>The video's reward: the gift, the cooldown and the window with the amount.</summary>
@@ -112,7 +113,7 @@ public sealed class FreeStuffAdSystem : Component
         {
             window.SetActive(true);
             if (window.childCount > AmountChild && window.GetChild(AmountChild).GetComponentInChildren<Label>() is { } amount)
-                amount.text = Display.Amount(gift) + " Zoriveru";
+                amount.text = Display.Amount(gift, Display.NotationIn(scene)) + " Zoriveru";
             else
                 Scene.log.Log($"The gains window '{window.name}' has no amount label at child {AmountChild}");
         }

@@ -30,7 +30,7 @@ public sealed class GoldenCapybara : Component
 
     protected internal override void Awake()
     {
-        var references = ReferenceManager.instance
+        var references = SceneInstance<ReferenceManager>()
             ?? throw new InvalidOperationException("a GoldenCapybara needs the scene's ReferenceManager, and there is none");
         clickManager = references.clickManager;
         popUpSpawner = references.popUpSpawner;
@@ -59,11 +59,11 @@ public sealed class GoldenCapybara : Component
         var screen = scene.pointer.screenPosition;
         var world = scene.mainCamera?.ScreenToWorldPoint(new Vector3(screen, 0f)) ?? new Vector3(screen, 0f);
         var popUpPosition = world + new Vector3(0f, 0f, ClickManager.PopUpDepthOffset);
-        popUpSpawner?.SpawnPopUp(popUpPosition, "+" + Display.F0(reward));
+        popUpSpawner?.SpawnPopUp(popUpPosition, "+" + Display.F0(reward, Display.NotationIn(scene)));
 
         stats.GoldenCapybarasCount = stats.GoldenCapybarasCount + 1;
         audioManager?.PlayRandomAudio();
-        CameraShake.TryShake(0.6f, 0.35f);
+        CameraShake.TryShake(scene, 0.6f, 0.35f);
         scene.Destroy(gameObject);
     }
 }

@@ -107,11 +107,11 @@ public sealed class OfflineEarningsSystem : Component
         // Kept until it is taken: the refresh below writes it to disk with the new last login, in one write.
         prefs.SetString(UnclaimedKey, offlineEarnings.ToString("R", CultureInfo.InvariantCulture));
         prefs.SetInt(UnclaimedMinutesKey, MinutesAway);
-        if (unclaimed > 0) Scene.log.Log($"Offline earnings: {Display.Amount(unclaimed)} not taken last time are offered again");
+        if (unclaimed > 0) Scene.log.Log($"Offline earnings: {Display.Amount(unclaimed, Display.NotationIn(scene))} not taken last time are offered again");
         elapsed += TimeSpan.FromMinutes(unclaimedMinutes);
 
         OfflineEarningsHUD?.SetActive(true);
-        if (OfflineEarningsText != null) OfflineEarningsText.text = Display.Amount(offlineEarnings) + " Zoriveru";
+        if (OfflineEarningsText != null) OfflineEarningsText.text = Display.Amount(offlineEarnings, Display.NotationIn(scene)) + " Zoriveru";
         if (OfflineAwayText != null) OfflineAwayText.text = AwayText(elapsed, maxMinutes);
         claimButton?.SetActive(false);
         StartCoroutine(ClaimButtonAppear());
@@ -188,7 +188,7 @@ public sealed class OfflineEarningsSystem : Component
     /// <summary>The tripling control: a rewarded video for three times the amount.</summary>
     public void ShowRewardedAD()
     {
-        Ads.AdManager.Instance?.ShowRewarded("offlineMultiplyAd", AddMultipliedCapybarasToCurrency, CloseOfflineEarningsHUD);
+        Ads.AdManager.In(scene)?.ShowRewarded("offlineMultiplyAd", AddMultipliedCapybarasToCurrency, CloseOfflineEarningsHUD);
     }
 
     /// <summary>The video's reward: three times the amount.</summary>

@@ -50,13 +50,13 @@ public sealed class ThermometerSystem : Component
     protected internal override void Start()
     {
         LossGoal();
-        EventManager.Hub.onCapybaraClicked += ShowTermomether;
+        EventManager.HubOf(scene).onCapybaraClicked += ShowTermomether;
         ThermometerHolder.SetActive(false);
     }
 
     protected internal override void OnDestroy()
     {
-        if (EventManager.instance is { } hub) hub.onCapybaraClicked -= ShowTermomether;
+        if (SceneInstance<EventManager>() is { } hub) hub.onCapybaraClicked -= ShowTermomether;
     }
 
     /// <summary>The tap entry: raises the level; the frame tick clamps it.</summary>

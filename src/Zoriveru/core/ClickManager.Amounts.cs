@@ -122,7 +122,7 @@ public sealed partial class ClickManager
     private string PriceText(int index) => PriceText(index, buyAmount == BuyAmount.x1 ? 1 : PurchasesFor(index));
 
     private string PriceText(int index, int buys) =>
-        PriceIndent + Display.Amount(PricedCount(index, buys) * upgrades[index].costValue);
+        PriceIndent + Display.Amount(PricedCount(index, buys) * upgrades[index].costValue, Display.NotationIn(scene));
 
     /// <summary>Writes each row's badge and price where what a tap buys has changed; at x1 only once after a change of amount.</summary>
     private void ShowBuyAmounts()
@@ -141,7 +141,7 @@ public sealed partial class ClickManager
             if (i < _badges.Length && _badges[i] is { } badge)
             {
                 badge.gameObject.SetActive(amount != BuyAmount.x1);
-                badge.text = buys > 0 ? "x" + Display.Amount(buys) : amount == BuyAmount.Max ? "Max" : "x" + (int)amount;
+                badge.text = buys > 0 ? "x" + Display.Amount(buys, Display.NotationIn(scene)) : amount == BuyAmount.Max ? "Max" : "x" + (int)amount;
             }
         }
         _shownAmount = amount;

@@ -61,9 +61,10 @@ public sealed partial class ClickManager : Component
             stats.CapybaraPoints = value;
             stats.CapybaraPerSecond = capybaraPerSecond;
             stats.ClickPower = clickPower;
-            _shownPoints.Show(CapybaraPointsText, value);
-            _shownIncome.Show(CapybaraPointsPerSecondText, capybaraPerSecond * Chain(), "", " Zoriveru Per Second");
-            _shownClickPower.Show(ClickPowerText, clickPower * Chain(), "Click Power<br>+");
+            var notation = Display.NotationIn(scene);
+            _shownPoints.Show(CapybaraPointsText, value, notation);
+            _shownIncome.Show(CapybaraPointsPerSecondText, capybaraPerSecond * Chain(), notation, "", " Zoriveru Per Second");
+            _shownClickPower.Show(ClickPowerText, clickPower * Chain(), notation, "Click Power<br>+");
             GreyUpgrades();
             UnlockUpgradeIfPossible();
             ShowBuyAmounts();
@@ -128,10 +129,10 @@ public sealed partial class ClickManager : Component
         var screen = scene.pointer.screenPosition;
         var world = scene.mainCamera?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
         var popUpPosition = world + new Vector3(0, 0, PopUpDepthOffset);
-        var text = "+" + Display.F0(clickPower * Chain());
+        var text = "+" + Display.F0(clickPower * Chain(), Display.NotationIn(scene));
         popUpSpawner.SpawnPopUp(popUpPosition, text, thinnable: true);
 
-        EventManager.Hub.CabybaraPointsChanged();
+        EventManager.HubOf(scene).CabybaraPointsChanged();
 
         scene.Instantiate(ClickVFX, popUpPosition);
         scene.Instantiate(CapybaraVFX, popUpPosition);
@@ -212,7 +213,7 @@ public sealed partial class ClickManager : Component
         var u = upgrades[index];
         u.isUnlocked = true;
         if (u.titleText != null) u.titleText.text = u.title;
-        u.description = "+" + Display.General(u.upgradeValue) +
+        u.description = "+" + Display.General(u.upgradeValue, Display.NotationIn(scene)) +
             (u.upgradeType == UpgradeType.clickPower ? " Zoriveru per click" : " Zoriveru per second");
         if (u.descriptionText != null) u.descriptionText.text = u.description;
         if (u.costText != null) u.costText.text = PriceText(index);
@@ -229,7 +230,7 @@ public sealed partial class ClickManager : Component
             if (u.costText != null) u.costText.text = PriceText(i);
             if (u.isUnlocked && u.descriptionText != null)
             {
-                u.description = "+" + Display.General(u.upgradeValue) +
+                u.description = "+" + Display.General(u.upgradeValue, Display.NotationIn(scene)) +
                     (u.upgradeType == UpgradeType.clickPower ? " Zoriveru per click" : " Zoriveru per second");
                 u.descriptionText.text = u.description;
             }
@@ -266,7 +267,7 @@ public sealed partial class ClickManager : Component
     /// <summary>The offer's watch control.</summary>
     public void ShowRewardedAD()
     {
-        if (Ads.AdManager.Instance is { } ads) ads.ShowRewarded("extraUpgradeAd", GiveFreeUpgrade, CloseFreeUpgradeHUD);
+        if (Ads.AdManager.In(scene) is { } ads) ads.ShowRewarded("extraUpgradeAd", GiveFreeUpgrade, CloseFreeUpgradeHUD);
     }
 
     /// <summary>Grants one free level of the last offered upgrade.</summary>

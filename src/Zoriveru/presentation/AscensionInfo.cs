@@ -40,8 +40,8 @@ public sealed class AscensionInfo : Component
         var now = $"<br><br>Your multiplier now: {Mark}{Display.F1(ascension.ascensionMultiplier)}x</color>";
         var when = ascension.AscensionGameObject.activeSelf
             ? $"<br>Ascension is open: it would add {Mark}+{Display.F1(ascension.ascensionPoints)}x</color> now. Tap Ascend under the shop."
-            : $"<br>Ascension opens at an income of {Mark}{Display.Amount(AscensionSystem.EntryIncome)}</color> Zoriveru per second " +
-              $"(now {Display.Amount(clickManager.capybaraPerSecond)}).";
+            : $"<br>Ascension opens at an income of {Mark}{Display.Amount(AscensionSystem.EntryIncome, Display.NotationIn(scene))}</color> Zoriveru per second " +
+              $"(now {Display.Amount(clickManager.capybaraPerSecond, Display.NotationIn(scene))}).";
         return Explanation + now + when;
     }
 

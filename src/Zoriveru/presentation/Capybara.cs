@@ -26,8 +26,8 @@ public sealed class Capybara : Component
     public void CapybaraClick()
     {
         Tweens.Scale(gameObject, SquashedScale, tweenDuration).OnComplete(CapybaraBackToNormal);
-        EventManager.Hub.CabybaraClicked();
-        (audioManager ?? ReferenceManager.instance?.audioManager)?.PlayTap();
+        EventManager.HubOf(scene).CabybaraClicked();
+        (audioManager ?? SceneInstance<ReferenceManager>()?.audioManager)?.PlayTap();
     }
 
     public void CapybaraBackToNormal() => Tweens.Scale(gameObject, RestScale, tweenDuration);

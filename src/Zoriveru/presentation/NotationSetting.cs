@@ -8,7 +8,8 @@ namespace Zoriveru.Presentation;
 
 /// <summary>
 /// The settings panel's "Numbers" button: how amounts are shown (full, short or scientific), kept in
-/// the preferences for the next start. Every amount on screen follows a change at once.
+/// the preferences for the next start. The choice is this scene's notation (<see cref="Display.NotationIn"/>);
+/// every amount on screen follows a change at once.
 /// </summary>
 public sealed class NotationSetting : Component
 {
@@ -54,7 +55,7 @@ public sealed class NotationSetting : Component
     /// <summary>Full, then short, then scientific, then full again.</summary>
     public void NextNotation()
     {
-        var next = (NumberNotation)(((int)Display.Notation + 1) % 3);
+        var next = (NumberNotation)(((int)Display.NotationIn(Scene) + 1) % 3);
         Apply(next);
         preferences?.SetString(PreferenceKey, next.ToString());
         preferences?.Save();
@@ -63,13 +64,13 @@ public sealed class NotationSetting : Component
 
     private void Apply(NumberNotation n)
     {
-        if (Display.Notation == n) return;
-        Display.Notation = n;
+        if (Display.NotationIn(Scene) == n) return;
+        Display.SetNotation(Scene, n);
         clickManager?.RefreshAmountTexts();
     }
 
     private void ShowCaption()
     {
-        if (captionText != null) captionText.text = "Numbers: " + Display.Notation;
+        if (captionText != null) captionText.text = "Numbers: " + Display.NotationIn(Scene);
     }
 }

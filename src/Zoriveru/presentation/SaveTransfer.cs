@@ -141,7 +141,7 @@ public sealed class SaveTransfer : Component
         }
         _pending = bytes;
         var now = SavePreview.Of(store.SerializeToBytes());
-        var comparison = now.ComparedWith(SavePreview.Of(bytes));
+        var comparison = now.ComparedWith(SavePreview.Of(bytes), Zoriveru.Core.Display.NotationIn(scene));
         Scene.log.Log("Import asked: " + comparison.Replace("<br>", "; "));
         Ask("Import this save?", "This game → the save on the clipboard<br>" + comparison, done: false);
     }

@@ -101,15 +101,16 @@ public sealed class StatisticsPanel : Component
         var s = statsManager!;
         var levels = s.UpgradeLevels.Sum();
         var bought = s.UpgradeLevels.Count(l => l > 0);
+        var notation = Display.NotationIn(scene);
         var b = new StringBuilder();
-        Line(b, "Taps", Display.Amount(s.clicksCount));
-        Line(b, "Click power", Display.Amount(c.clickPower * c.ReturnMultipliers()));
-        Line(b, "Income", Display.Amount(c.capybaraPerSecond * c.ReturnMultipliers()) + " per second");
-        Line(b, "Balance", Display.Amount(c.capybaraPoints));
-        Line(b, "All-time earned", Display.Amount(c.capybaraPointsAllTimeEarned));
-        Line(b, "Points spent", Display.Amount(s.capybaraPointsSpent));
-        Line(b, "Golden capybaras caught", Display.Amount(s.goldenCapybarasCount));
-        Line(b, "Upgrade levels", $"{Display.Amount(levels)} ({bought} of {s.UpgradeLevels.Count} upgrades)");
+        Line(b, "Taps", Display.Amount(s.clicksCount, notation));
+        Line(b, "Click power", Display.Amount(c.clickPower * c.ReturnMultipliers(), notation));
+        Line(b, "Income", Display.Amount(c.capybaraPerSecond * c.ReturnMultipliers(), notation) + " per second");
+        Line(b, "Balance", Display.Amount(c.capybaraPoints, notation));
+        Line(b, "All-time earned", Display.Amount(c.capybaraPointsAllTimeEarned, notation));
+        Line(b, "Points spent", Display.Amount(s.capybaraPointsSpent, notation));
+        Line(b, "Golden capybaras caught", Display.Amount(s.goldenCapybarasCount, notation));
+        Line(b, "Upgrade levels", $"{Display.Amount(levels, notation)} ({bought} of {s.UpgradeLevels.Count} upgrades)");
         Line(b, "Ascension multiplier", Display.F1(ascensionSystem!.ascensionMultiplier) + "x");
         Line(b, "Time played", Display.Duration(_played));
         return b.ToString(0, b.Length - 4); // no break after the last line
@@ -185,6 +186,7 @@ public sealed class StatisticsRow : Component
         titleText!.text = a.title;
         descriptionText!.text = unlocks.Length == 0 ? a.description : a.description + ". " + unlocks;
         progressFill!.fillAmount = StatisticsPanel.Progress(a);
-        stateText!.text = a.isCompleted ? "Done" : Display.Amount(Math.Min(a.currentAmount, a.requiredAmount)) + " / " + Display.Amount(a.requiredAmount);
+        var notation = Display.NotationIn(scene);
+        stateText!.text = a.isCompleted ? "Done" : Display.Amount(Math.Min(a.currentAmount, a.requiredAmount), notation) + " / " + Display.Amount(a.requiredAmount, notation);
     }
 }

@@ -59,13 +59,13 @@ public sealed class AchievmentSystem : Component
     public int WaitingPopUps => _waitingPopUps.Count;
 
     protected internal override void Start() =>
-        EventManager.Hub.onQuestCompleted += SpawnQuestPopUp;
+        EventManager.HubOf(scene).onQuestCompleted += SpawnQuestPopUp;
 
     /// <summary>Offers a value of one statistic to every achievement, first to last.</summary>
     public void AddQuestsGoal(double valueToOverwrite, GoalType goalType)
     {
         var list = achievments;
-        for (var i = 0; i < list.Length; i++) list[i].AddGoal(valueToOverwrite, goalType);
+        for (var i = 0; i < list.Length; i++) list[i].AddGoal(valueToOverwrite, goalType, scene);
     }
 
     /// <summary>

@@ -94,7 +94,7 @@ public sealed class AscensionSystem : Component
     {
         AscensionAskHUD.SetActive(false);
         AscensionAnimation.SetActive(true);
-        CameraShake.TryShake(1.2f, 0.6f);
+        CameraShake.TryShake(scene, 1.2f, 0.6f);
         yield return new WaitForSeconds(AnimationSeconds);
         AscensionAnimation.SetActive(false);
         // The frames during the wait kept recomputing the offer, so this may be a little above what the panel showed.

@@ -88,7 +88,7 @@ public abstract class CollectionManager<TEntry> : Component where TEntry : class
         _grid = Holder.GetComponent<GridLayout>();
         SetupCells();
         Select(SelectedIndex, true);
-        Subscribe(EventManager.Hub);
+        Subscribe(EventManager.HubOf(scene));
     }
 
     /// <summary>Keeps the labels on the entry scrolled into view.</summary>

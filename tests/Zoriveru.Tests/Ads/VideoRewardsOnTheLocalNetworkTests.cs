@@ -65,7 +65,7 @@ public class VideoRewardsOnTheLocalNetworkTests
         Assert.False(g.Host.IsShown("Canvas/FreeStuffButton"));
         var gift = g.Game.FreeStuff.LastGift;
         Assert.InRange(gift, 600, 4200);
-        Assert.Equal(Zoriveru.Core.Display.Amount(gift) + " Zoriveru", g.Text("Overlay/FreeStuffGainsWindow/Amount"));
+        Assert.Equal(Zoriveru.Core.Display.Amount(gift, Zoriveru.Core.NumberNotation.Full) + " Zoriveru", g.Text("Overlay/FreeStuffGainsWindow/Amount"));
         Assert.InRange(g.Clicks.capybaraPoints - before, gift, gift + 2 * 10 * 1.2);
     }
 

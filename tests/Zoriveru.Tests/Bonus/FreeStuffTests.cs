@@ -39,7 +39,7 @@ public class FreeStuffTests
         Assert.Equal(shownBefore, f.Game.Clicks.CapybaraPointsText.text); // not through the setter: the next frame shows it
         Assert.Equal(0, f.Game.Clicks.capybaraPointsAllTimeEarned);
         Assert.True(f.Gift.FreeStuffGainsWindow!.activeSelf);
-        Assert.Equal(Zoriveru.Core.Display.Amount(expected) + " Zoriveru", f.GiftAmount.text);
+        Assert.Equal(Zoriveru.Core.Display.Amount(expected, NumberNotation.Full) + " Zoriveru", f.GiftAmount.text);
         Assert.False(f.Gift.FreeStuffHud!.activeSelf);
         Assert.False(f.Gift.freeStuffButton!.activeSelf);
     }
@@ -130,7 +130,6 @@ public class FreeStuffTests
     }
 }
 
-[Collection(Zoriveru.Tests.Core.DisplaySettingsCollection.Name)]
 public class FreeStuffNotationTests
 {
     [Theory]
@@ -138,18 +137,11 @@ public class FreeStuffNotationTests
     [InlineData(NumberNotation.Scientific, "6.00e7 ~ 4.20e8")]
     public void BothEndsOfTheOfferFollowTheNotation(NumberNotation notation, string range)
     {
-        Display.Notation = notation;
-        try
-        {
-            using var f = new RewardsFixture().Start();
-            f.Game.Clicks.capybaraPerSecond = 1_000_000;
-            var label = new GameObject("Offer", ui: true).AddComponent<Label>();
-            f.Gift.UpdateFreeStuffText(label);
-            Assert.Contains(">" + range + " <", label.text);
-        }
-        finally
-        {
-            Display.Notation = NumberNotation.Full;
-        }
+        using var f = new RewardsFixture().Start();
+        Display.SetNotation(f.Gift.scene!, notation);
+        f.Game.Clicks.capybaraPerSecond = 1_000_000;
+        var label = new GameObject("Offer", ui: true).AddComponent<Label>();
+        f.Gift.UpdateFreeStuffText(label);
+        Assert.Contains(">" + range + " <", label.text);
     }
 }
