@@ -14,8 +14,8 @@ public sealed class KeyboardFocus : Component
     /// <summary>How far Left and Right move a focused slider.</summary>
     public const float SliderStep = 0.1f;
 
-    /// <summary>The modal panels, back to front; the frontmost open one owns the keys.</summary>
-    public List<GameObject> panels = new();
+    /// <summary>The scene's modal panels; the frontmost open one owns the keys.</summary>
+    public PanelStack? panels;
 
     /// <summary>The main screen's root: its controls take the keys while no panel is open.</summary>
     public GameObject? mainScreen;
@@ -115,9 +115,7 @@ public sealed class KeyboardFocus : Component
     /// <summary>The frontmost open panel, else the main screen.</summary>
     private GameObject? Owner()
     {
-        for (var i = panels.Count - 1; i >= 0; i--)
-            if (panels[i].activeInHierarchy) return panels[i];
-        return mainScreen;
+        return panels?.FrontmostShown ?? mainScreen;
     }
 
     /// <summary>The owner's buttons and sliders that can be pressed and are in view, top to bottom, then left to right.</summary>

@@ -19,8 +19,9 @@ public static class CollectionsBuilder
         var weathers = ctx.System<WeatherManager>();
         var effects = WeatherEffects.Build(ctx);
 
-        ctx.TopButton("SkinsButton", Ui.Left, Layout.TopButtonSize / 2, "icon_skins_button", () => ctx.Open("SkinsHUD"));
-        ctx.TopButton("WeathersButton", Ui.Left, Layout.TopButtonSize * 1.7f, "icon_weathers_button", () => ctx.Open("WeathersHUD"));
+        var panels = ctx.Panels;
+        ctx.TopButton("SkinsButton", Ui.Left, Layout.TopButtonSize / 2, "icon_skins_button", () => panels.Open("SkinsHUD"));
+        ctx.TopButton("WeathersButton", Ui.Left, Layout.TopButtonSize * 1.7f, "icon_weathers_button", () => panels.Open("WeathersHUD"));
 
         var skinCarousel = Carousel(ctx, "SkinsHUD", "Skins", "SkinsHolder", Layout.SkinCell, Layout.SkinSpacing,
             data.skins.Select(s => s.sprite).ToList(), () => skins.selectedSkinIndex);
@@ -62,7 +63,7 @@ public static class CollectionsBuilder
         void Turn(string arrow)
         {
             foreach (var panel in new[] { "SkinsHUD", "WeathersHUD" })
-                if (ctx.Overlay.gameObject.children.FirstOrDefault(p => p.name == panel) is { activeSelf: true } open
+                if (panels.Named(panel) is { activeSelf: true } open
                     && open.GetChild(0).children.FirstOrDefault(c => c.name == arrow) is { activeInHierarchy: true } button)
                     button.GetComponent<Button>()!.Press();
         }
@@ -96,7 +97,7 @@ public static class CollectionsBuilder
             padding = new Vector2((Layout.CollectionWindow.X - cell.X) / 2, (Layout.CarouselHeight - cell.Y) / 2),
         });
         var scroll = view.AddComponent(new ScrollRect { content = holder.rect, horizontal = true, vertical = false, snapPitch = pitch });
-        ctx.AddCarousel(panelName, scroll, selected);
+        ctx.Panels.AddCarousel(panelName, scroll, selected);
         for (var i = 0; i < sprites.Count; i++)
         {
             var c = Ui.Node(holder, holderName + "Cell" + i);

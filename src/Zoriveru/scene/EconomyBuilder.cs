@@ -39,7 +39,8 @@ public static class EconomyBuilder
         BuildTapEffects(ctx, clicks);
 
         // The keyboard tap goes where a pointer tap would: an open panel takes it.
-        ctx.Scene.input.RegisterCommand("tap", () => { if (!ctx.PanelOpen) ctx.Scene.input.QueuePress(capybaraButton); });
+        var (panels, input) = (ctx.Panels, ctx.Scene.input);
+        input.RegisterCommand("tap", () => { if (panels.FrontmostShown == null) input.QueuePress(capybaraButton); });
         return new Economy(clicks, stats, character, capybaraObject, capybaraButton, shop, buyAmount);
     }
 

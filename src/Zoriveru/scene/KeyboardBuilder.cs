@@ -11,7 +11,7 @@ public static class KeyboardBuilder
     public static KeyboardFocus Build(SceneContext ctx, Economy economy, StatisticsPanel statistics)
     {
         var focus = ctx.System<KeyboardFocus>();
-        focus.panels = ctx.ModalPanels;
+        focus.panels = ctx.Panels;
         focus.mainScreen = ctx.MainCanvas.gameObject;
         focus.upgradesHolder = economy.Clicks.upgradesHolder;
         focus.capybaraButton = economy.CapybaraButton;
@@ -34,9 +34,10 @@ public static class KeyboardBuilder
             input.RegisterCommand("buy" + n, () => focus.BuyRow(row));
         }
         // The top bar's panels open from the main screen only, as a tap on their buttons would.
-        input.RegisterCommand("skins", () => { if (!ctx.AnyPanelOpen) ctx.Open("SkinsHUD"); });
-        input.RegisterCommand("weathers", () => { if (!ctx.AnyPanelOpen) ctx.Open("WeathersHUD"); });
-        input.RegisterCommand("statistics", () => { if (!ctx.AnyPanelOpen) statistics.OpenStatisticsHUD(); });
+        var panels = ctx.Panels;
+        input.RegisterCommand("skins", () => { if (!panels.AnyOpen) panels.Open("SkinsHUD"); });
+        input.RegisterCommand("weathers", () => { if (!panels.AnyOpen) panels.Open("WeathersHUD"); });
+        input.RegisterCommand("statistics", () => { if (!panels.AnyOpen) statistics.OpenStatisticsHUD(); });
         return focus;
     }
 }

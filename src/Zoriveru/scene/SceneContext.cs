@@ -27,14 +27,13 @@ public enum OverlayLayer { Offer, Settings, Collections, Ascension, Welcome, Not
 /// What every feature builder builds on: the scene, its data, the shared systems object, the camera, the
 /// canvases and their layers, the modal panels, the top bar, the pictures and the sounds. A builder
 /// creates its feature's objects here and wires its own component; a reference to another feature's
-/// system is handed over with <see cref="Peer{T}"/> once every feature is built.
+/// system is handed over with <see cref="Peer{T}"/> once every feature is built. It lives for the build
+/// only: what runs afterwards holds the scene's components (the modal panels' <see cref="PanelStack"/>
+/// among them), never the context.
 /// </summary>
 public sealed class SceneContext
 {
     private readonly Dictionary<GameObject, int> _layers = new();
-    private readonly List<GameObject> _modalPanels = new();
-    private readonly Dictionary<GameObject, Action> _backActions = new();
-    private readonly Dictionary<string, (ScrollRect view, Func<int> selected)> _carousels = new();
     private readonly List<AudioClip> _clips = new();
     private readonly List<Action> _peers = new();
     private GameObject? _topBar;
@@ -49,6 +48,7 @@ public sealed class SceneContext
         Systems = scene.CreateObject("Systems");
         Hub = System<EventManager>();
         References = System<ReferenceManager>();
+        Panels = System<PanelStack>();
 
         var cam = scene.CreateObject("Main Camera");
         cam.localPosition = new Vector3(0, 0, -10);
@@ -67,7 +67,8 @@ public sealed class SceneContext
         Front = Canvas.Create(scene, "Front", sortingOrder: 1);
         Overlay = Canvas.Create(scene, "Overlay", sortingOrder: 10);
 
-        scene.input.RegisterCommand("back", () => CloseTopPanel());
+        var panels = Panels;
+        scene.input.RegisterCommand("back", () => panels.CloseTop());
     }
 
     public Scene Scene { get; }
@@ -80,6 +81,9 @@ public sealed class SceneContext
     public GameObject Systems { get; }
     public EventManager Hub { get; }
     public ReferenceManager References { get; }
+
+    /// <summary>The scene's modal panels: <see cref="ModalPanel"/> adds each one, and what opens a panel at run time holds this.</summary>
+    public PanelStack Panels { get; }
     public Canvas MainCanvas { get; }
 
     /// <summary>The canvas drawn in front of the world layer and behind the overlay.</summary>
@@ -132,8 +136,7 @@ public sealed class SceneContext
         var panel = OnOverlay(layer, Ui.Stretch(Overlay.gameObject, name));
         Ui.Image(panel, null, new Color(0, 0, 0, 0.55f), takesTaps: true);
         panel.SetActive(false);
-        _modalPanels.Add(panel);
-        if (onBack != null) _backActions[panel] = onBack;
+        Panels.Add(panel, onBack);
         return panel;
     }
 
@@ -141,39 +144,6 @@ public sealed class SceneContext
     {
         var close = Ui.Place(window, "CloseButton", Ui.TopRight, new Vector2(-20, -20), new Vector2(100, 100), pivot: new Vector2(1, 1));
         Ui.Button(close, Sprites.Get("icon_close", 128), Color.White, onTap);
-    }
-
-    /// <summary>The modal panels, back to front once the scene is built (the list is kept in that order).</summary>
-    public List<GameObject> ModalPanels => _modalPanels;
-
-    /// <summary>True while any modal panel is open.</summary>
-    public bool AnyPanelOpen => _modalPanels.Exists(p => p.activeSelf);
-
-    /// <summary>A carousel panel opens on the entry <paramref name="selected"/> names.</summary>
-    public void AddCarousel(string panel, ScrollRect view, Func<int> selected) => _carousels[panel] = (view, selected);
-
-    /// <summary>Opens a modal panel; a carousel opens on the entry that is selected.</summary>
-    public void Open(string panel)
-    {
-        _modalPanels.FirstOrDefault(p => p.name == panel)?.SetActive(true);
-        if (_carousels.TryGetValue(panel, out var c)) c.view.ScrollToIndex(c.selected());
-    }
-
-    /// <summary>True while any modal panel is open: it takes the taps, a keyboard tap included.</summary>
-    public bool PanelOpen => _modalPanels.Any(p => p.activeInHierarchy);
-
-    /// <summary>Hides the frontmost open modal panel, if any.</summary>
-    public bool CloseTopPanel()
-    {
-        for (var i = _modalPanels.Count - 1; i >= 0; i--)
-        {
-            var panel = _modalPanels[i];
-            if (!panel.activeSelf) continue;
-            if (_backActions.TryGetValue(panel, out var back)) back();
-            else panel.SetActive(false);
-            return true;
-        }
-        return false;
     }
 
     /// <summary>The bar of round buttons along the top; its buttons sit left to right in scene order.</summary>
@@ -219,7 +189,7 @@ public sealed class SceneContext
         SortChildren(MainCanvas.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
         SortChildren(Front.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
         SortChildren(Overlay.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
-        _modalPanels.Sort((a, b) => a.GetSiblingIndex().CompareTo(b.GetSiblingIndex()));
+        Panels.SortByDrawOrder();
         if (_topBar != null) SortChildren(_topBar, o => o.localPosition.X + o.rect!.LocalRect.min.X);
         SceneReferences.Check(Scene);
     }

@@ -78,6 +78,7 @@ public static class SoundAndSettingsBuilder
             effects.flashRays = a.AscensionAnimation.children.First(c => c.name == "Rays");
         });
         var transfer = ctx.System<SaveTransfer>();
+        var panels = ctx.Panels;
         ctx.Peer<SaveSystem>(s => transfer.saveSystem = s);
         Ui.CaptionButton(window, "ExportButton", Ui.Top, new Vector2(-210, -660), new Vector2(400, 100),
             "Export save", 40, Palette.Go, Color.White, transfer.ExportSave);
@@ -87,7 +88,7 @@ public static class SoundAndSettingsBuilder
             "Privacy", 42, Palette.Link, Color.White, configuration.OnPrivacyClick));
         configuration.privacyButton = privacy.gameObject;
         ctx.Rim(Ui.CaptionButton(window, "ResetButton", Ui.Top, new Vector2(210, -780), new Vector2(400, 100),
-            "Reset progress", 42, Red, Color.White, () => ctx.Open("ResetAskHUD")));
+            "Reset progress", 42, Red, Color.White, () => panels.Open("ResetAskHUD")));
         ctx.CloseButton(window, configuration.CloseConfigurationHUD);
         configuration.ConfigurationHUD = panel;
         transfer.noticeText = Ui.Text(Ui.Place(window, "TransferNotice", Ui.Top, new Vector2(0, -870), new Vector2(860, 60)), "", 30,

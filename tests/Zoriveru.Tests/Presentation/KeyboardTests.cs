@@ -101,6 +101,22 @@ public class KeyboardTests
         return false;
     }
 
+    [Fact]
+    public void BackClosesTheFrontmostPanelAsDrawn_NotTheLastOpened()
+    {
+        var g = Game();
+        g.Game.Panels.Open("SkinsHUD");          // drawn over the settings
+        g.Game.Panels.Open("ConfigurationHUD");
+        g.Frames();
+        Assert.Same(g.Host.Object("Overlay/SkinsHUD"), g.Game.Panels.FrontmostShown);
+        Key(g, "back");
+        Assert.False(g.Host.IsShown("Overlay/SkinsHUD"));
+        Assert.True(g.Host.IsShown("Overlay/ConfigurationHUD"));
+        Key(g, "back");
+        Assert.False(g.Game.Panels.AnyOpen);
+        Assert.False(g.Game.CloseTopPanel());
+    }
+
     [Theory]
     [InlineData("skins", "SkinsHUD")]
     [InlineData("weathers", "WeathersHUD")]
