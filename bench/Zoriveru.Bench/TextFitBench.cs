@@ -12,7 +12,7 @@ namespace Zoriveru.Bench;
 [MemoryDiagnoser]
 public class TextFitBench
 {
-    private readonly Label _label = new() { fontSize = 120 };
+    private readonly Label _label = new() { FontSize = 120 };
     private readonly FixedTextMeasure _measure = new(0.62f);
     private double _amount;
 

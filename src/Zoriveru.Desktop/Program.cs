@@ -131,8 +131,8 @@ public static class Program
     /// <summary>The sprites of the pictures a built scene shows (its active images), in the scene's order.</summary>
     private static IEnumerable<string> ShownSprites(Scene scene) =>
         scene.AllObjects()
-            .Where(o => o.activeInHierarchy && o.GetComponent<Image>() is { enabled: true, sprite: not null })
-            .Select(o => o.GetComponent<Image>()!.sprite!.id)
+            .Where(o => o.activeInHierarchy && o.GetComponent<Image>() is { enabled: true, Sprite: not null })
+            .Select(o => o.GetComponent<Image>()!.Sprite!.id)
             .Distinct()
             .ToList();
 

@@ -33,16 +33,16 @@ internal static class SceneDump
             var image = o.GetComponent<Image>();
             var label = o.GetComponent<Label>();
             var extra = new Dictionary<string, object>();
-            if (image?.sprite is { } sprite) extra["sprite"] = sprite.id;
-            if (image is { fillMethod: not FillMethod.None }) extra["fill"] = image.fillAmount;
+            if (image?.Sprite is { } sprite) extra["sprite"] = sprite.id;
+            if (image is { FillMethod: not FillMethod.None }) extra["fill"] = image.fillAmount;
             if (image is { enabled: false } || label is { enabled: false }) extra["hidden"] = true;
             if (o.GetComponent<Button>() is { } button)
             {
                 extra["presses"] = button.pressCount;
-                if (!button.interactable) extra["interactable"] = false;
+                if (!button.Interactable) extra["interactable"] = false;
             }
             yield return new UiDumpEntry(o.Path, o.activeInHierarchy, minX, minY, maxX - minX, maxY - minY,
-                label?.plainText, image?.color, extra.Count > 0 ? extra : null);
+                label?.plainText, image?.Color, extra.Count > 0 ? extra : null);
         }
         foreach (var child in o.children)
         {

@@ -66,7 +66,7 @@ internal static class UiDump
 
     /// <summary>"#RRGGBBAA".</summary>
     public static string Hex(Zoriveru.Engine.Color c) => string.Create(CultureInfo.InvariantCulture,
-        $"#{Byte(c.r):X2}{Byte(c.g):X2}{Byte(c.b):X2}{Byte(c.a):X2}");
+        $"#{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}{Byte(c.A):X2}");
 
     private static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 

@@ -38,10 +38,10 @@ internal sealed class Renderer : IDrawSurface
 
 
     public static Raylib_cs.Color ToRaylib(PColor c, float opacity = 1f) => new(
-        (byte)MathF.Round(Math.Clamp(c.r, 0f, 1f) * 255f),
-        (byte)MathF.Round(Math.Clamp(c.g, 0f, 1f) * 255f),
-        (byte)MathF.Round(Math.Clamp(c.b, 0f, 1f) * 255f),
-        (byte)MathF.Round(Math.Clamp(c.a * opacity, 0f, 1f) * 255f));
+        (byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.A * opacity, 0f, 1f) * 255f));
 
     public ITextMeasure Text => Fonts;
 
@@ -58,7 +58,7 @@ internal sealed class Renderer : IDrawSurface
 
     public void FillRect(PixelRect r, PColor color, float cornerRadius = 0f, float rotationDegrees = 0f)
     {
-        if (color.a <= 0f || r.Width <= 0 || r.Height <= 0) return;
+        if (color.A <= 0f || r.Width <= 0 || r.Height <= 0) return;
         DrawCalls++;
         var c = ToRaylib(color);
         if (rotationDegrees != 0f)
@@ -79,7 +79,7 @@ internal sealed class Renderer : IDrawSurface
 
     public void DrawSprite(Sprite sprite, PixelRect source, PixelRect dest, Vector2 origin, float rotationDegrees, PColor tint)
     {
-        if (tint.a <= 0f || dest.Width <= 0 || dest.Height <= 0 || Textures.Get(sprite.id) is not { } texture) return;
+        if (tint.A <= 0f || dest.Width <= 0 || dest.Height <= 0 || Textures.Get(sprite.id) is not { } texture) return;
         DrawCalls++;
         // raylib mirrors a source of negative width.
         Raylib.DrawTexturePro(texture, ToRaylib(source), ToRaylib(dest), origin, rotationDegrees, ToRaylib(tint));

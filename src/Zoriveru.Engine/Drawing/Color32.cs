@@ -8,7 +8,7 @@ public readonly record struct Color32(byte r, byte g, byte b, byte a)
     /// number with halves to even (a channel of 0.5 gives 127.5, which becomes 128).
     /// A channel that is not a number counts as 0.
     /// </summary>
-    public static Color32 From(Color c) => new(Channel(c.r), Channel(c.g), Channel(c.b), Channel(c.a));
+    public static Color32 From(Color c) => new(Channel(c.R), Channel(c.G), Channel(c.B), Channel(c.A));
 
     private static byte Channel(float v)
     {

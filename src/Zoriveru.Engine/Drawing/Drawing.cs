@@ -119,7 +119,7 @@ public readonly record struct TextBlock(IReadOnlyList<TextLine> Lines, PixelRect
     /// <summary>Pixels the rim reaches out from the glyphs.</summary>
     public float Rim => MathF.Max(1f, MathF.Round(PixelSize / 18f));
 
-    public bool HasOutline => Outline.a > 0f;
+    public bool HasOutline => Outline.A > 0f;
 
     /// <summary>
     /// The window pixels the text can touch: each segment's line box, widened by the rim and by what a

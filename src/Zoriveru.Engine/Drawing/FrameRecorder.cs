@@ -19,13 +19,13 @@ public sealed class FrameRecorder : IDrawSurface
     private struct Command
     {
         public Op Op;
-        public PixelRect A;
-        public PixelRect B;
+        public PixelRect A { get; set; }
+        public PixelRect B { get; set; }
         public Vector2 Origin;
         public float F1;
         public float F2;
-        public Color Color;
-        public Sprite? Sprite;
+        public Color Color { get; set; }
+        public Sprite? Sprite { get; set; }
         public int Start;
         public int Count;
         public int IndexStart;
@@ -355,8 +355,8 @@ public sealed class FrameRecorder : IDrawSurface
                     var key = Basis;
                     Mix(ref key, (ulong)rune.Value);
                     Mix(ref key, (ulong)(uint)BitConverter.SingleToInt32Bits(at.X + pen) << 32 | (uint)BitConverter.SingleToInt32Bits(at.Y));
-                    Mix(ref key, (ulong)(uint)BitConverter.SingleToInt32Bits(segment.Color.r) << 32 | (uint)BitConverter.SingleToInt32Bits(segment.Color.g));
-                    Mix(ref key, (ulong)(uint)BitConverter.SingleToInt32Bits(segment.Color.b) << 32 | (uint)BitConverter.SingleToInt32Bits(segment.Color.a));
+                    Mix(ref key, (ulong)(uint)BitConverter.SingleToInt32Bits(segment.Color.R) << 32 | (uint)BitConverter.SingleToInt32Bits(segment.Color.G));
+                    Mix(ref key, (ulong)(uint)BitConverter.SingleToInt32Bits(segment.Color.B) << 32 | (uint)BitConverter.SingleToInt32Bits(segment.Color.A));
                     var bounds = new PixelRect(at.X + pen - margin, at.Y - margin, advance + 2 * margin, text.PixelSize + 2 * margin).Intersect(clipped);
                     into.Add((key, bounds));
                 }
@@ -448,10 +448,10 @@ public sealed class FrameRecorder : IDrawSurface
 
     private void Add(Color c)
     {
-        Add(c.r);
-        Add(c.g);
-        Add(c.b);
-        Add(c.a);
+        Add(c.R);
+        Add(c.G);
+        Add(c.B);
+        Add(c.A);
     }
 
     // A sprite is one picture for the whole run: its identity is its id.

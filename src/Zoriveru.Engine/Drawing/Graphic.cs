@@ -5,10 +5,10 @@ namespace Zoriveru.Engine;
 /// <summary>Something drawn on an interface object: an image or a label.</summary>
 public abstract class Graphic : Component
 {
-    public Color color = Color.White;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether taps stop at this graphic; false lets them through to what lies below.</summary>
-    public bool raycastTarget = true;
+    public bool RaycastTarget { get; set; } = true;
 }
 
 /// <summary>How an image is partly filled.</summary>
@@ -21,20 +21,20 @@ public enum FillMethod
 }
 
 /// <summary>
-/// An image: a picture (or a plain rectangle when there is none) tinted by <see cref="Graphic.color"/>,
+/// An image: a picture (or a plain rectangle when there is none) tinted by <see cref="Graphic.Color"/>,
 /// optionally filled partly. Disabling the component hides it.
 /// </summary>
 public sealed class Image : Graphic, IDrawnComponent
 {
-    public Sprite? sprite;
-    public FillMethod fillMethod = FillMethod.None;
+    public Sprite? Sprite { get; set; }
+    public FillMethod FillMethod { get; set; } = FillMethod.None;
     private float _fillAmount = 1f;
 
     /// <summary>Corner radius of a plain rectangle, in canvas units.</summary>
-    public float cornerRadius;
+    public float CornerRadius { get; set; }
 
     /// <summary>Keep the picture's aspect ratio inside the rectangle.</summary>
-    public bool preserveAspect = true;
+    public bool PreserveAspect { get; set; } = true;
 
     /// <summary>Fraction shown, 0..1 (clamped on set).</summary>
     public float fillAmount
@@ -44,44 +44,44 @@ public sealed class Image : Graphic, IDrawnComponent
     }
 
     /// <summary>Fill from the top (vertical) or right (horizontal) instead.</summary>
-    public bool fillFromEnd;
+    public bool FillFromEnd { get; set; }
 
     bool IDrawnComponent.CulledWithObject => true;
 
     void IDrawnComponent.Draw(IDrawSurface surface, in Placement p)
     {
-        if (!p.HasRect || color.a <= 0f) return;
+        if (!p.HasRect || Color.A <= 0f) return;
         var fill = Fill;
         var amount = fill == FillKind.None ? 1f : fillAmount;
         if (amount <= 0f) return;
         var box = p.Box;
-        if (sprite is { } picture && surface.TryGetSpriteSize(picture, out var size))
+        if (Sprite is { } picture && surface.TryGetSpriteSize(picture, out var size))
         {
-            if (preserveAspect && size.Y > 0 && box.Height > 0)
+            if (PreserveAspect && size.Y > 0 && box.Height > 0)
             {
                 var aspect = size.X / size.Y;
                 var (w, h) = aspect > box.Width / box.Height ? (box.Width, box.Width / aspect) : (box.Height * aspect, box.Height);
                 box = new PixelRect(box.X + (box.Width - w) / 2, box.Y + (box.Height - h) / 2, w, h);
             }
-            Shapes.Sprite(surface, picture, size, box, color, p.Rotation, fill, amount, RadialFill.Origin.Bottom, clockwise: !fillFromEnd, flipX: p.FlipX);
+            Shapes.Sprite(surface, picture, size, box, Color, p.Rotation, fill, amount, RadialFill.Origin.Bottom, clockwise: !FillFromEnd, flipX: p.FlipX);
             return;
         }
-        var radius = cornerRadius * p.PixelsPerUnit;
-        var colour = color;
-        if (sprite is not null)
+        var radius = CornerRadius * p.PixelsPerUnit;
+        var colour = Color;
+        if (Sprite is not null)
         {
             // The art file is missing (logged once): a faint stand-in that hides nothing behind it.
-            colour = colour.WithAlpha(colour.a * 0.3f);
+            colour = colour.WithAlpha(colour.A * 0.3f);
         }
         if (p.Rotation != 0f && fill == FillKind.None) surface.FillRect(box, colour, 0f, p.Rotation);
         else if (fill == FillKind.None) surface.FillRect(box, colour, radius);
         else Shapes.FillPartly(surface, box, colour, fill, amount, radius);
     }
 
-    private FillKind Fill => fillMethod switch
+    private FillKind Fill => FillMethod switch
     {
-        FillMethod.Horizontal => fillFromEnd ? FillKind.HorizontalFromRight : FillKind.HorizontalFromLeft,
-        FillMethod.Vertical => fillFromEnd ? FillKind.VerticalFromTop : FillKind.VerticalFromBottom,
+        FillMethod.Horizontal => FillFromEnd ? FillKind.HorizontalFromRight : FillKind.HorizontalFromLeft,
+        FillMethod.Vertical => FillFromEnd ? FillKind.VerticalFromTop : FillKind.VerticalFromBottom,
         FillMethod.Radial360 => FillKind.Radial,
         _ => FillKind.None,
     };
@@ -96,7 +96,7 @@ public enum TextVAlign { Top, Middle, Bottom }
 /// <summary>
 /// A rich-text label. Setting <see cref="text"/> parses it once into <see cref="runs"/>
 /// (<c>&lt;color=#RRGGBB&gt;</c>, <c>&lt;/color&gt;</c>, <c>&lt;br&gt;</c>, <c>\n</c>); setting the same text
-/// again does nothing. Opacity is the alpha of <see cref="Graphic.color"/>.
+/// again does nothing. Opacity is the alpha of <see cref="Graphic.Color"/>.
 /// </summary>
 public sealed class Label : Graphic, IDrawnComponent
 {
@@ -115,22 +115,22 @@ public sealed class Label : Graphic, IDrawnComponent
     private int _laidFont;
     private ITextMeasure? _laidMeasure;
 
-    public Label() => raycastTarget = false;
+    public Label() => RaycastTarget = false;
 
-    public float fontSize = 48;
-    public TextAlign align = TextAlign.Center;
-    public TextVAlign valign = TextVAlign.Middle;
-    public bool wrap = true;
-    public bool bold = true;
+    public float FontSize { get; set; } = 48;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public TextVAlign Valign { get; set; } = TextVAlign.Middle;
+    public bool Wrap { get; set; } = true;
+    public bool Bold { get; set; } = true;
 
     /// <summary>
-    /// A text too big for the box is drawn smaller, down to this fraction of <see cref="fontSize"/> (and
+    /// A text too big for the box is drawn smaller, down to this fraction of <see cref="FontSize"/> (and
     /// never under <see cref="TextFit.MinReadablePixels"/>); what still does not fit is cut with an ellipsis.
     /// </summary>
-    public float minFontScale = 0.25f;
+    public float MinFontScale { get; set; } = 0.25f;
 
     /// <summary>Outline colour for legibility over pictures; alpha 0 for none.</summary>
-    public Color outline = Color.Clear;
+    public Color Outline { get; set; } = Color.Clear;
 
     /// <summary>Times the text was changed (a changed value, not a repeated one).</summary>
     public int textChanges { get; private set; }
@@ -158,11 +158,11 @@ public sealed class Label : Graphic, IDrawnComponent
 
     void IDrawnComponent.Draw(IDrawSurface surface, in Placement p)
     {
-        if (!p.HasRect || color.a <= 0f || _runs.Count == 0) return;
-        var pixelSize = fontSize * p.PixelsPerUnit;
+        if (!p.HasRect || Color.A <= 0f || _runs.Count == 0) return;
+        var pixelSize = FontSize * p.PixelsPerUnit;
         if (pixelSize < 1f) return;
         var fitted = Fitted(surface.Text, pixelSize, p.Box.Width, p.Box.Height);
-        surface.DrawText(new TextBlock(fitted.Lines, p.Box, fitted.PixelSize, align, valign, color.a, outline));
+        surface.DrawText(new TextBlock(fitted.Lines, p.Box, fitted.PixelSize, Align, Valign, Color.A, Outline));
     }
 
     /// <summary>
@@ -171,11 +171,11 @@ public sealed class Label : Graphic, IDrawnComponent
     /// </summary>
     public FittedText Fitted(ITextMeasure measure, float pixelSize, float boxWidth, float boxHeight)
     {
-        var own = color.WithAlpha(1f); // the alpha is the label's opacity, applied when drawing
-        var floor = TextFit.Floor(pixelSize, minFontScale);
+        var own = Color.WithAlpha(1f); // the alpha is the label's opacity, applied when drawing
+        var floor = TextFit.Floor(pixelSize, MinFontScale);
         // A new text gives a new run list, so the list itself is the key.
         if (_fitted is { } last && ReferenceEquals(_laidRuns, _runs) && _laidColour == own && _laidSize == pixelSize
-            && _laidWidth == boxWidth && _laidHeight == boxHeight && _laidWrap == wrap && _laidFloor == floor
+            && _laidWidth == boxWidth && _laidHeight == boxHeight && _laidWrap == Wrap && _laidFloor == floor
             && ReferenceEquals(_laidMeasure, measure) && _laidFont == measure.Version)
             return last;
         var pieces = new TextPiece[_runs.Count];
@@ -188,14 +188,14 @@ public sealed class Label : Graphic, IDrawnComponent
         measure.Require(TextFit.Ellipsis);
         // The size the last text fitted at, when it was laid out for the same box.
         var hint = _fitted is { } previous && _laidSize == pixelSize && _laidWidth == boxWidth && _laidHeight == boxHeight
-            && _laidWrap == wrap && ReferenceEquals(_laidMeasure, measure) ? previous.PixelSize : 0f;
-        _fitted = TextFit.Fit(pieces, pixelSize, floor, boxWidth, boxHeight, wrap, measure.Measure, hint);
+            && _laidWrap == Wrap && ReferenceEquals(_laidMeasure, measure) ? previous.PixelSize : 0f;
+        _fitted = TextFit.Fit(pieces, pixelSize, floor, boxWidth, boxHeight, Wrap, measure.Measure, hint);
         _laidRuns = _runs;
         _laidColour = own;
         _laidSize = pixelSize;
         _laidWidth = boxWidth;
         _laidHeight = boxHeight;
-        _laidWrap = wrap;
+        _laidWrap = Wrap;
         _laidFloor = floor;
         _laidFont = measure.Version;
         _laidMeasure = measure;

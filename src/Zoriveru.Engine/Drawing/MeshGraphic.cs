@@ -56,10 +56,10 @@ public abstract class MeshGraphic : Graphic, ICloneAware, IDrawnComponent
             _builtSize = size;
             OnRectTransformDimensionsChange();
         }
-        if (color != _builtColor) SetVerticesDirty();
+        if (Color != _builtColor) SetVerticesDirty();
         if (_verticesDirty)
         {
-            _builtColor = color;
+            _builtColor = Color;
             _verticesDirty = false;
             OnPopulateMesh(_mesh);
             rebuildCount++;
@@ -99,7 +99,7 @@ public abstract class MeshGraphic : Graphic, ICloneAware, IDrawnComponent
     /// <summary>Draws the mesh (brought up to date first) through the object's placement, in window pixels.</summary>
     void IDrawnComponent.Draw(IDrawSurface surface, in Placement placement)
     {
-        if (!placement.HasRect || color.a <= 0f) return;
+        if (!placement.HasRect || Color.A <= 0f) return;
         var mesh = UpdateMesh(RectSize);
         var vertices = mesh.vertices;
         if (vertices.Length == 0 || mesh.indices.Length < 3) return;
@@ -108,9 +108,9 @@ public abstract class MeshGraphic : Graphic, ICloneAware, IDrawnComponent
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
-            var c = v.color;
-            _drawn[i] = new MeshVertex(Vector2.Transform(new Vector2(v.position.X, v.position.Y), toWindow),
-                new Color(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f), v.uv0);
+            var c = v.Color;
+            _drawn[i] = new MeshVertex(Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), toWindow),
+                new Color(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f), v.Uv0);
         }
         var texture = QueryTexture();
         surface.DrawMesh(_drawn.AsSpan(0, vertices.Length), mesh.indices, ReferenceEquals(texture, WhiteTexture) ? null : texture);

@@ -17,7 +17,7 @@ public sealed class SceneDrawer
     private readonly List<PixelRect> _clips = new();
     private readonly Vector2[] _corners = new Vector2[4];
     private readonly Comparison<(Canvas Canvas, int Index)> _byOrder = (a, b) =>
-        a.Canvas.sortingOrder != b.Canvas.sortingOrder ? a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder) : a.Index.CompareTo(b.Index);
+        a.Canvas.SortingOrder != b.Canvas.SortingOrder ? a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder) : a.Index.CompareTo(b.Index);
     private VirtualCamera? _shaker;
     private Letterbox _box;
 
@@ -49,9 +49,9 @@ public sealed class SceneDrawer
         var roots = scene.roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            if (!roots[i].activeSelf || roots[i].GetComponent<Canvas>() is not { enabled: true, fillsBars: true } canvas) continue;
+            if (!roots[i].activeSelf || roots[i].GetComponent<Canvas>() is not { enabled: true, FillsBars: true } canvas) continue;
             DrawNode(canvas.gameObject, surface, null, CanvasSpace(cover));
-            if (canvas.barsDim > 0) surface.FillRect(new PixelRect(0, 0, box.WindowWidth, box.WindowHeight), new Color(0, 0, 0, Math.Min(1f, canvas.barsDim)));
+            if (canvas.BarsDim > 0) surface.FillRect(new PixelRect(0, 0, box.WindowWidth, box.WindowHeight), new Color(0, 0, 0, Math.Min(1f, canvas.BarsDim)));
         }
     }
 
@@ -85,7 +85,7 @@ public sealed class SceneDrawer
         for (var c = 0; c < _canvases.Count; c++)
         {
             var canvas = _canvases[c].Canvas;
-            if (!worldDrawn && canvas.sortingOrder > 0)
+            if (!worldDrawn && canvas.SortingOrder > 0)
             {
                 DrawWorld(scene, r);
                 worldDrawn = true;
@@ -115,10 +115,10 @@ public sealed class SceneDrawer
             if (rect is not null)
             {
                 var parentSize = parent is { HasRect: true } pf ? pf.Size
-                    : parent is null && o.GetComponent<Canvas>() is { } canvas ? canvas.referenceSize : Vector2.Zero;
-                size = parentSize * (rect.anchorMax - rect.anchorMin) + rect.sizeDelta;
+                    : parent is null && o.GetComponent<Canvas>() is { } canvas ? canvas.ReferenceSize : Vector2.Zero;
+                size = parentSize * (rect.AnchorMax - rect.AnchorMin) + rect.SizeDelta;
                 t = parent is { HasRect: true } p
-                    ? p.Size * (-p.Pivot + rect.anchorMin + (rect.anchorMax - rect.anchorMin) * rect.pivot) + rect.anchoredPosition
+                    ? p.Size * (-p.Pivot + rect.AnchorMin + (rect.AnchorMax - rect.AnchorMin) * rect.Pivot) + rect.AnchoredPosition
                     : new Vector2(o.localPosition.X, o.localPosition.Y);
             }
             else
@@ -126,11 +126,11 @@ public sealed class SceneDrawer
                 var lp = o.localPosition;
                 t = new Vector2(lp.X, lp.Y);
             }
-            var local = Matrix3x2.CreateScale(o.localScale.X, o.localScale.Y)
-                * Matrix3x2.CreateRotation(o.localEulerAngles.Z * MathF.PI / 180f)
+            var local = Matrix3x2.CreateScale(o.LocalScale.X, o.LocalScale.Y)
+                * Matrix3x2.CreateRotation(o.LocalEulerAngles.Z * MathF.PI / 180f)
                 * Matrix3x2.CreateTranslation(t);
             var root = parent is { } pr ? local * pr.Root : local;
-            return new NodeFrame(root, size, rect?.pivot ?? new Vector2(0.5f, 0.5f), rect is not null);
+            return new NodeFrame(root, size, rect?.Pivot ?? new Vector2(0.5f, 0.5f), rect is not null);
         }
 
         /// <summary>Lower-left, upper-left, upper-right, lower-right corners in root space.</summary>
@@ -229,7 +229,7 @@ public sealed class SceneDrawer
     }
 
     private static bool IsListRow(GameObject o) =>
-        o.parent is { rect: { } content } list && list.parent?.GetComponent<ScrollRect>() is { } scroll && ReferenceEquals(scroll.content, content);
+        o.parent is { rect: { } content } list && list.parent?.GetComponent<ScrollRect>() is { } scroll && ReferenceEquals(scroll.Content, content);
 
     /// <summary>True when a drawing reaching <paramref name="margin"/> local units past its rectangle can still be seen.</summary>
     private bool Reaches(float margin, Placed? placed)

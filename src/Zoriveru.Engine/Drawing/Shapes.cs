@@ -23,7 +23,7 @@ public static class Shapes
         FillKind fill = FillKind.None, float amount = 1f, RadialFill.Origin origin = RadialFill.Origin.Bottom, bool clockwise = true,
         bool flipX = false)
     {
-        if (tint.a <= 0f || r.Width <= 0 || r.Height <= 0) return;
+        if (tint.A <= 0f || r.Width <= 0 || r.Height <= 0) return;
         amount = Math.Clamp(amount, 0f, 1f);
         if (fill != FillKind.None && amount <= 0f) return;
         float tw = pictureSize.X, th = pictureSize.Y;
@@ -69,18 +69,18 @@ public static class Shapes
         };
         if (fill == FillKind.Radial && amount < 1f)
         {
-            if (amount <= 0f || color.a <= 0f) return;
+            if (amount <= 0f || color.A <= 0f) return;
             Radial(surface, r, color, amount, RadialFill.Origin.Bottom, true, null);
             return;
         }
-        if (color.a <= 0f || part.Width <= 0 || part.Height <= 0) return;
+        if (color.A <= 0f || part.Width <= 0 || part.Height <= 0) return;
         surface.FillRect(part, color, cornerRadius);
     }
 
     /// <summary>A filled ellipse in a rectangle, centred on whole pixels.</summary>
     public static void Ellipse(IDrawSurface surface, PixelRect r, Color color)
     {
-        if (color.a <= 0f) return;
+        if (color.A <= 0f) return;
         var vertices = Vertices(EllipseSegments + 1);
         var triangles = Triangles(EllipseSegments * 3);
         var centre = new Vector2((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2));

@@ -9,16 +9,16 @@ namespace Zoriveru.Engine;
 /// </summary>
 public struct UIVertex
 {
-    public Vector3 position;
-    public Color32 color;
-    public Vector2 uv0;
+    public Vector3 Position { get; set; }
+    public Color32 Color { get; set; }
+    public Vector2 Uv0 { get; set; }
 
     public UIVertex(Vector3 position, Color32 color, Vector2 uv0)
     {
-        this.position = position;
-        this.color = color;
-        this.uv0 = uv0;
+        this.Position = position;
+        this.Color = color;
+        this.Uv0 = uv0;
     }
 
-    public override readonly string ToString() => $"({position.X:0.###}, {position.Y:0.###}) {color} uv ({uv0.X:0.######}, {uv0.Y:0.###})";
+    public override readonly string ToString() => $"({Position.X:0.###}, {Position.Y:0.###}) {Color} uv ({Uv0.X:0.######}, {Uv0.Y:0.###})";
 }

@@ -3,18 +3,18 @@ using System.Numerics;
 namespace Zoriveru.Engine;
 
 /// <summary>
-/// The orthographic main camera: the screen shows <see cref="orthographicSize"/> world units above and
+/// The orthographic main camera: the screen shows <see cref="OrthographicSize"/> world units above and
 /// below its object's position. It converts screen points (pixels, origin bottom-left) to world points:
 /// a screen point's depth is its distance in front of the camera.
 /// </summary>
 public sealed class Camera : Component
 {
-    public float orthographicSize = 5f;
+    public float OrthographicSize { get; set; } = 5f;
 
     private Vector2 ScreenSize => scene is { } s ? new Vector2(Math.Max(1, s.app.screenWidth), Math.Max(1, s.app.screenHeight)) : new Vector2(1080, 1920);
 
     /// <summary>World units per screen pixel.</summary>
-    public float UnitsPerPixel => 2 * orthographicSize / ScreenSize.Y;
+    public float UnitsPerPixel => 2 * OrthographicSize / ScreenSize.Y;
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
@@ -41,16 +41,16 @@ public sealed class Camera : Component
 /// <summary>A virtual camera whose noise amplitude gain shakes the view (0: still).</summary>
 public sealed class VirtualCamera : Component
 {
-    public float amplitudeGain;
-    public float frequencyGain = 1f;
+    public float AmplitudeGain { get; set; }
+    public float FrequencyGain { get; set; } = 1f;
 
     /// <summary>The view's offset this frame, in canvas units, from smooth noise scaled by the gain.</summary>
     public Vector2 NoiseOffset(double time, float unitsPerGain = 24f)
     {
-        if (amplitudeGain == 0) return Vector2.Zero;
-        var t = time * 25 * frequencyGain;
+        if (AmplitudeGain == 0) return Vector2.Zero;
+        var t = time * 25 * FrequencyGain;
         var x = (float)(Math.Sin(t * 1.7) + Math.Sin(t * 3.1 + 1.3) * 0.5);
         var y = (float)(Math.Sin(t * 2.3 + 0.7) + Math.Sin(t * 2.9 + 2.1) * 0.5);
-        return new Vector2(x, y) * (amplitudeGain * unitsPerGain / 1.5f);
+        return new Vector2(x, y) * (AmplitudeGain * unitsPerGain / 1.5f);
     }
 }

@@ -68,7 +68,7 @@ public sealed class GameObject
         {
             if (IsLaidOut)
             {
-                rect!.anchoredPosition += new Vector2(value.X, value.Y) - rect.PivotInParent();
+                rect!.AnchoredPosition += new Vector2(value.X, value.Y) - rect.PivotInParent();
                 _localPosition = new Vector3(0, 0, value.Z);
             }
             else _localPosition = value;
@@ -79,9 +79,9 @@ public sealed class GameObject
     private bool IsLaidOut => rect != null && (parent is null ? GetComponent<Canvas>() != null : parent.rect != null);
 
     /// <summary>Rotation in degrees about the x, y and z axes.</summary>
-    public Vector3 localEulerAngles = Vector3.Zero;
+    public Vector3 LocalEulerAngles { get; set; } = Vector3.Zero;
 
-    public Vector3 localScale = Vector3.One;
+    public Vector3 LocalScale { get; set; } = Vector3.One;
 
     /// <summary>False once destroyed (applied at the end of the frame).</summary>
     public bool IsAlive => !_destroyed;
@@ -247,8 +247,8 @@ public sealed class GameObject
         {
             var lp = localPosition;
             var t = new Vector2(lp.X, lp.Y);
-            return Matrix3x2.CreateScale(localScale.X, localScale.Y)
-                 * Matrix3x2.CreateRotation(localEulerAngles.Z * MathF.PI / 180f)
+            return Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y)
+                 * Matrix3x2.CreateRotation(LocalEulerAngles.Z * MathF.PI / 180f)
                  * Matrix3x2.CreateTranslation(t);
         }
     }

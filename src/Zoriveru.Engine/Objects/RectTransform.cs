@@ -4,8 +4,8 @@ namespace Zoriveru.Engine;
 
 /// <summary>
 /// The layout rectangle of an interface object, in the parent's rectangle (units of the 1080x1920
-/// reference canvas, y up). Anchors are fractions of the parent; <see cref="anchoredPosition"/> is the
-/// pivot's offset from the anchor reference point and <see cref="sizeDelta"/> the size beyond the
+/// reference canvas, y up). Anchors are fractions of the parent; <see cref="AnchoredPosition"/> is the
+/// pivot's offset from the anchor reference point and <see cref="SizeDelta"/> the size beyond the
 /// anchors' span. <see cref="offsetMin"/> and <see cref="offsetMax"/> are the lower-left and
 /// upper-right corners' offsets from their anchors, views of the same data.
 /// </summary>
@@ -15,42 +15,42 @@ public sealed class RectTransform
 
     public GameObject gameObject { get; }
 
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition = Vector2.Zero;
-    public Vector2 sizeDelta = new(100, 100);
-    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; } = Vector2.Zero;
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 offsetMin
     {
-        get => anchoredPosition - sizeDelta * pivot;
+        get => AnchoredPosition - SizeDelta * Pivot;
         set
         {
             var delta = value - offsetMin;
-            sizeDelta -= delta;
-            anchoredPosition += delta * (Vector2.One - pivot);
+            SizeDelta -= delta;
+            AnchoredPosition += delta * (Vector2.One - Pivot);
         }
     }
 
     /// <summary>Upper-right corner's offset from the upper-right anchor.</summary>
     public Vector2 offsetMax
     {
-        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
+        get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
         set
         {
             var delta = value - offsetMax;
-            sizeDelta += delta;
-            anchoredPosition += delta * pivot;
+            SizeDelta += delta;
+            AnchoredPosition += delta * Pivot;
         }
     }
 
     /// <summary>Places the rectangle by anchors and corner offsets in one call.</summary>
     public RectTransform Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax, Vector2? pivot = null)
     {
-        this.anchorMin = anchorMin;
-        this.anchorMax = anchorMax;
-        if (pivot is { } p) this.pivot = p;
+        this.AnchorMin = anchorMin;
+        this.AnchorMax = anchorMax;
+        if (pivot is { } p) this.Pivot = p;
         this.offsetMin = offsetMin;
         this.offsetMax = offsetMax;
         return this;
@@ -59,10 +59,10 @@ public sealed class RectTransform
     /// <summary>Fixed size at an anchor point: pivot placed at <paramref name="position"/> from the anchor.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
-        anchorMin = anchorMax = anchor;
-        this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        anchoredPosition = position;
-        sizeDelta = size;
+        AnchorMin = AnchorMax = anchor;
+        this.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        AnchoredPosition = position;
+        SizeDelta = size;
         return this;
     }
 
@@ -72,10 +72,10 @@ public sealed class RectTransform
 
     /// <summary>The parent's size, or the canvas's reference size for a root.</summary>
     private Vector2 ParentSize() =>
-        gameObject.parent?.rect is { } pr ? pr.size : gameObject.GetComponent<Canvas>()?.referenceSize ?? Vector2.Zero;
+        gameObject.parent?.rect is { } pr ? pr.size : gameObject.GetComponent<Canvas>()?.ReferenceSize ?? Vector2.Zero;
 
     /// <summary>Width and height of the rectangle.</summary>
-    public Vector2 size => ParentSize() * (anchorMax - anchorMin) + sizeDelta;
+    public Vector2 size => ParentSize() * (AnchorMax - AnchorMin) + SizeDelta;
 
     /// <summary>The rectangle in its own local space (pivot at the origin).</summary>
     public (Vector2 min, Vector2 max) LocalRect
@@ -83,7 +83,7 @@ public sealed class RectTransform
         get
         {
             var s = size;
-            return (-s * pivot, s * (Vector2.One - pivot));
+            return (-s * Pivot, s * (Vector2.One - Pivot));
         }
     }
 
@@ -94,15 +94,15 @@ public sealed class RectTransform
         if (gameObject.parent?.rect is not { } pr)
         {
             if (gameObject.parent is null && gameObject.GetComponent<Canvas>() is { } canvas)
-                return canvas.referenceSize * (anchorMin + (anchorMax - anchorMin) * pivot) + anchoredPosition;
-            return anchoredPosition;
+                return canvas.ReferenceSize * (AnchorMin + (AnchorMax - AnchorMin) * Pivot) + AnchoredPosition;
+            return AnchoredPosition;
         }
         var ps = pr.size;
-        var parentMin = -ps * pr.pivot;
-        var aMin = parentMin + ps * anchorMin;
-        var aMax = parentMin + ps * anchorMax;
-        var reference = aMin + (aMax - aMin) * pivot;
-        return reference + anchoredPosition;
+        var parentMin = -ps * pr.Pivot;
+        var aMin = parentMin + ps * AnchorMin;
+        var aMax = parentMin + ps * AnchorMax;
+        var reference = aMin + (aMax - aMin) * Pivot;
+        return reference + AnchoredPosition;
     }
 
     /// <summary>True when the point in root space lies inside this rectangle.</summary>
@@ -126,5 +126,5 @@ public sealed class RectTransform
     }
 
     public override string ToString() =>
-        $"Rect '{gameObject.name}' anchors {anchorMin}-{anchorMax} pos {anchoredPosition} size {sizeDelta} pivot {pivot}";
+        $"Rect '{gameObject.name}' anchors {AnchorMin}-{AnchorMax} pos {AnchoredPosition} size {SizeDelta} pivot {Pivot}";
 }

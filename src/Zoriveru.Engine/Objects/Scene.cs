@@ -256,7 +256,7 @@ public sealed class Scene : IDisposable
     {
         if (!template.IsAlive) throw new InvalidOperationException($"cannot instantiate destroyed '{template.name}'");
         var copy = TemplateCloner.Clone(template);
-        copy.localEulerAngles = Vector3.Zero;
+        copy.LocalEulerAngles = Vector3.Zero;
         copy.SetSceneRecursive(this);
         AddRoot(copy);
         copy.WorldPosition = position;

@@ -30,13 +30,13 @@ internal static class TemplateCloner
         if (source.rect is { } r)
         {
             var cr = copy.rect!;
-            cr.anchorMin = r.anchorMin; cr.anchorMax = r.anchorMax; cr.anchoredPosition = r.anchoredPosition;
-            cr.sizeDelta = r.sizeDelta; cr.pivot = r.pivot;
+            cr.AnchorMin = r.AnchorMin; cr.AnchorMax = r.AnchorMax; cr.AnchoredPosition = r.AnchoredPosition;
+            cr.SizeDelta = r.SizeDelta; cr.Pivot = r.Pivot;
             map[r] = cr;
         }
         copy.SetActiveSilently(source.activeSelf);
-        copy.localScale = source.localScale;
-        copy.localEulerAngles = source.localEulerAngles;
+        copy.LocalScale = source.LocalScale;
+        copy.LocalEulerAngles = source.LocalEulerAngles;
         if (parent != null)
         {
             parent.AddChildInternal(copy);

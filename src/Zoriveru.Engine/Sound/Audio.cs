@@ -57,38 +57,38 @@ public sealed class AudioSystem(IAudioBackend backend)
 /// <summary>An audio player on a mixer group ("Music" or "SFX").</summary>
 public sealed class AudioSource : Component
 {
-    public AudioClip? clip;
-    public string group = "SFX";
-    public float volume = 1f;
-    public bool loop;
-    public bool playOnAwake;
+    public AudioClip? Clip { get; set; }
+    public string Group { get; set; } = "SFX";
+    public float Volume { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; }
 
     public bool isPlaying { get; private set; }
 
     protected internal override void Start()
     {
-        if (playOnAwake && clip != null) Play();
+        if (PlayOnAwake && Clip != null) Play();
     }
 
     /// <summary>Plays <paramref name="oneShot"/> once, overlapping whatever plays.</summary>
     public void PlayOneShot(AudioClip? oneShot)
     {
         if (oneShot == null) return;
-        Scene.audio.backend.PlayOneShot(oneShot, group, volume);
+        Scene.audio.backend.PlayOneShot(oneShot, Group, Volume);
     }
 
-    /// <summary>Plays <see cref="clip"/>: looping when <see cref="loop"/> is set.</summary>
+    /// <summary>Plays <see cref="Clip"/>: looping when <see cref="Loop"/> is set.</summary>
     public void Play()
     {
-        if (clip == null) return;
-        if (loop) Scene.audio.backend.PlayLoop(clip, group, volume);
-        else Scene.audio.backend.PlayOneShot(clip, group, volume);
+        if (Clip == null) return;
+        if (Loop) Scene.audio.backend.PlayLoop(Clip, Group, Volume);
+        else Scene.audio.backend.PlayOneShot(Clip, Group, Volume);
         isPlaying = true;
     }
 
     public void Stop()
     {
-        if (loop) Scene.audio.backend.StopLoop(group);
+        if (Loop) Scene.audio.backend.StopLoop(Group);
         isPlaying = false;
     }
 }

@@ -269,10 +269,10 @@ internal sealed class ColorCodec : ValueCodec<Color>
     public override void Write(Utf8JsonWriter writer, Color value, SaveWriteContext ctx)
     {
         writer.WriteStartObject();
-        WriteChannel(writer, "r", value.r, ctx);
-        WriteChannel(writer, "g", value.g, ctx);
-        WriteChannel(writer, "b", value.b, ctx);
-        WriteChannel(writer, "a", value.a, ctx);
+        WriteChannel(writer, "r", value.R, ctx);
+        WriteChannel(writer, "g", value.G, ctx);
+        WriteChannel(writer, "b", value.B, ctx);
+        WriteChannel(writer, "a", value.A, ctx);
         writer.WriteEndObject();
     }
 

@@ -129,7 +129,7 @@ public static class Tweens
     {
         var from = Vector3.Zero;
         return S(target).Add(new Tween(target, $"scale '{target.name}'", duration, () => target.IsAlive,
-            () => from = target.localScale, p => target.localScale = Lerp(from, to, p)));
+            () => from = target.LocalScale, p => target.LocalScale = Lerp(from, to, p)));
     }
 
     /// <summary>Moves the object's local y from its current value to <paramref name="toY"/>.</summary>
@@ -146,9 +146,9 @@ public static class Tweens
     {
         var from = default(Color);
         return S(image.gameObject).Add(new Tween(image, $"colour '{image.gameObject.name}'", duration, () => image.IsAlive,
-            () => from = image.color,
-            p => image.color = new Color(from.r + (to.r - from.r) * p, from.g + (to.g - from.g) * p,
-                                         from.b + (to.b - from.b) * p, from.a + (to.a - from.a) * p)));
+            () => from = image.Color,
+            p => image.Color = new Color(from.R + (to.R - from.R) * p, from.G + (to.G - from.G) * p,
+                                         from.B + (to.B - from.B) * p, from.A + (to.A - from.A) * p)));
     }
 
     /// <summary>Fades a label's opacity to <paramref name="toAlpha"/>.</summary>
@@ -156,7 +156,7 @@ public static class Tweens
     {
         var from = 0f;
         return S(label.gameObject).Add(new Tween(label, $"fade '{label.gameObject.name}'", duration, () => label.IsAlive,
-            () => from = label.color.a, p => label.color = label.color.WithAlpha(from + (toAlpha - from) * p)));
+            () => from = label.Color.A, p => label.Color = label.Color.WithAlpha(from + (toAlpha - from) * p)));
     }
 
     /// <summary>Fades an image's alpha to <paramref name="toAlpha"/>.</summary>
@@ -164,7 +164,7 @@ public static class Tweens
     {
         var from = 0f;
         return S(image.gameObject).Add(new Tween(image, $"fade '{image.gameObject.name}'", duration, () => image.IsAlive,
-            () => from = image.color.a, p => image.color = image.color.WithAlpha(from + (toAlpha - from) * p)));
+            () => from = image.Color.A, p => image.Color = image.Color.WithAlpha(from + (toAlpha - from) * p)));
     }
 
     /// <summary>Rotates to the target angles, each axis the shortest way round.</summary>
@@ -175,10 +175,10 @@ public static class Tweens
         return S(target).Add(new Tween(target, $"rotate '{target.name}'", duration, () => target.IsAlive,
             () =>
             {
-                from = target.localEulerAngles;
+                from = target.LocalEulerAngles;
                 delta = new Vector3(ShortestDelta(from.X, toEuler.X), ShortestDelta(from.Y, toEuler.Y), ShortestDelta(from.Z, toEuler.Z));
             },
-            p => target.localEulerAngles = from + delta * p));
+            p => target.LocalEulerAngles = from + delta * p));
     }
 
     /// <summary>The signed angle in (-180, 180] that turns <paramref name="from"/> onto <paramref name="to"/>.</summary>
@@ -201,14 +201,14 @@ public static class Tweens
         vibrato = Math.Max(1, vibrato);
         elasticity = Math.Clamp(elasticity, 0f, 1f);
         return S(target).Add(new Tween(target, $"punch rotation '{target.name}'", duration, () => target.IsAlive,
-            () => rest = target.localEulerAngles,
+            () => rest = target.LocalEulerAngles,
             p =>
             {
-                if (p >= 1f) { target.localEulerAngles = rest; return; }
+                if (p >= 1f) { target.LocalEulerAngles = rest; return; }
                 var decay = 1f - p;
                 var swing = MathF.Sin(p * vibrato * MathF.PI);
                 var side = swing >= 0 ? 1f : elasticity;
-                target.localEulerAngles = rest + punch * (swing * side * decay);
+                target.LocalEulerAngles = rest + punch * (swing * side * decay);
             }).SetEase(Ease.Linear));
     }
 

@@ -9,10 +9,10 @@ public sealed class Button : Component
 {
     private readonly List<Action> _onClick = new();
 
-    public bool interactable = true;
+    public bool Interactable { get; set; } = true;
 
     /// <summary>The colour of its image while interactable.</summary>
-    public Color normalColor = Color.White;
+    public Color NormalColor { get; set; } = Color.White;
 
     /// <summary>Presses counted since the scene began (tests and the UI dump read it).</summary>
     public int pressCount { get; private set; }
@@ -30,7 +30,7 @@ public sealed class Button : Component
     /// <summary>Runs the tap handlers, if the button is interactable, alive and shown.</summary>
     public void Press()
     {
-        if (!interactable || !IsAlive || !gameObject.activeInHierarchy) return;
+        if (!Interactable || !IsAlive || !gameObject.activeInHierarchy) return;
         pressCount++;
         foreach (var h in _onClick.ToArray())
         {
@@ -40,14 +40,14 @@ public sealed class Button : Component
     }
 }
 
-/// <summary>A horizontal slider between <see cref="minValue"/> and <see cref="maxValue"/>.</summary>
+/// <summary>A horizontal slider between <see cref="MinValue"/> and <see cref="MaxValue"/>.</summary>
 public sealed class Slider : Component
 {
     private readonly List<Action<float>> _onValueChanged = new();
     private float _value;
 
-    public float minValue;
-    public float maxValue = 1f;
+    public float MinValue { get; set; }
+    public float MaxValue { get; set; } = 1f;
 
     /// <summary>The value, clamped to the range; a change runs the value-changed handlers.</summary>
     public float value
@@ -60,9 +60,9 @@ public sealed class Slider : Component
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
     /// <summary>Sets the value from a 0..1 position along the track.</summary>
-    public void SetNormalized(float t) => value = minValue + (maxValue - minValue) * Math.Clamp(t, 0f, 1f);
+    public void SetNormalized(float t) => value = MinValue + (MaxValue - MinValue) * Math.Clamp(t, 0f, 1f);
 
-    public float normalizedValue => maxValue > minValue ? (_value - minValue) / (maxValue - minValue) : 0f;
+    public float normalizedValue => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
 
     public Slider AddListener(Action<float> handler)
     {
@@ -73,7 +73,7 @@ public sealed class Slider : Component
     private void Set(float v, bool notify)
     {
         if (float.IsNaN(v)) return;
-        v = Math.Clamp(v, minValue, maxValue);
+        v = Math.Clamp(v, MinValue, MaxValue);
         if (v == _value) return;
         _value = v;
         if (!notify) return;

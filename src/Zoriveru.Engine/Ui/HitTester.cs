@@ -7,7 +7,7 @@ namespace Zoriveru.Engine;
 /// topmost active graphic that takes taps (later siblings above earlier ones, children above their
 /// parent), clipped by masks. The tap goes to the nearest button on that graphic's object or its
 /// ancestors; a graphic with no button above it swallows the tap. Graphics with
-/// <see cref="Graphic.raycastTarget"/> false let taps through.
+/// <see cref="Graphic.RaycastTarget"/> false let taps through.
 /// </summary>
 public static class HitTester
 {
@@ -17,7 +17,7 @@ public static class HitTester
         var g = TopGraphic(scene, screen);
         if (g == null) return null;
         for (var o = g.gameObject; o != null; o = o.parent)
-            if (o.GetComponent<Button>() is { enabled: true } b) return b.interactable ? b : null;
+            if (o.GetComponent<Button>() is { enabled: true } b) return b.Interactable ? b : null;
         return null;
     }
 
@@ -61,7 +61,7 @@ public static class HitTester
         foreach (var r in scene.roots)
             if (r.activeSelf && r.GetComponent<Canvas>() is { enabled: true } c) list.Add(c);
         // Stable: among equal orders the later root is on top.
-        return list.Select((c, i) => (c, i)).OrderByDescending(t => t.c.sortingOrder).ThenByDescending(t => t.i).Select(t => t.c).ToList();
+        return list.Select((c, i) => (c, i)).OrderByDescending(t => t.c.SortingOrder).ThenByDescending(t => t.i).Select(t => t.c).ToList();
     }
 
     private static Graphic? Search(GameObject o, Vector2 p)
@@ -75,7 +75,7 @@ public static class HitTester
         }
         if (o.rect == null) return null;
         foreach (var c in o.components)
-            if (c is Graphic { enabled: true, raycastTarget: true } g && o.rect.Contains(p)) return g;
+            if (c is Graphic { enabled: true, RaycastTarget: true } g && o.rect.Contains(p)) return g;
         return null;
     }
 }

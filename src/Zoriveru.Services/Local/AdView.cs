@@ -81,20 +81,20 @@ internal sealed class AdView
         {
             var perUnit = _pixelsPerUnit();
             var scale = perUnit > 0 ? 1f / perUnit : 1f;
-            var size = new Vector2(Math.Min(b.width * scale, Canvas.ReferenceSize.X), b.height * scale);
-            if (_banner.rect!.sizeDelta != size)
+            var size = new Vector2(Math.Min(b.width * scale, Canvas.DefaultReferenceSize.X), b.height * scale);
+            if (_banner.rect!.SizeDelta != size)
             {
                 // A square picture at the left, the text beside it, both as tall as the banner allows.
-                _banner.rect.sizeDelta = size;
+                _banner.rect.SizeDelta = size;
                 _bannerPicture.offsetMax = new Vector2(size.Y - 6, -6);
                 _bannerText.offsetMin = new Vector2(size.Y + 6, 0);
-                _bannerLabel.fontSize = size.Y * 0.42f;
+                _bannerLabel.FontSize = size.Y * 0.42f;
             }
             // In the bottom right corner of the safe area: out of a system bar's way.
             var safe = _scene.app.safeArea;
             var corner = _canvas.ScreenToCanvas(new Vector2(safe.x + safe.width - _scene.app.screenWidth, safe.y));
-            if (_banner.rect.anchoredPosition != corner) _banner.rect.anchoredPosition = corner;
-            _bannerBack.color = b.background;
+            if (_banner.rect.AnchoredPosition != corner) _banner.rect.AnchoredPosition = corner;
+            _bannerBack.Color = b.background;
             if (_bannerContent.activeSelf != b.loaded) _bannerContent.SetActive(b.loaded);
             if (!_banner.activeSelf) _banner.SetActive(true);
         }
@@ -102,7 +102,7 @@ internal sealed class AdView
     }
 
     /// <summary>The banner's height in canvas units while it shows, else 0.</summary>
-    public float BannerHeight => _banner.activeSelf ? _banner.rect!.sizeDelta.Y : 0f;
+    public float BannerHeight => _banner.activeSelf ? _banner.rect!.SizeDelta.Y : 0f;
 
     private static GameObject Place(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -114,17 +114,17 @@ internal sealed class AdView
     private static Image Picture(GameObject o, Sprite? sprite, Color color, bool takesTaps = false)
     {
         var image = o.AddComponent<Image>();
-        image.sprite = sprite;
-        image.color = color;
-        image.raycastTarget = takesTaps;
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = takesTaps;
         return image;
     }
 
     private static Label Text(GameObject o, string text, float size, Color color)
     {
         var label = o.AddComponent<Label>();
-        label.fontSize = size;
-        label.color = color;
+        label.FontSize = size;
+        label.Color = color;
         label.text = text;
         return label;
     }

@@ -44,8 +44,8 @@ public sealed class BonusAdSystem : Component
 
     protected internal override void Start()
     {
-        if (adButtonText != null) adButtonTextOriginalRotation = adButtonText.gameObject.localEulerAngles;
-        if (adButton != null) adButtonPassiveColor = adButton.normalColor;
+        if (adButtonText != null) adButtonTextOriginalRotation = adButtonText.gameObject.LocalEulerAngles;
+        if (adButton != null) adButtonPassiveColor = adButton.NormalColor;
         activeBonusDuration = 0f;
         isInBonus = false;
         BonusGameObject?.SetActive(false);

@@ -40,7 +40,7 @@ public sealed class GoldenCapybaraSpawner : Component
         var template = GoldenCapybara;
         var scene = Scene;
         var capybara = scene.Instantiate(template, holder.WorldPosition, holder);
-        capybara.localScale = new Vector3(1f, 1f, 0f);
+        capybara.LocalScale = new Vector3(1f, 1f, 0f);
         capybara.localPosition = new Vector3(EntryX, scene.random.Range(-EntryHeight, EntryHeight), 0f);
         return capybara;
     }

@@ -85,7 +85,7 @@ public sealed class ThermometerSystem : Component
         isGoalReached = true;
         BonusTextObject.SetActive(true);
         CapybaraRain.gameObject.SetActive(true);
-        CapybaraRain.loop = true;
+        CapybaraRain.Loop = true;
         CapybaraRain.Play();
         Stripe.SetActive(true);
         audioManager.PlayMeme();
@@ -97,7 +97,7 @@ public sealed class ThermometerSystem : Component
         ThermometherBonusMultiplier = 1f;
         isGoalReached = false;
         BonusTextObject.SetActive(false);
-        CapybaraRain.loop = false;
+        CapybaraRain.Loop = false;
         Stripe.SetActive(false);
     }
 

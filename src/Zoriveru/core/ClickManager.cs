@@ -168,7 +168,7 @@ public sealed partial class ClickManager : Component
             BindAmountBadge(row, i);
             u.costText.text = PriceText(i);
             u.amountText.text = "";
-            u.icon.color = Color.Black;
+            u.icon.Color = Color.Black;
             if (u.isUnlocked) UnlockUpgrade(i);
         }
     }
@@ -218,7 +218,7 @@ public sealed partial class ClickManager : Component
         if (u.descriptionText != null) u.descriptionText.text = u.description;
         if (u.costText != null) u.costText.text = PriceText(index);
         if (u.amountText != null) u.amountText.text = Display.Grouped(u.amountValue);
-        if (u.icon != null) u.icon.color = u.upgradeColor;
+        if (u.icon != null) u.icon.Color = u.upgradeColor;
     }
 
     /// <summary>Writes every amount of the economy and the shop again, as the player's number notation now shows it.</summary>

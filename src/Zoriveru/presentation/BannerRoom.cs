@@ -40,6 +40,6 @@ public sealed class BannerRoom : Component
         _applied = extra;
         var edge = ascension.shopTransform.offsetMin;
         ascension.shopTransform.offsetMin = new Vector2(edge.X, edge.Y + by);
-        ascension.AscensionGameObject.rect!.anchoredPosition += new Vector2(0, by);
+        ascension.AscensionGameObject.rect!.AnchoredPosition += new Vector2(0, by);
     }
 }

@@ -50,7 +50,7 @@ public sealed class CameraShake : Component
     /// <summary>Starts a shake; a weaker one during a stronger one only jolts the camera until the next frame.</summary>
     public void Shake(float intensity, float duration)
     {
-        if (virtualCamera != null) virtualCamera.amplitudeGain = intensity;
+        if (virtualCamera != null) virtualCamera.AmplitudeGain = intensity;
         if (intensity >= startingIntensity)
         {
             shakeTimer = duration;
@@ -65,7 +65,7 @@ public sealed class CameraShake : Component
         {
             shakeTimer -= deltaTime;
             var t = Math.Clamp(1f - shakeTimer / shakeTimerTotal, 0f, 1f);
-            if (virtualCamera != null) virtualCamera.amplitudeGain = startingIntensity * (1f - t);
+            if (virtualCamera != null) virtualCamera.AmplitudeGain = startingIntensity * (1f - t);
         }
         if (shakeTimer <= 0) startingIntensity = 0;
     }

@@ -36,6 +36,6 @@ public sealed class Capybara : Component
     public void SetCapybaraSkin(Sprite? skinSprite)
     {
         var image = capybaraImage ??= GetComponent<Image>();
-        if (image != null) image.sprite = skinSprite;
+        if (image != null) image.Sprite = skinSprite;
     }
 }

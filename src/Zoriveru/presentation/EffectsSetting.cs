@@ -48,7 +48,7 @@ public sealed class EffectsSetting : Component
 
     public EffectsLevel level { get; private set; } = EffectsLevel.Full;
 
-    protected internal override void Awake() => _flashColour = flash.color;
+    protected internal override void Awake() => _flashColour = flash.Color;
 
     protected internal override void Start()
     {
@@ -81,8 +81,8 @@ public sealed class EffectsSetting : Component
         Scene.reducedMotion = to != EffectsLevel.Full;
         popUps.share = TapNumberShare(to);
         shake.allowed = to == EffectsLevel.Full;
-        if (!shake.allowed && shake.virtualCamera != null) shake.virtualCamera.amplitudeGain = 0;
-        flash.color = to == EffectsLevel.Full ? _flashColour : calmBackdrop;
+        if (!shake.allowed && shake.virtualCamera != null) shake.virtualCamera.AmplitudeGain = 0;
+        flash.Color = to == EffectsLevel.Full ? _flashColour : calmBackdrop;
         flashRays.SetActive(to == EffectsLevel.Full);
         captionText.text = "Effects: " + to;
     }

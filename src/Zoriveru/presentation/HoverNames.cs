@@ -63,9 +63,9 @@ public sealed class HoverNames : Component
         Span<Vector2> corners = stackalloc Vector2[4];
         rect.GetRootCorners(corners);
         var bottom = to.ScreenToCanvas(from.CanvasToScreen(new Vector2((corners[0].X + corners[2].X) / 2, corners[0].Y)));
-        var size = tip.rect!.sizeDelta;
-        var x = Math.Clamp(bottom.X, size.X / 2 + 8, to.referenceSize.X - size.X / 2 - 8);
-        tip.rect.anchoredPosition = new Vector2(x, bottom.Y - Gap - size.Y / 2);
+        var size = tip.rect!.SizeDelta;
+        var x = Math.Clamp(bottom.X, size.X / 2 + 8, to.ReferenceSize.X - size.X / 2 - 8);
+        tip.rect.AnchoredPosition = new Vector2(x, bottom.Y - Gap - size.Y / 2);
         tip.SetActive(true);
     }
 }

@@ -58,14 +58,14 @@ public sealed class KeyboardFocus : Component
     /// <summary>Left on a focused slider turns it down; elsewhere it moves the ring back.</summary>
     public void Left()
     {
-        if (Focused is Slider s) s.value = Math.Clamp(s.value - SliderStep * (s.maxValue - s.minValue), s.minValue, s.maxValue);
+        if (Focused is Slider s) s.value = Math.Clamp(s.value - SliderStep * (s.MaxValue - s.MinValue), s.MinValue, s.MaxValue);
         else Previous();
     }
 
     /// <summary>Right on a focused slider turns it up; elsewhere it moves the ring on.</summary>
     public void Right()
     {
-        if (Focused is Slider s) s.value = Math.Clamp(s.value + SliderStep * (s.maxValue - s.minValue), s.minValue, s.maxValue);
+        if (Focused is Slider s) s.value = Math.Clamp(s.value + SliderStep * (s.MaxValue - s.MinValue), s.MinValue, s.MaxValue);
         else Next();
     }
 
@@ -89,7 +89,7 @@ public sealed class KeyboardFocus : Component
         {
             if (!row.activeInHierarchy || row.childCount == 0 || !InView(row)) continue;
             if (++seen != n) continue;
-            if (row.GetChild(0).GetComponent<Button>() is { enabled: true, interactable: true } button) Scene.input.QueuePress(button);
+            if (row.GetChild(0).GetComponent<Button>() is { enabled: true, Interactable: true } button) Scene.input.QueuePress(button);
             return;
         }
     }
@@ -135,7 +135,7 @@ public sealed class KeyboardFocus : Component
     {
         if (!o.activeSelf) return;
         if (o.GetComponent<Slider>() is { enabled: true } slider && InView(o)) _controls.Add(slider);
-        else if (o.GetComponent<Button>() is { enabled: true, interactable: true } button && o.GetComponent<Graphic>() is { raycastTarget: true } && InView(o))
+        else if (o.GetComponent<Button>() is { enabled: true, Interactable: true } button && o.GetComponent<Graphic>() is { RaycastTarget: true } && InView(o))
             _controls.Add(button);
         foreach (var child in o.children) Walk(child);
     }
@@ -164,9 +164,9 @@ public sealed class KeyboardFocus : Component
         target.GetRootCorners(corners);
         var min = Vector2.Min(corners[0], corners[2]) - new Vector2(ringMargin);
         var max = Vector2.Max(corners[0], corners[2]) + new Vector2(ringMargin);
-        rr.anchoredPosition = min;
-        rr.sizeDelta = max - min;
-        ring._cornerRadius = MathF.Min(40, MathF.Min(rr.sizeDelta.X, rr.sizeDelta.Y) / 2);
+        rr.AnchoredPosition = min;
+        rr.SizeDelta = max - min;
+        ring._cornerRadius = MathF.Min(40, MathF.Min(rr.SizeDelta.X, rr.SizeDelta.Y) / 2);
     }
 
     private void Hide()

@@ -62,8 +62,8 @@ public sealed class PopUpSpawner : Component
     private (float x, float from, float to) Path(Vector3 start, Label label)
     {
         var camera = Scene.mainCamera;
-        var half = PopUp.rect is { } r ? r.sizeDelta / 2 : Vector2.Zero;
-        var textHalf = MathF.Min(half.X, label.plainText.Length * CharacterWidth * label.fontSize / 2);
+        var half = PopUp.rect is { } r ? r.SizeDelta / 2 : Vector2.Zero;
+        var textHalf = MathF.Min(half.X, label.plainText.Length * CharacterWidth * label.FontSize / 2);
         var x = start.X;
         var ceiling = float.PositiveInfinity;
         if (camera != null)

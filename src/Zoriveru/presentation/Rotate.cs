@@ -13,7 +13,7 @@ public sealed class Rotate : Component
     protected internal override void Update(float deltaTime)
     {
         if (Scene.reducedMotion) return;   // the effects setting holds decorations still
-        var angles = gameObject.localEulerAngles;
-        gameObject.localEulerAngles = new Vector3(0, 0, angles.Z + rotateSpeed * deltaTime);
+        var angles = gameObject.LocalEulerAngles;
+        gameObject.LocalEulerAngles = new Vector3(0, 0, angles.Z + rotateSpeed * deltaTime);
     }
 }

@@ -36,7 +36,7 @@ public sealed class SafeArea : Component
         }
         var anchorMin = new Vector2(r.x / width, r.y / height);
         var anchorMax = new Vector2((r.x + r.width) / width, (r.y + r.height) / height);
-        Panel.anchorMin = anchorMin;
-        Panel.anchorMax = anchorMax;
+        Panel.AnchorMin = anchorMin;
+        Panel.AnchorMax = anchorMax;
     }
 }

@@ -60,9 +60,9 @@ public sealed class ShopBuyAmount : Component
         for (var i = 0; i < Amounts.Length && i < segments.Length && i < captions.Length; i++)
         {
             var chosen = Amounts[i] == amount;
-            segments[i].color = chosen ? chosenColor : otherColor;
-            if (segments[i].GetComponent<Button>() is { } b) b.normalColor = segments[i].color;
-            captions[i].color = chosen ? chosenTextColor : otherTextColor;
+            segments[i].Color = chosen ? chosenColor : otherColor;
+            if (segments[i].GetComponent<Button>() is { } b) b.NormalColor = segments[i].Color;
+            captions[i].Color = chosen ? chosenTextColor : otherTextColor;
         }
     }
 

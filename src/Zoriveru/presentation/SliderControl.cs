@@ -37,8 +37,8 @@ public sealed class SliderControl : Component, IDragHandler
         if (fill != null) fill.fillAmount = t;
         if (handle?.rect is { } h)
         {
-            h.anchorMin = h.anchorMax = new Vector2(t, 0.5f);
-            h.anchoredPosition = Vector2.Zero;
+            h.AnchorMin = h.AnchorMax = new Vector2(t, 0.5f);
+            h.AnchoredPosition = Vector2.Zero;
         }
     }
 }

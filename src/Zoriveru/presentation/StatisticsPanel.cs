@@ -147,10 +147,10 @@ public sealed class StatisticsPanel : Component
 
     private void ScrollToFirstOpen()
     {
-        if (achievementsView?.content is not { } content) return;
-        var pos = content.anchoredPosition;
+        if (achievementsView?.Content is not { } content) return;
+        var pos = content.AnchoredPosition;
         pos.Y = FirstOpenAchievement() * rowPitch;
-        content.anchoredPosition = pos;
+        content.AnchoredPosition = pos;
         achievementsView.ScrollBy(System.Numerics.Vector2.Zero); // clamps to the list's end
     }
 

@@ -32,7 +32,7 @@ public sealed class UIOutline : MeshGraphic
     /// <summary>Working vertices, reused by every rebuild; sized for the default settings.</summary>
     private readonly List<UIVertex> _verts = new(3 * (4 * (1 + 1) + 1));
 
-    public UIOutline() => raycastTarget = false;
+    public UIOutline() => RaycastTarget = false;
 
     /// <summary>Width of the band, outward from the rectangle's edge, in the rectangle's local units.</summary>
     public float _outlineWidth { get => _width; set => Set(ref _width, value); }
@@ -94,7 +94,7 @@ public sealed class UIOutline : MeshGraphic
         // The rectangle in local space: its pivot at the origin.
         var rect = gameObject?.rect;
         var size = rect?.size ?? Vector2.Zero;
-        var pivot = rect?.pivot ?? new Vector2(0.5f, 0.5f);
+        var pivot = rect?.Pivot ?? new Vector2(0.5f, 0.5f);
         float x = -size.X * pivot.X, y = -size.Y * pivot.Y;
         float w = size.X, h = size.Y;
         float xMax = x + w, yMax = y + h;
@@ -123,7 +123,7 @@ public sealed class UIOutline : MeshGraphic
         float n = _segments;
         var arcStep = ((mappingRadius * TwoPi) * 0.25f) / n;
 
-        var colour = Color32.From(color);
+        var colour = Color32.From(Color);
         var centre = new Vector3(x + w / 2f, y + h / 2f, 0);
         var outerRadius = r + _width;
 
@@ -145,9 +145,9 @@ public sealed class UIOutline : MeshGraphic
         // Close the loop on the first step's positions, at u = 1.
         var first = _verts[0];
         var second = _verts[1];
-        _verts.Add(first with { uv0 = new Vector2(1, 0) });
-        _verts.Add(second with { uv0 = new Vector2(1, 1) });
-        if (_fill) _verts.Add(_verts[2] with { uv0 = new Vector2(1, 1) });
+        _verts.Add(first with { Uv0 = new Vector2(1, 0) });
+        _verts.Add(second with { Uv0 = new Vector2(1, 1) });
+        if (_fill) _verts.Add(_verts[2] with { Uv0 = new Vector2(1, 1) });
 
         foreach (var v in _verts) vh.AddVert(v);
 

@@ -78,11 +78,11 @@ public sealed class AchievmentSystem : Component
         var holder = PopUpAchievmentHolder;
         var popUp = Scene.Instantiate(PopUpAchievment, holder.WorldPosition);
         popUp.SetParent(holder, worldPositionStays: true);
-        popUp.localScale = Vector3.One;
+        popUp.LocalScale = Vector3.One;
         popUp.GetChild(2).GetComponentInChildren<Label>()!.text = title;
         popUp.GetChild(3).GetComponentInChildren<Label>()!.text = description;
         var icon = popUp.GetChild(4).GetComponentInChildren<Image>()!;
-        icon.sprite = weaterToUnlock != WeaterType.none ? WeaterIcon
+        icon.Sprite = weaterToUnlock != WeaterType.none ? WeaterIcon
             : skinToUnlock != SkinType.none ? SkinIcon
             : capybaraIcon;
         if (popUpsAtOnce > 0 && _popUpsShown >= popUpsAtOnce)

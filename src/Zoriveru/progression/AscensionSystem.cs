@@ -131,7 +131,7 @@ public sealed class AscensionSystem : Component
     public void BannerLayout()
     {
         MoveShopEdge(shopBannerOffset);
-        AscensionGameObject.rect!.anchoredPosition += new Vector2(0, ascensionBannerOffset);
+        AscensionGameObject.rect!.AnchoredPosition += new Vector2(0, ascensionBannerOffset);
     }
 
     private void MoveShopEdge(float by)

@@ -17,7 +17,7 @@ internal static class Carousel
 
     public static void SetCellScale(GameObject? holder, int index, Vector3 scale)
     {
-        if (Cell(holder, index) is { } cell) cell.localScale = scale;
+        if (Cell(holder, index) is { } cell) cell.LocalScale = scale;
     }
 
     /// <summary>
@@ -27,7 +27,7 @@ internal static class Carousel
     public static int IndexInView(GameObject? holder, GridLayout? grid)
     {
         if (holder?.rect is not { } rect || grid == null) return -1;
-        var pitch = grid.cellSize.X + grid.spacing.X;
+        var pitch = grid.CellSize.X + grid.Spacing.X;
         if (!(pitch > 0)) return -1;
         var k = -rect.offsetMin.X / pitch;
         if (!float.IsFinite(k) || k <= int.MinValue || k >= int.MaxValue) return -1;

@@ -106,7 +106,7 @@ public abstract class CollectionManager<TEntry> : Component where TEntry : class
         {
             var entry = entries[i];
             var cell = Carousel.Cell(Holder, i);
-            if (Carousel.CellImage(cell) is { } image) image.sprite = entry.Picture;
+            if (Carousel.CellImage(cell) is { } image) image.Sprite = entry.Picture;
             UpdateTexts(SelectedIndex);
             SetColor(i);
             entry.Index = i;
@@ -161,9 +161,9 @@ public abstract class CollectionManager<TEntry> : Component where TEntry : class
         var image = Carousel.CellImage(Carousel.Cell(Holder, index));
         if (image == null) return;
         var entry = entries[index];
-        if (entry.IsUnlocked) image.color = UnlockedColor;
-        if (entry.IsSelected) image.color = SelectedColor;
-        if (!entry.IsUnlocked) image.color = LockedColor;
+        if (entry.IsUnlocked) image.Color = UnlockedColor;
+        if (entry.IsSelected) image.Color = SelectedColor;
+        if (!entry.IsUnlocked) image.Color = LockedColor;
     }
 
     /// <summary>Names entry <paramref name="index"/> in the labels and says whether it is locked.</summary>

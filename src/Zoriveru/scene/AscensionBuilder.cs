@@ -71,12 +71,12 @@ public static class AscensionBuilder
         for (var i = 0; i < 12; i++)
         {
             var ray = Ui.Place(rays, "Ray" + i, Ui.Centre, Vector2.Zero, new Vector2(160, 800), pivot: new Vector2(0.5f, 1));
-            ray.localEulerAngles = new Vector3(0, 0, i * 30f);
-            Ui.Image(ray, ctx.Sprites.Get("particle_ray", 64, 256), new Color(0.75f, 0.55f, 1f, 0.5f)).preserveAspect = false;
+            ray.LocalEulerAngles = new Vector3(0, 0, i * 30f);
+            Ui.Image(ray, ctx.Sprites.Get("particle_ray", 64, 256), new Color(0.75f, 0.55f, 1f, 0.5f)).PreserveAspect = false;
         }
         rays.AddComponent(new Rotate { rotateSpeed = 90 });
         Ui.Image(Ui.Place(animation, "Icon", Ui.Centre, new Vector2(0, 150), new Vector2(360, 360)), ctx.Sprites.Get("icon_ascension", 128), Color.White);
-        Ui.Text(Ui.Place(animation, "Caption", Ui.Centre, new Vector2(0, -160), new Vector2(1000, 140)), "ASCENDING!", 110, Violet).outline = Color.White;
+        Ui.Text(Ui.Place(animation, "Caption", Ui.Centre, new Vector2(0, -160), new Vector2(1000, 140)), "ASCENDING!", 110, Violet).Outline = Color.White;
         animation.SetActive(false);
 
         ascension.AscensionAskHUD = ask;

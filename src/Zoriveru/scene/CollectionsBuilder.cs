@@ -93,10 +93,10 @@ public static class CollectionsBuilder
         var pitch = cell.X + spacing;
         holder.AddComponent(new GridLayout
         {
-            cellSize = cell, spacing = new Vector2(spacing, 0),
-            padding = new Vector2((Layout.CollectionWindow.X - cell.X) / 2, (Layout.CarouselHeight - cell.Y) / 2),
+            CellSize = cell, Spacing = new Vector2(spacing, 0),
+            Padding = new Vector2((Layout.CollectionWindow.X - cell.X) / 2, (Layout.CarouselHeight - cell.Y) / 2),
         });
-        var scroll = view.AddComponent(new ScrollRect { content = holder.rect, horizontal = true, vertical = false, snapPitch = pitch });
+        var scroll = view.AddComponent(new ScrollRect { Content = holder.rect, Horizontal = true, Vertical = false, SnapPitch = pitch });
         ctx.Panels.AddCarousel(panelName, scroll, selected);
         for (var i = 0; i < sprites.Count; i++)
         {

@@ -49,16 +49,16 @@ public static class EconomyBuilder
         var hud = ctx.OnFront(FrontLayer.Hud, Ui.Stretch(ctx.Front.gameObject, "HUD"));
         var points = Ui.Place(hud, "CapybaraPointsText", Ui.Top, new Vector2(40, Layout.PointsY), new Vector2(900, 140));
         var pointsLabel = Ui.Text(points, "", Layout.PointsFont, ctx.TextColour);
-        pointsLabel.outline = Color.White;
+        pointsLabel.Outline = Color.White;
         var coin = Ui.Place(hud, "CoinIcon", Ui.Top, new Vector2(-460, Layout.PointsY), new Vector2(100, 100));
         Ui.Image(coin, ctx.Sprites.Get("icon_coin", 128), Color.White);
         var income = Ui.Place(hud, "CapybaraPointsPerSecondText", Ui.Top, new Vector2(0, Layout.IncomeY), new Vector2(1000, 60));
         var incomeLabel = Ui.Text(income, " Zoriveru Per Second", Layout.IncomeFont, ctx.TextColour);
-        incomeLabel.outline = Color.White;
+        incomeLabel.Outline = Color.White;
         var power = Ui.Place(hud, "ClickPowerText", Ui.TopLeft, Layout.ClickPowerPosition, Layout.ClickPowerSize, pivot: new Vector2(0, 1));
         var powerBack = Ui.Image(power, null, ctx.PanelColour.WithAlpha(0.85f), cornerRadius: 30);
         ctx.Glow(power, 30);
-        powerBack.raycastTarget = false;
+        powerBack.RaycastTarget = false;
         var powerLabel = Ui.Text(Ui.Stretch(power, "Text", 8), "Click Power<br>+", Layout.ClickPowerFont, ctx.TextColour);
         clicks.CapybaraPointsText = pointsLabel;
         clicks.CapybaraPointsPerSecondText = incomeLabel;
@@ -68,7 +68,7 @@ public static class EconomyBuilder
     private static (GameObject, Button, Capybara) BuildCapybara(SceneContext ctx, ClickManager clicks)
     {
         var o = ctx.OnCanvas(CanvasLayer.Character, Ui.Place(ctx.MainCanvas.gameObject, "Capybara", Ui.Top, Layout.FromTop(Layout.CapybaraCentre), Layout.CapybaraSize));
-        o.localScale = new Vector3(1.2f, 1.2f, 1);
+        o.LocalScale = new Vector3(1.2f, 1.2f, 1);
         var button = Ui.Button(o, ctx.Sprites.Get(ctx.Data.skins[0].sprite, 512), Color.White, clicks.Click);
         var character = o.AddComponent(new Capybara { capybaraImage = o.GetComponent<Image>() });
         ctx.Peer<AudioManager>(a => character.audioManager = a);
@@ -97,8 +97,8 @@ public static class EconomyBuilder
         view.AddComponent<Mask>();
         var holder = Ui.Node(view, "upgradesHolder");
         holder.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0.5f, 1));
-        holder.AddComponent(new VerticalLayout { spacing = Layout.RowSpacing, padding = new Vector2(0, 4) });
-        view.AddComponent(new ScrollRect { content = holder.rect, vertical = true, horizontal = false });
+        holder.AddComponent(new VerticalLayout { Spacing = Layout.RowSpacing, Padding = new Vector2(0, 4) });
+        view.AddComponent(new ScrollRect { Content = holder.rect, Vertical = true, Horizontal = false });
 
         for (var i = 0; i < data.upgrades.Count; i++) BuildRow(ctx, holder, i);
         clicks.upgradesHolder = holder;
@@ -112,7 +112,7 @@ public static class EconomyBuilder
     private static void BuildRow(SceneContext ctx, GameObject holder, int i)
     {
         var row = Ui.Node(holder, "Upgrade" + i);
-        row.rect!.sizeDelta = new Vector2(0, Layout.RowHeight);
+        row.rect!.SizeDelta = new Vector2(0, Layout.RowHeight);
         var click = ctx.Data.upgrades[i].upgradeType == UpgradeType.clickPower;
 
         var button = Ui.Stretch(row, "Button");                                           // child 0
@@ -192,19 +192,19 @@ public static class EconomyBuilder
         var ring = new GameObject("ClickVFX");
         ring.AddComponent(new ParticleSystem
         {
-            sprite = ctx.Sprites.Get("particle_plus", 64), loop = false, playOnAwake = true, destroyWhenDone = true,
-            duration = 0.1f, rate = 0, burst = 1, maxParticles = 1, lifetime = new Vector2(0.35f, 0.35f),
-            speed = Vector2.Zero, startSize = new Vector2(1.8f, 1.8f), endSizeFactor = 2.2f,
-            startColor = new Color(1, 0.95f, 0.7f, 0.9f),
+            Sprite = ctx.Sprites.Get("particle_plus", 64), Loop = false, PlayOnAwake = true, DestroyWhenDone = true,
+            Duration = 0.1f, Rate = 0, Burst = 1, MaxParticles = 1, Lifetime = new Vector2(0.35f, 0.35f),
+            Speed = Vector2.Zero, StartSize = new Vector2(1.8f, 1.8f), EndSizeFactor = 2.2f,
+            StartColor = new Color(1, 0.95f, 0.7f, 0.9f),
         });
         var sparks = new GameObject("CapybaraVFX");
         sparks.AddComponent(new ParticleSystem
         {
-            sprite = ctx.Sprites.Get("particle_spark", 64), loop = false, playOnAwake = true, destroyWhenDone = true,
-            duration = 0.1f, rate = 0, burst = 9, maxParticles = 9, lifetime = new Vector2(0.45f, 0.8f),
-            speed = new Vector2(6f, 11.5f), direction = 90, spread = 80, gravity = new Vector2(0, -25f),
-            startSize = new Vector2(0.4f, 0.7f), endSizeFactor = 0.4f,
-            palette = [new Color(1, 0.85f, 0.3f), new Color(1, 1, 1), new Color(1, 0.6f, 0.2f)],
+            Sprite = ctx.Sprites.Get("particle_spark", 64), Loop = false, PlayOnAwake = true, DestroyWhenDone = true,
+            Duration = 0.1f, Rate = 0, Burst = 9, MaxParticles = 9, Lifetime = new Vector2(0.45f, 0.8f),
+            Speed = new Vector2(6f, 11.5f), Direction = 90, Spread = 80, Gravity = new Vector2(0, -25f),
+            StartSize = new Vector2(0.4f, 0.7f), EndSizeFactor = 0.4f,
+            Palette = [new Color(1, 0.85f, 0.3f), new Color(1, 1, 1), new Color(1, 0.6f, 0.2f)],
         });
         clicks.ClickVFX = ring;
         clicks.CapybaraVFX = sparks;

@@ -5,7 +5,7 @@ using Zoriveru.Presentation;
 
 namespace Zoriveru.Scenes;
 
-/// <summary>Keyboard play: the focus ring on a canvas above everything, and the keys' commands.</summary>
+/// <summary>Keyboard play: the focus ring on a canvas above everything, the keys' commands, and the keys and buttons bound to them.</summary>
 public static class KeyboardBuilder
 {
     public static KeyboardFocus Build(SceneContext ctx, Economy economy, StatisticsPanel statistics)
@@ -20,9 +20,10 @@ public static class KeyboardBuilder
         var ring = Ui.Node(layer.gameObject, "FocusRing");
         ring.rect!.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100),
             pivot: Vector2.Zero);
-        focus.ring = ring.AddComponent(new UIOutline { color = ctx.Accent, _outlineWidth = 9, _cornerRadius = 40, _cornerSegments = 6 });
+        focus.ring = ring.AddComponent(new UIOutline { Color = ctx.Accent, _outlineWidth = 9, _cornerRadius = 40, _cornerSegments = 6 });
 
         var input = ctx.Scene.input;
+        input.Bindings = GameKeys.Bindings;
         input.RegisterCommand("focus_next", focus.Next);
         input.RegisterCommand("focus_previous", focus.Previous);
         input.RegisterCommand("focus_left", focus.Left);

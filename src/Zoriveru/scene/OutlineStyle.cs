@@ -21,7 +21,7 @@ public static class OutlineStyle
     /// <summary>A white rim around a button, rounded like its image.</summary>
     public static Button Rim(this SceneContext ctx, Button button)
     {
-        var radius = button.GetComponent<Image>()?.cornerRadius ?? 0f;
+        var radius = button.GetComponent<Image>()?.CornerRadius ?? 0f;
         Ui.Outline(button.gameObject, ctx.Data.Color("rim"), Layout.RimWidth, radius, segments: 4);
         return button;
     }

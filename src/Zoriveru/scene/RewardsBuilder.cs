@@ -62,12 +62,12 @@ public static class RewardsBuilder
         var button = Ui.Button(holder, ctx.Sprites.Get("button_disc", 128), BonusPassive, bonus.OpenBonusHUD);
         Ui.Image(Ui.Place(holder, "Icon", Ui.Centre, new Vector2(0, 18), new Vector2(120, 120)), ctx.Sprites.Get("icon_video", 128), Color.White);
         var caption = Ui.Place(holder, "Text", Ui.Bottom, new Vector2(0, 34), new Vector2(170, 60));
-        Ui.Text(caption, factor, 50, Color.White).outline = new Color(0.25f, 0.15f, 0.5f);
+        Ui.Text(caption, factor, 50, Color.White).Outline = new Color(0.25f, 0.15f, 0.5f);
         var wobble = caption.AddComponent(new Wobble { degrees = 10, frequency = 2 });
         wobble.enabled = false;
         var countdown = Ui.Place(holder, "durationText", Ui.Bottom, new Vector2(0, -36), new Vector2(220, 64));
         var countdownLabel = Ui.Text(countdown, "01:00", 52, Color.White);
-        countdownLabel.outline = new Color(0.55f, 0.3f, 0f);
+        countdownLabel.Outline = new Color(0.55f, 0.3f, 0f);
         countdown.SetActive(false);
 
         // Over the top of the character's head, just under the income it doubles; it takes no taps.
@@ -123,7 +123,7 @@ public static class RewardsBuilder
             gift.OpenFreeStufHUD();
         });
         Ui.Image(Ui.Place(holder, "Icon", Ui.Centre, new Vector2(0, 18), new Vector2(120, 120)), ctx.Sprites.Get("icon_gift", 128), Color.White);
-        Ui.Text(Ui.Place(holder, "Text", Ui.Bottom, new Vector2(0, 34), new Vector2(170, 60)), "FREE", 44, Color.White).outline = new Color(0.6f, 0.12f, 0.25f);
+        Ui.Text(Ui.Place(holder, "Text", Ui.Bottom, new Vector2(0, 34), new Vector2(170, 60)), "FREE", 44, Color.White).Outline = new Color(0.6f, 0.12f, 0.25f);
 
         // The amount label must stay the window's fourth child.
         var gains = ctx.ModalPanel(OverlayLayer.Offer, "FreeStuffGainsWindow");
@@ -133,7 +133,7 @@ public static class RewardsBuilder
         Ui.Text(Ui.Place(gains, "Title", Ui.Centre, new Vector2(0, 230), new Vector2(760, 90)), "You got", 62, ctx.Accent); // child 1
         Ui.Image(Ui.Place(gains, "Icon", Ui.Centre, new Vector2(0, 80), new Vector2(180, 180)), ctx.Sprites.Get("icon_gift", 128), Color.White); // child 2
         var amount = Ui.Text(Ui.Place(gains, "Amount", Ui.Centre, new Vector2(0, -60), new Vector2(760, 90)), "", 58, ctx.TextColour); // child 3
-        amount.outline = Gold;
+        amount.Outline = Gold;
         ctx.Rim(Ui.CaptionButton(gains, "OkButton", Ui.Centre, new Vector2(0, -210), new Vector2(400, 120), "Great!",
             50, Palette.AccentButton, Color.White, gift.CloseFreeStuffGainsWindow));                                          // child 4
         ctx.CloseButton(frame, gift.CloseFreeStuffGainsWindow);
@@ -161,7 +161,7 @@ public static class RewardsBuilder
         var away = Ui.Text(Ui.Place(window, "OfflineAwayText", Ui.Top, new Vector2(0, -190), new Vector2(820, 110)), "", 40, ctx.TextColour);
         Ui.Image(Ui.Place(window, "Coin", Ui.Centre, new Vector2(0, 60), new Vector2(130, 130)), ctx.Sprites.Get("icon_coin", 128), Color.White);
         var amount = Ui.Text(Ui.Place(window, "OfflineEarningsText", Ui.Centre, new Vector2(0, -60), new Vector2(820, 90)), "", 60, ctx.TextColour);
-        amount.outline = Gold;
+        amount.Outline = Gold;
         ctx.Rim(Ui.CaptionButton(window, "TripleButton", Ui.Bottom, new Vector2(0, 190), new Vector2(600, 120), "x3  Watch video",
             48, Watch, Color.White, offline.ShowRewardedAD));
 

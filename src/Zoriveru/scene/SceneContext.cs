@@ -53,16 +53,16 @@ public sealed class SceneContext
         var cam = scene.CreateObject("Main Camera");
         cam.localPosition = new Vector3(0, 0, -10);
         // About 70 canvas units per world unit: a floating text rises 5 units, from the character to just under the income line.
-        var camera = cam.AddComponent(new Camera { orthographicSize = Layout.CameraSize });
+        var camera = cam.AddComponent(new Camera { OrthographicSize = Layout.CameraSize });
         var virtualCamera = cam.AddComponent<VirtualCamera>();
         cam.AddComponent(new CameraShake { virtualCamera = virtualCamera });
         scene.mainCamera = camera;
 
         // The background fills the whole screen, behind the main canvas, which may be fitted to a safe area.
         Backdrop = Canvas.Create(scene, "Backdrop", sortingOrder: -1);
-        Backdrop.fillsBars = true;   // a wide or tall window shows the background, dimmed, beyond the game's column
+        Backdrop.FillsBars = true;   // a wide or tall window shows the background, dimmed, beyond the game's column
         var background = Ui.Stretch(Backdrop.gameObject, "Background");
-        Ui.Image(background, Sprites.Get("background", 540, 960), Color.White).preserveAspect = false;
+        Ui.Image(background, Sprites.Get("background", 540, 960), Color.White).PreserveAspect = false;
         MainCanvas = Canvas.Create(scene, "Canvas", sortingOrder: 0);
         Front = Canvas.Create(scene, "Front", sortingOrder: 1);
         Overlay = Canvas.Create(scene, "Overlay", sortingOrder: 10);

@@ -44,9 +44,9 @@ public static class SoundAndSettingsBuilder
 
         audio.MusicSource = audio.gameObject.AddChild("MusicSource").AddComponent(new AudioSource
         {
-            clip = ctx.Clip(data.music), group = "Music", loop = true, playOnAwake = true, volume = 0.8f,
+            Clip = ctx.Clip(data.music), Group = "Music", Loop = true, PlayOnAwake = true, Volume = 0.8f,
         });
-        audio.SFXSource = audio.gameObject.AddChild("SFXSource").AddComponent(new AudioSource { group = "SFX" });
+        audio.SFXSource = audio.gameObject.AddChild("SFXSource").AddComponent(new AudioSource { Group = "SFX" });
         audio.clips = data.rewardSounds.Select(ctx.Clip).ToArray();
         audio.tapClip = ctx.Clip(data.tapSound);
 
@@ -98,7 +98,7 @@ public static class SoundAndSettingsBuilder
         // 32 units: 16 pixels in the default 540x960 window.
         var keys = Ui.Text(Ui.Place(window, "KeysHelp", Ui.Top, new Vector2(0, -980 - KeyLines.Length * 22 - 10), new Vector2(900, KeyLines.Length * 44 + 20)),
             KeysHelp, 32, ctx.TextColour, TextAlign.Left, TextVAlign.Top, bold: false);
-        keys.minFontScale = 0.95f;
+        keys.MinFontScale = 0.95f;
 
         SaveSystem? saves = null;
         ctx.Peer<SaveSystem>(s => saves = s);
@@ -149,10 +149,10 @@ public static class SoundAndSettingsBuilder
         var track = Ui.Place(window, name + "Slider", Ui.Top, new Vector2(0, top - 75), new Vector2(760, 56));
         Ui.Button(track, null, new Color(0.85f, 0.78f, 0.68f), null, cornerRadius: 28);
         var fill = Ui.Image(Ui.Stretch(track, "Fill"), null, ctx.Accent, cornerRadius: 28);
-        fill.fillMethod = FillMethod.Horizontal;
+        fill.FillMethod = FillMethod.Horizontal;
         var handle = Ui.Place(track, "Handle", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(84, 84));
         Ui.Image(handle, null, Color.White, cornerRadius: 42);
-        var slider = track.AddComponent(new Slider { minValue = ConfigurationManager.MinimumLevel, maxValue = 1f });
+        var slider = track.AddComponent(new Slider { MinValue = ConfigurationManager.MinimumLevel, MaxValue = 1f });
         slider.SetValueWithoutNotify(1f);
         slider.AddListener(_ => onChange());
         track.AddComponent(new SliderControl { slider = slider, fill = fill, handle = handle });

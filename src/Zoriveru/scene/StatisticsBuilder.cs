@@ -41,8 +41,8 @@ public static class StatisticsBuilder
         view.AddComponent<Mask>();
         var holder = Ui.Node(view, "AchievementsHolder");
         holder.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0.5f, 1));
-        holder.AddComponent(new VerticalLayout { spacing = RowSpacing });
-        panel.achievementsView = view.AddComponent(new ScrollRect { content = holder.rect, vertical = true, horizontal = false });
+        holder.AddComponent(new VerticalLayout { Spacing = RowSpacing });
+        panel.achievementsView = view.AddComponent(new ScrollRect { Content = holder.rect, Vertical = true, Horizontal = false });
         panel.rowPitch = RowHeight + RowSpacing;
         panel.rows = ctx.Data.achievements.Select((_, i) => Row(ctx, holder, i)).ToArray();
 
@@ -54,7 +54,7 @@ public static class StatisticsBuilder
     private static StatisticsRow Row(SceneContext ctx, GameObject holder, int i)
     {
         var row = Ui.Node(holder, "Achievement" + i);
-        row.rect!.sizeDelta = new Vector2(0, RowHeight);
+        row.rect!.SizeDelta = new Vector2(0, RowHeight);
         Ui.Image(row, null, ctx.Data.Color("grey").WithAlpha(0.18f), cornerRadius: 28);
         var r = row.AddComponent<StatisticsRow>();
         r.titleText = Ui.Text(Ui.Place(row, "Title", Ui.TopLeft, new Vector2(30, -14), new Vector2(600, 52), new Vector2(0, 1)),
@@ -66,7 +66,7 @@ public static class StatisticsBuilder
         var bar = Ui.Place(row, "Progress", Ui.Bottom, new Vector2(0, 18), new Vector2(860, 18), new Vector2(0.5f, 0));
         Ui.Image(bar, null, ctx.TextColour.WithAlpha(0.12f), cornerRadius: 9);
         r.progressFill = Ui.Image(Ui.Stretch(bar, "Fill"), null, ctx.Accent, cornerRadius: 9);
-        r.progressFill.fillMethod = FillMethod.Horizontal;
+        r.progressFill.FillMethod = FillMethod.Horizontal;
         return r;
     }
 }

@@ -37,26 +37,26 @@ public static class ThermometerBuilder
         Ui.Image(holder, null, new Color(0.3f, 0.18f, 0.1f, 0.75f), cornerRadius: 43);
         ctx.Rim(holder, 43);
         var fill = Ui.Image(Ui.Stretch(holder, "imageFill", 12), null, new Color(1f, 0.32f, 0.2f), cornerRadius: 31);
-        fill.fillMethod = FillMethod.Vertical;
+        fill.FillMethod = FillMethod.Vertical;
         fill.fillAmount = 0;
         var goal = Ui.Node(holder, "Goal");
         goal.rect!.Set(new Vector2(0, tuning.thermometherGoal), new Vector2(1, tuning.thermometherGoal), new Vector2(-14, -5), new Vector2(14, 5));
         Ui.Image(goal, null, Color.White, cornerRadius: 5);
-        Ui.Text(Ui.Place(holder, "GoalText", Ui.Top, new Vector2(0, 50), new Vector2(140, 60)), factor, 46, Color.White).outline = new Color(0.6f, 0.15f, 0.05f);
+        Ui.Text(Ui.Place(holder, "GoalText", Ui.Top, new Vector2(0, 50), new Vector2(140, 60)), factor, 46, Color.White).Outline = new Color(0.6f, 0.15f, 0.05f);
 
         var bonusText = ctx.OnCanvas(CanvasLayer.Thermometer,
             Ui.Place(canvas, "BonusTextObject", Ui.Top, Layout.FromTop(new Vector2(0, Layout.CapybaraCentre.Y - 385)), new Vector2(900, 110)));
         var label = Ui.Text(bonusText, "<color=#FFE14D>FRENZY!</color> " + factor, 96, Color.White);
-        label.outline = new Color(0.65f, 0.15f, 0.05f);
+        label.Outline = new Color(0.65f, 0.15f, 0.05f);
         bonusText.AddComponent(new Pulse { amplitude = 0.08f, speed = 9 });
         bonusText.SetActive(false);
 
         var rainObject = ctx.OnCanvas(CanvasLayer.Rain, Ui.Place(canvas, "CapybaraRain", Ui.Top, new Vector2(0, 120), new Vector2(10, 10)));
         var rain = rainObject.AddComponent(new ParticleSystem
         {
-            sprite = ctx.Sprites.Get("particle_capy", 128), loop = false, rate = 7, maxParticles = 40, duration = 1,
-            lifetime = new Vector2(3f, 3.8f), speed = new Vector2(420, 760), direction = 270, spread = 12,
-            startSize = new Vector2(70, 110), spinRange = new Vector2(-120, 120), shapeSize = new Vector2(1100, 0),
+            Sprite = ctx.Sprites.Get("particle_capy", 128), Loop = false, Rate = 7, MaxParticles = 40, Duration = 1,
+            Lifetime = new Vector2(3f, 3.8f), Speed = new Vector2(420, 760), Direction = 270, Spread = 12,
+            StartSize = new Vector2(70, 110), SpinRange = new Vector2(-120, 120), ShapeSize = new Vector2(1100, 0),
         });
         rainObject.SetActive(false);
 

@@ -29,10 +29,10 @@ public static class Ui
     public static Image Image(GameObject o, Sprite? sprite, Color color, bool takesTaps = false, float cornerRadius = 0)
     {
         var image = o.AddComponent<Image>();
-        image.sprite = sprite;
-        image.color = color;
-        image.raycastTarget = takesTaps;
-        image.cornerRadius = cornerRadius;
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = takesTaps;
+        image.CornerRadius = cornerRadius;
         return image;
     }
 
@@ -40,11 +40,11 @@ public static class Ui
         TextVAlign valign = TextVAlign.Middle, bool bold = true)
     {
         var label = o.AddComponent<Label>();
-        label.fontSize = size;
-        label.color = color;
-        label.align = align;
-        label.valign = valign;
-        label.bold = bold;
+        label.FontSize = size;
+        label.Color = color;
+        label.Align = align;
+        label.Valign = valign;
+        label.Bold = bold;
         label.text = text;
         return label;
     }
@@ -54,7 +54,7 @@ public static class Ui
     {
         Image(o, sprite, color, takesTaps: true, cornerRadius: cornerRadius);
         var button = o.AddComponent<Button>();
-        button.normalColor = color;
+        button.NormalColor = color;
         if (onTap != null) button.AddListener(onTap);
         return button;
     }
@@ -67,7 +67,7 @@ public static class Ui
     {
         var outline = o.AddComponent<UIOutline>();
         outline.m_Texture = texture;
-        outline.color = color;
+        outline.Color = color;
         outline._outlineWidth = width;
         outline._cornerRadius = cornerRadius;
         outline._cornerSegments = segments;

@@ -33,9 +33,9 @@ public static class WeatherEffects
         Tint(rain, new Color(0.18f, 0.26f, 0.42f, 0.28f));
         Emitter(rain, "Drops", Ui.Top, new Vector2(120, 60), new ParticleSystem
         {
-            sprite = ctx.Sprites.Get("particle_drop", 64), playOnAwake = true, rate = 75, maxParticles = 180, duration = 1,
-            lifetime = new Vector2(1.2f, 1.5f), speed = new Vector2(1500, 1900), direction = 258, spread = 2,
-            startSize = new Vector2(38, 58), shapeSize = new Vector2(1400, 0), startColor = new Color(0.42f, 0.62f, 0.95f, 0.9f), fadeOut = false,
+            Sprite = ctx.Sprites.Get("particle_drop", 64), PlayOnAwake = true, Rate = 75, MaxParticles = 180, Duration = 1,
+            Lifetime = new Vector2(1.2f, 1.5f), Speed = new Vector2(1500, 1900), Direction = 258, Spread = 2,
+            StartSize = new Vector2(38, 58), ShapeSize = new Vector2(1400, 0), StartColor = new Color(0.42f, 0.62f, 0.95f, 0.9f), FadeOut = false,
         });
 
         var sunny = Effect("Sunshine");
@@ -45,46 +45,46 @@ public static class WeatherEffects
         {
             // Rays are bright at their top end, which sits on the sun.
             var ray = Ui.Place(rays, "Ray" + i, Ui.Centre, Vector2.Zero, new Vector2(90, 420), pivot: new Vector2(0.5f, 1));
-            ray.localEulerAngles = new Vector3(0, 0, i * 36f);
-            Ui.Image(ray, ctx.Sprites.Get("particle_ray", 64, 256), new Color(1, 0.92f, 0.55f, 0.45f)).preserveAspect = false;
+            ray.LocalEulerAngles = new Vector3(0, 0, i * 36f);
+            Ui.Image(ray, ctx.Sprites.Get("particle_ray", 64, 256), new Color(1, 0.92f, 0.55f, 0.45f)).PreserveAspect = false;
         }
         rays.AddComponent(new Rotate { rotateSpeed = 12 });
         Ui.Image(Ui.Place(sun, "Glow", Ui.Centre, Vector2.Zero, new Vector2(300, 300)), ctx.Sprites.Get("particle_spark", 64), new Color(1, 0.9f, 0.4f, 0.95f));
         Emitter(sunny, "Motes", Ui.Bottom, new Vector2(0, 200), new ParticleSystem
         {
-            sprite = ctx.Sprites.Get("particle_spark", 64), playOnAwake = true, rate = 6, maxParticles = 40, duration = 1,
-            lifetime = new Vector2(4, 6), speed = new Vector2(60, 120), direction = 90, spread = 20, sway = 30, swayFrequency = 0.3f,
-            startSize = new Vector2(16, 34), shapeSize = new Vector2(1080, 600), startColor = new Color(1, 0.95f, 0.6f, 0.8f),
+            Sprite = ctx.Sprites.Get("particle_spark", 64), PlayOnAwake = true, Rate = 6, MaxParticles = 40, Duration = 1,
+            Lifetime = new Vector2(4, 6), Speed = new Vector2(60, 120), Direction = 90, Spread = 20, Sway = 30, SwayFrequency = 0.3f,
+            StartSize = new Vector2(16, 34), ShapeSize = new Vector2(1080, 600), StartColor = new Color(1, 0.95f, 0.6f, 0.8f),
         });
 
         var stars = Effect("StarRain");
         Tint(stars, new Color(0.06f, 0.05f, 0.22f, 0.45f));
         Emitter(stars, "Stars", Ui.TopRight, new Vector2(-100, 80), new ParticleSystem
         {
-            sprite = ctx.Sprites.Get("particle_star", 64), playOnAwake = true, rate = 9, maxParticles = 60, duration = 1,
-            lifetime = new Vector2(2.4f, 3.2f), speed = new Vector2(650, 950), direction = 235, spread = 6,
-            startSize = new Vector2(40, 72), spinRange = new Vector2(-180, 180), shapeSize = new Vector2(1600, 0),
-            palette = [new Color(1, 0.9f, 0.4f), new Color(1, 1, 1), new Color(0.7f, 0.85f, 1f)],
+            Sprite = ctx.Sprites.Get("particle_star", 64), PlayOnAwake = true, Rate = 9, MaxParticles = 60, Duration = 1,
+            Lifetime = new Vector2(2.4f, 3.2f), Speed = new Vector2(650, 950), Direction = 235, Spread = 6,
+            StartSize = new Vector2(40, 72), SpinRange = new Vector2(-180, 180), ShapeSize = new Vector2(1600, 0),
+            Palette = [new Color(1, 0.9f, 0.4f), new Color(1, 1, 1), new Color(0.7f, 0.85f, 1f)],
         });
 
         var wind = Effect("Wind");
         Emitter(wind, "Leaves", Ui.Left, new Vector2(-60, 100), new ParticleSystem
         {
-            sprite = ctx.Sprites.Get("particle_leaf", 64), playOnAwake = true, rate = 11, maxParticles = 60, duration = 1,
-            lifetime = new Vector2(1.8f, 2.6f), speed = new Vector2(700, 1050), direction = 2, spread = 10,
-            startSize = new Vector2(40, 62), spinRange = new Vector2(-260, 260), shapeSize = new Vector2(0, 1700),
-            sway = 80, swayFrequency = 0.8f,
-            palette = [new Color(0.45f, 0.8f, 0.35f), new Color(0.95f, 0.65f, 0.2f), new Color(0.8f, 0.4f, 0.2f)],
+            Sprite = ctx.Sprites.Get("particle_leaf", 64), PlayOnAwake = true, Rate = 11, MaxParticles = 60, Duration = 1,
+            Lifetime = new Vector2(1.8f, 2.6f), Speed = new Vector2(700, 1050), Direction = 2, Spread = 10,
+            StartSize = new Vector2(40, 62), SpinRange = new Vector2(-260, 260), ShapeSize = new Vector2(0, 1700),
+            Sway = 80, SwayFrequency = 0.8f,
+            Palette = [new Color(0.45f, 0.8f, 0.35f), new Color(0.95f, 0.65f, 0.2f), new Color(0.8f, 0.4f, 0.2f)],
         });
 
         var snow = Effect("Snow");
         Tint(snow, new Color(0.55f, 0.65f, 0.8f, 0.22f));
         Emitter(snow, "Flakes", Ui.Top, new Vector2(0, 60), new ParticleSystem
         {
-            sprite = ctx.Sprites.Get("particle_snow", 64), playOnAwake = true, rate = 16, maxParticles = 200, duration = 1,
-            lifetime = new Vector2(9, 12), speed = new Vector2(130, 230), direction = 270, spread = 8,
-            startSize = new Vector2(30, 60), spinRange = new Vector2(-40, 40), shapeSize = new Vector2(1200, 0),
-            sway = 60, swayFrequency = 0.35f, startColor = new Color(1, 1, 1, 0.95f),
+            Sprite = ctx.Sprites.Get("particle_snow", 64), PlayOnAwake = true, Rate = 16, MaxParticles = 200, Duration = 1,
+            Lifetime = new Vector2(9, 12), Speed = new Vector2(130, 230), Direction = 270, Spread = 8,
+            StartSize = new Vector2(30, 60), SpinRange = new Vector2(-40, 40), ShapeSize = new Vector2(1200, 0),
+            Sway = 60, SwayFrequency = 0.35f, StartColor = new Color(1, 1, 1, 0.95f),
         });
         var byName = effects.ToDictionary(o => o.name, StringComparer.Ordinal);
         if (byName.Count != Names.Count || !Names.All(byName.ContainsKey))

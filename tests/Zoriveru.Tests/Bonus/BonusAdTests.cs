@@ -10,7 +10,7 @@ public class BonusAdTests
     private static RewardsFixture Started(Vector3? captionTilt = null)
     {
         var f = new RewardsFixture();
-        if (captionTilt is { } tilt) f.Bonus.adButtonText!.gameObject.localEulerAngles = tilt;
+        if (captionTilt is { } tilt) f.Bonus.adButtonText!.gameObject.LocalEulerAngles = tilt;
         f.Start();
         f.Game.Clicks.clickPower = 3;
         return f;
@@ -19,7 +19,7 @@ public class BonusAdTests
     private static string Countdown(RewardsFixture f) => f.Bonus.durationText!.text;
 
     private static void AssertColour(Color expected, Color actual) =>
-        Assert.True(Vector4.Distance(new(expected.r, expected.g, expected.b, expected.a), new(actual.r, actual.g, actual.b, actual.a)) < 1e-5f,
+        Assert.True(Vector4.Distance(new(expected.R, expected.G, expected.B, expected.A), new(actual.R, actual.G, actual.B, actual.A)) < 1e-5f,
             $"expected {expected}, got {actual}");
 
     [Fact]
@@ -41,7 +41,7 @@ public class BonusAdTests
         f.Frames(1, 1f / 60);
         Assert.Equal("00:59", Countdown(f));
         f.Frames(1, 0.2f);
-        AssertColour(RewardsFixture.Active, f.BonusImage.color);
+        AssertColour(RewardsFixture.Active, f.BonusImage.Color);
         var points = f.Game.Clicks.capybaraPoints;
         f.Game.TapCharacter();
         Assert.Equal(points + 6, f.Game.Clicks.capybaraPoints);
@@ -58,8 +58,8 @@ public class BonusAdTests
         Assert.False(b.BonusGameObject.activeSelf);
         Assert.False(b.AdButtonTextAnimator.enabled);
         f.Frames(1, 0.2f);
-        AssertColour(RewardsFixture.Passive, f.BonusImage.color);
-        Assert.Equal(new Vector3(0, 0, 5), b.adButtonText!.gameObject.localEulerAngles); // the caption is back as it was at the start
+        AssertColour(RewardsFixture.Passive, f.BonusImage.Color);
+        Assert.Equal(new Vector3(0, 0, 5), b.adButtonText!.gameObject.LocalEulerAngles); // the caption is back as it was at the start
     }
 
     [Fact]
@@ -144,9 +144,9 @@ public class BonusAdTests
 
         Assert.Equal(1, Shakes());
         f.Frames(1, 0.5f);
-        Assert.Equal(1.2f, button.localScale.X, 4);
+        Assert.Equal(1.2f, button.LocalScale.X, 4);
         f.Frames(1, 0.5f);
-        Assert.Equal(Vector3.One, button.localScale);
+        Assert.Equal(Vector3.One, button.LocalScale);
         Assert.Equal(0, Shakes());
 
         f.Bonus.ActiveBonus();

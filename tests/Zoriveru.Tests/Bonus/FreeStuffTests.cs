@@ -122,7 +122,7 @@ public class FreeStuffTests
         f.Frames(1, 0.5f);
         Assert.Equal(1, Shakes());
         f.Frames(2, 0.5f);
-        Assert.Equal(Vector3.One, button.localScale);
+        Assert.Equal(Vector3.One, button.LocalScale);
         f.Frames(117, 0.5f);
         Assert.Equal(0, Shakes());
         f.Frames(1, 0.5f);

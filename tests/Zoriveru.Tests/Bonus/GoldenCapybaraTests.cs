@@ -21,7 +21,7 @@ public class GoldenCapybaraTests
         f.Frames(1, 0.5f);
         var first = Assert.Single(holder.children);
         AssertEntry(first);
-        Assert.Equal(new Vector3(1, 1, 0), first.localScale);
+        Assert.Equal(new Vector3(1, 1, 0), first.LocalScale);
 
         // It drifts right at the scene's speed, keeping its height.
         var y = first.localPosition.Y;

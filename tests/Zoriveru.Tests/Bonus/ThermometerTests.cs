@@ -37,7 +37,7 @@ public class ThermometerTests
         Assert.True(t.Stripe!.activeSelf);
         var rain = t.CapybaraRain!;
         Assert.True(rain.gameObject.activeSelf);
-        Assert.True(rain.loop);
+        Assert.True(rain.Loop);
         Assert.True(rain.isPlaying);
         Assert.Equal(new[] { f.Data.skins[0].voice }, f.Sounds);   // the frenzy is announced by the skin's voice line
     }
@@ -63,7 +63,7 @@ public class ThermometerTests
         Assert.False(t.Stripe!.activeSelf);
         // The rain finishes its cycle by itself: it stays active, no longer looping.
         Assert.True(t.CapybaraRain!.gameObject.activeSelf);
-        Assert.False(t.CapybaraRain.loop);
+        Assert.False(t.CapybaraRain.Loop);
     }
 
     [Fact]

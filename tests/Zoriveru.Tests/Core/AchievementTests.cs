@@ -84,7 +84,7 @@ public class AchievementTests
         var popUp = Assert.Single(holder.children);
         Assert.Equal("Hello", popUp.GetChild(2).GetComponentInChildren<Zoriveru.Engine.Label>()!.text);
         Assert.Equal("Hello description", popUp.GetChild(3).GetComponentInChildren<Zoriveru.Engine.Label>()!.text);
-        Assert.Equal(icon, popUp.GetChild(4).GetComponentInChildren<Zoriveru.Engine.Image>()!.sprite!.id);
+        Assert.Equal(icon, popUp.GetChild(4).GetComponentInChildren<Zoriveru.Engine.Image>()!.Sprite!.id);
         g.Frames(69, 0.1f);
         Assert.Single(holder.children);
         g.Frames(1, 0.1f);

@@ -160,7 +160,7 @@ public class BuyAmountTests
         second.Game.AttachPreferences(folder.Path);
         second.Start();
         Assert.Equal(BuyAmount.Max, second.Clicks.buyAmount);
-        var lit = second.Game.BuyAmount.segments.Select(s => s.color == second.Game.BuyAmount.chosenColor).ToArray();
+        var lit = second.Game.BuyAmount.segments.Select(s => s.Color == second.Game.BuyAmount.chosenColor).ToArray();
         Assert.Equal([false, false, false, true], lit);
 
         var prefs = new PreferencesStore(folder.Path, new MemoryLog());

@@ -50,7 +50,7 @@ public class ShopTests
         var g = Shop((UpgradeType.clickPower, 10, 1), (UpgradeType.clickPerSecond, 100, 1), (UpgradeType.clickPower, 1000, 1),
             (UpgradeType.clickPower, 5, 0.5)).Start();
         Assert.All(g.Clicks.upgrades, u => Assert.Equal("???", u.titleText!.text));
-        Assert.Equal(new Zoriveru.Engine.Color(0, 0, 0, 1), g.Clicks.upgrades[3].icon!.color);
+        Assert.Equal(new Zoriveru.Engine.Color(0, 0, 0, 1), g.Clicks.upgrades[3].icon!.Color);
         g.Clicks.CapybaraPoints = 5000;
         var revealed = new List<int> { g.Clicks.nextToUnlock };
         for (var i = 0; i < 4; i++) { g.Frames(1, 0); revealed.Add(g.Clicks.nextToUnlock); }
@@ -59,7 +59,7 @@ public class ShopTests
         Assert.Equal("+0.5 Zoriveru per click", g.Clicks.upgrades[3].descriptionText!.text);
         Assert.Equal("+1 Zoriveru per second", g.Clicks.upgrades[1].descriptionText!.text);
         Assert.Equal("           1,000", g.Clicks.upgrades[2].costText!.text);
-        Assert.Equal(g.Clicks.upgrades[0].upgradeColor, g.Clicks.upgrades[0].icon!.color);
+        Assert.Equal(g.Clicks.upgrades[0].upgradeColor, g.Clicks.upgrades[0].icon!.Color);
     }
 
     [Fact]

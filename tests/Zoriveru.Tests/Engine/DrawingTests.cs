@@ -13,7 +13,7 @@ public sealed class DrawingTests
     {
         var o = parent.AddChild(name, ui: true);
         o.rect!.Place(Middle, position, size);
-        if (colour is { } c) o.AddComponent(new Image { color = c });
+        if (colour is { } c) o.AddComponent(new Image { Color = c });
         return o;
     }
 
@@ -26,7 +26,7 @@ public sealed class DrawingTests
         Box(top.gameObject, "Popup", Vector2.Zero, new Vector2(400, 100), Color.White);
         var panel = Box(bottom.gameObject, "Panel", Vector2.Zero, new Vector2(1000, 1800), Color.Black);
         var title = Box(panel, "Title", new Vector2(0, 800), new Vector2(600, 100));
-        title.AddComponent(new Label { text = "Shop", fontSize = 40 });
+        title.AddComponent(new Label { text = "Shop", FontSize = 40 });
         Box(panel, "Hidden", Vector2.Zero, new Vector2(50, 50), Color.White).SetActive(false);
         Box(panel, "Disabled", Vector2.Zero, new Vector2(50, 50), Color.White).GetComponent<Image>()!.enabled = false;
         h.Start();
@@ -52,7 +52,7 @@ public sealed class DrawingTests
         var outside = Box(view, "Outside", new Vector2(0, 600), new Vector2(100, 100), Color.Black);
         var half = Box(view, "Half", new Vector2(0, 200), new Vector2(100, 100), new Color(0, 1, 0));
         // An emitter scrolled out of view whose particles fly into it.
-        var sparks = outside.AddComponent(new ParticleSystem { rate = 0, burst = 3, speed = Vector2.Zero, lifetime = new Vector2(5, 5), playOnAwake = true });
+        var sparks = outside.AddComponent(new ParticleSystem { Rate = 0, Burst = 3, Speed = Vector2.Zero, Lifetime = new Vector2(5, 5), PlayOnAwake = true });
         Box(canvas.gameObject, "After", new Vector2(0, -700), new Vector2(100, 100), Color.White);
         h.Start();
 
@@ -124,7 +124,7 @@ public sealed class DrawingTests
         Assert.Equal(direct.Commands, target.Commands);
 
         var capybara = host.Object("Canvas/Capybara");
-        capybara.localScale = new System.Numerics.Vector3(1.001f, 1, 1);
+        capybara.LocalScale = new System.Numerics.Vector3(1.001f, 1, 1);
         var moved = Fingerprint();
         Assert.NotEqual(still, moved);
         game.Clicks.capybaraPoints += 1;
@@ -156,7 +156,7 @@ public sealed class DrawingTests
     {
         var h = new HeadlessHost();
         var o = Box(Canvas.Create(h.Scene, "Canvas").gameObject, "Gauge", Vector2.Zero, new Vector2(200, 200));
-        o.AddComponent(new Image { sprite = picture ? new Sprite("gauge", 200, 200) : null, fillMethod = method, fillAmount = amount });
+        o.AddComponent(new Image { Sprite = picture ? new Sprite("gauge", 200, 200) : null, FillMethod = method, fillAmount = amount });
         h.Start();
 
         var frame = h.Draw();
@@ -188,7 +188,7 @@ public sealed class DrawingTests
         Assert.Equal(120, drawn.Rect.Height, 2);
         var built = outline.rebuildCount;
 
-        o.rect!.anchoredPosition = new Vector2(0, 1010); // the band still shows at the top edge
+        o.rect!.AnchoredPosition = new Vector2(0, 1010); // the band still shows at the top edge
         Assert.Single(h.Draw().Commands);
         Assert.Equal(built, outline.rebuildCount); // moved, not changed: the same mesh
     }
@@ -198,7 +198,7 @@ public sealed class DrawingTests
     {
         var h = new HeadlessHost();
         var o = Box(Canvas.Create(h.Scene, "Canvas").gameObject, "Icon", Vector2.Zero, new Vector2(200, 100));
-        o.AddComponent(new Image { sprite = new Sprite("gone", 100, 100), preserveAspect = true });
+        o.AddComponent(new Image { Sprite = new Sprite("gone", 100, 100), PreserveAspect = true });
         h.Start();
         var surface = new RecordingDrawSurface();
 
@@ -207,7 +207,7 @@ public sealed class DrawingTests
 
         surface.MissingSprites.Add("gone");
         drawn = h.Draw(surface: surface).Commands.Single();
-        Assert.Equal((DrawKind.Rect, 0.3f), (drawn.Kind, drawn.Color.a));
+        Assert.Equal((DrawKind.Rect, 0.3f), (drawn.Kind, drawn.Color.A));
     }
 
     private sealed class CountingMeasure : ITextMeasure
@@ -236,7 +236,7 @@ public sealed class DrawingTests
 
         Assert.NotSame(first, label.Fitted(measure, 48, 1000, 1000).Lines);
         var bigger = label.Fitted(measure, 48, 1000, 1000).Lines;
-        label.color = new Color(0, 0, 1);
+        label.Color = new Color(0, 0, 1);
         Assert.NotSame(bigger, label.Fitted(measure, 48, 1000, 1000).Lines);
         var blue = label.Fitted(measure, 48, 1000, 1000).Lines;
         measure.Version++;

@@ -48,17 +48,17 @@ public class InterfaceModelTests
         buttonObject.AddComponent<Button>().AddListener(() => pressed++);
         var grey = row.AddChild("Grey", ui: true);
         grey.rect!.Stretch();
-        var greyImage = grey.AddComponent(new Image { raycastTarget = false });
+        var greyImage = grey.AddComponent(new Image { RaycastTarget = false });
         h.Start();
 
         h.Tap("Row");
         Assert.Equal(1, pressed);
 
-        greyImage.raycastTarget = true;
+        greyImage.RaycastTarget = true;
         h.Tap("Row");
         Assert.Equal(1, pressed);
 
-        greyImage.raycastTarget = false;
+        greyImage.RaycastTarget = false;
         grey.SetActive(false);
         h.TapAt(new Vector2(540 + 250, 960));
         Assert.Equal(1, pressed);
@@ -122,9 +122,9 @@ public class InterfaceModelTests
         view.AddComponent<Image>();
         var content = view.AddChild("Content", ui: true);
         content.rect!.Set(new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0, 0.5f));
-        var grid = content.AddComponent(new GridLayout { cellSize = new Vector2(200, 200), spacing = new Vector2(100, 0) });
+        var grid = content.AddComponent(new GridLayout { CellSize = new Vector2(200, 200), Spacing = new Vector2(100, 0) });
         for (var i = 0; i < 5; i++) content.AddChild("Cell" + i, ui: true);
-        var scroll = view.AddComponent(new ScrollRect { content = content.rect, horizontal = true, vertical = false, snapPitch = 300 });
+        var scroll = view.AddComponent(new ScrollRect { Content = content.rect, Horizontal = true, Vertical = false, SnapPitch = 300 });
         h.Start();
         Assert.Equal(5 * 200 + 4 * 100, content.rect.size.X);
 

@@ -41,7 +41,7 @@ public sealed class KeptFrameDamageTests
         }
 
         public void FillRect(PixelRect rect, Color color, float cornerRadius = 0, float rotationDegrees = 0) =>
-            Fill(rect, (uint)(color.r * 255) | (uint)(color.g * 255) << 8);
+            Fill(rect, (uint)(color.R * 255) | (uint)(color.G * 255) << 8);
 
         private void Fill(PixelRect rect, uint colour, bool clear = false)
         {

@@ -89,7 +89,7 @@ public class LifecycleTests
         var h = Host().Start();
         var holder = h.Scene.CreateObject("Holder");
         holder.localPosition = new Vector3(10, 20, 0);
-        holder.localScale = new Vector3(2, 2, 1);
+        holder.LocalScale = new Vector3(2, 2, 1);
         var copy = h.Scene.Instantiate(new GameObject("T"), new Vector3(14, 20, 0), holder);
         Assert.Same(holder, copy.parent);
         Assert.Equal(new Vector3(2, 0, 0), copy.localPosition);
@@ -316,7 +316,7 @@ public class LifecycleTests
         var ticker = h.Scene.CreateObject("Ticker").AddComponent(new Probe { tag = "ticker" });
         var effect = h.Scene.CreateObject("Effect");
         effect.SetActive(false);
-        var sparks = effect.AddComponent(new ParticleSystem { playOnAwake = true, burst = 4, maxParticles = 4, lifetime = new Vector2(5, 5) });
+        var sparks = effect.AddComponent(new ParticleSystem { PlayOnAwake = true, Burst = 4, MaxParticles = 4, Lifetime = new Vector2(5, 5) });
         var steps = 0;
         IEnumerator EveryFrame() { while (true) { steps++; yield return null; } }
         h.Start();
@@ -342,7 +342,7 @@ public class LifecycleTests
         Assert.Equal(ticks, ticker.ticks);
         Assert.Equal(2, steps);
         Assert.Equal(0, calls);
-        Assert.Equal(Vector3.One, target.localScale);
+        Assert.Equal(Vector3.One, target.LocalScale);
         Assert.DoesNotContain("start late", Probe.Journal);
         Assert.Equal(0, late.ticks);
         Assert.Equal(0, sparks.particleCount);
@@ -354,7 +354,7 @@ public class LifecycleTests
         Assert.Equal(ticks + 1, ticker.ticks);
         Assert.Equal(3, steps);
         Assert.Equal(1, calls);
-        Assert.Equal(new Vector3(2, 2, 2), target.localScale);
+        Assert.Equal(new Vector3(2, 2, 2), target.LocalScale);
         Assert.Contains("start late", Probe.Journal);
         Assert.Equal(1, late.ticks);
         Assert.Equal(4, sparks.particleCount);

@@ -17,14 +17,14 @@ public class SceneInstancesTests
         var camera = game.Host.Scene.FindObjectOfType<VirtualCamera>()!;
         Assert.True(CameraShake.TryShake(1f, 1f));
         game.Frames(60, 1f / 30f);
-        Assert.Equal(0f, camera.amplitudeGain);
+        Assert.Equal(0f, camera.AmplitudeGain);
 
         var small = new HeadlessHost();
         small.Scene.CreateObject("Thing");
         Assert.False(CameraShake.TryShake(1f, 1f));
         small.Start();
         Assert.False(CameraShake.TryShake(1f, 1f));
-        Assert.Equal(0f, camera.amplitudeGain);
+        Assert.Equal(0f, camera.AmplitudeGain);
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public class SceneInstancesTests
         game.TapCapybara();
         Assert.Equal(1, clicks);
         game.Game.Hub.QuestCompleted("t", "d", Zoriveru.Progression.AchievmentSystem.SkinType.none, Zoriveru.Progression.AchievmentSystem.WeaterType.none);
-        Assert.True(camera.amplitudeGain > 0); // the fanfare's shake, on the game's camera
+        Assert.True(camera.AmplitudeGain > 0); // the fanfare's shake, on the game's camera
         game.Clicks.ShowRewardedAD();
         Assert.Null(other.Scene.FindObjectOfType<Zoriveru.Ads.AdManager>());
         Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("EXCEPTION", StringComparison.Ordinal));

@@ -51,7 +51,7 @@ public class TimeTests
         h.Frames(100, 0.1f);
         Assert.False(waited);
         Assert.False(called);
-        Assert.Equal(Vector3.One, o.gameObject.localScale);
+        Assert.Equal(Vector3.One, o.gameObject.LocalScale);
         Assert.Equal(0f, h.Scene.clock.deltaTime);
 
         h.Scene.clock.timeScale = 1;
@@ -59,7 +59,7 @@ public class TimeTests
         Assert.True(waited);
         Assert.True(called);
         Assert.False(t.IsRunning);
-        Assert.Equal(new Vector3(2, 2, 2), o.gameObject.localScale);
+        Assert.Equal(new Vector3(2, 2, 2), o.gameObject.LocalScale);
     }
 
     [Fact]

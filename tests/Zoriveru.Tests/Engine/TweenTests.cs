@@ -17,7 +17,7 @@ public class TweenTests
     {
         var (h, o) = Setup();
         var order = new List<string>();
-        o.localScale = new Vector3(1.2f, 1.2f, 1);
+        o.LocalScale = new Vector3(1.2f, 1.2f, 1);
         Tweens.Scale(o, Vector3.One, 0.1f).OnComplete(() =>
         {
             order.Add("down");
@@ -26,13 +26,13 @@ public class TweenTests
         Tweens.MoveLocalY(o, 5, 0.15f).OnComplete(() => order.Add("move"));
         h.Frames(2, 0.05f);
         Assert.Equal(new[] { "down" }, order);
-        Assert.Equal(Vector3.One, o.localScale);
+        Assert.Equal(Vector3.One, o.LocalScale);
         // The second half starts counting on the frame after the first one completed.
         h.Frames(1, 0.05f);
         Assert.Equal(new[] { "down", "move" }, order);
         h.Frames(2, 0.05f);
         Assert.Equal(new[] { "down", "move", "up" }, order);
-        Assert.Equal(new Vector3(1.2f, 1.2f, 1), o.localScale);
+        Assert.Equal(new Vector3(1.2f, 1.2f, 1), o.LocalScale);
         Assert.Equal(5f, o.localPosition.Y, 4);
     }
 
@@ -79,13 +79,13 @@ public class TweenTests
     public void PunchRotationReturnsToRest_AndCompletingJumpsToTheEnd()
     {
         var (h, o) = Setup();
-        o.localEulerAngles = new Vector3(0, 0, 15);
+        o.LocalEulerAngles = new Vector3(0, 0, 15);
         Tweens.PunchRotation(o, new Vector3(0, 0, 20), 0.5f, vibrato: 6, elasticity: 0.5f);
         h.Frames(1, 0.05f);
         h.Frames(1, 0.05f);
-        Assert.NotEqual(15f, o.localEulerAngles.Z);
+        Assert.NotEqual(15f, o.LocalEulerAngles.Z);
         h.Scene.Scheduler.CompleteTweens(o);
-        Assert.Equal(15f, o.localEulerAngles.Z, 3);
+        Assert.Equal(15f, o.LocalEulerAngles.Z, 3);
     }
 
     [Theory]

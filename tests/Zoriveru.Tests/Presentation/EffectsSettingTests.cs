@@ -27,9 +27,9 @@ public class EffectsSettingTests
         var shook = CameraShake.TryShake(1, 1);
         var flash = g.Host.Object("Overlay/AscensionAnimation/Rays").activeSelf;
         // The frenzy text pulses only at full effects.
-        var scale = g.Host.Object("Canvas/BonusTextObject").localScale.X;
+        var scale = g.Host.Object("Canvas/BonusTextObject").LocalScale.X;
         g.Frames(7);
-        Assert.Equal(level == EffectsLevel.Full, scale != g.Host.Object("Canvas/BonusTextObject").localScale.X);
+        Assert.Equal(level == EffectsLevel.Full, scale != g.Host.Object("Canvas/BonusTextObject").LocalScale.X);
         return (seen, shook, flash);
     }
 

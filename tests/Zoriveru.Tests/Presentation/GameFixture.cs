@@ -18,7 +18,7 @@ internal sealed class GameFixture
     public GameFixture()
     {
         Game = new TestGame(services: _ => GameServices.Scripted(Analytics));
-        CapybaraSprite = CapybaraImage.sprite;
+        CapybaraSprite = CapybaraImage.Sprite;
     }
 
     public TestGame Game { get; }
@@ -86,13 +86,13 @@ internal sealed class GameFixture
     public static float Pitch(GameObject holder)
     {
         var grid = holder.GetComponent<GridLayout>()!;
-        return grid.cellSize.X + grid.spacing.X;
+        return grid.CellSize.X + grid.Spacing.X;
     }
 
     /// <summary>Moves a carousel so that its left edge sits <paramref name="pitches"/> cell pitches right of the viewport's.</summary>
     public static void ScrollTo(GameObject holder, float pitches)
     {
         var r = holder.rect!;
-        r.anchoredPosition = new Vector2(pitches * Pitch(holder), r.anchoredPosition.Y);
+        r.AnchoredPosition = new Vector2(pitches * Pitch(holder), r.AnchoredPosition.Y);
     }
 }

@@ -28,11 +28,11 @@ public class ScreenLayoutTests
         host.Start();
 
         Assert.Same(panel.rect, safeArea.Panel);
-        Assert.Equal(new Vector2(minX, minY), panel.rect.anchorMin);
-        Assert.Equal(new Vector2(maxX, maxY), panel.rect.anchorMax);
+        Assert.Equal(new Vector2(minX, minY), panel.rect.AnchorMin);
+        Assert.Equal(new Vector2(maxX, maxY), panel.rect.AnchorMax);
         Assert.Equal(Vector2.Zero, panel.rect.offsetMin); // only the anchors change
         Assert.Equal(Vector2.Zero, panel.rect.offsetMax);
-        Assert.Equal(new Vector2(0.5f, 0.5f), elsewhere.anchorMin);
+        Assert.Equal(new Vector2(0.5f, 0.5f), elsewhere.AnchorMin);
     }
 
     [Fact]
@@ -48,8 +48,8 @@ public class ScreenLayoutTests
 
         Assert.True(host.Log.Contains("SafeArea on 'World' has no layout rectangle"));
         Assert.True(host.Log.Contains("the screen reports 0x1920 pixels"));
-        Assert.Equal(Vector2.Zero, panel.rect.anchorMin);
-        Assert.Equal(Vector2.One, panel.rect.anchorMax);
+        Assert.Equal(Vector2.Zero, panel.rect.AnchorMin);
+        Assert.Equal(Vector2.One, panel.rect.AnchorMax);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class TapFeedbackTests
         var f = new GameFixture().Start();
         var character = f.Capybara.gameObject;
         var scalesAtClick = new List<Vector3>();
-        f.Hub.onCapybaraClicked += () => scalesAtClick.Add(character.localScale);
+        f.Hub.onCapybaraClicked += () => scalesAtClick.Add(character.LocalScale);
         f.Audio.currentNameClip = new AudioClip("voice_x", 1f);
 
         f.Capybara.CapybaraClick();
@@ -22,9 +22,9 @@ public class TapFeedbackTests
         Assert.Equal(new[] { "tap" }, f.OneShots);
 
         f.Host.Frames(1, 0.1f);
-        Assert.Equal(Vector3.One, character.localScale);
+        Assert.Equal(Vector3.One, character.LocalScale);
         f.Host.Frames(1, 0.1f);
-        Assert.Equal(Capybara.RestScale, character.localScale);
+        Assert.Equal(Capybara.RestScale, character.LocalScale);
 
         f.Audio.PlayMeme();                             // the tap sound left the voice line free
         Assert.Equal(new[] { "tap", "voice_x" }, f.OneShots);
@@ -35,7 +35,7 @@ public class TapFeedbackTests
     {
         var f = new GameFixture().Start();
         f.Capybara.SetCapybaraSkin(new Sprite("other"));
-        Assert.Equal("other", f.CapybaraImage.sprite!.id);
+        Assert.Equal("other", f.CapybaraImage.Sprite!.id);
     }
 
     [Theory]
@@ -68,7 +68,7 @@ public class TapFeedbackTests
         Assert.False(popUp.IsAlive);
         Assert.Equal(start.Y + 5, popUp.localPosition.Y, 4);
         Assert.Equal(start.X, popUp.localPosition.X);
-        Assert.Equal(0.3f, label.color.a, 4);
+        Assert.Equal(0.3f, label.Color.A, 4);
         Assert.True(template.IsAlive);
     }
 
@@ -85,7 +85,7 @@ public class TapFeedbackTests
     private static List<float> Gains(HeadlessHost h, VirtualCamera cam, int ticks)
     {
         var list = new List<float>();
-        for (var i = 0; i < ticks; i++) { h.Frames(1, 0.25f); list.Add(cam.amplitudeGain); }
+        for (var i = 0; i < ticks; i++) { h.Frames(1, 0.25f); list.Add(cam.AmplitudeGain); }
         return list;
     }
 
@@ -95,7 +95,7 @@ public class TapFeedbackTests
         var (h, shake, cam) = ShakeScene();
         Assert.Same(cam, shake.virtualCamera);
         Assert.True(CameraShake.TryShake(2, 1));
-        Assert.Equal(2f, cam.amplitudeGain);
+        Assert.Equal(2f, cam.AmplitudeGain);
 
         Assert.Equal(new[] { 1.5f, 1.0f, 0.5f, 0f }, Gains(h, cam, 4));
         Assert.False(shake.IsShaking);
@@ -109,7 +109,7 @@ public class TapFeedbackTests
         shake.Shake(2, 1);
         h.Frames(1, 0.25f);
         shake.Shake(0.5f, 3);
-        Assert.Equal(0.5f, cam.amplitudeGain);
+        Assert.Equal(0.5f, cam.AmplitudeGain);
 
         Assert.Equal(new[] { 1.0f, 0.5f, 0f }, Gains(h, cam, 3));
         Assert.Equal(0f, shake.StartingIntensity);
@@ -121,13 +121,13 @@ public class TapFeedbackTests
         var (h, shake, cam) = ShakeScene();
         shake.Shake(2, 1);
         var gains = new List<float>();
-        for (var i = 0; i < 3; i++) { h.Frames(1, 0.4f); gains.Add(cam.amplitudeGain); }
+        for (var i = 0; i < 3; i++) { h.Frames(1, 0.4f); gains.Add(cam.AmplitudeGain); }
         Assert.Equal(new[] { 1.2f, 0.4f, 0f }, gains.Select(g => MathF.Round(g, 4)));
 
         shake.Shake(2, 1);
         Assert.Equal(new[] { 1.5f, 1.0f }, Gains(h, cam, 2));
         shake.Shake(2, 1);                       // as strong as the running one: it starts over
-        Assert.Equal(2f, cam.amplitudeGain);
+        Assert.Equal(2f, cam.AmplitudeGain);
         Assert.Equal(new[] { 1.5f, 1.0f, 0.5f, 0f }, Gains(h, cam, 4));
     }
 
@@ -144,9 +144,9 @@ public class TapFeedbackTests
     {
         var h = new HeadlessHost();
         var o = h.Scene.CreateObject("Sun");
-        o.localEulerAngles = new Vector3(10, 20, 30);
+        o.LocalEulerAngles = new Vector3(10, 20, 30);
         o.AddComponent<Rotate>().rotateSpeed = 90;
         h.Start().Frames(1, 0.5f);
-        Assert.Equal(new Vector3(0, 0, 75), o.localEulerAngles);
+        Assert.Equal(new Vector3(0, 0, 75), o.LocalEulerAngles);
     }
 }

@@ -18,7 +18,7 @@ public sealed class UIOutlineDrawingTests
         outline._cornerRadius = 20;
         outline._cornerSegments = 3;
         outline.m_Texture = texture;
-        outline.color = new Color(1, 0.5f, 0);
+        outline.Color = new Color(1, 0.5f, 0);
         return outline;
     }
 
@@ -52,7 +52,7 @@ public sealed class UIOutlineDrawingTests
         h.Draw();
         h.Draw();
         Assert.Equal(1, inside.rebuildCount);               // same rectangle, tint and settings: the mesh is kept
-        inside.gameObject.rect!.sizeDelta = new Vector2(300, 100);
+        inside.gameObject.rect!.SizeDelta = new Vector2(300, 100);
         h.Draw();
         Assert.Equal(2, inside.rebuildCount);
     }

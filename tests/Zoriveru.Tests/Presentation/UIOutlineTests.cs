@@ -11,7 +11,7 @@ public class UIOutlineTests
     private static UIOutline Outline(float width, float height, float radius, int segments, float band, float bias, bool fill)
     {
         var o = new GameObject("Outline", ui: true);
-        o.rect!.sizeDelta = new Vector2(width, height);
+        o.rect!.SizeDelta = new Vector2(width, height);
         var outline = o.AddComponent<UIOutline>();
         outline._cornerRadius = radius;
         outline._cornerSegments = segments;
@@ -44,22 +44,22 @@ public class UIOutlineTests
         var v = vh.vertices;
 
         // Step 0: the bottom end of the bottom-left arc.
-        Near(-100, -100, v[0].position);
-        Near(-100, -110, v[1].position);
-        Assert.Equal(new Vector2(0, 0), v[0].uv0);
-        Assert.Equal(new Vector2(0, 1), v[1].uv0);
+        Near(-100, -100, v[0].Position);
+        Near(-100, -110, v[1].Position);
+        Assert.Equal(new Vector2(0, 0), v[0].Uv0);
+        Assert.Equal(new Vector2(0, 1), v[1].Uv0);
         // Step 1: half way round the arc, u = A / P = 39.2699 / 914.159.
-        Near(-135.355f, -85.355f, v[2].position);
-        Near(-142.426f, -92.426f, v[3].position);
-        NearU(0.042957, v[2].uv0.X);
-        Assert.Equal(v[2].uv0.X, v[3].uv0.X);
+        Near(-135.355f, -85.355f, v[2].Position);
+        Near(-142.426f, -92.426f, v[3].Position);
+        NearU(0.042957, v[2].Uv0.X);
+        Assert.Equal(v[2].Uv0.X, v[3].Uv0.X);
         // Step 2: the top end of the arc, where the left side begins.
-        Near(-150, -50, v[4].position);
-        Near(-160, -50, v[5].position);
-        NearU(0.085915, v[4].uv0.X);
+        Near(-150, -50, v[4].Position);
+        Near(-160, -50, v[5].Position);
+        NearU(0.085915, v[4].Uv0.X);
         // Step 3: the next corner, one left side (H = 100) further along.
-        Near(-150, 50, v[6].position);
-        NearU(0.195305, v[6].uv0.X);
+        Near(-150, 50, v[6].Position);
+        NearU(0.195305, v[6].Uv0.X);
 
         Assert.Equal(26, vh.currentVertCount);            // 13 steps of two
         Assert.Equal(24 * 3, vh.currentIndexCount);
@@ -73,16 +73,16 @@ public class UIOutlineTests
         var vh = Build(Outline(200, 100, radius: 50, segments: 1, band: 100, bias: 0.5f, fill: true));
         var v = vh.vertices;
 
-        Near(-50, -50, v[0].position);
-        Near(-50, -150, v[1].position);
-        Near(0, 0, v[2].position);
-        Assert.Equal(new Vector2(0, 0), v[2].uv0);
+        Near(-50, -50, v[0].Position);
+        Near(-50, -150, v[1].Position);
+        Near(0, 0, v[2].Position);
+        Assert.Equal(new Vector2(0, 0), v[2].Uv0);
         // R' = 100, P = 2π·100 + 4·100 ≈ 828.319: one arc step is a quarter of 628.32 over P.
-        NearU(157.0796 / 828.319, v[3].uv0.X);
+        NearU(157.0796 / 828.319, v[3].Uv0.X);
         // The left side has zero length: the next corner begins at the same u.
-        Near(-100, 0, v[3].position);
-        Near(-100, 0, v[6].position);
-        Assert.Equal(v[3].uv0.X, v[6].uv0.X);
+        Near(-100, 0, v[3].Position);
+        Near(-100, 0, v[6].Position);
+        Assert.Equal(v[3].Uv0.X, v[6].Uv0.X);
 
         Assert.Equal(27, vh.currentVertCount);            // 9 steps of three
         Assert.Equal(32 * 3, vh.currentIndexCount);
@@ -99,16 +99,16 @@ public class UIOutlineTests
         var closing = v[^perStep..];
         for (var i = 0; i < perStep; i++)
         {
-            Assert.Equal(v[i].position, closing[i].position);
-            Assert.Equal(v[i].color, closing[i].color);
+            Assert.Equal(v[i].Position, closing[i].Position);
+            Assert.Equal(v[i].Color, closing[i].Color);
         }
-        Assert.Equal(new Vector2(1, 0), closing[0].uv0);
-        Assert.Equal(new Vector2(1, 1), closing[1].uv0);
-        if (fill) Assert.Equal(new Vector2(1, 1), closing[2].uv0);
+        Assert.Equal(new Vector2(1, 0), closing[0].Uv0);
+        Assert.Equal(new Vector2(1, 1), closing[1].Uv0);
+        if (fill) Assert.Equal(new Vector2(1, 1), closing[2].Uv0);
         Assert.Equal(perStep * (4 * (3 + 1) + 1), v.Length);
         // u climbs around the path and the last corner step ends one bottom side short of 1.
-        for (var i = perStep; i < v.Length - perStep; i += perStep) Assert.True(v[i].uv0.X >= v[i - perStep].uv0.X);
-        Assert.InRange(v[^(2 * perStep)].uv0.X, 0.7f, 0.95f);
+        for (var i = perStep; i < v.Length - perStep; i += perStep) Assert.True(v[i].Uv0.X >= v[i - perStep].Uv0.X);
+        Assert.InRange(v[^(2 * perStep)].Uv0.X, 0.7f, 0.95f);
     }
 
     [Fact]
@@ -116,12 +116,12 @@ public class UIOutlineTests
     {
         var v = Build(Outline(100, 40, radius: 50, segments: 1, band: 10, bias: 0, fill: false)).vertices;
         // r = 20: the arcs' centres sit at (±30, 0), so each arc starts and ends on the rectangle's edges.
-        Near(-30, -20, v[0].position);
-        Near(-30, -30, v[1].position);
-        Near(-50, 0, v[2].position);
-        Near(-50, 0, v[4].position);                       // no left side at all
+        Near(-30, -20, v[0].Position);
+        Near(-30, -30, v[1].Position);
+        Near(-50, 0, v[2].Position);
+        Near(-50, 0, v[4].Position);                       // no left side at all
         foreach (var vertex in v.ToArray().Where((_, i) => i % 2 == 0))
-            Assert.True(MathF.Abs(vertex.position.X) <= 50.0001f && MathF.Abs(vertex.position.Y) <= 20.0001f, vertex.ToString());
+            Assert.True(MathF.Abs(vertex.Position.X) <= 50.0001f && MathF.Abs(vertex.Position.Y) <= 20.0001f, vertex.ToString());
     }
 
     [Theory]
@@ -131,7 +131,7 @@ public class UIOutlineTests
     public void TheMappingBiasIsClamped(float bias, float same)
     {
         static float[] Us(float b) =>
-            Build(Outline(300, 200, radius: 50, segments: 2, band: 30, bias: b, fill: false)).vertices.ToArray().Select(v => v.uv0.X).ToArray();
+            Build(Outline(300, 200, radius: 50, segments: 2, band: 30, bias: b, fill: false)).vertices.ToArray().Select(v => v.Uv0.X).ToArray();
 
         Assert.Equal(Us(same), Us(bias));
         Assert.NotEqual(Us(0f), Us(1f));                   // the bias does change the mapping
@@ -156,9 +156,9 @@ public class UIOutlineTests
     public void TheTintBecomesEightBitsWithHalvesToEven(float channel, int expected)
     {
         var outline = Outline(300, 200, radius: 50, segments: 1, band: 10, bias: 0, fill: true);
-        outline.color = new Color(channel, 1, 0, channel);
+        outline.Color = new Color(channel, 1, 0, channel);
         var expect = new Color32((byte)expected, 255, 0, (byte)expected);
-        Assert.All(Build(outline).vertices.ToArray(), v => Assert.Equal(expect, v.color));
+        Assert.All(Build(outline).vertices.ToArray(), v => Assert.Equal(expect, v.Color));
     }
 
     [Fact]
@@ -169,18 +169,18 @@ public class UIOutlineTests
         outline.UpdateMesh(size);
         outline.UpdateMesh(size);
         outline._outlineWidth = 10;                        // the same value marks nothing
-        outline.color = Color.White;
+        outline.Color = Color.White;
         outline.UpdateMesh(size);
         Assert.Equal(1, outline.rebuildCount);
 
-        outline.gameObject.rect!.sizeDelta = new Vector2(320, 200);
+        outline.gameObject.rect!.SizeDelta = new Vector2(320, 200);
         outline.QueryTexture();
         var mesh = outline.UpdateMesh(new Vector2(320, 200)); // the rectangle grew: geometry and material dirty
         Assert.Equal(2, outline.rebuildCount);
         Assert.True(outline.materialDirty);
-        Near(-160, -50, mesh.vertices[4].position);
+        Near(-160, -50, mesh.vertices[4].Position);
 
-        outline.color = new Color(1, 0, 0);
+        outline.Color = new Color(1, 0, 0);
         outline.UpdateMesh(new Vector2(320, 200));
         outline._cornerSegments = 4;
         outline.UpdateMesh(new Vector2(320, 200));
@@ -188,7 +188,7 @@ public class UIOutlineTests
         outline.UpdateMesh(new Vector2(320, 200));
         Assert.Equal(5, outline.rebuildCount);
         Assert.Equal(3 * 21, outline.mesh.currentVertCount);
-        Assert.Equal(new Color32(255, 0, 0, 255), outline.mesh.vertices[0].color);
+        Assert.Equal(new Color32(255, 0, 0, 255), outline.mesh.vertices[0].Color);
     }
 
     [Fact]
@@ -225,10 +225,10 @@ public class UIOutlineTests
         var template = Outline(300, 200, radius: 50, segments: 1, band: 10, bias: 0, fill: false);
         template.UpdateMesh(new Vector2(300, 200));
         var copy = TemplateCloner.Clone(template.gameObject).GetComponent<UIOutline>()!;
-        copy.gameObject.rect!.sizeDelta = new Vector2(100, 100);
+        copy.gameObject.rect!.SizeDelta = new Vector2(100, 100);
         copy.UpdateMesh(new Vector2(100, 100));
         Assert.NotSame(template.mesh, copy.mesh);
-        Near(-100, -100, template.mesh.vertices[0].position);
-        Near(0, -50, copy.mesh.vertices[0].position);
+        Near(-100, -100, template.mesh.vertices[0].Position);
+        Near(0, -50, copy.mesh.vertices[0].Position);
     }
 }

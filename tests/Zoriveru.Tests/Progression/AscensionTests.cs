@@ -55,10 +55,10 @@ public class AscensionTests
         Assert.Equal(top, f.Shop.offsetMax);
 
         // The banner moves the shop edge and the entry on top of that; hiding the entry takes back its own share only.
-        var entryPosition = entry.rect!.anchoredPosition;
+        var entryPosition = entry.rect!.AnchoredPosition;
         f.Ascension.BannerLayout();
         Assert.Equal(f.ShopEdge.Y + f.ShopAscensionOffset + f.ShopBannerOffset, f.Shop.offsetMin.Y, 3);
-        Assert.Equal(entryPosition.Y + f.AscensionBannerOffset, entry.rect.anchoredPosition.Y, 3);
+        Assert.Equal(entryPosition.Y + f.AscensionBannerOffset, entry.rect.AnchoredPosition.Y, 3);
 
         f.Clicks.capybaraPerSecond = 999.99;
         var offer = f.Ascension.ascensionPoints;

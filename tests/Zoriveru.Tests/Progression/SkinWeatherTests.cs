@@ -17,8 +17,8 @@ public class SkinWeatherTests
 
     private static void AssertSkinCell(GameFixture f, int i, Color color, Vector3 scale)
     {
-        Assert.Equal(color, f.SkinCell(i).GetComponent<Image>()!.color);
-        Assert.Equal(scale, f.SkinCell(i).localScale);
+        Assert.Equal(color, f.SkinCell(i).GetComponent<Image>()!.Color);
+        Assert.Equal(scale, f.SkinCell(i).LocalScale);
     }
 
     [Fact]
@@ -31,10 +31,10 @@ public class SkinWeatherTests
         AssertSkinCell(f, 0, f.SkinSelected, SkinSelected);
         AssertSkinCell(f, 3, f.SkinUnlocked, SkinRest);
         AssertSkinCell(f, 5, f.SkinLocked, SkinRest);
-        Assert.Equal(f.Data.skins[5].sprite, f.SkinCell(5).GetComponent<Image>()!.sprite!.id);
+        Assert.Equal(f.Data.skins[5].sprite, f.SkinCell(5).GetComponent<Image>()!.Sprite!.id);
         Assert.Equal(5, f.Skins.skins[5].skinIndex);
         Assert.Same(f.SkinCell(5).GetComponent<Button>(), f.Skins.skins[5].skinButton);
-        Assert.Equal(f.Data.skins[0].sprite, f.CapybaraImage.sprite!.id);
+        Assert.Equal(f.Data.skins[0].sprite, f.CapybaraImage.Sprite!.id);
         Assert.Equal(f.Data.skins[0].voice, f.Audio.currentNameClip!.id);
         Assert.Empty(f.OneShots);
         Assert.Empty(f.Analytics.Progressions);
@@ -52,7 +52,7 @@ public class SkinWeatherTests
         Assert.Equal(f.Skins.skins.Select((_, i) => i == 5), f.Skins.skins.Select(s => s.isSelected));
         AssertSkinCell(f, 5, f.SkinSelected, SkinSelected);
         AssertSkinCell(f, 0, f.SkinUnlocked, SkinRest);
-        Assert.Equal(f.Data.skins[5].sprite, f.CapybaraImage.sprite!.id);
+        Assert.Equal(f.Data.skins[5].sprite, f.CapybaraImage.Sprite!.id);
         Assert.Equal(new[] { (f.Data.skins[5].voice, "SFX") }, f.Host.Audio.OneShots);
         Assert.Equal((f.Data.skins[5].skinName, ""), (f.SkinTitle.text, f.SkinStatus.text));
     }
@@ -74,7 +74,7 @@ public class SkinWeatherTests
         f.SkinCell(2).GetComponent<Button>()!.Press();        // during the cooldown: selected, not voiced
         Assert.Equal(2, f.Skins.selectedSkinIndex);
         Assert.Equal(f.Data.skins[2].voice, f.Audio.currentNameClip!.id);
-        Assert.Equal(f.Data.skins[2].sprite, f.CapybaraImage.sprite!.id);
+        Assert.Equal(f.Data.skins[2].sprite, f.CapybaraImage.Sprite!.id);
         Assert.Equal(new[] { f.Data.skins[0].voice }, f.Voices);
 
         f.Host.Run(f.Data.skins[0].voiceSeconds + 0.1f);   // the first line has played (frames of 0.1 s)
@@ -116,11 +116,11 @@ public class SkinWeatherTests
 
         Assert.Equal(Only(3), f.Weathers.weaters.Select(w => w.weaterPrefab!.activeSelf));
         Assert.Equal(3, f.Weathers.selectedWeaterIndex);
-        Assert.Equal(WeatherSelected, f.WeatherCell(3).localScale);
-        Assert.All(Enumerable.Range(0, count).Where(i => i != 3), i => Assert.Equal(WeatherRest, f.WeatherCell(i).localScale));
-        Assert.Equal(f.WeatherSelected, f.WeatherCell(3).GetComponent<Image>()!.color);
-        Assert.Equal(f.WeatherUnlocked, f.WeatherCell(0).GetComponent<Image>()!.color);
-        Assert.Equal(f.WeatherLocked, f.WeatherCell(1).GetComponent<Image>()!.color);
+        Assert.Equal(WeatherSelected, f.WeatherCell(3).LocalScale);
+        Assert.All(Enumerable.Range(0, count).Where(i => i != 3), i => Assert.Equal(WeatherRest, f.WeatherCell(i).LocalScale));
+        Assert.Equal(f.WeatherSelected, f.WeatherCell(3).GetComponent<Image>()!.Color);
+        Assert.Equal(f.WeatherUnlocked, f.WeatherCell(0).GetComponent<Image>()!.Color);
+        Assert.Equal(f.WeatherLocked, f.WeatherCell(1).GetComponent<Image>()!.Color);
         Assert.Empty(f.Analytics.Progressions);
         Assert.Empty(f.OneShots);
 
@@ -185,7 +185,7 @@ public class SkinWeatherTests
         Assert.Equal(2, f.Skins.selectedSkinIndex);
         AssertSkinCell(f, 2, f.SkinSelected, SkinSelected);
         AssertSkinCell(f, 0, f.SkinUnlocked, SkinRest);
-        Assert.Equal(f.Data.skins[2].sprite, f.CapybaraImage.sprite!.id);
+        Assert.Equal(f.Data.skins[2].sprite, f.CapybaraImage.Sprite!.id);
         Assert.Equal(new[] { f.Data.skins[2].voice }, f.Voices);
         Assert.Equal(new[] { (ProgressionStatus.Complete, "level_2") }, f.Analytics.Progressions);
         Assert.True(f.Weathers.weaters[1].weaterPrefab!.activeSelf);
@@ -197,7 +197,7 @@ public class SkinWeatherTests
         restarted.Skins.skins[7].isUnlocked = true;
         restarted.Skins.selectedSkinIndex = 7;
         restarted.Start();
-        Assert.Equal(restarted.Data.skins[7].sprite, restarted.CapybaraImage.sprite!.id);
+        Assert.Equal(restarted.Data.skins[7].sprite, restarted.CapybaraImage.Sprite!.id);
         Assert.Equal(restarted.Data.skins[7].voice, restarted.Audio.currentNameClip!.id);
         Assert.Empty(restarted.OneShots);
         AssertSkinCell(restarted, 7, restarted.SkinSelected, SkinSelected);
@@ -210,8 +210,8 @@ public class SkinWeatherTests
         var f = new GameFixture();
         f.Skins.selectedSkinIndex = 4;
         f.Start();
-        Assert.Same(f.CapybaraSprite, f.CapybaraImage.sprite);
+        Assert.Same(f.CapybaraSprite, f.CapybaraImage.Sprite);
         Assert.Null(f.Audio.currentNameClip);
-        Assert.All(Enumerable.Range(0, f.Skins.skins.Length), i => Assert.Equal(SkinRest, f.SkinCell(i).localScale));
+        Assert.All(Enumerable.Range(0, f.Skins.skins.Length), i => Assert.Equal(SkinRest, f.SkinCell(i).LocalScale));
     }
 }

@@ -11,7 +11,7 @@ public class ContrastTests
 
     private static double Linear(float c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
 
-    public static double Luminance(Color c) => 0.2126 * Linear(c.r) + 0.7152 * Linear(c.g) + 0.0722 * Linear(c.b);
+    public static double Luminance(Color c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
 
     public static double Ratio(Color a, Color b)
     {
@@ -20,17 +20,17 @@ public class ContrastTests
     }
 
     private static Color Over(Color top, Color under) => new(
-        top.r * top.a + under.r * (1 - top.a), top.g * top.a + under.g * (1 - top.a), top.b * top.a + under.b * (1 - top.a));
+        top.R * top.A + under.R * (1 - top.A), top.G * top.A + under.G * (1 - top.A), top.B * top.A + under.B * (1 - top.A));
 
     /// <summary>The colour under a point of <paramref name="o"/>: its own fill and those of its parents, composed over white.</summary>
     private static Color Behind(GameObject? o)
     {
         var layers = new List<Color>();
         for (; o != null; o = o.parent)
-            if (o.GetComponent<Image>() is { sprite: null, enabled: true } image && image.color.a > 0)
+            if (o.GetComponent<Image>() is { Sprite: null, enabled: true } image && image.Color.A > 0)
             {
-                layers.Add(image.color);
-                if (image.color.a >= 1) break;
+                layers.Add(image.Color);
+                if (image.Color.A >= 1) break;
             }
         var c = Color.White;
         for (var i = layers.Count - 1; i >= 0; i--) c = Over(layers[i], c);
@@ -57,8 +57,8 @@ public class ContrastTests
         if (button.parent is not { } row || label.parent != row) return null;
         var centre = Centre(label);
         for (var i = label.GetSiblingIndex() + 1; i < row.childCount; i++)
-            if (row.GetChild(i) is { activeSelf: true } s && s.GetComponent<Image>() is { sprite: null, enabled: true } veil && veil.color.a > 0 && Holds(s, centre))
-                return veil.color;
+            if (row.GetChild(i) is { activeSelf: true } s && s.GetComponent<Image>() is { Sprite: null, enabled: true } veil && veil.Color.A > 0 && Holds(s, centre))
+                return veil.Color;
         return null;
     }
 
@@ -105,10 +105,10 @@ public class ContrastTests
             for (GameObject? p = label.gameObject; p != null; p = p.parent)
             {
                 // The first fill under the text decides: a flat colour, or a picture.
-                if (p.GetComponent<Image>() is { enabled: true } under && under.color.a > 0) { onPicture = under.sprite != null; break; }
+                if (p.GetComponent<Image>() is { enabled: true } under && under.Color.A > 0) { onPicture = under.Sprite != null; break; }
                 if (p == button) break;
             }
-            var back = onPicture ? (label.outline.a > 0 ? label.outline : (Color?)null)
+            var back = onPicture ? (label.Outline.A > 0 ? label.Outline : (Color?)null)
                 : Behind(Within(label.gameObject, button) ? label.gameObject : button);
             var veil = VeilOver(label.gameObject, button);
             checkedLabels++;
@@ -117,7 +117,7 @@ public class ContrastTests
                 faults.Add($"{label.gameObject.Path} '{label.plainText}' is drawn on a picture without an outline");
                 continue;
             }
-            foreach (var colour in label.runs.Select(r => r.color ?? label.color).Distinct())
+            foreach (var colour in label.runs.Select(r => r.color ?? label.Color).Distinct())
             {
                 var (fore, under) = (Over(colour, b), b);
                 if (veil is { } v) (fore, under) = (Over(v, fore), Over(v, under));

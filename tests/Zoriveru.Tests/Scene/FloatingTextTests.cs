@@ -17,7 +17,7 @@ public class FloatingTextTests
     {
         var camera = g.Host.Scene.mainCamera!;
         var label = popUp.GetChild(0).GetComponent<Label>()!;
-        var half = new Vector2(Math.Min(popUp.rect!.sizeDelta.X / 2, label.plainText.Length * 0.55f * label.fontSize / 2), popUp.rect.sizeDelta.Y / 2);
+        var half = new Vector2(Math.Min(popUp.rect!.SizeDelta.X / 2, label.plainText.Length * 0.55f * label.FontSize / 2), popUp.rect.SizeDelta.Y / 2);
         var p = popUp.WorldPosition;
         var min = camera.WorldToScreenPoint(new Vector3(p.X - half.X, p.Y - half.Y, 0));
         var max = camera.WorldToScreenPoint(new Vector3(p.X + half.X, p.Y + half.Y, 0));

@@ -45,7 +45,7 @@ public class LabelFitTests
         foreach (var label in labels)
         {
             var (w, h, scale) = Box(label.gameObject);
-            var size = label.fontSize * scale;
+            var size = label.FontSize * scale;
             var fitted = label.Fitted(Measure, size, w, h);
             var lineHeight = fitted.PixelSize * TextBlock.LineHeightFactor;
             // A box lower than one line at the floor can only take one line.

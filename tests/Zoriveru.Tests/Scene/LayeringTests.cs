@@ -18,7 +18,7 @@ public class LayeringTests
     {
         var roots = scene.roots.ToList();
         var canvases = roots.Where(r => r.GetComponent<Canvas>() != null)
-            .OrderBy(r => r.GetComponent<Canvas>()!.sortingOrder).ThenBy(roots.IndexOf).ToList();
+            .OrderBy(r => r.GetComponent<Canvas>()!.SortingOrder).ThenBy(roots.IndexOf).ToList();
         var world = roots.Where(r => r.GetComponent<Canvas>() == null).ToList();
         var sequence = new List<GameObject>();
         void Walk(GameObject o)
@@ -29,7 +29,7 @@ public class LayeringTests
         var worldDrawn = false;
         foreach (var c in canvases)
         {
-            if (!worldDrawn && c.GetComponent<Canvas>()!.sortingOrder > 0) { world.ForEach(Walk); worldDrawn = true; }
+            if (!worldDrawn && c.GetComponent<Canvas>()!.SortingOrder > 0) { world.ForEach(Walk); worldDrawn = true; }
             Walk(c);
         }
         if (!worldDrawn) world.ForEach(Walk);
@@ -99,11 +99,11 @@ public class LayeringTests
         var golden = Assert.Single(holder.children);
         // Its path: the holder's width, at every height it can enter at.
         var (hmin, hmax) = Box(holder);
-        var size = golden.rect!.sizeDelta;
+        var size = golden.rect!.SizeDelta;
         var centreY = (hmin.Y + hmax.Y) / 2;
         var path = (new Vector2(hmin.X, centreY - 274 - size.Y / 2), new Vector2(hmax.X, centreY + 274 + size.Y / 2));
 
-        var crossed = order.Keys.Where(o => Draws(o) && o.canvas?.sortingOrder <= 1 && !Under(o, holder) && Overlap(Box(o), path)).ToList();
+        var crossed = order.Keys.Where(o => Draws(o) && o.canvas?.SortingOrder <= 1 && !Under(o, holder) && Overlap(Box(o), path)).ToList();
         Assert.Contains(g.Game.Thermometer.ThermometerHolder!, crossed);
         Assert.Contains(g.Clicks.ClickPowerText!.gameObject, crossed);
         Assert.All(crossed, o => Assert.True(order[o] < order[golden], $"the golden character passes behind {o.Path}"));
@@ -137,8 +137,8 @@ public class LayeringTests
         {
             // At the top of their shake.
             var o = g.Host.Object(button);
-            o.localScale = new Vector3(Zoriveru.Bonus.ButtonShake.Scale);
-            o.localEulerAngles = new Vector3(0, 0, Zoriveru.Bonus.ButtonShake.PunchDegrees);
+            o.LocalScale = new Vector3(Zoriveru.Bonus.ButtonShake.Scale);
+            o.LocalEulerAngles = new Vector3(0, 0, Zoriveru.Bonus.ButtonShake.PunchDegrees);
         }
         foreach (var path in needed)
         {

@@ -30,12 +30,12 @@ public class OutlineSceneTests
     {
         var g = new TestGame().Start();
         var shop = g.Host.Object("Canvas/Shop").GetComponent<UIOutline>()!;
-        Assert.Equal(g.Data.Color("glow"), shop.color);
+        Assert.Equal(g.Data.Color("glow"), shop.Color);
         Assert.Equal("outline_soft", shop.mainTexture.id);
         Assert.Equal(44, shop._cornerRadius);                  // round like the panel itself
         var privacy = g.Host.Object("Overlay/ConfigurationHUD/Window/PrivacyButton").GetComponent<UIOutline>()!;
-        Assert.Equal(g.Data.Color("rim"), privacy.color);
+        Assert.Equal(g.Data.Color("rim"), privacy.Color);
         Assert.Same(MeshGraphic.WhiteTexture, privacy.mainTexture);
-        Assert.False(privacy.raycastTarget);                  // an outline never takes a tap
+        Assert.False(privacy.RaycastTarget);                  // an outline never takes a tap
     }
 }

@@ -59,7 +59,7 @@ public class OverlapTests
         // the taps on it), not inside another control,
         // and (for the shop's rows) within the shop's view.
         var controls = scene.AllObjects()
-            .Where(o => o.activeInHierarchy && (o.GetComponent<Button>() != null || o.Path == "AdOverlay/Banner") && o.GetComponent<Image>() is { raycastTarget: true }
+            .Where(o => o.activeInHierarchy && (o.GetComponent<Button>() != null || o.Path == "AdOverlay/Banner") && o.GetComponent<Image>() is { RaycastTarget: true }
                         && !o.Path.StartsWith("Overlay/", StringComparison.Ordinal) && !Inside(o, "Advertisement"))
             .Where(o => !Ancestors(o).Any(a => a.GetComponent<Button>() != null))
             .Where(o => !o.Path.Contains("/upgradesHolder/", StringComparison.Ordinal) || RowInView(dump, o.Path))

@@ -110,7 +110,7 @@ public class PanelTests
         Assert.Equal(g.Data.skins[3].skinName, g.Game.Skins.skinTitleText!.text);
         g.Host.Tap("Overlay/SkinsHUD/Window/SkinsHolderView/SkinsHolder/SkinsHolderCell3");
         Assert.Equal(3, g.Game.Skins.selectedSkinIndex);
-        Assert.Same(g.Game.Skins.skins[3].skinSprite, g.Game.CapybaraObject.GetComponent<Zoriveru.Engine.Image>()!.sprite);
+        Assert.Same(g.Game.Skins.skins[3].skinSprite, g.Game.CapybaraObject.GetComponent<Zoriveru.Engine.Image>()!.Sprite);
         g.Host.Scene.input.QueueCommand("back");
         g.Frames(1);
         Assert.False(g.Host.IsShown("SkinsHUD"));

@@ -67,7 +67,7 @@ public class ScreenLayoutSceneTests
         Assert.Equal(beyond.Rect.Width / beyond.Rect.Height, column.Rect.Width / column.Rect.Height, 3);   // not stretched
         var dim = frame[frame.IndexOf(beyond) + 1];
         Assert.Equal((DrawKind.Rect, 0f, 0f, (float)width, (float)height), (dim.Kind, dim.Rect.X, dim.Rect.Y, dim.Rect.Width, dim.Rect.Height));
-        Assert.True(dim.Color.a is > 0.2f and < 0.6f, $"dimmed by {dim.Color.a}");
+        Assert.True(dim.Color.A is > 0.2f and < 0.6f, $"dimmed by {dim.Color.A}");
         Assert.NotNull(column.Clip);
 
         g.Host.Platform.Box = Letterbox.Fit(1080, 1920);       // a window of the game's shape has no bars and draws it once

@@ -20,7 +20,7 @@ public class SettingsPanelTests
         // 540x960 draws the canvas at half size; measured as wide as the regular font's widest lines run.
         var (min, max) = keys.gameObject.rect!.LocalRect;
         var scale = Letterbox.Fit(540, 960).Scale;
-        var fitted = keys.Fitted(new FixedTextMeasure(0.55f), keys.fontSize * scale, (max.X - min.X) * scale, (max.Y - min.Y) * scale);
+        var fitted = keys.Fitted(new FixedTextMeasure(0.55f), keys.FontSize * scale, (max.X - min.X) * scale, (max.Y - min.Y) * scale);
         Assert.True(fitted.PixelSize >= 14, $"the keys are drawn at {fitted.PixelSize} px");
         Assert.Equal(SoundAndSettingsBuilder.KeyLines.Length, fitted.Lines.Count);    // one line each, none wrapped
     }

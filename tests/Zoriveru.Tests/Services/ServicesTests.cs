@@ -10,12 +10,12 @@ public class ServicesTests
     public void ParticlesFinishTheirCycleAfterLoopingIsSwitchedOff()
     {
         var h = new HeadlessHost();
-        var ps = h.Scene.CreateObject("Rain").AddComponent(new ParticleSystem { rate = 10, duration = 1, lifetime = new Vector2(0.5f, 0.5f) });
+        var ps = h.Scene.CreateObject("Rain").AddComponent(new ParticleSystem { Rate = 10, Duration = 1, Lifetime = new Vector2(0.5f, 0.5f) });
         h.Start();
         ps.Play();
         h.Frames(15, 0.1f);
         Assert.True(ps.isPlaying);
-        ps.loop = false;
+        ps.Loop = false;
         h.Frames(5, 0.1f);
         Assert.False(ps.isPlaying);
         Assert.True(ps.particleCount > 0);

@@ -14,9 +14,9 @@ public sealed class SceneRendererTests
         var game = new TestGame().Start().Frames(3);
         var scene = game.Host.Scene;
         // Turn, mirror and scale a few objects so the check covers more than translations.
-        scene.Find("Canvas/Capybara")!.localEulerAngles = new Vector3(0, 0, 17);
-        scene.Find("Front/HUD/CoinIcon")!.localScale = new Vector3(-1.5f, 0.5f, 1);
-        scene.Find("Canvas/Shop")!.localEulerAngles = new Vector3(0, 0, -4);
+        scene.Find("Canvas/Capybara")!.LocalEulerAngles = new Vector3(0, 0, 17);
+        scene.Find("Front/HUD/CoinIcon")!.LocalScale = new Vector3(-1.5f, 0.5f, 1);
+        scene.Find("Canvas/Shop")!.LocalEulerAngles = new Vector3(0, 0, -4);
         var ours = new Vector2[4];
         var engines = new Vector2[4];
         var checkedObjects = 0;

@@ -60,13 +60,13 @@ public sealed class RecordingDrawSurface : IDrawSurface
 
     public void FillRect(PixelRect rect, Color color, float cornerRadius = 0f, float rotationDegrees = 0f)
     {
-        if (color.a <= 0f || rect.Width <= 0 || rect.Height <= 0) return;
+        if (color.A <= 0f || rect.Width <= 0 || rect.Height <= 0) return;
         Commands.Add(new DrawCommand(DrawKind.Rect, rect, color, null, null, Clip));
     }
 
     public void DrawSprite(Sprite sprite, PixelRect source, PixelRect dest, Vector2 origin, float rotationDegrees, Color tint)
     {
-        if (tint.a <= 0f) return;
+        if (tint.A <= 0f) return;
         Commands.Add(new DrawCommand(DrawKind.Sprite, dest with { X = dest.X - origin.X, Y = dest.Y - origin.Y }, tint, sprite.id, null, Clip));
     }
 
