@@ -12,7 +12,7 @@ public class SceneReferencesTests
         public Label? label;
         [OptionalReference] public Sprite? icon = null;
         public AudioClip?[] clips = Array.Empty<AudioClip?>();
-        public int notAReference = 0;
+        public int notAReference;
     }
 
     [Fact]
@@ -23,7 +23,7 @@ public class SceneReferencesTests
     }
 
     [Fact]
-    public void AnUnsetReferenceIsNamedByObjectComponentAndField_OptionalOnesAndEngineContentAreNot()
+    public void AnUnsetReferenceIsNamedByObjectComponentAndFieldOptionalOnesAndEngineContentAreNot()
     {
         var host = new HeadlessHost();
         var holder = host.Scene.CreateObject("Holder").AddChild("Child", ui: true);

@@ -50,7 +50,7 @@ internal static class SoundServer
 }
 
 /// <summary>Sound through a real device: PulseAudio's null sink, recorded from its monitor.</summary>
-[Collection(SerialWindowCollection.Name)]
+[Collection(SerialWindowGroup.Name)]
 public sealed class SoundTests
 {
     [SoundFact]
