@@ -6,6 +6,7 @@ using Zoriveru.Engine;
 using Zoriveru.Services;
 using Zoriveru.Presentation;
 using Zoriveru.Progression;
+using Zoriveru.Scenes;
 
 namespace Zoriveru.DesktopBench;
 
@@ -74,6 +75,7 @@ internal abstract class WrappedGame(IHostedGame game) : IHostedGame
     public void PointerHover(Vector2 canvas) => game.PointerHover(canvas);
     public void Scroll(Vector2 canvas, float wheel) => game.Scroll(canvas, wheel);
     public bool Act(HostAction action) => game.Act(action);
+    public HostBindings Bindings => game.Bindings;
     public int FrameRateCap => game.FrameRateCap;
     public bool QuitRequested => game.QuitRequested;
     public void NotifyQuit() => game.NotifyQuit();
@@ -199,7 +201,7 @@ internal sealed class StagedGame(IHostedGame inner, Staging staging) : WrappedGa
         }
         if (staging.Taps > 0)
         {
-            for (_tapsDue += staging.Taps * delta; _tapsDue >= 1.0; _tapsDue -= 1.0) Inner.Act(HostAction.TapMain);
+            for (_tapsDue += staging.Taps * delta; _tapsDue >= 1.0; _tapsDue -= 1.0) Inner.Act(GameKeys.Tap);
         }
         if (staging.Golden && _golden is not { IsAlive: true })
             _golden = scene.FindObjectOfType<GoldenCapybaraSpawner>()?.SpawnGoldenCapybara();

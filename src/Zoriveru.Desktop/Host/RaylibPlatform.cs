@@ -133,52 +133,16 @@ internal sealed class RaylibPlatform : IHostPlatform
         if (Raylib.GetMouseWheelMove() is var wheel and not 0f) input.Pointer(PointerEvent.WheelAt(mouse, wheel));
     }
 
-    /// <summary>A key press: its meaning for the game, or the window's own use (F11, M when the game has no sound setting).</summary>
+    /// <summary>
+    /// A key press: its meaning for the game as the game's bindings name it, or the window's own use when the
+    /// game has nothing for it (F11 full screen; M the window's sound switch, for a game with no sound setting).
+    /// </summary>
     private void Key(KeyboardKey key, bool shift, IHostInput input)
     {
+        var bindings = input.Bindings;
+        if (NameOf(key, bindings) is { } name && bindings.ForKey(name, shift) is { } action && input.Key(action)) return;
         switch (key)
         {
-            case KeyboardKey.Space:
-                input.Key(HostAction.TapMain);
-                break;
-            case KeyboardKey.Enter or KeyboardKey.KpEnter:
-                input.Key(HostAction.Press);
-                break;
-            case KeyboardKey.Tab:
-                input.Key(shift ? HostAction.FocusPrevious : HostAction.FocusNext);
-                break;
-            case KeyboardKey.Down:
-                input.Key(HostAction.FocusNext);
-                break;
-            case KeyboardKey.Up:
-                input.Key(HostAction.FocusPrevious);
-                break;
-            case KeyboardKey.Left:
-                input.Key(HostAction.FocusLeft);
-                break;
-            case KeyboardKey.Right:
-                input.Key(HostAction.FocusRight);
-                break;
-            case KeyboardKey.S:
-                input.Key(HostAction.Skins);
-                break;
-            case KeyboardKey.W:
-                input.Key(HostAction.Weathers);
-                break;
-            case KeyboardKey.H:
-                input.Key(HostAction.Statistics);
-                break;
-            case >= KeyboardKey.One and <= KeyboardKey.Nine:
-                input.Key(HostAction.Buy1 + (key - KeyboardKey.One));
-                break;
-            case >= KeyboardKey.Kp1 and <= KeyboardKey.Kp9:
-                input.Key(HostAction.Buy1 + (key - KeyboardKey.Kp1));
-                break;
-            case KeyboardKey.Escape:
-                input.Key(HostAction.Back);
-                break;
-            case KeyboardKey.M when input.Key(HostAction.Mute):
-                break; // the game's own sound setting
             case KeyboardKey.F11:
                 Raylib.ToggleBorderlessWindowed();
                 break;
@@ -188,6 +152,28 @@ internal sealed class RaylibPlatform : IHostPlatform
                 break;
         }
     }
+
+    private HostBindings? _namedFor;
+    private readonly Dictionary<KeyboardKey, string> _keyNames = new();
+
+    /// <summary>The name the bindings give a key; null when they do not bind it.</summary>
+    private string? NameOf(KeyboardKey key, HostBindings bindings)
+    {
+        if (!ReferenceEquals(bindings, _namedFor))
+        {
+            _keyNames.Clear();
+            foreach (var b in bindings.Keys) _keyNames[KeyNamed(b.Key)] = b.Key;
+            _namedFor = bindings;
+        }
+        return _keyNames.GetValueOrDefault(key);
+    }
+
+    /// <summary>The key a binding names (raylib's name for it: "Space", "KpEnter", "One", "Kp1", "Escape").</summary>
+    /// <exception cref="ArgumentException">No key has that name.</exception>
+    internal static KeyboardKey KeyNamed(string name) =>
+        Enum.TryParse<KeyboardKey>(name, out var key) && Enum.IsDefined(key) && key != KeyboardKey.Null && !char.IsAsciiDigit(name[0])
+            ? key
+            : throw new ArgumentException($"no key is named '{name}'", nameof(name));
 
     public void AfterUpdate() => _audio.Update();
 

@@ -2,50 +2,32 @@ using System.Numerics;
 
 namespace Zoriveru.Engine;
 
-/// <summary>Keys the host turns into game actions.</summary>
-public enum HostAction
+/// <summary>
+/// What a key or a gamepad button means, by name: the game's command of that name. The engine knows only
+/// its own navigation (below); the game names the rest and binds keys and buttons to them in a
+/// <see cref="HostBindings"/>, which the host reads.
+/// </summary>
+public readonly record struct HostAction(string Name)
 {
-    /// <summary>Space or Enter: tap the character.</summary>
-    TapMain,
+    /// <summary>Close the topmost open panel.</summary>
+    public static readonly HostAction Back = new("back");
 
-    /// <summary>Esc: close the topmost open panel.</summary>
-    Back,
+    /// <summary>Press the control the focus ring is on.</summary>
+    public static readonly HostAction Press = new("press");
 
-    /// <summary>M: mute or unmute.</summary>
-    Mute,
+    /// <summary>Move the focus ring on.</summary>
+    public static readonly HostAction FocusNext = new("focus_next");
 
-    /// <summary>Enter: press the control the focus ring is on (or tap the character while there is none).</summary>
-    Press,
+    /// <summary>Move the focus ring back.</summary>
+    public static readonly HostAction FocusPrevious = new("focus_previous");
 
-    /// <summary>Tab, Down: move the focus ring on.</summary>
-    FocusNext,
+    /// <summary>Turn a focused slider down, else move the ring back.</summary>
+    public static readonly HostAction FocusLeft = new("focus_left");
 
-    /// <summary>Shift+Tab, Up: move the focus ring back.</summary>
-    FocusPrevious,
+    /// <summary>Turn a focused slider up, else move the ring on.</summary>
+    public static readonly HostAction FocusRight = new("focus_right");
 
-    /// <summary>Left: turn a focused slider down, else move the ring back.</summary>
-    FocusLeft,
-
-    /// <summary>Right: turn a focused slider up, else move the ring on.</summary>
-    FocusRight,
-
-    /// <summary>S: open the skins.</summary>
-    Skins,
-
-    /// <summary>W: open the weathers.</summary>
-    Weathers,
-
-    /// <summary>H: open the statistics.</summary>
-    Statistics,
-
-    /// <summary>1 to 9: buy the n-th shop row in view (Buy1 + n - 1).</summary>
-    Buy1, Buy2, Buy3, Buy4, Buy5, Buy6, Buy7, Buy8, Buy9,
-
-    /// <summary>The gamepad's left shoulder: turn the open carousel back by one.</summary>
-    CarouselPrevious,
-
-    /// <summary>The gamepad's right shoulder: turn the open carousel on by one.</summary>
-    CarouselNext,
+    public override string ToString() => Name;
 }
 
 /// <summary>
@@ -78,6 +60,9 @@ public interface IHostedGame : IDisposable
 
     /// <summary>A key's meaning; false when the game has nothing for it (the host then handles it, if it can).</summary>
     bool Act(HostAction action);
+
+    /// <summary>Which keys and gamepad buttons mean which of the game's actions (read by the host as it reads input).</summary>
+    HostBindings Bindings => HostBindings.None;
 
     /// <summary>Frame-rate cap the game asks for (0 uncapped).</summary>
     int FrameRateCap { get; }
@@ -132,6 +117,9 @@ public interface IHostInput
 
     /// <summary>A key's meaning for the game; false when the game has nothing for it (the host may then use the key itself).</summary>
     bool Key(HostAction action);
+
+    /// <summary>The game's keys and gamepad buttons: what each means.</summary>
+    HostBindings Bindings { get; }
 }
 
 /// <summary>One input event for the headless host: a pointer event or a key's meaning.</summary>
@@ -239,6 +227,8 @@ public sealed class HostLoop
         public void Pointer(in PointerEvent e) => loop.Gestures.Feed(e, loop._game);
 
         public bool Key(HostAction action) => loop._game.Act(action);
+
+        public HostBindings Bindings => loop._game.Bindings;
     }
 
     /// <summary>Frames run so far.</summary>

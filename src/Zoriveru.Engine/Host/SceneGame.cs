@@ -4,8 +4,9 @@ namespace Zoriveru.Engine;
 
 /// <summary>
 /// The engine's scene as a host sees it: input becomes the scene's input queue (taps hit-tested by
-/// the engine, drags and the wheel scroll views, keys become the commands "tap", "back" and "mute"),
-/// frames run the scene, drawing goes through a <see cref="SceneDrawer"/>.
+/// the engine, drags and the wheel scroll views, a key's action becomes the scene's command of that
+/// name), frames run the scene, drawing goes through a <see cref="SceneDrawer"/>. The keys and
+/// buttons are the ones the game bound on the scene's input (<see cref="InputQueue.Bindings"/>).
 /// </summary>
 public sealed class SceneGame : IHostedGame
 {
@@ -75,33 +76,19 @@ public sealed class SceneGame : IHostedGame
 
     public bool Act(HostAction action)
     {
-        var command = action switch
-        {
-            HostAction.TapMain => "tap",
-            HostAction.Back => "back",
-            HostAction.Mute => "mute",
-            HostAction.Press => "press",
-            HostAction.FocusNext => "focus_next",
-            HostAction.FocusPrevious => "focus_previous",
-            HostAction.FocusLeft => "focus_left",
-            HostAction.FocusRight => "focus_right",
-            HostAction.Skins => "skins",
-            HostAction.Weathers => "weathers",
-            HostAction.Statistics => "statistics",
-            HostAction.CarouselPrevious => "carousel_previous",
-            HostAction.CarouselNext => "carousel_next",
-            >= HostAction.Buy1 and <= HostAction.Buy9 => "buy" + (action - HostAction.Buy1 + 1),
-            _ => throw new ArgumentOutOfRangeException(nameof(action), action, "no command for this key"),
-        };
+        var command = action.Name;
         if (_scene.input.HasCommand(command))
         {
             _scene.input.QueueCommand(command);
             return true;
         }
-        if (action != HostAction.Mute && _reportedCommands.Add(command))
+        if (action != Bindings.Mute && _reportedCommands.Add(command))
             _scene.log.Log($"The game has no '{command}' command yet; the key does nothing.");
         return false;
     }
+
+    /// <summary>The keys and buttons the game bound on its scene's input.</summary>
+    public HostBindings Bindings => _scene.input.Bindings;
 
     public int FrameRateCap => Math.Max(0, _scene.app.targetFrameRate);
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Zoriveru.Engine;
 
-/// <summary>The gamepad buttons the game uses (a layout like the common pads': A at the bottom, B at the right, X at the left).</summary>
+/// <summary>The gamepad buttons a host reads (a layout like the common pads': A at the bottom, B at the right, X at the left).</summary>
 [Flags]
 public enum GamepadButtons
 {
@@ -21,9 +21,9 @@ public readonly record struct GamepadState(GamepadButtons Down, Vector2 Stick)
 }
 
 /// <summary>
-/// Turns a gamepad's state, read once a frame, into the game's key meanings: the d-pad or the stick moves
-/// the focus ring (at once, then again while held), A presses, B is "back" (as Esc), X taps the character,
-/// the shoulder buttons turn the carousel that is open. A button acts when it goes down, once.
+/// Turns a gamepad's state, read once a frame, into the game's actions as its <see cref="HostBindings"/> name
+/// them: a direction (the d-pad, or the stick leaning past <see cref="StickThreshold"/>) acts at once and
+/// again while held; any other button acts when it goes down, once.
 /// </summary>
 public sealed class GamepadInput
 {
@@ -34,15 +34,6 @@ public sealed class GamepadInput
     public const double RepeatAfter = 0.4;
     public const double RepeatEvery = 0.12;
 
-    private static readonly (GamepadButtons button, HostAction action)[] Presses =
-    [
-        (GamepadButtons.A, HostAction.Press),
-        (GamepadButtons.B, HostAction.Back),
-        (GamepadButtons.X, HostAction.TapMain),
-        (GamepadButtons.LeftShoulder, HostAction.CarouselPrevious),
-        (GamepadButtons.RightShoulder, HostAction.CarouselNext),
-    ];
-
     private GamepadButtons _held;
     private HostAction? _direction;
     private double _nextRepeat;
@@ -50,10 +41,11 @@ public sealed class GamepadInput
     /// <summary>Feeds what changed since the last frame's state to the loop's input.</summary>
     /// <param name="state">The pad as it stands now.</param>
     /// <param name="now">Seconds on the host's steady clock (for the repeat of a held direction).</param>
-    /// <param name="input">Where the key meanings go.</param>
+    /// <param name="input">Where the actions go (its bindings say what each button means).</param>
     public void Read(in GamepadState state, double now, IHostInput input)
     {
-        var direction = Direction(state);
+        var bindings = input.Bindings;
+        var direction = Direction(state) is var held and not GamepadButtons.None ? bindings.ForButton(held) : null;
         if (direction != _direction)
         {
             _direction = direction;
@@ -66,21 +58,23 @@ public sealed class GamepadInput
             input.Key(d);
         }
 
-        var pressed = state.Down & ~_held;
+        var pressed = state.Down & ~_held & ~HostBindings.Directions;
         _held = state.Down;
-        foreach (var (button, action) in Presses)
-            if ((pressed & button) != 0) input.Key(action);
+        if (pressed == GamepadButtons.None) return;
+        foreach (var b in bindings.Buttons)
+            if ((pressed & b.Button) != 0) input.Key(b.Action);
     }
 
-    private static HostAction? Direction(in GamepadState s)
+    /// <summary>The direction held: the d-pad's first (up, down, left, right), else the stick's stronger lean.</summary>
+    private static GamepadButtons Direction(in GamepadState s)
     {
-        if ((s.Down & GamepadButtons.Up) != 0) return HostAction.FocusPrevious;
-        if ((s.Down & GamepadButtons.Down) != 0) return HostAction.FocusNext;
-        if ((s.Down & GamepadButtons.Left) != 0) return HostAction.FocusLeft;
-        if ((s.Down & GamepadButtons.Right) != 0) return HostAction.FocusRight;
+        if ((s.Down & GamepadButtons.Up) != 0) return GamepadButtons.Up;
+        if ((s.Down & GamepadButtons.Down) != 0) return GamepadButtons.Down;
+        if ((s.Down & GamepadButtons.Left) != 0) return GamepadButtons.Left;
+        if ((s.Down & GamepadButtons.Right) != 0) return GamepadButtons.Right;
         var (x, y) = (s.Stick.X, s.Stick.Y);
-        if (!float.IsFinite(x) || !float.IsFinite(y) || MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickThreshold) return null;
-        if (MathF.Abs(y) >= MathF.Abs(x)) return y < 0 ? HostAction.FocusPrevious : HostAction.FocusNext;
-        return x < 0 ? HostAction.FocusLeft : HostAction.FocusRight;
+        if (!float.IsFinite(x) || !float.IsFinite(y) || MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickThreshold) return GamepadButtons.None;
+        if (MathF.Abs(y) >= MathF.Abs(x)) return y < 0 ? GamepadButtons.Up : GamepadButtons.Down;
+        return x < 0 ? GamepadButtons.Left : GamepadButtons.Right;
     }
 }

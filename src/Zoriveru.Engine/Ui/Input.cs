@@ -11,7 +11,8 @@ public interface IDragHandler
 /// <summary>
 /// Input from the host, queued between frames and dispatched at the input step of a frame: taps at a
 /// screen point (hit-tested to the topmost control that takes taps), scroll deltas over scroll views,
-/// and named commands from the keyboard ("tap", "back", "mute", ...) handled by whoever registered them.
+/// and named commands from the keyboard ("tap", "back", "mute", ...) handled by whoever registered them;
+/// <see cref="Bindings"/> says which keys and gamepad buttons mean which command, for the host to read.
 /// A modal panel registered with <see cref="AddModal"/> takes every input while it is shown.
 /// </summary>
 public sealed class InputQueue
@@ -75,6 +76,9 @@ public sealed class InputQueue
     public void RegisterCommand(string name, Action action) => _commands[name] = action;
 
     public bool HasCommand(string name) => _commands.ContainsKey(name);
+
+    /// <summary>The keys and gamepad buttons the game binds to its commands (none until it binds them).</summary>
+    public HostBindings Bindings { get; set; } = HostBindings.None;
 
     public int Pending => _events.Count;
 

@@ -5,7 +5,7 @@ using Zoriveru.Presentation;
 
 namespace Zoriveru.Scenes;
 
-/// <summary>Keyboard play: the focus ring on a canvas above everything, and the keys' commands.</summary>
+/// <summary>Keyboard play: the focus ring on a canvas above everything, the keys' commands, and the keys and buttons bound to them.</summary>
 public static class KeyboardBuilder
 {
     public static KeyboardFocus Build(SceneContext ctx, Economy economy, StatisticsPanel statistics)
@@ -23,6 +23,7 @@ public static class KeyboardBuilder
         focus.ring = ring.AddComponent(new UIOutline { Color = ctx.Accent, _outlineWidth = 9, _cornerRadius = 40, _cornerSegments = 6 });
 
         var input = ctx.Scene.input;
+        input.Bindings = GameKeys.Bindings;
         input.RegisterCommand("focus_next", focus.Next);
         input.RegisterCommand("focus_previous", focus.Previous);
         input.RegisterCommand("focus_left", focus.Left);

@@ -1,5 +1,6 @@
 using Zoriveru.Engine;
 using Zoriveru.Services;
+using Zoriveru.Scenes;
 
 namespace Zoriveru.Tests.Ads;
 
@@ -125,9 +126,9 @@ public class RemoteConfigTests
         var shop = host.ScreenCentre(host.Object("Canvas/Shop/ShopView"));
 
         // Each key's meaning, many times in one frame and once a frame, then clicks, a drag and the wheel.
-        var keys = Enum.GetValues<HostAction>().SelectMany(a => Enumerable.Repeat((HostInput)a, 3)).ToArray();
+        var keys = GameKeys.Bindings.Actions.SelectMany(a => Enumerable.Repeat((HostInput)a, 3)).ToArray();
         host.Input(keys);
-        foreach (var key in Enum.GetValues<HostAction>()) host.Input(key);
+        foreach (var key in GameKeys.Bindings.Actions) host.Input(key);
         host.Input(PointerEvent.Down(capybara), PointerEvent.Up(capybara), PointerEvent.Down(capybara), PointerEvent.Up(capybara));
         host.Input(PointerEvent.Down(shop), PointerEvent.Move(shop + new System.Numerics.Vector2(0, 200)), PointerEvent.Up(shop + new System.Numerics.Vector2(0, 200)),
             PointerEvent.WheelAt(shop, -3));
@@ -138,7 +139,7 @@ public class RemoteConfigTests
 
         host.App.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         f.Frames(1);
-        host.Input(HostAction.TapMain, HostAction.Skins);
+        host.Input(GameKeys.Tap, GameKeys.Skins);
         Assert.True(f.Game.Clicks.capybaraPoints > 1e9);
         Assert.True(host.IsShown("SkinsHUD"));
     }

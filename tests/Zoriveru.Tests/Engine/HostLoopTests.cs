@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zoriveru.Engine;
 using Zoriveru.Services;
+using Zoriveru.Scenes;
 
 namespace Zoriveru.Tests.Engine;
 
@@ -206,12 +207,12 @@ public sealed class HostLoopTests
     {
         var (loop, platform, game) = Make();
         var at = new Vector2(5, 0);
-        platform.Input.Enqueue([PointerEvent.Down(at), HostAction.Skins, PointerEvent.Up(at), PointerEvent.Down(at), PointerEvent.Up(at), HostAction.Back]);
+        platform.Input.Enqueue([PointerEvent.Down(at), new HostAction("skins"), PointerEvent.Up(at), PointerEvent.Down(at), PointerEvent.Up(at), HostAction.Back]);
         platform.Input.Enqueue([PointerEvent.Down(at)]);
         platform.Input.Enqueue([PointerEvent.Move(at + new Vector2(30, 0)), PointerEvent.Up(at + new Vector2(30, 0))]);
 
         loop.Step();
-        Assert.Equal("down 5|key Skins|tap|down 5|tap|key Back", string.Join("|", game.Calls));
+        Assert.Equal("down 5|key skins|tap|down 5|tap|key back", string.Join("|", game.Calls));
         game.Calls.Clear();
         loop.Step();
         loop.Step();
@@ -259,7 +260,7 @@ public sealed class HostLoopTests
         Assert.Equal(40, game.Clicks.capybaraPoints);
 
         // A click, S, a click in one frame: the second lands on the skins panel S opened, not on the character.
-        host.Input(PointerEvent.Down(at), PointerEvent.Up(at), HostAction.Skins, PointerEvent.Down(at), PointerEvent.Up(at));
+        host.Input(PointerEvent.Down(at), PointerEvent.Up(at), GameKeys.Skins, PointerEvent.Down(at), PointerEvent.Up(at));
         Assert.Equal(41, capybara.GetComponent<Button>()!.pressCount);
         Assert.True(host.IsShown("SkinsHUD"));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zoriveru.Engine;
 using Zoriveru.Services;
+using Zoriveru.Scenes;
 
 namespace Zoriveru.Tests.Presentation;
 
@@ -53,7 +54,7 @@ public class GamepadTests
     {
         var g = new TestGame().Start();
         g.Host.Pad(Hold(GamepadButtons.RightShoulder), Idle);  // no carousel open: nothing
-        g.Host.Input(HostAction.Skins);
+        g.Host.Input(GameKeys.Skins);
         const string title = "Overlay/SkinsHUD/Window/TitleText";
         g.Frames();
         Assert.Equal(g.Data.skins[0].skinName, g.Text(title));

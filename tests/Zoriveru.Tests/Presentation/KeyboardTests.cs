@@ -3,6 +3,7 @@ using Zoriveru.Core;
 using Zoriveru.Engine;
 using Zoriveru.Services;
 using Zoriveru.Presentation;
+using Zoriveru.Scenes;
 
 namespace Zoriveru.Tests.Presentation;
 
@@ -115,6 +116,27 @@ public class KeyboardTests
         Key(g, command);
         Assert.False(g.Host.IsShown(panel));
     }
+
+    [Fact]
+    public void EveryBoundKeyIsAKeyOfTheWindowAndEveryBoundActionACommandOfTheGame()
+    {
+        var g = Game();
+        foreach (var key in GameKeys.Bindings.Keys) Zoriveru.Desktop.RaylibPlatform.KeyNamed(key.Key);
+        Assert.All(GameKeys.Bindings.Actions, a => Assert.True(g.Host.Scene.input.HasCommand(a.Name), $"no command '{a.Name}'"));
+        Assert.Same(GameKeys.Bindings, g.Host.Game.Bindings);
+        Assert.True(g.Host.Scene.input.HasCommand(GameKeys.Bindings.Mute!.Value.Name));
+    }
+
+    [Theory]
+    [InlineData("Tab", false, "focus_next")]
+    [InlineData("Tab", true, "focus_previous")]
+    [InlineData("S", true, "skins")]           // Shift changes only the keys bound with it
+    [InlineData("Kp3", false, "buy3")]
+    [InlineData("Nine", false, "buy9")]
+    [InlineData("KpEnter", false, "press")]
+    [InlineData("F11", false, null)]            // the window's own
+    public void AKeyMeansItsBindingWithShiftOrWithout(string key, bool shift, string? command) =>
+        Assert.Equal(command, GameKeys.Bindings.ForKey(key, shift)?.Name);
 }
 
 internal static class TestGameExtensions
