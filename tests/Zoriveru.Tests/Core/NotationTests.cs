@@ -42,12 +42,12 @@ public class NotationTests
 
 /// <summary>The notation is one process-wide setting: these tests change it, so they run alone.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class DisplaySettingsCollection
+public sealed class DisplaySettingsGroup
 {
     public const string Name = "Display settings";
 }
 
-[Collection(DisplaySettingsCollection.Name)]
+[Collection(DisplaySettingsGroup.Name)]
 public class NotationOnScreenTests
 {
     [Theory]
@@ -95,7 +95,7 @@ public class NotationOnScreenTests
     }
 }
 
-[Collection(DisplaySettingsCollection.Name)]
+[Collection(DisplaySettingsGroup.Name)]
 public class NotationSettingTests
 {
     [Fact]

@@ -49,7 +49,7 @@ public class KeyboardTests
     }
 
     [Fact]
-    public void AnOpenPanelOwnsTheKeys_ArrowsTurnAFocusedSlider_EnterWithoutARingTapsOnlyFromTheMainScreen()
+    public void AnOpenPanelOwnsTheKeysArrowsTurnAFocusedSliderEnterWithoutARingTapsOnlyFromTheMainScreen()
     {
         var g = Game();
         Key(g, "press");

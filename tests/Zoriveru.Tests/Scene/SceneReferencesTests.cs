@@ -15,7 +15,7 @@ public class SceneReferencesTests
         public Label? label;
         [OptionalReference] public Sprite? icon = null;
         public AudioClip?[] clips = Array.Empty<AudioClip?>();
-        public int notAReference = 0;
+        public int notAReference;
     }
 
     /// <summary>A component wired by the steps after the build, which no step wires.</summary>
@@ -33,7 +33,7 @@ public class SceneReferencesTests
     }
 
     [Fact]
-    public void AnUnsetReferenceIsNamedByObjectComponentAndField_OptionalOnesAndEngineContentAreNot()
+    public void AnUnsetReferenceIsNamedByObjectComponentAndFieldOptionalOnesAndEngineContentAreNot()
     {
         var host = new HeadlessHost();
         var holder = host.Scene.CreateObject("Holder").AddChild("Child", ui: true);

@@ -50,7 +50,7 @@ internal static class SoundServer
 }
 
 /// <summary>Sound through a real device: a PulseAudio null sink of the test's own, recorded from its monitor.</summary>
-[Collection(SerialWindowCollection.Name)]
+[Collection(SerialWindowGroup.Name)]
 public sealed class SoundTests
 {
     [SoundFact]
