@@ -15,7 +15,7 @@ public class SceneReferencesTests
         public Label? label;
         [OptionalReference] public Sprite? icon = null;
         public AudioClip?[] clips = Array.Empty<AudioClip?>();
-        public int notAReference;
+        public int notAReference = 7;
     }
 
     /// <summary>A component wired by the steps after the build, which no step wires.</summary>
