@@ -38,14 +38,14 @@ public class SaveStoreBench
     }
 }
 
-public enum Rarity { Common, Rare, Epic, Legendary }
+internal enum Rarity { Common, Rare, Epic, Legendary }
 
-public sealed class BenchPicture(string id)
+internal sealed class BenchPicture(string id)
 {
     public readonly string Id = id;
 }
 
-public sealed class BenchUpgrade
+internal sealed class BenchUpgrade
 {
     public string name = "";
     public string description = "";
@@ -64,7 +64,7 @@ public sealed class BenchUpgrade
     public BenchPicture? button;
 }
 
-public sealed class BenchAchievement
+internal sealed class BenchAchievement
 {
     public string id = "";
     public string title = "";
@@ -76,7 +76,7 @@ public sealed class BenchAchievement
     public BenchPicture? badge;
 }
 
-public sealed class BenchCosmetic
+internal sealed class BenchCosmetic
 {
     public string name = "";
     public double price;
@@ -87,7 +87,7 @@ public sealed class BenchCosmetic
     public BenchPicture? picture;
 }
 
-public sealed class BenchClicker
+internal sealed class BenchClicker
 {
     public double points, perClick, perSecond;
     public int clicks;
@@ -96,13 +96,13 @@ public sealed class BenchClicker
     public BenchUpgrade[] upgrades = [];
 }
 
-public sealed class BenchAchievements { public BenchAchievement[] list = []; }
-public sealed class BenchCosmetics { public BenchCosmetic[] list = []; public int selected; }
-public sealed class BenchSettings { public float volume = 0.8f; public bool music = true; }
-public sealed class BenchStats { public long totalClicks; public double playSeconds; }
+internal sealed class BenchAchievements { public BenchAchievement[] list = []; }
+internal sealed class BenchCosmetics { public BenchCosmetic[] list = []; public int selected; }
+internal sealed class BenchSettings { public float volume = 0.8f; public bool music = true; }
+internal sealed class BenchStats { public long totalClicks; public double playSeconds; }
 
 /// <summary>The game's save, in numbers: a clicker with 20 upgrades, 40 achievements, 20 skins, 6 weathers, two small ones.</summary>
-public sealed class GameShapedSave : IReferenceRegistry
+internal sealed class GameShapedSave : IReferenceRegistry
 {
     public readonly BenchClicker Clicker = new();
     public readonly BenchAchievements Achievements = new();

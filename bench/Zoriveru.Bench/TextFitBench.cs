@@ -17,7 +17,7 @@ public class TextFitBench
     private double _amount;
 
     [Params(12_345d, 1.2e21)]
-    public double Start;
+    public double Start { get; set; }
 
     [GlobalSetup]
     public void Setup() => _amount = Start;

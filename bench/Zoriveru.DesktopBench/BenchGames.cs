@@ -110,8 +110,9 @@ internal sealed partial class XErrorGame(IHostedGame inner, int errorAt) : Wrapp
         if (++_frames == errorAt)
         {
             var display = glXGetCurrentDisplay();
-            XMapWindow(display, 1);
-            XSync(display, 0);
+            // Mapping a window that does not exist: the BadWindow reaches the error handler, not these results.
+            _ = XMapWindow(display, 1);
+            _ = XSync(display, 0);
         }
         base.Frame(unscaledDelta);
     }

@@ -14,14 +14,12 @@ namespace Zoriveru.Engine;
 public sealed class Scene : IDisposable
 {
     private readonly List<GameObject> _roots = new();
-    private readonly List<Component> _pendingStarts = new();
-    private readonly List<Component> _startSnapshot = new();
+    private readonly StartQueue _starts = new();
     private readonly List<GameObject> _pendingDestroyObjects = new();
     private readonly List<Component> _pendingDestroyComponents = new();
-    private readonly List<Component> _tickOrder = new();
+    private readonly TickList _ticks = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<ILayoutElement> _layouts = new();
-    private bool _structureDirty = true;
 
     public Scene(IDebugLog log, IRandom random, IApplication app, ILocalClock localClock, IAudioBackend? audio = null)
     {
@@ -121,7 +119,7 @@ public sealed class Scene : IDisposable
 
     internal void AddRoot(GameObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
     internal void RemoveRoot(GameObject o) => _roots.Remove(o);
-    internal void MarkStructureDirty() => _structureDirty = true;
+    internal void MarkStructureDirty() => _ticks.MarkDirty();
 
     /// <summary>Wakes every component, runs the restore hook, then starts every enabled, active component.</summary>
     public void Start()
@@ -133,7 +131,7 @@ public sealed class Scene : IDisposable
         try { restoreHook?.Invoke(this); }
         catch (Exception e) { log.LogException("restore", e); }
         foreach (var c in AllComponents()) QueueStart(c);
-        RunPendingStarts();
+        _starts.Run(log);
         RunLayout();
     }
 
@@ -153,8 +151,8 @@ public sealed class Scene : IDisposable
             input.Dispatch(paused);
             if (!paused)
             {
-                RunPendingStarts();
-                Tick(clock.deltaTime);
+                _starts.Run(log);
+                _ticks.Tick(_roots, clock.deltaTime, log);
                 Scheduler.Step();
                 StepParticles(clock.deltaTime);
             }
@@ -332,112 +330,10 @@ public sealed class Scene : IDisposable
         catch (Exception e) { log.LogException($"{c}.Awake", e); }
     }
 
-    // The start queue. A component whose turn comes while it is inactive or disabled leaves the queue
-    // and keeps its place number; activating its object (SetActive, or a move under an active parent)
-    // or enabling it puts it back at that place. So the queue never holds the scene's hidden panels
-    // frame after frame, and the order of starts is the order in which components were first queued.
-    private long _lastStartSeq;
-    private bool _runningStarts;
-    private int _startIndex;
-
+    /// <summary>Queues the component's start (see <see cref="StartQueue"/>); before the scene starts, nothing is queued.</summary>
     internal void QueueStart(Component c)
     {
-        if (!IsStarted || c._started || c._startQueued || c._destroyed) return;
-        c._startQueued = true;
-        if (c._startSeq == 0)
-        {
-            c._startSeq = ++_lastStartSeq;
-            _pendingStarts.Add(c);
-            return;
-        }
-        // Back from waiting: if this frame's starts are running and have not reached its place, it starts with them.
-        if (_runningStarts)
-        {
-            var at = InsertionPoint(_startSnapshot, c._startSeq);
-            if (at > _startIndex)
-            {
-                _startSnapshot.Insert(at, c);
-                return;
-            }
-        }
-        _pendingStarts.Insert(InsertionPoint(_pendingStarts, c._startSeq), c);
-    }
-
-    /// <summary>The first index of <paramref name="queue"/> (sorted by place) whose place comes after <paramref name="seq"/>.</summary>
-    private static int InsertionPoint(List<Component> queue, long seq)
-    {
-        int lo = 0, hi = queue.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (queue[mid]._startSeq < seq) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
-    }
-
-    private void RunPendingStarts()
-    {
-        if (_pendingStarts.Count == 0) return;
-        _startSnapshot.Clear();
-        _startSnapshot.AddRange(_pendingStarts);
-        _pendingStarts.Clear(); // what is queued from here on waits for the next frame
-        _runningStarts = true;
-        try
-        {
-            for (_startIndex = 0; _startIndex < _startSnapshot.Count; _startIndex++)
-            {
-                var c = _startSnapshot[_startIndex];
-                c._startQueued = false; // started, gone, or waiting until it is activated or enabled
-                if (!c.IsAlive || !c.enabled || !c.gameObject.activeInHierarchy) continue;
-                c._started = true;
-                try { c.Start(); }
-                catch (Exception e) { log.LogException($"{c}.Start", e); }
-            }
-        }
-        finally
-        {
-            _runningStarts = false;
-            _startSnapshot.Clear();
-        }
-    }
-
-    private void Tick(float dt)
-    {
-        if (_structureDirty)
-        {
-            _structureDirty = false;
-            _tickOrder.Clear();
-            for (var i = 0; i < _roots.Count; i++) CollectTicking(_roots[i]);
-        }
-        // Objects created during the ticks wait for the next frame: the order list is only rebuilt then.
-        var count = _tickOrder.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _tickOrder[i];
-            if (!c._started || !c.enabled || c._destroyed || !c.gameObject.IsAlive || !c.gameObject.activeInHierarchy) continue;
-            try { c.Update(dt); }
-            catch (Exception e) { log.LogException($"{c}.Update", e); }
-        }
-    }
-
-    /// <summary>Adds the subtree's ticking components in scene order; false if it has none (remembered on the object).</summary>
-    private bool CollectTicking(GameObject o)
-    {
-        if (o._noTickers) return false;
-        var any = false;
-        // Indexed loops over the lists themselves: a foreach over the read-only views would box an enumerator per object.
-        var components = o.componentList;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (!components[i].OverridesUpdate) continue;
-            _tickOrder.Add(components[i]);
-            any = true;
-        }
-        var children = o.childList;
-        for (var i = 0; i < children.Count; i++) any |= CollectTicking(children[i]);
-        o._noTickers = !any;
-        return any;
+        if (IsStarted) _starts.Add(c);
     }
 
     private void StepParticles(float dt)

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Zoriveru.Engine;
 
@@ -119,49 +121,41 @@ internal sealed class FloatSettingCodec(float min, float max) : ValueCodec<float
     }
 }
 
-internal sealed class IntCodec(int min, int max) : ValueCodec<int>
+/// <summary>
+/// Signed whole numbers of one width (32 or 64 bits), kept within <paramref name="min"/>..<paramref name="max"/>. A number that is not
+/// whole (2.5, 2.0, 1e10) or does not fit the width is refused as not a whole number of that width.
+/// </summary>
+internal abstract class WholeNumberCodec<T>(T min, T max) : ValueCodec<T> where T : struct, IBinaryInteger<T>, IMinMaxValue<T>
 {
-    public override void Write(Utf8JsonWriter writer, int value, SaveWriteContext ctx)
+    private static readonly int Bits = Unsafe.SizeOf<T>() * 8;
+    private static readonly long Lowest = long.CreateTruncating(T.MinValue);
+    private static readonly long Highest = long.CreateTruncating(T.MaxValue);
+
+    public sealed override void Write(Utf8JsonWriter writer, T value, SaveWriteContext ctx)
     {
         if (value < min || value > max)
         {
-            var clamped = Math.Clamp(value, min, max);
+            var clamped = T.Clamp(value, min, max);
             ctx.Adjusted($"{value} -> {clamped}");
             value = clamped;
         }
-        writer.WriteNumberValue(value);
+        writer.WriteNumberValue(long.CreateTruncating(value));
     }
 
-    public override int Read(JsonElement element, SaveReadContext ctx)
+    public sealed override T Read(JsonElement element, SaveReadContext ctx)
     {
         if (element.ValueKind != JsonValueKind.Number) throw ctx.Fail($"expected a whole number, found {Describe(element)}");
-        if (!element.TryGetInt32(out var v)) throw ctx.Fail($"expected a 32-bit whole number, found {Raw(element)}");
+        if (!element.TryGetInt64(out var wide) || wide < Lowest || wide > Highest)
+            throw ctx.Fail($"expected a {Bits}-bit whole number, found {Raw(element)}");
+        var v = T.CreateTruncating(wide);
         if (v < min || v > max) throw ctx.Fail($"{v} is outside the allowed range {min}..{max}");
         return v;
     }
 }
 
-internal sealed class LongCodec(long min, long max) : ValueCodec<long>
-{
-    public override void Write(Utf8JsonWriter writer, long value, SaveWriteContext ctx)
-    {
-        if (value < min || value > max)
-        {
-            var clamped = Math.Clamp(value, min, max);
-            ctx.Adjusted($"{value} -> {clamped}");
-            value = clamped;
-        }
-        writer.WriteNumberValue(value);
-    }
+internal sealed class IntCodec(int min, int max) : WholeNumberCodec<int>(min, max);
 
-    public override long Read(JsonElement element, SaveReadContext ctx)
-    {
-        if (element.ValueKind != JsonValueKind.Number) throw ctx.Fail($"expected a whole number, found {Describe(element)}");
-        if (!element.TryGetInt64(out var v)) throw ctx.Fail($"expected a 64-bit whole number, found {Raw(element)}");
-        if (v < min || v > max) throw ctx.Fail($"{v} is outside the allowed range {min}..{max}");
-        return v;
-    }
-}
+internal sealed class LongCodec(long min, long max) : WholeNumberCodec<long>(min, max);
 
 internal sealed class BoolCodec : ValueCodec<bool>
 {

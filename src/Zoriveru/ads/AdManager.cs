@@ -23,20 +23,20 @@ public sealed class AdManager : Singleton<AdManager>
     public bool autoInter;
     public bool resetInterTimeWithRewarded;
     public float time_passed_after_inter;
-    public MaxIntegration? maxIntegration;
+    public MaxIntegration maxIntegration = null!;
     public float interCooldown;
 
     public bool forceConnection;
     public bool bannerEnabled;
     public int targetFrameRate;
-    public ConnectionChecker? connectionChecker;
-    public AscensionSystem? ascensionSystem;
+    public ConnectionChecker connectionChecker = null!;
+    public AscensionSystem ascensionSystem = null!;
 
     /// <summary>The game analytics service that serves the remote configuration.</summary>
-    public IGameAnalytics? gameAnalytics;
+    public IGameAnalytics gameAnalytics = null!;
 
     /// <summary>Shown for <see cref="noVideoNoticeSeconds"/> when a rewarded request finds no ad ready.</summary>
-    public GameObject? noVideoNotice;
+    public GameObject noVideoNotice = null!;
     public float noVideoNoticeSeconds = 2f;
 
     private Action? _OnWatched;
@@ -56,7 +56,7 @@ public sealed class AdManager : Singleton<AdManager>
     {
         _OnWatched = OnWatched;
         _OnFailed = OnFailed;
-        var shown = maxIntegration != null && maxIntegration.ShowRewardedAd(placementName);
+        var shown = maxIntegration.ShowRewardedAd(placementName);
         if (shown)
         {
             if (resetInterTimeWithRewarded) time_passed_after_inter = 0;
@@ -72,7 +72,7 @@ public sealed class AdManager : Singleton<AdManager>
     /// <summary>Shows an interstitial if the cooldown has passed.</summary>
     public void ShowInter(string placementName)
     {
-        if (interCooldown < time_passed_after_inter && maxIntegration != null && maxIntegration.ShowInterstitial(placementName))
+        if (interCooldown < time_passed_after_inter && maxIntegration.ShowInterstitial(placementName))
             time_passed_after_inter = 0;
     }
 
@@ -81,7 +81,7 @@ public sealed class AdManager : Singleton<AdManager>
 
     protected internal override void Update(float deltaTime)
     {
-        if (autoInter && interCooldown < time_passed_after_inter && maxIntegration != null && maxIntegration.ShowInterstitial(AutoInterPlacement))
+        if (autoInter && interCooldown < time_passed_after_inter && maxIntegration.ShowInterstitial(AutoInterPlacement))
             time_passed_after_inter = 0;
         time_passed_after_inter += deltaTime;
 
@@ -89,13 +89,12 @@ public sealed class AdManager : Singleton<AdManager>
         {
             // The notice is for the player's eyes: it runs on real time, even while the clock is stopped.
             _noticeLeft -= Scene.clock.unscaledDeltaTime;
-            if (_noticeLeft <= 0 && noVideoNotice != null) noVideoNotice.SetActive(false);
+            if (_noticeLeft <= 0) noVideoNotice.SetActive(false);
         }
     }
 
     private void ShowNoVideoNotice()
     {
-        if (noVideoNotice == null) return;
         noVideoNotice.SetActive(true);
         _noticeLeft = noVideoNoticeSeconds;
     }
@@ -106,11 +105,6 @@ public sealed class AdManager : Singleton<AdManager>
     public void InitRemoteConfig()
     {
         if (_remoteConfigStarted) return;
-        if (gameAnalytics == null)
-        {
-            Scene.log.LogError("AdManager has no game analytics service; the remote configuration is not applied");
-            return;
-        }
         _remoteConfigStarted = true;
         StartCoroutine(RemoteConfigRoutine(gameAnalytics));
     }
@@ -135,15 +129,12 @@ public sealed class AdManager : Singleton<AdManager>
 
         if (bannerEnabled)
         {
-            Need(maxIntegration, nameof(maxIntegration)).InitializeBannerAds();
-            Need(ascensionSystem, nameof(ascensionSystem)).BannerLayout();
+            maxIntegration.InitializeBannerAds();
+            ascensionSystem.BannerLayout();
         }
-        if (forceConnection) Need(connectionChecker, nameof(connectionChecker)).StartInternetConnectionCheck();
+        if (forceConnection) connectionChecker.StartInternetConnectionCheck();
         Scene.app.targetFrameRate = targetFrameRate;
     }
-
-    private T Need<T>(T? reference, string name) where T : class =>
-        reference ?? throw new InvalidOperationException($"AdManager needs its {name} to apply the remote configuration");
 
     // A value that does not parse, or is below min, keeps the field as it is; the routine goes on with the next key.
     // An absent key gives back the current value's own text: nothing to apply then, even for a cooldown with a fraction.

@@ -9,7 +9,7 @@ namespace Zoriveru.Ads;
 /// </summary>
 public sealed class ConnectionChecker : Component
 {
-    public GameObject? noInternetPanel;
+    public GameObject noInternetPanel = null!;
     private bool _connectionCheckActive;
 
     /// <summary>True once the gate runs (nothing turns it off).</summary>
@@ -29,12 +29,12 @@ public sealed class ConnectionChecker : Component
         if (scene.app.internetReachability != NetworkReachability.NotReachable)
         {
             scene.clock.timeScale = 1;
-            noInternetPanel?.SetActive(false);
+            noInternetPanel.SetActive(false);
         }
         else
         {
             scene.clock.timeScale = 0;
-            noInternetPanel?.SetActive(true);
+            noInternetPanel.SetActive(true);
         }
     }
 }

@@ -25,10 +25,10 @@ public sealed class MaxIntegration : Component
     public int interstitialRetryAttempt;
     public int rewardedRetryAttempt;
 
-    public IAdMediation? sdk;
-    public IGameAnalytics? gameAnalytics;
-    public IEventAnalytics? eventAnalytics;
-    public IAttribution? attribution;
+    public IAdMediation sdk = null!;
+    public IGameAnalytics gameAnalytics = null!;
+    public IEventAnalytics eventAnalytics = null!;
+    public IAttribution attribution = null!;
 
     private bool _bannerSubscribed;
 
@@ -41,14 +41,12 @@ public sealed class MaxIntegration : Component
         BannerAdUnitId = settings.BannerAdUnitId;
     }
 
-    private IAdMediation Sdk => sdk ?? throw new InvalidOperationException("MaxIntegration needs its ad mediation SDK");
-
     private IDebugLog Log => Scene.log;
 
     /// <summary>Starts the mediation SDK; the ads load once it reports that it is initialised.</summary>
     public void Initialize()
     {
-        var s = Sdk;
+        var s = sdk;
         s.OnSdkInitializedEvent += OnSdkInitialized;
         s.SetDoNotSell(false);
         s.SetSdkKey(MaxSdkKey);
@@ -58,7 +56,7 @@ public sealed class MaxIntegration : Component
     private void OnSdkInitialized()
     {
         Log.Log("MAX SDK initialized");
-        Sdk.SetMuted(true);
+        sdk.SetMuted(true);
         InitializeInterstitialAds();
         InitializeRewardedAds();
     }
@@ -67,7 +65,7 @@ public sealed class MaxIntegration : Component
 
     public void InitializeInterstitialAds()
     {
-        var e = Sdk.Interstitial;
+        var e = sdk.Interstitial;
         e.OnAdLoadedEvent += OnInterstitialLoadedEvent;
         e.OnAdLoadFailedEvent += OnInterstitialLoadFailedEvent;
         e.OnAdDisplayFailedEvent += OnInterstitialDisplayFailedEvent;
@@ -76,14 +74,14 @@ public sealed class MaxIntegration : Component
         LoadInterstitial();
     }
 
-    public void LoadInterstitial() => Sdk.LoadInterstitial(InterstitialAdUnitId);
+    public void LoadInterstitial() => sdk.LoadInterstitial(InterstitialAdUnitId);
 
     /// <summary>Shows the loaded interstitial and reports it; false when none is loaded.</summary>
     public bool ShowInterstitial(string placementName)
     {
-        if (sdk == null || !sdk.IsInterstitialReady(InterstitialAdUnitId)) return false;
+        if (!sdk.IsInterstitialReady(InterstitialAdUnitId)) return false;
         sdk.ShowInterstitial(InterstitialAdUnitId);
-        gameAnalytics?.NewAdEvent(AdAction.Request, AdType.Interstitial, "maxMediation", placementName);
+        gameAnalytics.NewAdEvent(AdAction.Request, AdType.Interstitial, "maxMediation", placementName);
         return true;
     }
 
@@ -124,7 +122,7 @@ public sealed class MaxIntegration : Component
 
     public void InitializeRewardedAds()
     {
-        var e = Sdk.Rewarded;
+        var e = sdk.Rewarded;
         e.OnAdLoadedEvent += OnRewardedAdLoadedEvent;
         e.OnAdLoadFailedEvent += OnRewardedAdLoadFailedEvent;
         e.OnAdDisplayFailedEvent += OnRewardedAdDisplayFailedEvent;
@@ -136,14 +134,14 @@ public sealed class MaxIntegration : Component
         LoadRewardedAd();
     }
 
-    public void LoadRewardedAd() => Sdk.LoadRewardedAd(RewardedAdUnitId);
+    public void LoadRewardedAd() => sdk.LoadRewardedAd(RewardedAdUnitId);
 
     /// <summary>Shows the loaded rewarded ad and reports it; false when none is loaded.</summary>
     public bool ShowRewardedAd(string placementName)
     {
-        if (sdk == null || !sdk.IsRewardedAdReady(RewardedAdUnitId)) return false;
+        if (!sdk.IsRewardedAdReady(RewardedAdUnitId)) return false;
         sdk.ShowRewardedAd(RewardedAdUnitId);
-        gameAnalytics?.NewAdEvent(AdAction.Request, AdType.RewardedVideo, "applovinMediation", placementName);
+        gameAnalytics.NewAdEvent(AdAction.Request, AdType.RewardedVideo, "applovinMediation", placementName);
         return true;
     }
 
@@ -195,7 +193,7 @@ public sealed class MaxIntegration : Component
     /// <summary>Creates the banner at the bottom right on black, as wide as the device calls for, and shows it.</summary>
     public void InitializeBannerAds()
     {
-        var s = Sdk;
+        var s = sdk;
         if (!_bannerSubscribed)
         {
             _bannerSubscribed = true;
@@ -222,7 +220,7 @@ public sealed class MaxIntegration : Component
 
     private void ReportImpression(AdInfo ad)
     {
-        eventAnalytics?.LogEvent("ad_impression",
+        eventAnalytics.LogEvent("ad_impression",
         [
             EventParameter.Of("ad_platform", "AppLovin"),
             EventParameter.Of("ad_source", ad.NetworkName),
@@ -239,7 +237,7 @@ public sealed class MaxIntegration : Component
     public void TrackAdRevenue(AdInfo adInfo)
     {
         if (adInfo.Revenue > 0)
-            attribution?.TrackAdRevenue(new AdRevenueRecord("Applovin", "USD", adInfo.Revenue));
+            attribution.TrackAdRevenue(new AdRevenueRecord("Applovin", "USD", adInfo.Revenue));
         else
             Log.LogError(FailedRevenueText);
     }

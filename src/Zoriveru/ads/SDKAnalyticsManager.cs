@@ -9,18 +9,13 @@ namespace Zoriveru.Ads;
 /// </summary>
 public sealed class SDKAnalyticsManager : Component
 {
-    public MaxIntegration? maxObject;
-    public ISocialSdk? social;
-    public IGameAnalytics? gameAnalytics;
+    public MaxIntegration maxObject = null!;
+    public ISocialSdk social = null!;
+    public IGameAnalytics gameAnalytics = null!;
 
     protected internal override void Awake()
     {
         var s = social;
-        if (s == null)
-        {
-            Scene.log.LogError("SDKAnalyticsManager has no social SDK; it is not started");
-            return;
-        }
         if (s.IsInitialized)
         {
             s.ActivateApp();
@@ -50,11 +45,9 @@ public sealed class SDKAnalyticsManager : Component
     /// <summary>The scene-start steps, all in this frame.</summary>
     public void StartRoutine()
     {
-        var analytics = gameAnalytics ?? throw new InvalidOperationException("SDKAnalyticsManager needs its game analytics service");
-        var max = maxObject ?? throw new InvalidOperationException("SDKAnalyticsManager needs its maxObject");
-        analytics.Initialize();
-        max.Initialize();
+        gameAnalytics.Initialize();
+        maxObject.Initialize();
         AdManager.In(scene)?.InitRemoteConfig();
-        analytics.SubscribeAdImpressions();
+        gameAnalytics.SubscribeAdImpressions();
     }
 }

@@ -24,17 +24,17 @@ public sealed class BonusAdSystem : Component
     /// <summary>Game seconds between two shakes of the button.</summary>
     public const float ShakeEverySeconds = 60f;
 
-    public ClickManager? clickManager;
+    public ClickManager clickManager = null!;
     public bool isInBonus;
     public float bonusDuration;
     public float activeBonusDuration;
-    public GameObject? BonusGameObject;
-    public GameObject? BonusHUD;
-    public Button? adButton;
-    public RectTransform? adButtonText;
-    public Component? AdButtonTextAnimator;
+    public GameObject BonusGameObject = null!;
+    public GameObject BonusHUD = null!;
+    public Button adButton = null!;
+    public RectTransform adButtonText = null!;
+    public Component AdButtonTextAnimator = null!;
     public Color adButtonActiveColor = Color.White;
-    public Label? durationText;
+    public Label durationText = null!;
     public Vector3 adButtonTextOriginalRotation;
     public Color adButtonPassiveColor = Color.White;
 
@@ -44,12 +44,12 @@ public sealed class BonusAdSystem : Component
 
     protected internal override void Start()
     {
-        if (adButtonText != null) adButtonTextOriginalRotation = adButtonText.gameObject.LocalEulerAngles;
-        if (adButton != null) adButtonPassiveColor = adButton.NormalColor;
+        adButtonTextOriginalRotation = adButtonText.gameObject.LocalEulerAngles;
+        adButtonPassiveColor = adButton.NormalColor;
         activeBonusDuration = 0f;
         isInBonus = false;
-        BonusGameObject?.SetActive(false);
-        durationText?.gameObject.SetActive(false);
+        BonusGameObject.SetActive(false);
+        durationText.gameObject.SetActive(false);
         StartCoroutine(ShakeAdButton());
     }
 
@@ -63,9 +63,9 @@ public sealed class BonusAdSystem : Component
         if (!(activeBonusDuration > 0f) && isInBonus) DeactiveBonus();
     }
 
-    public void OpenBonusHUD() => BonusHUD?.SetActive(true);
+    public void OpenBonusHUD() => BonusHUD.SetActive(true);
 
-    public void CloseBonusHUD() => BonusHUD?.SetActive(false);
+    public void CloseBonusHUD() => BonusHUD.SetActive(false);
 
     /// <summary>The offer's watch control.</summary>
     public void ShowRewardedAD()
@@ -78,30 +78,30 @@ public sealed class BonusAdSystem : Component
     {
         if (!isInBonus)
         {
-            durationText?.gameObject.SetActive(true);
-            if (AdButtonTextAnimator != null) AdButtonTextAnimator.enabled = true;
+            durationText.gameObject.SetActive(true);
+            AdButtonTextAnimator.enabled = true;
             if (ButtonImage is { } image) Tweens.Color(image, adButtonActiveColor, ColourSeconds);
         }
         isInBonus = true;
         activeBonusDuration += bonusDuration;
         ShowCountdown();
-        Manager.AdBonusMultiplier = bonusFactor;
-        BonusGameObject?.SetActive(true);
-        BonusHUD?.SetActive(false);
+        clickManager.AdBonusMultiplier = bonusFactor;
+        BonusGameObject.SetActive(true);
+        BonusHUD.SetActive(false);
     }
 
     /// <summary>Ends the bonus: factor 1, the button back to its resting look, sign and countdown hidden.</summary>
     public void DeactiveBonus()
     {
-        if (AdButtonTextAnimator != null) AdButtonTextAnimator.enabled = false;
-        if (adButtonText != null) Tweens.Rotate(adButtonText.gameObject, adButtonTextOriginalRotation, ColourSeconds);
+        AdButtonTextAnimator.enabled = false;
+        Tweens.Rotate(adButtonText.gameObject, adButtonTextOriginalRotation, ColourSeconds);
         if (ButtonImage is { } image) Tweens.Color(image, adButtonPassiveColor, ColourSeconds);
         isInBonus = false;
-        durationText?.gameObject.SetActive(false);
+        durationText.gameObject.SetActive(false);
         activeBonusDuration = 0f;
-        Manager.AdBonusMultiplier = 1f;
-        BonusGameObject?.SetActive(false);
-        BonusHUD?.SetActive(false);
+        clickManager.AdBonusMultiplier = 1f;
+        BonusGameObject.SetActive(false);
+        BonusHUD.SetActive(false);
     }
 
     /// <summary>Minutes and seconds, each at least two digits: 60 gives "01:00", 59.98 gives "00:59". A time
@@ -117,7 +117,6 @@ public sealed class BonusAdSystem : Component
     // The text changes once a second: it is formatted again only then, not every frame.
     private void ShowCountdown()
     {
-        if (durationText == null) return;
         var whole = activeBonusDuration > 0f ? (int)MathF.Floor(activeBonusDuration) : 0;
         if (whole == _shownSeconds) return;
         _shownSeconds = whole;
@@ -128,12 +127,10 @@ public sealed class BonusAdSystem : Component
     {
         while (true)
         {
-            if (adButton != null) ButtonShake.Play(adButton.gameObject);
+            ButtonShake.Play(adButton.gameObject);
             yield return new WaitForSeconds(ShakeEverySeconds);
         }
     }
 
-    private Image? ButtonImage => adButton?.GetComponent<Image>();
-
-    private ClickManager Manager => clickManager ?? throw new InvalidOperationException("BonusAdSystem needs its clickManager");
+    private Image? ButtonImage => adButton.GetComponent<Image>();
 }

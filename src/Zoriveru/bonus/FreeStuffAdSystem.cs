@@ -21,14 +21,14 @@ public sealed class FreeStuffAdSystem : Component
     /// <summary>Child of the gains window that holds the amount label.</summary>
     public const int AmountChild = 3;
 
-    public ClickManager? clickManager;
-    public GameObject? freeStuffButton;
+    public ClickManager clickManager = null!;
+    public GameObject freeStuffButton = null!;
     public bool isfreeStuffLoading;
     public float freeStufCooldown;
     public float freeStufTime;
-    public GameObject? FreeStuffHud;
-    public GameObject? FreeStuffGainsWindow;
-    public GameObject? adButton;
+    public GameObject FreeStuffHud = null!;
+    public GameObject FreeStuffGainsWindow = null!;
+    public GameObject adButton = null!;
 
     public FreeStuffAdSystem() => freeStufCooldown = 6f;
 
@@ -36,13 +36,13 @@ public sealed class FreeStuffAdSystem : Component
     public double LastGift { get; private set; }
 
     /// <summary>A gift is worth something only with an income: with none the button waits, hidden.</summary>
-    public bool HasIncome => Manager.capybaraPerSecond > 0;
+    public bool HasIncome => clickManager.capybaraPerSecond > 0;
 
     protected internal override void Start()
     {
         isfreeStuffLoading = false;
         freeStufTime = 0f;
-        FreeStuffHud?.SetActive(false);
+        FreeStuffHud.SetActive(false);
         ShowButtonWhenReady();
         StartCoroutine(ShakeAdButton());
     }
@@ -54,7 +54,7 @@ public sealed class FreeStuffAdSystem : Component
         {
             freeStufTime = 0f;
             isfreeStuffLoading = false;
-            FreeStuffHud?.SetActive(false);
+            FreeStuffHud.SetActive(false);
         }
         ShowButtonWhenReady();
     }
@@ -62,23 +62,23 @@ public sealed class FreeStuffAdSystem : Component
     /// <summary>The button is there once the cooldown is over and the base income is above 0.</summary>
     private void ShowButtonWhenReady()
     {
-        if (isfreeStuffLoading || freeStuffButton is not { } button) return;
+        if (isfreeStuffLoading) return;
         var ready = HasIncome;
-        if (button.activeSelf != ready) button.SetActive(ready);
+        if (freeStuffButton.activeSelf != ready) freeStuffButton.SetActive(ready);
     }
 
     /// <summary>Opens the offer; not while the income is 0, when a gift would be nothing.</summary>
     public void OpenFreeStufHUD()
     {
-        if (HasIncome) FreeStuffHud?.SetActive(true);
+        if (HasIncome) FreeStuffHud.SetActive(true);
     }
 
-    public void CloseFreeStuffHUD() => FreeStuffHud?.SetActive(false);
+    public void CloseFreeStuffHUD() => FreeStuffHud.SetActive(false);
 
     /// <summary>Writes the offer, "Watch an AD and receive 600 ~ 4200 Zoriveru" with its colours, into <paramref name="freeStuffText"/>.</summary>
     public void UpdateFreeStuffText(Label freeStuffText)
     {
-        var perMinute = Manager.capybaraPerSecond * 60;
+        var perMinute = clickManager.capybaraPerSecond * 60;
         var notation = Display.NotationIn(scene);
         freeStuffText.text = "<color=#FF9700>Watch</color> an AD and receive <color=#FF9700>"
             + Display.Amount(perMinute, notation)
@@ -101,37 +101,33 @@ public sealed class FreeStuffAdSystem : Component
     /// <summary>The video's reward: the gift, the cooldown and the window with the amount.</summary>
     public void GiveFreeStuff()
     {
-        var manager = Manager;
+        var manager = clickManager;
         var r = Scene.random.Range(MinMinutes, MaxMinutes);
         var gift = manager.capybaraPerSecond * 60 * r;
         // The raw field: texts, shop and statistics catch up with the next frame's income.
         manager.capybaraPoints += gift;
         LastGift = gift;
-        freeStuffButton?.SetActive(false);
+        freeStuffButton.SetActive(false);
         isfreeStuffLoading = true;
-        if (FreeStuffGainsWindow is { } window)
-        {
-            window.SetActive(true);
-            if (window.childCount > AmountChild && window.GetChild(AmountChild).GetComponentInChildren<Label>() is { } amount)
-                amount.text = Display.Amount(gift, Display.NotationIn(scene)) + " Zoriveru";
-            else
-                Scene.log.Log($"The gains window '{window.name}' has no amount label at child {AmountChild}");
-        }
-        FreeStuffHud?.SetActive(false);
+        var window = FreeStuffGainsWindow;
+        window.SetActive(true);
+        if (window.childCount > AmountChild && window.GetChild(AmountChild).GetComponentInChildren<Label>() is { } amount)
+            amount.text = Display.Amount(gift, Display.NotationIn(scene)) + " Zoriveru";
+        else
+            Scene.log.Log($"The gains window '{window.name}' has no amount label at child {AmountChild}");
+        FreeStuffHud.SetActive(false);
     }
 
     /// <summary>The gains window's close control.</summary>
-    public void CloseFreeStuffGainsWindow() => FreeStuffGainsWindow?.SetActive(false);
+    public void CloseFreeStuffGainsWindow() => FreeStuffGainsWindow.SetActive(false);
 
     private IEnumerator ShakeAdButton()
     {
         yield return new WaitForSeconds(FirstShakeSeconds);
         while (true)
         {
-            if (adButton != null) ButtonShake.Play(adButton);
+            ButtonShake.Play(adButton);
             yield return new WaitForSeconds(ShakeEverySeconds);
         }
     }
-
-    private ClickManager Manager => clickManager ?? throw new InvalidOperationException("FreeStuffAdSystem needs its clickManager");
 }

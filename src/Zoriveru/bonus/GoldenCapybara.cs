@@ -20,10 +20,10 @@ public sealed class GoldenCapybara : Component
     /// <summary>The windfall is this many times the raw click power plus as many times the raw income.</summary>
     public double rewardFactor = 13;
 
-    public ClickManager? clickManager;
-    public PopUpSpawner? popUpSpawner;
-    public StatsManager? statsManager;
-    public AudioManager? audioManager;
+    public ClickManager clickManager = null!;
+    public PopUpSpawner popUpSpawner = null!;
+    public StatsManager statsManager = null!;
+    public AudioManager audioManager = null!;
 
     /// <summary>Horizontal speed in the holder's local units per second.</summary>
     public float capybaraSpeed = 3f;
@@ -49,8 +49,8 @@ public sealed class GoldenCapybara : Component
     /// <summary>The catch: pays the windfall, shows it, counts it, plays a sound and removes the character.</summary>
     public void ClickOnGoldenCapybara()
     {
-        var economy = clickManager ?? throw new InvalidOperationException("GoldenCapybara has no ClickManager");
-        var stats = statsManager ?? throw new InvalidOperationException("GoldenCapybara has no StatsManager");
+        var economy = clickManager;
+        var stats = statsManager;
         var scene = Scene;
 
         var reward = economy.capybaraPerSecond * rewardFactor + economy.clickPower * rewardFactor;
@@ -59,10 +59,10 @@ public sealed class GoldenCapybara : Component
         var screen = scene.pointer.screenPosition;
         var world = scene.mainCamera?.ScreenToWorldPoint(new Vector3(screen, 0f)) ?? new Vector3(screen, 0f);
         var popUpPosition = world + new Vector3(0f, 0f, ClickManager.PopUpDepthOffset);
-        popUpSpawner?.SpawnPopUp(popUpPosition, "+" + Display.F0(reward, Display.NotationIn(scene)));
+        popUpSpawner.SpawnPopUp(popUpPosition, "+" + Display.F0(reward, Display.NotationIn(scene)));
 
         stats.GoldenCapybarasCount = stats.GoldenCapybarasCount + 1;
-        audioManager?.PlayRandomAudio();
+        audioManager.PlayRandomAudio();
         CameraShake.TryShake(scene, 0.6f, 0.35f);
         scene.Destroy(gameObject);
     }

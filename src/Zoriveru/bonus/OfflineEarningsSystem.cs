@@ -30,21 +30,21 @@ public sealed class OfflineEarningsSystem : Component
     /// <summary>Game seconds before the plain claim is offered.</summary>
     public const float ClaimDelaySeconds = 1f;
 
-    public GameObject? OfflineEarningsHUD;
-    public Label? OfflineEarningsText;
+    public GameObject OfflineEarningsHUD = null!;
+    public Label OfflineEarningsText = null!;
 
     /// <summary>Says how long the player was away.</summary>
-    public Label? OfflineAwayText;
+    public Label OfflineAwayText = null!;
 
     /// <summary>The amount computed at start; 0 when nothing was.</summary>
     public double offlineEarnings;
 
     public float earningsPerSecondToDivide = 5f;
-    public ClickManager? clickManager;
-    public GameObject? claimButton;
+    public ClickManager clickManager = null!;
+    public GameObject claimButton = null!;
 
     /// <summary>Where "LAST_LOGIN" lives; without one nothing is paid and nothing is stored.</summary>
-    public PreferencesStore? preferences;
+    [OptionalReference(AttachedBy = "AttachPreferences")] public PreferencesStore? preferences;
 
     /// <summary>Written at once after a claim, so the paid amount is in the save before it leaves the preferences.</summary>
     [OptionalReference] public SaveSystem? saveSystem;
@@ -96,8 +96,7 @@ public sealed class OfflineEarningsSystem : Component
         var added = Math.Max(0, Math.Min(minutes, maxMinutes - unclaimedMinutes));
         MinutesAway = unclaimedMinutes + added;
 
-        var manager = clickManager ?? throw new InvalidOperationException("OfflineEarningsSystem needs its clickManager");
-        offlineEarnings = unclaimed + manager.capybaraPerSecond * added / (double)earningsPerSecondToDivide;
+        offlineEarnings = unclaimed + clickManager.capybaraPerSecond * added / (double)earningsPerSecondToDivide;
         if (!(offlineEarnings > 0 && double.IsFinite(offlineEarnings)))
         {
             offlineEarnings = 0;
@@ -110,10 +109,10 @@ public sealed class OfflineEarningsSystem : Component
         if (unclaimed > 0) Scene.log.Log($"Offline earnings: {Display.Amount(unclaimed, Display.NotationIn(scene))} not taken last time are offered again");
         elapsed += TimeSpan.FromMinutes(unclaimedMinutes);
 
-        OfflineEarningsHUD?.SetActive(true);
-        if (OfflineEarningsText != null) OfflineEarningsText.text = Display.Amount(offlineEarnings, Display.NotationIn(scene)) + " Zoriveru";
-        if (OfflineAwayText != null) OfflineAwayText.text = AwayText(elapsed, maxMinutes);
-        claimButton?.SetActive(false);
+        OfflineEarningsHUD.SetActive(true);
+        OfflineEarningsText.text = Display.Amount(offlineEarnings, Display.NotationIn(scene)) + " Zoriveru";
+        OfflineAwayText.text = AwayText(elapsed, maxMinutes);
+        claimButton.SetActive(false);
         StartCoroutine(ClaimButtonAppear());
     }
 
@@ -161,7 +160,7 @@ public sealed class OfflineEarningsSystem : Component
     private IEnumerator ClaimButtonAppear()
     {
         yield return new WaitForSeconds(ClaimDelaySeconds);
-        claimButton?.SetActive(true);
+        claimButton.SetActive(true);
         Scene.log.Log("Offline earnings: the plain claim is offered");
     }
 
@@ -198,7 +197,7 @@ public sealed class OfflineEarningsSystem : Component
     public void CloseOfflineEarningsHUD()
     {
         _settled = true;
-        OfflineEarningsHUD?.SetActive(false);
+        OfflineEarningsHUD.SetActive(false);
     }
 
     // The amount is paid at most once, whatever arrives later: it leaves the preferences (on disk) before the
@@ -207,9 +206,8 @@ public sealed class OfflineEarningsSystem : Component
     {
         if (_settled) return;
         _settled = true;
-        var manager = clickManager ?? throw new InvalidOperationException("OfflineEarningsSystem needs its clickManager");
-        manager.CapybaraPoints = manager.capybaraPoints + offlineEarnings * factor;
-        OfflineEarningsHUD?.SetActive(false);
+        clickManager.CapybaraPoints = clickManager.capybaraPoints + offlineEarnings * factor;
+        OfflineEarningsHUD.SetActive(false);
         if (preferences is { } prefs)
         {
             ForgetUnclaimed(prefs);

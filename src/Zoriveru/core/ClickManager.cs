@@ -20,6 +20,12 @@ public sealed partial class ClickManager : Component
 
     private const string PriceIndent = "           ";
 
+    /// <summary>
+    /// The largest click power, income, ascension multiplier or upgrade value a save or the scene data may hold:
+    /// far beyond what play reaches, and small enough that a rate times the multiplier chain stays a finite number.
+    /// </summary>
+    public const double MaxRate = 1e150;
+
     public double capybaraPoints;
     public double capybaraPointsAllTimeEarned;
     public double clickPower;

@@ -14,10 +14,10 @@ public sealed class ReferenceManager : Component
         set => SceneInstances.SetCurrent(value);
     }
 
-    public ClickManager? clickManager;
-    public PopUpSpawner? popUpSpawner;
-    public StatsManager? statsManager;
-    public AudioManager? audioManager;
+    public ClickManager clickManager = null!;
+    public PopUpSpawner popUpSpawner = null!;
+    public StatsManager statsManager = null!;
+    public AudioManager audioManager = null!;
 
     protected internal override void Awake() => Scene.instances.Set(this);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zoriveru.Engine;
 using Zoriveru.Services;
 using Zoriveru.Progression;
@@ -23,37 +24,37 @@ public sealed class StatsManager : Component
     public int ClicksCount
     {
         get => clicksCount;
-        set { clicksCount = value; Feed(value, GoalType.click); }
+        set => Set(ref clicksCount, value, GoalType.click);
     }
 
     public double ClickPower
     {
         get => clickPower;
-        set { clickPower = value; Feed(value, GoalType.clickPower); }
+        set => Set(ref clickPower, value, GoalType.clickPower);
     }
 
     public double CapybaraPerSecond
     {
         get => capybaraPerSecond;
-        set { capybaraPerSecond = value; Feed(value, GoalType.capybaraPerSecond); }
+        set => Set(ref capybaraPerSecond, value, GoalType.capybaraPerSecond);
     }
 
     public double CapybaraPoints
     {
         get => capybaraPoints;
-        set { capybaraPoints = value; Feed(value, GoalType.capybaraPoints); }
+        set => Set(ref capybaraPoints, value, GoalType.capybaraPoints);
     }
 
     public int GoldenCapybarasCount
     {
         get => goldenCapybarasCount;
-        set { goldenCapybarasCount = value; Feed(value, GoalType.goldenCapybaras); }
+        set => Set(ref goldenCapybarasCount, value, GoalType.goldenCapybaras);
     }
 
     public double CapybaraPointsSpent
     {
         get => capybaraPointsSpent;
-        set { capybaraPointsSpent = value; Feed(value, GoalType.capybaraPointsSpent); }
+        set => Set(ref capybaraPointsSpent, value, GoalType.capybaraPointsSpent);
     }
 
     /// <summary>Makes sure there is one level counter per upgrade (a restored, longer upgrade list).</summary>
@@ -62,5 +63,10 @@ public sealed class StatsManager : Component
         while (UpgradeLevels.Count < count) UpgradeLevels.Add(0);
     }
 
-    private void Feed(double value, GoalType kind) => questSystem.AddQuestsGoal(value, kind);
+    /// <summary>Stores a statistic's new value and offers it to the achievements as a goal of that kind.</summary>
+    private void Set<T>(ref T field, T value, GoalType kind) where T : struct, INumber<T>
+    {
+        field = value;
+        questSystem.AddQuestsGoal(double.CreateTruncating(value), kind);
+    }
 }

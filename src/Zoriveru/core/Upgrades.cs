@@ -1,4 +1,3 @@
-using Zoriveru.Persistence;
 using Zoriveru.Engine.Storage;
 using Zoriveru.Engine;
 using Zoriveru.Services;
@@ -18,7 +17,7 @@ public sealed class Upgrades
     public string title = "";
     public UpgradeType upgradeType;
     [SaveRange(0, double.MaxValue)] public double costValue;
-    [SaveRange(0, GameSave.MaxRate)] public double upgradeValue;
+    [SaveRange(0, ClickManager.MaxRate)] public double upgradeValue;
     public Color upgradeColor = new(1f, 0.767f, 0f, 1f);
     public Image? icon;
     public string description = "";

@@ -20,12 +20,6 @@ public static class GameSave
     /// <summary>The longest upgrade, achievement, skin or weather list a save may hold.</summary>
     public const int MaxListLength = 1000;
 
-    /// <summary>
-    /// The largest click power, income, ascension multiplier or upgrade value a save may hold: far beyond what
-    /// play reaches, and small enough that a rate times the multiplier chain stays a finite number.
-    /// </summary>
-    public const double MaxRate = 1e150;
-
     /// <summary>The names of the objects whose label text is saved, each as a record "Label:&lt;name&gt;".</summary>
     public static readonly IReadOnlyList<string> SavedLabels = ["CapybaraPointsText"];
 
@@ -89,8 +83,8 @@ public static class GameSave
             .Int("clicksCount", s => s.clicksCount, (s, v) => s.clicksCount = v, min: 0)
             .Int("goldenCapybarasCount", s => s.goldenCapybarasCount, (s, v) => s.goldenCapybarasCount = v, min: 0)
             .Double("capybaraPoints", s => s.capybaraPoints, (s, v) => s.capybaraPoints = v, min: 0)
-            .Double("capybaraPerSecond", s => s.capybaraPerSecond, (s, v) => s.capybaraPerSecond = v, min: 0, max: MaxRate)
-            .Double("clickPower", s => s.clickPower, (s, v) => s.clickPower = v, min: 0, max: MaxRate)
+            .Double("capybaraPerSecond", s => s.capybaraPerSecond, (s, v) => s.capybaraPerSecond = v, min: 0, max: ClickManager.MaxRate)
+            .Double("clickPower", s => s.clickPower, (s, v) => s.clickPower = v, min: 0, max: ClickManager.MaxRate)
             .Double("capybaraPointsSpent", s => s.capybaraPointsSpent, (s, v) => s.capybaraPointsSpent = v, min: 0)
             .Ints("UpgradeLevels", s => s.UpgradeLevels.ToArray(), (s, v) => s.UpgradeLevels = [.. v], min: 0, maxLength: MaxListLength);
 
@@ -154,8 +148,8 @@ public static class GameSave
         var record = new ComponentSerializer<ClickManager>(nameof(ClickManager), find)
             .Double("capybaraPoints", c => c.capybaraPoints, (c, v) => c.capybaraPoints = v, min: 0)
             .Double("capybaraPointsAllTimeEarned", c => c.capybaraPointsAllTimeEarned, (c, v) => c.capybaraPointsAllTimeEarned = v, min: 0)
-            .Double("clickPower", c => c.clickPower, (c, v) => c.clickPower = v, min: 0, max: MaxRate)
-            .Double("capybaraPerSecond", c => c.capybaraPerSecond, (c, v) => c.capybaraPerSecond = v, min: 0, max: MaxRate)
+            .Double("clickPower", c => c.clickPower, (c, v) => c.clickPower = v, min: 0, max: ClickManager.MaxRate)
+            .Double("capybaraPerSecond", c => c.capybaraPerSecond, (c, v) => c.capybaraPerSecond = v, min: 0, max: ClickManager.MaxRate)
             // Once every upgrade is revealed this is the list's length.
             .Int("nextToUnlock", c => Math.Clamp(c.nextToUnlock, 0, c.upgrades.Length), (c, v) => c.nextToUnlock = v, min: 0, max: MaxListLength)
             .Records("upgrades", c => c.upgrades, (c, v) => c.upgrades = v, maxLength: MaxListLength);
@@ -164,8 +158,8 @@ public static class GameSave
 
     private static ComponentSerializer AscensionRecord(Scene scene) =>
         new ComponentSerializer<AscensionSystem>(nameof(AscensionSystem), Finder<AscensionSystem>(scene))
-            .Double("ascensionMultiplier", c => c.ascensionMultiplier, (c, v) => c.ascensionMultiplier = v, min: 1, max: MaxRate)
-            .Double("ascensionPoints", c => c.ascensionPoints, (c, v) => c.ascensionPoints = v, min: 0, max: MaxRate);
+            .Double("ascensionMultiplier", c => c.ascensionMultiplier, (c, v) => c.ascensionMultiplier = v, min: 1, max: ClickManager.MaxRate)
+            .Double("ascensionPoints", c => c.ascensionPoints, (c, v) => c.ascensionPoints = v, min: 0, max: ClickManager.MaxRate);
 
     private static ComponentSerializer AchievementsRecord(Scene scene) =>
         new ComponentSerializer<AchievmentSystem>(nameof(AchievmentSystem), Finder<AchievmentSystem>(scene))

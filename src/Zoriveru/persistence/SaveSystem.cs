@@ -22,8 +22,8 @@ public sealed class SaveSystem : Component
     /// <summary>Set by <see cref="DeleteSave"/> and never cleared: from then on nothing is saved.</summary>
     public bool isSaveDeleted;
 
-    /// <summary>The game's save store, set by the scene builder.</summary>
-    public SaveStore? store;
+    /// <summary>The game's save store, attached after the build; without one the game is not saved.</summary>
+    [OptionalReference(AttachedBy = "AttachSave")] public SaveStore? store;
 
     private bool _reportedNoStore;
 

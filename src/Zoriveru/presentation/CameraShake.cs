@@ -13,8 +13,8 @@ public sealed class CameraShake : Component
         set => SceneInstances.SetCurrent(value);
     }
 
-    /// <summary>The virtual camera on this object; its amplitude gain is the shake's strength.</summary>
-    public VirtualCamera? virtualCamera;
+    /// <summary>The virtual camera on this object (found when it wakes); its amplitude gain is the shake's strength.</summary>
+    [OptionalReference] public VirtualCamera? virtualCamera;
 
     /// <summary>False when the effects setting turns shaking off: a shake asked for then does nothing.</summary>
     public bool allowed = true;

@@ -14,20 +14,18 @@ public sealed class Capybara : Component
     /// <summary>Seconds of each half of the squash.</summary>
     private float tweenDuration = 0.1f;
 
-    /// <summary>The character's picture; the image on this object unless set.</summary>
-    public Image? capybaraImage;
+    /// <summary>The character's picture.</summary>
+    public Image capybaraImage = null!;
 
-    /// <summary>Plays the tap sound; the shared one unless set.</summary>
-    public AudioManager? audioManager;
-
-    protected internal override void Awake() => capybaraImage ??= GetComponent<Image>();
+    /// <summary>Plays the tap sound.</summary>
+    public AudioManager audioManager = null!;
 
     /// <summary>The tap: squash down, announce the tap at once, come back up when the squash ends.</summary>
     public void CapybaraClick()
     {
         Tweens.Scale(gameObject, SquashedScale, tweenDuration).OnComplete(CapybaraBackToNormal);
         EventManager.HubOf(scene).CabybaraClicked();
-        (audioManager ?? SceneInstance<ReferenceManager>()?.audioManager)?.PlayTap();
+        audioManager.PlayTap();
     }
 
     public void CapybaraBackToNormal() => Tweens.Scale(gameObject, RestScale, tweenDuration);
@@ -35,7 +33,6 @@ public sealed class Capybara : Component
     /// <summary>Shows <paramref name="skinSprite"/> as the character's picture.</summary>
     public void SetCapybaraSkin(Sprite? skinSprite)
     {
-        var image = capybaraImage ??= GetComponent<Image>();
-        if (image != null) image.Sprite = skinSprite;
+        capybaraImage.Sprite = skinSprite;
     }
 }

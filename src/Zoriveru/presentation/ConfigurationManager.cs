@@ -1,4 +1,3 @@
-using Zoriveru.Persistence;
 using Zoriveru.Engine.Storage;
 using Zoriveru.Engine;
 using Zoriveru.Services;
@@ -32,7 +31,7 @@ public sealed class ConfigurationManager : Component
     public GameObject privacyButton = null!;
 
     /// <summary>Where the mute is kept between sessions; none, and it lasts the session.</summary>
-    public PreferencesStore? preferences;
+    [OptionalReference(AttachedBy = "AttachPreferences")] public PreferencesStore? preferences;
 
     /// <summary>The preferences key of the mute: 1 muted, 0 not.</summary>
     public const string MutedKey = "MUTED";

@@ -1,4 +1,3 @@
-using Zoriveru.Persistence;
 using Zoriveru.Engine.Storage;
 using Zoriveru.Engine;
 using Zoriveru.Services;
@@ -42,7 +41,7 @@ public sealed class EffectsSetting : Component
     public Color calmBackdrop = new(0, 0, 0, 0.55f);
 
     /// <summary>Where the choice is kept; without one it lasts this run only.</summary>
-    [OptionalReference] public PreferencesStore? preferences;
+    [OptionalReference(AttachedBy = "AttachPreferences")] public PreferencesStore? preferences;
 
     private Color _flashColour;
 

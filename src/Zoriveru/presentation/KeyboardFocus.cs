@@ -15,19 +15,19 @@ public sealed class KeyboardFocus : Component
     public const float SliderStep = 0.1f;
 
     /// <summary>The scene's modal panels; the frontmost open one owns the keys.</summary>
-    public PanelStack? panels;
+    public PanelStack panels = null!;
 
     /// <summary>The main screen's root: its controls take the keys while no panel is open.</summary>
-    public GameObject? mainScreen;
+    public GameObject mainScreen = null!;
 
     /// <summary>The shop's rows, top to bottom; the digits buy the n-th one in view.</summary>
-    public GameObject? upgradesHolder;
+    public GameObject upgradesHolder = null!;
 
     /// <summary>The ring drawn around the focused control.</summary>
-    public UIOutline? ring;
+    public UIOutline ring = null!;
 
     /// <summary>The character's button: Enter taps it while no ring is shown.</summary>
-    public Button? capybaraButton;
+    public Button capybaraButton = null!;
 
     /// <summary>How far the ring stands out from the control, in canvas units.</summary>
     public float ringMargin = 10;
@@ -77,13 +77,13 @@ public sealed class KeyboardFocus : Component
             Scene.input.QueuePress(b);
             return;
         }
-        if (Focused == null && Owner() == mainScreen && capybaraButton != null) Scene.input.QueuePress(capybaraButton);
+        if (Focused == null && Owner() == mainScreen) Scene.input.QueuePress(capybaraButton);
     }
 
     /// <summary>Digit n: the n-th shop row in view, as a tap on it would (no panel may be open).</summary>
     public void BuyRow(int n)
     {
-        if (Owner() != mainScreen || upgradesHolder == null || n < 1) return;
+        if (Owner() != mainScreen || n < 1) return;
         var seen = 0;
         foreach (var row in upgradesHolder.children)
         {
@@ -108,15 +108,12 @@ public sealed class KeyboardFocus : Component
         at = at < 0 ? (step > 0 ? 0 : _controls.Count - 1) : (at + step + _controls.Count) % _controls.Count;
         _owner = owner;
         _focused = _controls[at];
-        if (ring != null) ring.gameObject.SetActive(true);
+        ring.gameObject.SetActive(true);
         Follow();
     }
 
     /// <summary>The frontmost open panel, else the main screen.</summary>
-    private GameObject? Owner()
-    {
-        return panels?.FrontmostShown ?? mainScreen;
-    }
+    private GameObject? Owner() => panels.FrontmostShown ?? mainScreen;
 
     /// <summary>The owner's buttons and sliders that can be pressed and are in view, top to bottom, then left to right.</summary>
     private void Collect(GameObject owner)
@@ -159,7 +156,7 @@ public sealed class KeyboardFocus : Component
 
     private void Follow()
     {
-        if (ring?.gameObject.rect is not { } rr || Focused?.gameObject.rect is not { } target) return;
+        if (ring.gameObject.rect is not { } rr || Focused?.gameObject.rect is not { } target) return;
         Span<Vector2> corners = stackalloc Vector2[4];
         target.GetRootCorners(corners);
         var min = Vector2.Min(corners[0], corners[2]) - new Vector2(ringMargin);
@@ -173,6 +170,6 @@ public sealed class KeyboardFocus : Component
     {
         _focused = null;
         _owner = null;
-        ring?.gameObject.SetActive(false);
+        ring.gameObject.SetActive(false);
     }
 }

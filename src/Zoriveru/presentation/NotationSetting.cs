@@ -1,5 +1,4 @@
 using Zoriveru.Core;
-using Zoriveru.Persistence;
 using Zoriveru.Engine.Storage;
 using Zoriveru.Engine;
 using Zoriveru.Services;
@@ -16,11 +15,11 @@ public sealed class NotationSetting : Component
     /// <summary>Preferences key of the chosen notation's name.</summary>
     public const string PreferenceKey = "NUMBER_NOTATION";
 
-    public Label? captionText;
-    public ClickManager? clickManager;
+    public Label captionText = null!;
+    public ClickManager clickManager = null!;
 
     /// <summary>Where the choice is kept; without one it lasts this run only.</summary>
-    [OptionalReference] public PreferencesStore? preferences;
+    [OptionalReference(AttachedBy = "AttachPreferences")] public PreferencesStore? preferences;
 
     protected internal override void Start()
     {
@@ -66,11 +65,11 @@ public sealed class NotationSetting : Component
     {
         if (Display.NotationIn(Scene) == n) return;
         Display.SetNotation(Scene, n);
-        clickManager?.RefreshAmountTexts();
+        clickManager.RefreshAmountTexts();
     }
 
     private void ShowCaption()
     {
-        if (captionText != null) captionText.text = "Numbers: " + Display.NotationIn(Scene);
+        captionText.text = "Numbers: " + Display.NotationIn(Scene);
     }
 }

@@ -11,17 +11,16 @@ namespace Zoriveru.Presentation;
 /// </summary>
 public sealed class PanelStack : Component
 {
-    private readonly List<GameObject> _panels = new();
+    /// <summary>The modal panels, back to front once the scene is built (<see cref="Add"/> registers each one).</summary>
+    public List<GameObject> panels = new();
+
     private readonly Dictionary<GameObject, Action> _backActions = new();
     private readonly Dictionary<string, (ScrollRect view, Func<int> selected)> _carousels = new();
-
-    /// <summary>The modal panels, back to front once the scene is built.</summary>
-    public IReadOnlyList<GameObject> Panels => _panels;
 
     /// <summary>Adds a modal panel; "back" on it runs <paramref name="onBack"/> when given, else hides it.</summary>
     public void Add(GameObject panel, Action? onBack = null)
     {
-        _panels.Add(panel);
+        panels.Add(panel);
         if (onBack != null) _backActions[panel] = onBack;
     }
 
@@ -29,10 +28,10 @@ public sealed class PanelStack : Component
     public void AddCarousel(string panel, ScrollRect view, Func<int> selected) => _carousels[panel] = (view, selected);
 
     /// <summary>Puts the panels in the order they are drawn (their order among the overlay's children).</summary>
-    public void SortByDrawOrder() => _panels.Sort((a, b) => a.GetSiblingIndex().CompareTo(b.GetSiblingIndex()));
+    public void SortByDrawOrder() => panels.Sort((a, b) => a.GetSiblingIndex().CompareTo(b.GetSiblingIndex()));
 
     /// <summary>The modal panel of that name, or null.</summary>
-    public GameObject? Named(string panel) => _panels.FirstOrDefault(p => p.name == panel);
+    public GameObject? Named(string panel) => panels.FirstOrDefault(p => p.name == panel);
 
     /// <summary>Opens a modal panel; a carousel opens on the entry that is selected.</summary>
     public void Open(string panel)
@@ -42,15 +41,15 @@ public sealed class PanelStack : Component
     }
 
     /// <summary>True while any modal panel is open (switched on).</summary>
-    public bool AnyOpen => _panels.Exists(p => p.activeSelf);
+    public bool AnyOpen => panels.Exists(p => p.activeSelf);
 
     /// <summary>The frontmost modal panel on screen (on, under an active overlay), or null: it takes the taps and the keys.</summary>
     public GameObject? FrontmostShown
     {
         get
         {
-            for (var i = _panels.Count - 1; i >= 0; i--)
-                if (_panels[i].activeInHierarchy) return _panels[i];
+            for (var i = panels.Count - 1; i >= 0; i--)
+                if (panels[i].activeInHierarchy) return panels[i];
             return null;
         }
     }
@@ -58,9 +57,9 @@ public sealed class PanelStack : Component
     /// <summary>Hides the frontmost open modal panel (or runs its back action); false when none is open.</summary>
     public bool CloseTop()
     {
-        for (var i = _panels.Count - 1; i >= 0; i--)
+        for (var i = panels.Count - 1; i >= 0; i--)
         {
-            var panel = _panels[i];
+            var panel = panels[i];
             if (!panel.activeSelf) continue;
             if (_backActions.TryGetValue(panel, out var back)) back();
             else panel.SetActive(false);

@@ -29,19 +29,19 @@ public sealed class PlayerNotices : Component
         ? "Your save could not be read, so a new game started; the file was left where it is"
         : $"Your save could not be read. It was kept as {string.Join(" and ", keptAs)}, and a new game started";
 
-    public SaveSystem? saves;
-    public ConfigurationManager? configuration;
+    public SaveSystem saves = null!;
+    public ConfigurationManager configuration = null!;
 
     /// <summary>The persistent notice while saving fails, and its text.</summary>
-    public GameObject? saveProblemNotice;
-    public Label? saveProblemText;
+    public GameObject saveProblemNotice = null!;
+    public Label saveProblemText = null!;
 
     /// <summary>The one-time message, and its text.</summary>
-    public GameObject? messageNotice;
-    public Label? messageText;
+    public GameObject messageNotice = null!;
+    public Label messageText = null!;
 
     /// <summary>Shown while the sound is muted.</summary>
-    public GameObject? mutedMark;
+    public GameObject mutedMark = null!;
 
     private string? _shownProblem;
     private int _shownResetFailures;
@@ -49,43 +49,43 @@ public sealed class PlayerNotices : Component
 
     protected internal override void Start()
     {
-        saveProblemNotice?.SetActive(false);
-        messageNotice?.SetActive(false);
-        mutedMark?.SetActive(configuration?.isMuted == true);
-        if (saves?.LastLoad is { Source: LoadSource.Backup }) Show(RestoredMessage);
-        if (saves?.LastLoad is { Source: LoadSource.NewGame, Problems.Count: > 0 } refused)
+        saveProblemNotice.SetActive(false);
+        messageNotice.SetActive(false);
+        mutedMark.SetActive(configuration.isMuted);
+        if (saves.LastLoad is { Source: LoadSource.Backup }) Show(RestoredMessage);
+        if (saves.LastLoad is { Source: LoadSource.NewGame, Problems.Count: > 0 } refused)
             Show(NewGameMessage(refused.SetAsideFiles.Select(Path.GetFileName).ToList()!), NewGameMessageSeconds);
-        _shownResetFailures = saves?.ResetFailures ?? 0;
+        _shownResetFailures = saves.ResetFailures;
     }
 
     protected internal override void Update(float deltaTime)
     {
-        var problem = saves?.SaveProblem;
+        var problem = saves.SaveProblem;
         if (problem != _shownProblem)
         {
             _shownProblem = problem;
-            if (saveProblemText != null) saveProblemText.text = problem is null ? "" : "Progress can't be saved: " + problem;
-            saveProblemNotice?.SetActive(problem is not null);
+            saveProblemText.text = problem is null ? "" : "Progress can't be saved: " + problem;
+            saveProblemNotice.SetActive(problem is not null);
         }
-        if (saves is { } s && s.ResetFailures != _shownResetFailures)
+        if (saves.ResetFailures != _shownResetFailures)
         {
-            _shownResetFailures = s.ResetFailures;
-            Show($"The reset failed: {s.ResetProblem}. Nothing was deleted");
+            _shownResetFailures = saves.ResetFailures;
+            Show($"The reset failed: {saves.ResetProblem}. Nothing was deleted");
         }
         if (_messageLeft > 0)
         {
             _messageLeft -= deltaTime;
-            if (_messageLeft <= 0) messageNotice?.SetActive(false);
+            if (_messageLeft <= 0) messageNotice.SetActive(false);
         }
-        var muted = configuration?.isMuted == true;
-        if (mutedMark != null && mutedMark.activeSelf != muted) mutedMark.SetActive(muted);
+        var muted = configuration.isMuted;
+        if (mutedMark.activeSelf != muted) mutedMark.SetActive(muted);
     }
 
     /// <summary>Shows a one-time message for <paramref name="seconds"/> of game time (<see cref="MessageSeconds"/> by default).</summary>
     public void Show(string message, float seconds = MessageSeconds)
     {
-        if (messageText != null) messageText.text = message;
-        messageNotice?.SetActive(true);
+        messageText.text = message;
+        messageNotice.SetActive(true);
         _messageLeft = seconds;
     }
 }

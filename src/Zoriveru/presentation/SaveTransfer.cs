@@ -18,8 +18,8 @@ public sealed class SaveTransfer : Component
     /// <summary>Seconds a result stays on screen.</summary>
     public const float NoticeSeconds = 6f;
 
-    public SaveSystem? saveSystem;
-    public Label? noticeText;
+    public SaveSystem saveSystem = null!;
+    public Label noticeText = null!;
 
     /// <summary>The question before an import, and after it the answer: where the old save was kept.</summary>
     public GameObject importAskPanel = null!;
@@ -49,7 +49,7 @@ public sealed class SaveTransfer : Component
 
     public void ExportSave()
     {
-        if (saveSystem?.store is not { } store)
+        if (saveSystem.store is not { } store)
         {
             Show("Export failed: this game keeps no save");
             return;
@@ -117,7 +117,7 @@ public sealed class SaveTransfer : Component
     /// </summary>
     public void Import(byte[] bytes)
     {
-        if (saveSystem?.store is not { } store)
+        if (saveSystem.store is not { } store)
         {
             Show("Import refused: this game keeps no save");
             return;
@@ -149,7 +149,7 @@ public sealed class SaveTransfer : Component
     /// <summary>The question's yes: keeps the current save beside it, puts the import in its place and says where the old one is.</summary>
     public void ConfirmImport()
     {
-        if (_pending is not { } bytes || saveSystem?.store is not { } store) return;
+        if (_pending is not { } bytes || saveSystem.store is not { } store) return;
         _pending = null;
         // The copy kept aside is this game as it stands, not as the last autosave left it.
         if (!saveSystem.SaveNow()) Scene.log.LogError("Import: this game could not be saved first; the copy kept is its last save");
@@ -202,7 +202,7 @@ public sealed class SaveTransfer : Component
 
     private void Show(string text)
     {
-        if (noticeText != null) noticeText.text = text;
+        noticeText.text = text;
         _noticeLeft = text.Length == 0 ? 0 : NoticeSeconds;
     }
 }

@@ -1,5 +1,4 @@
 using Zoriveru.Core;
-using Zoriveru.Persistence;
 using Zoriveru.Engine.Storage;
 using Zoriveru.Engine;
 using Zoriveru.Services;
@@ -30,7 +29,7 @@ public sealed class ShopBuyAmount : Component
     public Color otherTextColor = Color.Black;
 
     /// <summary>Where the choice is kept; without one it lasts this run only.</summary>
-    [OptionalReference] public PreferencesStore? preferences;
+    [OptionalReference(AttachedBy = "AttachPreferences")] public PreferencesStore? preferences;
 
     protected internal override void Start()
     {

@@ -10,19 +10,15 @@ namespace Zoriveru.Presentation;
 /// </summary>
 public sealed class SliderControl : Component, IDragHandler
 {
-    public Slider? slider;
-    public Image? fill;
-    public GameObject? handle;
+    public Slider slider = null!;
+    public Image fill = null!;
+    public GameObject handle = null!;
 
-    protected internal override void Awake()
-    {
-        slider ??= GetComponent<Slider>();
-        GetComponent<Button>()?.AddListener(() => OnDrag(Scene.pointer.screenPosition));
-    }
+    protected internal override void Awake() => GetComponent<Button>()?.AddListener(() => OnDrag(Scene.pointer.screenPosition));
 
     public void OnDrag(Vector2 screenPoint)
     {
-        if (slider == null || gameObject.rect is not { } r || gameObject.canvas is not { } canvas) return;
+        if (gameObject.rect is not { } r || gameObject.canvas is not { } canvas) return;
         var p = canvas.ScreenToCanvas(screenPoint);
         if (!Matrix3x2.Invert(gameObject.RootMatrix, out var inv)) return;
         var local = Vector2.Transform(p, inv);
@@ -32,10 +28,9 @@ public sealed class SliderControl : Component, IDragHandler
 
     protected internal override void Update(float deltaTime)
     {
-        if (slider == null) return;
         var t = slider.normalizedValue;
-        if (fill != null) fill.fillAmount = t;
-        if (handle?.rect is { } h)
+        fill.fillAmount = t;
+        if (handle.rect is { } h)
         {
             h.AnchorMin = h.AnchorMax = new Vector2(t, 0.5f);
             h.AnchoredPosition = Vector2.Zero;

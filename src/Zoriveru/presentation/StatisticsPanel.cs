@@ -1,6 +1,5 @@
 using System.Text;
 using Zoriveru.Core;
-using Zoriveru.Persistence;
 using Zoriveru.Engine.Storage;
 using Zoriveru.Engine;
 using Zoriveru.Services;
@@ -23,15 +22,15 @@ public sealed class StatisticsPanel : Component
     /// <summary>How often the time played is written to the preferences while the game runs.</summary>
     public const float StoreEvery = 30f;
 
-    public ClickManager? clickManager;
-    public StatsManager? statsManager;
-    public AchievmentSystem? achievmentSystem;
-    public AscensionSystem? ascensionSystem;
-    public SkinManager? skinManager;
-    public WeatherManager? weatherManager;
-    public GameObject? StatisticsHUD;
-    public Label? statisticsText;
-    public ScrollRect? achievementsView;
+    public ClickManager clickManager = null!;
+    public StatsManager statsManager = null!;
+    public AchievmentSystem achievmentSystem = null!;
+    public AscensionSystem ascensionSystem = null!;
+    public SkinManager skinManager = null!;
+    public WeatherManager weatherManager = null!;
+    public GameObject StatisticsHUD = null!;
+    public Label statisticsText = null!;
+    public ScrollRect achievementsView = null!;
 
     /// <summary>One row per achievement, in the achievements' order.</summary>
     public StatisticsRow[] rows = Array.Empty<StatisticsRow>();
@@ -40,7 +39,7 @@ public sealed class StatisticsPanel : Component
     public float rowPitch = 150;
 
     /// <summary>Where the time played is kept; without one it counts this run only.</summary>
-    [OptionalReference] public PreferencesStore? preferences;
+    [OptionalReference(AttachedBy = "AttachPreferences")] public PreferencesStore? preferences;
 
     private double _played;
     private float _sinceStored;
@@ -67,7 +66,7 @@ public sealed class StatisticsPanel : Component
         _played += deltaTime;
         _sinceStored += deltaTime;
         if (_sinceStored >= StoreEvery) StoreTimePlayed();
-        if (StatisticsHUD != null && StatisticsHUD.activeSelf) Refresh();
+        if (StatisticsHUD.activeSelf) Refresh();
     }
 
     protected internal override void OnApplicationQuit()
@@ -78,18 +77,17 @@ public sealed class StatisticsPanel : Component
 
     public void OpenStatisticsHUD()
     {
-        if (StatisticsHUD == null) return;
         StatisticsHUD.SetActive(true);
         Refresh();
         ScrollToFirstOpen();
     }
 
-    public void CloseStatisticsHUD() => StatisticsHUD?.SetActive(false);
+    public void CloseStatisticsHUD() => StatisticsHUD.SetActive(false);
 
     /// <summary>Index of the first achievement not yet done, or the last one when all are.</summary>
     public int FirstOpenAchievement()
     {
-        var list = achievmentSystem?.achievments ?? Array.Empty<Achievments>();
+        var list = achievmentSystem.achievments;
         for (var i = 0; i < list.Length; i++) if (!list[i].isCompleted) return i;
         return Math.Max(0, list.Length - 1);
     }
@@ -97,8 +95,8 @@ public sealed class StatisticsPanel : Component
     /// <summary>The statistics block as it is shown.</summary>
     public string StatisticsText()
     {
-        var c = clickManager!;
-        var s = statsManager!;
+        var c = clickManager;
+        var s = statsManager;
         var levels = s.UpgradeLevels.Sum();
         var bought = s.UpgradeLevels.Count(l => l > 0);
         var notation = Display.NotationIn(scene);
@@ -111,7 +109,7 @@ public sealed class StatisticsPanel : Component
         Line(b, "Points spent", Display.Amount(s.capybaraPointsSpent, notation));
         Line(b, "Golden capybaras caught", Display.Amount(s.goldenCapybarasCount, notation));
         Line(b, "Upgrade levels", $"{Display.Amount(levels, notation)} ({bought} of {s.UpgradeLevels.Count} upgrades)");
-        Line(b, "Ascension multiplier", Display.F1(ascensionSystem!.ascensionMultiplier) + "x");
+        Line(b, "Ascension multiplier", Display.F1(ascensionSystem.ascensionMultiplier) + "x");
         Line(b, "Time played", Display.Duration(_played));
         return b.ToString(0, b.Length - 4); // no break after the last line
     }
@@ -130,24 +128,24 @@ public sealed class StatisticsPanel : Component
 
     private void Refresh()
     {
-        if (statisticsText != null) statisticsText.text = StatisticsText();
-        var list = achievmentSystem?.achievments ?? Array.Empty<Achievments>();
+        statisticsText.text = StatisticsText();
+        var list = achievmentSystem.achievments;
         for (var i = 0; i < rows.Length && i < list.Length; i++) rows[i].Show(list[i], Unlocks(list[i]));
     }
 
     private string Unlocks(Achievments a)
     {
         var parts = new List<string>(2);
-        if (a.skinToUnlock != SkinType.none && skinManager?.skins is { } skins && (int)a.skinToUnlock < skins.Length)
+        if (a.skinToUnlock != SkinType.none && skinManager.skins is { } skins && (int)a.skinToUnlock < skins.Length)
             parts.Add("skin " + skins[(int)a.skinToUnlock].skinName);
-        if (a.weaterToUnlock != WeaterType.none && weatherManager?.weaters is { } weathers && (int)a.weaterToUnlock < weathers.Length)
+        if (a.weaterToUnlock != WeaterType.none && weatherManager.weaters is { } weathers && (int)a.weaterToUnlock < weathers.Length)
             parts.Add("weather " + weathers[(int)a.weaterToUnlock].weaterName);
         return parts.Count == 0 ? "" : "Unlocks " + string.Join(" and ", parts);
     }
 
     private void ScrollToFirstOpen()
     {
-        if (achievementsView?.Content is not { } content) return;
+        if (achievementsView.Content is not { } content) return;
         var pos = content.AnchoredPosition;
         pos.Y = FirstOpenAchievement() * rowPitch;
         content.AnchoredPosition = pos;
@@ -176,17 +174,17 @@ public sealed class StatisticsPanel : Component
 /// <summary>The labels and bar of one achievement's row in the statistics panel.</summary>
 public sealed class StatisticsRow : Component
 {
-    public Label? titleText;
-    public Label? descriptionText;
-    public Label? stateText;
-    public Image? progressFill;
+    public Label titleText = null!;
+    public Label descriptionText = null!;
+    public Label stateText = null!;
+    public Image progressFill = null!;
 
     public void Show(Achievments a, string unlocks)
     {
-        titleText!.text = a.title;
-        descriptionText!.text = unlocks.Length == 0 ? a.description : a.description + ". " + unlocks;
-        progressFill!.fillAmount = StatisticsPanel.Progress(a);
+        titleText.text = a.title;
+        descriptionText.text = unlocks.Length == 0 ? a.description : a.description + ". " + unlocks;
+        progressFill.fillAmount = StatisticsPanel.Progress(a);
         var notation = Display.NotationIn(scene);
-        stateText!.text = a.isCompleted ? "Done" : Display.Amount(Math.Min(a.currentAmount, a.requiredAmount), notation) + " / " + Display.Amount(a.requiredAmount, notation);
+        stateText.text = a.isCompleted ? "Done" : Display.Amount(Math.Min(a.currentAmount, a.requiredAmount), notation) + " / " + Display.Amount(a.requiredAmount, notation);
     }
 }

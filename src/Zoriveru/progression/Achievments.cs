@@ -1,5 +1,4 @@
 using Zoriveru.Core;
-using Zoriveru.Persistence;
 using Zoriveru.Engine.Storage;
 using static Zoriveru.Progression.AchievmentSystem;
 

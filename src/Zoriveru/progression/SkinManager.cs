@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Zoriveru.Core;
-using Zoriveru.Persistence;
 using Zoriveru.Engine.Storage;
 using Zoriveru.Engine;
 using Zoriveru.Services;
@@ -50,8 +49,8 @@ public sealed class SkinManager : CollectionManager<SkinManager.Skins>
     public Capybara capybara = null!;
     public AudioManager audioManager = null!;
 
-    /// <summary>Where unlocks are reported; none in a scene without analytics.</summary>
-    public IGameAnalytics? analytics;
+    /// <summary>Where unlocks are reported.</summary>
+    public IGameAnalytics analytics = null!;
 
     protected override Skins[] Entries => skins;
     protected override GameObject Holder => SkinsHolder;
@@ -81,7 +80,7 @@ public sealed class SkinManager : CollectionManager<SkinManager.Skins>
     public void UnlockSkin(int index) => Unlock(index);
 
     protected override void OnUnlocking(int index) =>
-        analytics?.NewProgressionEvent(ProgressionStatus.Complete, "level_" + index.ToString(CultureInfo.InvariantCulture));
+        analytics.NewProgressionEvent(ProgressionStatus.Complete, "level_" + index.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Tints cell <paramref name="index"/>: locked, selected or merely unlocked.</summary>
     public void SetSkinColor(int index) => SetColor(index);

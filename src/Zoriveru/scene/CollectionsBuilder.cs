@@ -35,7 +35,7 @@ public static class CollectionsBuilder
         skins.SelectedColor = data.Color("skinSelected");
         skins.capybara = economy.Character;
         ctx.Peer<AudioManager>(a => skins.audioManager = a);
-        skins.analytics = ctx.Analytics;
+        skins.analytics = ctx.Analytics!; // a context without analytics fails the reference check
         skins.skins = data.skins.Select((s, i) => new SkinManager.Skins
         {
             skinName = s.skinName, skinSprite = ctx.Sprites.Get(s.sprite, 512), skinAudioClip = ctx.Clip(s.voice, s.voiceSeconds),

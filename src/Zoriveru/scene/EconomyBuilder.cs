@@ -70,7 +70,7 @@ public static class EconomyBuilder
         var o = ctx.OnCanvas(CanvasLayer.Character, Ui.Place(ctx.MainCanvas.gameObject, "Capybara", Ui.Top, Layout.FromTop(Layout.CapybaraCentre), Layout.CapybaraSize));
         o.LocalScale = new Vector3(1.2f, 1.2f, 1);
         var button = Ui.Button(o, ctx.Sprites.Get(ctx.Data.skins[0].sprite, 512), Color.White, clicks.Click);
-        var character = o.AddComponent(new Capybara { capybaraImage = o.GetComponent<Image>() });
+        var character = o.AddComponent(new Capybara { capybaraImage = o.GetComponent<Image>()! });
         ctx.Peer<AudioManager>(a => character.audioManager = a);
         button.AddListener(character.CapybaraClick);
         return (o, button, character);

@@ -136,13 +136,20 @@ public sealed class GameScene
     /// Keeps this game in <paramref name="dataFolder"/>: the store restores the save between wake and start,
     /// and the save system writes it every autosave period. Call after building, before starting.
     /// </summary>
-    public SaveStore AttachSave(string dataFolder) => SaveBuilder.Attach(Scene, Saves, dataFolder);
+    /// <exception cref="SceneConfigurationException">A reference the save is wired to is not set.</exception>
+    public SaveStore AttachSave(string dataFolder)
+    {
+        var store = SaveBuilder.Attach(Scene, Saves, dataFolder);
+        SceneReferences.CheckAttached(Scene, nameof(AttachSave));
+        return store;
+    }
 
     /// <summary>
     /// Keeps the player's preferences in <paramref name="dataFolder"/>: the time of the last login (so the time
     /// away is paid for at the next start), the time played, the number notation, the mute and the shop's buy amount. Call after
     /// building, before starting.
     /// </summary>
+    /// <exception cref="SceneConfigurationException">A reference the preferences are wired to is not set.</exception>
     public PreferencesStore AttachPreferences(string dataFolder)
     {
         var preferences = RewardsBuilder.AttachPreferences(Scene, OfflineEarnings, dataFolder);
@@ -151,6 +158,7 @@ public sealed class GameScene
         Effects.preferences = preferences;
         Configuration.preferences = preferences;
         BuyAmount.preferences = preferences;
+        SceneReferences.CheckAttached(Scene, nameof(AttachPreferences));
         return preferences;
     }
 

@@ -95,7 +95,7 @@ public static class RewardsBuilder
         bonus.BonusGameObject = sign;
         bonus.BonusHUD = panel;
         bonus.adButton = button;
-        bonus.adButtonText = caption.rect;
+        bonus.adButtonText = caption.rect!;
         bonus.AdButtonTextAnimator = wobble;
         bonus.adButtonActiveColor = BonusActive;
         bonus.durationText = countdownLabel;

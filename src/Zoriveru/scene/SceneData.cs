@@ -146,11 +146,11 @@ public sealed partial record SceneData
             return new SceneData
             {
                 startPoints = r.Number(economy, "$.economy", "capybaraPoints", 0),
-                startClickPower = r.Number(economy, "$.economy", "clickPower", 0, GameSave.MaxRate),
-                startIncome = r.Number(economy, "$.economy", "capybaraPerSecond", 0, GameSave.MaxRate),
+                startClickPower = r.Number(economy, "$.economy", "clickPower", 0, ClickManager.MaxRate),
+                startIncome = r.Number(economy, "$.economy", "capybaraPerSecond", 0, ClickManager.MaxRate),
                 upgrades = r.Array(root, "$", "upgrades", (e, p) => new UpgradeData(
                     r.String(e, p, "title"), r.Enum<UpgradeType>(e, p, "upgradeType"), r.Number(e, p, "costValue", 0),
-                    r.Number(e, p, "upgradeValue", 0, GameSave.MaxRate), r.Colour(e, p, "upgradeColor"))),
+                    r.Number(e, p, "upgradeValue", 0, ClickManager.MaxRate), r.Colour(e, p, "upgradeColor"))),
                 achievements = r.Array(root, "$", "achievements", (e, p) =>
                 {
                     var skin = r.Enum<SkinType>(e, p, "skinToUnlock");

@@ -64,7 +64,7 @@ public static class SoundAndSettingsBuilder
         var notation = ctx.System<NotationSetting>();
         var numbers = ctx.Rim(Ui.CaptionButton(window, "NumbersButton", Ui.Top, new Vector2(-210, -540), new Vector2(400, 100),
             "Numbers: Full", 40, Palette.AccentButton, Color.White, notation.NextNotation));
-        notation.captionText = numbers.gameObject.GetComponentInChildren<Label>();
+        notation.captionText = numbers.gameObject.GetComponentInChildren<Label>()!;
         ctx.Peer<ClickManager>(c => notation.clickManager = c);
         var effects = ctx.System<EffectsSetting>();
         var effectsButton = ctx.Rim(Ui.CaptionButton(window, "EffectsButton", Ui.Top, new Vector2(210, -540), new Vector2(400, 100),

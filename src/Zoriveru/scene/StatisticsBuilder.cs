@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zoriveru.Core;
 using Zoriveru.Engine;
 using Zoriveru.Services;
 using Zoriveru.Presentation;

@@ -58,7 +58,7 @@ public class RemoteConfigTests
     }
 
     [Fact]
-    public void AnAbsentCooldownLeavesASceneCooldownWithAFractionAsItIs_WithNoParseError()
+    public void AnAbsentCooldownLeavesASceneCooldownWithAFractionAsItIsWithNoParseError()
     {
         var f = Served("""{"target_framerate": "30"}""", cooldown: 12.5f);
         Assert.Equal(12.5f, f.Manager.interCooldown);

@@ -23,7 +23,7 @@ public class BonusAdTests
             $"expected {expected}, got {actual}");
 
     [Fact]
-    public void OneVideoDoublesEarningsForAMinute_ThenEverythingGoesBack()
+    public void OneVideoDoublesEarningsForAMinuteThenEverythingGoesBack()
     {
         using var f = Started(captionTilt: new Vector3(0, 0, 5));
         var b = f.Bonus;
@@ -77,7 +77,7 @@ public class BonusAdTests
     }
 
     [Fact]
-    public void ASecondVideoWithTwentySecondsLeftMakesItEighty_WithoutStartingTheLookAgain()
+    public void ASecondVideoWithTwentySecondsLeftMakesItEightyWithoutStartingTheLookAgain()
     {
         using var f = Started();
         var b = f.Bonus;
@@ -136,7 +136,7 @@ public class BonusAdTests
         Assert.Equal(expected, BonusAdSystem.FormatTime(seconds));
 
     [Fact]
-    public void TheButtonIsShakenAtTheStartAndEveryMinute_AlsoDuringABonus()
+    public void TheButtonIsShakenAtTheStartAndEveryMinuteAlsoDuringABonus()
     {
         using var f = Started();
         var button = f.Bonus.adButton!.gameObject;

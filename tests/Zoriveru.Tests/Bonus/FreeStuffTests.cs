@@ -26,7 +26,7 @@ public class FreeStuffTests
     [InlineData(10, 1f, 4200)]
     [InlineData(10, 0.5f, 2400)]
     [InlineData(0, 1f, 0)]
-    public void TheGiftIsOneToSevenMinutesOfBaseIncome_AddedToTheRawBalance(double income, float draw, double expected)
+    public void TheGiftIsOneToSevenMinutesOfBaseIncomeAddedToTheRawBalance(double income, float draw, double expected)
     {
         using var f = Started(income, draw);
         f.Game.Clicks.capybaraPoints = 50;
@@ -49,7 +49,7 @@ public class FreeStuffTests
     [InlineData(1000, "60,000 ~ 420000")]
     [InlineData(0, "0 ~ 0")]
     [InlineData(0.1, "6 ~ 42")]
-    public void TheOfferNamesTheRange_TheLowEndGrouped(double income, string range)
+    public void TheOfferNamesTheRangeTheLowEndGrouped(double income, string range)
     {
         using var f = Started(income);
         Assert.Equal($"<color=#FF9700>Watch</color> an AD and receive <color=#FF9700>{range} </color>Zoriveru", Offer(f));
@@ -66,7 +66,7 @@ public class FreeStuffTests
     }
 
     [Fact]
-    public void TheButtonComesBackAfterTheCooldownOfGameTimeAndNotEarlier_AndNotWhileTheClockIsStopped()
+    public void TheButtonComesBackAfterTheCooldownOfGameTimeAndNotEarlierAndNotWhileTheClockIsStopped()
     {
         using var f = Started(10);
         var cooldown = f.Game.Data.gift.freeStufCooldown;
@@ -93,7 +93,7 @@ public class FreeStuffTests
     }
 
     [Fact]
-    public void TheGiftIsNotOfferedWhileTheIncomeIsZero_TheButtonWaitsForAnIncome()
+    public void TheGiftIsNotOfferedWhileTheIncomeIsZeroTheButtonWaitsForAnIncome()
     {
         using var f = Started(0);
         f.Frames(1, 0.1f);
@@ -111,7 +111,7 @@ public class FreeStuffTests
     }
 
     [Fact]
-    public void TheButtonIsFirstShakenThirtySecondsAfterTheStart_ThenEveryMinute()
+    public void TheButtonIsFirstShakenThirtySecondsAfterTheStartThenEveryMinute()
     {
         using var f = Started(10);
         var button = f.Gift.adButton!;

@@ -3,7 +3,7 @@ namespace Zoriveru.Tests.Bonus;
 public class FrenzyScenarioTests
 {
     [Fact]
-    public void ThreeTapsASecondKeepAWonBonus_AndItDoublesTapsAndIncomeOnTopOfTheOtherFactors()
+    public void ThreeTapsASecondKeepAWonBonusAndItDoublesTapsAndIncomeOnTopOfTheOtherFactors()
     {
         var f = new GameFixture();
         f.Clicks.clickPower = 1;

@@ -11,7 +11,7 @@ public class GoldenCapybaraTests
     private static GameFixture Started() => new GameFixture().Start();
 
     [Fact]
-    public void TheSpawnerSendsOneCharacterEvery77Seconds_FromTheLeftEdgeAtARandomHeight()
+    public void TheSpawnerSendsOneCharacterEvery77SecondsFromTheLeftEdgeAtARandomHeight()
     {
         var f = Started();
         var holder = f.GoldenHolder;
@@ -63,7 +63,7 @@ public class GoldenCapybaraTests
     }
 
     [Fact]
-    public void ACatchPaysThirteenTimesRawClickPowerAndIncome_WhateverTheMultipliers()
+    public void ACatchPaysThirteenTimesRawClickPowerAndIncomeWhateverTheMultipliers()
     {
         var f = Started();
         var clicks = f.Clicks;
@@ -129,7 +129,7 @@ public class GoldenCapybaraTests
     }
 
     [Fact]
-    public void ACharacterNobodyCatchesIsGoneFifteenSecondsAfterItAppeared_WithoutPaying()
+    public void ACharacterNobodyCatchesIsGoneFifteenSecondsAfterItAppearedWithoutPaying()
     {
         var f = Started();
         f.Clicks.clickPower = 5;

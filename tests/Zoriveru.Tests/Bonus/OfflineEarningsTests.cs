@@ -37,7 +37,7 @@ public class OfflineEarningsTests
     }
 
     [Fact]
-    public void ThePanelShowsTheAmountAndTheTimeAway_ThePlainClaimComesAfterASecondAndPaysThroughTheSetter()
+    public void ThePanelShowsTheAmountAndTheTimeAwayThePlainClaimComesAfterASecondAndPaysThroughTheSetter()
     {
         using var f = CameBack(3 * 3600 + 12 * 60 + 30, 100);
         f.Game.Clicks.capybaraPoints = 5;
@@ -63,7 +63,7 @@ public class OfflineEarningsTests
     }
 
     [Fact]
-    public void TheVideoTriplesTheAmount_AndTheAmountIsPaidOnlyOnce()
+    public void TheVideoTriplesTheAmountAndTheAmountIsPaidOnlyOnce()
     {
         using var f = CameBack(3600, 100);
         var before = f.Game.Clicks.capybaraPoints;
@@ -77,7 +77,7 @@ public class OfflineEarningsTests
     }
 
     [Fact]
-    public void AnAmountThatRoundsToNothingShowsZero_AndClaimingAddsTheUnroundedAmount()
+    public void AnAmountThatRoundsToNothingShowsZeroAndClaimingAddsTheUnroundedAmount()
     {
         using var f = CameBack(60, 0.1);
         var before = f.Game.Clicks.capybaraPoints;
@@ -144,7 +144,7 @@ public class OfflineEarningsTests
     }
 
     [Fact]
-    public void TheLastLoginIsRefreshedEveryFiveGameSeconds_NotWhileTheClockIsStopped_AndAtQuit()
+    public void TheLastLoginIsRefreshedEveryFiveGameSecondsNotWhileTheClockIsStoppedAndAtQuit()
     {
         using var f = new RewardsFixture().Start();
         var start = f.Clock.UtcNow;
@@ -196,7 +196,7 @@ public class OfflineEarningsTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AnAmountNotTakenIsOfferedAgainNextTime_TopUpWithinTheCap_AndPaidOnce(bool quitCleanly)
+    public void AnAmountNotTakenIsOfferedAgainNextTimeTopUpWithinTheCapAndPaidOnce(bool quitCleanly)
     {
         using var folder = new TempFolder();
         using (var first = StartAt(folder, 0, 100)) first.Game.Scene.NotifyApplicationQuit();
@@ -226,7 +226,7 @@ public class OfflineEarningsTests
     }
 
     [Fact]
-    public void AFailedVideoClosesThePanel_AndTheAmountWaitsForTheNextStart()
+    public void AFailedVideoClosesThePanelAndTheAmountWaitsForTheNextStart()
     {
         using var folder = new TempFolder();
         using (var first = StartAt(folder, 0, 100)) first.Game.Scene.NotifyApplicationQuit();
@@ -257,7 +257,7 @@ public class OfflineEarningsTests
         Assert.Contains(f.Game.Log, l => l.Contains($"OFFLINE_UNCLAIMED \"{stored}\" is not an amount"));
     }
     [Fact]
-    public void AResetDropsTheUnclaimedAmount_TheNewGameIsNotPaidForTheOldOne()
+    public void AResetDropsTheUnclaimedAmountTheNewGameIsNotPaidForTheOldOne()
     {
         using var folder = new TempFolder();
         var prefs = new PreferencesStore(folder.Path, new MemoryLog());

@@ -19,7 +19,7 @@ public class ThermometerTests
     }
 
     [Fact]
-    public void TwentyNineTapsInOneFrameWinTheBonusOnTheNextTick_WhichThenDrainsSlower()
+    public void TwentyNineTapsInOneFrameWinTheBonusOnTheNextTickWhichThenDrainsSlower()
     {
         var f = Started();
         var t = f.Thermometer;
@@ -43,7 +43,7 @@ public class ThermometerTests
     }
 
     [Fact]
-    public void ExactlyTheGoalHolds_AndTheFirstTickBelowItSwitchesTheBonusOff()
+    public void ExactlyTheGoalHoldsAndTheFirstTickBelowItSwitchesTheBonusOff()
     {
         var f = Started();
         var t = f.Thermometer;
@@ -56,7 +56,7 @@ public class ThermometerTests
 
         f.Frames(1, 0.1f);
         Assert.Equal(1f, t.ThermometherBonusMultiplier);
-        Assert.Equal(new[] { "Reached", "Lost" }, f.FrenzyLog);
+        Assert.Equal(["Reached", "Lost"], f.FrenzyLog);
         // The tick that switches the bonus off already drains at the faster rate.
         Assert.Equal(held - 0.01f, t.actualTermomether, 5);
         Assert.False(t.BonusTextObject!.activeSelf);

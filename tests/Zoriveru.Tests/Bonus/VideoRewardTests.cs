@@ -3,7 +3,7 @@ namespace Zoriveru.Tests.Bonus;
 public class VideoRewardTests
 {
     [Fact]
-    public void EachWatchControlAsksTheAdManager_AndTheEarnedRewardGrantsThatFeaturesReward()
+    public void EachWatchControlAsksTheAdManagerAndTheEarnedRewardGrantsThatFeaturesReward()
     {
         using var f = new RewardsFixture(new FixedRandom(1f));
         f.Game.Clicks.capybaraPerSecond = 10;

@@ -118,7 +118,7 @@ public class BuyAmountTests
     }
 
     [Fact]
-    public void TheDigitKeysBuyTheChosenAmount_AndTabReachesTheToggle()
+    public void TheDigitKeysBuyTheChosenAmountAndTabReachesTheToggle()
     {
         var g = Shop(10).Start();
         g.Clicks.CapybaraPoints = 1000;
@@ -142,7 +142,7 @@ public class BuyAmountTests
     }
 
     [Fact]
-    public void TheChoiceSurvivesARestart_AndAStoredValueThatIsNoAmountMeansX1()
+    public void TheChoiceSurvivesARestartAndAStoredValueThatIsNoAmountMeansX1()
     {
         using var folder = new TempFolder();
         var first = new TestGame();

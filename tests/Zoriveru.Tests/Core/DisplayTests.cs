@@ -17,11 +17,11 @@ public class DisplayTests
     [InlineData(-1234, "-1,234")]
     [InlineData(double.NaN, "NaN")]
     [InlineData(double.PositiveInfinity, "Infinity")]
-    public void AnAmountIsTheGroupedWholeNumber_AndZeroWhereThatWouldBeEmpty(double value, string shown) =>
+    public void AnAmountIsTheGroupedWholeNumberAndZeroWhereThatWouldBeEmpty(double value, string shown) =>
         Assert.Equal(shown, Display.Amount(value, NumberNotation.Full));
 
     [Fact]
-    public void TheAllocationFreeFormShowsWhatTheGroupedFormatShows_AtEveryMagnitude()
+    public void TheAllocationFreeFormShowsWhatTheGroupedFormatShowsAtEveryMagnitude()
     {
         var random = new Random(7);
         var values = new List<double> { double.MaxValue, -double.MaxValue, double.Epsilon, 1e15 - 0.5, 999_999_999_999_999.5 };

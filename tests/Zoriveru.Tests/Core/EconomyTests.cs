@@ -76,7 +76,7 @@ public class EconomyTests
     }
 
     [Fact]
-    public void ATapGoesThroughTheWholeChain_AndTheStatisticsSeeRawValues()
+    public void ATapGoesThroughTheWholeChainAndTheStatisticsSeeRawValues()
     {
         var g = Empty().Start();
         g.Clicks.clickPower = 3;
@@ -107,7 +107,7 @@ public class EconomyTests
         Assert.Equal(world.Z + 12, popUp.WorldPosition.Z, 4);
         Assert.InRange(popUp.WorldPosition.X, world.X - 0.15f, world.X + 0.15f);
         // Both tap effects start where the pop-up does, before its random offset.
-        Assert.All(new[] { "ClickVFX", "CapybaraVFX" }, name =>
+        Assert.All(["ClickVFX", "CapybaraVFX"], name =>
         {
             var effect = g.Host.Scene.roots.Single(r => r.name == name).WorldPosition;
             Assert.Equal(world.X, effect.X, 3);
@@ -117,7 +117,7 @@ public class EconomyTests
     }
 
     [Fact]
-    public void IncomeAccruesWithTheFrameDelta_AndStopsAtTimeScaleZero()
+    public void IncomeAccruesWithTheFrameDeltaAndStopsAtTimeScaleZero()
     {
         var g = Empty().Start();
         g.Clicks.capybaraPerSecond = 10;
@@ -132,7 +132,7 @@ public class EconomyTests
     }
 
     [Fact]
-    public void StartForcesTheAdBonusBackToOne_AndGrowsShortUpgradeLevels()
+    public void StartForcesTheAdBonusBackToOneAndGrowsShortUpgradeLevels()
     {
         var g = Empty();
         g.Clicks.AdBonusMultiplier = 2;
@@ -146,7 +146,7 @@ public class EconomyTests
     }
 
     [Fact]
-    public void TheHubRunsHandlersInSubscriptionOrder_AndARaiseWithoutHandlersDoesNothing()
+    public void TheHubRunsHandlersInSubscriptionOrderAndARaiseWithoutHandlersDoesNothing()
     {
         var g = Empty().Start();
         var hub = EventManager.instance!;
@@ -155,13 +155,13 @@ public class EconomyTests
         hub.onSkinUnlocked += i => order.Add("a" + i);
         hub.onSkinUnlocked += i => order.Add("b" + i);
         hub.SkinUnlocked(4);
-        Assert.Equal(new[] { "a4", "b4" }, order);
+        Assert.Equal(["a4", "b4"], order);
     }
 
     private sealed class Shared : Singleton<Shared> { }
 
     [Fact]
-    public void SingletonFindsOrCreatesOnce_AndHandsOutNothingAfterADestruction()
+    public void SingletonFindsOrCreatesOnceAndHandsOutNothingAfterADestruction()
     {
         var g = Empty().Start();
         Shared.ResetDomain();

@@ -54,7 +54,7 @@ public class ShopTests
         g.Clicks.CapybaraPoints = 5000;
         var revealed = new List<int> { g.Clicks.nextToUnlock };
         for (var i = 0; i < 4; i++) { g.Frames(1, 0); revealed.Add(g.Clicks.nextToUnlock); }
-        Assert.Equal(new[] { 1, 2, 3, 4, 4 }, revealed);
+        Assert.Equal([1, 2, 3, 4, 4], revealed);
         Assert.Equal("Up0", g.Clicks.upgrades[0].titleText!.text);
         Assert.Equal("+0.5 Zoriveru per click", g.Clicks.upgrades[3].descriptionText!.text);
         Assert.Equal("+1 Zoriveru per second", g.Clicks.upgrades[1].descriptionText!.text);
@@ -63,7 +63,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void ACheaperLaterRowWaitsForItsTurnButCanBeBought_AndTheOfferNamesItsRealTitle()
+    public void ACheaperLaterRowWaitsForItsTurnButCanBeBoughtAndTheOfferNamesItsRealTitle()
     {
         var g = Shop((UpgradeType.clickPower, 1000, 1), (UpgradeType.clickPower, 10, 2)).Start();
         g.Clicks.CapybaraPoints = 50;

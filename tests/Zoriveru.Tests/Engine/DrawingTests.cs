@@ -33,7 +33,7 @@ public sealed class DrawingTests
 
         var frame = h.Draw();
 
-        Assert.Equal(new[] { "Rect", "Text Shop", "Rect" }, frame.Commands.Select(c => c.Kind == DrawKind.Text ? $"Text {c.Text}" : c.Kind.ToString()));
+        Assert.Equal(["Rect", "Text Shop", "Rect"], frame.Commands.Select(c => c.Kind == DrawKind.Text ? $"Text {c.Text}" : c.Kind.ToString()));
         Assert.Equal(Color.Black, frame.Commands[0].Color);
         // Canvas units are window pixels here (1080x1920), y down from the top.
         Assert.Equal(new PixelRect(340, 910, 400, 100), frame.Commands[2].Rect);
@@ -232,7 +232,7 @@ public sealed class DrawingTests
 
         var first = label.Fitted(measure, 40, 1000, 1000).Lines;
         Assert.Same(first, label.Fitted(measure, 40, 1000, 1000).Lines);
-        Assert.Equal(new[] { "Earn ", "12", " now", "…" }, measure.Required);   // the ellipsis, for a text that has to be cut
+        Assert.Equal(["Earn ", "12", " now", "…"], measure.Required);   // the ellipsis, for a text that has to be cut
 
         Assert.NotSame(first, label.Fitted(measure, 48, 1000, 1000).Lines);
         var bigger = label.Fitted(measure, 48, 1000, 1000).Lines;

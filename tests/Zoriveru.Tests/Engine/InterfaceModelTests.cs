@@ -10,7 +10,7 @@ public class InterfaceModelTests
     public void RichTextIsParsedIntoColourRunsAndBreaks()
     {
         var runs = RichText.Parse("Click Power<br>+<color=#FF9700>18</color>\nx <b>y");
-        Assert.Equal(new[] { "Click Power", "", "+", "18", "", "x <b>y" }, runs.Select(r => r.text));
+        Assert.Equal(["Click Power", "", "+", "18", "", "x <b>y"], runs.Select(r => r.text));
         Assert.True(runs[1].lineBreak);
         Assert.True(runs[4].lineBreak);
         Assert.Null(runs[2].color);
@@ -35,7 +35,7 @@ public class InterfaceModelTests
     }
 
     [Fact]
-    public void TapsPassThroughAnOverlayThatLetsThemThrough_AndStopAtOneThatDoesNot()
+    public void TapsPassThroughAnOverlayThatLetsThemThroughAndStopAtOneThatDoesNot()
     {
         var h = new HeadlessHost();
         var canvas = Canvas.Create(h.Scene, "Canvas");
@@ -65,7 +65,7 @@ public class InterfaceModelTests
     }
 
     [Fact]
-    public void HigherCanvasesAndLaterSiblingsAreOnTop_AndMasksClip()
+    public void HigherCanvasesAndLaterSiblingsAreOnTopAndMasksClip()
     {
         var h = new HeadlessHost();
         var low = Canvas.Create(h.Scene, "Low");
@@ -113,7 +113,7 @@ public class InterfaceModelTests
     }
 
     [Fact]
-    public void AHorizontalGridStripSizesItsContent_AndScrollingClampsAndSnaps()
+    public void AHorizontalGridStripSizesItsContentAndScrollingClampsAndSnaps()
     {
         var h = new HeadlessHost();
         var canvas = Canvas.Create(h.Scene, "Canvas");

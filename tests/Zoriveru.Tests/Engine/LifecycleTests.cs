@@ -32,7 +32,7 @@ public class LifecycleTests
     private static HeadlessHost Host() { Probe.Journal.Clear(); return new HeadlessHost(); }
 
     [Fact]
-    public void EveryComponentWakesBeforeAnyStarts_AndDisabledOnesWaitForEnable()
+    public void EveryComponentWakesBeforeAnyStartsAndDisabledOnesWaitForEnable()
     {
         var h = Host();
         var a = h.Scene.CreateObject("A").AddComponent(new Probe { tag = "a" });
@@ -41,7 +41,7 @@ public class LifecycleTests
         h.Scene.restoreHook = _ => Probe.Journal.Add("restore");
         h.Start().Frames(2);
 
-        Assert.Equal(new[] { "wake a", "wake b", "wake off", "restore", "start a", "start b" }, Probe.Journal);
+        Assert.Equal(["wake a", "wake b", "wake off", "restore", "start a", "start b"], Probe.Journal);
         Assert.Equal(2, a.ticks);
         Assert.Equal(0, off.ticks);
 
@@ -53,7 +53,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InstanceWakesInsideCreateCall_StartsBeforeFirstTick_AndPointsIntoTheCopy()
+    public void InstanceWakesInsideCreateCallStartsBeforeFirstTickAndPointsIntoTheCopy()
     {
         var h = Host().Start();
         var template = new GameObject("Template");
@@ -66,7 +66,7 @@ public class LifecycleTests
 
         Probe.Journal.Clear();
         var copy = h.Scene.Instantiate(template, new Vector3(3, 4, 5));
-        Assert.Equal(new[] { "wake t", "wake child" }, Probe.Journal);
+        Assert.Equal(["wake t", "wake child"], Probe.Journal);
 
         var copyRoot = copy.GetComponent<Probe>()!;
         var copyChild = copy.GetChild(0).GetComponent<Probe>()!;
@@ -178,7 +178,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ComponentsWaitingInactiveStartOnceWhenActivatedOrMoved_InTheOrderTheyWereQueued()
+    public void ComponentsWaitingInactiveStartOnceWhenActivatedOrMovedInTheOrderTheyWereQueued()
     {
         var h = Host();
         var early = h.Scene.CreateObject("Early");
@@ -199,9 +199,9 @@ public class LifecycleTests
 
         h.Start();
         // Activated by a start that runs before its turn: it starts in the same pass; one whose turn is past waits a frame.
-        Assert.Equal(new[] { "start late" }, Probe.Journal.Where(l => l.StartsWith("start")));
+        Assert.Equal(["start late"], Probe.Journal.Where(l => l.StartsWith("start")));
         h.Frames(1);
-        Assert.Equal(new[] { "start late", "start early" }, Probe.Journal.Where(l => l.StartsWith("start")));
+        Assert.Equal(["start late", "start early"], Probe.Journal.Where(l => l.StartsWith("start")));
         Assert.Equal(1, lateProbe.ticks);
 
         // Switched on and off again before a frame, or enabled while hidden: still waiting.
@@ -216,7 +216,7 @@ public class LifecycleTests
         moved.gameObject.SetParent(stage);
         toggled.SetActive(true);
         h.Frames(3);
-        Assert.Equal(new[] { "start late", "start early", "start moved", "start toggled" }, Probe.Journal.Where(l => l.StartsWith("start")));
+        Assert.Equal(["start late", "start early", "start moved", "start toggled"], Probe.Journal.Where(l => l.StartsWith("start")));
         Assert.Equal(3, moved.ticks);
         Assert.Equal(3, toggledProbe.ticks);
     }
@@ -252,7 +252,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void EveryFrameTicksInSceneOrder_AlsoAfterComponentsAreAddedAndObjectsMovedOrReordered()
+    public void EveryFrameTicksInSceneOrderAlsoAfterComponentsAreAddedAndObjectsMovedOrReordered()
     {
         var h = Host();
         Probe Ticker(GameObject o, string tag) => o.AddComponent(new Probe { tag = tag, journalTicks = true });
@@ -308,7 +308,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void WhileAServicePausesTheGameNoStartTickRoutineDelayedCallTweenOrParticleRuns_AndAllResumeAfterwards()
+    public void WhileAServicePausesTheGameNoStartTickRoutineDelayedCallTweenOrParticleRunsAndAllResumeAfterwards()
     {
         var h = Host();
         var curtain = new Curtain();

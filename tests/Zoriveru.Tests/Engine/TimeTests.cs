@@ -63,7 +63,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void NamedOperationsCanBeInvokedLater_AndDieWithTheirOwner()
+    public void NamedOperationsCanBeInvokedLaterAndDieWithTheirOwner()
     {
         var (h, _) = Setup();
         var counter = h.Scene.CreateObject("Counter").AddComponent<Counter>();

@@ -21,7 +21,7 @@ public class GameAutosaveTests
     private static bool SavedTwice(SavedGame g) => File.Exists(g.Store.BackupPath);
 
     [Fact]
-    public void TwentySecondsOfGameTimeSaveOnce_AndTheNextTwentySaveAgain()
+    public void TwentySecondsOfGameTimeSaveOnceAndTheNextTwentySaveAgain()
     {
         var (folder, g) = Started();
         using var _ = folder;
@@ -43,7 +43,7 @@ public class GameAutosaveTests
     }
 
     [Fact]
-    public void OneLongFrameSavesOnce_AndTheTimerRestartsAtZero()
+    public void OneLongFrameSavesOnceAndTheTimerRestartsAtZero()
     {
         var (folder, g) = Started();
         using var _ = folder;
@@ -73,7 +73,7 @@ public class GameAutosaveTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AResetDeletesTheSaveAndItsBackup_StopsSaving_AndQuitsOneSecondOfGameTimeLater(bool paused)
+    public void AResetDeletesTheSaveAndItsBackupStopsSavingAndQuitsOneSecondOfGameTimeLater(bool paused)
     {
         var (folder, g) = Started();
         using var _ = folder;
@@ -105,7 +105,7 @@ public class GameAutosaveTests
     }
 
     [Fact]
-    public void ASecondResetDeletesAgain_AndAsksForASecondQuit()
+    public void ASecondResetDeletesAgainAndAsksForASecondQuit()
     {
         var (folder, g) = Started();
         using var _ = folder;
@@ -123,7 +123,7 @@ public class GameAutosaveTests
     }
 
     [Fact]
-    public void AResetThatCannotDeleteTheSaveSaysWhy_DeletesNothing_AndTheGamePlaysOn()
+    public void AResetThatCannotDeleteTheSaveSaysWhyDeletesNothingAndTheGamePlaysOn()
     {
         var (folder, g) = Started();
         using var _ = folder;
@@ -146,7 +146,7 @@ public class GameAutosaveTests
     }
 
     [Fact]
-    public void AFailedSaveIsToldInThePlayersWords_UntilASaveWorksAgain()
+    public void AFailedSaveIsToldInThePlayersWordsUntilASaveWorksAgain()
     {
         var (folder, g) = Started();
         using var _ = folder;

@@ -117,7 +117,7 @@ public class GameBadSaveFileTests
     [InlineData("no weathers at all", null)]
     [InlineData("no upgrades at all", null)]
     [InlineData("$type", null)]           // the members are skipped; no type named in a file is ever made
-    public void TheGameStartsOnABadFile_KeepsItAside_AndTheNextAutosaveWorks(string @case, string? refusal)
+    public void TheGameStartsOnABadFileKeepsItAsideAndTheNextAutosaveWorks(string @case, string? refusal)
     {
         using var folder = new TempFolder();
         var played = GameSaveTests.PlayedGame(folder.Path);
@@ -160,7 +160,7 @@ public class GameBadSaveFileTests
     }
 
     [Fact]
-    public void AStringTooLongForTheSaveIsCutWhenWritten_SoTheFileStillLoads()
+    public void AStringTooLongForTheSaveIsCutWhenWrittenSoTheFileStillLoads()
     {
         using var folder = new TempFolder();
         var g = new SavedGame(folder.Path).Start();

@@ -22,7 +22,7 @@ public class GameReferenceRegistryTests
     }
 
     [Fact]
-    public void ObjectsAreNamedByPath_SameNamedSiblingsByIndex_TemplatesByTheirName()
+    public void ObjectsAreNamedByPathSameNamedSiblingsByIndexTemplatesByTheirName()
     {
         var host = new HeadlessHost();
         var root = host.Scene.CreateObject("UI");

@@ -159,7 +159,7 @@ public class GameSaveTests
     }
 
     [Fact]
-    public void UnknownNamesAreSkipped_AndMissingOnesKeepTheScenesValue()
+    public void UnknownNamesAreSkippedAndMissingOnesKeepTheScenesValue()
     {
         using var folder = new TempFolder();
         var first = PlayedGame(folder.Path);
@@ -183,7 +183,7 @@ public class GameSaveTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheAchievementsEnabledFlagSurvives_AndADisabledSystemGetsNoStartUp(bool enabled)
+    public void TheAchievementsEnabledFlagSurvivesAndADisabledSystemGetsNoStartUp(bool enabled)
     {
         using var folder = new TempFolder();
         var first = new SavedGame(folder.Path);
@@ -203,7 +203,7 @@ public class GameSaveTests
     }
 
     [Fact]
-    public void LoadingRunsNoSetter_TheNextChangeOfPointsRefreshesWhatDerivesFromThem()
+    public void LoadingRunsNoSetterTheNextChangeOfPointsRefreshesWhatDerivesFromThem()
     {
         using var folder = new TempFolder();
         var first = new SavedGame(folder.Path).Start();

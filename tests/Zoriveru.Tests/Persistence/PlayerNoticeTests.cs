@@ -17,7 +17,7 @@ public class PlayerNoticeTests
     private const float Step = 0.25f;
 
     [Fact]
-    public void WhileSavingFailsANoticeSaysWhy_UntilASaveWorksAgain()
+    public void WhileSavingFailsANoticeSaysWhyUntilASaveWorksAgain()
     {
         using var folder = new TempFolder();
         var g = new SavedGame(folder.Path).Start();
@@ -66,7 +66,7 @@ public class PlayerNoticeTests
     [Theory]
     [InlineData("the save alone")]
     [InlineData("the save and its backup")]
-    public void ARefusedSaveWithNoUsableBackupIsToldWithWhereItWasKept_AndThatANewGameStarted(string which)
+    public void ARefusedSaveWithNoUsableBackupIsToldWithWhereItWasKeptAndThatANewGameStarted(string which)
     {
         using var folder = new TempFolder();
         var first = new SavedGame(folder.Path).Start();
@@ -117,7 +117,7 @@ public class PlayerNoticeTests
     }
 
     [Fact]
-    public void MuteShowsAMark_AndIsKeptForTheNextStart()
+    public void MuteShowsAMarkAndIsKeptForTheNextStart()
     {
         using var folder = new TempFolder();
         var g = new SavedGame(folder.Path);

@@ -34,7 +34,7 @@ public class SaveFileHousekeepingTests
     /// leftover, even one whose name carries this process's id: in a container the game is PID 1 at every start.
     /// </summary>
     [Fact]
-    public void LoadRemovesEveryStaleTempFile_EvenOneNamedWithThisProcessId()
+    public void LoadRemovesEveryStaleTempFileEvenOneNamedWithThisProcessId()
     {
         using var folder = new TempFolder();
         var scene = new TestScene(folder.Path);
@@ -52,7 +52,7 @@ public class SaveFileHousekeepingTests
     }
 
     [Fact]
-    public void TempNamesNeverRepeat_SoALeftoverOfTheSameNameCannotFailTheNextSave()
+    public void TempNamesNeverRepeatSoALeftoverOfTheSameNameCannotFailTheNextSave()
     {
         using var folder = new TempFolder();
         var scene = new TestScene(folder.Path);
@@ -65,7 +65,7 @@ public class SaveFileHousekeepingTests
     }
 
     [Fact]
-    public void ANullRecordInMemoryIsLeftOutOfTheSave_SoTheSaveLoadsBack()
+    public void ANullRecordInMemoryIsLeftOutOfTheSaveSoTheSaveLoadsBack()
     {
         using var folder = new TempFolder();
         var scene = new TestScene(folder.Path);
@@ -81,7 +81,7 @@ public class SaveFileHousekeepingTests
 
     /// <summary>Nothing thrown while loading may mean "start new" over a file that holds a game.</summary>
     [Fact]
-    public void AFileThatChecksButCannotBeAppliedIsKeptAside_NotLeftForTheNextSave()
+    public void AFileThatChecksButCannotBeAppliedIsKeptAsideNotLeftForTheNextSave()
     {
         using var folder = new TempFolder();
         var log = new MemoryLog();

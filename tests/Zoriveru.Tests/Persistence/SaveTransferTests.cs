@@ -15,7 +15,7 @@ public class SaveTransferTests
     private static string Notice(SavedGame g) => g.Host.Text("Overlay/ConfigurationHUD/Window/TransferNotice");
 
     [Fact]
-    public void ExportThenImportRoundTripsTheSave_KeepingTheCurrentOneAndStartingAgainOnTheImport()
+    public void ExportThenImportRoundTripsTheSaveKeepingTheCurrentOneAndStartingAgainOnTheImport()
     {
         using var from = new TempFolder();
         var played = GameSaveTests.PlayedGame(from.Path);
@@ -110,7 +110,7 @@ public class SaveTransferTests
     }
 
     [Fact]
-    public void WhileTheClipboardsOwnerTakesItsTimeTheGamePlaysOn_AndOneThatNeverAnswersGetsANotice()
+    public void WhileTheClipboardsOwnerTakesItsTimeTheGamePlaysOnAndOneThatNeverAnswersGetsANotice()
     {
         using var folder = new TempFolder();
         var g = new SavedGame(folder.Path).Start();
@@ -143,7 +143,7 @@ public class SaveTransferTests
     [InlineData("hello")]
     [InlineData("{\"format\": \"another-game\", \"version\": 1}")]
     [InlineData("[1, 2, 3]")]
-    public void AClipboardWithOtherTextSaysItHoldsNoSave_InPlainWords(string clipboard)
+    public void AClipboardWithOtherTextSaysItHoldsNoSaveInPlainWords(string clipboard)
     {
         using var folder = new TempFolder();
         var g = new SavedGame(folder.Path).Start();
@@ -154,7 +154,7 @@ public class SaveTransferTests
     }
 
     [Fact]
-    public void KeepingThisGameChangesNothing_AndBackAsksNoMore()
+    public void KeepingThisGameChangesNothingAndBackAsksNoMore()
     {
         using var from = new TempFolder();
         var played = GameSaveTests.PlayedGame(from.Path);

@@ -9,10 +9,12 @@ public enum Tier { Bronze = 0, Silver = 1, Gold = 5 }
 
 public sealed class Picture(string name)
 {
-    public string Name = name;
+    public string Name { get; } = name;
 }
 
-public sealed class Upgrade
+// A record is saved field by field (its public fields), and Farm and Settings mirror the game's components:
+// these shapes keep their fields and are internal to the tests.
+internal sealed class Upgrade
 {
     public static int LabelSets;
 
@@ -33,7 +35,7 @@ public sealed class Upgrade
 }
 
 /// <summary>A component with one property of every kind; its setters note the order they run in.</summary>
-public sealed class Farm
+internal sealed class Farm
 {
     public double points;
     public int level;
@@ -47,7 +49,7 @@ public sealed class Farm
     public readonly List<string> assigned = new();
 }
 
-public sealed class Settings
+internal sealed class Settings
 {
     public float volume = 1f;
     public bool vibrate = true;
@@ -81,7 +83,7 @@ public sealed class TempFolder : IDisposable
 }
 
 /// <summary>A scene holding a <see cref="Farm"/> and <see cref="Settings"/>, and the store that saves them.</summary>
-public sealed class TestScene
+internal sealed class TestScene
 {
     public Farm Farm = new();
     public Settings Settings = new();

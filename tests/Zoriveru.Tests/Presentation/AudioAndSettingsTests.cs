@@ -68,7 +68,7 @@ public class AudioAndSettingsTests
     {
         var (h, audio) = AudioScene();
         for (var i = 0; i < 60; i++) audio.PlayRandomAudio();
-        Assert.Equal(new[] { "r0", "r1", "r2" }, h.Audio.OneShots.Select(s => s.clip).Distinct().Order());
+        Assert.Equal(["r0", "r1", "r2"], h.Audio.OneShots.Select(s => s.clip).Distinct().Order());
     }
 
     private static (HeadlessHost host, ConfigurationManager config) SettingsScene(float music = 1, float sfx = 1)
@@ -99,7 +99,7 @@ public class AudioAndSettingsTests
     [InlineData(0.01f, -40f)]
     [InlineData(0.0001f, -80f)]
     [InlineData(0f, -80f)]          // a slider at its very bottom stays at the lowest finite level
-    public void SlidersSetTheMixerInDecibels_AndAreRemembered(float value, float decibels)
+    public void SlidersSetTheMixerInDecibelsAndAreRemembered(float value, float decibels)
     {
         var (h, config) = SettingsScene(music: 0.7f, sfx: 0.7f);
         config.MusicSlider!.value = value;

@@ -34,7 +34,7 @@ public class EffectsSettingTests
     }
 
     [Fact]
-    public void ReducedThinsTheParticlesAndStopsShakeAndFlash_OffKeepsNoParticles()
+    public void ReducedThinsTheParticlesAndStopsShakeAndFlashOffKeepsNoParticles()
     {
         var full = Play(EffectsLevel.Full);
         var reduced = Play(EffectsLevel.Reduced);
@@ -48,7 +48,7 @@ public class EffectsSettingTests
     }
 
     [Fact]
-    public void ReducedStepsTheParticlesEveryOtherFrame_SoEveryOtherFrameOfAFrenzyDrawsTheSame()
+    public void ReducedStepsTheParticlesEveryOtherFrameSoEveryOtherFrameOfAFrenzyDrawsTheSame()
     {
         var g = new TestGame().Start();
         g.Game.Effects.Apply(EffectsLevel.Reduced);
@@ -65,7 +65,7 @@ public class EffectsSettingTests
     }
 
     [Fact]
-    public void TheButtonCyclesFullReducedOff_AndTheChoiceIsKeptForTheNextStart()
+    public void TheButtonCyclesFullReducedOffAndTheChoiceIsKeptForTheNextStart()
     {
         using var folder = new Zoriveru.Tests.Persistence.TempFolder();
         var g = new TestGame();

@@ -13,7 +13,7 @@ public class GamepadTests
     private static GamepadState Hold(GamepadButtons b) => GamepadState.Holding(b);
 
     [Fact]
-    public void XTapsTheCharacterOncePerPress_TheDpadMovesTheRing_APresses_BCloses()
+    public void XTapsTheCharacterOncePerPressTheDpadMovesTheRingAPressesBCloses()
     {
         var g = new TestGame().Start();
         var taps = g.Stats.ClicksCount;
@@ -50,7 +50,7 @@ public class GamepadTests
     }
 
     [Fact]
-    public void TheShouldersTurnTheOpenCarousel_AndDoNothingAtItsEndsOrWithNoneOpen()
+    public void TheShouldersTurnTheOpenCarouselAndDoNothingAtItsEndsOrWithNoneOpen()
     {
         var g = new TestGame().Start();
         g.Host.Pad(Hold(GamepadButtons.RightShoulder), Idle);  // no carousel open: nothing

@@ -49,7 +49,7 @@ public class KeyboardTests
     }
 
     [Fact]
-    public void AnOpenPanelOwnsTheKeys_ArrowsTurnAFocusedSlider_EnterWithoutARingTapsOnlyFromTheMainScreen()
+    public void AnOpenPanelOwnsTheKeysArrowsTurnAFocusedSliderEnterWithoutARingTapsOnlyFromTheMainScreen()
     {
         var g = Game();
         Key(g, "press");
@@ -103,7 +103,7 @@ public class KeyboardTests
     }
 
     [Fact]
-    public void BackClosesTheFrontmostPanelAsDrawn_NotTheLastOpened()
+    public void BackClosesTheFrontmostPanelAsDrawnNotTheLastOpened()
     {
         var g = Game();
         g.Game.Panels.Open("SkinsHUD");          // drawn over the settings

@@ -9,7 +9,7 @@ namespace Zoriveru.Tests.Presentation;
 public class TapFeedbackTests
 {
     [Fact]
-    public void ATapSquashesTheCharacter_RaisingTheClickAtTheStart_AndPlaysTheTapSound()
+    public void ATapSquashesTheCharacterRaisingTheClickAtTheStartAndPlaysTheTapSound()
     {
         var f = new GameFixture().Start();
         var character = f.Capybara.gameObject;
@@ -19,7 +19,7 @@ public class TapFeedbackTests
 
         f.Capybara.CapybaraClick();
         Assert.Equal(new[] { Capybara.RestScale }, scalesAtClick);
-        Assert.Equal(new[] { "tap" }, f.OneShots);
+        Assert.Equal(["tap"], f.OneShots);
 
         f.Host.Frames(1, 0.1f);
         Assert.Equal(Vector3.One, character.LocalScale);
@@ -27,7 +27,7 @@ public class TapFeedbackTests
         Assert.Equal(Capybara.RestScale, character.LocalScale);
 
         f.Audio.PlayMeme();                             // the tap sound left the voice line free
-        Assert.Equal(new[] { "tap", "voice_x" }, f.OneShots);
+        Assert.Equal(["tap", "voice_x"], f.OneShots);
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public class TapFeedbackTests
         h.Start();
 
         spawner.SpawnPopUp(new Vector3(2, 3, 5), "+18");
-        var popUp = h.Scene.roots.Last();
+        var popUp = h.Scene.roots[^1];
         var label = popUp.GetChild(0).GetComponent<Label>()!;
         var start = popUp.WorldPosition;
         Assert.Equal("PopUp", popUp.name);
@@ -97,7 +97,7 @@ public class TapFeedbackTests
         Assert.True(CameraShake.TryShake(2, 1));
         Assert.Equal(2f, cam.AmplitudeGain);
 
-        Assert.Equal(new[] { 1.5f, 1.0f, 0.5f, 0f }, Gains(h, cam, 4));
+        Assert.Equal([1.5f, 1.0f, 0.5f, 0f], Gains(h, cam, 4));
         Assert.False(shake.IsShaking);
         Assert.Equal(0f, shake.StartingIntensity);
     }
@@ -111,24 +111,24 @@ public class TapFeedbackTests
         shake.Shake(0.5f, 3);
         Assert.Equal(0.5f, cam.AmplitudeGain);
 
-        Assert.Equal(new[] { 1.0f, 0.5f, 0f }, Gains(h, cam, 3));
+        Assert.Equal([1.0f, 0.5f, 0f], Gains(h, cam, 3));
         Assert.Equal(0f, shake.StartingIntensity);
     }
 
     [Fact]
-    public void AShakeThatRunsOutInsideAFrameEndsAtZero_AndOneOfEqualStrengthStartsAgain()
+    public void AShakeThatRunsOutInsideAFrameEndsAtZeroAndOneOfEqualStrengthStartsAgain()
     {
         var (h, shake, cam) = ShakeScene();
         shake.Shake(2, 1);
         var gains = new List<float>();
         for (var i = 0; i < 3; i++) { h.Frames(1, 0.4f); gains.Add(cam.AmplitudeGain); }
-        Assert.Equal(new[] { 1.2f, 0.4f, 0f }, gains.Select(g => MathF.Round(g, 4)));
+        Assert.Equal([1.2f, 0.4f, 0f], gains.Select(g => MathF.Round(g, 4)));
 
         shake.Shake(2, 1);
-        Assert.Equal(new[] { 1.5f, 1.0f }, Gains(h, cam, 2));
+        Assert.Equal([1.5f, 1.0f], Gains(h, cam, 2));
         shake.Shake(2, 1);                       // as strong as the running one: it starts over
         Assert.Equal(2f, cam.AmplitudeGain);
-        Assert.Equal(new[] { 1.5f, 1.0f, 0.5f, 0f }, Gains(h, cam, 4));
+        Assert.Equal([1.5f, 1.0f, 0.5f, 0f], Gains(h, cam, 4));
     }
 
     [Fact]

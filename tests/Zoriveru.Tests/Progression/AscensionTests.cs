@@ -43,7 +43,7 @@ public class AscensionTests
     }
 
     [Fact]
-    public void TheEntryShowsFromAnIncomeOf1000_AndTheShopEdgeMovesOncePerChange()
+    public void TheEntryShowsFromAnIncomeOf1000AndTheShopEdgeMovesOncePerChange()
     {
         var f = Offering(1, 0);
         var entry = f.Ascension.AscensionGameObject!;

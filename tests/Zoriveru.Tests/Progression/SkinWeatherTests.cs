@@ -22,7 +22,7 @@ public class SkinWeatherTests
     }
 
     [Fact]
-    public void StartUpSelectsTheSavedSkinSilently_AndSetsUpTheCells()
+    public void StartUpSelectsTheSavedSkinSilentlyAndSetsUpTheCells()
     {
         var f = new GameFixture();
         f.Skins.skins[3].isUnlocked = true;
@@ -58,7 +58,7 @@ public class SkinWeatherTests
     }
 
     [Fact]
-    public void TappingCellsSelectsUnlockedSkinsOnly_AndTheCooldownDropsVoiceLines()
+    public void TappingCellsSelectsUnlockedSkinsOnlyAndTheCooldownDropsVoiceLines()
     {
         var f = new GameFixture();
         f.Skins.skins[2].isUnlocked = true;
@@ -105,7 +105,7 @@ public class SkinWeatherTests
     }
 
     [Fact]
-    public void UnlockingAWeatherSwitchesTheEffectsAndScalesTheCells_WithoutReportOrSound()
+    public void UnlockingAWeatherSwitchesTheEffectsAndScalesTheCellsWithoutReportOrSound()
     {
         var f = new GameFixture().Start();
         var count = f.Weathers.weaters.Length;
@@ -163,7 +163,7 @@ public class SkinWeatherTests
     }
 
     [Fact]
-    public void AnAchievementUnlocksItsSkinAndWeather_AndARestartShowsTheSavedSkinSilently()
+    public void AnAchievementUnlocksItsSkinAndWeatherAndARestartShowsTheSavedSkinSilently()
     {
         var f = new GameFixture();
         f.Achievements.achievments = new[]

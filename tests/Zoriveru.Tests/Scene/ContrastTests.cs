@@ -88,7 +88,7 @@ public class ContrastTests
     /// against the fill under it; a text on a picture is read against its own outline, which it needs.
     /// </summary>
     [Fact]
-    public void EveryTextOnAButtonHasAContrastOfAtLeast4_5ToOne()
+    public void EveryTextOnAButtonHasAContrastOfAtLeast45ToOne()
     {
         var g = new TestGame().Start();
         g.TapCapybara();

@@ -33,7 +33,7 @@ public class EconomyTuningTests
     [InlineData("bonusAd.bonusDuration", 60, 90)]
     [InlineData("bonusAd.bonusFactor", 2, 3)]
     [InlineData("gift.freeStufCooldown", 6, 20, 300.0)]
-    public void TheBuiltInFileCarriesItsNumber_AFileWithoutItPlaysTheGamesDefault_AndAChangedOneIsPlayed(string path, double game, double changed, double? tuned = null)
+    public void TheBuiltInFileCarriesItsNumberAFileWithoutItPlaysTheGamesDefaultAndAChangedOneIsPlayed(string path, double game, double changed, double? tuned = null)
     {
         // The built-in file carries the game's default, or the value the balance lab tuned it to.
         var builtIn = tuned ?? game;

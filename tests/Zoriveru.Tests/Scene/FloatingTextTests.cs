@@ -52,7 +52,7 @@ public class FloatingTextTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TapsAllOverTheCharacter_BigAmountsIncluded_RiseNoHigherThanTheTextsAboveIt(bool bonusShown)
+    public void TapsAllOverTheCharacterBigAmountsIncludedRiseNoHigherThanTheTextsAboveIt(bool bonusShown)
     {
         var g = new TestGame().Start();
         g.Clicks.clickPower = 1.2e21;
@@ -97,7 +97,7 @@ public class FloatingTextTests
     }
 
     [Fact]
-    public void ThreeAchievementPopUpsLeaveTheCharactersFaceClear_AndTheFrenzyText()
+    public void ThreeAchievementPopUpsLeaveTheCharactersFaceClearAndTheFrenzyText()
     {
         var g = new TestGame().Start();
         for (var i = 0; i < 3; i++)

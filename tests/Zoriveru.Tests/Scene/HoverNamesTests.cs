@@ -12,7 +12,7 @@ public class HoverNamesTests
     private const string Tip = "HoverNames/HoverName";
 
     [Fact]
-    public void ARestingPointerShowsTheNameUnderTheButton_AfterAShortWait_AndMovingOffHidesIt()
+    public void ARestingPointerShowsTheNameUnderTheButtonAfterAShortWaitAndMovingOffHidesIt()
     {
         var g = new TestGame().Start();
         var weathers = g.Host.ScreenCentre(g.Host.Object("Canvas/TopBar/WeathersButton"));

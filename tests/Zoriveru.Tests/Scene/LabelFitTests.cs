@@ -36,7 +36,7 @@ public class LabelFitTests
     [InlineData(double.MaxValue)]
     [InlineData(1.2e21)]
     [InlineData(0)]
-    public void EveryLabelFitsItsBox_AtTheLongestAmountsADoubleCanShow(double amount)
+    public void EveryLabelFitsItsBoxAtTheLongestAmountsADoubleCanShow(double amount)
     {
         var g = Showing(amount);
         var labels = g.Host.Scene.AllObjects().SelectMany(o => o.components.OfType<Label>()).Where(l => l.text.Length > 0).ToList();
@@ -56,7 +56,7 @@ public class LabelFitTests
     }
 
     [Fact]
-    public void TheBalanceIsDrawnSmallerAndThenCut_TheBigBalanceOfLatePlayWhole()
+    public void TheBalanceIsDrawnSmallerAndThenCutTheBigBalanceOfLatePlayWhole()
     {
         var late = Showing(1.2e21);
         Assert.Contains(late.Host.Draw(0).Commands, c => c.Kind == DrawKind.Text && c.Text == "1,200,000,000,000,000,000,000");

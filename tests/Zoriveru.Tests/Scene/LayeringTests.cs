@@ -121,7 +121,7 @@ public class LayeringTests
     }
 
     [Fact]
-    public void AchievementPopUpsCoverOnlyTheCharacter_AndLetTapsThroughToIt()
+    public void AchievementPopUpsCoverOnlyTheCharacterAndLetTapsThroughToIt()
     {
         var g = Frenzy();
         var popUps = g.Game.Achievements.PopUpAchievmentHolder!.children.Where(c => c.activeSelf).ToList();

@@ -44,7 +44,7 @@ public class OverlapTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void NoTwoControlsOverlap_NorATextBoxAControl_AndTheBannerStaysInTheSafeArea(int width, int height, string? safe)
+    public void NoTwoControlsOverlapNorATextBoxAControlAndTheBannerStaysInTheSafeArea(int width, int height, string? safe)
     {
         var box = Letterbox.Fit(width, height);
         ScreenRect? safeArea = safe is null ? null

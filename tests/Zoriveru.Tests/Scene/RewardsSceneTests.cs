@@ -16,7 +16,7 @@ public class RewardsSceneTests
     }
 
     [Fact]
-    public void TheGiftButtonOpensTheOfferWithTheRange_AndItsCloseControlAndBackCloseTheOfferAndTheGainsWindow()
+    public void TheGiftButtonOpensTheOfferWithTheRangeAndItsCloseControlAndBackCloseTheOfferAndTheGainsWindow()
     {
         var g = new TestGame().Start();
         g.Clicks.capybaraPerSecond = 1000;
@@ -43,7 +43,7 @@ public class RewardsSceneTests
     }
 
     [Fact]
-    public void TheBonusButtonOpensItsOffer_AndWhileTheBonusRunsTheSignAndTheCountdownShow()
+    public void TheBonusButtonOpensItsOfferAndWhileTheBonusRunsTheSignAndTheCountdownShow()
     {
         var g = new TestGame().Start();
 
@@ -60,7 +60,7 @@ public class RewardsSceneTests
     }
 
     [Fact]
-    public void TheWelcomeBackPanelIsFrontmost_AndBackTakesThePlainAmountOnceItIsOffered()
+    public void TheWelcomeBackPanelIsFrontmostAndBackTakesThePlainAmountOnceItIsOffered()
     {
         using var folder = new TempFolder();
         var prefs = new PreferencesStore(folder.Path, new MemoryLog());

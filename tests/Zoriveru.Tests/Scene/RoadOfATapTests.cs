@@ -30,14 +30,14 @@ public class RoadOfATapTests
         events.Clear();
         g.TapCapybara();
         Assert.Equal(10, g.Stats.clicksCount);
-        Assert.Equal(new[] { "points", "quest First Boop bombardiro rainy", "skin 1", "weather 1" }, events);
+        Assert.Equal(["points", "quest First Boop bombardiro rainy", "skin 1", "weather 1"], events);
         var popUp = Assert.Single(g.Game.Achievements.PopUpAchievmentHolder!.children);
         Assert.Equal("First Boop", popUp.GetChild(2).GetComponentInChildren<Label>()!.text);
         Assert.Equal("10", g.Clicks.CapybaraPointsText!.text);
     }
 
     [Fact]
-    public void TheKeyboardTapCommandPressesTheCharacter_AndBackClosesTheTopPanel()
+    public void TheKeyboardTapCommandPressesTheCharacterAndBackClosesTheTopPanel()
     {
         var g = new TestGame().Start();
         g.Host.Scene.input.QueueCommand("tap");
@@ -95,7 +95,7 @@ public class DefaultSceneTests
 public class PanelTests
 {
     [Fact]
-    public void TheSkinCarouselOpensOnTheSelectedSkin_AndACellTapSelectsIt()
+    public void TheSkinCarouselOpensOnTheSelectedSkinAndACellTapSelectsIt()
     {
         var g = new TestGame().Start();
         foreach (var i in new[] { 3, 5 }) g.Game.Skins.skins[i].isUnlocked = true;
@@ -117,7 +117,7 @@ public class PanelTests
     }
 
     [Fact]
-    public void TheSettingsSlidersSetTheMixerInDecibels_AndTheResetAsksFirst()
+    public void TheSettingsSlidersSetTheMixerInDecibelsAndTheResetAsksFirst()
     {
         var g = new TestGame().Start();
         g.Host.Tap("Canvas/TopBar/SettingsButton");

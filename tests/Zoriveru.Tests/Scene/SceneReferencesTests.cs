@@ -1,6 +1,9 @@
+using System.Reflection;
 using Zoriveru.Engine;
+using Zoriveru.Engine.Storage;
 using Zoriveru.Services;
 using Zoriveru.Scenes;
+using Zoriveru.Tests.Persistence;
 
 namespace Zoriveru.Tests;
 
@@ -12,7 +15,14 @@ public class SceneReferencesTests
         public Label? label;
         [OptionalReference] public Sprite? icon = null;
         public AudioClip?[] clips = Array.Empty<AudioClip?>();
-        public int notAReference = 0;
+        public int notAReference = 7;
+    }
+
+    /// <summary>A component wired by the steps after the build, which no step wires.</summary>
+    private sealed class Late : Component
+    {
+        [OptionalReference(AttachedBy = nameof(GameScene.AttachSave))] public SaveStore? store = null;
+        [OptionalReference(AttachedBy = nameof(GameScene.AttachPreferences))] public PreferencesStore? preferences = null;
     }
 
     [Fact]
@@ -23,7 +33,7 @@ public class SceneReferencesTests
     }
 
     [Fact]
-    public void AnUnsetReferenceIsNamedByObjectComponentAndField_OptionalOnesAndEngineContentAreNot()
+    public void AnUnsetReferenceIsNamedByObjectComponentAndFieldOptionalOnesAndEngineContentAreNot()
     {
         var host = new HeadlessHost();
         var holder = host.Scene.CreateObject("Holder").AddChild("Child", ui: true);
@@ -38,6 +48,41 @@ public class SceneReferencesTests
         probe.target = holder;
         probe.clips = [];
         SceneReferences.Check(host.Scene);
+    }
+
+    [Theory]
+    [InlineData("list", "'Systems/PanelStack': PanelStack.panels is not set")]
+    [InlineData("list element", "'Systems/PanelStack': PanelStack.panels[0] is not set")]
+    [InlineData("service", "'Systems/SDKAnalyticsManager': SDKAnalyticsManager.social is not set")]
+    [InlineData("save attached", "'Late': Late.store is not set")]
+    [InlineData("preferences attached", "'Late': Late.preferences is not set")]
+    public void ABrokenWireIsNamedByObjectComponentAndField(string wire, string named)
+    {
+        using var folder = new TempFolder();
+        var e = Assert.Throws<SceneConfigurationException>(() =>
+        {
+            var game = new TestGame(services: wire == "service" ? _ => GameServices.Scripted() with { Social = null! } : null);
+            var scene = game.Host.Scene;
+            if (wire.EndsWith(" attached", StringComparison.Ordinal)) scene.CreateObject("Late").AddComponent<Late>();
+            switch (wire)
+            {
+                case "list": game.Game.Panels.panels = null!; SceneReferences.Check(scene); break;
+                case "list element": game.Game.Panels.panels.Insert(0, null!); SceneReferences.Check(scene); break;
+                case "save attached": game.Game.AttachSave(folder.Path); break;
+                case "preferences attached": game.Game.AttachPreferences(folder.Path); break;
+            }
+        });
+        Assert.Contains(named, e.Message);
+    }
+
+    [Fact]
+    public void EveryReferenceAttachedAfterTheBuildNamesAStepOfTheGameScene()
+    {
+        var steps = typeof(GameScene).GetMethods().Select(m => m.Name).ToHashSet();
+        var named = typeof(GameScene).Assembly.GetTypes().SelectMany(t => t.GetFields())
+            .Select(f => f.GetCustomAttribute<OptionalReferenceAttribute>()?.AttachedBy).OfType<string>().ToList();
+        Assert.NotEmpty(named);
+        Assert.All(named, step => Assert.Contains(step, steps));
     }
 
     [Fact]

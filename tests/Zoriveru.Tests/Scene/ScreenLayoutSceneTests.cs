@@ -53,7 +53,7 @@ public class ScreenLayoutSceneTests
     [Theory]
     [InlineData(1920, 1080)]    // landscape: bars left and right
     [InlineData(540, 1300)]     // taller than the game: bars above and below
-    public void AWindowWithBarsShowsTheBackgroundBeyondTheColumn_DimmedAndUnclipped(int width, int height)
+    public void AWindowWithBarsShowsTheBackgroundBeyondTheColumnDimmedAndUnclipped(int width, int height)
     {
         var g = new TestGame().Start();
         g.Host.Platform.Box = Letterbox.Fit(width, height);

@@ -10,7 +10,7 @@ namespace Zoriveru.Tests.Scene;
 public class SettingsPanelTests
 {
     [Fact]
-    public void TheKeyListNamesEveryKeyAndPadButton_AtFourteenPixelsOrMoreIn540x960()
+    public void TheKeyListNamesEveryKeyAndPadButtonAtFourteenPixelsOrMoreIn540x960()
     {
         var g = new TestGame().Start();
         var keys = g.Host.Object("Overlay/ConfigurationHUD/Window/KeysHelp").GetComponent<Label>()!;

@@ -39,7 +39,8 @@ public class PackagingTests
         var entry = File.ReadAllText(Path.Combine(share, "applications", "zoriveru.desktop"));
         Assert.Contains($"Exec=\"{program}\"", entry);
         Assert.Contains("Icon=zoriveru", entry);
-        var icons = new[] { 16, 22, 24, 32, 48, 64, 128, 256, 512 }
+        int[] sizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
+        var icons = sizes
             .Select(size => (size, path: Path.Combine(share, "icons", "hicolor", $"{size}x{size}", "apps", "zoriveru.png"))).ToList();
         foreach (var (size, path) in icons)
         {

@@ -49,8 +49,8 @@ internal static class SoundServer
     }
 }
 
-/// <summary>Sound through a real device: PulseAudio's null sink, recorded from its monitor.</summary>
-[Collection(SerialWindowCollection.Name)]
+/// <summary>Sound through a real device: a PulseAudio null sink of the test's own, recorded from its monitor.</summary>
+[Collection(SerialWindowGroup.Name)]
 public sealed class SoundTests
 {
     [SoundFact]
@@ -58,12 +58,16 @@ public sealed class SoundTests
     {
         using var dir = new TempDir();
         var recording = dir.File("sink.raw");
-        // Record the sink from the start: music, a few overlapping taps, then M (the game's mute).
+        // A null sink of the test's own (another game on this machine playing into the shared one would be
+        // heard here too), recorded from the start: music, a few overlapping taps, then M (the game's mute).
+        var sink = "zoriveru_test_" + Guid.NewGuid().ToString("N")[..12];
         var script = $$"""
             set -e
-            parec --device=auto_null.monitor --latency-msec=20 --raw --format=s16le --rate=22050 --channels=1 > '{{recording}}' &
+            module=$(pactl load-module module-null-sink sink_name={{sink}})
+            trap 'status=$?; left=$(jobs -p); [ -z "$left" ] || kill $left 2>/dev/null; pactl unload-module $module; exit $status' EXIT
+            parec --device={{sink}}.monitor --latency-msec=20 --raw --format=s16le --rate=22050 --channels=1 > '{{recording}}' &
             rec=$!
-            $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 &
+            PULSE_SINK={{sink}} $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 &
             pid=$!
             find_window
             wait_started '{{dir.Path}}'

@@ -71,7 +71,7 @@ public sealed class WindowPlacementTests
 /// a full parallel suite on a loaded machine its script ended early now and then (exit 1, nothing said), and it
 /// has not done so alone.
 /// </summary>
-[Collection(SerialWindowCollection.Name)]
+[Collection(SerialWindowGroup.Name)]
 public sealed class LowScreenWindowTests
 {
     /// <summary>
