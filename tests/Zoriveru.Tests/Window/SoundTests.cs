@@ -63,7 +63,10 @@ public sealed class SoundTests
         var sink = "zoriveru_test_" + Guid.NewGuid().ToString("N")[..12];
         var script = $$"""
             set -e
+            # A new sink becomes the server's default: give the default back, so that only this test's game plays here.
+            default=$(pactl get-default-sink)
             module=$(pactl load-module module-null-sink sink_name={{sink}})
+            pactl set-default-sink "$default"
             trap 'status=$?; left=$(jobs -p); [ -z "$left" ] || kill $left 2>/dev/null; pactl unload-module $module; exit $status' EXIT
             parec --device={{sink}}.monitor --latency-msec=20 --raw --format=s16le --rate=22050 --channels=1 > '{{recording}}' &
             rec=$!
