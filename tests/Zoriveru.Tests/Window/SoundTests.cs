@@ -58,16 +58,21 @@ public sealed class SoundTests
     {
         using var dir = new TempDir();
         var recording = dir.File("sink.raw");
-        // A null sink of the test's own (another game on this machine playing into the shared one would be
-        // heard here too), recorded from the start: music, a few overlapping taps, then M (the game's mute).
+        // The game plays into a null sink of the test's own (another program on this machine playing into a
+        // shared one would be heard too), recorded from the start: music, a few overlapping taps, then M (the mute).
         var sink = "zoriveru_test_" + Guid.NewGuid().ToString("N")[..12];
         var script = $$"""
             set -e
-            # A new sink becomes the server's default: give the default back, so that only this test's game plays here.
+            # Two null sinks of the test's own: one for everything else that plays on this server, one for the game.
+            # A new sink becomes the server's default, and when the server's only sink is its stand-in it removes
+            # that and moves what plays there to the new one: so the first takes the others' streams, and the
+            # default goes back to where it was (or to the first) once the game's sink is loaded.
             default=$(pactl get-default-sink)
+            module=
+            others=$(pactl load-module module-null-sink sink_name={{sink}}_others)
+            trap 'status=$?; left=$(jobs -p); [ -z "$left" ] || kill $left 2>/dev/null; [ -z "$module" ] || pactl unload-module $module; pactl unload-module $others; exit $status' EXIT
             module=$(pactl load-module module-null-sink sink_name={{sink}})
-            pactl set-default-sink "$default"
-            trap 'status=$?; left=$(jobs -p); [ -z "$left" ] || kill $left 2>/dev/null; pactl unload-module $module; exit $status' EXIT
+            pactl set-default-sink "$default" 2>/dev/null || pactl set-default-sink {{sink}}_others
             parec --device={{sink}}.monitor --latency-msec=20 --raw --format=s16le --rate=22050 --channels=1 > '{{recording}}' &
             rec=$!
             PULSE_SINK={{sink}} $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 &
