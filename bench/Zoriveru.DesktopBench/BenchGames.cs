@@ -248,7 +248,7 @@ internal sealed class TappingGame(IHostedGame inner, double every) : WrappedGame
             // A heap count every 30 s on stderr: what the scene holds, and the managed heap after a full collection.
             _untilCount += 30;
             var objects = scene.Scene.AllObjects().ToList();
-            var components = objects.Sum(o => o.components.Count);
+            var components = objects.Sum(o => o.Components.Count);
             GC.Collect();
             GC.WaitForPendingFinalizers();
             var gc = GC.GetGCMemoryInfo();
@@ -284,7 +284,7 @@ internal sealed class TappingGame(IHostedGame inner, double every) : WrappedGame
     private Vector2? Character()
     {
         if (_point is not null || Inner is not SceneGame scene) return _point;
-        if (scene.Scene.FindObjectOfType<Capybara>()?.gameObject.rect is not { } rect) return null;
+        if (scene.Scene.FindObjectOfType<Capybara>()?.GameObject.Rect is not { } rect) return null;
         Span<Vector2> corners = stackalloc Vector2[4];
         rect.GetRootCorners(corners);
         return _point = (corners[0] + corners[2]) / 2;

@@ -45,7 +45,7 @@ public sealed class SceneInstances
     /// <summary>
     /// The active scene's instance of T, or null when there is no active scene or it holds none.
     /// </summary>
-    public static T? Current<T>() where T : class => Scene.Active?.instances.Get<T>();
+    public static T? Current<T>() where T : class => Scene.Active?.Instances.Get<T>();
 
     /// <summary>
     /// Registers a component as its scene's instance of T (the active scene's when it hangs in none);
@@ -53,8 +53,8 @@ public sealed class SceneInstances
     /// </summary>
     public static void SetCurrent<T>(T? value) where T : Component
     {
-        var scene = value?.scene ?? Scene.Active;
-        scene?.instances.Set(value);
+        var scene = value?.CurrentScene ?? Scene.Active;
+        scene?.Instances.Set(value);
     }
 
     private static class Slot<T>

@@ -16,8 +16,8 @@ public static class HitTester
     {
         var g = TopGraphic(scene, screen);
         if (g == null) return null;
-        for (var o = g.gameObject; o != null; o = o.parent)
-            if (o.GetComponent<Button>() is { enabled: true } b) return b.Interactable ? b : null;
+        for (var o = g.GameObject; o != null; o = o.Parent)
+            if (o.GetComponent<Button>() is { Enabled: true } b) return b.Interactable ? b : null;
         return null;
     }
 
@@ -27,7 +27,7 @@ public static class HitTester
         foreach (var canvas in CanvasesTopFirst(scene))
         {
             var p = canvas.ScreenToCanvas(screen);
-            var hit = Search(canvas.gameObject, p);
+            var hit = Search(canvas.GameObject, p);
             if (hit != null) return hit;
         }
         return null;
@@ -38,8 +38,8 @@ public static class HitTester
     {
         var g = TopGraphic(scene, screen);
         if (g != null)
-            for (var o = g.gameObject; o != null; o = o.parent)
-                if (o.GetComponent<ScrollRect>() is { enabled: true } s) return s;
+            for (var o = g.GameObject; o != null; o = o.Parent)
+                if (o.GetComponent<ScrollRect>() is { Enabled: true } s) return s;
         return null;
     }
 
@@ -48,9 +48,9 @@ public static class HitTester
     {
         var g = TopGraphic(scene, screen);
         if (g != null)
-            for (var o = g.gameObject; o != null; o = o.parent)
-                foreach (var c in o.components)
-                    if (c is IDragHandler { } d && c.enabled) return d;
+            for (var o = g.GameObject; o != null; o = o.Parent)
+                foreach (var c in o.Components)
+                    if (c is IDragHandler { } d && c.Enabled) return d;
         return null;
     }
 
@@ -58,24 +58,24 @@ public static class HitTester
     public static List<Canvas> CanvasesTopFirst(Scene scene)
     {
         var list = new List<Canvas>();
-        foreach (var r in scene.roots)
-            if (r.activeSelf && r.GetComponent<Canvas>() is { enabled: true } c) list.Add(c);
+        foreach (var r in scene.Roots)
+            if (r.ActiveSelf && r.GetComponent<Canvas>() is { Enabled: true } c) list.Add(c);
         // Stable: among equal orders the later root is on top.
         return list.Select((c, i) => (c, i)).OrderByDescending(t => t.c.SortingOrder).ThenByDescending(t => t.i).Select(t => t.c).ToList();
     }
 
     private static Graphic? Search(GameObject o, Vector2 p)
     {
-        if (!o.activeSelf || !o.IsAlive) return null;
-        if (o.GetComponent<Mask>() is { enabled: true } && o.rect is { } mr && !mr.Contains(p)) return null;
-        for (var i = o.children.Count - 1; i >= 0; i--)
+        if (!o.ActiveSelf || !o.IsAlive) return null;
+        if (o.GetComponent<Mask>() is { Enabled: true } && o.Rect is { } mr && !mr.Contains(p)) return null;
+        for (var i = o.Children.Count - 1; i >= 0; i--)
         {
-            var hit = Search(o.children[i], p);
+            var hit = Search(o.Children[i], p);
             if (hit != null) return hit;
         }
-        if (o.rect == null) return null;
-        foreach (var c in o.components)
-            if (c is Graphic { enabled: true, RaycastTarget: true } g && o.rect.Contains(p)) return g;
+        if (o.Rect == null) return null;
+        foreach (var c in o.Components)
+            if (c is Graphic { Enabled: true, RaycastTarget: true } g && o.Rect.Contains(p)) return g;
         return null;
     }
 }

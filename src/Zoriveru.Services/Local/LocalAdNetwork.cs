@@ -40,12 +40,12 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
         Func<float>? pixelsPerCanvasUnit = null)
     {
         _settings = settings;
-        _log = scene.log;
+        _log = scene.Log;
         _random = new Random(seed);
         _online = online;
         _isTablet = isTablet ?? (() => false);
         _view = new AdView(scene, pixelsPerCanvasUnit ?? (() => 0.5f), Close, Click);
-        scene.realTimeServices.Add(this);
+        scene.RealTimeServices.Add(this);
     }
 
     public LocalAdNetworkSettings Settings => _settings;

@@ -38,12 +38,12 @@ public sealed class GoldenCapybara : Component
         audioManager = references.audioManager;
     }
 
-    protected internal override void Start() => Scene.Destroy(gameObject, Lifetime);
+    protected internal override void Start() => Scene.Destroy(GameObject, Lifetime);
 
     protected internal override void Update(float deltaTime)
     {
-        var p = gameObject.localPosition;
-        gameObject.localPosition = new Vector3(p.X + capybaraSpeed * deltaTime, p.Y, 0f);
+        var p = GameObject.LocalPosition;
+        GameObject.LocalPosition = new Vector3(p.X + capybaraSpeed * deltaTime, p.Y, 0f);
     }
 
     /// <summary>The catch: pays the windfall, shows it, counts it, plays a sound and removes the character.</summary>
@@ -56,14 +56,14 @@ public sealed class GoldenCapybara : Component
         var reward = economy.capybaraPerSecond * rewardFactor + economy.clickPower * rewardFactor;
         economy.CapybaraPoints = reward + economy.CapybaraPoints;
 
-        var screen = scene.pointer.screenPosition;
-        var world = scene.mainCamera?.ScreenToWorldPoint(new Vector3(screen, 0f)) ?? new Vector3(screen, 0f);
+        var screen = scene.Pointer.ScreenPosition;
+        var world = scene.MainCamera?.ScreenToWorldPoint(new Vector3(screen, 0f)) ?? new Vector3(screen, 0f);
         var popUpPosition = world + new Vector3(0f, 0f, ClickManager.PopUpDepthOffset);
         popUpSpawner.SpawnPopUp(popUpPosition, "+" + Display.F0(reward, Display.NotationIn(scene)));
 
         stats.GoldenCapybarasCount = stats.GoldenCapybarasCount + 1;
         audioManager.PlayRandomAudio();
         CameraShake.TryShake(scene, 0.6f, 0.35f);
-        scene.Destroy(gameObject);
+        scene.Destroy(GameObject);
     }
 }

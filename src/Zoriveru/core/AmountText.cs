@@ -28,15 +28,15 @@ public sealed class AmountText
         Span<char> now = stackalloc char[Display.MaxAmountLength];
         Display.TryFormatAmount(value, notation, now, out var n);
         var amount = now[..n];
-        if (_text != null && ReferenceEquals(label.text, _text) && ReferenceEquals(prefix, _prefix)
+        if (_text != null && ReferenceEquals(label.Text, _text) && ReferenceEquals(prefix, _prefix)
             && ReferenceEquals(suffix, _suffix) && amount.SequenceEqual(_shown.AsSpan(0, _length)))
             return;
         amount.CopyTo(_shown);
         _length = n;
         _prefix = prefix;
         _suffix = suffix;
-        label.text = string.Concat(prefix, amount, suffix);
+        label.Text = string.Concat(prefix, amount, suffix);
         // The label keeps its old string when the new one is equal; remember the one it holds.
-        _text = label.text;
+        _text = label.Text;
     }
 }

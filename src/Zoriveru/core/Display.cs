@@ -29,11 +29,11 @@ public static class Display
     /// the others shorten amounts of a million and more.
     /// </summary>
     public static NumberNotation NotationIn(Scene? scene) =>
-        scene?.instances.Get<SceneNotation>()?.notation ?? NumberNotation.Full;
+        scene?.Instances.Get<SceneNotation>()?.notation ?? NumberNotation.Full;
 
     /// <summary>Makes <paramref name="notation"/> the way <paramref name="scene"/> shows amounts.</summary>
     public static void SetNotation(Scene scene, NumberNotation notation) =>
-        scene.instances.GetOrAdd<SceneNotation>().notation = notation;
+        scene.Instances.GetOrAdd<SceneNotation>().notation = notation;
 
     /// <summary>
     /// Whole number with thousands grouped; empty for a value that rounds to zero. For counts that show

@@ -25,7 +25,7 @@ public sealed class EventManager : Component
     public event Action<int>? onSkinUnlocked;
     public event Action<int>? onWeaterUnlocked;
 
-    protected internal override void Awake() => Scene.instances.Set(this);
+    protected internal override void Awake() => Scene.Instances.Set(this);
 
     public void CabybaraPointsChanged() => onCapybaraPointsChanged?.Invoke();
 
@@ -40,7 +40,7 @@ public sealed class EventManager : Component
 
     /// <summary>The hub of <paramref name="scene"/>, which must hold one: a missing hub is a configuration error.</summary>
     public static EventManager HubOf(Scene? scene) =>
-        scene?.instances.Get<EventManager>() ?? throw new InvalidOperationException("the scene has no EventManager");
+        scene?.Instances.Get<EventManager>() ?? throw new InvalidOperationException("the scene has no EventManager");
 
     /// <summary>The active scene's hub (<see cref="HubOf"/>), for code without a component.</summary>
     public static EventManager Hub => HubOf(Scene.Active);

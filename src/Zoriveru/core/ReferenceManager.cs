@@ -19,5 +19,5 @@ public sealed class ReferenceManager : Component
     public StatsManager statsManager = null!;
     public AudioManager audioManager = null!;
 
-    protected internal override void Awake() => Scene.instances.Set(this);
+    protected internal override void Awake() => Scene.Instances.Set(this);
 }

@@ -31,11 +31,11 @@ public abstract class Singleton<T> : Component where T : Component, new()
     {
         lock (m_Lock)
         {
-            var state = scene?.instances.Get<State>();
+            var state = scene?.Instances.Get<State>();
             if (state is { shuttingDown: true }) return null;
             if (state?.instance is { IsAlive: true } alive) return alive;
             if (scene == null) throw new InvalidOperationException($"no scene to find {typeof(T).Name} in");
-            state ??= scene.instances.GetOrAdd<State>();
+            state ??= scene.Instances.GetOrAdd<State>();
             state.instance = scene.FindObjectOfType<T>();
             if (state.instance == null)
             {
@@ -50,12 +50,12 @@ public abstract class Singleton<T> : Component where T : Component, new()
     /// <summary>Forgets the active scene's instance and shutting-down state.</summary>
     public static void ResetDomain()
     {
-        lock (m_Lock) Scene.Active?.instances.Set<State>(null);
+        lock (m_Lock) Scene.Active?.Instances.Set<State>(null);
     }
 
     private void ShutDown()
     {
-        lock (m_Lock) scene?.instances.GetOrAdd<State>().shuttingDown = true;
+        lock (m_Lock) CurrentScene?.Instances.GetOrAdd<State>().shuttingDown = true;
     }
 
     protected internal override void OnDestroy() => ShutDown();

@@ -164,7 +164,7 @@ public static class GameSave
     private static ComponentSerializer AchievementsRecord(Scene scene) =>
         new ComponentSerializer<AchievmentSystem>(nameof(AchievmentSystem), Finder<AchievmentSystem>(scene))
             .Records("achievments", c => c.achievments, (c, v) => c.achievments = v, maxLength: MaxListLength)
-            .Bool("enabled", c => c.enabled, (c, v) => c.enabled = v);
+            .Bool("enabled", c => c.Enabled, (c, v) => c.Enabled = v);
 
     private static ComponentSerializer ConfigurationRecord(Scene scene) =>
         new ComponentSerializer<ConfigurationManager>(nameof(ConfigurationManager), Finder<ConfigurationManager>(scene))
@@ -207,7 +207,7 @@ public static class GameSave
                 var o = scene.FindByName(objectName);
                 return cached = o?.GetComponent<Label>() ?? o?.GetComponentInChildren<Label>();
             })
-            .String("text", l => l.text, (l, v) => l.text = v, MaxLabelTextLength);
+            .String("text", l => l.Text, (l, v) => l.Text = v, MaxLabelTextLength);
     }
 
     /// <summary>Finds the scene's component of type T, remembering it while it lives.</summary>

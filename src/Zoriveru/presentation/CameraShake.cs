@@ -31,7 +31,7 @@ public sealed class CameraShake : Component
 
     protected internal override void Awake()
     {
-        Scene.instances.Set(this);
+        Scene.Instances.Set(this);
         virtualCamera = GetComponent<VirtualCamera>();
     }
 
@@ -41,7 +41,7 @@ public sealed class CameraShake : Component
     /// <summary>Shakes the camera of <paramref name="scene"/> if it has a camera shake; true when it did.</summary>
     public static bool TryShake(Scene? scene, float intensity, float duration)
     {
-        var shake = scene?.instances.Get<CameraShake>();
+        var shake = scene?.Instances.Get<CameraShake>();
         if (shake is not { IsAlive: true, allowed: true }) return false;
         shake.Shake(intensity, duration);
         return true;

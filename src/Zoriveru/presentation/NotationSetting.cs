@@ -42,12 +42,12 @@ public sealed class NotationSetting : Component
         var shown = text.Length > 0 ? $"\"{text}\"" : number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (float.IsNaN(number))
         {
-            Scene.log.Log($"Numbers: {PreferencesStore.DefaultFileName} {PreferenceKey} {shown} is not one of Full, Short, Scientific; showing full numbers.");
+            Scene.Log.Log($"Numbers: {PreferencesStore.DefaultFileName} {PreferenceKey} {shown} is not one of Full, Short, Scientific; showing full numbers.");
             return NumberNotation.Full;
         }
         var clamped = (NumberNotation)(int)Math.Clamp(MathF.Round(number), 0, 2);
         var why = number is >= 0 and <= 2 ? "is a number, not a name; read as" : "is outside 0..2; clamped to";
-        Scene.log.Log($"Numbers: {PreferencesStore.DefaultFileName} {PreferenceKey} {shown} {why} {clamped}.");
+        Scene.Log.Log($"Numbers: {PreferencesStore.DefaultFileName} {PreferenceKey} {shown} {why} {clamped}.");
         return clamped;
     }
 
@@ -70,6 +70,6 @@ public sealed class NotationSetting : Component
 
     private void ShowCaption()
     {
-        captionText.text = "Numbers: " + Display.NotationIn(Scene);
+        captionText.Text = "Numbers: " + Display.NotationIn(Scene);
     }
 }

@@ -31,7 +31,7 @@ public sealed class PanelStack : Component
     public void SortByDrawOrder() => panels.Sort((a, b) => a.GetSiblingIndex().CompareTo(b.GetSiblingIndex()));
 
     /// <summary>The modal panel of that name, or null.</summary>
-    public GameObject? Named(string panel) => panels.FirstOrDefault(p => p.name == panel);
+    public GameObject? Named(string panel) => panels.FirstOrDefault(p => p.Name == panel);
 
     /// <summary>Opens a modal panel; a carousel opens on the entry that is selected.</summary>
     public void Open(string panel)
@@ -41,7 +41,7 @@ public sealed class PanelStack : Component
     }
 
     /// <summary>True while any modal panel is open (switched on).</summary>
-    public bool AnyOpen => panels.Exists(p => p.activeSelf);
+    public bool AnyOpen => panels.Exists(p => p.ActiveSelf);
 
     /// <summary>The frontmost modal panel on screen (on, under an active overlay), or null: it takes the taps and the keys.</summary>
     public GameObject? FrontmostShown
@@ -49,7 +49,7 @@ public sealed class PanelStack : Component
         get
         {
             for (var i = panels.Count - 1; i >= 0; i--)
-                if (panels[i].activeInHierarchy) return panels[i];
+                if (panels[i].ActiveInHierarchy) return panels[i];
             return null;
         }
     }
@@ -60,7 +60,7 @@ public sealed class PanelStack : Component
         for (var i = panels.Count - 1; i >= 0; i--)
         {
             var panel = panels[i];
-            if (!panel.activeSelf) continue;
+            if (!panel.ActiveSelf) continue;
             if (_backActions.TryGetValue(panel, out var back)) back();
             else panel.SetActive(false);
             return true;

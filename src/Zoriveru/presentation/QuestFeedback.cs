@@ -13,7 +13,7 @@ public sealed class QuestFeedback : Component
     public float shakeIntensity = 0.5f;
     public float shakeDuration = 0.35f;
 
-    protected internal override void Start() => EventManager.HubOf(scene).onQuestCompleted += Celebrate;
+    protected internal override void Start() => EventManager.HubOf(CurrentScene).onQuestCompleted += Celebrate;
 
     protected internal override void OnDestroy()
     {
@@ -22,7 +22,7 @@ public sealed class QuestFeedback : Component
 
     private void Celebrate(string title, string description, SkinType skin, WeaterType weather)
     {
-        CameraShake.TryShake(scene, shakeIntensity, shakeDuration);
+        CameraShake.TryShake(CurrentScene, shakeIntensity, shakeDuration);
         audioManager.PlayAudio(fanfare);
     }
 }

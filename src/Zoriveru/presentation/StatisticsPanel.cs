@@ -66,7 +66,7 @@ public sealed class StatisticsPanel : Component
         _played += deltaTime;
         _sinceStored += deltaTime;
         if (_sinceStored >= StoreEvery) StoreTimePlayed();
-        if (StatisticsHUD.activeSelf) Refresh();
+        if (StatisticsHUD.ActiveSelf) Refresh();
     }
 
     protected internal override void OnApplicationQuit()
@@ -99,7 +99,7 @@ public sealed class StatisticsPanel : Component
         var s = statsManager;
         var levels = s.UpgradeLevels.Sum();
         var bought = s.UpgradeLevels.Count(l => l > 0);
-        var notation = Display.NotationIn(scene);
+        var notation = Display.NotationIn(CurrentScene);
         var b = new StringBuilder();
         Line(b, "Taps", Display.Amount(s.clicksCount, notation));
         Line(b, "Click power", Display.Amount(c.clickPower * c.ReturnMultipliers(), notation));
@@ -128,7 +128,7 @@ public sealed class StatisticsPanel : Component
 
     private void Refresh()
     {
-        statisticsText.text = StatisticsText();
+        statisticsText.Text = StatisticsText();
         var list = achievmentSystem.achievments;
         for (var i = 0; i < rows.Length && i < list.Length; i++) rows[i].Show(list[i], Unlocks(list[i]));
     }
@@ -161,7 +161,7 @@ public sealed class StatisticsPanel : Component
         if (double.TryParse(text, System.Globalization.NumberStyles.Float, Display.Culture, out var stored) && stored >= 0 && double.IsFinite(stored))
             _played += stored;
         else
-            Scene.log.Log($"Statistics: the stored time played \"{text}\" is not a number of seconds; counting from 0.");
+            Scene.Log.Log($"Statistics: the stored time played \"{text}\" is not a number of seconds; counting from 0.");
     }
 
     private void StoreTimePlayed()
@@ -181,10 +181,10 @@ public sealed class StatisticsRow : Component
 
     public void Show(Achievments a, string unlocks)
     {
-        titleText.text = a.title;
-        descriptionText.text = unlocks.Length == 0 ? a.description : a.description + ". " + unlocks;
-        progressFill.fillAmount = StatisticsPanel.Progress(a);
-        var notation = Display.NotationIn(scene);
-        stateText.text = a.isCompleted ? "Done" : Display.Amount(Math.Min(a.currentAmount, a.requiredAmount), notation) + " / " + Display.Amount(a.requiredAmount, notation);
+        titleText.Text = a.title;
+        descriptionText.Text = unlocks.Length == 0 ? a.description : a.description + ". " + unlocks;
+        progressFill.FillAmount = StatisticsPanel.Progress(a);
+        var notation = Display.NotationIn(CurrentScene);
+        stateText.Text = a.isCompleted ? "Done" : Display.Amount(Math.Min(a.currentAmount, a.requiredAmount), notation) + " / " + Display.Amount(a.requiredAmount, notation);
     }
 }

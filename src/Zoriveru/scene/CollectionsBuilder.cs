@@ -63,12 +63,12 @@ public static class CollectionsBuilder
         void Turn(string arrow)
         {
             foreach (var panel in new[] { "SkinsHUD", "WeathersHUD" })
-                if (panels.Named(panel) is { activeSelf: true } open
-                    && open.GetChild(0).children.FirstOrDefault(c => c.name == arrow) is { activeInHierarchy: true } button)
+                if (panels.Named(panel) is { ActiveSelf: true } open
+                    && open.GetChild(0).Children.FirstOrDefault(c => c.Name == arrow) is { ActiveInHierarchy: true } button)
                     button.GetComponent<Button>()!.Press();
         }
-        ctx.Scene.input.RegisterCommand("carousel_previous", () => Turn("PrevButton"));
-        ctx.Scene.input.RegisterCommand("carousel_next", () => Turn("NextButton"));
+        ctx.Scene.Input.RegisterCommand("carousel_previous", () => Turn("PrevButton"));
+        ctx.Scene.Input.RegisterCommand("carousel_next", () => Turn("NextButton"));
         return new Collections(skins, weathers, effects.layer);
     }
 
@@ -89,14 +89,14 @@ public static class CollectionsBuilder
         Ui.Image(view, null, Color.Clear, takesTaps: true);
         view.AddComponent<Mask>();
         var holder = Ui.Node(view, holderName);
-        holder.rect!.Set(new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0, 0.5f));
+        holder.Rect!.Set(new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0, 0.5f));
         var pitch = cell.X + spacing;
         holder.AddComponent(new GridLayout
         {
             CellSize = cell, Spacing = new Vector2(spacing, 0),
             Padding = new Vector2((Layout.CollectionWindow.X - cell.X) / 2, (Layout.CarouselHeight - cell.Y) / 2),
         });
-        var scroll = view.AddComponent(new ScrollRect { Content = holder.rect, Horizontal = true, Vertical = false, SnapPitch = pitch });
+        var scroll = view.AddComponent(new ScrollRect { Content = holder.Rect, Horizontal = true, Vertical = false, SnapPitch = pitch });
         ctx.Panels.AddCarousel(panelName, scroll, selected);
         for (var i = 0; i < sprites.Count; i++)
         {
@@ -116,14 +116,14 @@ public static class CollectionsBuilder
             glow.marks[i] = mark;
         }
 
-        int InView() => (int)MathF.Round(-holder.rect.offsetMin.X / pitch);
+        int InView() => (int)MathF.Round(-holder.Rect.OffsetMin.X / pitch);
         var prev = Ui.Place(window, "PrevButton", Ui.Left, new Vector2(80, 90), new Vector2(110, 110));
         Ui.Button(prev, null, Palette.AccentButton, () => scroll.ScrollToIndex(Math.Max(0, InView() - 1)), cornerRadius: 55);
         Ui.Text(Ui.Stretch(prev, "Caption"), "<", 70, Color.White);
         var next = Ui.Place(window, "NextButton", Ui.Right, new Vector2(-80, 90), new Vector2(110, 110));
         Ui.Button(next, null, Palette.AccentButton, () => scroll.ScrollToIndex(Math.Min(sprites.Count - 1, InView() + 1)), cornerRadius: 55);
         Ui.Text(Ui.Stretch(next, "Caption"), ">", 70, Color.White);
-        window.AddComponent(new CarouselArrows { holder = holder.rect, previous = prev, next = next, pitch = pitch, count = sprites.Count });
+        window.AddComponent(new CarouselArrows { holder = holder.Rect, previous = prev, next = next, pitch = pitch, count = sprites.Count });
 
         var title = Ui.Text(Ui.Place(window, "TitleText", Ui.Bottom, new Vector2(0, 300), new Vector2(900, 90)), "", 62, ctx.TextColour);
         var status = Ui.Text(Ui.Place(window, "StatusText", Ui.Bottom, new Vector2(0, 215), new Vector2(900, 70)), "", 46, Palette.PriceText);

@@ -12,17 +12,17 @@ public static class KeyboardBuilder
     {
         var focus = ctx.System<KeyboardFocus>();
         focus.panels = ctx.Panels;
-        focus.mainScreen = ctx.MainCanvas.gameObject;
+        focus.mainScreen = ctx.MainCanvas.GameObject;
         focus.upgradesHolder = economy.Clicks.upgradesHolder;
         focus.capybaraButton = economy.CapybaraButton;
 
         var layer = Canvas.Create(ctx.Scene, "FocusCanvas", sortingOrder: 50);
-        var ring = Ui.Node(layer.gameObject, "FocusRing");
-        ring.rect!.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100),
+        var ring = Ui.Node(layer.GameObject, "FocusRing");
+        ring.Rect!.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100),
             pivot: Vector2.Zero);
         focus.ring = ring.AddComponent(new UIOutline { Color = ctx.Accent, _outlineWidth = 9, _cornerRadius = 40, _cornerSegments = 6 });
 
-        var input = ctx.Scene.input;
+        var input = ctx.Scene.Input;
         input.Bindings = GameKeys.Bindings;
         input.RegisterCommand("focus_next", focus.Next);
         input.RegisterCommand("focus_previous", focus.Previous);

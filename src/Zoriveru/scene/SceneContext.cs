@@ -51,24 +51,24 @@ public sealed class SceneContext
         Panels = System<PanelStack>();
 
         var cam = scene.CreateObject("Main Camera");
-        cam.localPosition = new Vector3(0, 0, -10);
+        cam.LocalPosition = new Vector3(0, 0, -10);
         // About 70 canvas units per world unit: a floating text rises 5 units, from the character to just under the income line.
         var camera = cam.AddComponent(new Camera { OrthographicSize = Layout.CameraSize });
         var virtualCamera = cam.AddComponent<VirtualCamera>();
         cam.AddComponent(new CameraShake { virtualCamera = virtualCamera });
-        scene.mainCamera = camera;
+        scene.MainCamera = camera;
 
         // The background fills the whole screen, behind the main canvas, which may be fitted to a safe area.
         Backdrop = Canvas.Create(scene, "Backdrop", sortingOrder: -1);
         Backdrop.FillsBars = true;   // a wide or tall window shows the background, dimmed, beyond the game's column
-        var background = Ui.Stretch(Backdrop.gameObject, "Background");
+        var background = Ui.Stretch(Backdrop.GameObject, "Background");
         Ui.Image(background, Sprites.Get("background", 540, 960), Color.White).PreserveAspect = false;
         MainCanvas = Canvas.Create(scene, "Canvas", sortingOrder: 0);
         Front = Canvas.Create(scene, "Front", sortingOrder: 1);
         Overlay = Canvas.Create(scene, "Overlay", sortingOrder: 10);
 
         var panels = Panels;
-        scene.input.RegisterCommand("back", () => panels.CloseTop());
+        scene.Input.RegisterCommand("back", () => panels.CloseTop());
     }
 
     public Scene Scene { get; }
@@ -122,7 +122,7 @@ public sealed class SceneContext
 
     private GameObject OnLayer(Canvas canvas, int layer, GameObject o)
     {
-        if (o.parent != canvas.gameObject) throw new InvalidOperationException($"'{o.Path}' is not a child of '{canvas.gameObject.name}'");
+        if (o.Parent != canvas.GameObject) throw new InvalidOperationException($"'{o.Path}' is not a child of '{canvas.GameObject.Name}'");
         _layers[o] = layer;
         return o;
     }
@@ -133,7 +133,7 @@ public sealed class SceneContext
     /// </summary>
     public GameObject ModalPanel(OverlayLayer layer, string name, Action? onBack = null)
     {
-        var panel = OnOverlay(layer, Ui.Stretch(Overlay.gameObject, name));
+        var panel = OnOverlay(layer, Ui.Stretch(Overlay.GameObject, name));
         Ui.Image(panel, null, new Color(0, 0, 0, 0.55f), takesTaps: true);
         panel.SetActive(false);
         Panels.Add(panel, onBack);
@@ -152,8 +152,8 @@ public sealed class SceneContext
         get
         {
             if (_topBar != null) return _topBar;
-            _topBar = OnCanvas(CanvasLayer.TopBar, Ui.Node(MainCanvas.gameObject, "TopBar"));
-            _topBar.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(20, -Layout.TopBarHeight), new Vector2(-20, -20));
+            _topBar = OnCanvas(CanvasLayer.TopBar, Ui.Node(MainCanvas.GameObject, "TopBar"));
+            _topBar.Rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(20, -Layout.TopBarHeight), new Vector2(-20, -20));
             return _topBar;
         }
     }
@@ -169,7 +169,7 @@ public sealed class SceneContext
     /// <summary>The clip of that id, made once.</summary>
     public AudioClip Clip(string id, float seconds)
     {
-        var c = _clips.FirstOrDefault(x => x.id == id);
+        var c = _clips.FirstOrDefault(x => x.Id == id);
         if (c == null) _clips.Add(c = new AudioClip(id, seconds));
         return c;
     }
@@ -186,18 +186,18 @@ public sealed class SceneContext
         if (_finished) throw new InvalidOperationException("the scene is already built");
         _finished = true;
         foreach (var wire in _peers) wire();
-        SortChildren(MainCanvas.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
-        SortChildren(Front.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
-        SortChildren(Overlay.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
+        SortChildren(MainCanvas.GameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
+        SortChildren(Front.GameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
+        SortChildren(Overlay.GameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
         Panels.SortByDrawOrder();
-        if (_topBar != null) SortChildren(_topBar, o => o.localPosition.X + o.rect!.LocalRect.min.X);
+        if (_topBar != null) SortChildren(_topBar, o => o.LocalPosition.X + o.Rect!.LocalRect.min.X);
         SceneReferences.Check(Scene);
     }
 
     /// <summary>Orders the children by key; children of equal key keep their order.</summary>
     private static void SortChildren(GameObject parent, Func<GameObject, float> key)
     {
-        var children = parent.children.ToArray();
+        var children = parent.Children.ToArray();
         var keys = Array.ConvertAll(children, c => key(c));
         // Insertion sort: stable, and the lists are short.
         for (var i = 1; i < children.Length; i++)
@@ -208,6 +208,6 @@ public sealed class SceneContext
             (children[j + 1], keys[j + 1]) = (c, k);
         }
         for (var i = 0; i < children.Length; i++)
-            if (parent.children[i] != children[i]) children[i].SetSiblingIndex(i);
+            if (parent.Children[i] != children[i]) children[i].SetSiblingIndex(i);
     }
 }

@@ -32,7 +32,7 @@ public class VideoRewardsOnTheLocalNetworkTests
         g.Host.Tap(watchControl, 0);
         Assert.True(g.Host.IsShown(Ad));
         g.Host.Frames(25, 0.1f);
-        g.Host.Scene.input.QueueCommand("back");
+        g.Host.Scene.Input.QueueCommand("back");
         g.Host.Frames(1, 0.1f);
         Assert.False(g.Host.IsShown(Ad));
     }
@@ -80,7 +80,7 @@ public class VideoRewardsOnTheLocalNetworkTests
 
         g.Host.Tap("Overlay/BonusHUD/Window/WatchButton", 0);
         g.Host.Frames(5, 0.1f);
-        g.Host.Scene.input.QueueCommand("back");
+        g.Host.Scene.Input.QueueCommand("back");
         g.Host.Frames(1, 0.1f);
 
         Assert.False(g.Host.IsShown(Ad));

@@ -46,7 +46,7 @@ public class BalanceLabTests
         Assert.Null(run.Player.CharacterHit());
         run.Player.Back();
         run.Host.Frames(1, 0.1f);
-        Assert.False(economy.RewardedUpgradeHUD.activeSelf);
+        Assert.False(economy.RewardedUpgradeHUD.ActiveSelf);
         Assert.Same(run.Game.CapybaraButton, run.Player.CharacterHit());
 
         // The last row sits below the shop's view: the first tap drags the list, the second buys.
@@ -85,7 +85,7 @@ public class BalanceLabTests
     public void ARunWhoseGameTimeStandsStillStopsWithAMessageInsteadOfSpinningForEver()
     {
         var run = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.casual, Hours = 1 });
-        run.Host.Scene.clock.timeScale = 0;   // what a full-screen ad that nobody closes does
+        run.Host.Scene.Clock.TimeScale = 0;   // what a full-screen ad that nobody closes does
         var e = Assert.Throws<InvalidOperationException>(() => run.Run());
         Assert.Contains("stood still", e.Message, StringComparison.Ordinal);
     }

@@ -81,14 +81,14 @@ public class AchievementTests
         var g = With(A("Hello", GoalType.click, 1, skin, weather)).Start();
         g.TapCapybara();
         var holder = g.Game.Achievements.PopUpAchievmentHolder!;
-        var popUp = Assert.Single(holder.children);
-        Assert.Equal("Hello", popUp.GetChild(2).GetComponentInChildren<Zoriveru.Engine.Label>()!.text);
-        Assert.Equal("Hello description", popUp.GetChild(3).GetComponentInChildren<Zoriveru.Engine.Label>()!.text);
-        Assert.Equal(icon, popUp.GetChild(4).GetComponentInChildren<Zoriveru.Engine.Image>()!.Sprite!.id);
+        var popUp = Assert.Single(holder.Children);
+        Assert.Equal("Hello", popUp.GetChild(2).GetComponentInChildren<Zoriveru.Engine.Label>()!.Text);
+        Assert.Equal("Hello description", popUp.GetChild(3).GetComponentInChildren<Zoriveru.Engine.Label>()!.Text);
+        Assert.Equal(icon, popUp.GetChild(4).GetComponentInChildren<Zoriveru.Engine.Image>()!.Sprite!.Id);
         g.Frames(69, 0.1f);
-        Assert.Single(holder.children);
+        Assert.Single(holder.Children);
         g.Frames(1, 0.1f);
-        Assert.Empty(holder.children);
+        Assert.Empty(holder.Children);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public class AchievementTests
     }
 
     private static string[] Shown(GameObject holder) =>
-        holder.children.Where(c => c.activeSelf && c.IsAlive).Select(c => c.GetChild(2).GetComponentInChildren<Zoriveru.Engine.Label>()!.text).ToArray();
+        holder.Children.Where(c => c.ActiveSelf && c.IsAlive).Select(c => c.GetChild(2).GetComponentInChildren<Zoriveru.Engine.Label>()!.Text).ToArray();
 
     [Fact]
     public void ManyCompletionsAtOnceShowThreeAtATimeAndEveryPopUpGetsItsFullSevenSecondsInTurn()
@@ -129,7 +129,7 @@ public class AchievementTests
         g.Frames(69, 0.1f);
         Assert.Equal(["Rich 7"], Shown(holder));
         g.Frames(1, 0.1f);
-        Assert.Empty(holder.children);
+        Assert.Empty(holder.Children);
     }
 
     [Fact]
@@ -156,9 +156,9 @@ public class AchievementTests
     public void ADisabledAchievementSystemStillCompletesButShowsNoPopUp()
     {
         var g = With(A("Quiet", GoalType.click, 1));
-        g.Game.Achievements.enabled = false;
+        g.Game.Achievements.Enabled = false;
         g.Start().TapCapybara();
         Assert.True(g.Game.Achievements.achievments[0].isCompleted);
-        Assert.Empty(g.Game.Achievements.PopUpAchievmentHolder!.children);
+        Assert.Empty(g.Game.Achievements.PopUpAchievmentHolder!.Children);
     }
 }

@@ -54,12 +54,12 @@ public class NotationOnScreenTests
         g.Clicks.capybaraPerSecond = 2_500_000;
         g.Clicks.clickPower = 1_500_000;
         g.Clicks.CapybaraPoints = 1_234_567_890;
-        Assert.Equal(balance, g.Clicks.CapybaraPointsText!.text);
-        Assert.Equal(income, g.Clicks.CapybaraPointsPerSecondText!.text);
+        Assert.Equal(balance, g.Clicks.CapybaraPointsText!.Text);
+        Assert.Equal(income, g.Clicks.CapybaraPointsPerSecondText!.Text);
         Assert.Equal(wholeNumber, Display.F0(g.Clicks.clickPower, Display.NotationIn(g.Host.Scene)));
         Display.SetNotation(g.Host.Scene, NumberNotation.Full);
         g.Clicks.CapybaraPoints = 12;
-        Assert.Equal("12", g.Clicks.CapybaraPointsText!.text); // small amounts read the same in every notation
+        Assert.Equal("12", g.Clicks.CapybaraPointsText!.Text); // small amounts read the same in every notation
     }
 
     [Fact]
@@ -84,13 +84,13 @@ public class NotationSettingTests
         g.Start();
         g.Clicks.CapybaraPoints = 3_000_000;
         Assert.Equal("Numbers: Full", g.Text("Overlay/ConfigurationHUD/Window/NumbersButton"));
-        Assert.Equal("3,000,000", g.Clicks.CapybaraPointsText!.text);
+        Assert.Equal("3,000,000", g.Clicks.CapybaraPointsText!.Text);
 
         g.Host.Tap("SettingsButton", 0);
         g.Host.Tap("Overlay/ConfigurationHUD/Window/NumbersButton", 0);
         Assert.Equal("Numbers: Short", g.Text("Overlay/ConfigurationHUD/Window/NumbersButton"));
-        Assert.Equal("3.00 M", g.Clicks.CapybaraPointsText!.text);
-        Assert.EndsWith("2.50 M", g.Clicks.upgrades[0].costText!.text);     // rows follow at once
+        Assert.Equal("3.00 M", g.Clicks.CapybaraPointsText!.Text);
+        Assert.EndsWith("2.50 M", g.Clicks.upgrades[0].costText!.Text);     // rows follow at once
 
         var again = new TestGame(TestGame.WithUpgrades((UpgradeType.clickPower, 2_500_000, 1)));
         Assert.Equal(NumberNotation.Full, Display.NotationIn(again.Host.Scene));

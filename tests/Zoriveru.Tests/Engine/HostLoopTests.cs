@@ -227,7 +227,7 @@ public sealed class HostLoopTests
         var host = game.Host;
         host.Frames(2);
         var at = host.ScreenCentre(host.Object("Canvas/Shop/ShopView/upgradesHolder/Upgrade0/Button"));
-        var content = host.Object("Canvas/Shop/ShopView/upgradesHolder").rect!;
+        var content = host.Object("Canvas/Shop/ShopView/upgradesHolder").Rect!;
 
         host.Input(PointerEvent.Down(at));
         host.Input(PointerEvent.Up(at + new Vector2(5, 5)));
@@ -256,12 +256,12 @@ public sealed class HostLoopTests
 
         host.Input(clicks);
 
-        Assert.Equal(40, capybara.GetComponent<Button>()!.pressCount);
+        Assert.Equal(40, capybara.GetComponent<Button>()!.PressCount);
         Assert.Equal(40, game.Clicks.capybaraPoints);
 
         // A click, S, a click in one frame: the second lands on the skins panel S opened, not on the character.
         host.Input(PointerEvent.Down(at), PointerEvent.Up(at), GameKeys.Skins, PointerEvent.Down(at), PointerEvent.Up(at));
-        Assert.Equal(41, capybara.GetComponent<Button>()!.pressCount);
+        Assert.Equal(41, capybara.GetComponent<Button>()!.PressCount);
         Assert.True(host.IsShown("SkinsHUD"));
     }
 }

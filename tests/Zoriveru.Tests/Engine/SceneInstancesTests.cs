@@ -55,7 +55,7 @@ public class SceneInstancesTests
         Assert.Same(game.Game.References, ReferenceManager.instance);
         Assert.NotNull(CameraShake.instance);
         var shared = Shared.Instance!;
-        game.Host.Scene.Destroy(shared.gameObject);
+        game.Host.Scene.Destroy(shared.GameObject);
         Assert.Null(Shared.Instance);
 
         var next = new HeadlessHost();
@@ -64,7 +64,7 @@ public class SceneInstancesTests
         Assert.Null(ReferenceManager.instance);
         Assert.Null(CameraShake.instance);
         var fresh = Shared.Instance!;
-        Assert.Same(next.Scene, fresh.scene);
+        Assert.Same(next.Scene, fresh.CurrentScene);
 
         next.Scene.Dispose();
         Assert.Null(ActiveScene.Active);

@@ -80,11 +80,11 @@ public class TextFitTests
     public void ALabelRelaidAfterItsTextChangesGetsTheSizeAFreshLayoutGives(string before, string after)
     {
         var measure = new FixedTextMeasure(0.5f);
-        var label = new Label { text = before };
+        var label = new Label { Text = before };
         label.Fitted(measure, 120, 900, 140);
-        label.text = after;
+        label.Text = after;
         var relaid = label.Fitted(measure, 120, 900, 140);
-        var fresh = new Label { text = after }.Fitted(measure, 120, 900, 140);
+        var fresh = new Label { Text = after }.Fitted(measure, 120, 900, 140);
         Assert.InRange(relaid.PixelSize, fresh.PixelSize * 0.97f, fresh.PixelSize * 1.0001f);
         Assert.True(TextFit.Fits(relaid.Lines, relaid.PixelSize, 900, 140));
     }

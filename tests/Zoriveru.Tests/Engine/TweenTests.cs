@@ -33,7 +33,7 @@ public class TweenTests
         h.Frames(2, 0.05f);
         Assert.Equal(["down", "move", "up"], order);
         Assert.Equal(new Vector3(1.2f, 1.2f, 1), o.LocalScale);
-        Assert.Equal(5f, o.localPosition.Y, 4);
+        Assert.Equal(5f, o.LocalPosition.Y, 4);
     }
 
     [Fact]
@@ -43,14 +43,14 @@ public class TweenTests
         var done = false;
         Tweens.MoveLocalY(o, 10, 1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(() => done = true);
         h.Frames(1, 0.5f);
-        Assert.Equal(5f, o.localPosition.Y, 3);
+        Assert.Equal(5f, o.LocalPosition.Y, 3);
         h.Frames(1, 0.5f);
-        Assert.Equal(10f, o.localPosition.Y, 3);
+        Assert.Equal(10f, o.LocalPosition.Y, 3);
         h.Frames(1, 0.5f);
-        Assert.Equal(5f, o.localPosition.Y, 3);
+        Assert.Equal(5f, o.LocalPosition.Y, 3);
         Assert.False(done);
         h.Frames(1, 0.5f);
-        Assert.Equal(0f, o.localPosition.Y, 3);
+        Assert.Equal(0f, o.LocalPosition.Y, 3);
         Assert.True(done);
     }
 

@@ -62,7 +62,7 @@ public class GameAutosaveTests
     {
         var (folder, g) = Started();
         using var _ = folder;
-        g.Host.Scene.clock.timeScale = 0;
+        g.Host.Scene.Clock.TimeScale = 0;
 
         g.Game.Frames(300, 1f);
 
@@ -79,7 +79,7 @@ public class GameAutosaveTests
         using var _ = folder;
         g.Game.Frames(160, Step);
         Assert.True(SavedTwice(g));
-        if (paused) g.Host.Scene.clock.timeScale = 0;
+        if (paused) g.Host.Scene.Clock.TimeScale = 0;
 
         g.SaveSystem.DeleteSave();
 
@@ -89,7 +89,7 @@ public class GameAutosaveTests
         {
             g.Game.Frames(100, Step);
             Assert.False(g.Host.App.QuitRequested);
-            g.Host.Scene.clock.timeScale = 1;
+            g.Host.Scene.Clock.TimeScale = 1;
         }
         g.Game.Frames(3, Step);
         Assert.False(g.Host.App.QuitRequested);

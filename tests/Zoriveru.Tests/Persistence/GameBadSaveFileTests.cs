@@ -136,7 +136,7 @@ public class GameBadSaveFileTests
             Assert.Equal(LoadSource.NewGame, g.Loaded!.Source);
             Assert.Contains(refusal, Assert.Single(g.Loaded.Problems));
             Assert.Equal((3.0, 0, 0, 1.0), (g.Game.Clicks.capybaraPoints, g.Skins.selectedSkinIndex, g.Weathers.selectedWeaterIndex, g.Ascension.ascensionMultiplier));
-            Assert.True(g.Achievements.enabled);
+            Assert.True(g.Achievements.Enabled);
             var aside = Assert.Single(folder.Names("SaveFile.es3.corrupt-*"));
             Assert.Equal(bad, File.ReadAllBytes(folder.File(aside)));
             Assert.False(File.Exists(g.Store.FilePath));

@@ -125,7 +125,7 @@ public class PlayerNoticeTests
         g.Start();
         Assert.False(g.Host.IsShown(Muted));
 
-        g.Host.Scene.input.QueueCommand("mute");
+        g.Host.Scene.Input.QueueCommand("mute");
         g.Game.Frames(1, Step);
         Assert.True(g.Host.IsShown(Muted));
 
@@ -135,10 +135,10 @@ public class PlayerNoticeTests
         next.Game.Frames(1, Step);
         Assert.True(next.Settings.isMuted);
         Assert.True(next.Host.IsShown(Muted));
-        Assert.True(next.Host.Scene.audio.TryGetFloat(ConfigurationManager.MusicParameter, out var level));
+        Assert.True(next.Host.Scene.Audio.TryGetFloat(ConfigurationManager.MusicParameter, out var level));
         Assert.Equal(ConfigurationManager.SilentDecibels, level);
 
-        next.Host.Scene.input.QueueCommand("mute");
+        next.Host.Scene.Input.QueueCommand("mute");
         next.Game.Frames(1, Step);
         Assert.False(next.Host.IsShown(Muted));
         Assert.Equal(0, new PreferencesStore(folder.Path, new MemoryLog()).GetInt(ConfigurationManager.MutedKey, -1));
@@ -155,7 +155,7 @@ public class PlayerNoticeTests
         var g = new TestGame().Start();
         if (panel is not null) g.Host.Object(panel).SetActive(true);
 
-        g.Host.Scene.input.QueueCommand("tap");
+        g.Host.Scene.Input.QueueCommand("tap");
         g.Frames(1, 0);
 
         Assert.Equal(panel is null ? 1 : 0, g.Stats.clicksCount);
@@ -173,9 +173,9 @@ public class PlayerNoticeTests
         slider.SetNormalized(0.5f);
         var press = g.Host.ScreenCentre(track);
 
-        g.Host.Scene.input.QueueDrag(press, press + new Vector2(past, 0));
+        g.Host.Scene.Input.QueueDrag(press, press + new Vector2(past, 0));
         g.Frames(1, 0);
 
-        Assert.Equal(expected, slider.normalizedValue, 3);
+        Assert.Equal(expected, slider.NormalizedValue, 3);
     }
 }

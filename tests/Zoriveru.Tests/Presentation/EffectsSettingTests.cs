@@ -15,17 +15,17 @@ public class EffectsSettingTests
     {
         var g = new TestGame().Start();
         g.Game.Effects.Apply(level);
-        var rain = g.Host.Scene.AllObjects().SelectMany(o => o.components.OfType<ParticleSystem>()).ToList();
+        var rain = g.Host.Scene.AllObjects().SelectMany(o => o.Components.OfType<ParticleSystem>()).ToList();
         var seen = 0;
         for (var i = 0; i < 60; i++)
         {
             g.Game.Thermometer.actualTermomether = 1f;
             if (i % 10 == 0) g.TapCapybara();
             else g.Frames();
-            seen += g.Host.Scene.AllObjects().SelectMany(o => o.components.OfType<ParticleSystem>()).Sum(p => p.particleCount);
+            seen += g.Host.Scene.AllObjects().SelectMany(o => o.Components.OfType<ParticleSystem>()).Sum(p => p.ParticleCount);
         }
         var shook = CameraShake.TryShake(1, 1);
-        var flash = g.Host.Object("Overlay/AscensionAnimation/Rays").activeSelf;
+        var flash = g.Host.Object("Overlay/AscensionAnimation/Rays").ActiveSelf;
         // The frenzy text pulses only at full effects.
         var scale = g.Host.Object("Canvas/BonusTextObject").LocalScale.X;
         g.Frames(7);
@@ -77,7 +77,7 @@ public class EffectsSettingTests
         Assert.Equal("Effects: Reduced", g.Text(Button));
         g.Host.Tap(Button, 0);
         Assert.Equal("Effects: Off", g.Text(Button));
-        Assert.Equal(0f, g.Host.Scene.particleDensity);
+        Assert.Equal(0f, g.Host.Scene.ParticleDensity);
         Assert.Equal(EffectsSetting.TapNumberShare(EffectsLevel.Off), g.Game.PopUps.share);
 
         var again = new TestGame();
@@ -88,7 +88,7 @@ public class EffectsSettingTests
         again.Host.Tap("SettingsButton", 0);
         again.Host.Tap(Button, 0);
         Assert.Equal(EffectsLevel.Full, again.Game.Effects.level);
-        Assert.Equal(1f, again.Host.Scene.particleDensity);
+        Assert.Equal(1f, again.Host.Scene.ParticleDensity);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public class TapFeedbackTests
     public void ATapSquashesTheCharacterRaisingTheClickAtTheStartAndPlaysTheTapSound()
     {
         var f = new GameFixture().Start();
-        var character = f.Capybara.gameObject;
+        var character = f.Capybara.GameObject;
         var scalesAtClick = new List<Vector3>();
         f.Hub.onCapybaraClicked += () => scalesAtClick.Add(character.LocalScale);
         f.Audio.currentNameClip = new AudioClip("voice_x", 1f);
@@ -35,7 +35,7 @@ public class TapFeedbackTests
     {
         var f = new GameFixture().Start();
         f.Capybara.SetCapybaraSkin(new Sprite("other"));
-        Assert.Equal("other", f.CapybaraImage.Sprite!.id);
+        Assert.Equal("other", f.CapybaraImage.Sprite!.Id);
     }
 
     [Theory]
@@ -52,12 +52,12 @@ public class TapFeedbackTests
         h.Start();
 
         spawner.SpawnPopUp(new Vector3(2, 3, 5), "+18");
-        var popUp = h.Scene.roots[^1];
+        var popUp = h.Scene.Roots[^1];
         var label = popUp.GetChild(0).GetComponent<Label>()!;
         var start = popUp.WorldPosition;
-        Assert.Equal("PopUp", popUp.name);
-        Assert.Null(popUp.parent);
-        Assert.Equal("+18", label.text);
+        Assert.Equal("PopUp", popUp.Name);
+        Assert.Null(popUp.Parent);
+        Assert.Equal("+18", label.Text);
         Assert.InRange(start.X, 1.85f, 2.15f);
         Assert.InRange(start.Y, 2.85f, 3.15f);
         Assert.Equal(5f, start.Z);
@@ -66,8 +66,8 @@ public class TapFeedbackTests
         Assert.True(popUp.IsAlive);
         h.Frames(1, 0.1f);
         Assert.False(popUp.IsAlive);
-        Assert.Equal(start.Y + 5, popUp.localPosition.Y, 4);
-        Assert.Equal(start.X, popUp.localPosition.X);
+        Assert.Equal(start.Y + 5, popUp.LocalPosition.Y, 4);
+        Assert.Equal(start.X, popUp.LocalPosition.X);
         Assert.Equal(0.3f, label.Color.A, 4);
         Assert.True(template.IsAlive);
     }
@@ -135,7 +135,7 @@ public class TapFeedbackTests
     public void TryShakeWithoutACameraShakeDoesNothing()
     {
         var (h, shake, _) = ShakeScene();
-        h.Scene.Destroy(shake.gameObject);
+        h.Scene.Destroy(shake.GameObject);
         Assert.False(CameraShake.TryShake(1, 1));
     }
 

@@ -72,7 +72,7 @@ public class EconomyTuningTests
         var g = Game(root).Start();
 
         Assert.Equal("x2.5", g.Text("Canvas/ThermometerHolder/GoalText"));
-        Assert.Equal(0.6f, g.Host.Object("Canvas/ThermometerHolder/Goal").rect!.AnchorMin.Y);
+        Assert.Equal(0.6f, g.Host.Object("Canvas/ThermometerHolder/Goal").Rect!.AnchorMin.Y);
         Assert.EndsWith("x2.5", g.Text("Canvas/BonusTextObject"));
         Assert.Equal("x3", g.Text("Canvas/BonusAdButton/Text"));
         Assert.StartsWith("<color=#FFF4B0>x3</color>", g.Text("Canvas/BonusGameObject"));
@@ -123,7 +123,7 @@ public class EconomyTuningTests
                 g.Frames(1, 0f);
                 return t.ThermometherBonusMultiplier;
             case "golden.targetTime":
-                return SecondsUntil(g, () => g.Game.GoldenSpawner.goldenCapybaraHolder.children.Count > 0);
+                return SecondsUntil(g, () => g.Game.GoldenSpawner.goldenCapybaraHolder.Children.Count > 0);
             case "golden.rewardFactor":
             {
                 g.Clicks.clickPower = 2;

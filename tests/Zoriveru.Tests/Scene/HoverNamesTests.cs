@@ -41,9 +41,9 @@ public class HoverNamesTests
     public void TheFocusRingOnAnIconButtonNamesItAtOnce()
     {
         var g = new TestGame().Start();
-        for (var i = 0; i < 20 && g.Game.Keyboard.Focused?.gameObject.name != "SettingsButton"; i++)
+        for (var i = 0; i < 20 && g.Game.Keyboard.Focused?.GameObject.Name != "SettingsButton"; i++)
             g.Host.Input(HostAction.FocusNext);
-        Assert.Equal("SettingsButton", g.Game.Keyboard.Focused?.gameObject.name);
+        Assert.Equal("SettingsButton", g.Game.Keyboard.Focused?.GameObject.Name);
         Assert.True(g.Host.IsShown(Tip));
         Assert.Equal("Settings", g.Text(Tip));
         var tip = g.Host.ScreenCentre(g.Host.Object(Tip));

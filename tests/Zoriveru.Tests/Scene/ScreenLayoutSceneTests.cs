@@ -35,7 +35,7 @@ public class ScreenLayoutSceneTests
         (float bottom, float top) Edges(TestGame g)
         {
             Span<Vector2> c = stackalloc Vector2[4];
-            g.Host.Object("Canvas/Shop").rect!.GetRootCorners(c);
+            g.Host.Object("Canvas/Shop").Rect!.GetRootCorners(c);
             return (c[0].Y, c[2].Y);
         }
         var (shopBottom, shopTop) = Edges(plain);
@@ -43,7 +43,7 @@ public class ScreenLayoutSceneTests
         Assert.Equal(Centre(plain, "Canvas/Capybara") - new Vector2(0, 120), Centre(phone, "Canvas/Capybara"));
         Assert.Equal(pointsBefore - new Vector2(0, 120), Centre(phone, "Front/HUD/CapybaraPointsText"));
         Span<Vector2> corners = stackalloc Vector2[4];
-        phone.Host.Object("Backdrop/Background").rect!.GetRootCorners(corners);
+        phone.Host.Object("Backdrop/Background").Rect!.GetRootCorners(corners);
         Assert.Equal(Vector2.Zero, corners[0]);
         Assert.Equal(new Vector2(1080, 1920), corners[2]);
         phone.Host.Tap("Canvas/TopBar/SettingsButton");
