@@ -50,8 +50,8 @@ public sealed class CrashState
 
     public static SaveStore CreateStore(string folder, CrashState state, IDebugLog log) =>
         new SaveStore(folder, log).Add(new ComponentSerializer<CrashState>("CrashState", () => state)
-            .Int("counter", c => c.Counter, (c, v) => c.Counter = v, min: 0)
-            .Double("points", c => c._points, (c, v) => c._points = v)
-            .String("label", c => c._label, (c, v) => c._label = v)
+            .IntValue("counter", c => c.Counter, (c, v) => c.Counter = v, min: 0)
+            .DoubleValue("points", c => c._points, (c, v) => c._points = v)
+            .StringValue("label", c => c._label, (c, v) => c._label = v)
             .Records("entries", c => c._entries, (c, v) => c._entries = v, maxLength: 1000));
 }

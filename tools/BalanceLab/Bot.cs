@@ -207,7 +207,7 @@ public sealed class Bot
         foreach (var golden in holder.Children)
         {
             if (!golden.IsAlive || _tapped.Contains(golden)) continue;
-            if (!run.Player.OnScreen(run.Player.ScreenCentre(golden), GoldenReactionMargin)) continue;
+            if (!run.Player.OnScreen(HeadlessHost.ScreenCentre(golden), GoldenReactionMargin)) continue;
             if (run.Player.TapObject(golden)) _tapped.Add(golden);
         }
     }

@@ -45,7 +45,7 @@ public sealed class Player
     /// drifting over it, or nothing (a panel swallows the tap).</summary>
     public Button? CharacterHit() => HitTester.Hit(Scene, CharacterPoint);
 
-    private Vector2 CharacterPoint => _host.ScreenCentre(_game.CapybaraObject);
+    private Vector2 CharacterPoint => HeadlessHost.ScreenCentre(_game.CapybaraObject);
 
     /// <summary>Taps the character's centre <paramref name="times"/> times within the next frame.</summary>
     public void TapCharacter(int times)
@@ -60,7 +60,7 @@ public sealed class Player
     {
         var holder = _game.ClickManager.upgradesHolder ?? throw new InvalidOperationException("the shop has no rows");
         var button = holder.GetChild(index).GetChild(0);
-        var p = _host.ScreenCentre(button);
+        var p = HeadlessHost.ScreenCentre(button);
         if (OnScreen(p) && HitTester.Hit(Scene, p) is { } hit && hit.GameObject == button)
         {
             Scene.Input.QueueTap(p);
@@ -68,7 +68,7 @@ public sealed class Player
             return RowTap.tapped;
         }
         var view = holder.Parent ?? throw new InvalidOperationException("the shop's rows have no view");
-        var viewCentre = _host.ScreenCentre(view);
+        var viewCentre = HeadlessHost.ScreenCentre(view);
         if (HitTester.ScrollViewAt(Scene, viewCentre) is null) return RowTap.blocked;
         // A row whose centre lies inside the view and still is not reached is covered by something.
         if (view.Rect is { } r && view.Canvas is { } canvas && r.Contains(canvas.ScreenToCanvas(p))) return RowTap.blocked;
@@ -81,7 +81,7 @@ public sealed class Player
     /// <summary>Taps the centre of <paramref name="target"/> if it is on screen and a tap there reaches its button.</summary>
     public bool TapObject(GameObject target)
     {
-        var p = _host.ScreenCentre(target);
+        var p = HeadlessHost.ScreenCentre(target);
         if (!OnScreen(p)) return false;
         var hit = HitTester.Hit(Scene, p);
         if (hit is null || !OnOneLine(hit.GameObject, target)) return false;
@@ -92,9 +92,6 @@ public sealed class Player
 
     /// <summary>The Esc key: closes the topmost open panel.</summary>
     public void Back() => Scene.Input.QueueCommand("back");
-
-    /// <summary>The centre of <paramref name="o"/> in screen pixels.</summary>
-    public Vector2 ScreenCentre(GameObject o) => _host.ScreenCentre(o);
 
     /// <summary>At least <paramref name="margin"/> pixels inside the screen.</summary>
     public bool OnScreen(Vector2 p, float margin = 0) =>

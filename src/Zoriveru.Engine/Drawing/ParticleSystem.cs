@@ -36,7 +36,7 @@ public sealed class ParticleSystem : Component, ICloneAware, IDrawnComponent
 
     /// <summary>Direction of emission in degrees (90: up) and the spread either side.</summary>
     public float Direction { get; set; } = 90f;
-    public float Spread { get; set; } = 0f;
+    public float Spread { get; set; }
     public Vector2 StartSize { get; set; } = new(32f, 32f);
     public Vector2 SpinRange { get; set; } = Vector2.Zero;
     public Vector2 Gravity { get; set; } = Vector2.Zero;

@@ -6,7 +6,7 @@ namespace Zoriveru.Engine;
 /// The engine's scene as a host sees it: input becomes the scene's input queue (taps hit-tested by
 /// the engine, drags and the wheel scroll views, a key's action becomes the scene's command of that
 /// name), frames run the scene, drawing goes through a <see cref="SceneDrawer"/>. The keys and
-/// buttons are the ones the game bound on the scene's input (<see cref="InputQueue.Bindings"/>).
+/// buttons are the ones the game bound on the scene's input (<see cref="InputFeed.Bindings"/>).
 /// </summary>
 public sealed class SceneGame : IHostedGame
 {
@@ -46,8 +46,8 @@ public sealed class SceneGame : IHostedGame
     public bool PointerDown(Vector2 canvas)
     {
         _pressPoint = canvas;
-        _scene.Pointer.ScreenPosition = canvas;
-        _scene.Pointer.HoverPosition = null;
+        _scene.PointerState.ScreenPosition = canvas;
+        _scene.PointerState.HoverPosition = null;
         _pressOnDragHandler = HitTester.DragHandlerAt(_scene, canvas) is not null;
         return _pressOnDragHandler;
     }
@@ -65,7 +65,7 @@ public sealed class SceneGame : IHostedGame
         else _scene.Input.QueueTap(_pressPoint);
     }
 
-    public void PointerHover(Vector2 canvas) => _scene.Pointer.HoverPosition = canvas;
+    public void PointerHover(Vector2 canvas) => _scene.PointerState.HoverPosition = canvas;
 
     public void Scroll(Vector2 canvas, float wheel)
     {

@@ -99,7 +99,7 @@ public interface IApplication
 public sealed record ClipboardRead(string? Text, string? Problem = null, bool TimedOut = false);
 
 /// <summary>Pointer state: the latest position in screen pixels (origin bottom-left).</summary>
-public sealed class Pointer
+public sealed class PointerState
 {
     public Vector2 ScreenPosition { get; set; }
 

@@ -28,7 +28,7 @@ public sealed class Scene : IDisposable
         this.App = app;
         this.LocalClock = localClock;
         Scheduler = new Scheduler(this);
-        Input = new InputQueue(this);
+        Input = new InputFeed(this);
         this.Audio = new AudioSystem(audio ?? new SilentAudioBackend());
         Active = this;
     }
@@ -61,9 +61,9 @@ public sealed class Scene : IDisposable
     public IApplication App { get; }
     public ILocalClock LocalClock { get; }
     public Scheduler Scheduler { get; }
-    public InputQueue Input { get; }
+    public InputFeed Input { get; }
     public AudioSystem Audio { get; }
-    public Pointer Pointer { get; } = new();
+    public PointerState PointerState { get; } = new();
 
     /// <summary>Share of the particles every effect emits (1 all of them, 0 none): the game's effects setting thins them.</summary>
     public float ParticleDensity { get; set; } = 1f;
@@ -78,7 +78,7 @@ public sealed class Scene : IDisposable
     public bool ReducedMotion { get; set; }
 
     private float _particleDebt;
-    public MainThreadQueue MainThread { get; } = new();
+    public MainThreadInbox MainThread { get; } = new();
 
     /// <summary>Outside services stepped on real time every frame; one of them may pause the game.</summary>
     public List<IRealTimeService> RealTimeServices { get; } = new();
@@ -166,7 +166,7 @@ public sealed class Scene : IDisposable
     {
         for (var i = 0; i < RealTimeServices.Count; i++)
         {
-            try { RealTimeServices[i].Step(unscaledDelta); }
+            try { RealTimeServices[i].Advance(unscaledDelta); }
             catch (Exception e) { Log.LogException($"{RealTimeServices[i].GetType().Name}.Step", e); }
         }
     }

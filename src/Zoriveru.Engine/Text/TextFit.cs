@@ -104,7 +104,7 @@ public static class TextFit
         return (widest, lines.Count);
     }
 
-    private static IReadOnlyList<TextLine> Cut(IReadOnlyList<TextLine> lines, float pixelSize, float boxWidth, float boxHeight,
+    private static List<TextLine> Cut(IReadOnlyList<TextLine> lines, float pixelSize, float boxWidth, float boxHeight,
         Func<string, float> measure)
     {
         var room = Math.Max(1, (int)MathF.Floor((boxHeight + 0.5f) / (pixelSize * TextBlock.LineHeightFactor)));

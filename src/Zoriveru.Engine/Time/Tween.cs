@@ -213,7 +213,7 @@ public static class Tweens
     }
 
     /// <summary>Any float property, by getter and setter.</summary>
-    public static Tween Float(GameObject owner, string what, Func<float> get, Action<float> set, float to, float duration)
+    public static Tween Value(GameObject owner, string what, Func<float> get, Action<float> set, float to, float duration)
     {
         var from = 0f;
         return S(owner).Add(new Tween(owner, what, duration, () => owner.IsAlive, () => from = get(), p => set(from + (to - from) * p)));

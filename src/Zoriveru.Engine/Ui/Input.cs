@@ -15,14 +15,14 @@ public interface IDragHandler
 /// <see cref="Bindings"/> says which keys and gamepad buttons mean which command, for the host to read.
 /// A modal panel registered with <see cref="AddModal"/> takes every input while it is shown.
 /// </summary>
-public sealed class InputQueue
+public sealed class InputFeed
 {
     private readonly Scene _scene;
     private readonly Queue<InputEvent> _events = new();
     private readonly Dictionary<string, Action> _commands = new(StringComparer.Ordinal);
     private readonly List<(GameObject panel, string[] commands)> _modals = new();
 
-    internal InputQueue(Scene scene) => _scene = scene;
+    internal InputFeed(Scene scene) => _scene = scene;
 
     private enum Kind { Tap, Scroll, DragEnd, Command, Press, Drag }
 
@@ -93,7 +93,7 @@ public sealed class InputQueue
                 switch (e.kind)
                 {
                     case Kind.Tap:
-                        _scene.Pointer.ScreenPosition = e.point;
+                        _scene.PointerState.ScreenPosition = e.point;
                         HitTester.Hit(_scene, e.point)?.Press();
                         break;
                     case Kind.Press when paused:
@@ -111,18 +111,18 @@ public sealed class InputQueue
                             if (b.GameObject.Rect is { } r)
                             {
                                 var centre = Vector2.Transform((r.LocalRect.min + r.LocalRect.max) / 2, r.GameObject.RootMatrix);
-                                if (b.GameObject.Canvas is { } cv) _scene.Pointer.ScreenPosition = cv.CanvasToScreen(centre);
+                                if (b.GameObject.Canvas is { } cv) _scene.PointerState.ScreenPosition = cv.CanvasToScreen(centre);
                             }
                             b.Press();
                         }
                         break;
                     case Kind.Scroll:
-                        _scene.Pointer.ScreenPosition = e.point;
+                        _scene.PointerState.ScreenPosition = e.point;
                         if (HitTester.DragHandlerAt(_scene, e.point) is { } drag) drag.OnDrag(e.point);
                         else HitTester.ScrollViewAt(_scene, e.point)?.ScrollByScreen(e.delta);
                         break;
                     case Kind.Drag:
-                        _scene.Pointer.ScreenPosition = e.point;
+                        _scene.PointerState.ScreenPosition = e.point;
                         HitTester.DragHandlerAt(_scene, e.delta)?.OnDrag(e.point);
                         break;
                     case Kind.DragEnd:

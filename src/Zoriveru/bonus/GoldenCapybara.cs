@@ -56,7 +56,7 @@ public sealed class GoldenCapybara : Component
         var reward = economy.capybaraPerSecond * rewardFactor + economy.clickPower * rewardFactor;
         economy.CapybaraPoints = reward + economy.CapybaraPoints;
 
-        var screen = scene.Pointer.ScreenPosition;
+        var screen = scene.PointerState.ScreenPosition;
         var world = scene.MainCamera?.ScreenToWorldPoint(new Vector3(screen, 0f)) ?? new Vector3(screen, 0f);
         var popUpPosition = world + new Vector3(0f, 0f, ClickManager.PopUpDepthOffset);
         popUpSpawner.SpawnPopUp(popUpPosition, "+" + Display.F0(reward, Display.NotationIn(scene)));

@@ -132,7 +132,7 @@ public sealed partial class ClickManager : Component
         capybaraPointsAllTimeEarned = Finite(capybaraPointsAllTimeEarned + gain, capybaraPointsAllTimeEarned);
 
         var scene = Scene;
-        var screen = scene.Pointer.ScreenPosition;
+        var screen = scene.PointerState.ScreenPosition;
         var world = scene.MainCamera?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
         var popUpPosition = world + new Vector3(0, 0, PopUpDepthOffset);
         var text = "+" + Display.F0(clickPower * Chain(), Display.NotationIn(scene));

@@ -115,7 +115,7 @@ public static class Display
     public static string General(double value, NumberNotation notation) => NotationFormat.Compact(value, notation) ?? value.ToString(Culture);
 
     /// <summary>A designer's number as the scene data writes it: the shortest form of the float (1.1, not 1.100000023841858).</summary>
-    public static string Short(float value) => value.ToString(Culture);
+    public static string Shortest(float value) => value.ToString(Culture);
 
     /// <summary>A span of time as a player says it: "45 s", "12 min", "3 h 12 min" (whole units, cut, not rounded).</summary>
     public static string Duration(double seconds)

@@ -115,7 +115,7 @@ public sealed class ConfigurationManager : Component
     public void CloseConfigurationHUD() => ConfigurationHUD.SetActive(false);
 
     /// <summary>The privacy button does nothing.</summary>
-    public void OnPrivacyClick() { }
+    public static void OnPrivacyClick() { }
 
     private void ApplyLevels(float music, float sfx)
     {

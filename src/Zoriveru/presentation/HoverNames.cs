@@ -41,7 +41,7 @@ public sealed class HoverNames : Component
         var target = focused != null && Array.IndexOf(buttons, focused) >= 0 ? focused : null;
         if (target == null)
         {
-            var hovered = scene.Pointer.HoverPosition is { } at ? HitTester.Hit(scene, at) : null;
+            var hovered = scene.PointerState.HoverPosition is { } at ? HitTester.Hit(scene, at) : null;
             if (hovered != null && Array.IndexOf(buttons, hovered) < 0) hovered = null;
             if (hovered != _under) { _under = hovered; _rested = 0; }
             else if (hovered != null) _rested += scene.Clock.UnscaledDeltaTime;

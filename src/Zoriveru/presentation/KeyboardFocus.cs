@@ -15,7 +15,7 @@ public sealed class KeyboardFocus : Component
     public const float SliderStep = 0.1f;
 
     /// <summary>The scene's modal panels; the frontmost open one owns the keys.</summary>
-    public PanelStack panels = null!;
+    public ModalPanels panels = null!;
 
     /// <summary>The main screen's root: its controls take the keys while no panel is open.</summary>
     public GameObject mainScreen = null!;

@@ -14,7 +14,7 @@ public sealed class SliderControl : Component, IDragHandler
     public Image fill = null!;
     public GameObject handle = null!;
 
-    protected internal override void Awake() => GetComponent<Button>()?.AddListener(() => OnDrag(Scene.Pointer.ScreenPosition));
+    protected internal override void Awake() => GetComponent<Button>()?.AddListener(() => OnDrag(Scene.PointerState.ScreenPosition));
 
     public void OnDrag(Vector2 screenPoint)
     {

@@ -93,7 +93,7 @@ public sealed class StatisticsPanel : Component
     }
 
     /// <summary>The statistics block as it is shown.</summary>
-    public string StatisticsText()
+    public string ComposeStatisticsText()
     {
         var c = clickManager;
         var s = statsManager;
@@ -128,7 +128,7 @@ public sealed class StatisticsPanel : Component
 
     private void Refresh()
     {
-        statisticsText.Text = StatisticsText();
+        statisticsText.Text = ComposeStatisticsText();
         var list = achievmentSystem.achievments;
         for (var i = 0; i < rows.Length && i < list.Length; i++) rows[i].Show(list[i], Unlocks(list[i]));
     }

@@ -77,7 +77,7 @@ public static class CollectionsBuilder
     /// more to see, a "Chosen" tag on the chosen cell, and three labels (name, status, what unlocks it).
     /// </summary>
     private static (GameObject holder, Label title, Label status, Label hint) Carousel(SceneContext ctx, string panelName, string heading, string holderName,
-        Vector2 cell, float spacing, IReadOnlyList<string> sprites, Func<int> selected)
+        Vector2 cell, float spacing, List<string> sprites, Func<int> selected)
     {
         var panel = ctx.ModalPanel(OverlayLayer.Collections, panelName);
         var window = Ui.Place(panel, "Window", Ui.Centre, Vector2.Zero, Layout.CollectionWindow);

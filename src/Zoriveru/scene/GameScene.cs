@@ -97,7 +97,7 @@ public sealed class GameScene
     public ReferenceManager References { get; }
 
     /// <summary>The modal panels and which of them "back" closes.</summary>
-    public PanelStack Panels { get; }
+    public ModalPanels Panels { get; }
 
     public StatsManager Stats { get; }
     public ClickManager ClickManager { get; }

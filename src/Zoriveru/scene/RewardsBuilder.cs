@@ -55,7 +55,7 @@ public static class RewardsBuilder
         var canvas = ctx.MainCanvas.GameObject;
         bonus.bonusDuration = ctx.Data.bonusAd.bonusDuration;
         bonus.bonusFactor = ctx.Data.bonusAd.bonusFactor;
-        var factor = "x" + Display.Short(bonus.bonusFactor);
+        var factor = "x" + Display.Shortest(bonus.bonusFactor);
         var doubles = bonus.bonusFactor == 2f;
 
         var holder = ctx.OnCanvas(CanvasLayer.Controls, Ui.Place(canvas, "BonusAdButton", Ui.Top, Layout.FromTop(BonusButtonAt), ButtonSize));
@@ -84,8 +84,8 @@ public static class RewardsBuilder
         Ui.Text(Ui.Place(window, "BonusText", Ui.Centre, new Vector2(0, -70), new Vector2(800, 150)),
             (doubles
                 ? "<color=#FF9700>Watch</color> an AD and <color=#FF9700>double</color> everything you earn"
-                : $"<color=#FF9700>Watch</color> an AD and multiply everything you earn by <color=#FF9700>{Display.Short(bonus.bonusFactor)}</color>")
-            + $" for {Display.Short(bonus.bonusDuration)} seconds",
+                : $"<color=#FF9700>Watch</color> an AD and multiply everything you earn by <color=#FF9700>{Display.Shortest(bonus.bonusFactor)}</color>")
+            + $" for {Display.Shortest(bonus.bonusDuration)} seconds",
             42, ctx.TextColour);
         ctx.Rim(Ui.CaptionButton(window, "WatchButton", Ui.Bottom, new Vector2(0, 100), new Vector2(520, 120), "Watch video",
             48, Watch, Color.White, bonus.ShowRewardedAD));

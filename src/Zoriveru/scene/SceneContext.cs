@@ -28,7 +28,7 @@ public enum OverlayLayer { Offer, Settings, Collections, Ascension, Welcome, Not
 /// canvases and their layers, the modal panels, the top bar, the pictures and the sounds. A builder
 /// creates its feature's objects here and wires its own component; a reference to another feature's
 /// system is handed over with <see cref="Peer{T}"/> once every feature is built. It lives for the build
-/// only: what runs afterwards holds the scene's components (the modal panels' <see cref="PanelStack"/>
+/// only: what runs afterwards holds the scene's components (the modal panels' <see cref="ModalPanels"/>
 /// among them), never the context.
 /// </summary>
 public sealed class SceneContext
@@ -48,7 +48,7 @@ public sealed class SceneContext
         Systems = scene.CreateObject("Systems");
         Hub = System<EventManager>();
         References = System<ReferenceManager>();
-        Panels = System<PanelStack>();
+        Panels = System<ModalPanels>();
 
         var cam = scene.CreateObject("Main Camera");
         cam.LocalPosition = new Vector3(0, 0, -10);
@@ -83,7 +83,7 @@ public sealed class SceneContext
     public ReferenceManager References { get; }
 
     /// <summary>The scene's modal panels: <see cref="ModalPanel"/> adds each one, and what opens a panel at run time holds this.</summary>
-    public PanelStack Panels { get; }
+    public ModalPanels Panels { get; }
     public Canvas MainCanvas { get; }
 
     /// <summary>The canvas drawn in front of the world layer and behind the overlay.</summary>

@@ -85,7 +85,7 @@ public static class SoundAndSettingsBuilder
         Ui.CaptionButton(window, "ImportButton", Ui.Top, new Vector2(210, -660), new Vector2(400, 100),
             "Import save", 40, Palette.Go, Color.White, transfer.ImportSave);
         var privacy = ctx.Rim(Ui.CaptionButton(window, "PrivacyButton", Ui.Top, new Vector2(-210, -780), new Vector2(400, 100),
-            "Privacy", 42, Palette.Link, Color.White, configuration.OnPrivacyClick));
+            "Privacy", 42, Palette.Link, Color.White, ConfigurationManager.OnPrivacyClick));
         configuration.privacyButton = privacy.GameObject;
         ctx.Rim(Ui.CaptionButton(window, "ResetButton", Ui.Top, new Vector2(210, -780), new Vector2(400, 100),
             "Reset progress", 42, Red, Color.White, () => panels.Open("ResetAskHUD")));

@@ -20,7 +20,7 @@ public static class ThermometerBuilder
         thermometer.thermometherGoal = tuning.thermometherGoal;
         thermometer.visibleSeconds = tuning.visibleSeconds;
         thermometer.bonusMultiplier = tuning.bonusMultiplier;
-        var factor = "x" + Display.Short(tuning.bonusMultiplier);
+        var factor = "x" + Display.Shortest(tuning.bonusMultiplier);
         var canvas = ctx.MainCanvas.GameObject;
 
         // The frenzy stripe: a glowing band behind the character.

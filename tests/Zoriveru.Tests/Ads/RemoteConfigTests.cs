@@ -106,8 +106,8 @@ public class RemoteConfigTests
     {
         var scene = f.Game.Host.Scene;
         var presses = scene.AllComponents().OfType<Button>().Sum(b => b.PressCount);
-        var shown = string.Join(",", scene.AllObjects().Where(o => o.Parent == f.Game.Host.Object("Overlay") && o.ActiveSelf).Select(o => o.Name));
-        var shop = f.Game.Host.Object("Canvas/Shop/ShopView/upgradesHolder").Rect!.AnchoredPosition;
+        var shown = string.Join(",", scene.AllObjects().Where(o => o.Parent == f.Game.Host.Find("Overlay") && o.ActiveSelf).Select(o => o.Name));
+        var shop = f.Game.Host.Find("Canvas/Shop/ShopView/upgradesHolder").Rect!.AnchoredPosition;
         return $"presses {presses}, points {f.Game.Clicks.capybaraPoints}, shown {shown}, focus {f.Game.Game.Keyboard.Focused?.GameObject.Name}, "
             + $"muted {f.Game.Game.Configuration.isMuted}, shop {shop}";
     }
@@ -122,8 +122,8 @@ public class RemoteConfigTests
         Assert.True(f.Game.Host.IsShown("noInternetPanel"));
         var host = f.Game.Host;
         var before = Everything(f);
-        var capybara = host.ScreenCentre(host.Object("Canvas/Capybara"));
-        var shop = host.ScreenCentre(host.Object("Canvas/Shop/ShopView"));
+        var capybara = HeadlessHost.ScreenCentre(host.Find("Canvas/Capybara"));
+        var shop = HeadlessHost.ScreenCentre(host.Find("Canvas/Shop/ShopView"));
 
         // Each key's meaning, many times in one frame and once a frame, then clicks, a drag and the wheel.
         var keys = GameKeys.Bindings.Actions.SelectMany(a => Enumerable.Repeat((HostInput)a, 3)).ToArray();

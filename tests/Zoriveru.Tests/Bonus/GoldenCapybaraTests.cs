@@ -90,7 +90,7 @@ public class GoldenCapybaraTests
         Assert.Equal(1, f.Stats.GoldenCapybarasCount);
         var popUp = f.Host.Scene.Roots.Single(r => r.Name == "PopUp");
         Assert.Equal("+195", popUp.GetChild(0).GetComponent<Label>()!.Text);
-        var screen = new Vector3(f.Host.Scene.Pointer.ScreenPosition, 0);
+        var screen = new Vector3(f.Host.Scene.PointerState.ScreenPosition, 0);
         var tapped = f.Host.Scene.MainCamera?.ScreenToWorldPoint(screen) ?? screen;
         Assert.Equal(tapped.Z + 12, popUp.WorldPosition.Z, 4);
         Assert.False(capybara.IsAlive);

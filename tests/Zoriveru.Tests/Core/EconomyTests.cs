@@ -101,7 +101,7 @@ public class EconomyTests
         var g = Empty().Start();
         g.Clicks.clickPower = 7;
         g.TapCapybara();
-        var world = g.Host.Scene.MainCamera!.ScreenToWorldPoint(new System.Numerics.Vector3(g.Host.Scene.Pointer.ScreenPosition, 0));
+        var world = g.Host.Scene.MainCamera!.ScreenToWorldPoint(new System.Numerics.Vector3(g.Host.Scene.PointerState.ScreenPosition, 0));
         var popUp = g.Host.Scene.Roots.Single(r => r.Name == "PopUp");
         Assert.Equal("+7", popUp.GetChild(0).GetComponent<Zoriveru.Engine.Label>()!.Text);
         Assert.Equal(world.Z + 12, popUp.WorldPosition.Z, 4);

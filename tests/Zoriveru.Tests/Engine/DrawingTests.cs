@@ -123,7 +123,7 @@ public sealed class DrawingTests
         recorder.Replay(target);
         Assert.Equal(direct.Commands, target.Commands);
 
-        var capybara = host.Object("Canvas/Capybara");
+        var capybara = host.Find("Canvas/Capybara");
         capybara.LocalScale = new System.Numerics.Vector3(1.001f, 1, 1);
         var moved = Fingerprint();
         Assert.NotEqual(still, moved);

@@ -302,7 +302,7 @@ public class LifecycleTests
         public bool PausesGame { get; set; }
         public float Real;
 
-        public void Step(float unscaledDelta) => Real += unscaledDelta;
+        public void Advance(float unscaledDelta) => Real += unscaledDelta;
 
         public bool HandleCommand(string name) => false;
     }

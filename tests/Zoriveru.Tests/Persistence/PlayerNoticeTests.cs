@@ -153,7 +153,7 @@ public class PlayerNoticeTests
     public void TheKeyboardTapReachesTheCharacterOnlyWhenNoPanelIsOpen(string? panel)
     {
         var g = new TestGame().Start();
-        if (panel is not null) g.Host.Object(panel).SetActive(true);
+        if (panel is not null) g.Host.Find(panel).SetActive(true);
 
         g.Host.Scene.Input.QueueCommand("tap");
         g.Frames(1, 0);
@@ -167,11 +167,11 @@ public class PlayerNoticeTests
     public void ASliderDragFollowsThePointerPastTheEndOfTheTrack(float past, float expected)
     {
         var g = new TestGame().Start();
-        g.Host.Object("ConfigurationHUD").SetActive(true);
-        var track = g.Host.Object("Overlay/ConfigurationHUD/Window/MusicSlider");
+        g.Host.Find("ConfigurationHUD").SetActive(true);
+        var track = g.Host.Find("Overlay/ConfigurationHUD/Window/MusicSlider");
         var slider = track.GetComponent<Slider>()!;
         slider.SetNormalized(0.5f);
-        var press = g.Host.ScreenCentre(track);
+        var press = HeadlessHost.ScreenCentre(track);
 
         g.Host.Scene.Input.QueueDrag(press, press + new Vector2(past, 0));
         g.Frames(1, 0);

@@ -87,7 +87,7 @@ public class SaveFileHousekeepingTests
         var log = new MemoryLog();
         var farm = new Farm { points = 13 };
         SaveStore Store() => new SaveStore(folder.Path, log).Add(new ComponentSerializer<Farm>("Farm", () => farm)
-            .Double("points", c => c.points, (c, v) => c.points = v == 13 ? throw new InvalidOperationException("unlucky") : v));
+            .DoubleValue("points", c => c.points, (c, v) => c.points = v == 13 ? throw new InvalidOperationException("unlucky") : v));
         Assert.True(Store().Save());
         var bytes = File.ReadAllBytes(folder.File(SaveStore.DefaultFileName));
 

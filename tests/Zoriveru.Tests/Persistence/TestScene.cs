@@ -94,17 +94,17 @@ internal sealed class TestScene
     {
         Store = new SaveStore(folder, Log, references)
             .Add(new ComponentSerializer<Farm>("Farm", () => Farm)
-                .Double("points", c => c.points, (c, v) => Set(c, "points", () => c.points = v), min: 0)
-                .Int("level", c => c.level, (c, v) => Set(c, "level", () => c.level = v), min: 0, max: 100)
-                .Float("speed", c => c.speed, (c, v) => Set(c, "speed", () => c.speed = v))
+                .DoubleValue("points", c => c.points, (c, v) => Set(c, "points", () => c.points = v), min: 0)
+                .IntValue("level", c => c.level, (c, v) => Set(c, "level", () => c.level = v), min: 0, max: 100)
+                .FloatValue("speed", c => c.speed, (c, v) => Set(c, "speed", () => c.speed = v))
                 .Bool("muted", c => c.muted, (c, v) => Set(c, "muted", () => c.muted = v))
-                .String("name", c => c.name, (c, v) => Set(c, "name", () => c.name = v))
+                .StringValue("name", c => c.name, (c, v) => Set(c, "name", () => c.name = v))
                 .Enum("tier", c => c.tier, (c, v) => Set(c, "tier", () => c.tier = v))
                 .Color("sky", c => c.sky, (c, v) => Set(c, "sky", () => c.sky = v))
                 .Reference("portrait", c => c.portrait, (c, v) => Set(c, "portrait", () => c.portrait = v))
                 .Records("upgrades", c => c.upgrades, (c, v) => Set(c, "upgrades", () => c.upgrades = v), maxLength: 50))
             .Add(new ComponentSerializer<Settings>("Settings", () => Settings)
-                .Float("volume", c => c.volume, (c, v) => c.volume = v, min: 0, max: 1)
+                .FloatValue("volume", c => c.volume, (c, v) => c.volume = v, min: 0, max: 1)
                 .Bool("vibrate", c => c.vibrate, (c, v) => c.vibrate = v));
     }
 

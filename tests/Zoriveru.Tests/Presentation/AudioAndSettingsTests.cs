@@ -143,7 +143,7 @@ public class AudioAndSettingsTests
         var (h, config) = SettingsScene();
         config.OpenConfigurationHUD();
         Assert.True(h.IsShown("ConfigurationHUD"));
-        config.OnPrivacyClick();
+        ConfigurationManager.OnPrivacyClick();
         Assert.True(h.IsShown("ConfigurationHUD"));
         config.CloseConfigurationHUD();
         Assert.False(h.IsShown("ConfigurationHUD"));

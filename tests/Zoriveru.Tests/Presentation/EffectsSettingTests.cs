@@ -25,11 +25,11 @@ public class EffectsSettingTests
             seen += g.Host.Scene.AllObjects().SelectMany(o => o.Components.OfType<ParticleSystem>()).Sum(p => p.ParticleCount);
         }
         var shook = CameraShake.TryShake(1, 1);
-        var flash = g.Host.Object("Overlay/AscensionAnimation/Rays").ActiveSelf;
+        var flash = g.Host.Find("Overlay/AscensionAnimation/Rays").ActiveSelf;
         // The frenzy text pulses only at full effects.
-        var scale = g.Host.Object("Canvas/BonusTextObject").LocalScale.X;
+        var scale = g.Host.Find("Canvas/BonusTextObject").LocalScale.X;
         g.Frames(7);
-        Assert.Equal(level == EffectsLevel.Full, scale != g.Host.Object("Canvas/BonusTextObject").LocalScale.X);
+        Assert.Equal(level == EffectsLevel.Full, scale != g.Host.Find("Canvas/BonusTextObject").LocalScale.X);
         return (seen, shook, flash);
     }
 

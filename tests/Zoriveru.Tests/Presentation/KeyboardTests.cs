@@ -65,7 +65,7 @@ public class KeyboardTests
         {
             Key(g, "focus_next");
             seen.Add(focus.Focused!.GameObject.Name);
-            Assert.True(IsInside(focus, g.Host.Object("ConfigurationHUD")), focus.Focused.GameObject.Name);
+            Assert.True(IsInside(focus, g.Host.Find("ConfigurationHUD")), focus.Focused.GameObject.Name);
         }
         Assert.Contains("MusicSlider", seen);
 
@@ -109,7 +109,7 @@ public class KeyboardTests
         g.Game.Panels.Open("SkinsHUD");          // drawn over the settings
         g.Game.Panels.Open("ConfigurationHUD");
         g.Frames();
-        Assert.Same(g.Host.Object("Overlay/SkinsHUD"), g.Game.Panels.FrontmostShown);
+        Assert.Same(g.Host.Find("Overlay/SkinsHUD"), g.Game.Panels.FrontmostShown);
         Key(g, "back");
         Assert.False(g.Host.IsShown("Overlay/SkinsHUD"));
         Assert.True(g.Host.IsShown("Overlay/ConfigurationHUD"));

@@ -72,7 +72,7 @@ public class EconomyTuningTests
         var g = Game(root).Start();
 
         Assert.Equal("x2.5", g.Text("Canvas/ThermometerHolder/GoalText"));
-        Assert.Equal(0.6f, g.Host.Object("Canvas/ThermometerHolder/Goal").Rect!.AnchorMin.Y);
+        Assert.Equal(0.6f, g.Host.Find("Canvas/ThermometerHolder/Goal").Rect!.AnchorMin.Y);
         Assert.EndsWith("x2.5", g.Text("Canvas/BonusTextObject"));
         Assert.Equal("x3", g.Text("Canvas/BonusAdButton/Text"));
         Assert.StartsWith("<color=#FFF4B0>x3</color>", g.Text("Canvas/BonusGameObject"));

@@ -45,7 +45,7 @@ public class FloatingTextTests
             var text = popUp.GetChild(0).GetComponent<Label>()!.Text;
             Assert.True(box.min.X >= 0 && box.max.X <= screen.X && box.max.Y <= screen.Y, $"'{text}' at {box} leaves the screen");
             foreach (var path in Readable.Where(p => g.Host.IsShown(p)))
-                Assert.False(Overlap(box, ScreenBox(g.Host.Object(path))), $"'{text}' at {box} covers {path} at {ScreenBox(g.Host.Object(path))}");
+                Assert.False(Overlap(box, ScreenBox(g.Host.Find(path))), $"'{text}' at {box} covers {path} at {ScreenBox(g.Host.Find(path))}");
         }
     }
 
@@ -56,8 +56,8 @@ public class FloatingTextTests
     {
         var g = new TestGame().Start();
         g.Clicks.clickPower = 1.2e21;
-        g.Host.Object("Canvas/BonusGameObject").SetActive(bonusShown);
-        var character = ScreenBox(g.Host.Object("Canvas/Capybara"));
+        g.Host.Find("Canvas/BonusGameObject").SetActive(bonusShown);
+        var character = ScreenBox(g.Host.Find("Canvas/Capybara"));
         for (var fy = 0.05f; fy < 1f; fy += 0.15f)
             for (var fx = 0.02f; fx < 1f; fx += 0.24f)
             {
@@ -105,12 +105,12 @@ public class FloatingTextTests
                 Zoriveru.Progression.AchievmentSystem.WeaterType.none);
         g.Game.Thermometer.actualTermomether = 1f;
         g.Frames(30);
-        var popUps = g.Host.Object("Front/PopUpAchievmentHolder").Children.Where(c => c.ActiveInHierarchy).ToList();
+        var popUps = g.Host.Find("Front/PopUpAchievmentHolder").Children.Where(c => c.ActiveInHierarchy).ToList();
         Assert.Equal(3, popUps.Count);
-        var character = ScreenBox(g.Host.Object("Canvas/Capybara"));
+        var character = ScreenBox(g.Host.Find("Canvas/Capybara"));
         // The face is the upper part of the picture: eyes, nose and mouth sit above 45 % of its height from the top.
         var faceBottom = character.max.Y - 0.45f * (character.max.Y - character.min.Y);
-        var frenzy = ScreenBox(g.Host.Object("Canvas/BonusTextObject"));
+        var frenzy = ScreenBox(g.Host.Find("Canvas/BonusTextObject"));
         Assert.True(g.Host.IsShown("Canvas/BonusTextObject"));
         foreach (var p in popUps)
         {

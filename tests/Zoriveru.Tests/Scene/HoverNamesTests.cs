@@ -15,14 +15,14 @@ public class HoverNamesTests
     public void ARestingPointerShowsTheNameUnderTheButtonAfterAShortWaitAndMovingOffHidesIt()
     {
         var g = new TestGame().Start();
-        var weathers = g.Host.ScreenCentre(g.Host.Object("Canvas/TopBar/WeathersButton"));
+        var weathers = HeadlessHost.ScreenCentre(g.Host.Find("Canvas/TopBar/WeathersButton"));
         g.Host.Input(PointerEvent.Move(weathers));
         g.Frames(10);
         Assert.False(g.Host.IsShown(Tip));                       // a pointer passing by shows nothing
         g.Frames(30);
         Assert.True(g.Host.IsShown(Tip));
         Assert.Equal("Weathers", g.Text(Tip));
-        var tip = g.Host.ScreenCentre(g.Host.Object(Tip));
+        var tip = HeadlessHost.ScreenCentre(g.Host.Find(Tip));
         Assert.Equal(weathers.X, tip.X, 0.5f);
         Assert.True(tip.Y < weathers.Y - Layout.TopButtonSize / 2, "the name sits under the button");
 
@@ -46,7 +46,7 @@ public class HoverNamesTests
         Assert.Equal("SettingsButton", g.Game.Keyboard.Focused?.GameObject.Name);
         Assert.True(g.Host.IsShown(Tip));
         Assert.Equal("Settings", g.Text(Tip));
-        var tip = g.Host.ScreenCentre(g.Host.Object(Tip));
+        var tip = HeadlessHost.ScreenCentre(g.Host.Find(Tip));
         Assert.True(tip.X + 140 <= 1080, "the name stays on the screen at the right edge");
     }
 }

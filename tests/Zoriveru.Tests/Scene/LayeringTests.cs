@@ -115,9 +115,9 @@ public class LayeringTests
     {
         var g = Frenzy();
         var meter = Box(g.Game.Thermometer.ThermometerHolder!);
-        Assert.False(Overlap(meter, Box(g.Host.Object("Canvas/AscensionBadge"))));
-        Assert.False(Overlap(meter, Box(g.Host.Object("Canvas/TopBar"))));
-        Assert.False(Overlap(Box(g.Host.Object("Canvas/AscensionBadge")), Box(g.Host.Object("Canvas/TopBar/SettingsButton"))));
+        Assert.False(Overlap(meter, Box(g.Host.Find("Canvas/AscensionBadge"))));
+        Assert.False(Overlap(meter, Box(g.Host.Find("Canvas/TopBar"))));
+        Assert.False(Overlap(Box(g.Host.Find("Canvas/AscensionBadge")), Box(g.Host.Find("Canvas/TopBar/SettingsButton"))));
     }
 
     [Fact]
@@ -136,13 +136,13 @@ public class LayeringTests
         foreach (var button in new[] { "Canvas/BonusAdButton", "Canvas/FreeStuffButton" })
         {
             // At the top of their shake.
-            var o = g.Host.Object(button);
+            var o = g.Host.Find(button);
             o.LocalScale = new Vector3(Zoriveru.Bonus.ButtonShake.Scale);
             o.LocalEulerAngles = new Vector3(0, 0, Zoriveru.Bonus.ButtonShake.PunchDegrees);
         }
         foreach (var path in needed)
         {
-            var o = g.Host.Object(path);
+            var o = g.Host.Find(path);
             Assert.All(popUps, p => Assert.False(Overlap(Box(p), Box(o)), $"a pop-up {Box(p)} covers {path} {Box(o)}"));
         }
         Assert.All(popUps, p => Assert.True(Overlap(Box(p), Box(g.Game.CapybaraObject))));

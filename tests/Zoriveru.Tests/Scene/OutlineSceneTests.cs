@@ -29,11 +29,11 @@ public class OutlineSceneTests
     public void PanelsAndButtonsWearTheirOutlinesInThePalette()
     {
         var g = new TestGame().Start();
-        var shop = g.Host.Object("Canvas/Shop").GetComponent<UIOutline>()!;
+        var shop = g.Host.Find("Canvas/Shop").GetComponent<UIOutline>()!;
         Assert.Equal(g.Data.Color("glow"), shop.Color);
         Assert.Equal("outline_soft", shop.MainTexture.Id);
         Assert.Equal(44, shop._cornerRadius);                  // round like the panel itself
-        var privacy = g.Host.Object("Overlay/ConfigurationHUD/Window/PrivacyButton").GetComponent<UIOutline>()!;
+        var privacy = g.Host.Find("Overlay/ConfigurationHUD/Window/PrivacyButton").GetComponent<UIOutline>()!;
         Assert.Equal(g.Data.Color("rim"), privacy.Color);
         Assert.Same(MeshGraphic.WhiteTexture, privacy.MainTexture);
         Assert.False(privacy.RaycastTarget);                  // an outline never takes a tap

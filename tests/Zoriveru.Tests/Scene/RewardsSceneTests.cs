@@ -71,7 +71,7 @@ public class RewardsSceneTests
         g.Clicks.capybaraPerSecond = 50;
         g.Start();
         // In front of every other panel; only the ad's own notices come after it.
-        var overlay = g.Host.Object("Overlay").Children.Select(o => o.Name).ToList();
+        var overlay = g.Host.Find("Overlay").Children.Select(o => o.Name).ToList();
         Assert.Equal(["OfflineEarningsHUD", "NoVideoNotice", "noInternetPanel"], overlay[^3..]);
         Assert.Equal("12,000 Zoriveru", g.Text("Overlay/OfflineEarningsHUD/Window/OfflineEarningsText")); // 60 minutes x 50 / 0.25
         Assert.Equal("You were away 1 h 0 min", g.Text("Overlay/OfflineEarningsHUD/Window/OfflineAwayText"));

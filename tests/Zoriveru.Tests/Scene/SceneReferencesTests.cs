@@ -51,8 +51,8 @@ public class SceneReferencesTests
     }
 
     [Theory]
-    [InlineData("list", "'Systems/PanelStack': PanelStack.panels is not set")]
-    [InlineData("list element", "'Systems/PanelStack': PanelStack.panels[0] is not set")]
+    [InlineData("list", "'Systems/ModalPanels': ModalPanels.panels is not set")]
+    [InlineData("list element", "'Systems/ModalPanels': ModalPanels.panels[0] is not set")]
     [InlineData("service", "'Systems/SDKAnalyticsManager': SDKAnalyticsManager.social is not set")]
     [InlineData("save attached", "'Late': Late.store is not set")]
     [InlineData("preferences attached", "'Late': Late.preferences is not set")]

@@ -22,7 +22,7 @@ public class ScreenLayoutSceneTests
     public void OnAPhoneWithANotchTheControlsMoveIntoTheSafeAreaAndTheBackgroundStays()
     {
         var plain = new TestGame().Start();
-        Vector2 Centre(TestGame g, string path) => g.Host.ScreenCentre(g.Host.Object(path));
+        Vector2 Centre(TestGame g, string path) => HeadlessHost.ScreenCentre(g.Host.Find(path));
         var topBefore = Centre(plain, "Canvas/TopBar/SettingsButton");
         var pointsBefore = Centre(plain, "Front/HUD/CapybaraPointsText");
 
@@ -35,7 +35,7 @@ public class ScreenLayoutSceneTests
         (float bottom, float top) Edges(TestGame g)
         {
             Span<Vector2> c = stackalloc Vector2[4];
-            g.Host.Object("Canvas/Shop").Rect!.GetRootCorners(c);
+            g.Host.Find("Canvas/Shop").Rect!.GetRootCorners(c);
             return (c[0].Y, c[2].Y);
         }
         var (shopBottom, shopTop) = Edges(plain);
@@ -43,7 +43,7 @@ public class ScreenLayoutSceneTests
         Assert.Equal(Centre(plain, "Canvas/Capybara") - new Vector2(0, 120), Centre(phone, "Canvas/Capybara"));
         Assert.Equal(pointsBefore - new Vector2(0, 120), Centre(phone, "Front/HUD/CapybaraPointsText"));
         Span<Vector2> corners = stackalloc Vector2[4];
-        phone.Host.Object("Backdrop/Background").Rect!.GetRootCorners(corners);
+        phone.Host.Find("Backdrop/Background").Rect!.GetRootCorners(corners);
         Assert.Equal(Vector2.Zero, corners[0]);
         Assert.Equal(new Vector2(1080, 1920), corners[2]);
         phone.Host.Tap("Canvas/TopBar/SettingsButton");

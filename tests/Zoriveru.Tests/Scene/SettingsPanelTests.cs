@@ -13,7 +13,7 @@ public class SettingsPanelTests
     public void TheKeyListNamesEveryKeyAndPadButtonAtFourteenPixelsOrMoreIn540x960()
     {
         var g = new TestGame().Start();
-        var keys = g.Host.Object("Overlay/ConfigurationHUD/Window/KeysHelp").GetComponent<Label>()!;
+        var keys = g.Host.Find("Overlay/ConfigurationHUD/Window/KeysHelp").GetComponent<Label>()!;
         foreach (var key in new[] { "Space", "Enter", "Tab", "arrows", "1-9", "S, W, H", "Esc", "M:", "F11", "d-pad", "A:", "B:", "X:", "LB, RB" })
             Assert.Contains(key, keys.PlainText);
 

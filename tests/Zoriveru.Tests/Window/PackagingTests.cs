@@ -12,7 +12,7 @@ public class PackagingTests
         // Publish from a copy of the sources so the test's own build output is left alone.
         var sources = Path.Combine(dir.Path, "src-copy");
         var root = Repository.Root();
-        foreach (var file in new[] { "Directory.Build.props", "Directory.Packages.props" })
+        foreach (var file in new[] { "Directory.Build.props", "Directory.Packages.props", ".editorconfig" })
             CopyInto(Path.Combine(root, file), Path.Combine(sources, file));
         foreach (var folder in new[] { "src/Zoriveru.Engine", "src/Zoriveru.Services", "src/Zoriveru", "src/Zoriveru.Desktop", "packaging", "tools" })
             CopyTree(Path.Combine(root, folder), Path.Combine(sources, folder));

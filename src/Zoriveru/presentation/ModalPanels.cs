@@ -9,7 +9,7 @@ namespace Zoriveru.Presentation;
 /// The scene's builders register every panel; the commands, the buttons and the keyboard focus that open
 /// panels or ask which is open hold this component.
 /// </summary>
-public sealed class PanelStack : Component
+public sealed class ModalPanels : Component
 {
     /// <summary>The modal panels, back to front once the scene is built (<see cref="Add"/> registers each one).</summary>
     public List<GameObject> panels = new();
