@@ -77,9 +77,11 @@ public static class DesktopProgram
     /// </summary>
     public static ProgramRun RunScript(string script, int timeoutMs = 240000, XServer? server = null)
     {
-        // A script that fails half-way must not leave its game running: every job it started ends with it.
+        // A script that fails half-way must not leave its game running: every job it started ends with it. The
+        // trap runs under the script's set -e, and a job that has ended by itself (a window manager the script
+        // stopped) is still listed: its kill fails, which must not turn the script's own status into 1.
         const string prelude = """
-            trap 'status=$?; left=$(jobs -p); [ -z "$left" ] || kill $left 2>/dev/null; exit $status' EXIT
+            trap 'status=$?; left=$(jobs -p); [ -z "$left" ] || kill $left 2>/dev/null || true; exit $status' EXIT
             wait_log() { local i; for i in $(seq 2400); do grep -qF -- "$2" "$1/Player.log" 2>/dev/null && return 0; sleep 0.05; done; echo "gave up waiting for '$2' in $1/Player.log" >&2; return 1; }
             wait_count() { local i; for i in $(seq 2400); do [ "$(grep -cF -- "$2" "$1/Player.log" 2>/dev/null)" -ge "$3" ] && return 0; sleep 0.05; done; echo "gave up waiting for $3 lines of '$2' in $1/Player.log" >&2; return 1; }
             wait_started() { wait_log "$1" 'Started in'; }

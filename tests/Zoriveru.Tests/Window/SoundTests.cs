@@ -70,7 +70,7 @@ public sealed class SoundTests
             default=$(pactl get-default-sink)
             module=
             others=$(pactl load-module module-null-sink sink_name={{sink}}_others)
-            trap 'status=$?; left=$(jobs -p); [ -z "$left" ] || kill $left 2>/dev/null; [ -z "$module" ] || pactl unload-module $module; pactl unload-module $others; exit $status' EXIT
+            trap 'status=$?; left=$(jobs -p); [ -z "$left" ] || kill $left 2>/dev/null || true; [ -z "$module" ] || pactl unload-module $module || true; pactl unload-module $others || true; exit $status' EXIT
             module=$(pactl load-module module-null-sink sink_name={{sink}})
             pactl set-default-sink "$default" 2>/dev/null || pactl set-default-sink {{sink}}_others
             parec --device={{sink}}.monitor --latency-msec=20 --raw --format=s16le --rate=22050 --channels=1 > '{{recording}}' &
