@@ -67,7 +67,7 @@ public static class DesktopProgram
 
     /// <summary>
     /// Runs a bash script on an X server of its own (or on $DISPLAY when asked); the script finds the program
-    /// in $ZORIVERU and has these helpers:
+    /// in $ZORIVERU (the benchmarks' build of it in $ZORIVERU_BENCH) and has these helpers:
     /// <c>wait_started DIR</c> (the game's first frame has run: the window opens before it, and a click that
     /// lands before it is lost), <c>wait_log DIR TEXT</c> (Player.log in DIR has a line with TEXT),
     /// <c>wait_count DIR TEXT N</c> (it has N such lines),
@@ -91,9 +91,9 @@ public static class DesktopProgram
 
             """;
         var command = new List<string> { "bash", "-c", prelude + script };
-        var launcher = Location.EndsWith(".dll", StringComparison.Ordinal) ? $"dotnet {Location}" : Location;
+        static string Launcher(string location) => location.EndsWith(".dll", StringComparison.Ordinal) ? $"dotnet {location}" : location;
         using var own = server is null && !OnDesktop ? XServer.Start() : null;
-        var env = Merge((server ?? own)?.Environment, new Dictionary<string, string?> { ["ZORIVERU"] = launcher });
+        var env = Merge((server ?? own)?.Environment, new Dictionary<string, string?> { ["ZORIVERU"] = Launcher(Location), ["ZORIVERU_BENCH"] = Launcher(BenchLocation) });
         return Run(command, env, timeoutMs);
     }
 
