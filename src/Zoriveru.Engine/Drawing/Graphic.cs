@@ -114,6 +114,9 @@ public sealed class Label : Graphic, IDrawnComponent
     private float _laidFloor;
     private int _laidFont;
     private ITextMeasure? _laidMeasure;
+    private TextPiece[] _pieces = [];
+    private ITextMeasure? _measureOwner;
+    private Func<string, float, float>? _measureOf;
 
     public Label() => RaycastTarget = false;
 
@@ -178,7 +181,9 @@ public sealed class Label : Graphic, IDrawnComponent
             && _laidWidth == boxWidth && _laidHeight == boxHeight && _laidWrap == Wrap && _laidFloor == floor
             && ReferenceEquals(_laidMeasure, measure) && _laidFont == measure.Version)
             return last;
-        var pieces = new TextPiece[_runs.Count];
+        // The pieces only feed the layout: one array per label, made again only for a text of another run count.
+        if (_pieces.Length != _runs.Count) _pieces = new TextPiece[_runs.Count];
+        var pieces = _pieces;
         for (var i = 0; i < pieces.Length; i++)
         {
             var run = _runs[i];
@@ -189,7 +194,9 @@ public sealed class Label : Graphic, IDrawnComponent
         // The size the last text fitted at, when it was laid out for the same box.
         var hint = _fitted is { } previous && _laidSize == pixelSize && _laidWidth == boxWidth && _laidHeight == boxHeight
             && _laidWrap == Wrap && ReferenceEquals(_laidMeasure, measure) ? previous.PixelSize : 0f;
-        _fitted = TextFit.Fit(pieces, pixelSize, floor, boxWidth, boxHeight, Wrap, measure.Measure, hint);
+        // The measuring function is made once per measure, not once per layout.
+        if (!ReferenceEquals(_measureOwner, measure)) (_measureOwner, _measureOf) = (measure, measure.Measure);
+        _fitted = TextFit.Fit(pieces, pixelSize, floor, boxWidth, boxHeight, Wrap, _measureOf!, hint);
         _laidRuns = _runs;
         _laidColour = own;
         _laidSize = pixelSize;

@@ -14,6 +14,8 @@ public static class RichText
 {
     public static IReadOnlyList<TextRun> Parse(string text)
     {
+        // A text with no markup and no break (a number that changes every frame) is one run of itself.
+        if (text.Length > 0 && text.AsSpan().IndexOfAny('<', '\n') < 0) return [new TextRun(text, null)];
         var runs = new List<TextRun>();
         var colours = new Stack<Color>();
         var sb = new StringBuilder();

@@ -19,6 +19,15 @@ public class InterfaceModelTests
     }
 
     [Theory]
+    [InlineData("12,345")]
+    [InlineData("a > b\ttab")]
+    public void TextWithoutMarkupOrBreaksIsOneRunOfItself(string text)
+    {
+        var run = Assert.Single(RichText.Parse(text));
+        Assert.Equal(new TextRun(text, null), run);
+    }
+
+    [Theory]
     [InlineData("<color=#12>bad</color>", "<color=#12>bad</color>")]
     [InlineData("a < b", "a < b")]
     [InlineData("</color>", "</color>")]
@@ -96,6 +105,21 @@ public class InterfaceModelTests
         inside.AddComponent<Button>();
         h.Frames(1);
         Assert.Same(under, HitTester.Hit(h.Scene, new Vector2(400, 100)));
+    }
+
+    [Fact]
+    public void AmongCanvasesOfOneSortingOrderTheLaterRootIsOnTop()
+    {
+        var h = new HeadlessHost();
+        var a = Canvas.Create(h.Scene, "A");
+        var b = Canvas.Create(h.Scene, "B", sortingOrder: 5);
+        var c = Canvas.Create(h.Scene, "C");
+        var d = Canvas.Create(h.Scene, "D", sortingOrder: 5);
+        var off = Canvas.Create(h.Scene, "Off", sortingOrder: 9);
+        off.GameObject.SetActive(false);
+        h.Start();
+
+        Assert.Equal([d, b, c, a], HitTester.CanvasesTopFirst(h.Scene));
     }
 
     [Fact]

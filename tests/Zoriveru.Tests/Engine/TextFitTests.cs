@@ -90,6 +90,24 @@ public class TextFitTests
     }
 
     [Fact]
+    public void ABalanceThatChangesEveryFrameAllocatesLittleMoreThanItsNewLine()
+    {
+        // An earning game shows a new balance every frame: its parse and layout must not cost much more
+        // than the string itself (the line, its segment and the arrays holding them; once 1.2 KB).
+        var measure = new FixedTextMeasure(0.5f);
+        var label = new Label { Text = "12,344" };
+        label.Fitted(measure, 60, 450, 70);
+        label.Text = "12,345";
+        label.Fitted(measure, 60, 450, 70);
+        var text = "12,346";
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        label.Text = text;
+        var fitted = label.Fitted(measure, 60, 450, 70);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 1, 256);
+        Assert.Equal(["12,346"], Texts(fitted));
+    }
+
+    [Fact]
     public void TheFloorIsAFractionOfTheSizeButNeverUnreadableAndNeverAboveTheSize()
     {
         Assert.Equal(30f, TextFit.Floor(120, 0.25f));

@@ -38,6 +38,20 @@ public class HoverNamesTests
     }
 
     [Fact]
+    public void TheHoverHitTestAllocatesNothing()
+    {
+        // The names ask what the pointer rests on every frame the window has it.
+        var g = new TestGame().Start();
+        var weathers = HeadlessHost.ScreenCentre(g.Host.Find("Canvas/TopBar/WeathersButton"));
+        Vector2[] points = [weathers, new(540, 960), new(540, 300), new(10, 1900)];
+        foreach (var p in points) HitTester.Hit(g.Host.Scene, p);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var p in points) HitTester.Hit(g.Host.Scene, p);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(HitTester.Hit(g.Host.Scene, weathers));
+    }
+
+    [Fact]
     public void TheFocusRingOnAnIconButtonNamesItAtOnce()
     {
         var g = new TestGame().Start();
