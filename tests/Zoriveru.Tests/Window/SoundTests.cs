@@ -113,13 +113,13 @@ public sealed class SoundDeviceFactAttribute : FactAttribute
 }
 
 /// <summary>Clips on the real device: let go once unheard for a while, never while sounding, and heard again when next played.</summary>
-[Collection(SerialWindowCollection.Name)]
+[Collection(SerialWindowGroup.Name)]
 public sealed class SoundClipTests
 {
     private static readonly string SoundDir = Path.Combine(AppContext.BaseDirectory, "assets", "sound");
 
     [SoundDeviceFact]
-    public void AClipUnplayedForAWhileIsLetGo_NotWhileSounding_AndPlaysAgainWhenNextAsked()
+    public void AClipUnplayedForAWhileIsLetGoNotWhileSoundingAndPlaysAgainWhenNextAsked()
     {
         var now = 0.0;
         using var audio = new Zoriveru.Desktop.RaylibAudio(SoundDir, new Zoriveru.Engine.MemoryLog(), () => now);
