@@ -16,7 +16,7 @@ public class AdFrameBench
     private LocalAdNetwork _network = null!;
 
     [Params(false, true)]
-    public bool AdShowing;
+    public bool AdShowing { get; set; }
 
     [GlobalSetup]
     public void Setup()

@@ -17,11 +17,11 @@ public class AmountTextBench
     private double _growing = 1.2e21;
 
     [GlobalSetup]
-    public void Setup() => _text.Show(_label, 1.2e21, "", " Zoriveru Per Second");
+    public void Setup() => _text.Show(_label, 1.2e21, NumberNotation.Full, "", " Zoriveru Per Second");
 
     [Benchmark]
-    public void Unchanged() => _text.Show(_label, 1.2e21, "", " Zoriveru Per Second");
+    public void Unchanged() => _text.Show(_label, 1.2e21, NumberNotation.Full, "", " Zoriveru Per Second");
 
     [Benchmark]
-    public void Changed() => _text.Show(_label, _growing += 1e6, "", " Zoriveru Per Second");
+    public void Changed() => _text.Show(_label, _growing += 1e6, NumberNotation.Full, "", " Zoriveru Per Second");
 }

@@ -19,7 +19,7 @@ public class EngineFrameBench
         var canvas = Canvas.Create(_host.Scene, "Canvas");
         for (var i = 0; i < 500; i++)
         {
-            var o = canvas.gameObject.AddChild("Object" + i, ui: true);
+            var o = canvas.GameObject.AddChild("Object" + i, ui: true);
             o.AddComponent<Idle>();
             o.AddComponent<Image>();
         }

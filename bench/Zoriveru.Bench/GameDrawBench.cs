@@ -19,7 +19,7 @@ public class GameDrawBench
     private readonly Letterbox _box = Letterbox.Fit(540, 960);
 
     [Params(1, 10, 100)]
-    public int Scale;
+    public int Scale { get; set; }
 
     [GlobalSetup]
     public void Setup()

@@ -16,7 +16,7 @@ public class GameFrameBench
     private HeadlessHost _host = null!;
 
     [Params(1, 10, 100)]
-    public int Scale;
+    public int Scale { get; set; }
 
     [GlobalSetup]
     public void Setup()

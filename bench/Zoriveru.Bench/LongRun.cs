@@ -36,7 +36,7 @@ internal static class LongRun
             var target = new RecordingDrawSurface();
             var box = Letterbox.Fit(540, 960);
             Span<Vector2> corners = stackalloc Vector2[4];
-            game.CapybaraButton.gameObject.rect!.GetRootCorners(corners);
+            game.CapybaraButton.GameObject.Rect!.GetRootCorners(corners);
             var tap = (corners[0] + corners[2]) / 2;
 
             const float delta = 1f / 60f;
@@ -76,7 +76,7 @@ internal static class LongRun
         var resident = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
         var rss = resident is null ? 0 : double.Parse(resident[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024;
         Console.WriteLine(FormattableString.Invariant(
-            $"| {(double)frame / framesPerHour:F2} | {frame} | {taps} | {objects.Count} | {objects.Sum(o => o.components.Count)} | {GC.GetTotalMemory(false) / 1048576.0:F2} | {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} | {rss:F1} | {clock.Elapsed.TotalSeconds:F0} |"));
+            $"| {(double)frame / framesPerHour:F2} | {frame} | {taps} | {objects.Count} | {objects.Sum(o => o.Components.Count)} | {GC.GetTotalMemory(false) / 1048576.0:F2} | {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} | {rss:F1} | {clock.Elapsed.TotalSeconds:F0} |"));
     }
 
     private sealed class DiscardingLog : IDebugLog

@@ -27,6 +27,7 @@ public class SaveLimitsBench
     private string _oversizedScene = null!;
     private string _oversizedPrefs = null!;
     private string _fifo = null!;
+    private string _devZero = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -46,6 +47,7 @@ public class SaveLimitsBench
         _oversizedPrefs = Sparse("big-prefs.json", PreferencesStore.MaxFileBytes + 1);
         _fifo = Path.Combine(_folder, "fifo");
         if (!File.Exists(_fifo)) using (var p = Process.Start("mkfifo", [_fifo])) p.WaitForExit();
+        _devZero = "/dev/zero";
     }
 
     [GlobalCleanup]
@@ -76,7 +78,7 @@ public class SaveLimitsBench
     public string RejectOversizedPreferences() => Refusal(() => BoundedFile.ReadAll(_oversizedPrefs, PreferencesStore.MaxFileBytes));
 
     [Benchmark]
-    public string RejectDevZeroScene() => Refusal(() => SceneData.LoadFile("/dev/zero"));
+    public string RejectDevZeroScene() => Refusal(() => SceneData.LoadFile(_devZero));
 
     [Benchmark]
     public string RejectFifoScene() => Refusal(() => SceneData.LoadFile(_fifo));

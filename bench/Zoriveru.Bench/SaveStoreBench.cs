@@ -38,14 +38,14 @@ public class SaveStoreBench
     }
 }
 
-public enum Rarity { Common, Rare, Epic, Legendary }
+internal enum Rarity { Common, Rare, Epic, Legendary }
 
-public sealed class BenchPicture(string id)
+internal sealed class BenchPicture(string id)
 {
     public readonly string Id = id;
 }
 
-public sealed class BenchUpgrade
+internal sealed class BenchUpgrade
 {
     public string name = "";
     public string description = "";
@@ -64,7 +64,7 @@ public sealed class BenchUpgrade
     public BenchPicture? button;
 }
 
-public sealed class BenchAchievement
+internal sealed class BenchAchievement
 {
     public string id = "";
     public string title = "";
@@ -76,7 +76,7 @@ public sealed class BenchAchievement
     public BenchPicture? badge;
 }
 
-public sealed class BenchCosmetic
+internal sealed class BenchCosmetic
 {
     public string name = "";
     public double price;
@@ -87,7 +87,7 @@ public sealed class BenchCosmetic
     public BenchPicture? picture;
 }
 
-public sealed class BenchClicker
+internal sealed class BenchClicker
 {
     public double points, perClick, perSecond;
     public int clicks;
@@ -96,13 +96,13 @@ public sealed class BenchClicker
     public BenchUpgrade[] upgrades = [];
 }
 
-public sealed class BenchAchievements { public BenchAchievement[] list = []; }
-public sealed class BenchCosmetics { public BenchCosmetic[] list = []; public int selected; }
-public sealed class BenchSettings { public float volume = 0.8f; public bool music = true; }
-public sealed class BenchStats { public long totalClicks; public double playSeconds; }
+internal sealed class BenchAchievements { public BenchAchievement[] list = []; }
+internal sealed class BenchCosmetics { public BenchCosmetic[] list = []; public int selected; }
+internal sealed class BenchSettings { public float volume = 0.8f; public bool music = true; }
+internal sealed class BenchStats { public long totalClicks; public double playSeconds; }
 
 /// <summary>The game's save, in numbers: a clicker with 20 upgrades, 40 achievements, 20 skins, 6 weathers, two small ones.</summary>
-public sealed class GameShapedSave : IReferenceRegistry
+internal sealed class GameShapedSave : IReferenceRegistry
 {
     public readonly BenchClicker Clicker = new();
     public readonly BenchAchievements Achievements = new();
@@ -146,25 +146,25 @@ public sealed class GameShapedSave : IReferenceRegistry
     public static SaveStore CreateStore(GameShapedSave game) =>
         new SaveStore(Path.Combine(Path.GetTempPath(), "zoriveru-bench"), new MemoryLog(), game)
             .Add(new ComponentSerializer<BenchClicker>("ClickManager", () => game.Clicker)
-                .Double("capybaraPoints", c => c.points, (c, v) => c.points = v, min: 0)
-                .Double("pointsPerClick", c => c.perClick, (c, v) => c.perClick = v, min: 0)
-                .Double("pointsPerSecond", c => c.perSecond, (c, v) => c.perSecond = v, min: 0)
-                .Int("clicks", c => c.clicks, (c, v) => c.clicks = v, min: 0)
-                .Float("multiplier", c => c.multiplier, (c, v) => c.multiplier = v, min: 0)
+                .DoubleValue("capybaraPoints", c => c.points, (c, v) => c.points = v, min: 0)
+                .DoubleValue("pointsPerClick", c => c.perClick, (c, v) => c.perClick = v, min: 0)
+                .DoubleValue("pointsPerSecond", c => c.perSecond, (c, v) => c.perSecond = v, min: 0)
+                .IntValue("clicks", c => c.clicks, (c, v) => c.clicks = v, min: 0)
+                .FloatValue("multiplier", c => c.multiplier, (c, v) => c.multiplier = v, min: 0)
                 .Bool("golden", c => c.golden, (c, v) => c.golden = v)
                 .Records("upgrades", c => c.upgrades, (c, v) => c.upgrades = v, maxLength: 100))
             .Add(new ComponentSerializer<BenchAchievements>("AchievementManager", () => game.Achievements)
                 .Records("achievements", c => c.list, (c, v) => c.list = v, maxLength: 200))
             .Add(new ComponentSerializer<BenchCosmetics>("SkinManager", () => game.Skins)
-                .Int("selected", c => c.selected, (c, v) => c.selected = v, min: 0)
+                .IntValue("selected", c => c.selected, (c, v) => c.selected = v, min: 0)
                 .Records("skins", c => c.list, (c, v) => c.list = v, maxLength: 100))
             .Add(new ComponentSerializer<BenchCosmetics>("WeatherManager", () => game.Weathers)
-                .Int("selected", c => c.selected, (c, v) => c.selected = v, min: 0)
+                .IntValue("selected", c => c.selected, (c, v) => c.selected = v, min: 0)
                 .Records("weathers", c => c.list, (c, v) => c.list = v, maxLength: 100))
             .Add(new ComponentSerializer<BenchSettings>("Settings", () => game.Settings)
-                .Float("volume", c => c.volume, (c, v) => c.volume = v, min: 0, max: 1)
+                .FloatValue("volume", c => c.volume, (c, v) => c.volume = v, min: 0, max: 1)
                 .Bool("music", c => c.music, (c, v) => c.music = v))
             .Add(new ComponentSerializer<BenchStats>("Stats", () => game.Stats)
-                .Long("totalClicks", c => c.totalClicks, (c, v) => c.totalClicks = v, min: 0)
-                .Double("playSeconds", c => c.playSeconds, (c, v) => c.playSeconds = v, min: 0));
+                .LongValue("totalClicks", c => c.totalClicks, (c, v) => c.totalClicks = v, min: 0)
+                .DoubleValue("playSeconds", c => c.playSeconds, (c, v) => c.playSeconds = v, min: 0));
 }

@@ -18,7 +18,7 @@ public class ShopBuyAmountBench
     private StatsManager _stats = null!;
 
     [Params(BuyAmount.x1, BuyAmount.x10, BuyAmount.x100, BuyAmount.Max)]
-    public BuyAmount Amount;
+    public BuyAmount Amount { get; set; }
 
     [GlobalSetup]
     public void Setup()

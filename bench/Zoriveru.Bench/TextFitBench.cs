@@ -17,7 +17,7 @@ public class TextFitBench
     private double _amount;
 
     [Params(12_345d, 1.2e21)]
-    public double Start;
+    public double Start { get; set; }
 
     [GlobalSetup]
     public void Setup() => _amount = Start;
@@ -26,7 +26,7 @@ public class TextFitBench
     public FittedText ChangedBalance()
     {
         _amount += Math.Max(1, Start * 1e-14);   // the next shown amount
-        _label.text = Display.Amount(_amount);
+        _label.Text = Display.Amount(_amount, NumberNotation.Full);
         return _label.Fitted(_measure, 60, 450, 70);
     }
 }

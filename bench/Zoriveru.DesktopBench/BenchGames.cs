@@ -110,8 +110,9 @@ internal sealed partial class XErrorGame(IHostedGame inner, int errorAt) : Wrapp
         if (++_frames == errorAt)
         {
             var display = glXGetCurrentDisplay();
-            XMapWindow(display, 1);
-            XSync(display, 0);
+            // Mapping a window that does not exist: the BadWindow reaches the error handler, not these results.
+            _ = XMapWindow(display, 1);
+            _ = XSync(display, 0);
         }
         base.Frame(unscaledDelta);
     }
@@ -247,7 +248,7 @@ internal sealed class TappingGame(IHostedGame inner, double every) : WrappedGame
             // A heap count every 30 s on stderr: what the scene holds, and the managed heap after a full collection.
             _untilCount += 30;
             var objects = scene.Scene.AllObjects().ToList();
-            var components = objects.Sum(o => o.components.Count);
+            var components = objects.Sum(o => o.Components.Count);
             GC.Collect();
             GC.WaitForPendingFinalizers();
             var gc = GC.GetGCMemoryInfo();
@@ -287,7 +288,7 @@ internal sealed class TappingGame(IHostedGame inner, double every) : WrappedGame
     private Vector2? Character()
     {
         if (_point is not null || Inner is not SceneGame scene) return _point;
-        if (scene.Scene.FindObjectOfType<Capybara>()?.gameObject.rect is not { } rect) return null;
+        if (scene.Scene.FindObjectOfType<Capybara>()?.GameObject.Rect is not { } rect) return null;
         Span<Vector2> corners = stackalloc Vector2[4];
         rect.GetRootCorners(corners);
         return _point = (corners[0] + corners[2]) / 2;

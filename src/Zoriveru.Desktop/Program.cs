@@ -130,10 +130,10 @@ public static class Program
     }
 
     /// <summary>The sprites of the pictures a built scene shows (its active images), in the scene's order.</summary>
-    private static IEnumerable<string> ShownSprites(Scene scene) =>
+    private static List<string> ShownSprites(Scene scene) =>
         scene.AllObjects()
-            .Where(o => o.activeInHierarchy && o.GetComponent<Image>() is { enabled: true, Sprite: not null })
-            .Select(o => o.GetComponent<Image>()!.Sprite!.id)
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Image>() is { Enabled: true, Sprite: not null })
+            .Select(o => o.GetComponent<Image>()!.Sprite!.Id)
             .Distinct()
             .ToList();
 

@@ -33,14 +33,14 @@ if (state.Inconsistency() is { } wrong)
 
 if (once)
 {
-    state.SetCounter(state.counter + 1);
+    state.SetCounter(state.Counter + 1);
     if (store.Save()) return 0;
     Console.Error.WriteLine("told the player: " + store.LastSaveError);
     return 2;
 }
 
 var announced = false;
-for (var next = state.counter + 1; ; next++)
+for (var next = state.Counter + 1; ; next++)
 {
     state.SetCounter(next);
     if (!store.Save()) return 2;

@@ -91,7 +91,7 @@ public sealed class Bot
         int? best = null;
         var bestScore = double.NegativeInfinity;
         var rows = economy.upgrades;
-        var shown = economy.upgradesHolder?.childCount ?? 0;
+        var shown = economy.upgradesHolder?.ChildCount ?? 0;
         for (var i = 0; i < rows.Length && i < shown; i++)
         {
             var row = rows[i];
@@ -181,7 +181,7 @@ public sealed class Bot
     {
         var economy = run.Game.ClickManager;
         var rows = economy.upgrades;
-        var shown = Math.Min(rows.Length, economy.upgradesHolder?.childCount ?? 0);
+        var shown = Math.Min(rows.Length, economy.upgradesHolder?.ChildCount ?? 0);
         int? best = null;
         var bestGain = 0.0;
         var bestAffordable = 0.0;
@@ -204,10 +204,10 @@ public sealed class Bot
         var holder = run.Game.GoldenSpawner.goldenCapybaraHolder;
         if (holder is null) return;
         _tapped.RemoveWhere(o => !o.IsAlive);
-        foreach (var golden in holder.children)
+        foreach (var golden in holder.Children)
         {
             if (!golden.IsAlive || _tapped.Contains(golden)) continue;
-            if (!run.Player.OnScreen(run.Player.ScreenCentre(golden), GoldenReactionMargin)) continue;
+            if (!run.Player.OnScreen(HeadlessHost.ScreenCentre(golden), GoldenReactionMargin)) continue;
             if (run.Player.TapObject(golden)) _tapped.Add(golden);
         }
     }
@@ -224,22 +224,22 @@ public sealed class Bot
         var player = run.Player;
         if (run.AdOnScreen is { } ad)
         {
-            var countdown = ad.FindPath("Countdown")?.GetComponent<Label>()?.text ?? "";
-            if (!countdown.StartsWith("Reward in", StringComparison.Ordinal) && ad.FindPath("CloseButton") is { activeInHierarchy: true } close)
+            var countdown = ad.FindPath("Countdown")?.GetComponent<Label>()?.Text ?? "";
+            if (!countdown.StartsWith("Reward in", StringComparison.Ordinal) && ad.FindPath("CloseButton") is { ActiveInHierarchy: true } close)
                 player.TapObject(close);
             _watchPressed = -1;
             return true;
         }
 
         var gift = run.Game.FreeStuff;
-        if (gift.FreeStuffGainsWindow is { activeInHierarchy: true } gains)
+        if (gift.FreeStuffGainsWindow is { ActiveInHierarchy: true } gains)
         {
             if (gains.FindPath("OkButton") is { } ok) player.TapObject(ok);
             return true;
         }
 
         var offline = run.Game.OfflineEarnings.OfflineEarningsHUD;
-        if (offline is { activeInHierarchy: true })
+        if (offline is { ActiveInHierarchy: true })
         {
             // Welcome back: the tripled amount for a video; if none comes, the plain amount (Back takes it).
             if (_watchPressed < 0)
@@ -256,7 +256,7 @@ public sealed class Bot
 
         foreach (var panel in new[] { run.Game.BonusAd.BonusHUD, gift.FreeStuffHud, run.Game.ClickManager.RewardedUpgradeHUD })
         {
-            if (panel is not { activeInHierarchy: true }) continue;
+            if (panel is not { ActiveInHierarchy: true }) continue;
             if (_watchPressed < 0)
             {
                 if (panel.FindPath("Window/WatchButton") is { } watch && player.TapObject(watch)) _watchPressed = 0;
@@ -272,9 +272,9 @@ public sealed class Bot
         _watchPressed = -1;
 
         if (run.Time < _adRetryAt) return false;
-        if (!run.Game.BonusAd.isInBonus && run.Game.BonusAd.adButton is { gameObject: { activeInHierarchy: true } bonusButton } && player.TapObject(bonusButton))
+        if (!run.Game.BonusAd.isInBonus && run.Game.BonusAd.adButton is { GameObject: { ActiveInHierarchy: true } bonusButton } && player.TapObject(bonusButton))
             return true;
-        if (gift.freeStuffButton is { activeInHierarchy: true } giftButton && player.TapObject(giftButton))
+        if (gift.freeStuffButton is { ActiveInHierarchy: true } giftButton && player.TapObject(giftButton))
             return true;
         return false;
     }
@@ -284,9 +284,9 @@ public sealed class Bot
         if (run.Settings.AscendAt is not { } at) return;
         var ascension = run.Game.Ascension;
         var entry = ascension.AscensionGameObject;
-        if (entry is not { activeInHierarchy: true } || ascension.ascensionPoints < at) return;
-        if (ascension.AscensionAnimation is { activeInHierarchy: true }) return;
-        if (ascension.AscensionAskHUD is { activeInHierarchy: true } ask)
+        if (entry is not { ActiveInHierarchy: true } || ascension.ascensionPoints < at) return;
+        if (ascension.AscensionAnimation is { ActiveInHierarchy: true }) return;
+        if (ascension.AscensionAskHUD is { ActiveInHierarchy: true } ask)
         {
             if (ask.FindPath("Window/AscendButton") is { } confirm) run.Player.TapObject(confirm);
         }

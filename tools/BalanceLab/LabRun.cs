@@ -81,7 +81,7 @@ public sealed class LabRun
     public LocalAdNetwork? AdNetwork { get; private set; }
 
     /// <summary>The full-screen ad while one shows, else null.</summary>
-    public GameObject? AdOnScreen => _adView is { activeInHierarchy: true } ad ? ad : null;
+    public GameObject? AdOnScreen => _adView is { ActiveInHierarchy: true } ad ? ad : null;
 
     /// <summary>The game of the current session.</summary>
     public HeadlessHost Host { get; private set; } = null!;
@@ -90,7 +90,7 @@ public sealed class LabRun
     public Bot Bot { get; }
 
     /// <summary>Game time in seconds since the run began (across sessions).</summary>
-    public double Time => _offset + Host.Scene.clock.time;
+    public double Time => _offset + Host.Scene.Clock.Time;
 
     public float Delta => Settings.FrameDelta;
 
@@ -258,7 +258,7 @@ public sealed class LabRun
     {
         var e = Game.ClickManager;
         return new Snapshot(e.capybaraPoints, Game.Stats.capybaraPointsSpent, e.capybaraPointsAllTimeEarned, Game.Stats.goldenCapybarasCount,
-            Game.OfflineEarnings.OfflineEarningsHUD is { activeSelf: true });
+            Game.OfflineEarnings.OfflineEarningsHUD is { ActiveSelf: true });
     }
 
     /// <summary>
@@ -305,7 +305,7 @@ public sealed class LabRun
             _gifts += gift;
             other -= gift;
         }
-        if (before.OfflineOpen && Game.OfflineEarnings.OfflineEarningsHUD is { activeSelf: false } && other > 0)
+        if (before.OfflineOpen && Game.OfflineEarnings.OfflineEarningsHUD is { ActiveSelf: false } && other > 0)
         {
             _offline += other;
             other = 0;
@@ -392,7 +392,7 @@ public sealed class LabRun
             _ads = _ads with { SecondsUnderAds = _ads.SecondsUnderAds + Delta };
             if (!_adShown)
             {
-                var rewarded = ad.FindPath("Kind")?.GetComponent<Label>()?.text.Length > 0;
+                var rewarded = ad.FindPath("Kind")?.GetComponent<Label>()?.Text.Length > 0;
                 _ads = rewarded ? _ads with { Rewarded = _ads.Rewarded + 1 } : _ads with { Interstitials = _ads.Interstitials + 1 };
             }
         }
@@ -407,7 +407,7 @@ public sealed class LabRun
         _inBonus = bonus;
 
         // A gift opens its window with the amount; the window opening is the gift.
-        var window = Game.FreeStuff.FreeStuffGainsWindow is { activeInHierarchy: true };
+        var window = Game.FreeStuff.FreeStuffGainsWindow is { ActiveInHierarchy: true };
         if (window && !_giftWindow)
         {
             var gift = Game.FreeStuff.LastGift;

@@ -33,7 +33,7 @@ public sealed class Player
     {
         _host = host;
         _game = game;
-        _screen = new Vector2(host.App.screenWidth, host.App.screenHeight);
+        _screen = new Vector2(host.App.ScreenWidth, host.App.ScreenHeight);
     }
 
     /// <summary>Taps queued so far (character, rows, golden characters, panels).</summary>
@@ -45,13 +45,13 @@ public sealed class Player
     /// drifting over it, or nothing (a panel swallows the tap).</summary>
     public Button? CharacterHit() => HitTester.Hit(Scene, CharacterPoint);
 
-    private Vector2 CharacterPoint => _host.ScreenCentre(_game.CapybaraObject);
+    private Vector2 CharacterPoint => HeadlessHost.ScreenCentre(_game.CapybaraObject);
 
     /// <summary>Taps the character's centre <paramref name="times"/> times within the next frame.</summary>
     public void TapCharacter(int times)
     {
         var p = CharacterPoint;
-        for (var i = 0; i < times; i++) Scene.input.QueueTap(p);
+        for (var i = 0; i < times; i++) Scene.Input.QueueTap(p);
         Taps += times;
     }
 
@@ -60,41 +60,38 @@ public sealed class Player
     {
         var holder = _game.ClickManager.upgradesHolder ?? throw new InvalidOperationException("the shop has no rows");
         var button = holder.GetChild(index).GetChild(0);
-        var p = _host.ScreenCentre(button);
-        if (OnScreen(p) && HitTester.Hit(Scene, p) is { } hit && hit.gameObject == button)
+        var p = HeadlessHost.ScreenCentre(button);
+        if (OnScreen(p) && HitTester.Hit(Scene, p) is { } hit && hit.GameObject == button)
         {
-            Scene.input.QueueTap(p);
+            Scene.Input.QueueTap(p);
             Taps++;
             return RowTap.tapped;
         }
-        var view = holder.parent ?? throw new InvalidOperationException("the shop's rows have no view");
-        var viewCentre = _host.ScreenCentre(view);
+        var view = holder.Parent ?? throw new InvalidOperationException("the shop's rows have no view");
+        var viewCentre = HeadlessHost.ScreenCentre(view);
         if (HitTester.ScrollViewAt(Scene, viewCentre) is null) return RowTap.blocked;
         // A row whose centre lies inside the view and still is not reached is covered by something.
-        if (view.rect is { } r && view.canvas is { } canvas && r.Contains(canvas.ScreenToCanvas(p))) return RowTap.blocked;
+        if (view.Rect is { } r && view.Canvas is { } canvas && r.Contains(canvas.ScreenToCanvas(p))) return RowTap.blocked;
         // Content moves up for a positive delta: drag the row to the middle of the view.
-        Scene.input.QueueScroll(viewCentre, new Vector2(0, viewCentre.Y - p.Y));
-        Scene.input.QueueDragEnd(viewCentre);
+        Scene.Input.QueueScroll(viewCentre, new Vector2(0, viewCentre.Y - p.Y));
+        Scene.Input.QueueDragEnd(viewCentre);
         return RowTap.scrolled;
     }
 
     /// <summary>Taps the centre of <paramref name="target"/> if it is on screen and a tap there reaches its button.</summary>
     public bool TapObject(GameObject target)
     {
-        var p = _host.ScreenCentre(target);
+        var p = HeadlessHost.ScreenCentre(target);
         if (!OnScreen(p)) return false;
         var hit = HitTester.Hit(Scene, p);
-        if (hit is null || !OnOneLine(hit.gameObject, target)) return false;
-        Scene.input.QueueTap(p);
+        if (hit is null || !OnOneLine(hit.GameObject, target)) return false;
+        Scene.Input.QueueTap(p);
         Taps++;
         return true;
     }
 
     /// <summary>The Esc key: closes the topmost open panel.</summary>
-    public void Back() => Scene.input.QueueCommand("back");
-
-    /// <summary>The centre of <paramref name="o"/> in screen pixels.</summary>
-    public Vector2 ScreenCentre(GameObject o) => _host.ScreenCentre(o);
+    public void Back() => Scene.Input.QueueCommand("back");
 
     /// <summary>At least <paramref name="margin"/> pixels inside the screen.</summary>
     public bool OnScreen(Vector2 p, float margin = 0) =>
@@ -103,9 +100,9 @@ public sealed class Player
     /// <summary>The button reached is the target, one of its ancestors or one of its descendants.</summary>
     private static bool OnOneLine(GameObject hit, GameObject target)
     {
-        for (var o = target; o != null; o = o.parent)
+        for (var o = target; o != null; o = o.Parent)
             if (o == hit) return true;
-        for (var o = hit; o != null; o = o.parent)
+        for (var o = hit; o != null; o = o.Parent)
             if (o == target) return true;
         return false;
     }

@@ -6,16 +6,16 @@ namespace Zoriveru.SoundGen;
 public static class Sfx
 {
     /// <summary>One partial of a struck or plucked tone: frequency ratio, level, decay time constant.</summary>
-    public readonly record struct Partial(double Ratio, double Amp, double Tau);
+    public readonly record struct SinePartial(double Ratio, double Amp, double Tau);
 
     /// <summary>Glockenspiel-like bar: slightly inharmonic partials, the high ones dying first.</summary>
-    static readonly Partial[] Glock =
+    static readonly SinePartial[] Glock =
     [
         new(1.0, 1.0, 0.55), new(2.76, 0.38, 0.22), new(5.40, 0.16, 0.09), new(8.93, 0.06, 0.05),
     ];
 
     /// <summary>Mixes a decaying set of sine partials into buf, starting at <paramref name="start"/> seconds.</summary>
-    static void AddModal(float[] buf, double start, double hz, double gain, IReadOnlyList<Partial> partials,
+    static void AddModal(float[] buf, double start, double hz, double gain, IReadOnlyList<SinePartial> partials,
         double attack = 0.0015, double detune = 0, double tauScale = 1)
     {
         int s0 = Samples(start);
@@ -236,7 +236,7 @@ public static class Sfx
             double thunk = 0.5 * Math.Sin(TwoPi * 190 * t) * Perc(t, 0.001, 0.01);
             buf[i] += (float)(0.6 * clack + thunk);
         }
-        Partial[] ching = [new(1, 1, 0.09), new(2.0, 0.35, 0.05), new(2.76, 0.25, 0.04), new(3.9, 0.1, 0.025)];
+        SinePartial[] ching = [new(1, 1, 0.09), new(2.0, 0.35, 0.05), new(2.76, 0.25, 0.04), new(3.9, 0.1, 0.025)];
         AddModal(buf, 0.028, MidiHz(96), 0.35, ching, detune: 0.004); // C7
         AddModal(buf, 0.06, MidiHz(100), 0.3, ching, detune: 0.004);  // E7
         FadeOut(buf, 0.05);

@@ -30,14 +30,14 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     public void PlayOneShot(AudioClip clip, string group, float volume)
     {
         Measure(clip);
-        _audio.PlayOneShot(clip.id, volume, GroupOf(group));
+        _audio.PlayOneShot(clip.Id, volume, GroupOf(group));
     }
 
     public void PlayLoop(AudioClip clip, string group, float volume)
     {
         Measure(clip);
         StopLoop(group);
-        var handle = _audio.StartLoop(clip.id, volume, GroupOf(group));
+        var handle = _audio.StartLoop(clip.Id, volume, GroupOf(group));
         if (handle != 0) _loops[group] = handle;
     }
 
@@ -57,6 +57,6 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     private void Measure(AudioClip clip)
     {
         if (!_measured.Add(clip)) return;
-        if (WavInfo.Length(Path.Combine(_soundDir, clip.id + ".wav")) is { } seconds) clip.length = seconds;
+        if (WavInfo.Length(Path.Combine(_soundDir, clip.Id + ".wav")) is { } seconds) clip.Length = seconds;
     }
 }

@@ -135,7 +135,7 @@ internal sealed class DesktopCommandLine
             foreach (var e in result.Errors)
                 error.WriteLine("zoriveru: " + e.Message);
             error.WriteLine();
-            _root.Parse(new[] { "--help" }).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            _root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
             return new Outcome(null, 2);
         }
 
@@ -148,7 +148,7 @@ internal sealed class DesktopCommandLine
 
         int width = DesktopOptions.DefaultWidth, height = DesktopOptions.DefaultHeight;
         var size = result.GetValue(_size);
-        if (size is not null) TryParseSize(size, out width, out height);
+        if (size is not null && TryParseSize(size, out var w, out var h)) (width, height) = (w, h);
         ScreenRect? safeArea = null;
         if (result.GetValue(_safeArea) is { } area && TryParseSafeArea(area, out var rect, out _)) safeArea = rect;
 

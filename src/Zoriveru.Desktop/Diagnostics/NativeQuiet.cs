@@ -20,8 +20,8 @@ internal static partial class NativeQuiet
                 Console.Error.Flush();
                 saved = Dup(2);
                 var devNull = Open("/dev/null", 1 /* O_WRONLY */);
-                if (saved >= 0 && devNull >= 0) Dup2(devNull, 2);
-                if (devNull >= 0) Close(devNull);
+                if (saved >= 0 && devNull >= 0) _ = Dup2(devNull, 2);   // not muted: the chatter shows, nothing worse
+                if (devNull >= 0) _ = Close(devNull);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
@@ -36,8 +36,9 @@ internal static partial class NativeQuiet
         {
             if (saved >= 0)
             {
-                Dup2(saved, 2);
-                Close(saved);
+                // A failed restore could only be told on stderr itself; the copy is closed either way.
+                _ = Dup2(saved, 2);
+                _ = Close(saved);
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }

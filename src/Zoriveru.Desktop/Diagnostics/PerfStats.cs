@@ -17,6 +17,9 @@ internal sealed class PerfStats(bool keepFrames)
     /// <summary>Frames before allocation is counted: the game's opening animations take about two seconds.</summary>
     private const int AllocationWarmUpFrames = 120;
     private long _allocatedAtFirstFrame;
+    private long _allocatedAtLastFrame;
+    // What the report's own list of frame times allocated growing after the warm-up: not the game's.
+    private long _ownAllocation;
     private int _frames;
 
     /// <summary>Seconds from process start to the end of the first drawn frame.</summary>
@@ -40,8 +43,15 @@ internal sealed class PerfStats(bool keepFrames)
         }
         if (!keepFrames) return;
         _frames++;
+        var counting = _frames > AllocationWarmUpFrames;
         if (_frames == AllocationWarmUpFrames) _allocatedAtFirstFrame = GC.GetAllocatedBytesForCurrentThread();
-        _frameMs.Add(frameMs);
+        if (counting && _frameMs.Count == _frameMs.Capacity)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _frameMs.Add(frameMs);
+            _ownAllocation += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        else _frameMs.Add(frameMs);
         if (inBackground)
         {
             _backgroundFrames++;
@@ -51,6 +61,7 @@ internal sealed class PerfStats(bool keepFrames)
         _drawMs += drawMs;
         _presentMs += presentMs;
         _drawCalls += drawCalls;
+        if (counting) _allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Peak resident memory of the process in MiB (VmHWM on Linux, the working-set peak elsewhere).</summary>
@@ -77,8 +88,9 @@ internal sealed class PerfStats(bool keepFrames)
 
     public void Write(string path, string mode, int width, int height, long drawnFrames, long skippedFrames, long partFrames, double drawnPixels)
     {
-        // Main-thread allocation per frame once the opening is over (the report's own list of frame times is counted: 8 B a frame).
-        var allocated = _frames > AllocationWarmUpFrames ? GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirstFrame : 0;
+        // Main-thread allocation per frame once the opening is over, up to the end of the last frame: the save,
+        // the screenshot and this report at exit are not a frame's, nor is the growth of the list of frame times.
+        var allocated = _frames > AllocationWarmUpFrames ? _allocatedAtLastFrame - _allocatedAtFirstFrame - _ownAllocation : 0;
         // Skip the first frames after start-up (shader and texture uploads) when there are enough.
         var steady = _frameMs.Count > 2 * WarmUpFrames ? _frameMs.Skip(WarmUpFrames).ToList() : _frameMs;
         var meanMs = steady.Count > 0 ? steady.Average() : 0;

@@ -10,7 +10,7 @@ internal static class SceneDump
     public static IEnumerable<UiDumpEntry> Entries(Scene scene, Letterbox box)
     {
         var corners = new Vector2[4];
-        foreach (var root in scene.roots)
+        foreach (var root in scene.Roots)
         {
             if (root.GetComponent<Canvas>() is null) continue;
             foreach (var entry in Walk(root, box, corners)) yield return entry;
@@ -20,7 +20,7 @@ internal static class SceneDump
     private static IEnumerable<UiDumpEntry> Walk(GameObject o, Letterbox box, Vector2[] corners)
     {
         if (!o.IsAlive) yield break;
-        if (o.rect is { } rect)
+        if (o.Rect is { } rect)
         {
             rect.GetRootCorners(corners);
             float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
@@ -33,18 +33,18 @@ internal static class SceneDump
             var image = o.GetComponent<Image>();
             var label = o.GetComponent<Label>();
             var extra = new Dictionary<string, object>();
-            if (image?.Sprite is { } sprite) extra["sprite"] = sprite.id;
-            if (image is { FillMethod: not FillMethod.None }) extra["fill"] = image.fillAmount;
-            if (image is { enabled: false } || label is { enabled: false }) extra["hidden"] = true;
+            if (image?.Sprite is { } sprite) extra["sprite"] = sprite.Id;
+            if (image is { FillMethod: not FillMethod.None }) extra["fill"] = image.FillAmount;
+            if (image is { Enabled: false } || label is { Enabled: false }) extra["hidden"] = true;
             if (o.GetComponent<Button>() is { } button)
             {
-                extra["presses"] = button.pressCount;
+                extra["presses"] = button.PressCount;
                 if (!button.Interactable) extra["interactable"] = false;
             }
-            yield return new UiDumpEntry(o.Path, o.activeInHierarchy, minX, minY, maxX - minX, maxY - minY,
-                label?.plainText, image?.Color, extra.Count > 0 ? extra : null);
+            yield return new UiDumpEntry(o.Path, o.ActiveInHierarchy, minX, minY, maxX - minX, maxY - minY,
+                label?.PlainText, image?.Color, extra.Count > 0 ? extra : null);
         }
-        foreach (var child in o.children)
+        foreach (var child in o.Children)
         {
             foreach (var entry in Walk(child, box, corners)) yield return entry;
         }

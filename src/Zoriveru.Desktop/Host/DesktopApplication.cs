@@ -37,7 +37,7 @@ internal sealed class DesktopApplication : IApplication
     public bool QuitRequested { get; private set; }
 
     /// <summary>The game's frame-rate cap; 60 until the game sets another (0 or below: uncapped).</summary>
-    public int targetFrameRate { get; set; } = 60;
+    public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Folder that links relative to the game's own files point into.</summary>
     public string ContentRoot { get; }
@@ -202,14 +202,14 @@ internal sealed class DesktopApplication : IApplication
         return true;
     }
 
-    public int screenWidth => (int)Letterbox.CanvasWidth;
-    public int screenHeight => (int)Letterbox.CanvasHeight;
+    public int ScreenWidth => (int)Letterbox.CanvasWidth;
+    public int ScreenHeight => (int)Letterbox.CanvasHeight;
 
     /// <summary>A desktop window has no notch: the whole canvas, unless the command line gives another.</summary>
-    public ScreenRect safeArea => _safeArea ?? new ScreenRect(0, 0, screenWidth, screenHeight);
+    public ScreenRect SafeArea => _safeArea ?? new ScreenRect(0, 0, ScreenWidth, ScreenHeight);
 
     /// <summary>The machine's network state, looked up at most about once a second (the gate asks every frame); none with --offline.</summary>
-    public NetworkReachability internetReachability
+    public NetworkReachability InternetReachability
     {
         get
         {

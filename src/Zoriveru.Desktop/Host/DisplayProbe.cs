@@ -20,7 +20,7 @@ internal static partial class DisplayProbe
     public static void Release()
     {
         if (_held == IntPtr.Zero) return;
-        XCloseDisplay(_held);
+        _ = XCloseDisplay(_held);   // always 0: Xlib reports trouble through its error handler
         _held = IntPtr.Zero;
     }
 

@@ -92,28 +92,28 @@ internal static class GameEntry
             // No current save (or none that reads): the comparison starts from a new game.
         }
         current ??= new SavePreview(0, 1, 0, 0, null);
-        return "Import: the current save → the imported one: " + current.ComparedWith(SavePreview.Of(bytes)).Replace("<br>", "; ");
+        return "Import: the current save → the imported one: " + current.ComparedWith(SavePreview.Of(bytes), Zoriveru.Core.NumberNotation.Full).Replace("<br>", "; ");
     }
 
     /// <summary>The outside services on the desktop: the local ad network, and analytics written to analytics.jsonl.</summary>
     private static GameServices Services(Scene scene, DesktopOptions options)
     {
-        var file = new AnalyticsFile(Path.Combine(options.DataDir, "analytics.jsonl"), scene.localClock, scene.log);
-        var settings = LocalAdNetworkSettings.Load(Path.Combine(options.DataDir, LocalAdNetworkSettings.FileName), scene.log);
+        var file = new AnalyticsFile(Path.Combine(options.DataDir, "analytics.jsonl"), scene.LocalClock, scene.Log);
+        var settings = LocalAdNetworkSettings.Load(Path.Combine(options.DataDir, LocalAdNetworkSettings.FileName), scene.Log);
         settings = settings with
         {
             fillRate = options.AdFillRate ?? settings.fillRate,
             latencySeconds = options.AdLatency ?? settings.latencySeconds,
             countdownSeconds = options.AdCountdown ?? settings.countdownSeconds,
         };
-        var app = scene.app;
+        var app = scene.App;
         var ads = new LocalAdNetwork(scene, settings, options.Seed ?? Environment.TickCount,
-            online: () => app.internetReachability != NetworkReachability.NotReachable,
+            online: () => app.InternetReachability != NetworkReachability.NotReachable,
             isTablet: () => IsTablet(CurrentBox()),
             pixelsPerCanvasUnit: () => CurrentBox().Scale);
-        var remote = new RemoteConfigFile(options.RemoteConfigPath ?? Path.Combine(options.DataDir, "remote-config.json"), RemoteConfigLatency, scene.log);
+        var remote = new RemoteConfigFile(options.RemoteConfigPath ?? Path.Combine(options.DataDir, "remote-config.json"), RemoteConfigLatency, scene.Log);
         return new GameServices(new LocalGameAnalytics(file, remote, ads), ads, new LocalEventAnalytics(file), new LocalAttribution(file),
-            new LocalSocialSdk(file, scene.mainThread));
+            new LocalSocialSdk(file, scene.MainThread));
     }
 
     private static Letterbox CurrentBox() => Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());

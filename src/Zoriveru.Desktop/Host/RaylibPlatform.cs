@@ -107,10 +107,10 @@ internal sealed class RaylibPlatform : IHostPlatform
                 var at = box.ToCanvas(new System.Numerics.Vector2(e.X, e.Y));
                 switch (e.Kind)
                 {
-                    case WindowEventKind.ButtonDown: input.Pointer(PointerEvent.Down(at)); break;
-                    case WindowEventKind.Move: input.Pointer(PointerEvent.Move(at)); break;
-                    case WindowEventKind.ButtonUp: input.Pointer(PointerEvent.Up(at)); break;
-                    case WindowEventKind.Wheel: input.Pointer(PointerEvent.WheelAt(at, e.Wheel)); break;
+                    case WindowEventKind.ButtonDown: input.OnPointer(PointerEvent.Down(at)); break;
+                    case WindowEventKind.Move: input.OnPointer(PointerEvent.Move(at)); break;
+                    case WindowEventKind.ButtonUp: input.OnPointer(PointerEvent.Up(at)); break;
+                    case WindowEventKind.Wheel: input.OnPointer(PointerEvent.WheelAt(at, e.Wheel)); break;
                     case WindowEventKind.Key: Key((KeyboardKey)e.Key, e.Shift, input); break;
                 }
             }
@@ -127,10 +127,10 @@ internal sealed class RaylibPlatform : IHostPlatform
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             Key((KeyboardKey)key, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift), input);
         var mouse = CurrentBox().ToCanvas(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Pointer(PointerEvent.Down(mouse));
-        if (Raylib.IsMouseButtonDown(MouseButton.Left)) input.Pointer(PointerEvent.Move(mouse));
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Pointer(PointerEvent.Up(mouse));
-        if (Raylib.GetMouseWheelMove() is var wheel and not 0f) input.Pointer(PointerEvent.WheelAt(mouse, wheel));
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.OnPointer(PointerEvent.Down(mouse));
+        if (Raylib.IsMouseButtonDown(MouseButton.Left)) input.OnPointer(PointerEvent.Move(mouse));
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.OnPointer(PointerEvent.Up(mouse));
+        if (Raylib.GetMouseWheelMove() is var wheel and not 0f) input.OnPointer(PointerEvent.WheelAt(mouse, wheel));
     }
 
     /// <summary>

@@ -27,7 +27,7 @@ internal static class X11Clipboard
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 
@@ -43,12 +43,12 @@ internal static class X11Clipboard
         if (XGetSelectionOwner(display, clipboard) == 0) return null;
         var root = XDefaultRootWindow(display);
         var window = XCreateSimpleWindow(display, root, 0, 0, 1, 1, 0, 0, 0);
-        XSelectInput(display, window, (nint)PropertyChangeMask);
+        _ = XSelectInput(display, window, (nint)PropertyChangeMask);
         var ev = new byte[192];   // sizeof(XEvent) on 64-bit
         foreach (var target in new[] { utf8, (ulong)31 /* XA_STRING */ })
         {
-            XConvertSelection(display, clipboard, target, property, window, 0);
-            XFlush(display);
+            _ = XConvertSelection(display, clipboard, target, property, window, 0);
+            _ = XFlush(display);
             if (!Wait(display, ev, SelectionNotify, clock, limit)) throw new ClipboardException("the clipboard's owner did not answer", timedOut: true);
             if (BitConverter.ToUInt64(ev, 56) == 0) continue;   // refused this target: try the next
             var (type, bytes) = Take(display, window, property, maxBytes);
@@ -94,7 +94,7 @@ internal static class X11Clipboard
         }
         finally
         {
-            if (data != 0) XFree(data);
+            if (data != 0) _ = XFree(data);
         }
     }
 
@@ -105,7 +105,7 @@ internal static class X11Clipboard
         {
             while (XPending(display) > 0)
             {
-                XNextEvent(display, ev);
+                _ = XNextEvent(display, ev);
                 if (BitConverter.ToInt32(ev, 0) == type) return true;
             }
             if (clock.Elapsed >= limit) return false;
@@ -113,6 +113,8 @@ internal static class X11Clipboard
         }
     }
 
+    // Xlib's calls here return a constant: a failed request reaches the error handler instead, and a reply that never
+    // comes is the time limit's to catch. Only XGetWindowProperty's result says something, and it is checked.
     private const string X11 = "libX11.so.6";
 
     [DllImport(X11)] private static extern nint XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string? name);

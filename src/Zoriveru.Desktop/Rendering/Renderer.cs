@@ -47,7 +47,7 @@ internal sealed class Renderer : IDrawSurface
 
     public bool TryGetSpriteSize(Sprite sprite, out Vector2 size)
     {
-        if (Textures.Get(sprite.id) is { } texture)
+        if (Textures.Get(sprite.Id) is { } texture)
         {
             size = new Vector2(texture.Width, texture.Height);
             return true;
@@ -79,7 +79,7 @@ internal sealed class Renderer : IDrawSurface
 
     public void DrawSprite(Sprite sprite, PixelRect source, PixelRect dest, Vector2 origin, float rotationDegrees, PColor tint)
     {
-        if (tint.A <= 0f || dest.Width <= 0 || dest.Height <= 0 || Textures.Get(sprite.id) is not { } texture) return;
+        if (tint.A <= 0f || dest.Width <= 0 || dest.Height <= 0 || Textures.Get(sprite.Id) is not { } texture) return;
         DrawCalls++;
         // raylib mirrors a source of negative width.
         Raylib.DrawTexturePro(texture, ToRaylib(source), ToRaylib(dest), origin, rotationDegrees, ToRaylib(tint));
@@ -88,7 +88,7 @@ internal sealed class Renderer : IDrawSurface
     public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> triangles, Sprite? texture)
     {
         if (triangles.Length < 3) return;
-        var id = texture is not null && Textures.Get(texture.id) is { } t ? t.Id : Rlgl.GetTextureIdDefault();
+        var id = texture is not null && Textures.Get(texture.Id) is { } t ? t.Id : Rlgl.GetTextureIdDefault();
         DrawCalls++;
         // Each triangle goes in as a quad with its last corner repeated: raylib batches quads, so a mesh
         // joins the rectangles and sprites around it in one draw call instead of starting a triangle

@@ -1,7 +1,7 @@
 namespace Zoriveru.Engine;
 
 /// <summary>An RGBA colour with 8-bit channels, as vertices carry it.</summary>
-public readonly record struct Color32(byte r, byte g, byte b, byte a)
+public readonly record struct Color32(byte R, byte G, byte B, byte A)
 {
     /// <summary>
     /// Each channel clamped to [0, 1], times 255 in single precision, rounded to the nearest whole
@@ -16,5 +16,5 @@ public readonly record struct Color32(byte r, byte g, byte b, byte a)
         return (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f, MidpointRounding.ToEven);
     }
 
-    public override string ToString() => $"#{r:X2}{g:X2}{b:X2}{a:X2}";
+    public override string ToString() => $"#{R:X2}{G:X2}{B:X2}{A:X2}";
 }

@@ -455,5 +455,5 @@ public sealed class FrameRecorder : IDrawSurface
     }
 
     // A sprite is one picture for the whole run: its identity is its id.
-    private void Add(Sprite s) => Add((ulong)(uint)string.GetHashCode(s.id) << 32 | (uint)s.id.Length);
+    private void Add(Sprite s) => Add((ulong)(uint)string.GetHashCode(s.Id) << 32 | (uint)s.Id.Length);
 }

@@ -37,7 +37,7 @@ public sealed class Image : Graphic, IDrawnComponent
     public bool PreserveAspect { get; set; } = true;
 
     /// <summary>Fraction shown, 0..1 (clamped on set).</summary>
-    public float fillAmount
+    public float FillAmount
     {
         get => _fillAmount;
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
@@ -52,7 +52,7 @@ public sealed class Image : Graphic, IDrawnComponent
     {
         if (!p.HasRect || Color.A <= 0f) return;
         var fill = Fill;
-        var amount = fill == FillKind.None ? 1f : fillAmount;
+        var amount = fill == FillKind.None ? 1f : FillAmount;
         if (amount <= 0f) return;
         var box = p.Box;
         if (Sprite is { } picture && surface.TryGetSpriteSize(picture, out var size))
@@ -94,7 +94,7 @@ public enum TextAlign { Left, Center, Right }
 public enum TextVAlign { Top, Middle, Bottom }
 
 /// <summary>
-/// A rich-text label. Setting <see cref="text"/> parses it once into <see cref="runs"/>
+/// A rich-text label. Setting <see cref="Text"/> parses it once into <see cref="Runs"/>
 /// (<c>&lt;color=#RRGGBB&gt;</c>, <c>&lt;/color&gt;</c>, <c>&lt;br&gt;</c>, <c>\n</c>); setting the same text
 /// again does nothing. Opacity is the alpha of <see cref="Graphic.Color"/>.
 /// </summary>
@@ -114,6 +114,9 @@ public sealed class Label : Graphic, IDrawnComponent
     private float _laidFloor;
     private int _laidFont;
     private ITextMeasure? _laidMeasure;
+    private TextPiece[] _pieces = [];
+    private ITextMeasure? _measureOwner;
+    private Func<string, float, float>? _measureOf;
 
     public Label() => RaycastTarget = false;
 
@@ -133,9 +136,9 @@ public sealed class Label : Graphic, IDrawnComponent
     public Color Outline { get; set; } = Color.Clear;
 
     /// <summary>Times the text was changed (a changed value, not a repeated one).</summary>
-    public int textChanges { get; private set; }
+    public int TextChanges { get; private set; }
 
-    public string text
+    public string Text
     {
         get => _text;
         set
@@ -144,15 +147,15 @@ public sealed class Label : Graphic, IDrawnComponent
             if (string.Equals(value, _text, StringComparison.Ordinal)) return;
             _text = value;
             _runs = RichText.Parse(value);
-            textChanges++;
+            TextChanges++;
         }
     }
 
-    /// <summary>The parsed text: runs of one colour; a run with <see cref="TextRun.lineBreak"/> breaks the line.</summary>
-    public IReadOnlyList<TextRun> runs => _runs;
+    /// <summary>The parsed text: runs of one colour; a run with <see cref="TextRun.LineBreak"/> breaks the line.</summary>
+    public IReadOnlyList<TextRun> Runs => _runs;
 
     /// <summary>The text without markup, line breaks as '\n'.</summary>
-    public string plainText => RichText.Plain(_runs);
+    public string PlainText => RichText.Plain(_runs);
 
     bool IDrawnComponent.CulledWithObject => true;
 
@@ -178,18 +181,22 @@ public sealed class Label : Graphic, IDrawnComponent
             && _laidWidth == boxWidth && _laidHeight == boxHeight && _laidWrap == Wrap && _laidFloor == floor
             && ReferenceEquals(_laidMeasure, measure) && _laidFont == measure.Version)
             return last;
-        var pieces = new TextPiece[_runs.Count];
+        // The pieces only feed the layout: one array per label, made again only for a text of another run count.
+        if (_pieces.Length != _runs.Count) _pieces = new TextPiece[_runs.Count];
+        var pieces = _pieces;
         for (var i = 0; i < pieces.Length; i++)
         {
             var run = _runs[i];
-            pieces[i] = run.lineBreak ? new TextPiece("\n", own) : new TextPiece(run.text, run.color ?? own);
+            pieces[i] = run.LineBreak ? new TextPiece("\n", own) : new TextPiece(run.Text, run.Color ?? own);
             measure.Require(pieces[i].Text);
         }
         measure.Require(TextFit.Ellipsis);
         // The size the last text fitted at, when it was laid out for the same box.
         var hint = _fitted is { } previous && _laidSize == pixelSize && _laidWidth == boxWidth && _laidHeight == boxHeight
             && _laidWrap == Wrap && ReferenceEquals(_laidMeasure, measure) ? previous.PixelSize : 0f;
-        _fitted = TextFit.Fit(pieces, pixelSize, floor, boxWidth, boxHeight, Wrap, measure.Measure, hint);
+        // The measuring function is made once per measure, not once per layout.
+        if (!ReferenceEquals(_measureOwner, measure)) (_measureOwner, _measureOf) = (measure, measure.Measure);
+        _fitted = TextFit.Fit(pieces, pixelSize, floor, boxWidth, boxHeight, Wrap, _measureOf!, hint);
         _laidRuns = _runs;
         _laidColour = own;
         _laidSize = pixelSize;

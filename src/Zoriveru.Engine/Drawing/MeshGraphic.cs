@@ -20,19 +20,19 @@ public abstract class MeshGraphic : Graphic, ICloneAware, IDrawnComponent
     private Color _builtColor;
 
     /// <summary>The texture to draw with.</summary>
-    public virtual Sprite mainTexture => WhiteTexture;
+    public virtual Sprite MainTexture => WhiteTexture;
 
     /// <summary>Times the mesh was rebuilt (tests and diagnostics read it).</summary>
-    public int rebuildCount { get; private set; }
+    public int RebuildCount { get; private set; }
 
     /// <summary>True until the next rebuild after the geometry was marked dirty.</summary>
-    public bool verticesDirty => _verticesDirty;
+    public bool VerticesDirty => _verticesDirty;
 
     /// <summary>True until the texture is queried again after the material was marked dirty.</summary>
-    public bool materialDirty => _materialDirty;
+    public bool MaterialDirty => _materialDirty;
 
     /// <summary>The mesh as last built.</summary>
-    public VertexHelper mesh => _mesh;
+    public VertexHelper Mesh => _mesh;
 
     public void SetVerticesDirty() => _verticesDirty = true;
 
@@ -62,7 +62,7 @@ public abstract class MeshGraphic : Graphic, ICloneAware, IDrawnComponent
             _builtColor = Color;
             _verticesDirty = false;
             OnPopulateMesh(_mesh);
-            rebuildCount++;
+            RebuildCount++;
         }
         return _mesh;
     }
@@ -71,7 +71,7 @@ public abstract class MeshGraphic : Graphic, ICloneAware, IDrawnComponent
     public Sprite QueryTexture()
     {
         _materialDirty = false;
-        return mainTexture;
+        return MainTexture;
     }
 
     /// <summary>A copy made from a template builds its own mesh.</summary>
@@ -81,7 +81,7 @@ public abstract class MeshGraphic : Graphic, ICloneAware, IDrawnComponent
         _drawn = Array.Empty<MeshVertex>();
         _builtSize = new Vector2(float.NaN, float.NaN);
         _verticesDirty = _materialDirty = true;
-        rebuildCount = 0;
+        RebuildCount = 0;
     }
 
     private MeshVertex[] _drawn = Array.Empty<MeshVertex>();
@@ -90,19 +90,19 @@ public abstract class MeshGraphic : Graphic, ICloneAware, IDrawnComponent
     /// How far (local units) the mesh may reach past the rectangle; the draw skips it only when the
     /// rectangle grown by that much is out of sight. Unbounded by default: a mesh is then never culled.
     /// </summary>
-    protected virtual float reachBeyondRect => float.PositiveInfinity;
+    protected virtual float ReachBeyondRect => float.PositiveInfinity;
 
-    bool IDrawnComponent.CulledWithObject => !float.IsPositiveInfinity(reachBeyondRect);
+    bool IDrawnComponent.CulledWithObject => !float.IsPositiveInfinity(ReachBeyondRect);
 
-    float IDrawnComponent.CullMargin => reachBeyondRect;
+    float IDrawnComponent.CullMargin => ReachBeyondRect;
 
     /// <summary>Draws the mesh (brought up to date first) through the object's placement, in window pixels.</summary>
     void IDrawnComponent.Draw(IDrawSurface surface, in Placement placement)
     {
         if (!placement.HasRect || Color.A <= 0f) return;
         var mesh = UpdateMesh(RectSize);
-        var vertices = mesh.vertices;
-        if (vertices.Length == 0 || mesh.indices.Length < 3) return;
+        var vertices = mesh.Vertices;
+        if (vertices.Length == 0 || mesh.Indices.Length < 3) return;
         if (_drawn.Length < vertices.Length) _drawn = new MeshVertex[vertices.Length];
         var toWindow = placement.ToWindow;
         for (var i = 0; i < vertices.Length; i++)
@@ -110,12 +110,12 @@ public abstract class MeshGraphic : Graphic, ICloneAware, IDrawnComponent
             var v = vertices[i];
             var c = v.Color;
             _drawn[i] = new MeshVertex(Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), toWindow),
-                new Color(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f), v.Uv0);
+                new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f), v.Uv0);
         }
         var texture = QueryTexture();
-        surface.DrawMesh(_drawn.AsSpan(0, vertices.Length), mesh.indices, ReferenceEquals(texture, WhiteTexture) ? null : texture);
+        surface.DrawMesh(_drawn.AsSpan(0, vertices.Length), mesh.Indices, ReferenceEquals(texture, WhiteTexture) ? null : texture);
     }
 
     /// <summary>Size of this graphic's rectangle; a graphic on an object without one has none.</summary>
-    protected Vector2 RectSize => gameObject?.rect?.size ?? Vector2.Zero;
+    protected Vector2 RectSize => GameObject?.Rect?.Size ?? Vector2.Zero;
 }

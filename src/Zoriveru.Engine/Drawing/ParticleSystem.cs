@@ -36,7 +36,7 @@ public sealed class ParticleSystem : Component, ICloneAware, IDrawnComponent
 
     /// <summary>Direction of emission in degrees (90: up) and the spread either side.</summary>
     public float Direction { get; set; } = 90f;
-    public float Spread { get; set; } = 0f;
+    public float Spread { get; set; }
     public Vector2 StartSize { get; set; } = new(32f, 32f);
     public Vector2 SpinRange { get; set; } = Vector2.Zero;
     public Vector2 Gravity { get; set; } = Vector2.Zero;
@@ -66,18 +66,18 @@ public sealed class ParticleSystem : Component, ICloneAware, IDrawnComponent
     private bool _everPlayed;
 
     /// <summary>True while emitting.</summary>
-    public bool isPlaying => _emitting;
+    public bool IsPlaying => _emitting;
 
     /// <summary>True while emitting or while particles are alive.</summary>
-    public bool isAliveEffect => _emitting || _count > 0;
+    public bool IsAliveEffect => _emitting || _count > 0;
 
-    public int particleCount => _count;
+    public int ParticleCount => _count;
 
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     protected internal override void Awake()
     {
-        if (PlayOnAwake && gameObject.activeInHierarchy) Play();
+        if (PlayOnAwake && GameObject.ActiveInHierarchy) Play();
     }
 
     /// <summary>Starts a new cycle (live particles stay).</summary>
@@ -100,12 +100,12 @@ public sealed class ParticleSystem : Component, ICloneAware, IDrawnComponent
 
     internal void Simulate(float dt)
     {
-        if (!gameObject.activeInHierarchy) return;
+        if (!GameObject.ActiveInHierarchy) return;
         // An effect switched on later starts when it first runs.
         if (PlayOnAwake && !_everPlayed) Play();
         if (DestroyWhenDone && !_emitting && _count == 0 && _everPlayed)
         {
-            scene?.Destroy(gameObject);
+            CurrentScene?.Destroy(GameObject);
             return;
         }
         for (var i = 0; i < _count; i++)
@@ -142,7 +142,7 @@ public sealed class ParticleSystem : Component, ICloneAware, IDrawnComponent
     {
         if (_particles.Length == 0) Array.Resize(ref _particles, Math.Max(1, MaxParticles));
         if (_count >= _particles.Length) return;
-        var density = scene?.particleDensity ?? 1f;
+        var density = CurrentScene?.ParticleDensity ?? 1f;
         if (density < 1f)
         {
             // Every n-th particle, the first included, so a one-particle burst still shows while any are wanted.
@@ -152,7 +152,7 @@ public sealed class ParticleSystem : Component, ICloneAware, IDrawnComponent
         }
         var angle = (Direction + R(-Spread, Spread)) * MathF.PI / 180f;
         var sp = R(Speed.X, Speed.Y);
-        var colour = Palette.Length > 0 ? Palette[scene?.random.Range(0, Palette.Length) ?? 0] : StartColor;
+        var colour = Palette.Length > 0 ? Palette[CurrentScene?.Random.Range(0, Palette.Length) ?? 0] : StartColor;
         _particles[_count++] = new Particle
         {
             Position = new Vector2(R(-ShapeSize.X / 2, ShapeSize.X / 2), R(-ShapeSize.Y / 2, ShapeSize.Y / 2)),
@@ -167,7 +167,7 @@ public sealed class ParticleSystem : Component, ICloneAware, IDrawnComponent
 
     private float _thinning = 0.999f;
 
-    private float R(float a, float b) => scene?.random.Range(a, b) ?? (a + b) / 2;
+    private float R(float a, float b) => CurrentScene?.Random.Range(a, b) ?? (a + b) / 2;
 
     /// <summary>Size and alpha of a particle at its age, for drawing.</summary>
     public (float size, float alpha) Appearance(in Particle p)
@@ -183,7 +183,7 @@ public sealed class ParticleSystem : Component, ICloneAware, IDrawnComponent
 
     void IDrawnComponent.Draw(IDrawSurface surface, in Placement placement)
     {
-        if (!gameObject.activeInHierarchy || _count == 0) return;
+        if (!GameObject.ActiveInHierarchy || _count == 0) return;
         var size = Vector2.Zero;
         var picture = Sprite is { } s && surface.TryGetSpriteSize(s, out size) ? s : null;
         var toWindow = placement.ToWindow;

@@ -10,6 +10,9 @@ namespace Zoriveru.Engine;
 /// </summary>
 public static class RadialFill
 {
+    // The corners of a rectangle, in degrees from its centre.
+    private static readonly float[] Corners = [45f, 135f, 225f, 315f];
+
     /// <summary>Where the sweep starts, as Unity numbers the origins of a 360 fill.</summary>
     public enum Origin { Bottom = 0, Right = 1, Top = 2, Left = 3 }
 
@@ -30,7 +33,7 @@ public static class RadialFill
         var sweep = 360f * amount;
         var sign = clockwise ? 1f : -1f; // on a y-down screen, growing angles turn clockwise
         var points = new List<Vector2> { EdgePoint(start) };
-        points.AddRange(new[] { 45f, 135f, 225f, 315f }
+        points.AddRange(Corners
             .Select(corner => (Along: (((corner - start) * sign) % 360f + 360f) % 360f, Corner: corner))
             .Where(c => c.Along > 0f && c.Along < sweep)
             .OrderBy(c => c.Along)

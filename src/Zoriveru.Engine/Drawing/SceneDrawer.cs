@@ -46,11 +46,11 @@ public sealed class SceneDrawer
         var scale = MathF.Max(box.WindowWidth / Letterbox.CanvasWidth, box.WindowHeight / Letterbox.CanvasHeight);
         var cover = new Letterbox(scale, (box.WindowWidth - Letterbox.CanvasWidth * scale) / 2f, (box.WindowHeight - Letterbox.CanvasHeight * scale) / 2f,
             box.WindowWidth, box.WindowHeight);
-        var roots = scene.roots;
+        var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            if (!roots[i].activeSelf || roots[i].GetComponent<Canvas>() is not { enabled: true, FillsBars: true } canvas) continue;
-            DrawNode(canvas.gameObject, surface, null, CanvasSpace(cover));
+            if (!roots[i].ActiveSelf || roots[i].GetComponent<Canvas>() is not { Enabled: true, FillsBars: true } canvas) continue;
+            DrawNode(canvas.GameObject, surface, null, CanvasSpace(cover));
             if (canvas.BarsDim > 0) surface.FillRect(new PixelRect(0, 0, box.WindowWidth, box.WindowHeight), new Color(0, 0, 0, Math.Min(1f, canvas.BarsDim)));
         }
     }
@@ -71,13 +71,13 @@ public sealed class SceneDrawer
     private void DrawLayers(Scene scene, IDrawSurface r)
     {
         if (_shaker is null || !_shaker.IsAlive) _shaker = scene.FindObjectOfType<VirtualCamera>();
-        Shake = _shaker is { isActiveAndEnabled: true } v ? v.NoiseOffset(scene.clock.unscaledTime) : Vector2.Zero;
+        Shake = _shaker is { IsActiveAndEnabled: true } v ? v.NoiseOffset(scene.Clock.UnscaledTime) : Vector2.Zero;
 
         _canvases.Clear();
-        var roots = scene.roots;
+        var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            if (roots[i].activeSelf && roots[i].GetComponent<Canvas>() is { enabled: true } c) _canvases.Add((c, i));
+            if (roots[i].ActiveSelf && roots[i].GetComponent<Canvas>() is { Enabled: true } c) _canvases.Add((c, i));
         }
         _canvases.Sort(_byOrder);
 
@@ -90,7 +90,7 @@ public sealed class SceneDrawer
                 DrawWorld(scene, r);
                 worldDrawn = true;
             }
-            DrawNode(canvas.gameObject, r, null, CanvasSpace(_box));
+            DrawNode(canvas.GameObject, r, null, CanvasSpace(_box));
         }
         if (!worldDrawn) DrawWorld(scene, r);
     }
@@ -103,13 +103,13 @@ public sealed class SceneDrawer
     /// <summary>
     /// An object's transform to its root's space and its rectangle's size, worked out from its parent's
     /// (the engine's own properties walk up the tree for every object, which a frame cannot afford).
-    /// Same arithmetic as <see cref="GameObject.RootMatrix"/> and <see cref="RectTransform.size"/>.
+    /// Same arithmetic as <see cref="GameObject.RootMatrix"/> and <see cref="RectTransform.Size"/>.
     /// </summary>
     public readonly record struct NodeFrame(Matrix3x2 Root, Vector2 Size, Vector2 Pivot, bool HasRect)
     {
         public static NodeFrame Of(GameObject o, in NodeFrame? parent)
         {
-            var rect = o.rect;
+            var rect = o.Rect;
             Vector2 t;
             var size = Vector2.Zero;
             if (rect is not null)
@@ -119,11 +119,11 @@ public sealed class SceneDrawer
                 size = parentSize * (rect.AnchorMax - rect.AnchorMin) + rect.SizeDelta;
                 t = parent is { HasRect: true } p
                     ? p.Size * (-p.Pivot + rect.AnchorMin + (rect.AnchorMax - rect.AnchorMin) * rect.Pivot) + rect.AnchoredPosition
-                    : new Vector2(o.localPosition.X, o.localPosition.Y);
+                    : new Vector2(o.LocalPosition.X, o.LocalPosition.Y);
             }
             else
             {
-                var lp = o.localPosition;
+                var lp = o.LocalPosition;
                 t = new Vector2(lp.X, lp.Y);
             }
             var local = Matrix3x2.CreateScale(o.LocalScale.X, o.LocalScale.Y)
@@ -159,11 +159,11 @@ public sealed class SceneDrawer
     public static Space WorldSpace(Scene scene, Letterbox box, Vector2 shake)
     {
         var toCanvas = Matrix3x2.CreateTranslation(shake);
-        if (scene.mainCamera is { } camera && camera.IsAlive)
+        if (scene.MainCamera is { } camera && camera.IsAlive)
         {
             var unitsPerPixel = camera.UnitsPerPixel;
-            var cam = camera.gameObject.WorldPosition;
-            var screen = new Vector2(scene.app.screenWidth, scene.app.screenHeight);
+            var cam = camera.GameObject.WorldPosition;
+            var screen = new Vector2(scene.App.ScreenWidth, scene.App.ScreenHeight);
             toCanvas = Matrix3x2.CreateTranslation(-cam.X, -cam.Y) * Matrix3x2.CreateScale(1f / unitsPerPixel)
                 * Matrix3x2.CreateTranslation(screen / 2 + shake);
         }
@@ -201,19 +201,19 @@ public sealed class SceneDrawer
     /// <summary>Draws an object and its subtree (interface or world: the space says which).</summary>
     private void DrawNode(GameObject o, IDrawSurface r, in NodeFrame? parent, in Space space)
     {
-        if (!o.activeSelf || !o.IsAlive) return;
+        if (!o.ActiveSelf || !o.IsAlive) return;
         var frame = NodeFrame.Of(o, parent);
-        Placed? placed = o.rect is null ? null : Place(frame, space);
-        var components = o.components;
+        Placed? placed = o.Rect is null ? null : Place(frame, space);
+        var components = o.Components;
         // Graphics scrolled out of a mask or off the window cost nothing; children may still show.
         var drawable = placed is not { } vp || Visible.Overlaps(vp.Bounds);
         // Whole subtrees that cannot show are not walked: a mask off screen (all below it is clipped to
         // it), and a row of a scrolled list outside the list's view (a row's content stays in the row).
-        if (!drawable && (o.GetComponent<Mask>() is { enabled: true } || IsListRow(o))) return;
+        if (!drawable && (o.GetComponent<Mask>() is { Enabled: true } || IsListRow(o))) return;
         Placement? placement = null;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not IDrawnComponent drawn || !components[i].enabled) continue;
+            if (components[i] is not IDrawnComponent drawn || !components[i].Enabled) continue;
             if (!drawable && drawn.CulledWithObject && !Reaches(drawn.CullMargin, placed)) continue;
             placement ??= placed is { } p
                 ? new Placement(true, p.Box, p.Rotation, p.FlipX, p.PixelsPerUnit, p.Bounds, frame.Root * space.ToWindow,
@@ -221,15 +221,15 @@ public sealed class SceneDrawer
                 : new Placement(false, default, 0f, false, 0f, default, frame.Root * space.ToWindow, UniformScale(frame.Root) * space.PixelsPerUnit);
             drawn.Draw(r, placement.Value);
         }
-        var clip = placed is { } mp && o.GetComponent<Mask>() is { enabled: true };
+        var clip = placed is { } mp && o.GetComponent<Mask>() is { Enabled: true };
         if (clip) PushClip(r, placed!.Value.Bounds);
-        var children = o.children;
+        var children = o.Children;
         for (var i = 0; i < children.Count; i++) DrawNode(children[i], r, frame, space);
         if (clip) PopClip(r);
     }
 
     private static bool IsListRow(GameObject o) =>
-        o.parent is { rect: { } content } list && list.parent?.GetComponent<ScrollRect>() is { } scroll && ReferenceEquals(scroll.Content, content);
+        o.Parent is { Rect: { } content } list && list.Parent?.GetComponent<ScrollRect>() is { } scroll && ReferenceEquals(scroll.Content, content);
 
     /// <summary>True when a drawing reaching <paramref name="margin"/> local units past its rectangle can still be seen.</summary>
     private bool Reaches(float margin, Placed? placed)
@@ -251,7 +251,7 @@ public sealed class SceneDrawer
     private void DrawWorld(Scene scene, IDrawSurface r)
     {
         var space = WorldSpace(scene, _box, Shake);
-        var roots = scene.roots;
+        var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             if (roots[i].GetComponent<Canvas>() is null) DrawNode(roots[i], r, null, space);

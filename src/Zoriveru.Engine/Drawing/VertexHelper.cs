@@ -13,10 +13,10 @@ public sealed class VertexHelper
     private readonly List<int> _indices = new();
 
     /// <summary>Vertices added since the last clear.</summary>
-    public int currentVertCount => _vertices.Count;
+    public int CurrentVertCount => _vertices.Count;
 
     /// <summary>Indices added since the last clear, three per triangle.</summary>
-    public int currentIndexCount => _indices.Count;
+    public int CurrentIndexCount => _indices.Count;
 
     public void Clear()
     {
@@ -38,10 +38,10 @@ public sealed class VertexHelper
     }
 
     /// <summary>The vertices, in the order they were added. Valid until the next change.</summary>
-    public ReadOnlySpan<UIVertex> vertices => CollectionsMarshal.AsSpan(_vertices);
+    public ReadOnlySpan<UIVertex> Vertices => CollectionsMarshal.AsSpan(_vertices);
 
     /// <summary>Three vertex indices per triangle. Valid until the next change.</summary>
-    public ReadOnlySpan<int> indices => CollectionsMarshal.AsSpan(_indices);
+    public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(_indices);
 
     public override string ToString() => $"Mesh of {_vertices.Count} vertices, {_indices.Count / 3} triangles";
 }

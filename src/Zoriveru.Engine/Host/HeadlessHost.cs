@@ -111,41 +111,41 @@ public sealed class HeadlessHost
     }
 
     /// <summary>The object at a path of names (from a root) or, failing that, the first of that name.</summary>
-    public GameObject Object(string pathOrName) =>
+    public GameObject Find(string pathOrName) =>
         Scene.Find(pathOrName) ?? Scene.FindByName(pathOrName)
         ?? throw new KeyNotFoundException($"no object '{pathOrName}' in the scene");
 
     /// <summary>The label's text on that object (or its first labelled descendant).</summary>
     public string Text(string pathOrName) =>
-        (Object(pathOrName).GetComponentInChildren<Label>() ?? throw new KeyNotFoundException($"'{pathOrName}' has no label")).text;
+        (Find(pathOrName).GetComponentInChildren<Label>() ?? throw new KeyNotFoundException($"'{pathOrName}' has no label")).Text;
 
-    public bool IsShown(string pathOrName) => Object(pathOrName).activeInHierarchy;
+    public bool IsShown(string pathOrName) => Find(pathOrName).ActiveInHierarchy;
 
     /// <summary>Screen point (pixels, origin bottom-left) at the centre of an interface object.</summary>
-    public Vector2 ScreenCentre(GameObject o)
+    public static Vector2 ScreenCentre(GameObject o)
     {
-        var r = o.rect ?? throw new InvalidOperationException($"'{o.name}' is not an interface object");
+        var r = o.Rect ?? throw new InvalidOperationException($"'{o.Name}' is not an interface object");
         var centre = Vector2.Transform((r.LocalRect.min + r.LocalRect.max) / 2, o.RootMatrix);
-        var canvas = o.canvas ?? throw new InvalidOperationException($"'{o.name}' is not under a canvas");
+        var canvas = o.Canvas ?? throw new InvalidOperationException($"'{o.Name}' is not under a canvas");
         return canvas.CanvasToScreen(centre);
     }
 
     /// <summary>Taps the centre of the named control through the hit test, then runs one frame.</summary>
     public HeadlessHost Tap(string pathOrName, float delta = 1f / 60f)
     {
-        Scene.input.QueueTap(ScreenCentre(Object(pathOrName)));
+        Scene.Input.QueueTap(ScreenCentre(Find(pathOrName)));
         return Frames(1, delta);
     }
 
     /// <summary>Taps a screen point, then runs one frame.</summary>
     public HeadlessHost TapAt(Vector2 screen, float delta = 1f / 60f)
     {
-        Scene.input.QueueTap(screen);
+        Scene.Input.QueueTap(screen);
         return Frames(1, delta);
     }
 
     /// <summary>What a tap at the centre of the named object would reach.</summary>
-    public Button? HitAt(string pathOrName) => HitTester.Hit(Scene, ScreenCentre(Object(pathOrName)));
+    public Button? HitAt(string pathOrName) => HitTester.Hit(Scene, ScreenCentre(Find(pathOrName)));
 }
 
 /// <summary>

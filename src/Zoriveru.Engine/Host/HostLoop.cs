@@ -113,7 +113,7 @@ public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Positi
 public interface IHostInput
 {
     /// <summary>A pointer event: it goes through the loop's gestures.</summary>
-    void Pointer(in PointerEvent e);
+    void OnPointer(in PointerEvent e);
 
     /// <summary>A key's meaning for the game; false when the game has nothing for it (the host may then use the key itself).</summary>
     bool Key(HostAction action);
@@ -123,7 +123,7 @@ public interface IHostInput
 }
 
 /// <summary>One input event for the headless host: a pointer event or a key's meaning.</summary>
-public readonly record struct HostInput(PointerEvent? Pointer, HostAction? Key)
+public readonly record struct HostInput(PointerEvent? PointerEvent, HostAction? Key)
 {
     public static implicit operator HostInput(PointerEvent e) => new(e, null);
     public static implicit operator HostInput(HostAction a) => new(null, a);
@@ -131,7 +131,7 @@ public readonly record struct HostInput(PointerEvent? Pointer, HostAction? Key)
     /// <summary>Feeds this event to the loop's input.</summary>
     public void FeedTo(IHostInput input)
     {
-        if (Pointer is { } p) input.Pointer(p);
+        if (PointerEvent is { } p) input.OnPointer(p);
         else if (Key is { } k) input.Key(k);
     }
 }
@@ -224,7 +224,7 @@ public sealed class HostLoop
     /// <summary>The frame's input: pointer events through the gestures, keys to the game, each as it comes.</summary>
     private sealed class LoopInput(HostLoop loop) : IHostInput
     {
-        public void Pointer(in PointerEvent e) => loop.Gestures.Feed(e, loop._game);
+        public void OnPointer(in PointerEvent e) => loop.Gestures.Feed(e, loop._game);
 
         public bool Key(HostAction action) => loop._game.Act(action);
 

@@ -9,7 +9,7 @@ namespace Zoriveru.Engine;
 public interface IRealTimeService
 {
     /// <summary>Called every frame, paused or not, after the main-thread notifications, with the real delta.</summary>
-    void Step(float unscaledDelta);
+    void Advance(float unscaledDelta);
 
     /// <summary>True while the service holds the screen.</summary>
     bool PausesGame { get; }

@@ -6,7 +6,7 @@ namespace Zoriveru.Engine;
 /// The engine's scene as a host sees it: input becomes the scene's input queue (taps hit-tested by
 /// the engine, drags and the wheel scroll views, a key's action becomes the scene's command of that
 /// name), frames run the scene, drawing goes through a <see cref="SceneDrawer"/>. The keys and
-/// buttons are the ones the game bound on the scene's input (<see cref="InputQueue.Bindings"/>).
+/// buttons are the ones the game bound on the scene's input (<see cref="InputFeed.Bindings"/>).
 /// </summary>
 public sealed class SceneGame : IHostedGame
 {
@@ -46,8 +46,8 @@ public sealed class SceneGame : IHostedGame
     public bool PointerDown(Vector2 canvas)
     {
         _pressPoint = canvas;
-        _scene.pointer.screenPosition = canvas;
-        _scene.pointer.hoverPosition = null;
+        _scene.PointerState.ScreenPosition = canvas;
+        _scene.PointerState.HoverPosition = null;
         _pressOnDragHandler = HitTester.DragHandlerAt(_scene, canvas) is not null;
         return _pressOnDragHandler;
     }
@@ -55,42 +55,42 @@ public sealed class SceneGame : IHostedGame
     public void PointerDrag(Vector2 canvas, Vector2 canvasDelta)
     {
         // A slider follows the pointer to the end of its track and past it; a scroll view keeps scrolling however far the drag goes.
-        if (_pressOnDragHandler) _scene.input.QueueDrag(_pressPoint, canvas);
-        else _scene.input.QueueScroll(_pressPoint, canvasDelta);
+        if (_pressOnDragHandler) _scene.Input.QueueDrag(_pressPoint, canvas);
+        else _scene.Input.QueueScroll(_pressPoint, canvasDelta);
     }
 
     public void PointerUp(Vector2 canvas, bool dragged)
     {
-        if (dragged) _scene.input.QueueDragEnd(_pressPoint);
-        else _scene.input.QueueTap(_pressPoint);
+        if (dragged) _scene.Input.QueueDragEnd(_pressPoint);
+        else _scene.Input.QueueTap(_pressPoint);
     }
 
-    public void PointerHover(Vector2 canvas) => _scene.pointer.hoverPosition = canvas;
+    public void PointerHover(Vector2 canvas) => _scene.PointerState.HoverPosition = canvas;
 
     public void Scroll(Vector2 canvas, float wheel)
     {
         // Wheel away from the player: back up the list (content down) or to the left in a carousel.
-        _scene.input.QueueScroll(canvas, new Vector2(wheel, -wheel) * WheelStep);
-        _scene.input.QueueDragEnd(canvas);
+        _scene.Input.QueueScroll(canvas, new Vector2(wheel, -wheel) * WheelStep);
+        _scene.Input.QueueDragEnd(canvas);
     }
 
     public bool Act(HostAction action)
     {
         var command = action.Name;
-        if (_scene.input.HasCommand(command))
+        if (_scene.Input.HasCommand(command))
         {
-            _scene.input.QueueCommand(command);
+            _scene.Input.QueueCommand(command);
             return true;
         }
         if (action != Bindings.Mute && _reportedCommands.Add(command))
-            _scene.log.Log($"The game has no '{command}' command yet; the key does nothing.");
+            _scene.Log.Log($"The game has no '{command}' command yet; the key does nothing.");
         return false;
     }
 
     /// <summary>The keys and buttons the game bound on its scene's input.</summary>
-    public HostBindings Bindings => _scene.input.Bindings;
+    public HostBindings Bindings => _scene.Input.Bindings;
 
-    public int FrameRateCap => Math.Max(0, _scene.app.targetFrameRate);
+    public int FrameRateCap => Math.Max(0, _scene.App.TargetFrameRate);
 
     public bool QuitRequested => _quitRequested();
 

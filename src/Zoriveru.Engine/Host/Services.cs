@@ -53,7 +53,7 @@ public enum NetworkReachability
 }
 
 /// <summary>A rectangle in screen pixels, origin bottom-left.</summary>
-public readonly record struct ScreenRect(float x, float y, float width, float height);
+public readonly record struct ScreenRect(float X, float Y, float Width, float Height);
 
 /// <summary>What the game can ask of the application that hosts it.</summary>
 public interface IApplication
@@ -65,18 +65,18 @@ public interface IApplication
     void OpenURL(string url);
 
     /// <summary>Frame-rate cap; 0 or below means uncapped.</summary>
-    int targetFrameRate { get; set; }
+    int TargetFrameRate { get; set; }
 
     /// <summary>Width of the game's screen in pixels.</summary>
-    int screenWidth { get; }
+    int ScreenWidth { get; }
 
     /// <summary>Height of the game's screen in pixels.</summary>
-    int screenHeight { get; }
+    int ScreenHeight { get; }
 
     /// <summary>The part of the screen not covered by notches or bars, in pixels.</summary>
-    ScreenRect safeArea { get; }
+    ScreenRect SafeArea { get; }
 
-    NetworkReachability internetReachability { get; }
+    NetworkReachability InternetReachability { get; }
 
     /// <summary>Ends this run of the game and starts it again in the same window (after a save was imported).</summary>
     void Restart();
@@ -99,10 +99,10 @@ public interface IApplication
 public sealed record ClipboardRead(string? Text, string? Problem = null, bool TimedOut = false);
 
 /// <summary>Pointer state: the latest position in screen pixels (origin bottom-left).</summary>
-public sealed class Pointer
+public sealed class PointerState
 {
-    public Vector2 screenPosition { get; set; }
+    public Vector2 ScreenPosition { get; set; }
 
     /// <summary>Where the pointer rests with no button held (for hover names), or null when that is not known.</summary>
-    public Vector2? hoverPosition { get; set; }
+    public Vector2? HoverPosition { get; set; }
 }

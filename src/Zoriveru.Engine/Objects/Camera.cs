@@ -11,7 +11,7 @@ public sealed class Camera : Component
 {
     public float OrthographicSize { get; set; } = 5f;
 
-    private Vector2 ScreenSize => scene is { } s ? new Vector2(Math.Max(1, s.app.screenWidth), Math.Max(1, s.app.screenHeight)) : new Vector2(1080, 1920);
+    private Vector2 ScreenSize => CurrentScene is { } s ? new Vector2(Math.Max(1, s.App.ScreenWidth), Math.Max(1, s.App.ScreenHeight)) : new Vector2(1080, 1920);
 
     /// <summary>World units per screen pixel.</summary>
     public float UnitsPerPixel => 2 * OrthographicSize / ScreenSize.Y;
@@ -19,7 +19,7 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var size = ScreenSize;
-        var cam = gameObject.WorldPosition;
+        var cam = GameObject.WorldPosition;
         var upp = UnitsPerPixel;
         return new Vector3(cam.X + (screen.X - size.X / 2) * upp, cam.Y + (screen.Y - size.Y / 2) * upp, cam.Z + screen.Z);
     }
@@ -27,14 +27,14 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var size = ScreenSize;
-        var cam = gameObject.WorldPosition;
+        var cam = GameObject.WorldPosition;
         var upp = UnitsPerPixel;
         return new Vector3((world.X - cam.X) / upp + size.X / 2, (world.Y - cam.Y) / upp + size.Y / 2, world.Z - cam.Z);
     }
 
     protected internal override void Awake()
     {
-        if (scene is { } s && s.mainCamera == null) s.mainCamera = this;
+        if (CurrentScene is { } s && s.MainCamera == null) s.MainCamera = this;
     }
 }
 

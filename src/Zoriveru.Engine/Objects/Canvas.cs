@@ -31,13 +31,13 @@ public sealed class Canvas : Component
         var o = scene.CreateObject(name, ui: true);
         var canvas = o.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
-        o.rect!.Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, pivot: Vector2.Zero);
-        o.localPosition = Vector3.Zero;
+        o.Rect!.Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, pivot: Vector2.Zero);
+        o.LocalPosition = Vector3.Zero;
         return canvas;
     }
 
     private float ScreenScale =>
-        scene is { } s && s.app.screenWidth > 0 ? ReferenceSize.X / s.app.screenWidth : 1f;
+        CurrentScene is { } s && s.App.ScreenWidth > 0 ? ReferenceSize.X / s.App.ScreenWidth : 1f;
 
     /// <summary>Screen pixels (origin bottom-left) to canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) => screen * ScreenScale;

@@ -34,32 +34,38 @@ public abstract class Component
     }
 
     /// <summary>The object this component hangs on.</summary>
-    public GameObject gameObject { get; internal set; } = null!;
+    public GameObject GameObject { get; internal set; } = null!;
 
     /// <summary>The scene of the object (null for a template outside any scene).</summary>
-    public Scene? scene => gameObject?.scene;
+    public Scene? CurrentScene => GameObject?.Scene;
 
     /// <summary>The scene, which must exist: throws with a clear message for a template.</summary>
-    protected Scene Scene => scene ?? throw new InvalidOperationException(
-        $"{GetType().Name} on '{gameObject?.name}' is not in a scene (a template?)");
+    protected Scene Scene => CurrentScene ?? throw new InvalidOperationException(
+        $"{GetType().Name} on '{GameObject?.Name}' is not in a scene (a template?)");
+
+    /// <summary>
+    /// The single instance of T that this component's own scene holds (see <see cref="SceneInstances"/>);
+    /// null when it holds none or the component is in no scene. Never another scene's, whichever is active.
+    /// </summary>
+    protected T? SceneInstance<T>() where T : class => CurrentScene?.Instances.Get<T>();
 
     /// <summary>An enabled component gets its start and ticks; a disabled one gets neither.</summary>
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (value && _awoken && !_started && !_destroyed) scene?.QueueStart(this);
+            if (value && _awoken && !_started && !_destroyed) CurrentScene?.QueueStart(this);
         }
     }
 
     /// <summary>False once the component or its object has been destroyed (at the end of the frame).</summary>
-    public bool IsAlive => !_destroyed && gameObject is { IsAlive: true };
+    public bool IsAlive => !_destroyed && GameObject is { IsAlive: true };
 
     /// <summary>True while this component would be ticked: alive, enabled, started and active in hierarchy.</summary>
-    public bool isActiveAndEnabled => IsAlive && _enabled && gameObject.activeInHierarchy;
+    public bool IsActiveAndEnabled => IsAlive && _enabled && GameObject.ActiveInHierarchy;
 
     protected internal virtual void Awake() { }
     protected internal virtual void Start() { }
@@ -68,7 +74,7 @@ public abstract class Component
     protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>Another component on the same object, or null.</summary>
-    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     /// <summary>Starts a routine owned by this component; its first step runs at once.</summary>
     public Routine StartCoroutine(IEnumerator routine) => Scene.Scheduler.StartRoutine(this, routine);
@@ -88,5 +94,5 @@ public abstract class Component
     /// <summary>Copies this component's fields for a template instance; the cloner remaps references.</summary>
     internal Component ShallowCopy() => (Component)MemberwiseClone();
 
-    public override string ToString() => $"{GetType().Name} on '{gameObject?.name}'";
+    public override string ToString() => $"{GetType().Name} on '{GameObject?.Name}'";
 }

@@ -17,24 +17,24 @@ public sealed class GameObject
 
     public GameObject(string name, bool ui = false)
     {
-        this.name = name;
-        if (ui) rect = new RectTransform(this);
+        this.Name = name;
+        if (ui) Rect = new RectTransform(this);
     }
 
     /// <summary>The object's name; paths of names identify objects in tests and the UI dump.</summary>
-    public string name { get; set; }
+    public string Name { get; set; }
 
     /// <summary>The scene this object lives in; null for a template.</summary>
-    public Scene? scene { get; internal set; }
+    public Scene? Scene { get; internal set; }
 
     /// <summary>The parent, or null for a root object.</summary>
-    public GameObject? parent { get; private set; }
+    public GameObject? Parent { get; private set; }
 
     /// <summary>The children in order; child i is read by index.</summary>
-    public IReadOnlyList<GameObject> children => _children;
+    public IReadOnlyList<GameObject> Children => _children;
 
     /// <summary>The components in the order they were added.</summary>
-    public IReadOnlyList<Component> components => _components;
+    public IReadOnlyList<Component> Components => _components;
 
     // The lists themselves, for the scene's walks over every object (no enumerator boxed per object).
     internal List<Component> componentList => _components;
@@ -48,11 +48,11 @@ public sealed class GameObject
     {
         // Subtrees known to hold no tickers only ever sit below objects that are known the same way, so
         // the first ancestor that is not known that way ends the climb.
-        for (var o = this; o != null && o._noTickers; o = o.parent) o._noTickers = false;
+        for (var o = this; o != null && o._noTickers; o = o.Parent) o._noTickers = false;
     }
 
     /// <summary>The layout rectangle of an interface object; null for other objects.</summary>
-    public RectTransform? rect { get; internal set; }
+    public RectTransform? Rect { get; internal set; }
 
     private Vector3 _localPosition = Vector3.Zero;
 
@@ -61,14 +61,14 @@ public sealed class GameObject
     /// is its pivot relative to the parent's pivot, and for a canvas root its pivot on the screen (laid
     /// out by its anchors over the reference canvas, origin bottom-left); setting it moves the anchored position.
     /// </summary>
-    public Vector3 localPosition
+    public Vector3 LocalPosition
     {
-        get => IsLaidOut ? new Vector3(rect!.PivotInParent(), _localPosition.Z) : _localPosition;
+        get => IsLaidOut ? new Vector3(Rect!.PivotInParent(), _localPosition.Z) : _localPosition;
         set
         {
             if (IsLaidOut)
             {
-                rect!.AnchoredPosition += new Vector2(value.X, value.Y) - rect.PivotInParent();
+                Rect!.AnchoredPosition += new Vector2(value.X, value.Y) - Rect.PivotInParent();
                 _localPosition = new Vector3(0, 0, value.Z);
             }
             else _localPosition = value;
@@ -76,7 +76,7 @@ public sealed class GameObject
     }
 
     /// <summary>Placed by its layout rectangle: under another interface object, or a canvas root on the screen.</summary>
-    private bool IsLaidOut => rect != null && (parent is null ? GetComponent<Canvas>() != null : parent.rect != null);
+    private bool IsLaidOut => Rect != null && (Parent is null ? GetComponent<Canvas>() != null : Parent.Rect != null);
 
     /// <summary>Rotation in degrees about the x, y and z axes.</summary>
     public Vector3 LocalEulerAngles { get; set; } = Vector3.Zero;
@@ -87,14 +87,14 @@ public sealed class GameObject
     public bool IsAlive => !_destroyed;
 
     /// <summary>The object's own active flag.</summary>
-    public bool activeSelf => _activeSelf;
+    public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
-    public bool activeInHierarchy
+    public bool ActiveInHierarchy
     {
         get
         {
-            for (var o = this; o != null; o = o.parent)
+            for (var o = this; o != null; o = o.Parent)
                 if (!o._activeSelf) return false;
             return true;
         }
@@ -106,23 +106,23 @@ public sealed class GameObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
-        if (value && scene is { } s) s.OnActivated(this);
+        if (value && Scene is { } s) s.OnActivated(this);
     }
 
     /// <summary>Child <paramref name="index"/>; throws a clear message when there is none.</summary>
     public GameObject GetChild(int index)
     {
         if ((uint)index >= (uint)_children.Count)
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"'{name}' has {_children.Count} children");
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {_children.Count} children");
         return _children[index];
     }
 
-    public int childCount => _children.Count;
+    public int ChildCount => _children.Count;
 
     /// <summary>The direct child of that name, or null.</summary>
     public GameObject? Find(string childName)
     {
-        foreach (var c in _children) if (c.name == childName) return c;
+        foreach (var c in _children) if (c.Name == childName) return c;
         return null;
     }
 
@@ -141,44 +141,44 @@ public sealed class GameObject
     /// </summary>
     public void SetParent(GameObject? newParent, bool worldPositionStays = true)
     {
-        if (newParent == parent) return;
-        for (var p = newParent; p != null; p = p.parent)
-            if (p == this) throw new InvalidOperationException($"cannot parent '{name}' under its own descendant '{newParent!.name}'");
-        if (_destroyed) throw new InvalidOperationException($"'{name}' was destroyed");
+        if (newParent == Parent) return;
+        for (var p = newParent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"cannot parent '{Name}' under its own descendant '{newParent!.Name}'");
+        if (_destroyed) throw new InvalidOperationException($"'{Name}' was destroyed");
         var world = worldPositionStays ? WorldPosition : default;
-        var oldScene = scene;
-        var wasActive = activeInHierarchy;
-        if (parent != null) parent._children.Remove(this);
+        var oldScene = Scene;
+        var wasActive = ActiveInHierarchy;
+        if (Parent != null) Parent._children.Remove(this);
         else oldScene?.RemoveRoot(this);
-        parent = newParent;
+        Parent = newParent;
         if (newParent != null)
         {
             newParent._children.Add(this);
             newParent.ForgetTickers();
-            if (newParent.scene != oldScene) SetSceneRecursive(newParent.scene);
+            if (newParent.Scene != oldScene) SetSceneRecursive(newParent.Scene);
         }
         else oldScene?.AddRoot(this);
-        (scene ?? oldScene)?.MarkStructureDirty();
+        (Scene ?? oldScene)?.MarkStructureDirty();
         if (worldPositionStays) WorldPosition = world;
         // Moved under an active parent: components that waited for their start while inactive get it now.
-        if (!wasActive && scene is { } s && activeInHierarchy) s.OnActivated(this);
+        if (!wasActive && Scene is { } s && ActiveInHierarchy) s.OnActivated(this);
     }
 
     /// <summary>This object's place among its parent's children (scene, draw and tick order).</summary>
-    public int GetSiblingIndex() => parent?._children.IndexOf(this) ?? -1;
+    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? -1;
 
     /// <summary>Moves this object to place <paramref name="index"/> among its parent's children.</summary>
     public void SetSiblingIndex(int index)
     {
-        var siblings = parent?._children ?? throw new InvalidOperationException($"'{name}' is a root; only children have a sibling order");
+        var siblings = Parent?._children ?? throw new InvalidOperationException($"'{Name}' is a root; only children have a sibling order");
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
-        scene?.MarkStructureDirty();
+        Scene?.MarkStructureDirty();
     }
 
     internal void SetSceneRecursive(Scene? s)
     {
-        scene = s;
+        Scene = s;
         foreach (var c in _children) c.SetSceneRecursive(s);
     }
 
@@ -188,18 +188,18 @@ public sealed class GameObject
     /// <summary>Adds an existing, unattached component instance.</summary>
     public T AddComponent<T>(T component) where T : Component
     {
-        if (_destroyed) throw new InvalidOperationException($"cannot add {typeof(T).Name} to destroyed '{name}'");
-        if (component.gameObject != null) throw new InvalidOperationException($"{component} already hangs on an object");
-        component.gameObject = this;
+        if (_destroyed) throw new InvalidOperationException($"cannot add {typeof(T).Name} to destroyed '{Name}'");
+        if (component.GameObject != null) throw new InvalidOperationException($"{component} already hangs on an object");
+        component.GameObject = this;
         _components.Add(component);
         ForgetTickers();
-        if (scene is { } s) s.OnComponentAdded(component);
+        if (Scene is { } s) s.OnComponentAdded(component);
         return component;
     }
 
     internal void AttachClonedComponent(Component component)
     {
-        component.gameObject = this;
+        component.GameObject = this;
         _components.Add(component);
     }
 
@@ -238,14 +238,14 @@ public sealed class GameObject
     }
 
     /// <summary>Names from the root down to this object, joined by '/'.</summary>
-    public string Path => parent == null ? name : parent.Path + "/" + name;
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
 
     /// <summary>Local to parent-space matrix (2D: scale, rotation about z, translation).</summary>
     public Matrix3x2 LocalMatrix
     {
         get
         {
-            var lp = localPosition;
+            var lp = LocalPosition;
             var t = new Vector2(lp.X, lp.Y);
             return Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y)
                  * Matrix3x2.CreateRotation(LocalEulerAngles.Z * MathF.PI / 180f)
@@ -259,7 +259,7 @@ public sealed class GameObject
         get
         {
             var m = LocalMatrix;
-            for (var p = parent; p != null; p = p.parent) m *= p.LocalMatrix;
+            for (var p = Parent; p != null; p = p.Parent) m *= p.LocalMatrix;
             return m;
         }
     }
@@ -271,39 +271,39 @@ public sealed class GameObject
         {
             var p2 = Vector2.Transform(Vector2.Zero, RootMatrix);
             float z = 0;
-            for (var o = this; o != null; o = o.parent) z += o.localPosition.Z;
+            for (var o = this; o != null; o = o.Parent) z += o.LocalPosition.Z;
             return new Vector3(p2, z);
         }
         set
         {
             var parentMatrix = Matrix3x2.Identity;
             float parentZ = 0;
-            if (parent != null)
+            if (Parent != null)
             {
-                parentMatrix = parent.RootMatrix;
-                for (var o = parent; o != null; o = o.parent) parentZ += o.localPosition.Z;
+                parentMatrix = Parent.RootMatrix;
+                for (var o = Parent; o != null; o = o.Parent) parentZ += o.LocalPosition.Z;
             }
             Matrix3x2.Invert(parentMatrix, out var inv);
             var local = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            localPosition = new Vector3(local, value.Z - parentZ);
+            LocalPosition = new Vector3(local, value.Z - parentZ);
         }
     }
 
-    /// <summary>True for objects under a <see cref="Canvas"/> (interface space).</summary>
-    public Canvas? canvas
+    /// <summary>True for objects under a <see cref="Engine.Canvas"/> (interface space).</summary>
+    public Canvas? Canvas
     {
         get
         {
-            for (var o = this; o != null; o = o.parent)
+            for (var o = this; o != null; o = o.Parent)
                 if (o.GetComponent<Canvas>() is { } c) return c;
             return null;
         }
     }
 
     internal void AddChildInternal(GameObject child) => _children.Add(child);
-    internal void SetParentInternal(GameObject? p) => parent = p;
+    internal void SetParentInternal(GameObject? p) => Parent = p;
     internal void RemoveChildInternal(GameObject child) => _children.Remove(child);
     internal void SetActiveSilently(bool value) => _activeSelf = value;
 
-    public override string ToString() => $"GameObject '{Path}'{(activeSelf ? "" : " (inactive)")}{(_destroyed ? " (destroyed)" : "")}";
+    public override string ToString() => $"GameObject '{Path}'{(ActiveSelf ? "" : " (inactive)")}{(_destroyed ? " (destroyed)" : "")}";
 }

@@ -6,14 +6,14 @@ namespace Zoriveru.Engine;
 /// The layout rectangle of an interface object, in the parent's rectangle (units of the 1080x1920
 /// reference canvas, y up). Anchors are fractions of the parent; <see cref="AnchoredPosition"/> is the
 /// pivot's offset from the anchor reference point and <see cref="SizeDelta"/> the size beyond the
-/// anchors' span. <see cref="offsetMin"/> and <see cref="offsetMax"/> are the lower-left and
+/// anchors' span. <see cref="OffsetMin"/> and <see cref="OffsetMax"/> are the lower-left and
 /// upper-right corners' offsets from their anchors, views of the same data.
 /// </summary>
 public sealed class RectTransform
 {
-    internal RectTransform(GameObject owner) => gameObject = owner;
+    internal RectTransform(GameObject owner) => GameObject = owner;
 
-    public GameObject gameObject { get; }
+    public GameObject GameObject { get; }
 
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
@@ -22,24 +22,24 @@ public sealed class RectTransform
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Lower-left corner's offset from the lower-left anchor.</summary>
-    public Vector2 offsetMin
+    public Vector2 OffsetMin
     {
         get => AnchoredPosition - SizeDelta * Pivot;
         set
         {
-            var delta = value - offsetMin;
+            var delta = value - OffsetMin;
             SizeDelta -= delta;
             AnchoredPosition += delta * (Vector2.One - Pivot);
         }
     }
 
     /// <summary>Upper-right corner's offset from the upper-right anchor.</summary>
-    public Vector2 offsetMax
+    public Vector2 OffsetMax
     {
         get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
         set
         {
-            var delta = value - offsetMax;
+            var delta = value - OffsetMax;
             SizeDelta += delta;
             AnchoredPosition += delta * Pivot;
         }
@@ -51,8 +51,8 @@ public sealed class RectTransform
         this.AnchorMin = anchorMin;
         this.AnchorMax = anchorMax;
         if (pivot is { } p) this.Pivot = p;
-        this.offsetMin = offsetMin;
-        this.offsetMax = offsetMax;
+        this.OffsetMin = offsetMin;
+        this.OffsetMax = offsetMax;
         return this;
     }
 
@@ -72,17 +72,17 @@ public sealed class RectTransform
 
     /// <summary>The parent's size, or the canvas's reference size for a root.</summary>
     private Vector2 ParentSize() =>
-        gameObject.parent?.rect is { } pr ? pr.size : gameObject.GetComponent<Canvas>()?.ReferenceSize ?? Vector2.Zero;
+        GameObject.Parent?.Rect is { } pr ? pr.Size : GameObject.GetComponent<Canvas>()?.ReferenceSize ?? Vector2.Zero;
 
     /// <summary>Width and height of the rectangle.</summary>
-    public Vector2 size => ParentSize() * (AnchorMax - AnchorMin) + SizeDelta;
+    public Vector2 Size => ParentSize() * (AnchorMax - AnchorMin) + SizeDelta;
 
     /// <summary>The rectangle in its own local space (pivot at the origin).</summary>
     public (Vector2 min, Vector2 max) LocalRect
     {
         get
         {
-            var s = size;
+            var s = Size;
             return (-s * Pivot, s * (Vector2.One - Pivot));
         }
     }
@@ -91,13 +91,13 @@ public sealed class RectTransform
     /// canvas root, relative to the screen's lower-left corner (the reference canvas).</summary>
     internal Vector2 PivotInParent()
     {
-        if (gameObject.parent?.rect is not { } pr)
+        if (GameObject.Parent?.Rect is not { } pr)
         {
-            if (gameObject.parent is null && gameObject.GetComponent<Canvas>() is { } canvas)
+            if (GameObject.Parent is null && GameObject.GetComponent<Canvas>() is { } canvas)
                 return canvas.ReferenceSize * (AnchorMin + (AnchorMax - AnchorMin) * Pivot) + AnchoredPosition;
             return AnchoredPosition;
         }
-        var ps = pr.size;
+        var ps = pr.Size;
         var parentMin = -ps * pr.Pivot;
         var aMin = parentMin + ps * AnchorMin;
         var aMax = parentMin + ps * AnchorMax;
@@ -108,7 +108,7 @@ public sealed class RectTransform
     /// <summary>True when the point in root space lies inside this rectangle.</summary>
     public bool Contains(Vector2 rootPoint)
     {
-        if (!Matrix3x2.Invert(gameObject.RootMatrix, out var inv)) return false;
+        if (!Matrix3x2.Invert(GameObject.RootMatrix, out var inv)) return false;
         var p = Vector2.Transform(rootPoint, inv);
         var (min, max) = LocalRect;
         return p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
@@ -117,7 +117,7 @@ public sealed class RectTransform
     /// <summary>The four corners in root space: lower-left, upper-left, upper-right, lower-right.</summary>
     public void GetRootCorners(Span<Vector2> corners)
     {
-        var m = gameObject.RootMatrix;
+        var m = GameObject.RootMatrix;
         var (min, max) = LocalRect;
         corners[0] = Vector2.Transform(min, m);
         corners[1] = Vector2.Transform(new Vector2(min.X, max.Y), m);
@@ -126,5 +126,5 @@ public sealed class RectTransform
     }
 
     public override string ToString() =>
-        $"Rect '{gameObject.name}' anchors {AnchorMin}-{AnchorMax} pos {AnchoredPosition} size {SizeDelta} pivot {Pivot}";
+        $"Rect '{GameObject.Name}' anchors {AnchorMin}-{AnchorMax} pos {AnchoredPosition} size {SizeDelta} pivot {Pivot}";
 }

@@ -23,13 +23,13 @@ public sealed class Scene : IDisposable
 
     public Scene(IDebugLog log, IRandom random, IApplication app, ILocalClock localClock, IAudioBackend? audio = null)
     {
-        this.log = log;
-        this.random = random;
-        this.app = app;
-        this.localClock = localClock;
+        this.Log = log;
+        this.Random = random;
+        this.App = app;
+        this.LocalClock = localClock;
         Scheduler = new Scheduler(this);
-        input = new InputQueue(this);
-        this.audio = new AudioSystem(audio ?? new SilentAudioBackend());
+        Input = new InputFeed(this);
+        this.Audio = new AudioSystem(audio ?? new SilentAudioBackend());
         Active = this;
     }
 
@@ -53,65 +53,65 @@ public sealed class Scene : IDisposable
     }
 
     /// <summary>This scene's single instances.</summary>
-    public SceneInstances instances { get; } = new();
+    public SceneInstances Instances { get; } = new();
 
-    public GameClock clock { get; } = new();
-    public IDebugLog log { get; }
-    public IRandom random { get; }
-    public IApplication app { get; }
-    public ILocalClock localClock { get; }
+    public GameClock Clock { get; } = new();
+    public IDebugLog Log { get; }
+    public IRandom Random { get; }
+    public IApplication App { get; }
+    public ILocalClock LocalClock { get; }
     public Scheduler Scheduler { get; }
-    public InputQueue input { get; }
-    public AudioSystem audio { get; }
-    public Pointer pointer { get; } = new();
+    public InputFeed Input { get; }
+    public AudioSystem Audio { get; }
+    public PointerState PointerState { get; } = new();
 
     /// <summary>Share of the particles every effect emits (1 all of them, 0 none): the game's effects setting thins them.</summary>
-    public float particleDensity { get; set; } = 1f;
+    public float ParticleDensity { get; set; } = 1f;
 
     /// <summary>
     /// Seconds between the particles' steps (0: every frame). Stepping every other frame leaves every other
     /// frame unchanged, and the desktop does not draw a frame that changes nothing.
     /// </summary>
-    public float particleStep { get; set; }
+    public float ParticleStep { get; set; }
 
     /// <summary>The player asked for less motion: decorations that only move (pulses, wobbles, spins) hold still.</summary>
-    public bool reducedMotion { get; set; }
+    public bool ReducedMotion { get; set; }
 
     private float _particleDebt;
-    public MainThreadQueue mainThread { get; } = new();
+    public MainThreadInbox MainThread { get; } = new();
 
     /// <summary>Outside services stepped on real time every frame; one of them may pause the game.</summary>
-    public List<IRealTimeService> realTimeServices { get; } = new();
+    public List<IRealTimeService> RealTimeServices { get; } = new();
 
     /// <summary>True while an outside service pauses the game (a full-screen ad is showing).</summary>
     public bool IsPausedByService
     {
         get
         {
-            foreach (var s in realTimeServices)
+            foreach (var s in RealTimeServices)
                 if (s.PausesGame) return true;
             return false;
         }
     }
 
     /// <summary>Runs between wake and start: the save store restores components here.</summary>
-    public Action<Scene>? restoreHook { get; set; }
+    public Action<Scene>? RestoreHook { get; set; }
 
     /// <summary>The camera that converts screen points to world points.</summary>
-    public Camera? mainCamera { get; set; }
+    public Camera? MainCamera { get; set; }
 
     public bool IsStarted { get; private set; }
     public bool IsRunningFrame { get; private set; }
     public bool HasQuit { get; private set; }
 
-    public IReadOnlyList<GameObject> roots => _roots;
+    public IReadOnlyList<GameObject> Roots => _roots;
 
     /// <summary>Creates a root object in this scene.</summary>
     public GameObject CreateObject(string name, bool ui = false)
     {
         var o = new GameObject(name, ui);
         o.SetParent(null, false);
-        o.scene = this;
+        o.Scene = this;
         AddRoot(o);
         MarkStructureDirty();
         return o;
@@ -128,10 +128,10 @@ public sealed class Scene : IDisposable
         IsStarted = true;
         Active = this;
         foreach (var c in AllComponents()) Wake(c);
-        try { restoreHook?.Invoke(this); }
-        catch (Exception e) { log.LogException("restore", e); }
+        try { RestoreHook?.Invoke(this); }
+        catch (Exception e) { Log.LogException("restore", e); }
         foreach (var c in AllComponents()) QueueStart(c);
-        _starts.Run(log);
+        _starts.Run(Log);
         RunLayout();
     }
 
@@ -144,17 +144,17 @@ public sealed class Scene : IDisposable
         try
         {
             var paused = IsPausedByService;
-            clock.Advance(unscaledDelta, paused);
-            mainThread.Drain(log);
+            Clock.Advance(unscaledDelta, paused);
+            MainThread.Drain(Log);
             StepRealTimeServices(unscaledDelta);
             RunLayout();
-            input.Dispatch(paused);
+            Input.Dispatch(paused);
             if (!paused)
             {
-                _starts.Run(log);
-                _ticks.Tick(_roots, clock.deltaTime, log);
+                _starts.Run(Log);
+                _ticks.Tick(_roots, Clock.DeltaTime, Log);
                 Scheduler.Step();
-                StepParticles(clock.deltaTime);
+                StepParticles(Clock.DeltaTime);
             }
             ApplyDestructions();
             RunLayout();
@@ -164,17 +164,17 @@ public sealed class Scene : IDisposable
 
     private void StepRealTimeServices(float unscaledDelta)
     {
-        for (var i = 0; i < realTimeServices.Count; i++)
+        for (var i = 0; i < RealTimeServices.Count; i++)
         {
-            try { realTimeServices[i].Step(unscaledDelta); }
-            catch (Exception e) { log.LogException($"{realTimeServices[i].GetType().Name}.Step", e); }
+            try { RealTimeServices[i].Advance(unscaledDelta); }
+            catch (Exception e) { Log.LogException($"{RealTimeServices[i].GetType().Name}.Step", e); }
         }
     }
 
     /// <summary>Offers a command to the pausing services; true if one used it.</summary>
     internal bool OfferCommandToServices(string name)
     {
-        foreach (var s in realTimeServices)
+        foreach (var s in RealTimeServices)
             if (s.PausesGame && s.HandleCommand(name)) return true;
         return false;
     }
@@ -187,7 +187,7 @@ public sealed class Scene : IDisposable
         foreach (var c in AllComponents())
         {
             try { c.OnApplicationQuit(); }
-            catch (Exception e) { log.LogException($"{c}.OnApplicationQuit", e); }
+            catch (Exception e) { Log.LogException($"{c}.OnApplicationQuit", e); }
         }
     }
 
@@ -201,9 +201,9 @@ public sealed class Scene : IDisposable
 
     private static void Collect(GameObject o, List<Component> into, bool includeInactive)
     {
-        if (!includeInactive && !o.activeSelf) return;
-        foreach (var c in o.components) into.Add(c);
-        foreach (var child in o.children) Collect(child, into, includeInactive);
+        if (!includeInactive && !o.ActiveSelf) return;
+        foreach (var c in o.Components) into.Add(c);
+        foreach (var child in o.Children) Collect(child, into, includeInactive);
     }
 
     /// <summary>Every object of the scene, depth first.</summary>
@@ -215,7 +215,7 @@ public sealed class Scene : IDisposable
         {
             var o = stack.Pop();
             yield return o;
-            for (var i = o.children.Count - 1; i >= 0; i--) stack.Push(o.children[i]);
+            for (var i = o.Children.Count - 1; i >= 0; i--) stack.Push(o.Children[i]);
         }
     }
 
@@ -234,7 +234,7 @@ public sealed class Scene : IDisposable
         var rootName = slash < 0 ? path : path[..slash];
         foreach (var r in _roots)
         {
-            if (r.name != rootName) continue;
+            if (r.Name != rootName) continue;
             if (slash < 0) return r;
             if (r.FindPath(path[(slash + 1)..]) is { } found) return found;
         }
@@ -242,7 +242,7 @@ public sealed class Scene : IDisposable
     }
 
     /// <summary>The first object of that name anywhere in the scene, or null.</summary>
-    public GameObject? FindByName(string name) => AllObjects().FirstOrDefault(o => o.name == name);
+    public GameObject? FindByName(string name) => AllObjects().FirstOrDefault(o => o.Name == name);
 
     /// <summary>
     /// Creates an instance of <paramref name="template"/> (a deep copy whose internal references point
@@ -252,7 +252,7 @@ public sealed class Scene : IDisposable
     /// </summary>
     public GameObject Instantiate(GameObject template, Vector3 position, GameObject? parent = null)
     {
-        if (!template.IsAlive) throw new InvalidOperationException($"cannot instantiate destroyed '{template.name}'");
+        if (!template.IsAlive) throw new InvalidOperationException($"cannot instantiate destroyed '{template.Name}'");
         var copy = TemplateCloner.Clone(template);
         copy.LocalEulerAngles = Vector3.Zero;
         copy.SetSceneRecursive(this);
@@ -270,7 +270,7 @@ public sealed class Scene : IDisposable
     {
         if (delay > 0)
         {
-            Scheduler.Delay(delay, () => Destroy(target), null, $"destroy '{target.name}'");
+            Scheduler.Delay(delay, () => Destroy(target), null, $"destroy '{target.Name}'");
             return;
         }
         if (target._destroyed || target._destroyQueued) return;
@@ -327,7 +327,7 @@ public sealed class Scene : IDisposable
         if (c is ParticleSystem ps && !_particles.Contains(ps)) _particles.Add(ps);
         if (c is ILayoutElement le && !_layouts.Contains(le)) _layouts.Add(le);
         try { c.Awake(); }
-        catch (Exception e) { log.LogException($"{c}.Awake", e); }
+        catch (Exception e) { Log.LogException($"{c}.Awake", e); }
     }
 
     /// <summary>Queues the component's start (see <see cref="StartQueue"/>); before the scene starts, nothing is queued.</summary>
@@ -338,10 +338,10 @@ public sealed class Scene : IDisposable
 
     private void StepParticles(float dt)
     {
-        if (particleStep > 0)
+        if (ParticleStep > 0)
         {
             _particleDebt += dt;
-            if (_particleDebt < particleStep - 1e-4f) return;
+            if (_particleDebt < ParticleStep - 1e-4f) return;
             dt = _particleDebt;
             _particleDebt = 0;
         }
@@ -350,7 +350,7 @@ public sealed class Scene : IDisposable
             var p = _particles[i];
             if (!p.IsAlive) continue;
             try { p.Simulate(dt); }
-            catch (Exception e) { log.LogException($"{p}.Simulate", e); }
+            catch (Exception e) { Log.LogException($"{p}.Simulate", e); }
         }
     }
 
@@ -360,7 +360,7 @@ public sealed class Scene : IDisposable
         for (var i = 0; i < _layouts.Count; i++)
         {
             var l = _layouts[i];
-            if (l is Component { IsAlive: true } c && c.gameObject.activeInHierarchy) l.ApplyLayout();
+            if (l is Component { IsAlive: true } c && c.GameObject.ActiveInHierarchy) l.ApplyLayout();
         }
     }
 
@@ -389,8 +389,8 @@ public sealed class Scene : IDisposable
         if (c._destroyed) return;
         c._destroyed = true;
         try { c.OnDestroy(); }
-        catch (Exception e) { log.LogException($"{c}.OnDestroy", e); }
-        c.gameObject.RemoveComponent(c);
+        catch (Exception e) { Log.LogException($"{c}.OnDestroy", e); }
+        c.GameObject.RemoveComponent(c);
         if (c is ParticleSystem ps) _particles.Remove(ps);
         if (c is ILayoutElement le) _layouts.Remove(le);
     }
@@ -398,16 +398,16 @@ public sealed class Scene : IDisposable
     private void DestroyTreeNow(GameObject o)
     {
         if (o._destroyed) return;
-        foreach (var child in o.children.ToArray()) DestroyTreeNow(child);
-        foreach (var c in o.components.ToArray())
+        foreach (var child in o.Children.ToArray()) DestroyTreeNow(child);
+        foreach (var c in o.Components.ToArray())
         {
             if (c._destroyed) continue;
             c._destroyed = true;
             try { c.OnDestroy(); }
-            catch (Exception e) { log.LogException($"{c}.OnDestroy", e); }
+            catch (Exception e) { Log.LogException($"{c}.OnDestroy", e); }
         }
         o._destroyed = true;
-        if (o.parent != null) o.parent.RemoveChildInternal(o);
+        if (o.Parent != null) o.Parent.RemoveChildInternal(o);
         else RemoveRoot(o);
     }
 
@@ -417,11 +417,11 @@ public sealed class Scene : IDisposable
     /// <summary>Forgets this scene's single instances; if it is the active scene, none is active any more.</summary>
     public void Dispose()
     {
-        instances.Clear();
+        Instances.Clear();
         if (Active == this) Active = null;
     }
 
-    public override string ToString() => $"Scene ({_roots.Count} roots, {clock})";
+    public override string ToString() => $"Scene ({_roots.Count} roots, {Clock})";
 }
 
 /// <summary>Remembers which component types override <see cref="Component.Update"/>, so idle ones cost nothing.</summary>

@@ -2,8 +2,10 @@ namespace Zoriveru.Engine;
 
 /// <summary>
 /// The single instances a scene holds, one per type (the event hub, the reference holder, the camera
-/// shake, each singleton). The process-wide names read the active scene's registry, so building a new
-/// scene or disposing one leaves none of them pointing into another scene.
+/// shake, each singleton, the number notation). A component reads its own scene's
+/// (<see cref="Component.SceneInstance{T}"/>); the process-wide names (<see cref="Current{T}"/>) read the
+/// active scene's, for code that has no component, so building a new scene or disposing one leaves none
+/// of them pointing into another scene.
 /// </summary>
 public sealed class SceneInstances
 {
@@ -43,7 +45,7 @@ public sealed class SceneInstances
     /// <summary>
     /// The active scene's instance of T, or null when there is no active scene or it holds none.
     /// </summary>
-    public static T? Current<T>() where T : class => Scene.Active?.instances.Get<T>();
+    public static T? Current<T>() where T : class => Scene.Active?.Instances.Get<T>();
 
     /// <summary>
     /// Registers a component as its scene's instance of T (the active scene's when it hangs in none);
@@ -51,8 +53,8 @@ public sealed class SceneInstances
     /// </summary>
     public static void SetCurrent<T>(T? value) where T : Component
     {
-        var scene = value?.scene ?? Scene.Active;
-        scene?.instances.Set(value);
+        var scene = value?.CurrentScene ?? Scene.Active;
+        scene?.Instances.Set(value);
     }
 
     private static class Slot<T>

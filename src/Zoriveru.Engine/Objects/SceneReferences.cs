@@ -44,7 +44,7 @@ public static class SceneReferences
         var problems = new List<string>();
         foreach (var o in scene.AllObjects())
         {
-            foreach (var c in o.components)
+            foreach (var c in o.Components)
             {
                 foreach (var field in RequiredFields(c.GetType(), attachedBy))
                 {

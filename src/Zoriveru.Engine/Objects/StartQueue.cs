@@ -65,7 +65,7 @@ internal sealed class StartQueue
             {
                 var c = _snapshot[_index];
                 c._startQueued = false; // started, gone, or waiting until it is activated or enabled
-                if (!c.IsAlive || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+                if (!c.IsAlive || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
                 c._started = true;
                 try { c.Start(); }
                 catch (Exception e) { log.LogException($"{c}.Start", e); }

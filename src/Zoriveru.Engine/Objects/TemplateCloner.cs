@@ -25,16 +25,16 @@ internal static class TemplateCloner
 
     private static GameObject CopyTree(GameObject source, GameObject? parent, Dictionary<object, object> map)
     {
-        var copy = new GameObject(source.name, source.rect != null);
+        var copy = new GameObject(source.Name, source.Rect != null);
         map[source] = copy;
-        if (source.rect is { } r)
+        if (source.Rect is { } r)
         {
-            var cr = copy.rect!;
+            var cr = copy.Rect!;
             cr.AnchorMin = r.AnchorMin; cr.AnchorMax = r.AnchorMax; cr.AnchoredPosition = r.AnchoredPosition;
             cr.SizeDelta = r.SizeDelta; cr.Pivot = r.Pivot;
             map[r] = cr;
         }
-        copy.SetActiveSilently(source.activeSelf);
+        copy.SetActiveSilently(source.ActiveSelf);
         copy.LocalScale = source.LocalScale;
         copy.LocalEulerAngles = source.LocalEulerAngles;
         if (parent != null)
@@ -42,8 +42,8 @@ internal static class TemplateCloner
             parent.AddChildInternal(copy);
             copy.SetParentInternal(parent);
         }
-        if (source.rect == null || parent?.rect == null) copy.localPosition = source.localPosition;
-        foreach (var c in source.components)
+        if (source.Rect == null || parent?.Rect == null) copy.LocalPosition = source.LocalPosition;
+        foreach (var c in source.Components)
         {
             if (c._destroyed) continue;
             var cc = c.ShallowCopy();
@@ -52,7 +52,7 @@ internal static class TemplateCloner
             copy.AttachClonedComponent(cc);
             map[c] = cc;
         }
-        foreach (var child in source.children) CopyTree(child, copy, map);
+        foreach (var child in source.Children) CopyTree(child, copy, map);
         return copy;
     }
 

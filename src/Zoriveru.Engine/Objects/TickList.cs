@@ -27,7 +27,7 @@ internal sealed class TickList
         for (var i = 0; i < count; i++)
         {
             var c = _order[i];
-            if (!c._started || !c.enabled || c._destroyed || !c.gameObject.IsAlive || !c.gameObject.activeInHierarchy) continue;
+            if (!c._started || !c.Enabled || c._destroyed || !c.GameObject.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
             try { c.Update(dt); }
             catch (Exception e) { log.LogException($"{c}.Update", e); }
         }

@@ -5,12 +5,12 @@ namespace Zoriveru.Engine;
 /// <summary>A sound, named by a stable id that the host resolves; its length in seconds.</summary>
 public sealed class AudioClip(string id, float length)
 {
-    public string id { get; } = id;
+    public string Id { get; } = id;
 
     /// <summary>Length in seconds; the host corrects it from the real sound when it loads.</summary>
-    public float length { get; set; } = length;
+    public float Length { get; set; } = length;
 
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"AudioClip '{id}' {length:0.###} s");
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"AudioClip '{Id}' {Length:0.###} s");
 }
 
 /// <summary>What plays the sounds: the desktop's sound device, a recorder in tests, or nothing.</summary>
@@ -42,13 +42,13 @@ public sealed class AudioSystem(IAudioBackend backend)
 {
     private readonly Dictionary<string, float> _parameters = new(StringComparer.Ordinal);
 
-    public IAudioBackend backend { get; } = backend;
+    public IAudioBackend Backend { get; } = backend;
 
     /// <summary>Sets an exposed mixer parameter in decibels.</summary>
     public void SetFloat(string name, float decibels)
     {
         _parameters[name] = decibels;
-        backend.SetParameter(name, decibels);
+        Backend.SetParameter(name, decibels);
     }
 
     public bool TryGetFloat(string name, out float decibels) => _parameters.TryGetValue(name, out decibels);
@@ -63,7 +63,7 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; }
 
-    public bool isPlaying { get; private set; }
+    public bool IsPlaying { get; private set; }
 
     protected internal override void Start()
     {
@@ -74,21 +74,21 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? oneShot)
     {
         if (oneShot == null) return;
-        Scene.audio.backend.PlayOneShot(oneShot, Group, Volume);
+        Scene.Audio.Backend.PlayOneShot(oneShot, Group, Volume);
     }
 
     /// <summary>Plays <see cref="Clip"/>: looping when <see cref="Loop"/> is set.</summary>
     public void Play()
     {
         if (Clip == null) return;
-        if (Loop) Scene.audio.backend.PlayLoop(Clip, Group, Volume);
-        else Scene.audio.backend.PlayOneShot(Clip, Group, Volume);
-        isPlaying = true;
+        if (Loop) Scene.Audio.Backend.PlayLoop(Clip, Group, Volume);
+        else Scene.Audio.Backend.PlayOneShot(Clip, Group, Volume);
+        IsPlaying = true;
     }
 
     public void Stop()
     {
-        if (Loop) Scene.audio.backend.StopLoop(Group);
-        isPlaying = false;
+        if (Loop) Scene.Audio.Backend.StopLoop(Group);
+        IsPlaying = false;
     }
 }

@@ -59,7 +59,8 @@ internal static class Posix
         }
         finally
         {
-            close(fd);
+            // The folder was only read: closing it can lose nothing, so its result says nothing either.
+            _ = close(fd);
         }
     }
 

@@ -72,7 +72,7 @@ public sealed class ComponentSerializer<T> : ComponentSerializer where T : class
     public override IReadOnlyList<string> PropertyNames => _names;
 
     /// <summary>A double, optionally restricted to <paramref name="min"/>..<paramref name="max"/>.</summary>
-    public ComponentSerializer<T> Double(string name, Func<T, double> get, Action<T, double> set,
+    public ComponentSerializer<T> DoubleValue(string name, Func<T, double> get, Action<T, double> set,
         double min = double.MinValue, double max = double.MaxValue)
     {
         CheckRange(name, min, max);
@@ -80,7 +80,7 @@ public sealed class ComponentSerializer<T> : ComponentSerializer where T : class
     }
 
     /// <summary>A 32-bit int, optionally restricted to <paramref name="min"/>..<paramref name="max"/>.</summary>
-    public ComponentSerializer<T> Int(string name, Func<T, int> get, Action<T, int> set,
+    public ComponentSerializer<T> IntValue(string name, Func<T, int> get, Action<T, int> set,
         int min = int.MinValue, int max = int.MaxValue)
     {
         CheckRange(name, min, max);
@@ -88,7 +88,7 @@ public sealed class ComponentSerializer<T> : ComponentSerializer where T : class
     }
 
     /// <summary>A 64-bit int, optionally restricted to <paramref name="min"/>..<paramref name="max"/>.</summary>
-    public ComponentSerializer<T> Long(string name, Func<T, long> get, Action<T, long> set,
+    public ComponentSerializer<T> LongValue(string name, Func<T, long> get, Action<T, long> set,
         long min = long.MinValue, long max = long.MaxValue)
     {
         CheckRange(name, min, max);
@@ -96,7 +96,7 @@ public sealed class ComponentSerializer<T> : ComponentSerializer where T : class
     }
 
     /// <summary>A 32-bit float, optionally restricted to <paramref name="min"/>..<paramref name="max"/>.</summary>
-    public ComponentSerializer<T> Float(string name, Func<T, float> get, Action<T, float> set,
+    public ComponentSerializer<T> FloatValue(string name, Func<T, float> get, Action<T, float> set,
         float min = float.MinValue, float max = float.MaxValue)
     {
         CheckRange(name, min, max);
@@ -132,7 +132,7 @@ public sealed class ComponentSerializer<T> : ComponentSerializer where T : class
         Add(name, get, set, BoolCodec.Instance);
 
     /// <summary>A string of at most <paramref name="maxLength"/> characters. A null string is written as null and read back as "".</summary>
-    public ComponentSerializer<T> String(string name, Func<T, string?> get, Action<T, string> set, int maxLength = MaxTextLength) =>
+    public ComponentSerializer<T> StringValue(string name, Func<T, string?> get, Action<T, string> set, int maxLength = MaxTextLength) =>
         Add<string?>(name, get, (c, v) => set(c, v ?? ""), maxLength == MaxTextLength ? StringCodec.NonNull : new StringCodec(true, maxLength));
 
     /// <summary>An enum, written as its 32-bit integer value; only defined values are accepted.</summary>

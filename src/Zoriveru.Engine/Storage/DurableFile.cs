@@ -419,13 +419,16 @@ internal static class DurableFile
             var rest = Path.GetFileName(name).AsSpan(prefix.Length);
             var dash = rest.IndexOf('-');
             var old = dash > 0 && IsDigits(rest[..dash]) && IsDigits(rest[(dash + 1)..]);
-            var current = rest.Length == 32 && rest.IndexOfAnyExcept("0123456789abcdef") < 0;
+            var current = rest.Length == 32 && rest.IndexOfAnyExcept(HexDigits) < 0;
             if (old || current) found.Add(name);
         }
         return found;
     }
 
-    private static bool IsDigits(ReadOnlySpan<char> s) => s.Length > 0 && s.IndexOfAnyExcept("0123456789") < 0;
+    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdef");
+    private static readonly System.Buffers.SearchValues<char> DecimalDigits = System.Buffers.SearchValues.Create("0123456789");
+
+    private static bool IsDigits(ReadOnlySpan<char> s) => s.Length > 0 && s.IndexOfAnyExcept(DecimalDigits) < 0;
 
     private static void TryDelete(string path)
     {

@@ -26,7 +26,7 @@ public sealed class SaveMaxLengthAttribute : Attribute
 {
     public SaveMaxLengthAttribute(int maxLength)
     {
-        if (maxLength < 0) throw new ArgumentOutOfRangeException(nameof(maxLength));
+        ArgumentOutOfRangeException.ThrowIfNegative(maxLength);
         MaxLength = maxLength;
     }
 

@@ -40,8 +40,8 @@ public sealed class SceneReferenceRegistry : IReferenceRegistry
         IReadOnlyDictionary<string, GameObject>? templates = null)
     {
         _scene = scene ?? throw new ArgumentNullException(nameof(scene));
-        foreach (var s in sprites) if (s is not null) _sprites.TryAdd(s.id, s);
-        foreach (var c in clips) if (c is not null) _clips.TryAdd(c.id, c);
+        foreach (var s in sprites) if (s is not null) _sprites.TryAdd(s.Id, s);
+        foreach (var c in clips) if (c is not null) _clips.TryAdd(c.Id, c);
         if (templates is null) return;
         foreach (var (name, template) in templates)
         {
@@ -65,11 +65,11 @@ public sealed class SceneReferenceRegistry : IReferenceRegistry
         {
             case Sprite s:
                 // A picture made after the registry was built still gets its id, and resolves for the rest of the run.
-                _sprites.TryAdd(s.id, s);
-                return SpritePrefix + s.id;
+                _sprites.TryAdd(s.Id, s);
+                return SpritePrefix + s.Id;
             case AudioClip c:
-                _clips.TryAdd(c.id, c);
-                return ClipPrefix + c.id;
+                _clips.TryAdd(c.Id, c);
+                return ClipPrefix + c.Id;
             case GameObject o:
                 if (_templateNames.TryGetValue(o, out var template)) return TemplatePrefix + template;
                 return PathOf(o) is { } objectPath ? ObjectPrefix + objectPath : null;
@@ -96,19 +96,19 @@ public sealed class SceneReferenceRegistry : IReferenceRegistry
     }
 
     private string? ComponentId(string prefix, Component c) =>
-        c.gameObject is { } o && PathOf(o) is { } path ? prefix + path : null;
+        c.GameObject is { } o && PathOf(o) is { } path ? prefix + path : null;
 
     /// <summary>The path of a live object of this scene, or null for anything else.</summary>
     private string? PathOf(GameObject o)
     {
-        if (!o.IsAlive || !ReferenceEquals(o.scene, _scene)) return null;
+        if (!o.IsAlive || !ReferenceEquals(o.Scene, _scene)) return null;
         var segments = new List<string>();
-        for (var at = o; at is not null; at = at.parent)
+        for (var at = o; at is not null; at = at.Parent)
         {
-            var siblings = at.parent is { } p ? p.children : _scene.roots;
+            var siblings = at.Parent is { } p ? p.Children : _scene.Roots;
             var index = IndexOf(siblings, at);
             if (index < 0) return null;
-            segments.Add(IsPlainName(at.name) && FirstNamed(siblings, at.name) == index ? at.name : "#" + index);
+            segments.Add(IsPlainName(at.Name) && FirstNamed(siblings, at.Name) == index ? at.Name : "#" + index);
         }
         segments.Reverse();
         return string.Join('/', segments);
@@ -117,13 +117,13 @@ public sealed class SceneReferenceRegistry : IReferenceRegistry
     private GameObject? ObjectAt(string path)
     {
         if (path.Length == 0) return null;
-        IReadOnlyList<GameObject> level = _scene.roots;
+        IReadOnlyList<GameObject> level = _scene.Roots;
         GameObject? at = null;
         foreach (var segment in path.Split('/'))
         {
             at = Step(level, segment);
             if (at is null) return null;
-            level = at.children;
+            level = at.Children;
         }
         return at is { IsAlive: true } ? at : null;
     }
@@ -147,7 +147,7 @@ public sealed class SceneReferenceRegistry : IReferenceRegistry
 
     private static int FirstNamed(IReadOnlyList<GameObject> list, string name)
     {
-        for (var i = 0; i < list.Count; i++) if (list[i].name == name) return i;
+        for (var i = 0; i < list.Count; i++) if (list[i].Name == name) return i;
         return -1;
     }
 
@@ -175,8 +175,8 @@ public sealed class SceneReferenceRegistry : IReferenceRegistry
 
         private void WalkTree(GameObject o)
         {
-            foreach (var c in o.components) Walk(c, 0);
-            foreach (var child in o.children) WalkTree(child);
+            foreach (var c in o.Components) Walk(c, 0);
+            foreach (var child in o.Children) WalkTree(child);
         }
 
         private void Walk(object? value, int depth)

@@ -3,7 +3,7 @@ using System.Text;
 namespace Zoriveru.Engine;
 
 /// <summary>A piece of label text in one colour (null: the label's own colour), or a line break.</summary>
-public readonly record struct TextRun(string text, Color? color, bool lineBreak = false);
+public readonly record struct TextRun(string Text, Color? Color, bool LineBreak = false);
 
 /// <summary>
 /// Parses the markup labels understand: <c>&lt;color=#RRGGBB&gt;</c> (or #RRGGBBAA) and <c>&lt;/color&gt;</c>
@@ -14,6 +14,8 @@ public static class RichText
 {
     public static IReadOnlyList<TextRun> Parse(string text)
     {
+        // A text with no markup and no break (a number that changes every frame) is one run of itself.
+        if (text.Length > 0 && text.AsSpan().IndexOfAny('<', '\n') < 0) return [new TextRun(text, null)];
         var runs = new List<TextRun>();
         var colours = new Stack<Color>();
         var sb = new StringBuilder();
@@ -32,7 +34,7 @@ public static class RichText
             if (ch == '\n')
             {
                 Flush();
-                runs.Add(new TextRun("", Current(), lineBreak: true));
+                runs.Add(new TextRun("", Current(), LineBreak: true));
                 i++;
                 continue;
             }
@@ -45,7 +47,7 @@ public static class RichText
                     if (tag.Equals("br", StringComparison.OrdinalIgnoreCase))
                     {
                         Flush();
-                        runs.Add(new TextRun("", Current(), lineBreak: true));
+                        runs.Add(new TextRun("", Current(), LineBreak: true));
                         i = close + 1;
                         continue;
                     }
@@ -77,7 +79,7 @@ public static class RichText
     public static string Plain(IReadOnlyList<TextRun> runs)
     {
         var sb = new StringBuilder();
-        foreach (var r in runs) sb.Append(r.lineBreak ? "\n" : r.text);
+        foreach (var r in runs) sb.Append(r.LineBreak ? "\n" : r.Text);
         return sb.ToString();
     }
 }

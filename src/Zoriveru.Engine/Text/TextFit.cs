@@ -38,10 +38,11 @@ public static class TextFit
         bool wrap, Func<string, float, float> measure, float hint = 0f)
     {
         floor = MathF.Min(floor, pixelSize);
+        // No lambda here: the widths go down as structs, so a fit allocates only the lines it lays out.
         IReadOnlyList<TextLine> LayAt(float size, bool breakNumbers)
         {
-            var lines = TextLayout.Lay(runs, wrap ? boxWidth : null, s => measure(s, size));
-            return breakNumbers ? BreakAtSeparators(lines, boxWidth, s => measure(s, size)) : lines;
+            var lines = TextLayout.Lay(runs, wrap ? boxWidth : null, new WidthsAt(measure, size));
+            return breakNumbers ? BreakAtSeparators(lines, boxWidth, new WidthsAt(measure, size)) : lines;
         }
 
         FittedText? Search(bool breakNumbers)
@@ -87,7 +88,7 @@ public static class TextFit
         // ... then, too wide even at the floor, a wrapping label's numbers break after group separators ...
         if (wrap && Search(breakNumbers: true) is { } broken) return broken;
         // ... and what still does not fit is cut.
-        return new FittedText(Cut(LayAt(floor, wrap), floor, boxWidth, boxHeight, s => measure(s, floor)), floor);
+        return new FittedText(Cut(LayAt(floor, wrap), floor, boxWidth, boxHeight, new WidthsAt(measure, floor)), floor);
     }
 
     /// <summary>True when every line is within the width and all of them within the height.</summary>
@@ -100,12 +101,12 @@ public static class TextFit
     private static (float Widest, int Count) Extent(IReadOnlyList<TextLine> lines)
     {
         var widest = 0f;
-        foreach (var l in lines) widest = MathF.Max(widest, l.Width);
+        for (var i = 0; i < lines.Count; i++) widest = MathF.Max(widest, lines[i].Width);
         return (widest, lines.Count);
     }
 
-    private static IReadOnlyList<TextLine> Cut(IReadOnlyList<TextLine> lines, float pixelSize, float boxWidth, float boxHeight,
-        Func<string, float> measure)
+    private static List<TextLine> Cut<TWidths>(IReadOnlyList<TextLine> lines, float pixelSize, float boxWidth, float boxHeight,
+        TWidths measure) where TWidths : struct, ITextWidths
     {
         var room = Math.Max(1, (int)MathF.Floor((boxHeight + 0.5f) / (pixelSize * TextBlock.LineHeightFactor)));
         var kept = Math.Min(room, lines.Count);
@@ -120,7 +121,8 @@ public static class TextFit
     }
 
     /// <summary>Lines wider than the box (a long number on a line of its own) broken after group separators.</summary>
-    private static IReadOnlyList<TextLine> BreakAtSeparators(IReadOnlyList<TextLine> lines, float boxWidth, Func<string, float> measure)
+    private static IReadOnlyList<TextLine> BreakAtSeparators<TWidths>(IReadOnlyList<TextLine> lines, float boxWidth, TWidths measure)
+        where TWidths : struct, ITextWidths
     {
         List<TextLine>? result = null;
         for (var i = 0; i < lines.Count; i++)
@@ -137,10 +139,10 @@ public static class TextFit
             while (start < text.Length)
             {
                 // The rest if it fits, else the longest piece from here that ends just after a separator and fits.
-                var end = measure(text[start..]) <= boxWidth + 0.5f ? text.Length : -1;
+                var end = measure.Of(text[start..]) <= boxWidth + 0.5f ? text.Length : -1;
                 for (var j = end < 0 ? text.IndexOf(',', start) : -1; j >= 0 && j < text.Length - 1; j = text.IndexOf(',', j + 1))
                 {
-                    if (measure(text[start..(j + 1)]) > boxWidth + 0.5f) break;
+                    if (measure.Of(text[start..(j + 1)]) > boxWidth + 0.5f) break;
                     end = j + 1;
                 }
                 if (end < 0) end = text.Length;   // no break that fits: the rest stays whole, to be cut
@@ -154,41 +156,42 @@ public static class TextFit
     private static string Text(TextLine line) => string.Concat(line.Segments.Select(s => s.Text));
 
     /// <summary>The longest start of the line that fits the width with the ellipsis after it.</summary>
-    private static TextLine Shorten(TextLine line, float boxWidth, Func<string, float> measure)
+    private static TextLine Shorten<TWidths>(TextLine line, float boxWidth, TWidths measure) where TWidths : struct, ITextWidths
     {
         var text = Text(line);
         int low = 0, high = text.Length;
         while (low < high)
         {
             var mid = (low + high + 1) / 2;
-            if (measure(text[..mid].TrimEnd() + Ellipsis) <= boxWidth + 0.5f) low = mid;
+            if (measure.Of(text[..mid].TrimEnd() + Ellipsis) <= boxWidth + 0.5f) low = mid;
             else high = mid - 1;
         }
         return Slice(line, 0, text[..low].TrimEnd().Length, Ellipsis, measure);
     }
 
     /// <summary>Characters <paramref name="start"/> to <paramref name="end"/> of a line, in their colours, and a tail in the colour before it.</summary>
-    private static TextLine Slice(TextLine line, int start, int end, string? tail, Func<string, float> measure)
+    private static TextLine Slice<TWidths>(TextLine line, int start, int end, string? tail, TWidths measure) where TWidths : struct, ITextWidths
     {
         var segments = new List<LineSegment>();
         var x = 0f;
         var at = 0;
         var colour = line.Segments.Count > 0 ? line.Segments[0].Color : Color.White;
-        foreach (var s in line.Segments)
+        for (var k = 0; k < line.Segments.Count; k++)
         {
+            var s = line.Segments[k];
             var from = Math.Max(start, at) - at;
             var to = Math.Min(end, at + s.Text.Length) - at;
             at += s.Text.Length;
             if (to <= from) continue;
             var piece = s.Text[from..to];
             colour = s.Color;
-            var width = measure(piece);
+            var width = measure.Of(piece);
             segments.Add(new LineSegment(piece, s.Color, x, width));
             x += width;
         }
         if (tail != null)
         {
-            var width = measure(tail);
+            var width = measure.Of(tail);
             segments.Add(new LineSegment(tail, colour, x, width));
             x += width;
         }

@@ -4,7 +4,7 @@ namespace Zoriveru.Engine;
 
 /// <summary>
 /// The scene's clock. Every frame the host hands it the real (unscaled) delta; the game sees the
-/// scaled delta, which is zero while <see cref="timeScale"/> is zero. Game time only advances by
+/// scaled delta, which is zero while <see cref="TimeScale"/> is zero. Game time only advances by
 /// scaled deltas, so every wait, tween and delayed call stands still at time scale 0.
 /// </summary>
 public sealed class GameClock
@@ -16,7 +16,7 @@ public sealed class GameClock
     private float _timeScale = 1f;
 
     /// <summary>Multiplier from real to game time; 0 stops game time while frames still run.</summary>
-    public float timeScale
+    public float TimeScale
     {
         get => _timeScale;
         set
@@ -28,19 +28,19 @@ public sealed class GameClock
     }
 
     /// <summary>Scaled delta of the current frame in seconds.</summary>
-    public float deltaTime { get; private set; }
+    public float DeltaTime { get; private set; }
 
     /// <summary>Real delta of the current frame in seconds.</summary>
-    public float unscaledDeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Game time since the scene started, in seconds (sum of scaled deltas).</summary>
-    public double time { get; private set; }
+    public double Time { get; private set; }
 
     /// <summary>Real time since the scene started, in seconds.</summary>
-    public double unscaledTime { get; private set; }
+    public double UnscaledTime { get; private set; }
 
     /// <summary>Frames run so far.</summary>
-    public long frameCount { get; private set; }
+    public long FrameCount { get; private set; }
 
     /// <param name="unscaledDelta">Real seconds since the last frame.</param>
     /// <param name="paused">The game is paused by an outside service: real time runs, game time does not.</param>
@@ -48,16 +48,16 @@ public sealed class GameClock
     {
         if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta))
             throw new ArgumentOutOfRangeException(nameof(unscaledDelta), unscaledDelta, "frame delta must be a finite number >= 0");
-        unscaledDeltaTime = unscaledDelta;
-        deltaTime = paused ? 0f : unscaledDelta * _timeScale;
-        time += deltaTime;
-        unscaledTime += unscaledDelta;
-        frameCount++;
+        UnscaledDeltaTime = unscaledDelta;
+        DeltaTime = paused ? 0f : unscaledDelta * _timeScale;
+        Time += DeltaTime;
+        UnscaledTime += unscaledDelta;
+        FrameCount++;
     }
 
     /// <summary>True once game time has run <paramref name="seconds"/> since <paramref name="since"/>.</summary>
-    public bool HasElapsed(double since, double seconds) => time - since + Epsilon >= seconds;
+    public bool HasElapsed(double since, double seconds) => Time - since + Epsilon >= seconds;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"GameClock(frame {frameCount}, time {time:0.###} s, delta {deltaTime:0.####} s, scale {_timeScale:0.##})");
+        $"GameClock(frame {FrameCount}, time {Time:0.###} s, delta {DeltaTime:0.####} s, scale {_timeScale:0.##})");
 }

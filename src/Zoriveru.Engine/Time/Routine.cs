@@ -6,11 +6,11 @@ namespace Zoriveru.Engine;
 /// <summary>Yielded by a routine: resume once this many seconds of game time have passed.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float seconds { get; } = seconds >= 0 && float.IsFinite(seconds)
+    public float Seconds { get; } = seconds >= 0 && float.IsFinite(seconds)
         ? seconds
         : throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "a wait must be a finite number of seconds >= 0");
 
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"WaitForSeconds({seconds:0.###})");
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"WaitForSeconds({Seconds:0.###})");
 }
 
 /// <summary>
@@ -54,11 +54,11 @@ public sealed class Routine
             {
                 case null:
                     _waitSeconds = 0;
-                    _waitStart = clock.time;
+                    _waitStart = clock.Time;
                     return;
                 case WaitForSeconds w:
-                    _waitSeconds = w.seconds;
-                    _waitStart = clock.time;
+                    _waitSeconds = w.Seconds;
+                    _waitStart = clock.Time;
                     return;
                 case IEnumerator nested:
                     _stack.Push(nested);
@@ -73,7 +73,7 @@ public sealed class Routine
 
     /// <summary>True when the current wait is over on this frame.</summary>
     internal bool Due(GameClock clock) =>
-        _waitSeconds == 0 ? clock.frameCount > 0 : clock.HasElapsed(_waitStart, _waitSeconds);
+        _waitSeconds == 0 ? clock.FrameCount > 0 : clock.HasElapsed(_waitStart, _waitSeconds);
 
     public override string ToString() => IsRunning
         ? string.Create(CultureInfo.InvariantCulture, $"Routine {Name} waiting {_waitSeconds:0.###} s since {_waitStart:0.###}")

@@ -22,7 +22,7 @@ public sealed class Scheduler
 
     internal Scheduler(Scene scene) => _scene = scene;
 
-    private GameClock Clock => _scene.clock;
+    private GameClock Clock => _scene.Clock;
 
     public IReadOnlyList<Tween> Tweens => _tweens;
     public int RoutineCount => _routines.Count;
@@ -33,10 +33,10 @@ public sealed class Scheduler
     {
         var r = new Routine(owner, body, name ?? (owner != null ? owner.GetType().Name + " routine" : "routine"));
         try { r.Step(Clock); }
-        catch (Exception e) { _scene.log.LogException(r.Name, e); r.Stop(); }
+        catch (Exception e) { _scene.Log.LogException(r.Name, e); r.Stop(); }
         if (r.IsRunning)
         {
-            r._waitStart = Clock.time;
+            r._waitStart = Clock.Time;
             // A routine that yields next-frame while started during a frame resumes on the next one.
             if (r._waitSeconds == 0) r._waitSeconds = -2;
             _routines.Add(r);
@@ -50,7 +50,7 @@ public sealed class Scheduler
     {
         if (!(seconds >= 0) || !float.IsFinite(seconds))
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "a delay must be a finite number of seconds >= 0");
-        var call = new DelayedCall(callback, owner, Clock.time, seconds, what ?? "delayed call");
+        var call = new DelayedCall(callback, owner, Clock.Time, seconds, what ?? "delayed call");
         _delayed.Add(call);
         return call;
     }
@@ -58,7 +58,7 @@ public sealed class Scheduler
     /// <summary>Adds a tween; it captures the target's current value on its first step.</summary>
     public Tween Add(Tween tween)
     {
-        tween._createdFrame = Clock.frameCount;
+        tween._createdFrame = Clock.FrameCount;
         _tweens.Add(tween);
         return tween;
     }
@@ -67,14 +67,14 @@ public sealed class Scheduler
     public void CompleteTweens(object? target = null)
     {
         foreach (var t in _tweens.ToArray())
-            if (target == null || ReferenceEquals(t.Target, target)) t.Complete(_scene.log);
+            if (target == null || ReferenceEquals(t.Target, target)) t.Complete(_scene.Log);
         _tweens.RemoveAll(t => !t.IsRunning);
     }
 
     internal void Step()
     {
-        if (_lastStepFrame == Clock.frameCount) return;
-        _lastStepFrame = Clock.frameCount;
+        if (_lastStepFrame == Clock.FrameCount) return;
+        _lastStepFrame = Clock.FrameCount;
         StepRoutines();
         StepDelayed();
         StepTweens();
@@ -90,7 +90,7 @@ public sealed class Scheduler
             if (r._waitSeconds == -2) { r._waitSeconds = 0; continue; }
             if (!r.Due(Clock)) continue;
             try { r.Step(Clock); }
-            catch (Exception e) { _scene.log.LogException(r.Name, e); r.Stop(); }
+            catch (Exception e) { _scene.Log.LogException(r.Name, e); r.Stop(); }
         }
         _routines.RemoveAll(r => !r.IsRunning);
     }
@@ -106,7 +106,7 @@ public sealed class Scheduler
             if (!Clock.HasElapsed(d.Start, d.Seconds)) continue;
             d.Cancel();
             try { d.Callback(); }
-            catch (Exception e) { _scene.log.LogException(d.What, e); }
+            catch (Exception e) { _scene.Log.LogException(d.What, e); }
         }
         _delayed.RemoveAll(d => d.Cancelled);
     }
@@ -116,8 +116,8 @@ public sealed class Scheduler
         if (_tweens.Count == 0) return;
         _tweenSnapshot.Clear();
         _tweenSnapshot.AddRange(_tweens);
-        var dt = Clock.deltaTime;
-        foreach (var t in _tweenSnapshot) t.Step(dt, Clock.frameCount, _scene.log);
+        var dt = Clock.DeltaTime;
+        foreach (var t in _tweenSnapshot) t.Step(dt, Clock.FrameCount, _scene.Log);
         _tweens.RemoveAll(t => !t.IsRunning);
     }
 }

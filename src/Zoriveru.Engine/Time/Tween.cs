@@ -43,24 +43,24 @@ public sealed class Tween
     public object Target { get; }
     public string What { get; }
     public float Duration { get; }
-    public Ease ease { get; private set; } = Easing.Default;
+    public Ease Ease { get; private set; } = Easing.Default;
 
     /// <summary>Cycles to run; -1 loops forever.</summary>
-    public int loops { get; private set; } = 1;
+    public int Loops { get; private set; } = 1;
 
-    public LoopType loopType { get; private set; } = LoopType.Restart;
+    public LoopType LoopType { get; private set; } = LoopType.Restart;
     public bool IsRunning { get; private set; } = true;
-    public Action? onComplete { get; private set; }
+    public Action? Completion { get; private set; }
 
-    public Tween SetEase(Ease value) { ease = value; return this; }
+    public Tween SetEase(Ease value) { Ease = value; return this; }
 
     public Tween SetLoops(int count, LoopType type = LoopType.Restart)
     {
         if (count == 0 || count < -1) throw new ArgumentOutOfRangeException(nameof(count), count, "loops are -1 (forever) or at least 1");
-        loops = count; loopType = type; return this;
+        Loops = count; LoopType = type; return this;
     }
 
-    public Tween OnComplete(Action callback) { onComplete = callback; return this; }
+    public Tween OnComplete(Action callback) { Completion = callback; return this; }
 
     /// <summary>Stops the tween where it is, without its completion callback.</summary>
     public void Kill() => IsRunning = false;
@@ -76,16 +76,16 @@ public sealed class Tween
         {
             if (!_captured) { _capture(); _captured = true; }
             _elapsed += dt;
-            while (Duration > 0 && _elapsed >= Duration && (loops == -1 || _cycle < loops - 1))
+            while (Duration > 0 && _elapsed >= Duration && (Loops == -1 || _cycle < Loops - 1))
             {
                 _elapsed -= Duration;
                 _cycle++;
             }
             var raw = Duration <= 0 ? 1f : Math.Min(1f, _elapsed / Duration);
-            var forward = loopType == LoopType.Restart || _cycle % 2 == 0;
-            var p = Easing.Evaluate(ease, raw);
+            var forward = LoopType == LoopType.Restart || _cycle % 2 == 0;
+            var p = Easing.Evaluate(Ease, raw);
             _apply(forward ? p : 1 - p);
-            if (raw >= 1f && loops != -1 && _cycle >= loops - 1) Finish(log);
+            if (raw >= 1f && Loops != -1 && _cycle >= Loops - 1) Finish(log);
         }
         catch (Exception e)
         {
@@ -100,7 +100,7 @@ public sealed class Tween
         if (!IsRunning) return;
         if (!_targetAlive()) { IsRunning = false; return; }
         if (!_captured) { _capture(); _captured = true; }
-        var lastForward = loopType == LoopType.Restart || loops == -1 || (loops - 1) % 2 == 0;
+        var lastForward = LoopType == LoopType.Restart || Loops == -1 || (Loops - 1) % 2 == 0;
         _apply(lastForward ? 1f : 0f);
         Finish(log);
     }
@@ -108,19 +108,19 @@ public sealed class Tween
     private void Finish(IDebugLog log)
     {
         IsRunning = false;
-        try { onComplete?.Invoke(); }
+        try { Completion?.Invoke(); }
         catch (Exception e) { log.LogException("tween completion " + What, e); }
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"Tween {What} {_elapsed:0.###}/{Duration:0.###} s cycle {_cycle + 1}/{(loops == -1 ? "inf" : loops.ToString(CultureInfo.InvariantCulture))} {ease}{(IsRunning ? "" : " (done)")}");
+        $"Tween {What} {_elapsed:0.###}/{Duration:0.###} s cycle {_cycle + 1}/{(Loops == -1 ? "inf" : Loops.ToString(CultureInfo.InvariantCulture))} {Ease}{(IsRunning ? "" : " (done)")}");
 }
 
 /// <summary>The tween service: typed tweens of the properties the game animates.</summary>
 public static class Tweens
 {
     private static Scheduler S(GameObject o) =>
-        (o.scene ?? throw new InvalidOperationException($"cannot tween '{o.name}': it is not in a scene")).Scheduler;
+        (o.Scene ?? throw new InvalidOperationException($"cannot tween '{o.Name}': it is not in a scene")).Scheduler;
 
     private static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
 
@@ -128,7 +128,7 @@ public static class Tweens
     public static Tween Scale(GameObject target, Vector3 to, float duration)
     {
         var from = Vector3.Zero;
-        return S(target).Add(new Tween(target, $"scale '{target.name}'", duration, () => target.IsAlive,
+        return S(target).Add(new Tween(target, $"scale '{target.Name}'", duration, () => target.IsAlive,
             () => from = target.LocalScale, p => target.LocalScale = Lerp(from, to, p)));
     }
 
@@ -136,16 +136,16 @@ public static class Tweens
     public static Tween MoveLocalY(GameObject target, float toY, float duration)
     {
         var from = 0f;
-        return S(target).Add(new Tween(target, $"local y '{target.name}'", duration, () => target.IsAlive,
-            () => from = target.localPosition.Y,
-            p => { var lp = target.localPosition; lp.Y = from + (toY - from) * p; target.localPosition = lp; }));
+        return S(target).Add(new Tween(target, $"local y '{target.Name}'", duration, () => target.IsAlive,
+            () => from = target.LocalPosition.Y,
+            p => { var lp = target.LocalPosition; lp.Y = from + (toY - from) * p; target.LocalPosition = lp; }));
     }
 
     /// <summary>Changes an image's colour.</summary>
     public static Tween Color(Image image, Color to, float duration)
     {
         var from = default(Color);
-        return S(image.gameObject).Add(new Tween(image, $"colour '{image.gameObject.name}'", duration, () => image.IsAlive,
+        return S(image.GameObject).Add(new Tween(image, $"colour '{image.GameObject.Name}'", duration, () => image.IsAlive,
             () => from = image.Color,
             p => image.Color = new Color(from.R + (to.R - from.R) * p, from.G + (to.G - from.G) * p,
                                          from.B + (to.B - from.B) * p, from.A + (to.A - from.A) * p)));
@@ -155,7 +155,7 @@ public static class Tweens
     public static Tween Fade(Label label, float toAlpha, float duration)
     {
         var from = 0f;
-        return S(label.gameObject).Add(new Tween(label, $"fade '{label.gameObject.name}'", duration, () => label.IsAlive,
+        return S(label.GameObject).Add(new Tween(label, $"fade '{label.GameObject.Name}'", duration, () => label.IsAlive,
             () => from = label.Color.A, p => label.Color = label.Color.WithAlpha(from + (toAlpha - from) * p)));
     }
 
@@ -163,7 +163,7 @@ public static class Tweens
     public static Tween Fade(Image image, float toAlpha, float duration)
     {
         var from = 0f;
-        return S(image.gameObject).Add(new Tween(image, $"fade '{image.gameObject.name}'", duration, () => image.IsAlive,
+        return S(image.GameObject).Add(new Tween(image, $"fade '{image.GameObject.Name}'", duration, () => image.IsAlive,
             () => from = image.Color.A, p => image.Color = image.Color.WithAlpha(from + (toAlpha - from) * p)));
     }
 
@@ -172,7 +172,7 @@ public static class Tweens
     {
         var from = Vector3.Zero;
         var delta = Vector3.Zero;
-        return S(target).Add(new Tween(target, $"rotate '{target.name}'", duration, () => target.IsAlive,
+        return S(target).Add(new Tween(target, $"rotate '{target.Name}'", duration, () => target.IsAlive,
             () =>
             {
                 from = target.LocalEulerAngles;
@@ -200,7 +200,7 @@ public static class Tweens
         var rest = Vector3.Zero;
         vibrato = Math.Max(1, vibrato);
         elasticity = Math.Clamp(elasticity, 0f, 1f);
-        return S(target).Add(new Tween(target, $"punch rotation '{target.name}'", duration, () => target.IsAlive,
+        return S(target).Add(new Tween(target, $"punch rotation '{target.Name}'", duration, () => target.IsAlive,
             () => rest = target.LocalEulerAngles,
             p =>
             {
@@ -213,7 +213,7 @@ public static class Tweens
     }
 
     /// <summary>Any float property, by getter and setter.</summary>
-    public static Tween Float(GameObject owner, string what, Func<float> get, Action<float> set, float to, float duration)
+    public static Tween Value(GameObject owner, string what, Func<float> get, Action<float> set, float to, float duration)
     {
         var from = 0f;
         return S(owner).Add(new Tween(owner, what, duration, () => owner.IsAlive, () => from = get(), p => set(from + (to - from) * p)));

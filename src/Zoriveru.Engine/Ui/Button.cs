@@ -15,9 +15,9 @@ public sealed class Button : Component
     public Color NormalColor { get; set; } = Color.White;
 
     /// <summary>Presses counted since the scene began (tests and the UI dump read it).</summary>
-    public int pressCount { get; private set; }
+    public int PressCount { get; private set; }
 
-    public IReadOnlyList<Action> onClick => _onClick;
+    public IReadOnlyList<Action> ClickHandlers => _onClick;
 
     public Button AddListener(Action handler)
     {
@@ -30,12 +30,12 @@ public sealed class Button : Component
     /// <summary>Runs the tap handlers, if the button is interactable, alive and shown.</summary>
     public void Press()
     {
-        if (!Interactable || !IsAlive || !gameObject.activeInHierarchy) return;
-        pressCount++;
+        if (!Interactable || !IsAlive || !GameObject.ActiveInHierarchy) return;
+        PressCount++;
         foreach (var h in _onClick.ToArray())
         {
             try { h(); }
-            catch (Exception e) { (scene?.log)?.LogException($"tap handler of '{gameObject.name}'", e); }
+            catch (Exception e) { (CurrentScene?.Log)?.LogException($"tap handler of '{GameObject.Name}'", e); }
         }
     }
 }
@@ -50,7 +50,7 @@ public sealed class Slider : Component
     public float MaxValue { get; set; } = 1f;
 
     /// <summary>The value, clamped to the range; a change runs the value-changed handlers.</summary>
-    public float value
+    public float Value
     {
         get => _value;
         set => Set(value, notify: true);
@@ -60,9 +60,9 @@ public sealed class Slider : Component
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
     /// <summary>Sets the value from a 0..1 position along the track.</summary>
-    public void SetNormalized(float t) => value = MinValue + (MaxValue - MinValue) * Math.Clamp(t, 0f, 1f);
+    public void SetNormalized(float t) => Value = MinValue + (MaxValue - MinValue) * Math.Clamp(t, 0f, 1f);
 
-    public float normalizedValue => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
+    public float NormalizedValue => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
 
     public Slider AddListener(Action<float> handler)
     {
@@ -80,7 +80,7 @@ public sealed class Slider : Component
         foreach (var h in _onValueChanged.ToArray())
         {
             try { h(v); }
-            catch (Exception e) { (scene?.log)?.LogException($"value handler of '{gameObject.name}'", e); }
+            catch (Exception e) { (CurrentScene?.Log)?.LogException($"value handler of '{GameObject.Name}'", e); }
         }
     }
 }

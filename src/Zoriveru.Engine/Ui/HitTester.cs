@@ -8,29 +8,44 @@ namespace Zoriveru.Engine;
 /// parent), clipped by masks. The tap goes to the nearest button on that graphic's object or its
 /// ancestors; a graphic with no button above it swallows the tap. Graphics with
 /// <see cref="Graphic.RaycastTarget"/> false let taps through.
+/// A search allocates nothing: the game asks every frame what the pointer rests on.
 /// </summary>
 public static class HitTester
 {
+    // The canvases of the search under way, kept for the next one (taken out while in use).
+    [ThreadStatic] private static List<Canvas>? _canvases;
+
     /// <summary>The button a tap at <paramref name="screen"/> reaches, or null.</summary>
     public static Button? Hit(Scene scene, Vector2 screen)
     {
         var g = TopGraphic(scene, screen);
         if (g == null) return null;
-        for (var o = g.gameObject; o != null; o = o.parent)
-            if (o.GetComponent<Button>() is { enabled: true } b) return b.Interactable ? b : null;
+        for (var o = g.GameObject; o != null; o = o.Parent)
+            if (o.GetComponent<Button>() is { Enabled: true } b) return b.Interactable ? b : null;
         return null;
     }
 
     /// <summary>The topmost graphic that takes taps at <paramref name="screen"/>, or null.</summary>
     public static Graphic? TopGraphic(Scene scene, Vector2 screen)
     {
-        foreach (var canvas in CanvasesTopFirst(scene))
+        var canvases = _canvases ?? new List<Canvas>();
+        _canvases = null;
+        try
         {
-            var p = canvas.ScreenToCanvas(screen);
-            var hit = Search(canvas.gameObject, p);
-            if (hit != null) return hit;
+            FillTopFirst(scene, canvases);
+            for (var i = 0; i < canvases.Count; i++)
+            {
+                var canvas = canvases[i];
+                var hit = Search(canvas.GameObject, canvas.ScreenToCanvas(screen));
+                if (hit != null) return hit;
+            }
+            return null;
         }
-        return null;
+        finally
+        {
+            canvases.Clear();
+            _canvases = canvases;
+        }
     }
 
     /// <summary>The innermost active scroll view under <paramref name="screen"/>, or null.</summary>
@@ -38,8 +53,8 @@ public static class HitTester
     {
         var g = TopGraphic(scene, screen);
         if (g != null)
-            for (var o = g.gameObject; o != null; o = o.parent)
-                if (o.GetComponent<ScrollRect>() is { enabled: true } s) return s;
+            for (var o = g.GameObject; o != null; o = o.Parent)
+                if (o.GetComponent<ScrollRect>() is { Enabled: true } s) return s;
         return null;
     }
 
@@ -48,9 +63,12 @@ public static class HitTester
     {
         var g = TopGraphic(scene, screen);
         if (g != null)
-            for (var o = g.gameObject; o != null; o = o.parent)
-                foreach (var c in o.components)
-                    if (c is IDragHandler { } d && c.enabled) return d;
+            for (var o = g.GameObject; o != null; o = o.Parent)
+            {
+                var components = o.componentList;
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is IDragHandler { } d && components[i].Enabled) return d;
+            }
         return null;
     }
 
@@ -58,24 +76,38 @@ public static class HitTester
     public static List<Canvas> CanvasesTopFirst(Scene scene)
     {
         var list = new List<Canvas>();
-        foreach (var r in scene.roots)
-            if (r.activeSelf && r.GetComponent<Canvas>() is { enabled: true } c) list.Add(c);
-        // Stable: among equal orders the later root is on top.
-        return list.Select((c, i) => (c, i)).OrderByDescending(t => t.c.SortingOrder).ThenByDescending(t => t.i).Select(t => t.c).ToList();
+        FillTopFirst(scene, list);
+        return list;
+    }
+
+    // Among equal orders the later root is on top: the roots are taken last first, and each canvas goes
+    // after every one already placed whose order is not lower than its own.
+    private static void FillTopFirst(Scene scene, List<Canvas> into)
+    {
+        var roots = scene.Roots;
+        for (var r = roots.Count - 1; r >= 0; r--)
+        {
+            if (!roots[r].ActiveSelf || roots[r].GetComponent<Canvas>() is not { Enabled: true } c) continue;
+            var at = into.Count;
+            while (at > 0 && into[at - 1].SortingOrder < c.SortingOrder) at--;
+            into.Insert(at, c);
+        }
     }
 
     private static Graphic? Search(GameObject o, Vector2 p)
     {
-        if (!o.activeSelf || !o.IsAlive) return null;
-        if (o.GetComponent<Mask>() is { enabled: true } && o.rect is { } mr && !mr.Contains(p)) return null;
-        for (var i = o.children.Count - 1; i >= 0; i--)
+        if (!o.ActiveSelf || !o.IsAlive) return null;
+        if (o.GetComponent<Mask>() is { Enabled: true } && o.Rect is { } mr && !mr.Contains(p)) return null;
+        var children = o.childList;
+        for (var i = children.Count - 1; i >= 0; i--)
         {
-            var hit = Search(o.children[i], p);
+            var hit = Search(children[i], p);
             if (hit != null) return hit;
         }
-        if (o.rect == null) return null;
-        foreach (var c in o.components)
-            if (c is Graphic { enabled: true, RaycastTarget: true } g && o.rect.Contains(p)) return g;
+        if (o.Rect == null) return null;
+        var components = o.componentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { Enabled: true, RaycastTarget: true } g && o.Rect.Contains(p)) return g;
         return null;
     }
 }

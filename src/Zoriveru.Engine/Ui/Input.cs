@@ -15,14 +15,14 @@ public interface IDragHandler
 /// <see cref="Bindings"/> says which keys and gamepad buttons mean which command, for the host to read.
 /// A modal panel registered with <see cref="AddModal"/> takes every input while it is shown.
 /// </summary>
-public sealed class InputQueue
+public sealed class InputFeed
 {
     private readonly Scene _scene;
     private readonly Queue<InputEvent> _events = new();
     private readonly Dictionary<string, Action> _commands = new(StringComparer.Ordinal);
     private readonly List<(GameObject panel, string[] commands)> _modals = new();
 
-    internal InputQueue(Scene scene) => _scene = scene;
+    internal InputFeed(Scene scene) => _scene = scene;
 
     private enum Kind { Tap, Scroll, DragEnd, Command, Press, Drag }
 
@@ -61,13 +61,13 @@ public sealed class InputQueue
     private (GameObject panel, string[] commands)? ShownModal()
     {
         foreach (var m in _modals)
-            if (m.panel.IsAlive && m.panel.activeInHierarchy) return m;
+            if (m.panel.IsAlive && m.panel.ActiveInHierarchy) return m;
         return null;
     }
 
     private static bool Inside(GameObject o, GameObject panel)
     {
-        for (var p = o; p != null; p = p.parent)
+        for (var p = o; p != null; p = p.Parent)
             if (p == panel) return true;
         return false;
     }
@@ -93,7 +93,7 @@ public sealed class InputQueue
                 switch (e.kind)
                 {
                     case Kind.Tap:
-                        _scene.pointer.screenPosition = e.point;
+                        _scene.PointerState.ScreenPosition = e.point;
                         HitTester.Hit(_scene, e.point)?.Press();
                         break;
                     case Kind.Press when paused:
@@ -103,26 +103,26 @@ public sealed class InputQueue
                         break;
                     case Kind.Command when ShownModal() is { } modal && Array.IndexOf(modal.commands, e.command) < 0:
                         break; // the panel in front takes it
-                    case Kind.Press when e.button is { } pressed && ShownModal() is { } modal && !Inside(pressed.gameObject, modal.panel):
+                    case Kind.Press when e.button is { } pressed && ShownModal() is { } modal && !Inside(pressed.GameObject, modal.panel):
                         break;
                     case Kind.Press:
-                        if (e.button is { IsAlive: true } b && b.gameObject.activeInHierarchy)
+                        if (e.button is { IsAlive: true } b && b.GameObject.ActiveInHierarchy)
                         {
-                            if (b.gameObject.rect is { } r)
+                            if (b.GameObject.Rect is { } r)
                             {
-                                var centre = Vector2.Transform((r.LocalRect.min + r.LocalRect.max) / 2, r.gameObject.RootMatrix);
-                                if (b.gameObject.canvas is { } cv) _scene.pointer.screenPosition = cv.CanvasToScreen(centre);
+                                var centre = Vector2.Transform((r.LocalRect.min + r.LocalRect.max) / 2, r.GameObject.RootMatrix);
+                                if (b.GameObject.Canvas is { } cv) _scene.PointerState.ScreenPosition = cv.CanvasToScreen(centre);
                             }
                             b.Press();
                         }
                         break;
                     case Kind.Scroll:
-                        _scene.pointer.screenPosition = e.point;
+                        _scene.PointerState.ScreenPosition = e.point;
                         if (HitTester.DragHandlerAt(_scene, e.point) is { } drag) drag.OnDrag(e.point);
                         else HitTester.ScrollViewAt(_scene, e.point)?.ScrollByScreen(e.delta);
                         break;
                     case Kind.Drag:
-                        _scene.pointer.screenPosition = e.point;
+                        _scene.PointerState.ScreenPosition = e.point;
                         HitTester.DragHandlerAt(_scene, e.delta)?.OnDrag(e.point);
                         break;
                     case Kind.DragEnd:
@@ -130,11 +130,11 @@ public sealed class InputQueue
                         break;
                     case Kind.Command:
                         if (e.command != null && _commands.TryGetValue(e.command, out var action)) action();
-                        else _scene.log.Log($"No action for command '{e.command}'");
+                        else _scene.Log.Log($"No action for command '{e.command}'");
                         break;
                 }
             }
-            catch (Exception ex) { _scene.log.LogException($"input {e.kind}", ex); }
+            catch (Exception ex) { _scene.Log.LogException($"input {e.kind}", ex); }
         }
     }
 }

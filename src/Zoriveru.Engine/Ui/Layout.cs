@@ -26,14 +26,14 @@ public sealed class GridLayout : Component, ILayoutElement
 
     public void ApplyLayout()
     {
-        var rect = gameObject.rect;
+        var rect = GameObject.Rect;
         if (rect == null) return;
         var n = 0;
-        var children = gameObject.children;
+        var children = GameObject.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.activeSelf || child.rect is not { } cr) continue;
+            if (!child.ActiveSelf || child.Rect is not { } cr) continue;
             var col = Columns <= 0 ? n : n % Columns;
             var row = Columns <= 0 ? 0 : n / Columns;
             cr.AnchorMin = cr.AnchorMax = new Vector2(0, 1);
@@ -49,7 +49,7 @@ public sealed class GridLayout : Component, ILayoutElement
         var w = Padding.X * 2 + cols * CellSize.X + Math.Max(0, cols - 1) * Spacing.X;
         var h = Padding.Y * 2 + rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y;
         // Only the size beyond the anchors' span is ours to set.
-        var span = rect.size - rect.SizeDelta;
+        var span = rect.Size - rect.SizeDelta;
         if (Columns <= 0) rect.SizeDelta = new Vector2(w - span.X, rect.SizeDelta.Y);
         else rect.SizeDelta = new Vector2(rect.SizeDelta.X, h - span.Y);
     }
@@ -70,15 +70,15 @@ public sealed class VerticalLayout : Component, ILayoutElement
 
     public void ApplyLayout()
     {
-        var rect = gameObject.rect;
+        var rect = GameObject.Rect;
         if (rect == null) return;
         var y = Padding.Y;
         var first = true;
-        var children = gameObject.children;
+        var children = GameObject.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.activeSelf || child.rect is not { } cr) continue;
+            if (!child.ActiveSelf || child.Rect is not { } cr) continue;
             if (!first) y += Spacing;
             first = false;
             var h = cr.SizeDelta.Y;
@@ -93,7 +93,7 @@ public sealed class VerticalLayout : Component, ILayoutElement
         y += Padding.Y;
         if (FitContent)
         {
-            var span = rect.size.Y - rect.SizeDelta.Y;
+            var span = rect.Size.Y - rect.SizeDelta.Y;
             rect.SizeDelta = new Vector2(rect.SizeDelta.X, y - span);
         }
     }

@@ -26,13 +26,13 @@ public sealed class ScrollRect : Component
     /// <summary>Scrolls by a delta in canvas units (a drag to the left is negative x).</summary>
     public void ScrollBy(Vector2 delta)
     {
-        if (Content == null || gameObject.rect is not { } viewport) return;
+        if (Content == null || GameObject.Rect is not { } viewport) return;
         _snapping = false;
         // A view that was hidden has not been laid out yet: size its content first.
-        Content.gameObject.GetComponent<ILayoutElement>()?.ApplyLayout();
+        Content.GameObject.GetComponent<ILayoutElement>()?.ApplyLayout();
         var pos = Content.AnchoredPosition;
-        var view = viewport.size;
-        var size = Content.size;
+        var view = viewport.Size;
+        var size = Content.Size;
         if (Horizontal) pos.X = Math.Clamp(pos.X + delta.X, Math.Min(0, view.X - size.X), 0);
         if (Vertical) pos.Y = Math.Clamp(pos.Y + delta.Y, 0, Math.Max(0, size.Y - view.Y));
         Content.AnchoredPosition = pos;
@@ -41,7 +41,7 @@ public sealed class ScrollRect : Component
 
     internal void ScrollByScreen(Vector2 screenDelta)
     {
-        var scale = gameObject.canvas is { } c ? c.ScreenToCanvas(Vector2.One).X : 1f;
+        var scale = GameObject.Canvas is { } c ? c.ScreenToCanvas(Vector2.One).X : 1f;
         ScrollBy(screenDelta * scale);
     }
 
@@ -67,7 +67,7 @@ public sealed class ScrollRect : Component
         var pos = Content.AnchoredPosition;
         var target = MathF.Round(pos.X / SnapPitch) * SnapPitch;
         // Settle on real time so a paused game still lets the player browse.
-        var step = SnapSpeed * (scene?.clock.unscaledDeltaTime ?? deltaTime);
+        var step = SnapSpeed * (CurrentScene?.Clock.UnscaledDeltaTime ?? deltaTime);
         var d = target - pos.X;
         if (MathF.Abs(d) <= step) { pos.X = target; _snapping = false; }
         else pos.X += MathF.Sign(d) * step;

@@ -33,23 +33,23 @@ internal sealed class AdView
         _pixelsPerUnit = pixelsPerUnit;
         _scene = scene;
         _canvas = Canvas.Create(scene, "AdOverlay", SortingOrder);
-        var canvas = _canvas.gameObject;
+        var canvas = _canvas.GameObject;
 
         _banner = canvas.AddChild("Banner", ui: true);
-        _banner.rect!.Place(new Vector2(1, 0), Vector2.Zero, new Vector2(640, 100), pivot: new Vector2(1, 0));
+        _banner.Rect!.Place(new Vector2(1, 0), Vector2.Zero, new Vector2(640, 100), pivot: new Vector2(1, 0));
         _bannerBack = Picture(_banner, null, Color.Black, takesTaps: true);
         _bannerContent = _banner.AddChild("Content", ui: true);
-        _bannerContent.rect!.Stretch();
+        _bannerContent.Rect!.Stretch();
         var thumb = _bannerContent.AddChild("Picture", ui: true);
-        _bannerPicture = thumb.rect!.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(8, 6), new Vector2(94, -6), pivot: new Vector2(0, 0.5f));
+        _bannerPicture = thumb.Rect!.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(8, 6), new Vector2(94, -6), pivot: new Vector2(0, 0.5f));
         Picture(thumb, new Sprite(PictureId, 512, 512), Color.White);
         var bannerText = _bannerContent.AddChild("Text", ui: true);
-        _bannerText = bannerText.rect!.Set(Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(-8, 0));
+        _bannerText = bannerText.Rect!.Set(Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(-8, 0));
         _bannerLabel = Text(bannerText, "Ad  ·  Play Zoriveru!", 40, new Color(1, 0.85f, 0.3f));
         _banner.SetActive(false);
 
         _ad = canvas.AddChild("Advertisement", ui: true);
-        _ad.rect!.Stretch();
+        _ad.Rect!.Stretch();
         Picture(_ad, null, new Color(0.06f, 0.07f, 0.10f), takesTaps: true);
         Text(Place(_ad, "Title", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(900, 90)), "Advertisement", 56, new Color(0.85f, 0.87f, 0.9f));
         _kind = Text(Place(_ad, "Kind", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(900, 60)), "", 40, new Color(1, 0.85f, 0.3f));
@@ -69,12 +69,12 @@ internal sealed class AdView
     {
         if (ad is { } s)
         {
-            if (!_ad.activeSelf) _ad.SetActive(true);
-            if (_countdown.text != s.countdown) _countdown.text = s.countdown;
-            if (_kind.text != s.kind) _kind.text = s.kind;
-            if (_close.activeSelf != s.closable) _close.SetActive(s.closable);
+            if (!_ad.ActiveSelf) _ad.SetActive(true);
+            if (_countdown.Text != s.countdown) _countdown.Text = s.countdown;
+            if (_kind.Text != s.kind) _kind.Text = s.kind;
+            if (_close.ActiveSelf != s.closable) _close.SetActive(s.closable);
         }
-        else if (_ad.activeSelf) _ad.SetActive(false);
+        else if (_ad.ActiveSelf) _ad.SetActive(false);
 
         if (keepBanner) return;
         if (banner is { } b)
@@ -82,32 +82,32 @@ internal sealed class AdView
             var perUnit = _pixelsPerUnit();
             var scale = perUnit > 0 ? 1f / perUnit : 1f;
             var size = new Vector2(Math.Min(b.width * scale, Canvas.DefaultReferenceSize.X), b.height * scale);
-            if (_banner.rect!.SizeDelta != size)
+            if (_banner.Rect!.SizeDelta != size)
             {
                 // A square picture at the left, the text beside it, both as tall as the banner allows.
-                _banner.rect.SizeDelta = size;
-                _bannerPicture.offsetMax = new Vector2(size.Y - 6, -6);
-                _bannerText.offsetMin = new Vector2(size.Y + 6, 0);
+                _banner.Rect.SizeDelta = size;
+                _bannerPicture.OffsetMax = new Vector2(size.Y - 6, -6);
+                _bannerText.OffsetMin = new Vector2(size.Y + 6, 0);
                 _bannerLabel.FontSize = size.Y * 0.42f;
             }
             // In the bottom right corner of the safe area: out of a system bar's way.
-            var safe = _scene.app.safeArea;
-            var corner = _canvas.ScreenToCanvas(new Vector2(safe.x + safe.width - _scene.app.screenWidth, safe.y));
-            if (_banner.rect.AnchoredPosition != corner) _banner.rect.AnchoredPosition = corner;
+            var safe = _scene.App.SafeArea;
+            var corner = _canvas.ScreenToCanvas(new Vector2(safe.X + safe.Width - _scene.App.ScreenWidth, safe.Y));
+            if (_banner.Rect.AnchoredPosition != corner) _banner.Rect.AnchoredPosition = corner;
             _bannerBack.Color = b.background;
-            if (_bannerContent.activeSelf != b.loaded) _bannerContent.SetActive(b.loaded);
-            if (!_banner.activeSelf) _banner.SetActive(true);
+            if (_bannerContent.ActiveSelf != b.loaded) _bannerContent.SetActive(b.loaded);
+            if (!_banner.ActiveSelf) _banner.SetActive(true);
         }
-        else if (_banner.activeSelf) _banner.SetActive(false);
+        else if (_banner.ActiveSelf) _banner.SetActive(false);
     }
 
     /// <summary>The banner's height in canvas units while it shows, else 0.</summary>
-    public float BannerHeight => _banner.activeSelf ? _banner.rect!.SizeDelta.Y : 0f;
+    public float BannerHeight => _banner.ActiveSelf ? _banner.Rect!.SizeDelta.Y : 0f;
 
     private static GameObject Place(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var o = parent.AddChild(name, ui: true);
-        o.rect!.Place(anchor, position, size, pivot);
+        o.Rect!.Place(anchor, position, size, pivot);
         return o;
     }
 
@@ -125,7 +125,7 @@ internal sealed class AdView
         var label = o.AddComponent<Label>();
         label.FontSize = size;
         label.Color = color;
-        label.text = text;
+        label.Text = text;
         return label;
     }
 }

@@ -115,7 +115,7 @@ public sealed class LocalAttribution(AnalyticsFile file) : IAttribution
 /// The social SDK on the desktop: every call is a line in analytics.jsonl. Its start-up finishes on
 /// the next frame (the completion is posted to the main thread), and it always succeeds.
 /// </summary>
-public sealed class LocalSocialSdk(AnalyticsFile file, MainThreadQueue mainThread) : ISocialSdk
+public sealed class LocalSocialSdk(AnalyticsFile file, MainThreadInbox mainThread) : ISocialSdk
 {
     public bool IsInitialized { get; private set; }
 

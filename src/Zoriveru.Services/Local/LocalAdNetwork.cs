@@ -8,7 +8,7 @@ namespace Zoriveru.Services;
 /// The ad mediation on the desktop: a local network of house ads. Loads fill or fail after a latency at a
 /// fill rate (no network: they fail); a shown interstitial or rewarded ad covers the game, which is paused
 /// while it shows; a rewarded ad earns its reward when its countdown ends; every impression pays a small
-/// simulated revenue. Runs on real time through <see cref="Step"/>; notifications are raised on the main
+/// simulated revenue. Runs on real time through <see cref="Advance"/>; notifications are raised on the main
 /// thread, inside the scene's frames.
 /// </summary>
 public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
@@ -40,12 +40,12 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
         Func<float>? pixelsPerCanvasUnit = null)
     {
         _settings = settings;
-        _log = scene.log;
+        _log = scene.Log;
         _random = new Random(seed);
         _online = online;
         _isTablet = isTablet ?? (() => false);
         _view = new AdView(scene, pixelsPerCanvasUnit ?? (() => 0.5f), Close, Click);
-        scene.realTimeServices.Add(this);
+        scene.RealTimeServices.Add(this);
     }
 
     public LocalAdNetworkSettings Settings => _settings;
@@ -140,7 +140,7 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
 
     private static float BannerHeight(float width) => width >= 728 ? 90 : 50;
 
-    public void Step(float unscaledDelta)
+    public void Advance(float unscaledDelta)
     {
         // Notifications queued by calls since the last frame, in order.
         for (var n = _notifications.Count; n > 0 && _notifications.Count > 0; n--) _notifications.Dequeue()();

@@ -62,7 +62,7 @@ public sealed class AdManager : Singleton<AdManager>
             if (resetInterTimeWithRewarded) time_passed_after_inter = 0;
             return;
         }
-        Scene.log.Log($"No rewarded ad is ready for {placementName}");
+        Scene.Log.Log($"No rewarded ad is ready for {placementName}");
         ShowNoVideoNotice();
     }
 
@@ -88,7 +88,7 @@ public sealed class AdManager : Singleton<AdManager>
         if (_noticeLeft > 0)
         {
             // The notice is for the player's eyes: it runs on real time, even while the clock is stopped.
-            _noticeLeft -= Scene.clock.unscaledDeltaTime;
+            _noticeLeft -= Scene.Clock.UnscaledDeltaTime;
             if (_noticeLeft <= 0) noVideoNotice.SetActive(false);
         }
     }
@@ -112,7 +112,7 @@ public sealed class AdManager : Singleton<AdManager>
     private IEnumerator RemoteConfigRoutine(IGameAnalytics remote)
     {
         while (!remote.IsRemoteConfigsReady()) yield return new WaitForSeconds(RemotePollSeconds);
-        var log = Scene.log;
+        var log = Scene.Log;
         log.Log("Remote Config Received.");
 
         if (ReadInt(remote, "inter_cd", interCooldown.ToString(CultureInfo.InvariantCulture), min: 0) is { } cd) interCooldown = cd;
@@ -133,7 +133,7 @@ public sealed class AdManager : Singleton<AdManager>
             ascensionSystem.BannerLayout();
         }
         if (forceConnection) connectionChecker.StartInternetConnectionCheck();
-        Scene.app.targetFrameRate = targetFrameRate;
+        Scene.App.TargetFrameRate = targetFrameRate;
     }
 
     // A value that does not parse, or is below min, keeps the field as it is; the routine goes on with the next key.
@@ -145,7 +145,7 @@ public sealed class AdManager : Singleton<AdManager>
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
         {
             if (value >= min) return value;
-            Scene.log.LogError($"Remote config: \"{key}\" has the value \"{text}\", below the least it may be ({min}); keeping the current value.");
+            Scene.Log.LogError($"Remote config: \"{key}\" has the value \"{text}\", below the least it may be ({min}); keeping the current value.");
             return null;
         }
         Bad(key, text);
@@ -161,5 +161,5 @@ public sealed class AdManager : Singleton<AdManager>
     }
 
     private void Bad(string key, string text) =>
-        Scene.log.LogError($"Remote config: \"{key}\" has the value \"{text}\", which does not parse; keeping the current value.");
+        Scene.Log.LogError($"Remote config: \"{key}\" has the value \"{text}\", which does not parse; keeping the current value.");
 }

@@ -26,14 +26,14 @@ public sealed class ConnectionChecker : Component
     public void CheckInternetConnection()
     {
         var scene = Scene;
-        if (scene.app.internetReachability != NetworkReachability.NotReachable)
+        if (scene.App.InternetReachability != NetworkReachability.NotReachable)
         {
-            scene.clock.timeScale = 1;
+            scene.Clock.TimeScale = 1;
             noInternetPanel.SetActive(false);
         }
         else
         {
-            scene.clock.timeScale = 0;
+            scene.Clock.TimeScale = 0;
             noInternetPanel.SetActive(true);
         }
     }

@@ -41,7 +41,7 @@ public sealed class MaxIntegration : Component
         BannerAdUnitId = settings.BannerAdUnitId;
     }
 
-    private IDebugLog Log => Scene.log;
+    private IDebugLog Log => Scene.Log;
 
     /// <summary>Starts the mediation SDK; the ads load once it reports that it is initialised.</summary>
     public void Initialize()
@@ -179,7 +179,7 @@ public sealed class MaxIntegration : Component
     private void OnRewardedAdReceivedRewardEvent(string unit, AdReward reward, AdInfo ad)
     {
         Log.Log("Rewarded ad received reward");
-        AdManager.Instance?.RewardRewarded();
+        AdManager.In(CurrentScene)?.RewardRewarded();
     }
 
     private void OnRewardedAdRevenuePaidEvent(string unit, AdInfo ad)

@@ -36,7 +36,7 @@ public sealed class SDKAnalyticsManager : Component
         }
         else
         {
-            Scene.log.Log("The social SDK failed to initialize");
+            Scene.Log.Log("The social SDK failed to initialize");
         }
     }
 
@@ -47,7 +47,7 @@ public sealed class SDKAnalyticsManager : Component
     {
         gameAnalytics.Initialize();
         maxObject.Initialize();
-        AdManager.Instance?.InitRemoteConfig();
+        AdManager.In(CurrentScene)?.InitRemoteConfig();
         gameAnalytics.SubscribeAdImpressions();
     }
 }

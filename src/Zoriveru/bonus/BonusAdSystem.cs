@@ -44,12 +44,12 @@ public sealed class BonusAdSystem : Component
 
     protected internal override void Start()
     {
-        adButtonTextOriginalRotation = adButtonText.gameObject.LocalEulerAngles;
+        adButtonTextOriginalRotation = adButtonText.GameObject.LocalEulerAngles;
         adButtonPassiveColor = adButton.NormalColor;
         activeBonusDuration = 0f;
         isInBonus = false;
         BonusGameObject.SetActive(false);
-        durationText.gameObject.SetActive(false);
+        durationText.GameObject.SetActive(false);
         StartCoroutine(ShakeAdButton());
     }
 
@@ -70,7 +70,7 @@ public sealed class BonusAdSystem : Component
     /// <summary>The offer's watch control.</summary>
     public void ShowRewardedAD()
     {
-        Ads.AdManager.Instance?.ShowRewarded("bonusAd", ActiveBonus, CloseBonusHUD);
+        Ads.AdManager.In(CurrentScene)?.ShowRewarded("bonusAd", ActiveBonus, CloseBonusHUD);
     }
 
     /// <summary>Starts the bonus, or lengthens the one that runs (the video's reward).</summary>
@@ -78,8 +78,8 @@ public sealed class BonusAdSystem : Component
     {
         if (!isInBonus)
         {
-            durationText.gameObject.SetActive(true);
-            AdButtonTextAnimator.enabled = true;
+            durationText.GameObject.SetActive(true);
+            AdButtonTextAnimator.Enabled = true;
             if (ButtonImage is { } image) Tweens.Color(image, adButtonActiveColor, ColourSeconds);
         }
         isInBonus = true;
@@ -93,11 +93,11 @@ public sealed class BonusAdSystem : Component
     /// <summary>Ends the bonus: factor 1, the button back to its resting look, sign and countdown hidden.</summary>
     public void DeactiveBonus()
     {
-        AdButtonTextAnimator.enabled = false;
-        Tweens.Rotate(adButtonText.gameObject, adButtonTextOriginalRotation, ColourSeconds);
+        AdButtonTextAnimator.Enabled = false;
+        Tweens.Rotate(adButtonText.GameObject, adButtonTextOriginalRotation, ColourSeconds);
         if (ButtonImage is { } image) Tweens.Color(image, adButtonPassiveColor, ColourSeconds);
         isInBonus = false;
-        durationText.gameObject.SetActive(false);
+        durationText.GameObject.SetActive(false);
         activeBonusDuration = 0f;
         clickManager.AdBonusMultiplier = 1f;
         BonusGameObject.SetActive(false);
@@ -120,14 +120,14 @@ public sealed class BonusAdSystem : Component
         var whole = activeBonusDuration > 0f ? (int)MathF.Floor(activeBonusDuration) : 0;
         if (whole == _shownSeconds) return;
         _shownSeconds = whole;
-        durationText.text = FormatTime(activeBonusDuration);
+        durationText.Text = FormatTime(activeBonusDuration);
     }
 
     private IEnumerator ShakeAdButton()
     {
         while (true)
         {
-            ButtonShake.Play(adButton.gameObject);
+            ButtonShake.Play(adButton.GameObject);
             yield return new WaitForSeconds(ShakeEverySeconds);
         }
     }

@@ -18,7 +18,7 @@ public static class ButtonShake
     /// <remarks>Not while the scene asks for reduced motion (the effects setting): the button then holds still.</remarks>
     public static void Play(GameObject target)
     {
-        if (target.scene is { reducedMotion: true }) return;
+        if (target.Scene is { ReducedMotion: true }) return;
         Tweens.Scale(target, new Vector3(Scale), ScaleSeconds).SetEase(Ease.OutQuart).SetLoops(2, LoopType.Yoyo);
         Tweens.PunchRotation(target, new Vector3(0, 0, PunchDegrees), PunchSeconds, PunchVibrations, PunchElasticity);
     }

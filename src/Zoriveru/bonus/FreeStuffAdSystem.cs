@@ -64,7 +64,7 @@ public sealed class FreeStuffAdSystem : Component
     {
         if (isfreeStuffLoading) return;
         var ready = HasIncome;
-        if (freeStuffButton.activeSelf != ready) freeStuffButton.SetActive(ready);
+        if (freeStuffButton.ActiveSelf != ready) freeStuffButton.SetActive(ready);
     }
 
     /// <summary>Opens the offer; not while the income is 0, when a gift would be nothing.</summary>
@@ -79,10 +79,11 @@ public sealed class FreeStuffAdSystem : Component
     public void UpdateFreeStuffText(Label freeStuffText)
     {
         var perMinute = clickManager.capybaraPerSecond * 60;
-        freeStuffText.text = "<color=#FF9700>Watch</color> an AD and receive <color=#FF9700>"
-            + Display.Amount(perMinute)
+        var notation = Display.NotationIn(CurrentScene);
+        freeStuffText.Text = "<color=#FF9700>Watch</color> an AD and receive <color=#FF9700>"
+            + Display.Amount(perMinute, notation)
             + " ~ "
-            + (NotationFormat.Compact(perMinute * 7, Display.Notation) ?? (perMinute * 7).ToString("G15", Display.Culture))
+            + (NotationFormat.Compact(perMinute * 7, notation) ?? (perMinute * 7).ToString("G15", Display.Culture))
             + " </color>Zoriveru";
     }
 
@@ -94,14 +95,14 @@ public sealed class FreeStuffAdSystem : Component
             CloseFreeStuffHUD();
             return;
         }
-        Ads.AdManager.Instance?.ShowRewarded("freeStuffAd", GiveFreeStuff, CloseFreeStuffHUD);
+        Ads.AdManager.In(CurrentScene)?.ShowRewarded("freeStuffAd", GiveFreeStuff, CloseFreeStuffHUD);
     }
 
     /// <summary>The video's reward: the gift, the cooldown and the window with the amount.</summary>
     public void GiveFreeStuff()
     {
         var manager = clickManager;
-        var r = Scene.random.Range(MinMinutes, MaxMinutes);
+        var r = Scene.Random.Range(MinMinutes, MaxMinutes);
         var gift = manager.capybaraPerSecond * 60 * r;
         // The raw field: texts, shop and statistics catch up with the next frame's income.
         manager.capybaraPoints += gift;
@@ -110,10 +111,10 @@ public sealed class FreeStuffAdSystem : Component
         isfreeStuffLoading = true;
         var window = FreeStuffGainsWindow;
         window.SetActive(true);
-        if (window.childCount > AmountChild && window.GetChild(AmountChild).GetComponentInChildren<Label>() is { } amount)
-            amount.text = Display.Amount(gift) + " Zoriveru";
+        if (window.ChildCount > AmountChild && window.GetChild(AmountChild).GetComponentInChildren<Label>() is { } amount)
+            amount.Text = Display.Amount(gift, Display.NotationIn(CurrentScene)) + " Zoriveru";
         else
-            Scene.log.Log($"The gains window '{window.name}' has no amount label at child {AmountChild}");
+            Scene.Log.Log($"The gains window '{window.Name}' has no amount label at child {AmountChild}");
         FreeStuffHud.SetActive(false);
     }
 

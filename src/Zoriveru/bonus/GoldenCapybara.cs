@@ -30,7 +30,7 @@ public sealed class GoldenCapybara : Component
 
     protected internal override void Awake()
     {
-        var references = ReferenceManager.instance
+        var references = SceneInstance<ReferenceManager>()
             ?? throw new InvalidOperationException("a GoldenCapybara needs the scene's ReferenceManager, and there is none");
         clickManager = references.clickManager;
         popUpSpawner = references.popUpSpawner;
@@ -38,12 +38,12 @@ public sealed class GoldenCapybara : Component
         audioManager = references.audioManager;
     }
 
-    protected internal override void Start() => Scene.Destroy(gameObject, Lifetime);
+    protected internal override void Start() => Scene.Destroy(GameObject, Lifetime);
 
     protected internal override void Update(float deltaTime)
     {
-        var p = gameObject.localPosition;
-        gameObject.localPosition = new Vector3(p.X + capybaraSpeed * deltaTime, p.Y, 0f);
+        var p = GameObject.LocalPosition;
+        GameObject.LocalPosition = new Vector3(p.X + capybaraSpeed * deltaTime, p.Y, 0f);
     }
 
     /// <summary>The catch: pays the windfall, shows it, counts it, plays a sound and removes the character.</summary>
@@ -56,14 +56,14 @@ public sealed class GoldenCapybara : Component
         var reward = economy.capybaraPerSecond * rewardFactor + economy.clickPower * rewardFactor;
         economy.CapybaraPoints = reward + economy.CapybaraPoints;
 
-        var screen = scene.pointer.screenPosition;
-        var world = scene.mainCamera?.ScreenToWorldPoint(new Vector3(screen, 0f)) ?? new Vector3(screen, 0f);
+        var screen = scene.PointerState.ScreenPosition;
+        var world = scene.MainCamera?.ScreenToWorldPoint(new Vector3(screen, 0f)) ?? new Vector3(screen, 0f);
         var popUpPosition = world + new Vector3(0f, 0f, ClickManager.PopUpDepthOffset);
-        popUpSpawner.SpawnPopUp(popUpPosition, "+" + Display.F0(reward));
+        popUpSpawner.SpawnPopUp(popUpPosition, "+" + Display.F0(reward, Display.NotationIn(scene)));
 
         stats.GoldenCapybarasCount = stats.GoldenCapybarasCount + 1;
         audioManager.PlayRandomAudio();
-        CameraShake.TryShake(0.6f, 0.35f);
-        scene.Destroy(gameObject);
+        CameraShake.TryShake(scene, 0.6f, 0.35f);
+        scene.Destroy(GameObject);
     }
 }

@@ -41,7 +41,7 @@ public sealed class GoldenCapybaraSpawner : Component
         var scene = Scene;
         var capybara = scene.Instantiate(template, holder.WorldPosition, holder);
         capybara.LocalScale = new Vector3(1f, 1f, 0f);
-        capybara.localPosition = new Vector3(EntryX, scene.random.Range(-EntryHeight, EntryHeight), 0f);
+        capybara.LocalPosition = new Vector3(EntryX, scene.Random.Range(-EntryHeight, EntryHeight), 0f);
         return capybara;
     }
 }

@@ -73,7 +73,7 @@ public sealed class OfflineEarningsSystem : Component
     {
         if (preferences is not { } prefs)
         {
-            Scene.log.Log("Offline earnings: no preferences store, so no time away is known");
+            Scene.Log.Log("Offline earnings: no preferences store, so no time away is known");
             return;
         }
         var (unclaimed, unclaimedMinutes) = Unclaimed(prefs);
@@ -82,12 +82,12 @@ public sealed class OfflineEarningsSystem : Component
         if (!prefs.HasKey(PreferencesStore.LastLoginKey)) { }
         else if (!prefs.TryGetUtcTime(PreferencesStore.LastLoginKey, out var lastLogin))
         {
-            Scene.log.Log($"Offline earnings: the stored last login \"{prefs.GetString(PreferencesStore.LastLoginKey)}\" is not a time; " +
+            Scene.Log.Log($"Offline earnings: the stored last login \"{prefs.GetString(PreferencesStore.LastLoginKey)}\" is not a time; " +
                 "counting no time away, and it is written afresh");
         }
         else
         {
-            elapsed = Scene.localClock.UtcNow - lastLogin;
+            elapsed = Scene.LocalClock.UtcNow - lastLogin;
             if (elapsed < TimeSpan.Zero) elapsed = TimeSpan.Zero;
             minutes = (int)Math.Clamp(Math.Truncate(elapsed.TotalMinutes), 0, int.MaxValue);
         }
@@ -106,12 +106,12 @@ public sealed class OfflineEarningsSystem : Component
         // Kept until it is taken: the refresh below writes it to disk with the new last login, in one write.
         prefs.SetString(UnclaimedKey, offlineEarnings.ToString("R", CultureInfo.InvariantCulture));
         prefs.SetInt(UnclaimedMinutesKey, MinutesAway);
-        if (unclaimed > 0) Scene.log.Log($"Offline earnings: {Display.Amount(unclaimed)} not taken last time are offered again");
+        if (unclaimed > 0) Scene.Log.Log($"Offline earnings: {Display.Amount(unclaimed, Display.NotationIn(CurrentScene))} not taken last time are offered again");
         elapsed += TimeSpan.FromMinutes(unclaimedMinutes);
 
         OfflineEarningsHUD.SetActive(true);
-        OfflineEarningsText.text = Display.Amount(offlineEarnings) + " Zoriveru";
-        OfflineAwayText.text = AwayText(elapsed, maxMinutes);
+        OfflineEarningsText.Text = Display.Amount(offlineEarnings, Display.NotationIn(CurrentScene)) + " Zoriveru";
+        OfflineAwayText.Text = AwayText(elapsed, maxMinutes);
         claimButton.SetActive(false);
         StartCoroutine(ClaimButtonAppear());
     }
@@ -123,7 +123,7 @@ public sealed class OfflineEarningsSystem : Component
         var text = prefs.GetString(UnclaimedKey);
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var amount) || !double.IsFinite(amount) || amount < 0)
         {
-            Scene.log.Log($"Offline earnings: the stored unclaimed amount {UnclaimedKey} \"{text}\" is not an amount; it is dropped");
+            Scene.Log.Log($"Offline earnings: the stored unclaimed amount {UnclaimedKey} \"{text}\" is not an amount; it is dropped");
             return (0, 0);
         }
         var minutes = Math.Clamp(prefs.GetInt(UnclaimedMinutesKey, maxMinutes), 0, maxMinutes);
@@ -136,7 +136,7 @@ public sealed class OfflineEarningsSystem : Component
         _settled = true;
         if (preferences is not { } prefs || !prefs.HasKey(UnclaimedKey)) return;
         ForgetUnclaimed(prefs);
-        if (!prefs.Save()) Scene.log.LogError("Offline earnings: the reset could not remove the unclaimed amount from the preferences");
+        if (!prefs.Save()) Scene.Log.LogError("Offline earnings: the reset could not remove the unclaimed amount from the preferences");
     }
 
     private static void ForgetUnclaimed(PreferencesStore prefs)
@@ -161,7 +161,7 @@ public sealed class OfflineEarningsSystem : Component
     {
         yield return new WaitForSeconds(ClaimDelaySeconds);
         claimButton.SetActive(true);
-        Scene.log.Log("Offline earnings: the plain claim is offered");
+        Scene.Log.Log("Offline earnings: the plain claim is offered");
     }
 
     private IEnumerator StoreLastLogin()
@@ -176,8 +176,8 @@ public sealed class OfflineEarningsSystem : Component
     /// <summary>Stores now as the last login and writes the preferences to disk.</summary>
     private void WriteLastLogin()
     {
-        if (preferences is not { } prefs || scene is not { } s) return;
-        prefs.SetUtcTime(PreferencesStore.LastLoginKey, s.localClock.UtcNow);
+        if (preferences is not { } prefs || CurrentScene is not { } s) return;
+        prefs.SetUtcTime(PreferencesStore.LastLoginKey, s.LocalClock.UtcNow);
         prefs.Save();
     }
 
@@ -187,7 +187,7 @@ public sealed class OfflineEarningsSystem : Component
     /// <summary>The tripling control: a rewarded video for three times the amount.</summary>
     public void ShowRewardedAD()
     {
-        Ads.AdManager.Instance?.ShowRewarded("offlineMultiplyAd", AddMultipliedCapybarasToCurrency, CloseOfflineEarningsHUD);
+        Ads.AdManager.In(CurrentScene)?.ShowRewarded("offlineMultiplyAd", AddMultipliedCapybarasToCurrency, CloseOfflineEarningsHUD);
     }
 
     /// <summary>The video's reward: three times the amount.</summary>
@@ -211,7 +211,7 @@ public sealed class OfflineEarningsSystem : Component
         if (preferences is { } prefs)
         {
             ForgetUnclaimed(prefs);
-            if (!prefs.Save()) Scene.log.LogError("Offline earnings: the claim could not be written to the preferences; it may be offered again");
+            if (!prefs.Save()) Scene.Log.LogError("Offline earnings: the claim could not be written to the preferences; it may be offered again");
         }
         if (saveSystem is { store: not null } saves) saves.SaveNow();
     }

@@ -50,13 +50,13 @@ public sealed class ThermometerSystem : Component
     protected internal override void Start()
     {
         LossGoal();
-        EventManager.Hub.onCapybaraClicked += ShowTermomether;
+        EventManager.HubOf(CurrentScene).onCapybaraClicked += ShowTermomether;
         ThermometerHolder.SetActive(false);
     }
 
     protected internal override void OnDestroy()
     {
-        if (EventManager.instance is { } hub) hub.onCapybaraClicked -= ShowTermomether;
+        if (SceneInstance<EventManager>() is { } hub) hub.onCapybaraClicked -= ShowTermomether;
     }
 
     /// <summary>The tap entry: raises the level; the frame tick clamps it.</summary>
@@ -84,7 +84,7 @@ public sealed class ThermometerSystem : Component
         ThermometherBonusMultiplier = bonusMultiplier;
         isGoalReached = true;
         BonusTextObject.SetActive(true);
-        CapybaraRain.gameObject.SetActive(true);
+        CapybaraRain.GameObject.SetActive(true);
         CapybaraRain.Loop = true;
         CapybaraRain.Play();
         Stripe.SetActive(true);
@@ -106,12 +106,12 @@ public sealed class ThermometerSystem : Component
         if (actualTermomether >= thermometherGoal && !isGoalReached)
         {
             ReachGoal();
-            Scene.log.Log("Reached");
+            Scene.Log.Log("Reached");
         }
         if (actualTermomether < thermometherGoal && isGoalReached)
         {
             LossGoal();
-            Scene.log.Log("Lost");
+            Scene.Log.Log("Lost");
         }
 
         if (actualTermomether > 0f)
@@ -144,6 +144,6 @@ public sealed class ThermometerSystem : Component
 
     private void SetFill(float level)
     {
-        imageFill.fillAmount = level;
+        imageFill.FillAmount = level;
     }
 }

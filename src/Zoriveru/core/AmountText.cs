@@ -18,22 +18,25 @@ public sealed class AmountText
     private string? _prefix;
     private string? _suffix;
 
-    /// <summary>Writes prefix + <see cref="Display.Amount"/> of <paramref name="value"/> + suffix unless the label shows it already.</summary>
-    public void Show(Label? label, double value, string prefix = "", string suffix = "")
+    /// <summary>
+    /// Writes prefix + <see cref="Display.Amount"/> of <paramref name="value"/> in <paramref name="notation"/> + suffix
+    /// unless the label shows it already.
+    /// </summary>
+    public void Show(Label? label, double value, NumberNotation notation, string prefix = "", string suffix = "")
     {
         if (label == null) return;
         Span<char> now = stackalloc char[Display.MaxAmountLength];
-        Display.TryFormatAmount(value, now, out var n);
+        Display.TryFormatAmount(value, notation, now, out var n);
         var amount = now[..n];
-        if (_text != null && ReferenceEquals(label.text, _text) && ReferenceEquals(prefix, _prefix)
+        if (_text != null && ReferenceEquals(label.Text, _text) && ReferenceEquals(prefix, _prefix)
             && ReferenceEquals(suffix, _suffix) && amount.SequenceEqual(_shown.AsSpan(0, _length)))
             return;
         amount.CopyTo(_shown);
         _length = n;
         _prefix = prefix;
         _suffix = suffix;
-        label.text = string.Concat(prefix, amount, suffix);
+        label.Text = string.Concat(prefix, amount, suffix);
         // The label keeps its old string when the new one is equal; remember the one it holds.
-        _text = label.text;
+        _text = label.Text;
     }
 }

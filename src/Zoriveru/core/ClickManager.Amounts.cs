@@ -104,7 +104,7 @@ public sealed partial class ClickManager
     private void BindAmountBadge(GameObject row, int index)
     {
         if (_badges.Length != upgrades.Length) _badges = new Label?[upgrades.Length];
-        _badges[index] = row.childCount > 8 ? row.GetChild(8).GetComponentInChildren<Label>() : null;
+        _badges[index] = row.ChildCount > 8 ? row.GetChild(8).GetComponentInChildren<Label>() : null;
         ForgetShownAmounts();
     }
 
@@ -122,7 +122,7 @@ public sealed partial class ClickManager
     private string PriceText(int index) => PriceText(index, buyAmount == BuyAmount.x1 ? 1 : PurchasesFor(index));
 
     private string PriceText(int index, int buys) =>
-        PriceIndent + Display.Amount(PricedCount(index, buys) * upgrades[index].costValue);
+        PriceIndent + Display.Amount(PricedCount(index, buys) * upgrades[index].costValue, Display.NotationIn(CurrentScene));
 
     /// <summary>Writes each row's badge and price where what a tap buys has changed; at x1 only once after a change of amount.</summary>
     private void ShowBuyAmounts()
@@ -130,18 +130,18 @@ public sealed partial class ClickManager
         var amount = buyAmount;
         if (_buying || (amount == BuyAmount.x1 && _shownAmount == BuyAmount.x1)) return;
         if (_shownCount.Length != upgrades.Length) ForgetShownAmounts();
-        var rows = Math.Min(upgrades.Length, upgradesHolder.childCount);
+        var rows = Math.Min(upgrades.Length, upgradesHolder.ChildCount);
         for (var i = 0; i < rows; i++)
         {
             var u = upgrades[i];
             var buys = amount == BuyAmount.x1 ? 1 : PurchasesFor(i);
             if (_shownCount[i] == buys && _shownAmount == amount) continue;
             _shownCount[i] = buys;
-            if (u.costText != null) u.costText.text = PriceText(i, buys);
+            if (u.costText != null) u.costText.Text = PriceText(i, buys);
             if (i < _badges.Length && _badges[i] is { } badge)
             {
-                badge.gameObject.SetActive(amount != BuyAmount.x1);
-                badge.text = buys > 0 ? "x" + Display.Amount(buys) : amount == BuyAmount.Max ? "Max" : "x" + (int)amount;
+                badge.GameObject.SetActive(amount != BuyAmount.x1);
+                badge.Text = buys > 0 ? "x" + Display.Amount(buys, Display.NotationIn(CurrentScene)) : amount == BuyAmount.Max ? "Max" : "x" + (int)amount;
             }
         }
         _shownAmount = amount;

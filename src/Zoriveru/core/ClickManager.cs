@@ -67,9 +67,10 @@ public sealed partial class ClickManager : Component
             stats.CapybaraPoints = value;
             stats.CapybaraPerSecond = capybaraPerSecond;
             stats.ClickPower = clickPower;
-            _shownPoints.Show(CapybaraPointsText, value);
-            _shownIncome.Show(CapybaraPointsPerSecondText, capybaraPerSecond * Chain(), "", " Zoriveru Per Second");
-            _shownClickPower.Show(ClickPowerText, clickPower * Chain(), "Click Power<br>+");
+            var notation = Display.NotationIn(CurrentScene);
+            _shownPoints.Show(CapybaraPointsText, value, notation);
+            _shownIncome.Show(CapybaraPointsPerSecondText, capybaraPerSecond * Chain(), notation, "", " Zoriveru Per Second");
+            _shownClickPower.Show(ClickPowerText, clickPower * Chain(), notation, "Click Power<br>+");
             GreyUpgrades();
             UnlockUpgradeIfPossible();
             ShowBuyAmounts();
@@ -131,13 +132,13 @@ public sealed partial class ClickManager : Component
         capybaraPointsAllTimeEarned = Finite(capybaraPointsAllTimeEarned + gain, capybaraPointsAllTimeEarned);
 
         var scene = Scene;
-        var screen = scene.pointer.screenPosition;
-        var world = scene.mainCamera?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
+        var screen = scene.PointerState.ScreenPosition;
+        var world = scene.MainCamera?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
         var popUpPosition = world + new Vector3(0, 0, PopUpDepthOffset);
-        var text = "+" + Display.F0(clickPower * Chain());
+        var text = "+" + Display.F0(clickPower * Chain(), Display.NotationIn(scene));
         popUpSpawner.SpawnPopUp(popUpPosition, text, thinnable: true);
 
-        EventManager.Hub.CabybaraPointsChanged();
+        EventManager.HubOf(scene).CabybaraPointsChanged();
 
         scene.Instantiate(ClickVFX, popUpPosition);
         scene.Instantiate(CapybaraVFX, popUpPosition);
@@ -151,9 +152,9 @@ public sealed partial class ClickManager : Component
     public void SetupButtons()
     {
         var holder = upgradesHolder;
-        if (upgrades.Length > holder.childCount)
-            Scene.log.Log($"The shop has {holder.childCount} rows for {upgrades.Length} upgrades; the last {upgrades.Length - holder.childCount} are not shown");
-        var rows = Math.Min(upgrades.Length, holder.childCount);
+        if (upgrades.Length > holder.ChildCount)
+            Scene.Log.Log($"The shop has {holder.ChildCount} rows for {upgrades.Length} upgrades; the last {upgrades.Length - holder.ChildCount} are not shown");
+        var rows = Math.Min(upgrades.Length, holder.ChildCount);
         for (var i = 0; i < rows; i++)
         {
             var u = upgrades[i];
@@ -168,11 +169,11 @@ public sealed partial class ClickManager : Component
             var index = i;
             u.upgradeButton.AddListener(() => BuyChosenAmount(index));
 
-            u.titleText.text = "???";
-            u.descriptionText.text = "???";
+            u.titleText.Text = "???";
+            u.descriptionText.Text = "???";
             BindAmountBadge(row, i);
-            u.costText.text = PriceText(i);
-            u.amountText.text = "";
+            u.costText.Text = PriceText(i);
+            u.amountText.Text = "";
             u.icon.Color = Color.Black;
             if (u.isUnlocked) UnlockUpgrade(i);
         }
@@ -180,7 +181,7 @@ public sealed partial class ClickManager : Component
 
     private static T Need<T>(GameObject row, int child) where T : class =>
         row.GetChild(child).GetComponent<T>()
-        ?? throw new InvalidOperationException($"upgrade row '{row.name}' child {child} has no {typeof(T).Name}");
+        ?? throw new InvalidOperationException($"upgrade row '{row.Name}' child {child} has no {typeof(T).Name}");
 
     /// <summary>A row tap: buys the upgrade, or offers it for a video when the balance is short.</summary>
     public void BuyUpgrade(double upgradeValue, double cost, int index, UpgradeType upgradeType)
@@ -188,7 +189,7 @@ public sealed partial class ClickManager : Component
         if (LevelRoom(index) <= 0) return; // a level that cannot count higher is not sold
         if (capybaraPoints < cost)
         {
-            RewardedUpgradeText.text = "Do you want to watch a short video and earn an extra " + upgrades[index].title + " upgrade?";
+            RewardedUpgradeText.Text = "Do you want to watch a short video and earn an extra " + upgrades[index].title + " upgrade?";
             RewardedUpgradeHUD.SetActive(true);
             lastRequestedUpgradeIndex = index;
             return;
@@ -209,7 +210,7 @@ public sealed partial class ClickManager : Component
         u.amountValue = (int)Math.Min((long)u.amountValue + count, int.MaxValue);
         stats.UpgradeLevels[index] = (int)Math.Min((long)stats.UpgradeLevels[index] + count, int.MaxValue);
         stats.questSystem.AddQuestsGoal(stats.UpgradeLevels[index], GoalType.levelUpUpgrade);
-        if (u.amountText != null) u.amountText.text = Display.Grouped(u.amountValue);
+        if (u.amountText != null) u.amountText.Text = Display.Grouped(u.amountValue);
     }
 
     /// <summary>Gives row <paramref name="index"/> its real content.</summary>
@@ -217,12 +218,12 @@ public sealed partial class ClickManager : Component
     {
         var u = upgrades[index];
         u.isUnlocked = true;
-        if (u.titleText != null) u.titleText.text = u.title;
-        u.description = "+" + Display.General(u.upgradeValue) +
+        if (u.titleText != null) u.titleText.Text = u.title;
+        u.description = "+" + Display.General(u.upgradeValue, Display.NotationIn(CurrentScene)) +
             (u.upgradeType == UpgradeType.clickPower ? " Zoriveru per click" : " Zoriveru per second");
-        if (u.descriptionText != null) u.descriptionText.text = u.description;
-        if (u.costText != null) u.costText.text = PriceText(index);
-        if (u.amountText != null) u.amountText.text = Display.Grouped(u.amountValue);
+        if (u.descriptionText != null) u.descriptionText.Text = u.description;
+        if (u.costText != null) u.costText.Text = PriceText(index);
+        if (u.amountText != null) u.amountText.Text = Display.Grouped(u.amountValue);
         if (u.icon != null) u.icon.Color = u.upgradeColor;
     }
 
@@ -232,12 +233,12 @@ public sealed partial class ClickManager : Component
         for (var i = 0; i < upgrades.Length; i++)
         {
             var u = upgrades[i];
-            if (u.costText != null) u.costText.text = PriceText(i);
+            if (u.costText != null) u.costText.Text = PriceText(i);
             if (u.isUnlocked && u.descriptionText != null)
             {
-                u.description = "+" + Display.General(u.upgradeValue) +
+                u.description = "+" + Display.General(u.upgradeValue, Display.NotationIn(CurrentScene)) +
                     (u.upgradeType == UpgradeType.clickPower ? " Zoriveru per click" : " Zoriveru per second");
-                u.descriptionText.text = u.description;
+                u.descriptionText.Text = u.description;
             }
         }
         ForgetShownAmounts();
@@ -249,11 +250,11 @@ public sealed partial class ClickManager : Component
     {
         var holder = upgradesHolder;
         var list = upgrades;
-        var n = Math.Min(list.Length, holder.childCount);
+        var n = Math.Min(list.Length, holder.ChildCount);
         for (var i = 0; i < n; i++)
         {
-            var row = holder.children[i];
-            if (row.childCount > 7) row.children[7].SetActive(capybaraPoints < list[i].costValue);
+            var row = holder.Children[i];
+            if (row.ChildCount > 7) row.Children[7].SetActive(capybaraPoints < list[i].costValue);
         }
     }
 
@@ -272,7 +273,7 @@ public sealed partial class ClickManager : Component
     /// <summary>The offer's watch control.</summary>
     public void ShowRewardedAD()
     {
-        if (Ads.AdManager.Instance is { } ads) ads.ShowRewarded("extraUpgradeAd", GiveFreeUpgrade, CloseFreeUpgradeHUD);
+        if (Ads.AdManager.In(CurrentScene) is { } ads) ads.ShowRewarded("extraUpgradeAd", GiveFreeUpgrade, CloseFreeUpgradeHUD);
     }
 
     /// <summary>Grants one free level of the last offered upgrade.</summary>

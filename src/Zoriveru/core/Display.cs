@@ -1,10 +1,11 @@
 using System.Globalization;
+using Zoriveru.Engine;
 
 namespace Zoriveru.Core;
 
 /// <summary>
 /// The one place that fixes how numbers are shown: the invariant culture (comma groups, period
-/// decimals), so every machine shows the same texts.
+/// decimals), so every machine shows the same texts, and each scene's number notation.
 /// </summary>
 public static class Display
 {
@@ -16,11 +17,23 @@ public static class Display
     /// </summary>
     public const int MaxAmountLength = 412;
 
+    /// <summary>A scene's number notation, kept among its single instances.</summary>
+    private sealed class SceneNotation
+    {
+        public NumberNotation notation = NumberNotation.Full;
+    }
+
     /// <summary>
-    /// How amounts are shown (the player's setting). <see cref="NumberNotation.Full"/> keeps the
-    /// game's own formats exactly; the others shorten amounts of a million and more.
+    /// How <paramref name="scene"/> shows amounts (the player's setting, which the Numbers button writes):
+    /// <see cref="NumberNotation.Full"/>, the game's own formats exactly, until it is set, and for no scene;
+    /// the others shorten amounts of a million and more.
     /// </summary>
-    public static NumberNotation Notation { get; set; } = NumberNotation.Full;
+    public static NumberNotation NotationIn(Scene? scene) =>
+        scene?.Instances.Get<SceneNotation>()?.notation ?? NumberNotation.Full;
+
+    /// <summary>Makes <paramref name="notation"/> the way <paramref name="scene"/> shows amounts.</summary>
+    public static void SetNotation(Scene scene, NumberNotation notation) =>
+        scene.Instances.GetOrAdd<SceneNotation>().notation = notation;
 
     /// <summary>
     /// Whole number with thousands grouped; empty for a value that rounds to zero. For counts that show
@@ -30,12 +43,13 @@ public static class Display
 
     /// <summary>
     /// An amount as the player reads it: the "#,#." whole number with thousands grouped, and "0" where
-    /// that format would give nothing (a value that rounds to zero).
+    /// that format would give nothing (a value that rounds to zero); from a million on, in
+    /// <paramref name="notation"/>.
     /// </summary>
-    public static string Amount(double value)
+    public static string Amount(double value, NumberNotation notation)
     {
         Span<char> text = stackalloc char[MaxAmountLength];
-        TryFormatAmount(value, text, out var written);
+        TryFormatAmount(value, notation, text, out var written);
         return new string(text[..written]);
     }
 
@@ -43,9 +57,9 @@ public static class Display
     /// Writes <see cref="Amount"/>'s text into <paramref name="destination"/> without allocating;
     /// false when it does not fit (<see cref="MaxAmountLength"/> always does).
     /// </summary>
-    public static bool TryFormatAmount(double value, Span<char> destination, out int written)
+    public static bool TryFormatAmount(double value, NumberNotation notation, Span<char> destination, out int written)
     {
-        if (NotationFormat.TryCompact(value, Notation, destination, out written)) return true;
+        if (NotationFormat.TryCompact(value, notation, destination, out written)) return true;
         // "#" rounds exactly as "#,#." does (to 15 significant digits, then to a whole number) but,
         // unlike the grouped custom format, never allocates; the separators are put in here.
         Span<char> digits = stackalloc char[MaxAmountLength];
@@ -91,17 +105,17 @@ public static class Display
         return true;
     }
 
-    /// <summary>Whole number without grouping (from a million on, the player's notation).</summary>
-    public static string F0(double value) => NotationFormat.Compact(value, Notation) ?? value.ToString("F0", Culture);
+    /// <summary>Whole number without grouping (from a million on, in <paramref name="notation"/>).</summary>
+    public static string F0(double value, NumberNotation notation) => NotationFormat.Compact(value, notation) ?? value.ToString("F0", Culture);
 
     /// <summary>One decimal.</summary>
     public static string F1(double value) => value.ToString("F1", Culture);
 
-    /// <summary>General format: no grouping, no trailing zeros (from a million on, the player's notation).</summary>
-    public static string General(double value) => NotationFormat.Compact(value, Notation) ?? value.ToString(Culture);
+    /// <summary>General format: no grouping, no trailing zeros (from a million on, in <paramref name="notation"/>).</summary>
+    public static string General(double value, NumberNotation notation) => NotationFormat.Compact(value, notation) ?? value.ToString(Culture);
 
     /// <summary>A designer's number as the scene data writes it: the shortest form of the float (1.1, not 1.100000023841858).</summary>
-    public static string Short(float value) => value.ToString(Culture);
+    public static string Shortest(float value) => value.ToString(Culture);
 
     /// <summary>A span of time as a player says it: "45 s", "12 min", "3 h 12 min" (whole units, cut, not rounded).</summary>
     public static string Duration(double seconds)

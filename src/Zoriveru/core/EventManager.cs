@@ -5,13 +5,14 @@ using static Zoriveru.Progression.AchievmentSystem;
 namespace Zoriveru.Core;
 
 /// <summary>
-/// The event hub: one per scene, reached through <see cref="instance"/>. Handlers run in the order
+/// The event hub: one per scene, reached through <see cref="HubOf"/> (a component passes its own scene).
+/// Handlers run in the order
 /// they subscribed, synchronously, inside the raiser's call. Subscribing and unsubscribing swap in a new
 /// handler list, so a raise in progress runs over the list it started with.
 /// </summary>
 public sealed class EventManager : Component
 {
-    /// <summary>The active scene's EventManager; null when it has none.</summary>
+    /// <summary>The active scene's EventManager, for code without a component; null when it has none.</summary>
     public static EventManager? instance
     {
         get => SceneInstances.Current<EventManager>();
@@ -24,7 +25,7 @@ public sealed class EventManager : Component
     public event Action<int>? onSkinUnlocked;
     public event Action<int>? onWeaterUnlocked;
 
-    protected internal override void Awake() => instance = this;
+    protected internal override void Awake() => Scene.Instances.Set(this);
 
     public void CabybaraPointsChanged() => onCapybaraPointsChanged?.Invoke();
 
@@ -37,6 +38,10 @@ public sealed class EventManager : Component
 
     public void WeaterUnlocked(int skinIndex) => onWeaterUnlocked?.Invoke(skinIndex);
 
-    /// <summary>The hub, which the scene must hold: a missing hub is a configuration error.</summary>
-    public static EventManager Hub => instance ?? throw new InvalidOperationException("the scene has no EventManager");
+    /// <summary>The hub of <paramref name="scene"/>, which must hold one: a missing hub is a configuration error.</summary>
+    public static EventManager HubOf(Scene? scene) =>
+        scene?.Instances.Get<EventManager>() ?? throw new InvalidOperationException("the scene has no EventManager");
+
+    /// <summary>The active scene's hub (<see cref="HubOf"/>), for code without a component.</summary>
+    public static EventManager Hub => HubOf(Scene.Active);
 }

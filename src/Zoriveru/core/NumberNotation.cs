@@ -8,6 +8,8 @@ public enum NumberNotation
     /// <summary>Every digit, grouped: the game's own formats.</summary>
     Full,
     /// <summary>Three significant digits and a named suffix (1.23 M, 45.6 B), scientific past the last name.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720:Identifier contains type name",
+        Justification = "The name is what prefs.json keeps for the player's choice; renaming it would forget the choice.")]
     Short,
     /// <summary>Three significant digits and a power of ten (1.23e21).</summary>
     Scientific,

@@ -7,7 +7,7 @@ namespace Zoriveru.Core;
 /// <summary>Hands the main components to objects created at run time from templates.</summary>
 public sealed class ReferenceManager : Component
 {
-    /// <summary>The active scene's ReferenceManager; null when it has none.</summary>
+    /// <summary>The active scene's ReferenceManager, for code without a component; null when it has none.</summary>
     public static ReferenceManager? instance
     {
         get => SceneInstances.Current<ReferenceManager>();
@@ -19,5 +19,5 @@ public sealed class ReferenceManager : Component
     public StatsManager statsManager = null!;
     public AudioManager audioManager = null!;
 
-    protected internal override void Awake() => instance = this;
+    protected internal override void Awake() => Scene.Instances.Set(this);
 }

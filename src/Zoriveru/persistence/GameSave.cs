@@ -66,9 +66,9 @@ public static class GameSave
     }
 
     /// <summary>The seconds played in all, so that a save carries its own time (an import brings it along).</summary>
-    private static ComponentSerializer TimePlayedRecord(Scene scene) =>
+    private static ComponentSerializer<StatisticsPanel> TimePlayedRecord(Scene scene) =>
         new ComponentSerializer<StatisticsPanel>(nameof(StatisticsPanel), Finder<StatisticsPanel>(scene))
-            .Double("timePlayed", p => p.TimePlayed, (p, v) => p.RestoreTimePlayed(v), min: 0);
+            .DoubleValue("timePlayed", p => p.TimePlayed, (p, v) => p.RestoreTimePlayed(v), min: 0);
 
     /// <summary>The statistics record's counters and the achievement kind each one feeds.</summary>
     private static readonly (string Name, AchievmentSystem.GoalType Goal)[] Counters =
@@ -78,14 +78,14 @@ public static class GameSave
         ("capybaraPointsSpent", AchievmentSystem.GoalType.capybaraPointsSpent),
     ];
 
-    private static ComponentSerializer StatisticsRecord(Scene scene) =>
+    private static ComponentSerializer<StatsManager> StatisticsRecord(Scene scene) =>
         new ComponentSerializer<StatsManager>(nameof(StatsManager), Finder<StatsManager>(scene))
-            .Int("clicksCount", s => s.clicksCount, (s, v) => s.clicksCount = v, min: 0)
-            .Int("goldenCapybarasCount", s => s.goldenCapybarasCount, (s, v) => s.goldenCapybarasCount = v, min: 0)
-            .Double("capybaraPoints", s => s.capybaraPoints, (s, v) => s.capybaraPoints = v, min: 0)
-            .Double("capybaraPerSecond", s => s.capybaraPerSecond, (s, v) => s.capybaraPerSecond = v, min: 0, max: ClickManager.MaxRate)
-            .Double("clickPower", s => s.clickPower, (s, v) => s.clickPower = v, min: 0, max: ClickManager.MaxRate)
-            .Double("capybaraPointsSpent", s => s.capybaraPointsSpent, (s, v) => s.capybaraPointsSpent = v, min: 0)
+            .IntValue("clicksCount", s => s.clicksCount, (s, v) => s.clicksCount = v, min: 0)
+            .IntValue("goldenCapybarasCount", s => s.goldenCapybarasCount, (s, v) => s.goldenCapybarasCount = v, min: 0)
+            .DoubleValue("capybaraPoints", s => s.capybaraPoints, (s, v) => s.capybaraPoints = v, min: 0)
+            .DoubleValue("capybaraPerSecond", s => s.capybaraPerSecond, (s, v) => s.capybaraPerSecond = v, min: 0, max: ClickManager.MaxRate)
+            .DoubleValue("clickPower", s => s.clickPower, (s, v) => s.clickPower = v, min: 0, max: ClickManager.MaxRate)
+            .DoubleValue("capybaraPointsSpent", s => s.capybaraPointsSpent, (s, v) => s.capybaraPointsSpent = v, min: 0)
             .Ints("UpgradeLevels", s => s.UpgradeLevels.ToArray(), (s, v) => s.UpgradeLevels = [.. v], min: 0, maxLength: MaxListLength);
 
     /// <summary>
@@ -142,31 +142,31 @@ public static class GameSave
 
     private static int WholeCount(double amount) => amount >= int.MaxValue ? int.MaxValue : (int)Math.Floor(amount);
 
-    private static ComponentSerializer ClickManagerRecord(Scene scene)
+    private static IndexCheck ClickManagerRecord(Scene scene)
     {
         var find = Finder<ClickManager>(scene);
         var record = new ComponentSerializer<ClickManager>(nameof(ClickManager), find)
-            .Double("capybaraPoints", c => c.capybaraPoints, (c, v) => c.capybaraPoints = v, min: 0)
-            .Double("capybaraPointsAllTimeEarned", c => c.capybaraPointsAllTimeEarned, (c, v) => c.capybaraPointsAllTimeEarned = v, min: 0)
-            .Double("clickPower", c => c.clickPower, (c, v) => c.clickPower = v, min: 0, max: ClickManager.MaxRate)
-            .Double("capybaraPerSecond", c => c.capybaraPerSecond, (c, v) => c.capybaraPerSecond = v, min: 0, max: ClickManager.MaxRate)
+            .DoubleValue("capybaraPoints", c => c.capybaraPoints, (c, v) => c.capybaraPoints = v, min: 0)
+            .DoubleValue("capybaraPointsAllTimeEarned", c => c.capybaraPointsAllTimeEarned, (c, v) => c.capybaraPointsAllTimeEarned = v, min: 0)
+            .DoubleValue("clickPower", c => c.clickPower, (c, v) => c.clickPower = v, min: 0, max: ClickManager.MaxRate)
+            .DoubleValue("capybaraPerSecond", c => c.capybaraPerSecond, (c, v) => c.capybaraPerSecond = v, min: 0, max: ClickManager.MaxRate)
             // Once every upgrade is revealed this is the list's length.
-            .Int("nextToUnlock", c => Math.Clamp(c.nextToUnlock, 0, c.upgrades.Length), (c, v) => c.nextToUnlock = v, min: 0, max: MaxListLength)
+            .IntValue("nextToUnlock", c => Math.Clamp(c.nextToUnlock, 0, c.upgrades.Length), (c, v) => c.nextToUnlock = v, min: 0, max: MaxListLength)
             .Records("upgrades", c => c.upgrades, (c, v) => c.upgrades = v, maxLength: MaxListLength);
         return new IndexCheck(record, "nextToUnlock", "upgrades", allowEnd: true, () => find()?.upgrades.Length);
     }
 
-    private static ComponentSerializer AscensionRecord(Scene scene) =>
+    private static ComponentSerializer<AscensionSystem> AscensionRecord(Scene scene) =>
         new ComponentSerializer<AscensionSystem>(nameof(AscensionSystem), Finder<AscensionSystem>(scene))
-            .Double("ascensionMultiplier", c => c.ascensionMultiplier, (c, v) => c.ascensionMultiplier = v, min: 1, max: ClickManager.MaxRate)
-            .Double("ascensionPoints", c => c.ascensionPoints, (c, v) => c.ascensionPoints = v, min: 0, max: ClickManager.MaxRate);
+            .DoubleValue("ascensionMultiplier", c => c.ascensionMultiplier, (c, v) => c.ascensionMultiplier = v, min: 1, max: ClickManager.MaxRate)
+            .DoubleValue("ascensionPoints", c => c.ascensionPoints, (c, v) => c.ascensionPoints = v, min: 0, max: ClickManager.MaxRate);
 
-    private static ComponentSerializer AchievementsRecord(Scene scene) =>
+    private static ComponentSerializer<AchievmentSystem> AchievementsRecord(Scene scene) =>
         new ComponentSerializer<AchievmentSystem>(nameof(AchievmentSystem), Finder<AchievmentSystem>(scene))
             .Records("achievments", c => c.achievments, (c, v) => c.achievments = v, maxLength: MaxListLength)
-            .Bool("enabled", c => c.enabled, (c, v) => c.enabled = v);
+            .Bool("enabled", c => c.Enabled, (c, v) => c.Enabled = v);
 
-    private static ComponentSerializer ConfigurationRecord(Scene scene) =>
+    private static ComponentSerializer<ConfigurationManager> ConfigurationRecord(Scene scene) =>
         new ComponentSerializer<ConfigurationManager>(nameof(ConfigurationManager), Finder<ConfigurationManager>(scene))
             .FloatSetting("masterVolumeMusic", c => Audible(c.masterVolumeMusic), (c, v) => c.masterVolumeMusic = v, ConfigurationManager.MinimumLevel, 1f)
             .FloatSetting("masterVolumeSFX", c => Audible(c.masterVolumeSFX), (c, v) => c.masterVolumeSFX = v, ConfigurationManager.MinimumLevel, 1f);
@@ -174,21 +174,21 @@ public static class GameSave
     /// <summary>A slider at 0 is the same level as the lowest one the mixer takes, so it is kept as that.</summary>
     private static float Audible(float volume) => volume < ConfigurationManager.MinimumLevel ? ConfigurationManager.MinimumLevel : volume;
 
-    private static ComponentSerializer SkinsRecord(Scene scene)
+    private static IndexCheck SkinsRecord(Scene scene)
     {
         var find = Finder<SkinManager>(scene);
         var record = new ComponentSerializer<SkinManager>(nameof(SkinManager), find)
-            .Int("selectedSkinIndex", c => IndexInto(c.selectedSkinIndex, c.skins.Length), (c, v) => c.selectedSkinIndex = v, min: 0, max: MaxListLength - 1)
+            .IntValue("selectedSkinIndex", c => IndexInto(c.selectedSkinIndex, c.skins.Length), (c, v) => c.selectedSkinIndex = v, min: 0, max: MaxListLength - 1)
             .Reference<Sprite>("choosedSkinSprite", c => c.choosedSkinSprite, (c, v) => c.choosedSkinSprite = v)
             .Records("skins", c => c.skins, (c, v) => c.skins = v, maxLength: MaxListLength);
         return new IndexCheck(record, "selectedSkinIndex", "skins", allowEnd: false, () => find()?.skins.Length);
     }
 
-    private static ComponentSerializer WeathersRecord(Scene scene)
+    private static IndexCheck WeathersRecord(Scene scene)
     {
         var find = Finder<WeatherManager>(scene);
         var record = new ComponentSerializer<WeatherManager>(nameof(WeatherManager), find)
-            .Int("selectedWeaterIndex", c => IndexInto(c.selectedWeaterIndex, c.weaters.Length), (c, v) => c.selectedWeaterIndex = v, min: 0, max: MaxListLength - 1)
+            .IntValue("selectedWeaterIndex", c => IndexInto(c.selectedWeaterIndex, c.weaters.Length), (c, v) => c.selectedWeaterIndex = v, min: 0, max: MaxListLength - 1)
             .Reference<Sprite>("choosedWeaterSprite", c => c.choosedWeaterSprite, (c, v) => c.choosedWeaterSprite = v)
             .Records("weaters", c => c.weaters, (c, v) => c.weaters = v, maxLength: MaxListLength);
         return new IndexCheck(record, "selectedWeaterIndex", "weaters", allowEnd: false, () => find()?.weaters.Length);
@@ -197,7 +197,7 @@ public static class GameSave
     /// <summary>An index into a list of <paramref name="length"/> entries; 0 for an empty list.</summary>
     private static int IndexInto(int index, int length) => Math.Clamp(index, 0, Math.Max(length - 1, 0));
 
-    private static ComponentSerializer LabelRecord(Scene scene, string objectName)
+    private static ComponentSerializer<Label> LabelRecord(Scene scene, string objectName)
     {
         ArgumentException.ThrowIfNullOrEmpty(objectName);
         Label? cached = null;
@@ -207,7 +207,7 @@ public static class GameSave
                 var o = scene.FindByName(objectName);
                 return cached = o?.GetComponent<Label>() ?? o?.GetComponentInChildren<Label>();
             })
-            .String("text", l => l.text, (l, v) => l.text = v, MaxLabelTextLength);
+            .StringValue("text", l => l.Text, (l, v) => l.Text = v, MaxLabelTextLength);
     }
 
     /// <summary>Finds the scene's component of type T, remembering it while it lives.</summary>

@@ -59,10 +59,10 @@ public sealed record SavePreview(double Balance, double AscensionMultiplier, int
 
     /// <summary>
     /// The four lines "Balance: 1,520 → 25,000", one per figure, this save first and <paramref name="other"/> after
-    /// the arrow, joined by the rich-text line break.
+    /// the arrow, joined by the rich-text line break; the balances in <paramref name="notation"/>.
     /// </summary>
-    public string ComparedWith(SavePreview other) => string.Join("<br>",
-        $"Balance: {Display.Amount(Balance)} → {Display.Amount(other.Balance)}",
+    public string ComparedWith(SavePreview other, NumberNotation notation) => string.Join("<br>",
+        $"Balance: {Display.Amount(Balance, notation)} → {Display.Amount(other.Balance, notation)}",
         $"Ascension multiplier: {Display.F1(AscensionMultiplier)}x → {Display.F1(other.AscensionMultiplier)}x",
         $"Achievements done: {AchievementsDone} of {Achievements} → {other.AchievementsDone} of {other.Achievements}",
         $"Time played: {Played(TimePlayed)} → {Played(other.TimePlayed)}");

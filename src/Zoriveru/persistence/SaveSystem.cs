@@ -69,15 +69,15 @@ public sealed class SaveSystem : Component
         {
             ResetProblem = store.LastDeleteError ?? "the save could not be deleted";
             ResetFailures++;
-            scene.log.LogError($"The reset failed ({ResetProblem}): nothing was deleted, and the game goes on");
+            scene.Log.LogError($"The reset failed ({ResetProblem}): nothing was deleted, and the game goes on");
             return;
         }
         ResetProblem = null;
         SaveProblem = null;
         isSaveDeleted = true;
         Reset?.Invoke();
-        scene.log.Log("The save was reset; the game closes in a second and starts new next time");
-        scene.Scheduler.Delay(QuitDelay, scene.app.Quit, null, "quit after the save reset");
+        scene.Log.Log("The save was reset; the game closes in a second and starts new next time");
+        scene.Scheduler.Delay(QuitDelay, scene.App.Quit, null, "quit after the save reset");
     }
 
     /// <summary>
@@ -102,6 +102,6 @@ public sealed class SaveSystem : Component
     {
         if (_reportedNoStore) return;
         _reportedNoStore = true;
-        (scene?.log)?.LogError("SaveSystem has no save store: the game is not saved");
+        (CurrentScene?.Log)?.LogError("SaveSystem has no save store: the game is not saved");
     }
 }

@@ -38,16 +38,16 @@ public sealed class AscensionInfo : Component
     public string Text()
     {
         var now = $"<br><br>Your multiplier now: {Mark}{Display.F1(ascension.ascensionMultiplier)}x</color>";
-        var when = ascension.AscensionGameObject.activeSelf
+        var when = ascension.AscensionGameObject.ActiveSelf
             ? $"<br>Ascension is open: it would add {Mark}+{Display.F1(ascension.ascensionPoints)}x</color> now. Tap Ascend under the shop."
-            : $"<br>Ascension opens at an income of {Mark}{Display.Amount(AscensionSystem.EntryIncome)}</color> Zoriveru per second " +
-              $"(now {Display.Amount(clickManager.capybaraPerSecond)}).";
+            : $"<br>Ascension opens at an income of {Mark}{Display.Amount(AscensionSystem.EntryIncome, Display.NotationIn(CurrentScene))}</color> Zoriveru per second " +
+              $"(now {Display.Amount(clickManager.capybaraPerSecond, Display.NotationIn(CurrentScene))}).";
         return Explanation + now + when;
     }
 
     private void Refresh()
     {
         var text = Text();
-        if (infoText.text != text) infoText.text = text;
+        if (infoText.Text != text) infoText.Text = text;
     }
 }

@@ -33,7 +33,7 @@ public sealed class AudioManager : Component
     /// <summary>Plays one of the first three reward sounds, at random.</summary>
     public void PlayRandomAudio()
     {
-        var i = Scene.random.Range(0, 3);
+        var i = Scene.Random.Range(0, 3);
         if (i < clips.Length) PlayAudio(clips[i]);
     }
 
@@ -50,7 +50,7 @@ public sealed class AudioManager : Component
         var clip = currentNameClip;
         if (clip == null) return;
         PlayAudio(clip);
-        StartCoroutine(MemeCooldown(clip.length));
+        StartCoroutine(MemeCooldown(clip.Length));
     }
 
     private IEnumerator MemeCooldown(float seconds)

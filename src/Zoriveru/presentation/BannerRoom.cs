@@ -38,8 +38,8 @@ public sealed class BannerRoom : Component
         var by = extra - _applied;
         if (by == 0f) return;
         _applied = extra;
-        var edge = ascension.shopTransform.offsetMin;
-        ascension.shopTransform.offsetMin = new Vector2(edge.X, edge.Y + by);
-        ascension.AscensionGameObject.rect!.AnchoredPosition += new Vector2(0, by);
+        var edge = ascension.shopTransform.OffsetMin;
+        ascension.shopTransform.OffsetMin = new Vector2(edge.X, edge.Y + by);
+        ascension.AscensionGameObject.Rect!.AnchoredPosition += new Vector2(0, by);
     }
 }

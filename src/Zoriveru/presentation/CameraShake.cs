@@ -6,7 +6,7 @@ namespace Zoriveru.Presentation;
 /// <summary>Shakes the view through the virtual camera's noise; the strength falls linearly to nothing.</summary>
 public sealed class CameraShake : Component
 {
-    /// <summary>The active scene's CameraShake; null when it has none.</summary>
+    /// <summary>The active scene's CameraShake, for code without a component; null when it has none.</summary>
     public static CameraShake? instance
     {
         get => SceneInstances.Current<CameraShake>();
@@ -31,14 +31,17 @@ public sealed class CameraShake : Component
 
     protected internal override void Awake()
     {
-        instance = this;
+        Scene.Instances.Set(this);
         virtualCamera = GetComponent<VirtualCamera>();
     }
 
-    /// <summary>Shakes the camera if the scene has a camera shake; true when it did.</summary>
-    public static bool TryShake(float intensity, float duration)
+    /// <summary>Shakes the active scene's camera if it has a camera shake; true when it did.</summary>
+    public static bool TryShake(float intensity, float duration) => TryShake(Scene.Active, intensity, duration);
+
+    /// <summary>Shakes the camera of <paramref name="scene"/> if it has a camera shake; true when it did.</summary>
+    public static bool TryShake(Scene? scene, float intensity, float duration)
     {
-        var shake = instance;
+        var shake = scene?.Instances.Get<CameraShake>();
         if (shake is not { IsAlive: true, allowed: true }) return false;
         shake.Shake(intensity, duration);
         return true;

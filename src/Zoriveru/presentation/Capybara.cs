@@ -23,12 +23,12 @@ public sealed class Capybara : Component
     /// <summary>The tap: squash down, announce the tap at once, come back up when the squash ends.</summary>
     public void CapybaraClick()
     {
-        Tweens.Scale(gameObject, SquashedScale, tweenDuration).OnComplete(CapybaraBackToNormal);
-        EventManager.Hub.CabybaraClicked();
+        Tweens.Scale(GameObject, SquashedScale, tweenDuration).OnComplete(CapybaraBackToNormal);
+        EventManager.HubOf(CurrentScene).CabybaraClicked();
         audioManager.PlayTap();
     }
 
-    public void CapybaraBackToNormal() => Tweens.Scale(gameObject, RestScale, tweenDuration);
+    public void CapybaraBackToNormal() => Tweens.Scale(GameObject, RestScale, tweenDuration);
 
     /// <summary>Shows <paramref name="skinSprite"/> as the character's picture.</summary>
     public void SetCapybaraSkin(Sprite? skinSprite)

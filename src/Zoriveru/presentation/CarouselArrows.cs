@@ -20,7 +20,7 @@ public sealed class CarouselArrows : Component
     public int count;
 
     /// <summary>The entry nearest to the view, as the arrows count it.</summary>
-    public int InView => pitch > 0 ? Math.Clamp((int)MathF.Round(-holder.offsetMin.X / pitch), 0, Math.Max(0, count - 1)) : 0;
+    public int InView => pitch > 0 ? Math.Clamp((int)MathF.Round(-holder.OffsetMin.X / pitch), 0, Math.Max(0, count - 1)) : 0;
 
     protected internal override void Start() => Refresh();
 
@@ -31,7 +31,7 @@ public sealed class CarouselArrows : Component
         var k = InView;
         var showPrevious = k > 0;
         var showNext = k < count - 1;
-        if (previous.activeSelf != showPrevious) previous.SetActive(showPrevious);
-        if (next.activeSelf != showNext) next.SetActive(showNext);
+        if (previous.ActiveSelf != showPrevious) previous.SetActive(showPrevious);
+        if (next.ActiveSelf != showNext) next.SetActive(showNext);
     }
 }

@@ -40,7 +40,7 @@ public sealed class ConfigurationManager : Component
 
     public bool isMuted => _muted;
 
-    protected internal override void Awake() => mixer ??= Scene.audio;
+    protected internal override void Awake() => mixer ??= Scene.Audio;
 
     /// <summary>Puts the restored levels on the mixer and the sliders (the sliders' handlers do not run).</summary>
     protected internal override void Start()
@@ -59,7 +59,7 @@ public sealed class ConfigurationManager : Component
         if (stored is 0f or 1f) return stored == 1f;
         var muted = stored >= 0.5f;
         var shown = float.IsNaN(stored) ? $"\"{p.GetString(MutedKey)}\"" : stored.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Scene.log.Log($"Settings: {PreferencesStore.DefaultFileName} {MutedKey} {shown} is not 0 or 1; read as {(muted ? 1 : 0)}.");
+        Scene.Log.Log($"Settings: {PreferencesStore.DefaultFileName} {MutedKey} {shown} is not 0 or 1; read as {(muted ? 1 : 0)}.");
         return muted;
     }
 
@@ -72,14 +72,14 @@ public sealed class ConfigurationManager : Component
 
     public void SetVolumeMusic()
     {
-        var v = MusicSlider.value;
+        var v = MusicSlider.Value;
         if (!_muted) mixer?.SetFloat(MusicParameter, ToDecibels(v));
         masterVolumeMusic = v;
     }
 
     public void SetVolumeSFX()
     {
-        var v = SfxSlider.value;
+        var v = SfxSlider.Value;
         if (!_muted) mixer?.SetFloat(SfxParameter, ToDecibels(v));
         masterVolumeSFX = v;
     }
@@ -91,7 +91,7 @@ public sealed class ConfigurationManager : Component
     public void ToggleMute()
     {
         SetMuted(!_muted);
-        Scene.log.Log(_muted ? "Sound muted." : "Sound on.");
+        Scene.Log.Log(_muted ? "Sound muted." : "Sound on.");
         if (preferences is { } p)
         {
             p.SetInt(MutedKey, _muted ? 1 : 0);
@@ -107,7 +107,7 @@ public sealed class ConfigurationManager : Component
             mixer?.SetFloat(MusicParameter, SilentDecibels);
             mixer?.SetFloat(SfxParameter, SilentDecibels);
         }
-        else ApplyLevels(MusicSlider.value, SfxSlider.value);
+        else ApplyLevels(MusicSlider.Value, SfxSlider.Value);
     }
 
     public void OpenConfigurationHUD() => ConfigurationHUD.SetActive(true);
@@ -115,7 +115,7 @@ public sealed class ConfigurationManager : Component
     public void CloseConfigurationHUD() => ConfigurationHUD.SetActive(false);
 
     /// <summary>The privacy button does nothing.</summary>
-    public void OnPrivacyClick() { }
+    public static void OnPrivacyClick() { }
 
     private void ApplyLevels(float music, float sfx)
     {

@@ -58,7 +58,7 @@ public sealed class EffectsSetting : Component
             if (text.Length > 0 && char.IsAsciiLetter(text[0]) && Enum.TryParse<EffectsLevel>(text, ignoreCase: false, out var named) && Enum.IsDefined(named))
                 stored = named;
             else
-                Scene.log.Log($"Effects: {PreferencesStore.DefaultFileName} {PreferenceKey} \"{text}\" is not one of Full, Reduced, Off; showing full effects.");
+                Scene.Log.Log($"Effects: {PreferencesStore.DefaultFileName} {PreferenceKey} \"{text}\" is not one of Full, Reduced, Off; showing full effects.");
         }
         Apply(stored);
     }
@@ -75,14 +75,14 @@ public sealed class EffectsSetting : Component
     public void Apply(EffectsLevel to)
     {
         level = to;
-        Scene.particleDensity = ParticleShare(to);
-        Scene.particleStep = to == EffectsLevel.Reduced ? ReducedParticleStep : 0f;
-        Scene.reducedMotion = to != EffectsLevel.Full;
+        Scene.ParticleDensity = ParticleShare(to);
+        Scene.ParticleStep = to == EffectsLevel.Reduced ? ReducedParticleStep : 0f;
+        Scene.ReducedMotion = to != EffectsLevel.Full;
         popUps.share = TapNumberShare(to);
         shake.allowed = to == EffectsLevel.Full;
         if (!shake.allowed && shake.virtualCamera != null) shake.virtualCamera.AmplitudeGain = 0;
         flash.Color = to == EffectsLevel.Full ? _flashColour : calmBackdrop;
         flashRays.SetActive(to == EffectsLevel.Full);
-        captionText.text = "Effects: " + to;
+        captionText.Text = "Effects: " + to;
     }
 }

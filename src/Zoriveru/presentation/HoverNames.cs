@@ -41,10 +41,10 @@ public sealed class HoverNames : Component
         var target = focused != null && Array.IndexOf(buttons, focused) >= 0 ? focused : null;
         if (target == null)
         {
-            var hovered = scene.pointer.hoverPosition is { } at ? HitTester.Hit(scene, at) : null;
+            var hovered = scene.PointerState.HoverPosition is { } at ? HitTester.Hit(scene, at) : null;
             if (hovered != null && Array.IndexOf(buttons, hovered) < 0) hovered = null;
             if (hovered != _under) { _under = hovered; _rested = 0; }
-            else if (hovered != null) _rested += scene.clock.unscaledDeltaTime;
+            else if (hovered != null) _rested += scene.Clock.UnscaledDeltaTime;
             if (hovered != null && _rested >= Delay) target = hovered;
         }
         Show(target);
@@ -52,20 +52,20 @@ public sealed class HoverNames : Component
 
     private void Show(Button? button)
     {
-        if (button == _shown && (button == null || tip.activeSelf)) return;
+        if (button == _shown && (button == null || tip.ActiveSelf)) return;
         _shown = button;
-        if (button == null || button.gameObject.rect is not { } rect || button.gameObject.canvas is not { } from || tip.canvas is not { } to)
+        if (button == null || button.GameObject.Rect is not { } rect || button.GameObject.Canvas is not { } from || tip.Canvas is not { } to)
         {
-            if (tip.activeSelf) tip.SetActive(false);
+            if (tip.ActiveSelf) tip.SetActive(false);
             return;
         }
-        tipText.text = names[Array.IndexOf(buttons, button)];
+        tipText.Text = names[Array.IndexOf(buttons, button)];
         Span<Vector2> corners = stackalloc Vector2[4];
         rect.GetRootCorners(corners);
         var bottom = to.ScreenToCanvas(from.CanvasToScreen(new Vector2((corners[0].X + corners[2].X) / 2, corners[0].Y)));
-        var size = tip.rect!.SizeDelta;
+        var size = tip.Rect!.SizeDelta;
         var x = Math.Clamp(bottom.X, size.X / 2 + 8, to.ReferenceSize.X - size.X / 2 - 8);
-        tip.rect.AnchoredPosition = new Vector2(x, bottom.Y - Gap - size.Y / 2);
+        tip.Rect.AnchoredPosition = new Vector2(x, bottom.Y - Gap - size.Y / 2);
         tip.SetActive(true);
     }
 }

@@ -14,8 +14,8 @@ public sealed class KeyboardFocus : Component
     /// <summary>How far Left and Right move a focused slider.</summary>
     public const float SliderStep = 0.1f;
 
-    /// <summary>The modal panels, back to front; the frontmost open one owns the keys.</summary>
-    public List<GameObject> panels = null!;
+    /// <summary>The scene's modal panels; the frontmost open one owns the keys.</summary>
+    public ModalPanels panels = null!;
 
     /// <summary>The main screen's root: its controls take the keys while no panel is open.</summary>
     public GameObject mainScreen = null!;
@@ -37,7 +37,7 @@ public sealed class KeyboardFocus : Component
     private GameObject? _owner;
 
     /// <summary>The control the ring is on, or null while no ring is shown.</summary>
-    public Component? Focused => _focused is { IsAlive: true } f && f.gameObject.activeInHierarchy ? f : null;
+    public Component? Focused => _focused is { IsAlive: true } f && f.GameObject.ActiveInHierarchy ? f : null;
 
     protected internal override void Start() => Hide();
 
@@ -58,14 +58,14 @@ public sealed class KeyboardFocus : Component
     /// <summary>Left on a focused slider turns it down; elsewhere it moves the ring back.</summary>
     public void Left()
     {
-        if (Focused is Slider s) s.value = Math.Clamp(s.value - SliderStep * (s.MaxValue - s.MinValue), s.MinValue, s.MaxValue);
+        if (Focused is Slider s) s.Value = Math.Clamp(s.Value - SliderStep * (s.MaxValue - s.MinValue), s.MinValue, s.MaxValue);
         else Previous();
     }
 
     /// <summary>Right on a focused slider turns it up; elsewhere it moves the ring on.</summary>
     public void Right()
     {
-        if (Focused is Slider s) s.value = Math.Clamp(s.value + SliderStep * (s.MaxValue - s.MinValue), s.MinValue, s.MaxValue);
+        if (Focused is Slider s) s.Value = Math.Clamp(s.Value + SliderStep * (s.MaxValue - s.MinValue), s.MinValue, s.MaxValue);
         else Next();
     }
 
@@ -74,10 +74,10 @@ public sealed class KeyboardFocus : Component
     {
         if (Focused is Button b)
         {
-            Scene.input.QueuePress(b);
+            Scene.Input.QueuePress(b);
             return;
         }
-        if (Focused == null && Owner() == mainScreen) Scene.input.QueuePress(capybaraButton);
+        if (Focused == null && Owner() == mainScreen) Scene.Input.QueuePress(capybaraButton);
     }
 
     /// <summary>Digit n: the n-th shop row in view, as a tap on it would (no panel may be open).</summary>
@@ -85,11 +85,11 @@ public sealed class KeyboardFocus : Component
     {
         if (Owner() != mainScreen || n < 1) return;
         var seen = 0;
-        foreach (var row in upgradesHolder.children)
+        foreach (var row in upgradesHolder.Children)
         {
-            if (!row.activeInHierarchy || row.childCount == 0 || !InView(row)) continue;
+            if (!row.ActiveInHierarchy || row.ChildCount == 0 || !InView(row)) continue;
             if (++seen != n) continue;
-            if (row.GetChild(0).GetComponent<Button>() is { enabled: true, Interactable: true } button) Scene.input.QueuePress(button);
+            if (row.GetChild(0).GetComponent<Button>() is { Enabled: true, Interactable: true } button) Scene.Input.QueuePress(button);
             return;
         }
     }
@@ -108,17 +108,12 @@ public sealed class KeyboardFocus : Component
         at = at < 0 ? (step > 0 ? 0 : _controls.Count - 1) : (at + step + _controls.Count) % _controls.Count;
         _owner = owner;
         _focused = _controls[at];
-        ring.gameObject.SetActive(true);
+        ring.GameObject.SetActive(true);
         Follow();
     }
 
     /// <summary>The frontmost open panel, else the main screen.</summary>
-    private GameObject? Owner()
-    {
-        for (var i = panels.Count - 1; i >= 0; i--)
-            if (panels[i].activeInHierarchy) return panels[i];
-        return mainScreen;
-    }
+    private GameObject? Owner() => panels.FrontmostShown ?? mainScreen;
 
     /// <summary>The owner's buttons and sliders that can be pressed and are in view, top to bottom, then left to right.</summary>
     private void Collect(GameObject owner)
@@ -127,7 +122,7 @@ public sealed class KeyboardFocus : Component
         Walk(owner);
         _controls.Sort((a, b) =>
         {
-            var (ca, cb) = (Centre(a.gameObject), Centre(b.gameObject));
+            var (ca, cb) = (Centre(a.GameObject), Centre(b.GameObject));
             if (MathF.Abs(ca.Y - cb.Y) > 40) return cb.Y.CompareTo(ca.Y);
             return ca.X.CompareTo(cb.X);
         });
@@ -135,25 +130,25 @@ public sealed class KeyboardFocus : Component
 
     private void Walk(GameObject o)
     {
-        if (!o.activeSelf) return;
-        if (o.GetComponent<Slider>() is { enabled: true } slider && InView(o)) _controls.Add(slider);
-        else if (o.GetComponent<Button>() is { enabled: true, Interactable: true } button && o.GetComponent<Graphic>() is { RaycastTarget: true } && InView(o))
+        if (!o.ActiveSelf) return;
+        if (o.GetComponent<Slider>() is { Enabled: true } slider && InView(o)) _controls.Add(slider);
+        else if (o.GetComponent<Button>() is { Enabled: true, Interactable: true } button && o.GetComponent<Graphic>() is { RaycastTarget: true } && InView(o))
             _controls.Add(button);
-        foreach (var child in o.children) Walk(child);
+        foreach (var child in o.Children) Walk(child);
     }
 
     /// <summary>False for a control whose centre a scroll view's mask hides.</summary>
     private static bool InView(GameObject o)
     {
         var centre = Centre(o);
-        for (var p = o.parent; p != null; p = p.parent)
-            if (p.GetComponent<Mask>() != null && p.rect is { } view && !view.Contains(centre)) return false;
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.GetComponent<Mask>() != null && p.Rect is { } view && !view.Contains(centre)) return false;
         return true;
     }
 
     private static Vector2 Centre(GameObject o)
     {
-        if (o.rect is not { } r) return Vector2.Zero;
+        if (o.Rect is not { } r) return Vector2.Zero;
         Span<Vector2> corners = stackalloc Vector2[4];
         r.GetRootCorners(corners);
         return (corners[0] + corners[2]) / 2;
@@ -161,7 +156,7 @@ public sealed class KeyboardFocus : Component
 
     private void Follow()
     {
-        if (ring.gameObject.rect is not { } rr || Focused?.gameObject.rect is not { } target) return;
+        if (ring.GameObject.Rect is not { } rr || Focused?.GameObject.Rect is not { } target) return;
         Span<Vector2> corners = stackalloc Vector2[4];
         target.GetRootCorners(corners);
         var min = Vector2.Min(corners[0], corners[2]) - new Vector2(ringMargin);
@@ -175,6 +170,6 @@ public sealed class KeyboardFocus : Component
     {
         _focused = null;
         _owner = null;
-        ring.gameObject.SetActive(false);
+        ring.GameObject.SetActive(false);
     }
 }

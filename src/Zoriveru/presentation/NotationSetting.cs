@@ -7,7 +7,8 @@ namespace Zoriveru.Presentation;
 
 /// <summary>
 /// The settings panel's "Numbers" button: how amounts are shown (full, short or scientific), kept in
-/// the preferences for the next start. Every amount on screen follows a change at once.
+/// the preferences for the next start. The choice is this scene's notation (<see cref="Display.NotationIn"/>);
+/// every amount on screen follows a change at once.
 /// </summary>
 public sealed class NotationSetting : Component
 {
@@ -41,19 +42,19 @@ public sealed class NotationSetting : Component
         var shown = text.Length > 0 ? $"\"{text}\"" : number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (float.IsNaN(number))
         {
-            Scene.log.Log($"Numbers: {PreferencesStore.DefaultFileName} {PreferenceKey} {shown} is not one of Full, Short, Scientific; showing full numbers.");
+            Scene.Log.Log($"Numbers: {PreferencesStore.DefaultFileName} {PreferenceKey} {shown} is not one of Full, Short, Scientific; showing full numbers.");
             return NumberNotation.Full;
         }
         var clamped = (NumberNotation)(int)Math.Clamp(MathF.Round(number), 0, 2);
         var why = number is >= 0 and <= 2 ? "is a number, not a name; read as" : "is outside 0..2; clamped to";
-        Scene.log.Log($"Numbers: {PreferencesStore.DefaultFileName} {PreferenceKey} {shown} {why} {clamped}.");
+        Scene.Log.Log($"Numbers: {PreferencesStore.DefaultFileName} {PreferenceKey} {shown} {why} {clamped}.");
         return clamped;
     }
 
     /// <summary>Full, then short, then scientific, then full again.</summary>
     public void NextNotation()
     {
-        var next = (NumberNotation)(((int)Display.Notation + 1) % 3);
+        var next = (NumberNotation)(((int)Display.NotationIn(Scene) + 1) % 3);
         Apply(next);
         preferences?.SetString(PreferenceKey, next.ToString());
         preferences?.Save();
@@ -62,13 +63,13 @@ public sealed class NotationSetting : Component
 
     private void Apply(NumberNotation n)
     {
-        if (Display.Notation == n) return;
-        Display.Notation = n;
+        if (Display.NotationIn(Scene) == n) return;
+        Display.SetNotation(Scene, n);
         clickManager.RefreshAmountTexts();
     }
 
     private void ShowCaption()
     {
-        captionText.text = "Numbers: " + Display.Notation;
+        captionText.Text = "Numbers: " + Display.NotationIn(Scene);
     }
 }

@@ -64,7 +64,7 @@ public sealed class PlayerNotices : Component
         if (problem != _shownProblem)
         {
             _shownProblem = problem;
-            saveProblemText.text = problem is null ? "" : "Progress can't be saved: " + problem;
+            saveProblemText.Text = problem is null ? "" : "Progress can't be saved: " + problem;
             saveProblemNotice.SetActive(problem is not null);
         }
         if (saves.ResetFailures != _shownResetFailures)
@@ -78,13 +78,13 @@ public sealed class PlayerNotices : Component
             if (_messageLeft <= 0) messageNotice.SetActive(false);
         }
         var muted = configuration.isMuted;
-        if (mutedMark.activeSelf != muted) mutedMark.SetActive(muted);
+        if (mutedMark.ActiveSelf != muted) mutedMark.SetActive(muted);
     }
 
     /// <summary>Shows a one-time message for <paramref name="seconds"/> of game time (<see cref="MessageSeconds"/> by default).</summary>
     public void Show(string message, float seconds = MessageSeconds)
     {
-        messageText.text = message;
+        messageText.Text = message;
         messageNotice.SetActive(true);
         _messageLeft = seconds;
     }

@@ -12,8 +12,8 @@ public sealed class PopUpAppear : Component
 
     protected internal override void Start()
     {
-        var target = gameObject.LocalScale;
-        gameObject.LocalScale = target * from;
-        Tweens.Scale(gameObject, target, duration).SetEase(Ease.OutBack);
+        var target = GameObject.LocalScale;
+        GameObject.LocalScale = target * from;
+        Tweens.Scale(GameObject, target, duration).SetEase(Ease.OutBack);
     }
 }

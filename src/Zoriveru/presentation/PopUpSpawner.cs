@@ -39,8 +39,8 @@ public sealed class PopUpSpawner : Component
     public void SpawnPopUp(Vector3 popUpPosition, string text, bool thinnable = false)
     {
         var scene = Scene;
-        var dx = scene.random.Range(-RandomOffset, RandomOffset);
-        var dy = scene.random.Range(-RandomOffset, RandomOffset);
+        var dx = scene.Random.Range(-RandomOffset, RandomOffset);
+        var dy = scene.Random.Range(-RandomOffset, RandomOffset);
         if (thinnable && share < 1f)
         {
             // Every n-th text of a run of taps, so a thinned stream still shows each kind of amount.
@@ -49,8 +49,8 @@ public sealed class PopUpSpawner : Component
         }
         var popUp = scene.Instantiate(PopUp, new Vector3(popUpPosition.X + dx, popUpPosition.Y + dy, popUpPosition.Z));
         var label = popUp.GetChild(0).GetComponentInChildren<Label>()
-            ?? throw new InvalidOperationException($"the first child of '{PopUp.name}' has no label");
-        label.text = text;
+            ?? throw new InvalidOperationException($"the first child of '{PopUp.Name}' has no label");
+        label.Text = text;
         var start = popUp.WorldPosition;
         var (x, from, to) = Path(start, label);
         if (x != start.X || from != start.Y) popUp.WorldPosition = new Vector3(x, from, start.Z);
@@ -61,21 +61,21 @@ public sealed class PopUpSpawner : Component
     /// <summary>Where a text at <paramref name="start"/> is drawn and how high it rises: inside the screen and under what it must keep clear.</summary>
     private (float x, float from, float to) Path(Vector3 start, Label label)
     {
-        var camera = Scene.mainCamera;
-        var half = PopUp.rect is { } r ? r.SizeDelta / 2 : Vector2.Zero;
-        var textHalf = MathF.Min(half.X, label.plainText.Length * CharacterWidth * label.FontSize / 2);
+        var camera = Scene.MainCamera;
+        var half = PopUp.Rect is { } r ? r.SizeDelta / 2 : Vector2.Zero;
+        var textHalf = MathF.Min(half.X, label.PlainText.Length * CharacterWidth * label.FontSize / 2);
         var x = start.X;
         var ceiling = float.PositiveInfinity;
         if (camera != null)
         {
             var min = camera.ScreenToWorldPoint(Vector3.Zero);
-            var max = camera.ScreenToWorldPoint(new Vector3(Scene.app.screenWidth, Scene.app.screenHeight, 0));
+            var max = camera.ScreenToWorldPoint(new Vector3(Scene.App.ScreenWidth, Scene.App.ScreenHeight, 0));
             if (max.X - min.X > 2 * textHalf) x = Math.Clamp(x, min.X + textHalf, max.X - textHalf);
             ceiling = max.Y;
             Span<Vector2> corners = stackalloc Vector2[4];
             foreach (var o in keepClear)
             {
-                if (o == null || !o.activeInHierarchy || o.rect is not { } rect || o.canvas is not { } canvas) continue;
+                if (o == null || !o.ActiveInHierarchy || o.Rect is not { } rect || o.Canvas is not { } canvas) continue;
                 rect.GetRootCorners(corners);
                 var low = camera.ScreenToWorldPoint(new Vector3(canvas.CanvasToScreen(corners[0]), 0));
                 var high = camera.ScreenToWorldPoint(new Vector3(canvas.CanvasToScreen(corners[2]), 0));

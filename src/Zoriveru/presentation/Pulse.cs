@@ -12,12 +12,12 @@ public sealed class Pulse : Component
     private Vector3 _rest = Vector3.One;
     private float _t;
 
-    protected internal override void Start() => _rest = gameObject.LocalScale;
+    protected internal override void Start() => _rest = GameObject.LocalScale;
 
     protected internal override void Update(float deltaTime)
     {
         _t += deltaTime;
-        var k = Scene.reducedMotion ? 1f : 1 + amplitude * MathF.Sin(_t * speed);
-        gameObject.LocalScale = new Vector3(_rest.X * k, _rest.Y * k, _rest.Z);
+        var k = Scene.ReducedMotion ? 1f : 1 + amplitude * MathF.Sin(_t * speed);
+        GameObject.LocalScale = new Vector3(_rest.X * k, _rest.Y * k, _rest.Z);
     }
 }

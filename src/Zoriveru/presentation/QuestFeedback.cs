@@ -13,16 +13,16 @@ public sealed class QuestFeedback : Component
     public float shakeIntensity = 0.5f;
     public float shakeDuration = 0.35f;
 
-    protected internal override void Start() => EventManager.Hub.onQuestCompleted += Celebrate;
+    protected internal override void Start() => EventManager.HubOf(CurrentScene).onQuestCompleted += Celebrate;
 
     protected internal override void OnDestroy()
     {
-        if (EventManager.instance is { } hub) hub.onQuestCompleted -= Celebrate;
+        if (SceneInstance<EventManager>() is { } hub) hub.onQuestCompleted -= Celebrate;
     }
 
     private void Celebrate(string title, string description, SkinType skin, WeaterType weather)
     {
-        CameraShake.TryShake(shakeIntensity, shakeDuration);
+        CameraShake.TryShake(CurrentScene, shakeIntensity, shakeDuration);
         audioManager.PlayAudio(fanfare);
     }
 }

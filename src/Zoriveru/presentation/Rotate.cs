@@ -12,8 +12,8 @@ public sealed class Rotate : Component
 
     protected internal override void Update(float deltaTime)
     {
-        if (Scene.reducedMotion) return;   // the effects setting holds decorations still
-        var angles = gameObject.LocalEulerAngles;
-        gameObject.LocalEulerAngles = new Vector3(0, 0, angles.Z + rotateSpeed * deltaTime);
+        if (Scene.ReducedMotion) return;   // the effects setting holds decorations still
+        var angles = GameObject.LocalEulerAngles;
+        GameObject.LocalEulerAngles = new Vector3(0, 0, angles.Z + rotateSpeed * deltaTime);
     }
 }

@@ -17,25 +17,25 @@ public sealed class SafeArea : Component
 
     protected internal override void Awake()
     {
-        Panel = gameObject.rect;
-        ApplySafeArea(Scene.app.safeArea);
+        Panel = GameObject.Rect;
+        ApplySafeArea(Scene.App.SafeArea);
     }
 
     private void ApplySafeArea(ScreenRect r)
     {
         if (Panel is null)
         {
-            Scene.log.LogError($"SafeArea on '{gameObject.name}' has no layout rectangle to fit.");
+            Scene.Log.LogError($"SafeArea on '{GameObject.Name}' has no layout rectangle to fit.");
             return;
         }
-        float width = Scene.app.screenWidth, height = Scene.app.screenHeight;
+        float width = Scene.App.ScreenWidth, height = Scene.App.ScreenHeight;
         if (!(width > 0 && height > 0))
         {
-            Scene.log.LogError($"SafeArea: the screen reports {Scene.app.screenWidth}x{Scene.app.screenHeight} pixels; the panel keeps its anchors.");
+            Scene.Log.LogError($"SafeArea: the screen reports {Scene.App.ScreenWidth}x{Scene.App.ScreenHeight} pixels; the panel keeps its anchors.");
             return;
         }
-        var anchorMin = new Vector2(r.x / width, r.y / height);
-        var anchorMax = new Vector2((r.x + r.width) / width, (r.y + r.height) / height);
+        var anchorMin = new Vector2(r.X / width, r.Y / height);
+        var anchorMax = new Vector2((r.X + r.Width) / width, (r.Y + r.Height) / height);
         Panel.AnchorMin = anchorMin;
         Panel.AnchorMax = anchorMax;
     }

@@ -40,7 +40,7 @@ public sealed class SaveTransfer : Component
     {
         if (_noticeLeft <= 0) return;
         // The notice reads in real time: the settings panel is also opened while an ad or the gate holds the clock.
-        _noticeLeft -= Scene.clock.unscaledDeltaTime;
+        _noticeLeft -= Scene.Clock.UnscaledDeltaTime;
         if (_noticeLeft <= 0) Show("");
     }
 
@@ -54,15 +54,15 @@ public sealed class SaveTransfer : Component
             Show("Export failed: this game keeps no save");
             return;
         }
-        var name = ExportFileName(Scene.localClock.Now);
+        var name = ExportFileName(Scene.LocalClock.Now);
         var bytes = store.Export(name, out var failure);
         if (bytes is null)
         {
             Show("Export failed: " + (failure ?? "the file could not be written"));
             return;
         }
-        Scene.app.WriteClipboard(Encoding.UTF8.GetString(bytes));
-        Scene.log.Log($"Export: the save is on the clipboard and in {name}.");
+        Scene.App.WriteClipboard(Encoding.UTF8.GetString(bytes));
+        Scene.Log.Log($"Export: the save is on the clipboard and in {name}.");
         Show($"Copied to the clipboard and saved as {name}");
     }
 
@@ -77,14 +77,14 @@ public sealed class SaveTransfer : Component
     {
         if (ReadingClipboard) return;
         // The clipboard's owner is another program that may be slow or stuck: the game plays on while it answers.
-        var read = Scene.app.ReadClipboard();
+        var read = Scene.App.ReadClipboard();
         if (read.IsCompleted)
         {
             ClipboardRead(read);
             return;
         }
         ReadingClipboard = true;
-        var mainThread = Scene.mainThread;
+        var mainThread = Scene.MainThread;
         read.ContinueWith(done => mainThread.Post(() => ClipboardRead(done), "clipboard read"), TaskScheduler.Default);
     }
 
@@ -125,24 +125,24 @@ public sealed class SaveTransfer : Component
         switch (SavePreview.Classify(bytes))
         {
             case SavePreview.Kind.NotASave:
-                Scene.log.Log("Import refused: the clipboard holds text that is not a save");
+                Scene.Log.Log("Import refused: the clipboard holds text that is not a save");
                 Show("Import refused: the clipboard holds no save, only other text (export a save first)");
                 return;
             case SavePreview.Kind.Damaged:
-                Scene.log.Log($"Import refused: {store.Check(bytes)}");
+                Scene.Log.Log($"Import refused: {store.Check(bytes)}");
                 Show("Import refused: the save on the clipboard is cut off or damaged (copy it again)");
                 return;
         }
         if (store.Check(bytes) is { } failure)
         {
-            Scene.log.Log($"Import refused: {failure}");
+            Scene.Log.Log($"Import refused: {failure}");
             Show("Import refused: " + failure);
             return;
         }
         _pending = bytes;
         var now = SavePreview.Of(store.SerializeToBytes());
-        var comparison = now.ComparedWith(SavePreview.Of(bytes));
-        Scene.log.Log("Import asked: " + comparison.Replace("<br>", "; "));
+        var comparison = now.ComparedWith(SavePreview.Of(bytes), Zoriveru.Core.Display.NotationIn(CurrentScene));
+        Scene.Log.Log("Import asked: " + comparison.Replace("<br>", "; "));
         Ask("Import this save?", "This game → the save on the clipboard<br>" + comparison, done: false);
     }
 
@@ -152,10 +152,10 @@ public sealed class SaveTransfer : Component
         if (_pending is not { } bytes || saveSystem.store is not { } store) return;
         _pending = null;
         // The copy kept aside is this game as it stands, not as the last autosave left it.
-        if (!saveSystem.SaveNow()) Scene.log.LogError("Import: this game could not be saved first; the copy kept is its last save");
+        if (!saveSystem.SaveNow()) Scene.Log.LogError("Import: this game could not be saved first; the copy kept is its last save");
         if (!store.Replace(bytes, out var failure, out var kept))
         {
-            Scene.log.Log($"Import refused: {failure}");
+            Scene.Log.Log($"Import refused: {failure}");
             importAskPanel.SetActive(false);
             Show("Import refused: " + failure);
             return;
@@ -181,7 +181,7 @@ public sealed class SaveTransfer : Component
     {
         if (!_imported) return;
         importAskPanel.SetActive(false);
-        Scene.app.Restart();
+        Scene.App.Restart();
     }
 
     /// <summary>Back on the question: no while it asks, play once the save is in.</summary>
@@ -193,8 +193,8 @@ public sealed class SaveTransfer : Component
 
     private void Ask(string title, string text, bool done)
     {
-        importAskTitle.text = title;
-        importAskText.text = text;
+        importAskTitle.Text = title;
+        importAskText.Text = text;
         importChoice.SetActive(!done);
         importDone.SetActive(done);
         importAskPanel.SetActive(true);
@@ -202,7 +202,7 @@ public sealed class SaveTransfer : Component
 
     private void Show(string text)
     {
-        noticeText.text = text;
+        noticeText.Text = text;
         _noticeLeft = text.Length == 0 ? 0 : NoticeSeconds;
     }
 }

@@ -33,7 +33,7 @@ public sealed class SelectedOutline : Component
         if ((uint)index >= (uint)outlines.Length) index = -1;
         if (index == _shown) return;
         _shown = index;
-        for (var i = 0; i < outlines.Length; i++) outlines[i].enabled = i == index;
+        for (var i = 0; i < outlines.Length; i++) outlines[i].Enabled = i == index;
         for (var i = 0; i < marks.Length; i++) marks[i].SetActive(i == index);
     }
 }

@@ -38,7 +38,7 @@ public sealed class ShopBuyAmount : Component
         {
             var stored = preferences.GetString(PreferenceKey);
             if (TryParse(stored, out var found)) amount = found;
-            else Scene.log.Log($"Shop: the stored buy amount \"{Printable(stored)}\" is not one of x1, x10, x100, Max; buying one at a time.");
+            else Scene.Log.Log($"Shop: the stored buy amount \"{Printable(stored)}\" is not one of x1, x10, x100, Max; buying one at a time.");
         }
         Apply(amount);
     }
@@ -50,7 +50,7 @@ public sealed class ShopBuyAmount : Component
         Apply(amount);
         if (!changed || preferences is not { } p) return; // taps on the lit segment write nothing
         p.SetString(PreferenceKey, amount.ToString());
-        if (!p.Save()) Scene.log.Log("Shop: the buy amount could not be written to the preferences; it lasts this run only.");
+        if (!p.Save()) Scene.Log.Log("Shop: the buy amount could not be written to the preferences; it lasts this run only.");
     }
 
     private void Apply(BuyAmount amount)

@@ -14,13 +14,13 @@ public sealed class SliderControl : Component, IDragHandler
     public Image fill = null!;
     public GameObject handle = null!;
 
-    protected internal override void Awake() => GetComponent<Button>()?.AddListener(() => OnDrag(Scene.pointer.screenPosition));
+    protected internal override void Awake() => GetComponent<Button>()?.AddListener(() => OnDrag(Scene.PointerState.ScreenPosition));
 
     public void OnDrag(Vector2 screenPoint)
     {
-        if (gameObject.rect is not { } r || gameObject.canvas is not { } canvas) return;
+        if (GameObject.Rect is not { } r || GameObject.Canvas is not { } canvas) return;
         var p = canvas.ScreenToCanvas(screenPoint);
-        if (!Matrix3x2.Invert(gameObject.RootMatrix, out var inv)) return;
+        if (!Matrix3x2.Invert(GameObject.RootMatrix, out var inv)) return;
         var local = Vector2.Transform(p, inv);
         var (min, max) = r.LocalRect;
         slider.SetNormalized((local.X - min.X) / Math.Max(1f, max.X - min.X));
@@ -28,9 +28,9 @@ public sealed class SliderControl : Component, IDragHandler
 
     protected internal override void Update(float deltaTime)
     {
-        var t = slider.normalizedValue;
-        fill.fillAmount = t;
-        if (handle.rect is { } h)
+        var t = slider.NormalizedValue;
+        fill.FillAmount = t;
+        if (handle.Rect is { } h)
         {
             h.AnchorMin = h.AnchorMax = new Vector2(t, 0.5f);
             h.AnchoredPosition = Vector2.Zero;

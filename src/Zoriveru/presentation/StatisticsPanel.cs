@@ -66,7 +66,7 @@ public sealed class StatisticsPanel : Component
         _played += deltaTime;
         _sinceStored += deltaTime;
         if (_sinceStored >= StoreEvery) StoreTimePlayed();
-        if (StatisticsHUD.activeSelf) Refresh();
+        if (StatisticsHUD.ActiveSelf) Refresh();
     }
 
     protected internal override void OnApplicationQuit()
@@ -93,21 +93,22 @@ public sealed class StatisticsPanel : Component
     }
 
     /// <summary>The statistics block as it is shown.</summary>
-    public string StatisticsText()
+    public string ComposeStatisticsText()
     {
         var c = clickManager;
         var s = statsManager;
         var levels = s.UpgradeLevels.Sum();
         var bought = s.UpgradeLevels.Count(l => l > 0);
+        var notation = Display.NotationIn(CurrentScene);
         var b = new StringBuilder();
-        Line(b, "Taps", Display.Amount(s.clicksCount));
-        Line(b, "Click power", Display.Amount(c.clickPower * c.ReturnMultipliers()));
-        Line(b, "Income", Display.Amount(c.capybaraPerSecond * c.ReturnMultipliers()) + " per second");
-        Line(b, "Balance", Display.Amount(c.capybaraPoints));
-        Line(b, "All-time earned", Display.Amount(c.capybaraPointsAllTimeEarned));
-        Line(b, "Points spent", Display.Amount(s.capybaraPointsSpent));
-        Line(b, "Golden capybaras caught", Display.Amount(s.goldenCapybarasCount));
-        Line(b, "Upgrade levels", $"{Display.Amount(levels)} ({bought} of {s.UpgradeLevels.Count} upgrades)");
+        Line(b, "Taps", Display.Amount(s.clicksCount, notation));
+        Line(b, "Click power", Display.Amount(c.clickPower * c.ReturnMultipliers(), notation));
+        Line(b, "Income", Display.Amount(c.capybaraPerSecond * c.ReturnMultipliers(), notation) + " per second");
+        Line(b, "Balance", Display.Amount(c.capybaraPoints, notation));
+        Line(b, "All-time earned", Display.Amount(c.capybaraPointsAllTimeEarned, notation));
+        Line(b, "Points spent", Display.Amount(s.capybaraPointsSpent, notation));
+        Line(b, "Golden capybaras caught", Display.Amount(s.goldenCapybarasCount, notation));
+        Line(b, "Upgrade levels", $"{Display.Amount(levels, notation)} ({bought} of {s.UpgradeLevels.Count} upgrades)");
         Line(b, "Ascension multiplier", Display.F1(ascensionSystem.ascensionMultiplier) + "x");
         Line(b, "Time played", Display.Duration(_played));
         return b.ToString(0, b.Length - 4); // no break after the last line
@@ -127,7 +128,7 @@ public sealed class StatisticsPanel : Component
 
     private void Refresh()
     {
-        statisticsText.text = StatisticsText();
+        statisticsText.Text = ComposeStatisticsText();
         var list = achievmentSystem.achievments;
         for (var i = 0; i < rows.Length && i < list.Length; i++) rows[i].Show(list[i], Unlocks(list[i]));
     }
@@ -160,7 +161,7 @@ public sealed class StatisticsPanel : Component
         if (double.TryParse(text, System.Globalization.NumberStyles.Float, Display.Culture, out var stored) && stored >= 0 && double.IsFinite(stored))
             _played += stored;
         else
-            Scene.log.Log($"Statistics: the stored time played \"{text}\" is not a number of seconds; counting from 0.");
+            Scene.Log.Log($"Statistics: the stored time played \"{text}\" is not a number of seconds; counting from 0.");
     }
 
     private void StoreTimePlayed()
@@ -180,9 +181,10 @@ public sealed class StatisticsRow : Component
 
     public void Show(Achievments a, string unlocks)
     {
-        titleText.text = a.title;
-        descriptionText.text = unlocks.Length == 0 ? a.description : a.description + ". " + unlocks;
-        progressFill.fillAmount = StatisticsPanel.Progress(a);
-        stateText.text = a.isCompleted ? "Done" : Display.Amount(Math.Min(a.currentAmount, a.requiredAmount)) + " / " + Display.Amount(a.requiredAmount);
+        titleText.Text = a.title;
+        descriptionText.Text = unlocks.Length == 0 ? a.description : a.description + ". " + unlocks;
+        progressFill.FillAmount = StatisticsPanel.Progress(a);
+        var notation = Display.NotationIn(CurrentScene);
+        stateText.Text = a.isCompleted ? "Done" : Display.Amount(Math.Min(a.currentAmount, a.requiredAmount), notation) + " / " + Display.Amount(a.requiredAmount, notation);
     }
 }

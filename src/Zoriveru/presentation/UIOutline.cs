@@ -75,10 +75,10 @@ public sealed class UIOutline : MeshGraphic
         SetVerticesDirty();
     }
 
-    public override Sprite mainTexture => m_Texture ?? WhiteTexture;
+    public override Sprite MainTexture => m_Texture ?? WhiteTexture;
 
     /// <summary>The band goes outward from the rectangle by its width, and no further.</summary>
-    protected override float reachBeyondRect => float.IsFinite(_width) ? MathF.Max(0f, _width) : float.PositiveInfinity;
+    protected override float ReachBeyondRect => float.IsFinite(_width) ? MathF.Max(0f, _width) : float.PositiveInfinity;
 
     protected override void OnRectTransformDimensionsChange()
     {
@@ -92,8 +92,8 @@ public sealed class UIOutline : MeshGraphic
         vh.Clear();
 
         // The rectangle in local space: its pivot at the origin.
-        var rect = gameObject?.rect;
-        var size = rect?.size ?? Vector2.Zero;
+        var rect = GameObject?.Rect;
+        var size = rect?.Size ?? Vector2.Zero;
         var pivot = rect?.Pivot ?? new Vector2(0.5f, 0.5f);
         float x = -size.X * pivot.X, y = -size.Y * pivot.Y;
         float w = size.X, h = size.Y;
@@ -152,7 +152,7 @@ public sealed class UIOutline : MeshGraphic
         foreach (var v in _verts) vh.AddVert(v);
 
         var s = _fill ? 3 : 2;
-        for (var a = 0; a < vh.currentVertCount - s; a += s)
+        for (var a = 0; a < vh.CurrentVertCount - s; a += s)
         {
             var b = a + s;
             vh.AddTriangle(a, a + 1, b + 1);

@@ -15,9 +15,9 @@ public sealed class Utils : Component
     {
         if (!Links.IsAllowed(url, out var reason))
         {
-            Scene.log.LogError($"Not opening the link '{Links.Printable(url)}': {reason}.");
+            Scene.Log.LogError($"Not opening the link '{Links.Printable(url)}': {reason}.");
             return;
         }
-        Scene.app.OpenURL(url);
+        Scene.App.OpenURL(url);
     }
 }

@@ -18,13 +18,13 @@ public sealed class Wobble : Component
     private float _rest;
     private float _t;
 
-    protected internal override void Start() => _rest = gameObject.LocalEulerAngles.Z;
+    protected internal override void Start() => _rest = GameObject.LocalEulerAngles.Z;
 
     protected internal override void Update(float deltaTime)
     {
         _t += deltaTime;
-        var e = gameObject.LocalEulerAngles;
-        e.Z = Scene.reducedMotion ? _rest : _rest + degrees * MathF.Sin(_t * frequency * 2f * MathF.PI);
-        gameObject.LocalEulerAngles = e;
+        var e = GameObject.LocalEulerAngles;
+        e.Z = Scene.ReducedMotion ? _rest : _rest + degrees * MathF.Sin(_t * frequency * 2f * MathF.PI);
+        GameObject.LocalEulerAngles = e;
     }
 }

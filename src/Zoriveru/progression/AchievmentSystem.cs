@@ -59,13 +59,13 @@ public sealed class AchievmentSystem : Component
     public int WaitingPopUps => _waitingPopUps.Count;
 
     protected internal override void Start() =>
-        EventManager.Hub.onQuestCompleted += SpawnQuestPopUp;
+        EventManager.HubOf(CurrentScene).onQuestCompleted += SpawnQuestPopUp;
 
     /// <summary>Offers a value of one statistic to every achievement, first to last.</summary>
     public void AddQuestsGoal(double valueToOverwrite, GoalType goalType)
     {
         var list = achievments;
-        for (var i = 0; i < list.Length; i++) list[i].AddGoal(valueToOverwrite, goalType);
+        for (var i = 0; i < list.Length; i++) list[i].AddGoal(valueToOverwrite, goalType, CurrentScene);
     }
 
     /// <summary>
@@ -79,8 +79,8 @@ public sealed class AchievmentSystem : Component
         var popUp = Scene.Instantiate(PopUpAchievment, holder.WorldPosition);
         popUp.SetParent(holder, worldPositionStays: true);
         popUp.LocalScale = Vector3.One;
-        popUp.GetChild(2).GetComponentInChildren<Label>()!.text = title;
-        popUp.GetChild(3).GetComponentInChildren<Label>()!.text = description;
+        popUp.GetChild(2).GetComponentInChildren<Label>()!.Text = title;
+        popUp.GetChild(3).GetComponentInChildren<Label>()!.Text = description;
         var icon = popUp.GetChild(4).GetComponentInChildren<Image>()!;
         icon.Sprite = weaterToUnlock != WeaterType.none ? WeaterIcon
             : skinToUnlock != SkinType.none ? SkinIcon

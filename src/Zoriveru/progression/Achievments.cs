@@ -16,8 +16,11 @@ public sealed class Achievments
     public SkinType skinToUnlock;
     public WeaterType weaterToUnlock;
 
-    /// <summary>Feeds a value of a statistic; completes the achievement the first time it reaches the threshold.</summary>
-    public void AddGoal(double valueToOverwrite, GoalType goalType)
+    /// <summary>
+    /// Feeds a value of a statistic; completes the achievement the first time it reaches the threshold, and
+    /// says so on the hub of <paramref name="scene"/> (the achievement system's).
+    /// </summary>
+    public void AddGoal(double valueToOverwrite, GoalType goalType, Zoriveru.Engine.Scene? scene)
     {
         if (goalType != this.goalType) return;
         currentAmount = valueToOverwrite;
@@ -25,7 +28,7 @@ public sealed class Achievments
         if (!(requiredAmount <= valueToOverwrite)) return;
         if (isCompleted) return;
         isCompleted = true;
-        var hub = EventManager.Hub;
+        var hub = EventManager.HubOf(scene);
         hub.QuestCompleted(title, description, skinToUnlock, weaterToUnlock);
         if (skinToUnlock != SkinType.none) hub.SkinUnlocked((int)skinToUnlock);
         if (weaterToUnlock != WeaterType.none) hub.WeaterUnlocked((int)weaterToUnlock);

@@ -53,14 +53,14 @@ public sealed class AscensionSystem : Component
 
         if (economy.capybaraPerSecond >= EntryIncome)
         {
-            if (!entry.activeSelf)
+            if (!entry.ActiveSelf)
             {
                 entry.SetActive(true);
                 ShiftShopMenuUp();
             }
             CalculateAscencionPoints();
         }
-        else if (entry.activeSelf)
+        else if (entry.ActiveSelf)
         {
             entry.SetActive(false);
             ShiftShopMenuDown();
@@ -72,14 +72,14 @@ public sealed class AscensionSystem : Component
     {
         var earned = clickManager.capybaraPointsAllTimeEarned;
         ascensionPoints = Math.Sqrt(earned / ascensionValueToDivide) / Math.Sqrt(ascensionMultiplier + ascensionPoints);
-        ascensionPointsText.text = "+" + Display.F1(ascensionPoints) + "x";
+        ascensionPointsText.Text = "+" + Display.F1(ascensionPoints) + "x";
     }
 
     /// <summary>Opens the confirmation panel with the current offer.</summary>
     public void ShowAscensionAskHUD()
     {
         AscensionAskHUD.SetActive(true);
-        ascensionAskText.text =
+        ascensionAskText.Text =
             "You will <color=#FF9700>lose</color> all your upgrades and start all over \n  You will keep your skins and achievements and get \n<color=#FF9700>+"
             + Display.F1(ascensionPoints)
             + "x Ascension Multiplier</color>\n \n  Do  you want to<color=#FF9700> ascend</color> ?";
@@ -94,7 +94,7 @@ public sealed class AscensionSystem : Component
     {
         AscensionAskHUD.SetActive(false);
         AscensionAnimation.SetActive(true);
-        CameraShake.TryShake(1.2f, 0.6f);
+        CameraShake.TryShake(CurrentScene, 1.2f, 0.6f);
         yield return new WaitForSeconds(AnimationSeconds);
         AscensionAnimation.SetActive(false);
         // The frames during the wait kept recomputing the offer, so this may be a little above what the panel showed.
@@ -131,17 +131,17 @@ public sealed class AscensionSystem : Component
     public void BannerLayout()
     {
         MoveShopEdge(shopBannerOffset);
-        AscensionGameObject.rect!.AnchoredPosition += new Vector2(0, ascensionBannerOffset);
+        AscensionGameObject.Rect!.AnchoredPosition += new Vector2(0, ascensionBannerOffset);
     }
 
     private void MoveShopEdge(float by)
     {
-        var edge = shopTransform.offsetMin;
-        shopTransform.offsetMin = new Vector2(edge.X, edge.Y + by);
+        var edge = shopTransform.OffsetMin;
+        shopTransform.OffsetMin = new Vector2(edge.X, edge.Y + by);
     }
 
     private void ShowMultiplier()
     {
-        ascensionMultiplierText.text = Display.F1(ascensionMultiplier) + "x";
+        ascensionMultiplierText.Text = Display.F1(ascensionMultiplier) + "x";
     }
 }

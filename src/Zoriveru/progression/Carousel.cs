@@ -9,7 +9,7 @@ internal static class Carousel
 {
     /// <summary>Cell <paramref name="index"/> of the holder, or null when there is none.</summary>
     public static GameObject? Cell(GameObject? holder, int index) =>
-        holder != null && (uint)index < (uint)holder.childCount ? holder.GetChild(index) : null;
+        holder != null && (uint)index < (uint)holder.ChildCount ? holder.GetChild(index) : null;
 
     public static Image? CellImage(GameObject? cell) => cell?.GetComponent<Image>() ?? cell?.GetComponentInChildren<Image>();
 
@@ -26,10 +26,10 @@ internal static class Carousel
     /// </summary>
     public static int IndexInView(GameObject? holder, GridLayout? grid)
     {
-        if (holder?.rect is not { } rect || grid == null) return -1;
+        if (holder?.Rect is not { } rect || grid == null) return -1;
         var pitch = grid.CellSize.X + grid.Spacing.X;
         if (!(pitch > 0)) return -1;
-        var k = -rect.offsetMin.X / pitch;
+        var k = -rect.OffsetMin.X / pitch;
         if (!float.IsFinite(k) || k <= int.MinValue || k >= int.MaxValue) return -1;
         return (int)k;
     }

@@ -88,7 +88,7 @@ public abstract class CollectionManager<TEntry> : Component where TEntry : class
         _grid = Holder.GetComponent<GridLayout>();
         SetupCells();
         Select(SelectedIndex, true);
-        Subscribe(EventManager.Hub);
+        Subscribe(EventManager.HubOf(CurrentScene));
     }
 
     /// <summary>Keeps the labels on the entry scrolled into view.</summary>
@@ -144,7 +144,7 @@ public abstract class CollectionManager<TEntry> : Component where TEntry : class
         if ((uint)index >= (uint)entries.Length)
         {
             var kind = KindName;
-            Scene.log.Log($"{char.ToUpperInvariant(kind[0])}{kind[1..]} {index} cannot be unlocked: the {kind} list has {entries.Length} entries");
+            Scene.Log.Log($"{char.ToUpperInvariant(kind[0])}{kind[1..]} {index} cannot be unlocked: the {kind} list has {entries.Length} entries");
             return;
         }
         OnUnlocking(index);
@@ -172,10 +172,10 @@ public abstract class CollectionManager<TEntry> : Component where TEntry : class
         var entries = Entries;
         if ((uint)index >= (uint)entries.Length) return;
         var entry = entries[index];
-        TitleText.text = entry.Name;
-        StatusText.text = entry.IsUnlocked ? "" : LockedText;
+        TitleText.Text = entry.Name;
+        StatusText.Text = entry.IsUnlocked ? "" : LockedText;
         if (hintText != null)
-            hintText.text = !entry.IsUnlocked ? (index < unlockHints.Length ? unlockHints[index] : "")
+            hintText.Text = !entry.IsUnlocked ? (index < unlockHints.Length ? unlockHints[index] : "")
                 : entry.IsSelected ? CollectionTexts.ChosenText : CollectionTexts.ChooseText;
     }
 }

@@ -23,15 +23,15 @@ public static class AchievementsBuilder
 
         // Over the character's body, under its face: below the click-power box, above the frenzy text, between
         // the buttons on the left and the meter on the right. They hide nothing else and let taps through.
-        var holder = ctx.OnFront(FrontLayer.AchievementPopUps, Ui.Node(ctx.Front.gameObject, "PopUpAchievmentHolder"));
-        holder.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(Layout.PopUpLeft, -data.popUpTop),
+        var holder = ctx.OnFront(FrontLayer.AchievementPopUps, Ui.Node(ctx.Front.GameObject, "PopUpAchievmentHolder"));
+        holder.Rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(Layout.PopUpLeft, -data.popUpTop),
             new Vector2(-Layout.PopUpRight, -data.popUpTop), pivot: new Vector2(0.5f, 1));
         holder.AddComponent(new VerticalLayout { Spacing = data.popUpSpacing });
         achievements.popUpsAtOnce = data.popUpsShown;
 
         var template = new GameObject("PopUpAchievment", ui: true);
-        template.rect!.SizeDelta = Layout.PopUpSize;
-        ctx.Glow(Ui.Image(Ui.Stretch(template, "Background"), null, ctx.PanelColour, cornerRadius: 34).gameObject, 34); // child 0
+        template.Rect!.SizeDelta = Layout.PopUpSize;
+        ctx.Glow(Ui.Image(Ui.Stretch(template, "Background"), null, ctx.PanelColour, cornerRadius: 34).GameObject, 34); // child 0
         var text = Layout.PopUpSize.X - 130;
         Ui.Text(Ui.Place(template, "Header", Ui.TopLeft, new Vector2(112, -20), new Vector2(text, 30), new Vector2(0, 0.5f)),
             "Achievement unlocked!", 24, Palette.PriceText, TextAlign.Left);                                            // child 1
@@ -53,13 +53,13 @@ public static class AchievementsBuilder
         }).ToArray();
 
         var popUp = new GameObject("PopUp", ui: true);
-        popUp.rect!.SizeDelta = new Vector2(8f, 2f);
+        popUp.Rect!.SizeDelta = new Vector2(8f, 2f);
         var label = Ui.Text(Ui.Stretch(popUp, "Text"), "", 1.4f, Color.White);
         label.Outline = new Color(0.35f, 0.2f, 0.08f, 1);
         popUps.PopUp = popUp;
         // The floating texts rise no higher than the economy's texts above the character (the click power's whole box).
         ctx.Peer<ClickManager>(c => popUps.keepClear =
-            [.. popUps.keepClear, c.CapybaraPointsText.gameObject, c.CapybaraPointsPerSecondText.gameObject, c.ClickPowerText.gameObject.parent!]);
+            [.. popUps.keepClear, c.CapybaraPointsText.GameObject, c.CapybaraPointsPerSecondText.GameObject, c.ClickPowerText.GameObject.Parent!]);
 
         ctx.Peer<AudioManager>(a => feedback.audioManager = a);
         feedback.fanfare = ctx.Clip("achievement", 1.15f);

@@ -61,7 +61,7 @@ public static class AdsBuilder
     /// <summary>Covers the game and takes every tap and key while there is no network; nothing closes it but the network.</summary>
     private static GameObject BuildNoInternetPanel(SceneContext ctx)
     {
-        var panel = ctx.OnOverlay(OverlayLayer.Connection, Ui.Stretch(ctx.Overlay.gameObject, "noInternetPanel"));
+        var panel = ctx.OnOverlay(OverlayLayer.Connection, Ui.Stretch(ctx.Overlay.GameObject, "noInternetPanel"));
         Ui.Image(panel, null, new Color(0, 0, 0, 0.75f), takesTaps: true);
         var window = Ui.Place(panel, "Window", Ui.Centre, Vector2.Zero, new Vector2(900, 560));
         Ui.Image(window, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
@@ -71,14 +71,14 @@ public static class AdsBuilder
             "Zoriveru needs the internet right now.<br>The game waits until you are back online.", 44, ctx.TextColour);
         panel.SetActive(false);
         // It has no controls: no key does anything under it either.
-        ctx.Scene.input.AddModal(panel);
+        ctx.Scene.Input.AddModal(panel);
         return panel;
     }
 
     /// <summary>A short notice above the shop; it lets taps through.</summary>
     private static GameObject BuildNoVideoNotice(SceneContext ctx)
     {
-        var notice = ctx.OnOverlay(OverlayLayer.Notice, Ui.Place(ctx.Overlay.gameObject, "NoVideoNotice", Ui.Centre, new Vector2(0, -560), new Vector2(980, 130)));
+        var notice = ctx.OnOverlay(OverlayLayer.Notice, Ui.Place(ctx.Overlay.GameObject, "NoVideoNotice", Ui.Centre, new Vector2(0, -560), new Vector2(980, 130)));
         Ui.Image(notice, null, new Color(0.12f, 0.1f, 0.09f, 0.88f), cornerRadius: 40);
         Ui.Text(Ui.Stretch(notice, "Text", 16), NoVideoText, 44, Color.White);
         notice.SetActive(false);

@@ -15,10 +15,10 @@ public static class AscensionBuilder
     {
         var data = ctx.Data;
         var ascension = ctx.System<AscensionSystem>();
-        var canvas = ctx.MainCanvas.gameObject;
+        var canvas = ctx.MainCanvas.GameObject;
 
         var entry = ctx.OnCanvas(CanvasLayer.Ascension, Ui.Node(canvas, "AscensionGameObject"));
-        entry.rect!.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(Layout.ShopInset, Layout.AscensionEntryBottom),
+        entry.Rect!.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(Layout.ShopInset, Layout.AscensionEntryBottom),
             new Vector2(-Layout.ShopInset, Layout.AscensionEntryBottom + Layout.AscensionEntryHeight));
         var button = Ui.Stretch(entry, "AscendButton");
         ctx.Rim(Ui.Button(button, null, Violet, ascension.ShowAscensionAskHUD, cornerRadius: 44));
@@ -65,7 +65,7 @@ public static class AscensionBuilder
         ctx.Rim(Ui.CaptionButton(window, "NoButton", Ui.Bottom, new Vector2(210, 110), new Vector2(380, 120), "Not now", 50,
             Palette.Neutral, Color.White, ascension.HideAscensionAskHUD));
 
-        var animation = ctx.OnOverlay(OverlayLayer.Ascension, Ui.Stretch(ctx.Overlay.gameObject, "AscensionAnimation"));
+        var animation = ctx.OnOverlay(OverlayLayer.Ascension, Ui.Stretch(ctx.Overlay.GameObject, "AscensionAnimation"));
         Ui.Image(animation, null, new Color(1, 0.97f, 0.85f, 0.9f), takesTaps: true);
         var rays = Ui.Place(animation, "Rays", Ui.Centre, new Vector2(0, 150), new Vector2(1400, 1400));
         for (var i = 0; i < 12; i++)

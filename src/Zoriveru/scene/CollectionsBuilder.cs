@@ -19,8 +19,9 @@ public static class CollectionsBuilder
         var weathers = ctx.System<WeatherManager>();
         var effects = WeatherEffects.Build(ctx);
 
-        ctx.TopButton("SkinsButton", Ui.Left, Layout.TopButtonSize / 2, "icon_skins_button", () => ctx.Open("SkinsHUD"));
-        ctx.TopButton("WeathersButton", Ui.Left, Layout.TopButtonSize * 1.7f, "icon_weathers_button", () => ctx.Open("WeathersHUD"));
+        var panels = ctx.Panels;
+        ctx.TopButton("SkinsButton", Ui.Left, Layout.TopButtonSize / 2, "icon_skins_button", () => panels.Open("SkinsHUD"));
+        ctx.TopButton("WeathersButton", Ui.Left, Layout.TopButtonSize * 1.7f, "icon_weathers_button", () => panels.Open("WeathersHUD"));
 
         var skinCarousel = Carousel(ctx, "SkinsHUD", "Skins", "SkinsHolder", Layout.SkinCell, Layout.SkinSpacing,
             data.skins.Select(s => s.sprite).ToList(), () => skins.selectedSkinIndex);
@@ -62,12 +63,12 @@ public static class CollectionsBuilder
         void Turn(string arrow)
         {
             foreach (var panel in new[] { "SkinsHUD", "WeathersHUD" })
-                if (ctx.Overlay.gameObject.children.FirstOrDefault(p => p.name == panel) is { activeSelf: true } open
-                    && open.GetChild(0).children.FirstOrDefault(c => c.name == arrow) is { activeInHierarchy: true } button)
+                if (panels.Named(panel) is { ActiveSelf: true } open
+                    && open.GetChild(0).Children.FirstOrDefault(c => c.Name == arrow) is { ActiveInHierarchy: true } button)
                     button.GetComponent<Button>()!.Press();
         }
-        ctx.Scene.input.RegisterCommand("carousel_previous", () => Turn("PrevButton"));
-        ctx.Scene.input.RegisterCommand("carousel_next", () => Turn("NextButton"));
+        ctx.Scene.Input.RegisterCommand("carousel_previous", () => Turn("PrevButton"));
+        ctx.Scene.Input.RegisterCommand("carousel_next", () => Turn("NextButton"));
         return new Collections(skins, weathers, effects.layer);
     }
 
@@ -76,7 +77,7 @@ public static class CollectionsBuilder
     /// more to see, a "Chosen" tag on the chosen cell, and three labels (name, status, what unlocks it).
     /// </summary>
     private static (GameObject holder, Label title, Label status, Label hint) Carousel(SceneContext ctx, string panelName, string heading, string holderName,
-        Vector2 cell, float spacing, IReadOnlyList<string> sprites, Func<int> selected)
+        Vector2 cell, float spacing, List<string> sprites, Func<int> selected)
     {
         var panel = ctx.ModalPanel(OverlayLayer.Collections, panelName);
         var window = Ui.Place(panel, "Window", Ui.Centre, Vector2.Zero, Layout.CollectionWindow);
@@ -88,15 +89,15 @@ public static class CollectionsBuilder
         Ui.Image(view, null, Color.Clear, takesTaps: true);
         view.AddComponent<Mask>();
         var holder = Ui.Node(view, holderName);
-        holder.rect!.Set(new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0, 0.5f));
+        holder.Rect!.Set(new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0, 0.5f));
         var pitch = cell.X + spacing;
         holder.AddComponent(new GridLayout
         {
             CellSize = cell, Spacing = new Vector2(spacing, 0),
             Padding = new Vector2((Layout.CollectionWindow.X - cell.X) / 2, (Layout.CarouselHeight - cell.Y) / 2),
         });
-        var scroll = view.AddComponent(new ScrollRect { Content = holder.rect, Horizontal = true, Vertical = false, SnapPitch = pitch });
-        ctx.AddCarousel(panelName, scroll, selected);
+        var scroll = view.AddComponent(new ScrollRect { Content = holder.Rect, Horizontal = true, Vertical = false, SnapPitch = pitch });
+        ctx.Panels.AddCarousel(panelName, scroll, selected);
         for (var i = 0; i < sprites.Count; i++)
         {
             var c = Ui.Node(holder, holderName + "Cell" + i);
@@ -115,14 +116,14 @@ public static class CollectionsBuilder
             glow.marks[i] = mark;
         }
 
-        int InView() => (int)MathF.Round(-holder.rect.offsetMin.X / pitch);
+        int InView() => (int)MathF.Round(-holder.Rect.OffsetMin.X / pitch);
         var prev = Ui.Place(window, "PrevButton", Ui.Left, new Vector2(80, 90), new Vector2(110, 110));
         Ui.Button(prev, null, Palette.AccentButton, () => scroll.ScrollToIndex(Math.Max(0, InView() - 1)), cornerRadius: 55);
         Ui.Text(Ui.Stretch(prev, "Caption"), "<", 70, Color.White);
         var next = Ui.Place(window, "NextButton", Ui.Right, new Vector2(-80, 90), new Vector2(110, 110));
         Ui.Button(next, null, Palette.AccentButton, () => scroll.ScrollToIndex(Math.Min(sprites.Count - 1, InView() + 1)), cornerRadius: 55);
         Ui.Text(Ui.Stretch(next, "Caption"), ">", 70, Color.White);
-        window.AddComponent(new CarouselArrows { holder = holder.rect, previous = prev, next = next, pitch = pitch, count = sprites.Count });
+        window.AddComponent(new CarouselArrows { holder = holder.Rect, previous = prev, next = next, pitch = pitch, count = sprites.Count });
 
         var title = Ui.Text(Ui.Place(window, "TitleText", Ui.Bottom, new Vector2(0, 300), new Vector2(900, 90)), "", 62, ctx.TextColour);
         var status = Ui.Text(Ui.Place(window, "StatusText", Ui.Bottom, new Vector2(0, 215), new Vector2(900, 70)), "", 46, Palette.PriceText);

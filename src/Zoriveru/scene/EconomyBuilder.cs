@@ -39,13 +39,14 @@ public static class EconomyBuilder
         BuildTapEffects(ctx, clicks);
 
         // The keyboard tap goes where a pointer tap would: an open panel takes it.
-        ctx.Scene.input.RegisterCommand("tap", () => { if (!ctx.PanelOpen) ctx.Scene.input.QueuePress(capybaraButton); });
+        var (panels, input) = (ctx.Panels, ctx.Scene.Input);
+        input.RegisterCommand("tap", () => { if (panels.FrontmostShown == null) input.QueuePress(capybaraButton); });
         return new Economy(clicks, stats, character, capybaraObject, capybaraButton, shop, buyAmount);
     }
 
     private static void BuildHud(SceneContext ctx, ClickManager clicks)
     {
-        var hud = ctx.OnFront(FrontLayer.Hud, Ui.Stretch(ctx.Front.gameObject, "HUD"));
+        var hud = ctx.OnFront(FrontLayer.Hud, Ui.Stretch(ctx.Front.GameObject, "HUD"));
         var points = Ui.Place(hud, "CapybaraPointsText", Ui.Top, new Vector2(40, Layout.PointsY), new Vector2(900, 140));
         var pointsLabel = Ui.Text(points, "", Layout.PointsFont, ctx.TextColour);
         pointsLabel.Outline = Color.White;
@@ -66,7 +67,7 @@ public static class EconomyBuilder
 
     private static (GameObject, Button, Capybara) BuildCapybara(SceneContext ctx, ClickManager clicks)
     {
-        var o = ctx.OnCanvas(CanvasLayer.Character, Ui.Place(ctx.MainCanvas.gameObject, "Capybara", Ui.Top, Layout.FromTop(Layout.CapybaraCentre), Layout.CapybaraSize));
+        var o = ctx.OnCanvas(CanvasLayer.Character, Ui.Place(ctx.MainCanvas.GameObject, "Capybara", Ui.Top, Layout.FromTop(Layout.CapybaraCentre), Layout.CapybaraSize));
         o.LocalScale = new Vector3(1.2f, 1.2f, 1);
         var button = Ui.Button(o, ctx.Sprites.Get(ctx.Data.skins[0].sprite, 512), Color.White, clicks.Click);
         var character = o.AddComponent(new Capybara { capybaraImage = o.GetComponent<Image>()! });
@@ -78,26 +79,26 @@ public static class EconomyBuilder
     private static (RectTransform, ShopBuyAmount) BuildShop(SceneContext ctx, ClickManager clicks)
     {
         var data = ctx.Data;
-        var shop = ctx.OnCanvas(CanvasLayer.Shop, Ui.Node(ctx.MainCanvas.gameObject, "Shop"));
-        shop.rect!.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(Layout.ShopInset, 0),
+        var shop = ctx.OnCanvas(CanvasLayer.Shop, Ui.Node(ctx.MainCanvas.GameObject, "Shop"));
+        shop.Rect!.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(Layout.ShopInset, 0),
             new Vector2(-Layout.ShopInset, -Layout.ShopTop));
         Ui.Image(shop, null, ctx.PanelColour, takesTaps: true, cornerRadius: 44);
         ctx.Glow(shop, 44);
         var header = Ui.Node(shop, "Header");
-        header.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Layout.ShopHeaderHeight), Vector2.Zero);
+        header.Rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -Layout.ShopHeaderHeight), Vector2.Zero);
         var title = Ui.Node(header, "Title");
-        title.rect!.Set(Vector2.Zero, new Vector2(0.42f, 1), new Vector2(40, 0), Vector2.Zero);
+        title.Rect!.Set(Vector2.Zero, new Vector2(0.42f, 1), new Vector2(40, 0), Vector2.Zero);
         Ui.Text(title, "Upgrades", 54, ctx.Accent, TextAlign.Left);
         var buyAmount = BuildBuyAmount(ctx, header, clicks);
 
         var view = Ui.Node(shop, "ShopView");
-        view.rect!.Set(Vector2.Zero, Vector2.One, new Vector2(16, 16), new Vector2(-16, -Layout.ShopHeaderHeight));
+        view.Rect!.Set(Vector2.Zero, Vector2.One, new Vector2(16, 16), new Vector2(-16, -Layout.ShopHeaderHeight));
         Ui.Image(view, null, Color.Clear, takesTaps: true);
         view.AddComponent<Mask>();
         var holder = Ui.Node(view, "upgradesHolder");
-        holder.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0.5f, 1));
+        holder.Rect!.Set(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0.5f, 1));
         holder.AddComponent(new VerticalLayout { Spacing = Layout.RowSpacing, Padding = new Vector2(0, 4) });
-        view.AddComponent(new ScrollRect { Content = holder.rect, Vertical = true, Horizontal = false });
+        view.AddComponent(new ScrollRect { Content = holder.Rect, Vertical = true, Horizontal = false });
 
         for (var i = 0; i < data.upgrades.Count; i++) BuildRow(ctx, holder, i);
         clicks.upgradesHolder = holder;
@@ -105,38 +106,38 @@ public static class EconomyBuilder
         {
             title = u.title, upgradeType = u.upgradeType, costValue = u.costValue, upgradeValue = u.upgradeValue, upgradeColor = u.upgradeColor,
         }).ToArray();
-        return (shop.rect, buyAmount);
+        return (shop.Rect, buyAmount);
     }
 
     private static void BuildRow(SceneContext ctx, GameObject holder, int i)
     {
         var row = Ui.Node(holder, "Upgrade" + i);
-        row.rect!.SizeDelta = new Vector2(0, Layout.RowHeight);
+        row.Rect!.SizeDelta = new Vector2(0, Layout.RowHeight);
         var click = ctx.Data.upgrades[i].upgradeType == UpgradeType.clickPower;
 
         var button = Ui.Stretch(row, "Button");                                           // child 0
         Ui.Button(button, null, new Color(1, 1, 1, 1), null, cornerRadius: 28);
         ctx.Line(button, 28);
         var title = Ui.Node(row, "Title");                                                 // child 1
-        title.rect!.Set(new Vector2(0, 0.5f), new Vector2(0.62f, 1), new Vector2(170, 0), new Vector2(0, -14));
+        title.Rect!.Set(new Vector2(0, 0.5f), new Vector2(0.62f, 1), new Vector2(170, 0), new Vector2(0, -14));
         Ui.Text(title, "???", 44, ctx.TextColour, TextAlign.Left);
         var description = Ui.Node(row, "Description");                                     // child 2
-        description.rect!.Set(new Vector2(0, 0), new Vector2(0.62f, 0.5f), new Vector2(170, 14), Vector2.Zero);
+        description.Rect!.Set(new Vector2(0, 0), new Vector2(0.62f, 0.5f), new Vector2(170, 14), Vector2.Zero);
         Ui.Text(description, "???", 34, ctx.TextColour, TextAlign.Left, bold: false);
         var cost = Ui.Node(row, "Cost");                                                   // child 3
-        cost.rect!.Set(new Vector2(0.6f, 0), new Vector2(0.88f, 1), Vector2.Zero, Vector2.Zero);
+        cost.Rect!.Set(new Vector2(0.6f, 0), new Vector2(0.88f, 1), Vector2.Zero, Vector2.Zero);
         Ui.Text(cost, "", 40, Palette.PriceText, TextAlign.Left);
         var icon = Ui.Place(row, "Icon", Ui.Left, new Vector2(85, 0), new Vector2(Layout.RowIconSize, Layout.RowIconSize)); // child 4
         Ui.Image(icon, ctx.Sprites.Get(click ? "icon_click" : "icon_income", 128), Color.Black);
         var coin = Ui.Place(row, "CostCoin", new Vector2(0.6f, 0.5f), new Vector2(40, 0), new Vector2(56, 56)); // child 5
         Ui.Image(coin, ctx.Sprites.Get("icon_coin", 128), Color.White);
         var level = Ui.Node(row, "Level");                                                 // child 6
-        level.rect!.Set(new Vector2(0.88f, 0), new Vector2(1, 1), Vector2.Zero, new Vector2(-12, 0));
+        level.Rect!.Set(new Vector2(0.88f, 0), new Vector2(1, 1), Vector2.Zero, new Vector2(-12, 0));
         Ui.Text(level, "", 52, ctx.TextColour);
         var grey = Ui.Stretch(row, "Grey");                                                // child 7
         Ui.Image(grey, null, ctx.Data.Color("grey"), takesTaps: false, cornerRadius: 28);
         var badge = Ui.Node(row, "BuyCount");                                              // child 8: what a tap buys, unless x1
-        badge.rect!.Set(new Vector2(0.6f, 0.62f), new Vector2(0.88f, 1), new Vector2(Layout.BadgeIndent, 0), new Vector2(0, -8));
+        badge.Rect!.Set(new Vector2(0.6f, 0.62f), new Vector2(0.88f, 1), new Vector2(Layout.BadgeIndent, 0), new Vector2(0, -8));
         Ui.Text(badge, "", 32, ctx.TextColour, TextAlign.Left);
         badge.SetActive(false);
     }

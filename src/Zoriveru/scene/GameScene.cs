@@ -16,13 +16,22 @@ namespace Zoriveru.Scenes;
 /// </summary>
 public sealed class GameScene
 {
-    private readonly SceneContext _context;
-
     private GameScene(SceneContext context, Economy economy, Achievements achievements, AscensionSystem ascension,
         ThermometerSystem thermometer, SoundAndSettings sound, Collections collections, GoldenCapybaraSpawner golden, SaveSystem saves,
         Rewards rewards, AdsParts ads)
     {
-        _context = context;
+        // The context was for the build: the game keeps the parts, not the context.
+        Scene = context.Scene;
+        Sprites = context.Sprites;
+        Clips = context.Clips;
+        Systems = context.Systems;
+        MainCanvas = context.MainCanvas;
+        Front = context.Front;
+        Backdrop = context.Backdrop;
+        Overlay = context.Overlay;
+        Hub = context.Hub;
+        References = context.References;
+        Panels = context.Panels;
         Ads = ads;
         Stats = economy.Stats;
         ClickManager = economy.Clicks;
@@ -76,16 +85,19 @@ public sealed class GameScene
         return new GameScene(ctx, economy, achievements, ascension, thermometer, sound, collections, golden, saves, rewards, ads) { Statistics = statistics, Keyboard = keyboard };
     }
 
-    public Scene Scene => _context.Scene;
-    public Sprites Sprites => _context.Sprites;
-    public IReadOnlyList<AudioClip> Clips => _context.Clips;
-    public GameObject Systems => _context.Systems;
-    public Canvas MainCanvas => _context.MainCanvas;
-    public Canvas Front => _context.Front;
-    public Canvas Backdrop => _context.Backdrop;
-    public Canvas Overlay => _context.Overlay;
-    public EventManager Hub => _context.Hub;
-    public ReferenceManager References => _context.References;
+    public Scene Scene { get; }
+    public Sprites Sprites { get; }
+    public IReadOnlyList<AudioClip> Clips { get; }
+    public GameObject Systems { get; }
+    public Canvas MainCanvas { get; }
+    public Canvas Front { get; }
+    public Canvas Backdrop { get; }
+    public Canvas Overlay { get; }
+    public EventManager Hub { get; }
+    public ReferenceManager References { get; }
+
+    /// <summary>The modal panels and which of them "back" closes.</summary>
+    public ModalPanels Panels { get; }
 
     public StatsManager Stats { get; }
     public ClickManager ClickManager { get; }
@@ -151,7 +163,7 @@ public sealed class GameScene
     }
 
     /// <summary>Hides the topmost open panel (the frontmost of those open), if any.</summary>
-    public bool CloseTopPanel() => _context.CloseTopPanel();
+    public bool CloseTopPanel() => Panels.CloseTop();
 
     /// <summary>
     /// Leaves no scene active, so no single instance points into an old scene. Building a new scene

@@ -12,12 +12,12 @@ public static class GoldenCapybaraBuilder
     public static GoldenCapybaraSpawner Build(SceneContext ctx)
     {
         var spawner = ctx.System<GoldenCapybaraSpawner>();
-        var holder = ctx.OnFront(FrontLayer.Golden, Ui.Node(ctx.Front.gameObject, "goldenCapybaraHolder"));
-        holder.rect!.Set(new Vector2(0, 1), new Vector2(1, 1),
+        var holder = ctx.OnFront(FrontLayer.Golden, Ui.Node(ctx.Front.GameObject, "goldenCapybaraHolder"));
+        holder.Rect!.Set(new Vector2(0, 1), new Vector2(1, 1),
             new Vector2(0, Layout.GoldenBandCentre - 960 - Layout.GoldenBandHeight / 2), new Vector2(0, Layout.GoldenBandCentre - 960 + Layout.GoldenBandHeight / 2));
 
         var template = new GameObject("GoldenCapybara", ui: true);
-        template.rect!.SizeDelta = Layout.GoldenSize;
+        template.Rect!.SizeDelta = Layout.GoldenSize;
         var glow = Ui.Place(template, "Glow", Ui.Centre, Vector2.Zero, Layout.GoldenSize * 1.7f);
         Ui.Image(glow, ctx.Sprites.Get("particle_spark", 64), new Color(1, 0.85f, 0.3f, 0.95f));
         glow.AddComponent(new Pulse { amplitude = 0.12f, speed = 5 });

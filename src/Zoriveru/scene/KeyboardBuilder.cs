@@ -11,18 +11,18 @@ public static class KeyboardBuilder
     public static KeyboardFocus Build(SceneContext ctx, Economy economy, StatisticsPanel statistics)
     {
         var focus = ctx.System<KeyboardFocus>();
-        focus.panels = ctx.ModalPanels;
-        focus.mainScreen = ctx.MainCanvas.gameObject;
+        focus.panels = ctx.Panels;
+        focus.mainScreen = ctx.MainCanvas.GameObject;
         focus.upgradesHolder = economy.Clicks.upgradesHolder;
         focus.capybaraButton = economy.CapybaraButton;
 
         var layer = Canvas.Create(ctx.Scene, "FocusCanvas", sortingOrder: 50);
-        var ring = Ui.Node(layer.gameObject, "FocusRing");
-        ring.rect!.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100),
+        var ring = Ui.Node(layer.GameObject, "FocusRing");
+        ring.Rect!.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100),
             pivot: Vector2.Zero);
         focus.ring = ring.AddComponent(new UIOutline { Color = ctx.Accent, _outlineWidth = 9, _cornerRadius = 40, _cornerSegments = 6 });
 
-        var input = ctx.Scene.input;
+        var input = ctx.Scene.Input;
         input.Bindings = GameKeys.Bindings;
         input.RegisterCommand("focus_next", focus.Next);
         input.RegisterCommand("focus_previous", focus.Previous);
@@ -35,9 +35,10 @@ public static class KeyboardBuilder
             input.RegisterCommand("buy" + n, () => focus.BuyRow(row));
         }
         // The top bar's panels open from the main screen only, as a tap on their buttons would.
-        input.RegisterCommand("skins", () => { if (!ctx.AnyPanelOpen) ctx.Open("SkinsHUD"); });
-        input.RegisterCommand("weathers", () => { if (!ctx.AnyPanelOpen) ctx.Open("WeathersHUD"); });
-        input.RegisterCommand("statistics", () => { if (!ctx.AnyPanelOpen) statistics.OpenStatisticsHUD(); });
+        var panels = ctx.Panels;
+        input.RegisterCommand("skins", () => { if (!panels.AnyOpen) panels.Open("SkinsHUD"); });
+        input.RegisterCommand("weathers", () => { if (!panels.AnyOpen) panels.Open("WeathersHUD"); });
+        input.RegisterCommand("statistics", () => { if (!panels.AnyOpen) statistics.OpenStatisticsHUD(); });
         return focus;
     }
 }

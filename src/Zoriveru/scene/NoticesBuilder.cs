@@ -23,7 +23,7 @@ public static class NoticesBuilder
     public static PlayerNotices Build(SceneContext ctx)
     {
         var notices = ctx.System<PlayerNotices>();
-        var layer = Canvas.Create(ctx.Scene, "Notices", sortingOrder: NoticesOrder).gameObject;
+        var layer = Canvas.Create(ctx.Scene, "Notices", sortingOrder: NoticesOrder).GameObject;
 
         // Between the character and the shop, clear of the balance and of the shop's rows.
         var problem = Ui.Place(layer, "SaveProblemNotice", Ui.Bottom, new Vector2(0, Layout.ShopHeight + 70), new Vector2(900, 76));

@@ -22,7 +22,7 @@ public static class OutlineStyle
     public static Button Rim(this SceneContext ctx, Button button)
     {
         var radius = button.GetComponent<Image>()?.CornerRadius ?? 0f;
-        Ui.Outline(button.gameObject, ctx.Data.Color("rim"), Layout.RimWidth, radius, segments: 4);
+        Ui.Outline(button.GameObject, ctx.Data.Color("rim"), Layout.RimWidth, radius, segments: 4);
         return button;
     }
 
@@ -37,12 +37,12 @@ public static class OutlineStyle
     /// <summary>A glow on every cell of a carousel, shown only on the entry <paramref name="selected"/> names.</summary>
     public static SelectedOutline SelectionGlow(this SceneContext ctx, GameObject holder, Func<int> selected, float cornerRadius)
     {
-        var outlines = new UIOutline[holder.childCount];
+        var outlines = new UIOutline[holder.ChildCount];
         for (var i = 0; i < outlines.Length; i++)
         {
             outlines[i] = Ui.Outline(holder.GetChild(i), ctx.Data.Color("selectedGlow"), Layout.SelectionGlowWidth, cornerRadius,
                 ctx.Sprites.Get(GlowTexture, 16, 64), segments: 4);
-            outlines[i].enabled = false;
+            outlines[i].Enabled = false;
         }
         return holder.AddComponent(new SelectedOutline { outlines = outlines, selected = selected });
     }

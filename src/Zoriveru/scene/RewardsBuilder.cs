@@ -44,7 +44,7 @@ public static class RewardsBuilder
     /// </summary>
     public static PreferencesStore AttachPreferences(Scene scene, OfflineEarningsSystem offline, string dataFolder)
     {
-        var preferences = new PreferencesStore(dataFolder, scene.log);
+        var preferences = new PreferencesStore(dataFolder, scene.Log);
         offline.preferences = preferences;
         return preferences;
     }
@@ -52,10 +52,10 @@ public static class RewardsBuilder
     private static BonusAdSystem BuildBonus(SceneContext ctx, Economy economy)
     {
         var bonus = ctx.System<BonusAdSystem>();
-        var canvas = ctx.MainCanvas.gameObject;
+        var canvas = ctx.MainCanvas.GameObject;
         bonus.bonusDuration = ctx.Data.bonusAd.bonusDuration;
         bonus.bonusFactor = ctx.Data.bonusAd.bonusFactor;
-        var factor = "x" + Display.Short(bonus.bonusFactor);
+        var factor = "x" + Display.Shortest(bonus.bonusFactor);
         var doubles = bonus.bonusFactor == 2f;
 
         var holder = ctx.OnCanvas(CanvasLayer.Controls, Ui.Place(canvas, "BonusAdButton", Ui.Top, Layout.FromTop(BonusButtonAt), ButtonSize));
@@ -64,7 +64,7 @@ public static class RewardsBuilder
         var caption = Ui.Place(holder, "Text", Ui.Bottom, new Vector2(0, 34), new Vector2(170, 60));
         Ui.Text(caption, factor, 50, Color.White).Outline = new Color(0.25f, 0.15f, 0.5f);
         var wobble = caption.AddComponent(new Wobble { degrees = 10, frequency = 2 });
-        wobble.enabled = false;
+        wobble.Enabled = false;
         var countdown = Ui.Place(holder, "durationText", Ui.Bottom, new Vector2(0, -36), new Vector2(220, 64));
         var countdownLabel = Ui.Text(countdown, "01:00", 52, Color.White);
         countdownLabel.Outline = new Color(0.55f, 0.3f, 0f);
@@ -84,8 +84,8 @@ public static class RewardsBuilder
         Ui.Text(Ui.Place(window, "BonusText", Ui.Centre, new Vector2(0, -70), new Vector2(800, 150)),
             (doubles
                 ? "<color=#FF9700>Watch</color> an AD and <color=#FF9700>double</color> everything you earn"
-                : $"<color=#FF9700>Watch</color> an AD and multiply everything you earn by <color=#FF9700>{Display.Short(bonus.bonusFactor)}</color>")
-            + $" for {Display.Short(bonus.bonusDuration)} seconds",
+                : $"<color=#FF9700>Watch</color> an AD and multiply everything you earn by <color=#FF9700>{Display.Shortest(bonus.bonusFactor)}</color>")
+            + $" for {Display.Shortest(bonus.bonusDuration)} seconds",
             42, ctx.TextColour);
         ctx.Rim(Ui.CaptionButton(window, "WatchButton", Ui.Bottom, new Vector2(0, 100), new Vector2(520, 120), "Watch video",
             48, Watch, Color.White, bonus.ShowRewardedAD));
@@ -95,7 +95,7 @@ public static class RewardsBuilder
         bonus.BonusGameObject = sign;
         bonus.BonusHUD = panel;
         bonus.adButton = button;
-        bonus.adButtonText = caption.rect!;
+        bonus.adButtonText = caption.Rect!;
         bonus.AdButtonTextAnimator = wobble;
         bonus.adButtonActiveColor = BonusActive;
         bonus.durationText = countdownLabel;
@@ -106,7 +106,7 @@ public static class RewardsBuilder
     {
         var gift = ctx.System<FreeStuffAdSystem>();
         gift.freeStufCooldown = ctx.Data.gift.freeStufCooldown;
-        var canvas = ctx.MainCanvas.gameObject;
+        var canvas = ctx.MainCanvas.GameObject;
 
         var panel = ctx.ModalPanel(OverlayLayer.Offer, "FreeStuffHud");
         var window = Window(ctx, panel, "Free gift!");
@@ -155,7 +155,7 @@ public static class RewardsBuilder
         // Back is the close control: it takes the plain amount once that is offered, and waits until then.
         var panel = ctx.ModalPanel(OverlayLayer.Welcome, "OfflineEarningsHUD", onBack: () =>
         {
-            if (claims is { activeSelf: true }) offline.AddOfflineCapybarasToCurrency();
+            if (claims is { ActiveSelf: true }) offline.AddOfflineCapybarasToCurrency();
         });
         var window = Window(ctx, panel, "Welcome back!");
         var away = Ui.Text(Ui.Place(window, "OfflineAwayText", Ui.Top, new Vector2(0, -190), new Vector2(820, 110)), "", 40, ctx.TextColour);

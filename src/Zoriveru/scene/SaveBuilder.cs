@@ -22,12 +22,12 @@ public static class SaveBuilder
     /// </summary>
     public static SaveStore Attach(Scene scene, SaveSystem saves, string dataFolder)
     {
-        var store = GameSave.Create(dataFolder, scene.log, scene);
-        scene.restoreHook = _ =>
+        var store = GameSave.Create(dataFolder, scene.Log, scene);
+        scene.RestoreHook = _ =>
         {
             var result = store.Load();
             saves.LastLoad = result;
-            scene.log.Log($"Save: {result.Source}" + (result.Problems.Count > 0 ? " (" + string.Join("; ", result.Problems) + ")" : ""));
+            scene.Log.Log($"Save: {result.Source}" + (result.Problems.Count > 0 ? " (" + string.Join("; ", result.Problems) + ")" : ""));
         };
         saves.store = store;
         return store;

@@ -27,14 +27,13 @@ public enum OverlayLayer { Offer, Settings, Collections, Ascension, Welcome, Not
 /// What every feature builder builds on: the scene, its data, the shared systems object, the camera, the
 /// canvases and their layers, the modal panels, the top bar, the pictures and the sounds. A builder
 /// creates its feature's objects here and wires its own component; a reference to another feature's
-/// system is handed over with <see cref="Peer{T}"/> once every feature is built.
+/// system is handed over with <see cref="Peer{T}"/> once every feature is built. It lives for the build
+/// only: what runs afterwards holds the scene's components (the modal panels' <see cref="ModalPanels"/>
+/// among them), never the context.
 /// </summary>
 public sealed class SceneContext
 {
     private readonly Dictionary<GameObject, int> _layers = new();
-    private readonly List<GameObject> _modalPanels = new();
-    private readonly Dictionary<GameObject, Action> _backActions = new();
-    private readonly Dictionary<string, (ScrollRect view, Func<int> selected)> _carousels = new();
     private readonly List<AudioClip> _clips = new();
     private readonly List<Action> _peers = new();
     private GameObject? _topBar;
@@ -49,25 +48,27 @@ public sealed class SceneContext
         Systems = scene.CreateObject("Systems");
         Hub = System<EventManager>();
         References = System<ReferenceManager>();
+        Panels = System<ModalPanels>();
 
         var cam = scene.CreateObject("Main Camera");
-        cam.localPosition = new Vector3(0, 0, -10);
+        cam.LocalPosition = new Vector3(0, 0, -10);
         // About 70 canvas units per world unit: a floating text rises 5 units, from the character to just under the income line.
         var camera = cam.AddComponent(new Camera { OrthographicSize = Layout.CameraSize });
         var virtualCamera = cam.AddComponent<VirtualCamera>();
         cam.AddComponent(new CameraShake { virtualCamera = virtualCamera });
-        scene.mainCamera = camera;
+        scene.MainCamera = camera;
 
         // The background fills the whole screen, behind the main canvas, which may be fitted to a safe area.
         Backdrop = Canvas.Create(scene, "Backdrop", sortingOrder: -1);
         Backdrop.FillsBars = true;   // a wide or tall window shows the background, dimmed, beyond the game's column
-        var background = Ui.Stretch(Backdrop.gameObject, "Background");
+        var background = Ui.Stretch(Backdrop.GameObject, "Background");
         Ui.Image(background, Sprites.Get("background", 540, 960), Color.White).PreserveAspect = false;
         MainCanvas = Canvas.Create(scene, "Canvas", sortingOrder: 0);
         Front = Canvas.Create(scene, "Front", sortingOrder: 1);
         Overlay = Canvas.Create(scene, "Overlay", sortingOrder: 10);
 
-        scene.input.RegisterCommand("back", () => CloseTopPanel());
+        var panels = Panels;
+        scene.Input.RegisterCommand("back", () => panels.CloseTop());
     }
 
     public Scene Scene { get; }
@@ -80,6 +81,9 @@ public sealed class SceneContext
     public GameObject Systems { get; }
     public EventManager Hub { get; }
     public ReferenceManager References { get; }
+
+    /// <summary>The scene's modal panels: <see cref="ModalPanel"/> adds each one, and what opens a panel at run time holds this.</summary>
+    public ModalPanels Panels { get; }
     public Canvas MainCanvas { get; }
 
     /// <summary>The canvas drawn in front of the world layer and behind the overlay.</summary>
@@ -118,7 +122,7 @@ public sealed class SceneContext
 
     private GameObject OnLayer(Canvas canvas, int layer, GameObject o)
     {
-        if (o.parent != canvas.gameObject) throw new InvalidOperationException($"'{o.Path}' is not a child of '{canvas.gameObject.name}'");
+        if (o.Parent != canvas.GameObject) throw new InvalidOperationException($"'{o.Path}' is not a child of '{canvas.GameObject.Name}'");
         _layers[o] = layer;
         return o;
     }
@@ -129,11 +133,10 @@ public sealed class SceneContext
     /// </summary>
     public GameObject ModalPanel(OverlayLayer layer, string name, Action? onBack = null)
     {
-        var panel = OnOverlay(layer, Ui.Stretch(Overlay.gameObject, name));
+        var panel = OnOverlay(layer, Ui.Stretch(Overlay.GameObject, name));
         Ui.Image(panel, null, new Color(0, 0, 0, 0.55f), takesTaps: true);
         panel.SetActive(false);
-        _modalPanels.Add(panel);
-        if (onBack != null) _backActions[panel] = onBack;
+        Panels.Add(panel, onBack);
         return panel;
     }
 
@@ -143,47 +146,14 @@ public sealed class SceneContext
         Ui.Button(close, Sprites.Get("icon_close", 128), Color.White, onTap);
     }
 
-    /// <summary>The modal panels, back to front once the scene is built (the list is kept in that order).</summary>
-    public List<GameObject> ModalPanels => _modalPanels;
-
-    /// <summary>True while any modal panel is open.</summary>
-    public bool AnyPanelOpen => _modalPanels.Exists(p => p.activeSelf);
-
-    /// <summary>A carousel panel opens on the entry <paramref name="selected"/> names.</summary>
-    public void AddCarousel(string panel, ScrollRect view, Func<int> selected) => _carousels[panel] = (view, selected);
-
-    /// <summary>Opens a modal panel; a carousel opens on the entry that is selected.</summary>
-    public void Open(string panel)
-    {
-        _modalPanels.FirstOrDefault(p => p.name == panel)?.SetActive(true);
-        if (_carousels.TryGetValue(panel, out var c)) c.view.ScrollToIndex(c.selected());
-    }
-
-    /// <summary>True while any modal panel is open: it takes the taps, a keyboard tap included.</summary>
-    public bool PanelOpen => _modalPanels.Any(p => p.activeInHierarchy);
-
-    /// <summary>Hides the frontmost open modal panel, if any.</summary>
-    public bool CloseTopPanel()
-    {
-        for (var i = _modalPanels.Count - 1; i >= 0; i--)
-        {
-            var panel = _modalPanels[i];
-            if (!panel.activeSelf) continue;
-            if (_backActions.TryGetValue(panel, out var back)) back();
-            else panel.SetActive(false);
-            return true;
-        }
-        return false;
-    }
-
     /// <summary>The bar of round buttons along the top; its buttons sit left to right in scene order.</summary>
     public GameObject TopBar
     {
         get
         {
             if (_topBar != null) return _topBar;
-            _topBar = OnCanvas(CanvasLayer.TopBar, Ui.Node(MainCanvas.gameObject, "TopBar"));
-            _topBar.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(20, -Layout.TopBarHeight), new Vector2(-20, -20));
+            _topBar = OnCanvas(CanvasLayer.TopBar, Ui.Node(MainCanvas.GameObject, "TopBar"));
+            _topBar.Rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(20, -Layout.TopBarHeight), new Vector2(-20, -20));
             return _topBar;
         }
     }
@@ -199,7 +169,7 @@ public sealed class SceneContext
     /// <summary>The clip of that id, made once.</summary>
     public AudioClip Clip(string id, float seconds)
     {
-        var c = _clips.FirstOrDefault(x => x.id == id);
+        var c = _clips.FirstOrDefault(x => x.Id == id);
         if (c == null) _clips.Add(c = new AudioClip(id, seconds));
         return c;
     }
@@ -216,18 +186,18 @@ public sealed class SceneContext
         if (_finished) throw new InvalidOperationException("the scene is already built");
         _finished = true;
         foreach (var wire in _peers) wire();
-        SortChildren(MainCanvas.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
-        SortChildren(Front.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
-        SortChildren(Overlay.gameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
-        _modalPanels.Sort((a, b) => a.GetSiblingIndex().CompareTo(b.GetSiblingIndex()));
-        if (_topBar != null) SortChildren(_topBar, o => o.localPosition.X + o.rect!.LocalRect.min.X);
+        SortChildren(MainCanvas.GameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
+        SortChildren(Front.GameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
+        SortChildren(Overlay.GameObject, o => _layers.TryGetValue(o, out var l) ? l : int.MaxValue);
+        Panels.SortByDrawOrder();
+        if (_topBar != null) SortChildren(_topBar, o => o.LocalPosition.X + o.Rect!.LocalRect.min.X);
         SceneReferences.Check(Scene);
     }
 
     /// <summary>Orders the children by key; children of equal key keep their order.</summary>
     private static void SortChildren(GameObject parent, Func<GameObject, float> key)
     {
-        var children = parent.children.ToArray();
+        var children = parent.Children.ToArray();
         var keys = Array.ConvertAll(children, c => key(c));
         // Insertion sort: stable, and the lists are short.
         for (var i = 1; i < children.Length; i++)
@@ -238,6 +208,6 @@ public sealed class SceneContext
             (children[j + 1], keys[j + 1]) = (c, k);
         }
         for (var i = 0; i < children.Length; i++)
-            if (parent.children[i] != children[i]) children[i].SetSiblingIndex(i);
+            if (parent.Children[i] != children[i]) children[i].SetSiblingIndex(i);
     }
 }

@@ -19,7 +19,7 @@ public sealed partial record SceneData
     /// <summary>The "ads" section; a scene file without one gets the defaults.</summary>
     private static AdsData ReadAds(Reader r, JsonElement root, string file)
     {
-        if (!root.TryGetProperty("ads", out _)) return new AdsData();
+        if (!root.TryGetProperty(nameof(SceneData.ads), out _)) return new AdsData();
         const string path = "$.ads";
         var ads = r.Object(r.Prop(root, "$", "ads"), path);
         bool Bool(string name)

@@ -15,8 +15,8 @@ public static class ScreenLayoutBuilder
 {
     public static ScreenLayout Build(SceneContext ctx, SoundAndSettings settings)
     {
-        var safeArea = ctx.MainCanvas.gameObject.AddComponent<SafeArea>();
-        ctx.Front.gameObject.AddComponent<SafeArea>();   // the HUD and the golden character sit in the same area
+        var safeArea = ctx.MainCanvas.GameObject.AddComponent<SafeArea>();
+        ctx.Front.GameObject.AddComponent<SafeArea>();   // the HUD and the golden character sit in the same area
         var links = ctx.System<Utils>();
         var privacy = settings.Configuration.privacyButton.GetComponent<Button>()
             ?? throw new SceneConfigurationException("the settings panel has no privacy button to open the privacy page");

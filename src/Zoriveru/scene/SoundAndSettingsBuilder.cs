@@ -42,11 +42,11 @@ public static class SoundAndSettingsBuilder
         var configuration = ctx.System<ConfigurationManager>();
         ctx.References.audioManager = audio;
 
-        audio.MusicSource = audio.gameObject.AddChild("MusicSource").AddComponent(new AudioSource
+        audio.MusicSource = audio.GameObject.AddChild("MusicSource").AddComponent(new AudioSource
         {
             Clip = ctx.Clip(data.music), Group = "Music", Loop = true, PlayOnAwake = true, Volume = 0.8f,
         });
-        audio.SFXSource = audio.gameObject.AddChild("SFXSource").AddComponent(new AudioSource { Group = "SFX" });
+        audio.SFXSource = audio.GameObject.AddChild("SFXSource").AddComponent(new AudioSource { Group = "SFX" });
         audio.clips = data.rewardSounds.Select(ctx.Clip).ToArray();
         audio.tapClip = ctx.Clip(data.tapSound);
 
@@ -64,30 +64,31 @@ public static class SoundAndSettingsBuilder
         var notation = ctx.System<NotationSetting>();
         var numbers = ctx.Rim(Ui.CaptionButton(window, "NumbersButton", Ui.Top, new Vector2(-210, -540), new Vector2(400, 100),
             "Numbers: Full", 40, Palette.AccentButton, Color.White, notation.NextNotation));
-        notation.captionText = numbers.gameObject.GetComponentInChildren<Label>()!;
+        notation.captionText = numbers.GameObject.GetComponentInChildren<Label>()!;
         ctx.Peer<ClickManager>(c => notation.clickManager = c);
         var effects = ctx.System<EffectsSetting>();
         var effectsButton = ctx.Rim(Ui.CaptionButton(window, "EffectsButton", Ui.Top, new Vector2(210, -540), new Vector2(400, 100),
             "Effects: Full", 40, Palette.AccentButton, Color.White, effects.NextLevel));
-        effects.captionText = effectsButton.gameObject.GetComponentInChildren<Label>()!;
-        effects.shake = ctx.Scene.mainCamera!.GetComponent<CameraShake>()!;
+        effects.captionText = effectsButton.GameObject.GetComponentInChildren<Label>()!;
+        effects.shake = ctx.Scene.MainCamera!.GetComponent<CameraShake>()!;
         ctx.Peer<PopUpSpawner>(p => effects.popUps = p);
         ctx.Peer<AscensionSystem>(a =>
         {
             effects.flash = a.AscensionAnimation.GetComponent<Image>()!;
-            effects.flashRays = a.AscensionAnimation.children.First(c => c.name == "Rays");
+            effects.flashRays = a.AscensionAnimation.Children.First(c => c.Name == "Rays");
         });
         var transfer = ctx.System<SaveTransfer>();
+        var panels = ctx.Panels;
         ctx.Peer<SaveSystem>(s => transfer.saveSystem = s);
         Ui.CaptionButton(window, "ExportButton", Ui.Top, new Vector2(-210, -660), new Vector2(400, 100),
             "Export save", 40, Palette.Go, Color.White, transfer.ExportSave);
         Ui.CaptionButton(window, "ImportButton", Ui.Top, new Vector2(210, -660), new Vector2(400, 100),
             "Import save", 40, Palette.Go, Color.White, transfer.ImportSave);
         var privacy = ctx.Rim(Ui.CaptionButton(window, "PrivacyButton", Ui.Top, new Vector2(-210, -780), new Vector2(400, 100),
-            "Privacy", 42, Palette.Link, Color.White, configuration.OnPrivacyClick));
-        configuration.privacyButton = privacy.gameObject;
+            "Privacy", 42, Palette.Link, Color.White, ConfigurationManager.OnPrivacyClick));
+        configuration.privacyButton = privacy.GameObject;
         ctx.Rim(Ui.CaptionButton(window, "ResetButton", Ui.Top, new Vector2(210, -780), new Vector2(400, 100),
-            "Reset progress", 42, Red, Color.White, () => ctx.Open("ResetAskHUD")));
+            "Reset progress", 42, Red, Color.White, () => panels.Open("ResetAskHUD")));
         ctx.CloseButton(window, configuration.CloseConfigurationHUD);
         configuration.ConfigurationHUD = panel;
         transfer.noticeText = Ui.Text(Ui.Place(window, "TransferNotice", Ui.Top, new Vector2(0, -870), new Vector2(860, 60)), "", 30,
@@ -115,7 +116,7 @@ public static class SoundAndSettingsBuilder
 
         BuildImportQuestion(ctx, transfer);
 
-        ctx.Scene.input.RegisterCommand("mute", configuration.ToggleMute);
+        ctx.Scene.Input.RegisterCommand("mute", configuration.ToggleMute);
         return new SoundAndSettings(audio, configuration, notation, effects);
     }
 

@@ -35,13 +35,13 @@ public static class StatisticsBuilder
         Ui.Text(Ui.Place(window, "AchievementsTitle", Ui.Top, new Vector2(0, -690), new Vector2(800, 80)), "Achievements", 56, ctx.Accent);
 
         var view = Ui.Node(window, "AchievementsView");
-        view.rect!.Set(Vector2.Zero, Vector2.One, new Vector2(40, 40), new Vector2(-40, -740));
+        view.Rect!.Set(Vector2.Zero, Vector2.One, new Vector2(40, 40), new Vector2(-40, -740));
         Ui.Image(view, null, Color.Clear, takesTaps: true);
         view.AddComponent<Mask>();
         var holder = Ui.Node(view, "AchievementsHolder");
-        holder.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0.5f, 1));
+        holder.Rect!.Set(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0.5f, 1));
         holder.AddComponent(new VerticalLayout { Spacing = RowSpacing });
-        panel.achievementsView = view.AddComponent(new ScrollRect { Content = holder.rect, Vertical = true, Horizontal = false });
+        panel.achievementsView = view.AddComponent(new ScrollRect { Content = holder.Rect, Vertical = true, Horizontal = false });
         panel.rowPitch = RowHeight + RowSpacing;
         panel.rows = ctx.Data.achievements.Select((_, i) => Row(ctx, holder, i)).ToArray();
 
@@ -53,7 +53,7 @@ public static class StatisticsBuilder
     private static StatisticsRow Row(SceneContext ctx, GameObject holder, int i)
     {
         var row = Ui.Node(holder, "Achievement" + i);
-        row.rect!.SizeDelta = new Vector2(0, RowHeight);
+        row.Rect!.SizeDelta = new Vector2(0, RowHeight);
         Ui.Image(row, null, ctx.Data.Color("grey").WithAlpha(0.18f), cornerRadius: 28);
         var r = row.AddComponent<StatisticsRow>();
         r.titleText = Ui.Text(Ui.Place(row, "Title", Ui.TopLeft, new Vector2(30, -14), new Vector2(600, 52), new Vector2(0, 1)),

@@ -20,15 +20,15 @@ public static class ThermometerBuilder
         thermometer.thermometherGoal = tuning.thermometherGoal;
         thermometer.visibleSeconds = tuning.visibleSeconds;
         thermometer.bonusMultiplier = tuning.bonusMultiplier;
-        var factor = "x" + Display.Short(tuning.bonusMultiplier);
-        var canvas = ctx.MainCanvas.gameObject;
+        var factor = "x" + Display.Shortest(tuning.bonusMultiplier);
+        var canvas = ctx.MainCanvas.GameObject;
 
         // The frenzy stripe: a glowing band behind the character.
         var stripe = ctx.OnCanvas(CanvasLayer.Stripe, Ui.Node(canvas, "Stripe"));
-        stripe.rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, Layout.CapybaraCentre.Y - 960 - 200), new Vector2(0, Layout.CapybaraCentre.Y - 960 + 200));
+        stripe.Rect!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, Layout.CapybaraCentre.Y - 960 - 200), new Vector2(0, Layout.CapybaraCentre.Y - 960 + 200));
         Ui.Image(stripe, null, ctx.Accent.WithAlpha(0.35f));
         var core = Ui.Node(stripe, "Core");
-        core.rect!.Set(new Vector2(0, 0.3f), new Vector2(1, 0.7f), Vector2.Zero, Vector2.Zero);
+        core.Rect!.Set(new Vector2(0, 0.3f), new Vector2(1, 0.7f), Vector2.Zero, Vector2.Zero);
         Ui.Image(core, null, new Color(1, 0.95f, 0.6f, 0.35f));
         stripe.SetActive(false);
 
@@ -38,9 +38,9 @@ public static class ThermometerBuilder
         ctx.Rim(holder, 43);
         var fill = Ui.Image(Ui.Stretch(holder, "imageFill", 12), null, new Color(1f, 0.32f, 0.2f), cornerRadius: 31);
         fill.FillMethod = FillMethod.Vertical;
-        fill.fillAmount = 0;
+        fill.FillAmount = 0;
         var goal = Ui.Node(holder, "Goal");
-        goal.rect!.Set(new Vector2(0, tuning.thermometherGoal), new Vector2(1, tuning.thermometherGoal), new Vector2(-14, -5), new Vector2(14, 5));
+        goal.Rect!.Set(new Vector2(0, tuning.thermometherGoal), new Vector2(1, tuning.thermometherGoal), new Vector2(-14, -5), new Vector2(14, 5));
         Ui.Image(goal, null, Color.White, cornerRadius: 5);
         Ui.Text(Ui.Place(holder, "GoalText", Ui.Top, new Vector2(0, 50), new Vector2(140, 60)), factor, 46, Color.White).Outline = new Color(0.6f, 0.15f, 0.05f);
 

@@ -14,7 +14,7 @@ public static class Ui
     public static GameObject Place(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var o = Node(parent, name);
-        o.rect!.Place(anchor, position, size, pivot);
+        o.Rect!.Place(anchor, position, size, pivot);
         return o;
     }
 
@@ -22,7 +22,7 @@ public static class Ui
     public static GameObject Stretch(GameObject parent, string name, float inset = 0)
     {
         var o = Node(parent, name);
-        o.rect!.Stretch(inset);
+        o.Rect!.Stretch(inset);
         return o;
     }
 
@@ -45,7 +45,7 @@ public static class Ui
         label.Align = align;
         label.Valign = valign;
         label.Bold = bold;
-        label.text = text;
+        label.Text = text;
         return label;
     }
 

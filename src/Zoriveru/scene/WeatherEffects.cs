@@ -16,7 +16,7 @@ public static class WeatherEffects
 
     internal static (GameObject layer, IReadOnlyDictionary<string, GameObject> byName) Build(SceneContext ctx)
     {
-        var layer = ctx.OnCanvas(CanvasLayer.Weather, Ui.Stretch(ctx.MainCanvas.gameObject, "Weather"));
+        var layer = ctx.OnCanvas(CanvasLayer.Weather, Ui.Stretch(ctx.MainCanvas.GameObject, "Weather"));
         var effects = new List<GameObject>();
         GameObject Effect(string name) { var o = Ui.Stretch(layer, name); o.SetActive(false); effects.Add(o); return o; }
         ParticleSystem Emitter(GameObject parent, string name, Vector2 anchor, Vector2 position, ParticleSystem ps)
@@ -86,7 +86,7 @@ public static class WeatherEffects
             StartSize = new Vector2(30, 60), SpinRange = new Vector2(-40, 40), ShapeSize = new Vector2(1200, 0),
             Sway = 60, SwayFrequency = 0.35f, StartColor = new Color(1, 1, 1, 0.95f),
         });
-        var byName = effects.ToDictionary(o => o.name, StringComparer.Ordinal);
+        var byName = effects.ToDictionary(o => o.Name, StringComparer.Ordinal);
         if (byName.Count != Names.Count || !Names.All(byName.ContainsKey))
             throw new InvalidOperationException("the weather effects built are not the ones named in WeatherEffects.Names");
         return (layer, byName);

@@ -47,14 +47,14 @@ public class LocalAdNetworkTests
         Assert.Equal("Advertisement", r.Game.Text(Ad + "/Title"));
         Assert.True(r.Host.IsShown(Ad + "/CloseButton"));
 
-        var clock = r.Host.Scene.clock;
-        var time = clock.time;
+        var clock = r.Host.Scene.Clock;
+        var time = clock.Time;
         var points = r.Game.Clicks.capybaraPoints;
         r.Host.Frames(20, 0.1f);
-        Assert.Equal(time, clock.time); // no game time passes under the ad
+        Assert.Equal(time, clock.Time); // no game time passes under the ad
         Assert.Equal(points, r.Game.Clicks.capybaraPoints);
         Assert.StartsWith("Reward in 3", r.Game.Text(Ad + "/Countdown"));
-        r.Host.Scene.input.QueueCommand("tap"); // the game's keys do nothing under an ad
+        r.Host.Scene.Input.QueueCommand("tap"); // the game's keys do nothing under an ad
         r.Host.Frames(1, 0.1f);
         Assert.Equal(0, r.Game.Stats.ClicksCount);
 
@@ -65,12 +65,12 @@ public class LocalAdNetworkTests
         Assert.True(r.Host.IsShown(Ad)); // the player closes it
         Assert.Contains("Rewarded ad received reward", r.Game.Log.Lines);
 
-        r.Host.Scene.input.QueueCommand("back");
+        r.Host.Scene.Input.QueueCommand("back");
         r.Host.Frames(1, 0.1f);
         Assert.False(r.Host.IsShown(Ad));
         Assert.Contains("Rewarded ad dismissed", r.Game.Log.Lines);
         r.Host.Frames(2, 0.1f);
-        Assert.True(clock.time > time); // the game runs again
+        Assert.True(clock.Time > time); // the game runs again
         Assert.Single(r.Events.Events, e => e.name == "ad_impression");
         Assert.Contains("ad Request RewardedVideo applovinMediation extraUpgradeAd", r.Analytics.Events);
     }
@@ -97,7 +97,7 @@ public class LocalAdNetworkTests
         Assert.True(r.Game.Game.Ads.Max.ShowInterstitial("autoInter"));
         r.Host.Frames(1, 0.1f);
         Assert.False(r.Host.IsShown(Ad + "/CloseButton"));
-        r.Host.Scene.input.QueueCommand("back");
+        r.Host.Scene.Input.QueueCommand("back");
         r.Host.Frames(1, 0.1f);
         Assert.True(r.Host.IsShown(Ad));
         r.Host.Frames(30, 0.1f);

@@ -50,11 +50,11 @@ public class MaxIntegrationTests
     {
         var f = Quiet();
         f.Network.FailLoad(f.Inter);
-        f.Game.Host.Scene.clock.timeScale = 0;
+        f.Game.Host.Scene.Clock.TimeScale = 0;
         var before = f.Network.Loads(f.Inter);
         f.Frames(10);
         Assert.Equal(before, f.Network.Loads(f.Inter));
-        f.Game.Host.Scene.clock.timeScale = 1;
+        f.Game.Host.Scene.Clock.TimeScale = 1;
         f.Frames(2);
         Assert.Equal(before + 1, f.Network.Loads(f.Inter));
     }

@@ -35,11 +35,11 @@ public class RemoteConfigTests
         Assert.Equal(cooldown, m.interCooldown);
         Assert.Equal(gate, f.Game.Game.Ads.Connection.IsCheckActive);
         Assert.Equal(banner ? 1 : 0, BannersCreated(f));
-        Assert.Equal(fps, f.Game.Host.App.targetFrameRate);
+        Assert.Equal(fps, f.Game.Host.App.TargetFrameRate);
         Assert.Equal(1, f.Log.Lines.Count(l => l == "Remote Config Received."));
         Assert.Contains("interCooldown: " + cooldown.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Log.Lines);
         Assert.Contains("targetFrameRate: " + fps, f.Log.Lines);
-        var shop = f.Game.Game.ShopTransform.offsetMin.Y;
+        var shop = f.Game.Game.ShopTransform.OffsetMin.Y;
         Assert.Equal(banner ? f.Game.Data.shopBannerOffset : 0, shop);
         f.Frames(20, 0.1f);
         Assert.Equal(banner ? 1 : 0, BannersCreated(f)); // once per run
@@ -54,16 +54,16 @@ public class RemoteConfigTests
     {
         var f = Served($$"""{"{{key}}": "{{value}}"}""");
         Assert.Contains($"ERROR: Remote config: \"{key}\" has the value \"{value}\", {why}; keeping the current value.", f.Log.Lines);
-        Assert.Equal((180f, 60), (f.Manager.interCooldown, f.Game.Host.App.targetFrameRate));
+        Assert.Equal((180f, 60), (f.Manager.interCooldown, f.Game.Host.App.TargetFrameRate));
     }
 
     [Fact]
-    public void AnAbsentCooldownLeavesASceneCooldownWithAFractionAsItIs_WithNoParseError()
+    public void AnAbsentCooldownLeavesASceneCooldownWithAFractionAsItIsWithNoParseError()
     {
         var f = Served("""{"target_framerate": "30"}""", cooldown: 12.5f);
         Assert.Equal(12.5f, f.Manager.interCooldown);
         Assert.DoesNotContain(f.Log.Lines, l => l.Contains("does not parse"));
-        Assert.Equal(30, f.Game.Host.App.targetFrameRate);
+        Assert.Equal(30, f.Game.Host.App.TargetFrameRate);
         Assert.Contains("interCooldown: 12.5", f.Log.Lines);
     }
 
@@ -81,21 +81,21 @@ public class RemoteConfigTests
     {
         var f = Served("""{"force_connection": "True"}""");
         var app = f.Game.Host.App;
-        var clock = f.Game.Host.Scene.clock;
+        var clock = f.Game.Host.Scene.Clock;
         f.Game.Clicks.capybaraPerSecond = 10;
-        app.internetReachability = NetworkReachability.NotReachable;
+        app.InternetReachability = NetworkReachability.NotReachable;
         f.Frames(1);
         var points = f.Game.Clicks.capybaraPoints;
         var passed = f.Manager.time_passed_after_inter;
         f.Frames(5);
-        Assert.Equal(0, clock.timeScale);
+        Assert.Equal(0, clock.TimeScale);
         Assert.True(f.Game.Host.IsShown("noInternetPanel"));
         Assert.Equal(points, f.Game.Clicks.capybaraPoints);
         Assert.Equal(passed, f.Manager.time_passed_after_inter);
 
-        app.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        app.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         f.Frames(1);
-        Assert.Equal(1, clock.timeScale);
+        Assert.Equal(1, clock.TimeScale);
         Assert.False(f.Game.Host.IsShown("noInternetPanel"));
         f.Frames(1);
         Assert.True(f.Game.Clicks.capybaraPoints > points);
@@ -105,10 +105,10 @@ public class RemoteConfigTests
     private static string Everything(AdsFixture f)
     {
         var scene = f.Game.Host.Scene;
-        var presses = scene.AllComponents().OfType<Button>().Sum(b => b.pressCount);
-        var shown = string.Join(",", scene.AllObjects().Where(o => o.parent == f.Game.Host.Object("Overlay") && o.activeSelf).Select(o => o.name));
-        var shop = f.Game.Host.Object("Canvas/Shop/ShopView/upgradesHolder").rect!.AnchoredPosition;
-        return $"presses {presses}, points {f.Game.Clicks.capybaraPoints}, shown {shown}, focus {f.Game.Game.Keyboard.Focused?.gameObject.name}, "
+        var presses = scene.AllComponents().OfType<Button>().Sum(b => b.PressCount);
+        var shown = string.Join(",", scene.AllObjects().Where(o => o.Parent == f.Game.Host.Find("Overlay") && o.ActiveSelf).Select(o => o.Name));
+        var shop = f.Game.Host.Find("Canvas/Shop/ShopView/upgradesHolder").Rect!.AnchoredPosition;
+        return $"presses {presses}, points {f.Game.Clicks.capybaraPoints}, shown {shown}, focus {f.Game.Game.Keyboard.Focused?.GameObject.Name}, "
             + $"muted {f.Game.Game.Configuration.isMuted}, shop {shop}";
     }
 
@@ -117,13 +117,13 @@ public class RemoteConfigTests
     {
         var f = Served("""{"force_connection": "True"}""");
         f.Game.Clicks.capybaraPoints = 1e9; // every upgrade affordable: a buy key would buy
-        f.Game.Host.App.internetReachability = NetworkReachability.NotReachable;
+        f.Game.Host.App.InternetReachability = NetworkReachability.NotReachable;
         f.Frames(2);
         Assert.True(f.Game.Host.IsShown("noInternetPanel"));
         var host = f.Game.Host;
         var before = Everything(f);
-        var capybara = host.ScreenCentre(host.Object("Canvas/Capybara"));
-        var shop = host.ScreenCentre(host.Object("Canvas/Shop/ShopView"));
+        var capybara = HeadlessHost.ScreenCentre(host.Find("Canvas/Capybara"));
+        var shop = HeadlessHost.ScreenCentre(host.Find("Canvas/Shop/ShopView"));
 
         // Each key's meaning, many times in one frame and once a frame, then clicks, a drag and the wheel.
         var keys = GameKeys.Bindings.Actions.SelectMany(a => Enumerable.Repeat((HostInput)a, 3)).ToArray();
@@ -137,7 +137,7 @@ public class RemoteConfigTests
         Assert.Equal(before, Everything(f));
         Assert.Equal(1e9, f.Game.Clicks.capybaraPoints);
 
-        host.App.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        host.App.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         f.Frames(1);
         host.Input(GameKeys.Tap, GameKeys.Skins);
         Assert.True(f.Game.Clicks.capybaraPoints > 1e9);

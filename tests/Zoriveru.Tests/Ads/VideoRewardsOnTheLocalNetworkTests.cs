@@ -32,7 +32,7 @@ public class VideoRewardsOnTheLocalNetworkTests
         g.Host.Tap(watchControl, 0);
         Assert.True(g.Host.IsShown(Ad));
         g.Host.Frames(25, 0.1f);
-        g.Host.Scene.input.QueueCommand("back");
+        g.Host.Scene.Input.QueueCommand("back");
         g.Host.Frames(1, 0.1f);
         Assert.False(g.Host.IsShown(Ad));
     }
@@ -65,7 +65,7 @@ public class VideoRewardsOnTheLocalNetworkTests
         Assert.False(g.Host.IsShown("Canvas/FreeStuffButton"));
         var gift = g.Game.FreeStuff.LastGift;
         Assert.InRange(gift, 600, 4200);
-        Assert.Equal(Zoriveru.Core.Display.Amount(gift) + " Zoriveru", g.Text("Overlay/FreeStuffGainsWindow/Amount"));
+        Assert.Equal(Zoriveru.Core.Display.Amount(gift, Zoriveru.Core.NumberNotation.Full) + " Zoriveru", g.Text("Overlay/FreeStuffGainsWindow/Amount"));
         Assert.InRange(g.Clicks.capybaraPoints - before, gift, gift + 2 * 10 * 1.2);
     }
 
@@ -80,7 +80,7 @@ public class VideoRewardsOnTheLocalNetworkTests
 
         g.Host.Tap("Overlay/BonusHUD/Window/WatchButton", 0);
         g.Host.Frames(5, 0.1f);
-        g.Host.Scene.input.QueueCommand("back");
+        g.Host.Scene.Input.QueueCommand("back");
         g.Host.Frames(1, 0.1f);
 
         Assert.False(g.Host.IsShown(Ad));

@@ -93,7 +93,7 @@ public sealed class VideoRewardsThroughTheGameTests : IDisposable
     [InlineData("extra upgrade")]
     [InlineData("bonus")]
     [InlineData("gift")]
-    public void EachRewardPaysItsRawAmount_AndTheAchievementsFollow(string feature)
+    public void EachRewardPaysItsRawAmountAndTheAchievementsFollow(string feature)
     {
         var f = Game();
         var clicks = f.Game.Clicks;

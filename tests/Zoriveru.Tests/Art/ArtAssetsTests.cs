@@ -23,7 +23,7 @@ public class ArtAssetsTests
     }
 
     [Fact]
-    public void Manifest_lists_every_committed_png_with_its_real_size()
+    public void ManifestListsEveryCommittedPngWithItsRealSize()
     {
         var manifest = ReadManifest();
         Assert.Equal(manifest.Count, manifest.Select(m => m.id).Distinct().Count());
@@ -44,7 +44,7 @@ public class ArtAssetsTests
     }
 
     [Fact]
-    public void Manifest_has_the_ids_the_game_expects()
+    public void ManifestHasTheIdsTheGameExpects()
     {
         var ids = ReadManifest().Select(m => m.id).ToHashSet();
         for (int i = 0; i < 20; i++) Assert.Contains($"skin_{i:00}", ids);
@@ -59,7 +59,7 @@ public class ArtAssetsTests
     [InlineData("weather_3")]
     [InlineData("icon_skins_button")]
     [InlineData("particle_star")]
-    public void Generator_is_deterministic_and_committed_art_is_current(string id)
+    public void GeneratorIsDeterministicAndCommittedArtIsCurrent(string id)
     {
         var entry = Catalog.All.Single(e => e.Id == id);
         var first = entry.Draw().ToRgba8();
@@ -72,7 +72,7 @@ public class ArtAssetsTests
     }
 
     [Fact]
-    public void Png_round_trips_pixels_through_every_row_filter()
+    public void PngRoundTripsPixelsThroughEveryRowFilter()
     {
         const int w = 37, h = 23;
         var rgba = new byte[w * h * 4];

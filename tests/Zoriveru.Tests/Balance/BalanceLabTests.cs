@@ -16,7 +16,7 @@ public class BalanceLabTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void TheDefaultScenePacesACasualPlayer_TenAchievementsIn15Minutes_NoWaitOver10MinutesInTheFirstHour(int seed)
+    public void TheDefaultScenePacesACasualPlayerTenAchievementsIn15MinutesNoWaitOver10MinutesInTheFirstHour(int seed)
     {
         var result = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.casual, Hours = 1, Seed = seed }).Run();
         var times = result.AchievementTimes;
@@ -35,7 +35,7 @@ public class BalanceLabTests
     }
 
     [Fact]
-    public void ThePlayerTapsThroughTheHitTest_APanelOverTheCharacterIsClosedAndARowOutOfViewIsScrolledTo()
+    public void ThePlayerTapsThroughTheHitTestAPanelOverTheCharacterIsClosedAndARowOutOfViewIsScrolledTo()
     {
         var run = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.idle, Hours = 1 });
         run.Host.Start();
@@ -46,7 +46,7 @@ public class BalanceLabTests
         Assert.Null(run.Player.CharacterHit());
         run.Player.Back();
         run.Host.Frames(1, 0.1f);
-        Assert.False(economy.RewardedUpgradeHUD.activeSelf);
+        Assert.False(economy.RewardedUpgradeHUD.ActiveSelf);
         Assert.Same(run.Game.CapybaraButton, run.Player.CharacterHit());
 
         // The last row sits below the shop's view: the first tap drags the list, the second buys.
@@ -61,7 +61,7 @@ public class BalanceLabTests
     }
 
     [Fact]
-    public void TheActiveBotCatchesEveryGoldenCharacter_WatchesTheOfferedVideos_AndAscendsWhenTheOfferReachesItsMark()
+    public void TheActiveBotCatchesEveryGoldenCharacterWatchesTheOfferedVideosAndAscendsWhenTheOfferReachesItsMark()
     {
         // Rich from the start, so the ascension entry shows and its offer grows within minutes.
         var scene = Default with { startIncome = 2000, ascensionValueToDivide = 1e6 };
@@ -85,7 +85,7 @@ public class BalanceLabTests
     public void ARunWhoseGameTimeStandsStillStopsWithAMessageInsteadOfSpinningForEver()
     {
         var run = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.casual, Hours = 1 });
-        run.Host.Scene.clock.timeScale = 0;   // what a full-screen ad that nobody closes does
+        run.Host.Scene.Clock.TimeScale = 0;   // what a full-screen ad that nobody closes does
         var e = Assert.Throws<InvalidOperationException>(() => run.Run());
         Assert.Contains("stood still", e.Message, StringComparison.Ordinal);
     }
@@ -94,7 +94,7 @@ public class BalanceLabTests
     [InlineData(BotKind.casual, false)]
     [InlineData(BotKind.idle, false)]   // nothing above zero: the balance of 0 is drawn on the "0" line, not left out
     [InlineData(BotKind.casual, true)]
-    public void ThePlotIsWrittenAsAPng_WithTheBalanceLine(BotKind bot, bool logTime)
+    public void ThePlotIsWrittenAsAPngWithTheBalanceLine(BotKind bot, bool logTime)
     {
         const bool hasBalance = true;
         var result = new LabRun(new LabSettings { Scene = Default, Bot = bot, Hours = 0.1 }).Run();
@@ -114,7 +114,7 @@ public class BalanceLabTests
     }
 
     [Fact]
-    public void ThePointsBySourceAddUpToEveryPointEarned_AndEachSourceIsWhereItCameFrom()
+    public void ThePointsBySourceAddUpToEveryPointEarnedAndEachSourceIsWhereItCameFrom()
     {
         // Watches every video (x2 bonus, gifts, free levels) and catches every golden character.
         var run = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.active, Hours = 10.0 / 60 });
@@ -133,7 +133,7 @@ public class BalanceLabTests
     }
 
     [Fact]
-    public void TheFreeUpgradeHabitAny_AsksForTheTopRowWhileItStillShowsQuestionMarks_AndItsLevelsEarnAsFreeUpgrades()
+    public void TheFreeUpgradeHabitAnyAsksForTheTopRowWhileItStillShowsQuestionMarksAndItsLevelsEarnAsFreeUpgrades()
     {
         var style = BotStyle.Casual with { WatchesAds = true, FreeUpgrades = FreeUpgradeHabit.any };
         var run = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.casual, Style = style, Hours = 2.0 / 60 });
@@ -148,7 +148,7 @@ public class BalanceLabTests
     }
 
     [Fact]
-    public void TheReturningBotQuitsThroughTheSave_IsAwayWithTheClockMoved_AndIsPaidForTheTimeAway()
+    public void TheReturningBotQuitsThroughTheSaveIsAwayWithTheClockMovedAndIsPaidForTheTimeAway()
     {
         // Three sessions of five minutes, an hour away between them.
         var settings = new LabSettings { Scene = Default, Bot = BotKind.returning, Hours = 2 * (1 + 5.0 / 60) + 0.01, SessionMinutes = 5, AwayHours = 1 };
@@ -199,7 +199,7 @@ public class BalanceLabTests
     [InlineData("economy.nothing.more", "1", "$.economy.nothing")]      // no such member to go through
     [InlineData("upgrades[0].costValue", "-5", "$.upgrades[0].costValue")] // checked like the file
     [InlineData("upgrades..x", "1", "upgrades..x")]                      // not a path
-    public void SetOverridesASceneValueByItsJsonPath_AndABadPathOrValueNamesWhere(string path, string value, string? faultAt)
+    public void SetOverridesASceneValueByItsJsonPathAndABadPathOrValueNamesWhere(string path, string value, string? faultAt)
     {
         if (faultAt is null)
         {
@@ -233,7 +233,7 @@ public class BalanceLabTests
     [InlineData("--free-upgrades sometimes", 2, "--free-upgrades must be one of")]
     [InlineData("--set gift.freeStufCooldown", 2, "PATH=VALUE")]
     [InlineData("--jobs 0", 2, "--jobs")]
-    public void TheCommandLineTakesTheLabsOptions_AndNamesWhatIsWrong(string args, int exitCode, string message)
+    public void TheCommandLineTakesTheLabsOptionsAndNamesWhatIsWrong(string args, int exitCode, string message)
     {
         var error = new StringWriter();
         var outcome = new Zoriveru.Balance.LabCommandLine().Parse(args.Split(' '), TextWriter.Null, error);
@@ -245,7 +245,7 @@ public class BalanceLabTests
     }
 
     [Fact]
-    public void SeveralSeedsGiveMinMedianAndMax_ANeverCountingAsLaterThanAnyTime()
+    public void SeveralSeedsGiveMinMedianAndMaxANeverCountingAsLaterThanAnyTime()
     {
         System.Text.Json.Nodes.JsonNode? N(string json) => System.Text.Json.Nodes.JsonNode.Parse(json);
         var runs = new[] { N("""{"t": 10, "w": {"a": 1}, "b": true}"""), N("""{"t": null, "w": {"a": 3}, "b": false}"""), N("""{"t": 30, "w": {"a": 2}, "b": true}""") };

@@ -28,7 +28,7 @@ public class CasualDayTuningTests
     private static string Why(LabResult r) => DefaultSceneTuning.Why(r);
 
     [Fact]
-    public void ACasualPlayerNeverWaitsOver45MinutesInHours1To8_AndStillFindsSomethingNewAfter20Hours()
+    public void ACasualPlayerNeverWaitsOver45MinutesInHours1To8AndStillFindsSomethingNewAfter20Hours()
     {
         foreach (var r in Play(seed => new LabSettings { Scene = Default, Bot = BotKind.casual, Hours = 21, Seed = seed }, 1, 2))
         {

@@ -10,20 +10,20 @@ public class BonusAdTests
     private static RewardsFixture Started(Vector3? captionTilt = null)
     {
         var f = new RewardsFixture();
-        if (captionTilt is { } tilt) f.Bonus.adButtonText!.gameObject.LocalEulerAngles = tilt;
+        if (captionTilt is { } tilt) f.Bonus.adButtonText!.GameObject.LocalEulerAngles = tilt;
         f.Start();
         f.Game.Clicks.clickPower = 3;
         return f;
     }
 
-    private static string Countdown(RewardsFixture f) => f.Bonus.durationText!.text;
+    private static string Countdown(RewardsFixture f) => f.Bonus.durationText!.Text;
 
     private static void AssertColour(Color expected, Color actual) =>
         Assert.True(Vector4.Distance(new(expected.R, expected.G, expected.B, expected.A), new(actual.R, actual.G, actual.B, actual.A)) < 1e-5f,
             $"expected {expected}, got {actual}");
 
     [Fact]
-    public void OneVideoDoublesEarningsForAMinute_ThenEverythingGoesBack()
+    public void OneVideoDoublesEarningsForAMinuteThenEverythingGoesBack()
     {
         using var f = Started(captionTilt: new Vector3(0, 0, 5));
         var b = f.Bonus;
@@ -34,10 +34,10 @@ public class BonusAdTests
         Assert.Equal(2f, f.Game.Clicks.AdBonusMultiplier);
         Assert.Equal(2.0, f.Game.Clicks.ReturnMultipliers());
         Assert.Equal("01:00", Countdown(f));
-        Assert.True(b.durationText!.gameObject.activeSelf);
-        Assert.True(b.BonusGameObject!.activeSelf);
-        Assert.False(b.BonusHUD!.activeSelf);
-        Assert.True(b.AdButtonTextAnimator!.enabled);
+        Assert.True(b.durationText!.GameObject.ActiveSelf);
+        Assert.True(b.BonusGameObject!.ActiveSelf);
+        Assert.False(b.BonusHUD!.ActiveSelf);
+        Assert.True(b.AdButtonTextAnimator!.Enabled);
         f.Frames(1, 1f / 60);
         Assert.Equal("00:59", Countdown(f));
         f.Frames(1, 0.2f);
@@ -54,12 +54,12 @@ public class BonusAdTests
         Assert.False(b.isInBonus);
         Assert.Equal(1f, f.Game.Clicks.AdBonusMultiplier);
         Assert.Equal(0f, b.activeBonusDuration);
-        Assert.False(b.durationText.gameObject.activeSelf);
-        Assert.False(b.BonusGameObject.activeSelf);
-        Assert.False(b.AdButtonTextAnimator.enabled);
+        Assert.False(b.durationText.GameObject.ActiveSelf);
+        Assert.False(b.BonusGameObject.ActiveSelf);
+        Assert.False(b.AdButtonTextAnimator.Enabled);
         f.Frames(1, 0.2f);
         AssertColour(RewardsFixture.Passive, f.BonusImage.Color);
-        Assert.Equal(new Vector3(0, 0, 5), b.adButtonText!.gameObject.LocalEulerAngles); // the caption is back as it was at the start
+        Assert.Equal(new Vector3(0, 0, 5), b.adButtonText!.GameObject.LocalEulerAngles); // the caption is back as it was at the start
     }
 
     [Fact]
@@ -68,16 +68,16 @@ public class BonusAdTests
         using var f = Started();
         f.Bonus.ActiveBonus();
         f.Bonus.OpenBonusHUD();                  // the offer opened again while the bonus runs
-        Assert.True(f.Bonus.BonusHUD!.activeSelf);
+        Assert.True(f.Bonus.BonusHUD!.ActiveSelf);
 
         f.Frames(241, 0.25f);
 
         Assert.False(f.Bonus.isInBonus);
-        Assert.False(f.Bonus.BonusHUD.activeSelf);
+        Assert.False(f.Bonus.BonusHUD.ActiveSelf);
     }
 
     [Fact]
-    public void ASecondVideoWithTwentySecondsLeftMakesItEighty_WithoutStartingTheLookAgain()
+    public void ASecondVideoWithTwentySecondsLeftMakesItEightyWithoutStartingTheLookAgain()
     {
         using var f = Started();
         var b = f.Bonus;
@@ -116,7 +116,7 @@ public class BonusAdTests
     {
         using var f = Started();
         f.Bonus.ActiveBonus();
-        f.Game.Scene.clock.timeScale = 0;
+        f.Game.Scene.Clock.TimeScale = 0;
 
         f.Frames(600, 1f);
 
@@ -136,10 +136,10 @@ public class BonusAdTests
         Assert.Equal(expected, BonusAdSystem.FormatTime(seconds));
 
     [Fact]
-    public void TheButtonIsShakenAtTheStartAndEveryMinute_AlsoDuringABonus()
+    public void TheButtonIsShakenAtTheStartAndEveryMinuteAlsoDuringABonus()
     {
         using var f = Started();
-        var button = f.Bonus.adButton!.gameObject;
+        var button = f.Bonus.adButton!.GameObject;
         int Shakes() => f.Game.Scene.Scheduler.Tweens.Count(t => ReferenceEquals(t.Target, button) && t.What.StartsWith("scale"));
 
         Assert.Equal(1, Shakes());

@@ -18,7 +18,7 @@ public class FreeStuffTests
     {
         var label = new GameObject("Offer", ui: true).AddComponent<Label>();
         f.Gift.UpdateFreeStuffText(label);
-        return label.text;
+        return label.Text;
     }
 
     [Theory]
@@ -26,22 +26,22 @@ public class FreeStuffTests
     [InlineData(10, 1f, 4200)]
     [InlineData(10, 0.5f, 2400)]
     [InlineData(0, 1f, 0)]
-    public void TheGiftIsOneToSevenMinutesOfBaseIncome_AddedToTheRawBalance(double income, float draw, double expected)
+    public void TheGiftIsOneToSevenMinutesOfBaseIncomeAddedToTheRawBalance(double income, float draw, double expected)
     {
         using var f = Started(income, draw);
         f.Game.Clicks.capybaraPoints = 50;
-        var shownBefore = f.Game.Clicks.CapybaraPointsText!.text;
+        var shownBefore = f.Game.Clicks.CapybaraPointsText!.Text;
         f.Gift.OpenFreeStufHUD();
 
         f.Gift.GiveFreeStuff();
 
         Assert.Equal(50 + expected, f.Game.Clicks.capybaraPoints);
-        Assert.Equal(shownBefore, f.Game.Clicks.CapybaraPointsText.text); // not through the setter: the next frame shows it
+        Assert.Equal(shownBefore, f.Game.Clicks.CapybaraPointsText.Text); // not through the setter: the next frame shows it
         Assert.Equal(0, f.Game.Clicks.capybaraPointsAllTimeEarned);
-        Assert.True(f.Gift.FreeStuffGainsWindow!.activeSelf);
-        Assert.Equal(Zoriveru.Core.Display.Amount(expected) + " Zoriveru", f.GiftAmount.text);
-        Assert.False(f.Gift.FreeStuffHud!.activeSelf);
-        Assert.False(f.Gift.freeStuffButton!.activeSelf);
+        Assert.True(f.Gift.FreeStuffGainsWindow!.ActiveSelf);
+        Assert.Equal(Zoriveru.Core.Display.Amount(expected, NumberNotation.Full) + " Zoriveru", f.GiftAmount.Text);
+        Assert.False(f.Gift.FreeStuffHud!.ActiveSelf);
+        Assert.False(f.Gift.freeStuffButton!.ActiveSelf);
     }
 
     [Theory]
@@ -49,7 +49,7 @@ public class FreeStuffTests
     [InlineData(1000, "60,000 ~ 420000")]
     [InlineData(0, "0 ~ 0")]
     [InlineData(0.1, "6 ~ 42")]
-    public void TheOfferNamesTheRange_TheLowEndGrouped(double income, string range)
+    public void TheOfferNamesTheRangeTheLowEndGrouped(double income, string range)
     {
         using var f = Started(income);
         Assert.Equal($"<color=#FF9700>Watch</color> an AD and receive <color=#FF9700>{range} </color>Zoriveru", Offer(f));
@@ -66,7 +66,7 @@ public class FreeStuffTests
     }
 
     [Fact]
-    public void TheButtonComesBackAfterTheCooldownOfGameTimeAndNotEarlier_AndNotWhileTheClockIsStopped()
+    public void TheButtonComesBackAfterTheCooldownOfGameTimeAndNotEarlierAndNotWhileTheClockIsStopped()
     {
         using var f = Started(10);
         var cooldown = f.Game.Data.gift.freeStufCooldown;
@@ -75,43 +75,43 @@ public class FreeStuffTests
         f.Gift.OpenFreeStufHUD();
 
         f.Frames((int)(cooldown * 2) - 1, 0.5f);   // half a second short of the cooldown
-        f.Game.Scene.clock.timeScale = 0;
+        f.Game.Scene.Clock.TimeScale = 0;
         f.Frames((int)cooldown + 100, 1f);
-        f.Game.Scene.clock.timeScale = 1;
-        Assert.False(f.Gift.freeStuffButton!.activeSelf);
+        f.Game.Scene.Clock.TimeScale = 1;
+        Assert.False(f.Gift.freeStuffButton!.ActiveSelf);
         Assert.True(f.Gift.isfreeStuffLoading);
 
         f.Frames(1, 0.5f);
 
-        Assert.True(f.Gift.freeStuffButton.activeSelf);
+        Assert.True(f.Gift.freeStuffButton.ActiveSelf);
         Assert.False(f.Gift.isfreeStuffLoading);
         Assert.Equal(0f, f.Gift.freeStufTime);
-        Assert.False(f.Gift.FreeStuffHud!.activeSelf);
-        Assert.True(f.Gift.FreeStuffGainsWindow!.activeSelf); // only its own close control hides it
+        Assert.False(f.Gift.FreeStuffHud!.ActiveSelf);
+        Assert.True(f.Gift.FreeStuffGainsWindow!.ActiveSelf); // only its own close control hides it
         f.Gift.CloseFreeStuffGainsWindow();
-        Assert.False(f.Gift.FreeStuffGainsWindow.activeSelf);
+        Assert.False(f.Gift.FreeStuffGainsWindow.ActiveSelf);
     }
 
     [Fact]
-    public void TheGiftIsNotOfferedWhileTheIncomeIsZero_TheButtonWaitsForAnIncome()
+    public void TheGiftIsNotOfferedWhileTheIncomeIsZeroTheButtonWaitsForAnIncome()
     {
         using var f = Started(0);
         f.Frames(1, 0.1f);
-        Assert.False(f.Gift.freeStuffButton!.activeSelf);
+        Assert.False(f.Gift.freeStuffButton!.ActiveSelf);
         f.Gift.OpenFreeStufHUD();
-        Assert.False(f.Gift.FreeStuffHud!.activeSelf);
+        Assert.False(f.Gift.FreeStuffHud!.ActiveSelf);
         f.Gift.ShowRewardedAD();
         Assert.DoesNotContain(f.Game.Host.Log.Lines, l => l.Contains("freeStuffAd"));
 
         f.Game.Clicks.capybaraPerSecond = 0.5;
         f.Frames(1, 0.1f);
-        Assert.True(f.Gift.freeStuffButton.activeSelf);
+        Assert.True(f.Gift.freeStuffButton.ActiveSelf);
         f.Gift.OpenFreeStufHUD();
-        Assert.True(f.Gift.FreeStuffHud.activeSelf);
+        Assert.True(f.Gift.FreeStuffHud.ActiveSelf);
     }
 
     [Fact]
-    public void TheButtonIsFirstShakenThirtySecondsAfterTheStart_ThenEveryMinute()
+    public void TheButtonIsFirstShakenThirtySecondsAfterTheStartThenEveryMinute()
     {
         using var f = Started(10);
         var button = f.Gift.adButton!;
@@ -130,7 +130,6 @@ public class FreeStuffTests
     }
 }
 
-[Collection(Zoriveru.Tests.Core.DisplaySettingsCollection.Name)]
 public class FreeStuffNotationTests
 {
     [Theory]
@@ -138,18 +137,11 @@ public class FreeStuffNotationTests
     [InlineData(NumberNotation.Scientific, "6.00e7 ~ 4.20e8")]
     public void BothEndsOfTheOfferFollowTheNotation(NumberNotation notation, string range)
     {
-        Display.Notation = notation;
-        try
-        {
-            using var f = new RewardsFixture().Start();
-            f.Game.Clicks.capybaraPerSecond = 1_000_000;
-            var label = new GameObject("Offer", ui: true).AddComponent<Label>();
-            f.Gift.UpdateFreeStuffText(label);
-            Assert.Contains(">" + range + " <", label.text);
-        }
-        finally
-        {
-            Display.Notation = NumberNotation.Full;
-        }
+        using var f = new RewardsFixture().Start();
+        Display.SetNotation(f.Gift.CurrentScene!, notation);
+        f.Game.Clicks.capybaraPerSecond = 1_000_000;
+        var label = new GameObject("Offer", ui: true).AddComponent<Label>();
+        f.Gift.UpdateFreeStuffText(label);
+        Assert.Contains(">" + range + " <", label.Text);
     }
 }

@@ -3,7 +3,7 @@ namespace Zoriveru.Tests.Bonus;
 public class FrenzyScenarioTests
 {
     [Fact]
-    public void ThreeTapsASecondKeepAWonBonus_AndItDoublesTapsAndIncomeOnTopOfTheOtherFactors()
+    public void ThreeTapsASecondKeepAWonBonusAndItDoublesTapsAndIncomeOnTopOfTheOtherFactors()
     {
         var f = new GameFixture();
         f.Clicks.clickPower = 1;
@@ -38,9 +38,9 @@ public class FrenzyScenarioTests
             Assert.Equal(6 + 20, f.Clicks.capybaraPointsAllTimeEarned - earned, 4);
         }
         Assert.Equal(level, f.Thermometer.actualTermomether, 4);
-        Assert.True(f.Thermometer.ThermometerHolder!.activeSelf);
-        Assert.Equal("60 Zoriveru Per Second", f.Clicks.CapybaraPointsPerSecondText!.text);
-        Assert.Equal("Click Power<br>+6", f.Clicks.ClickPowerText!.text);
+        Assert.True(f.Thermometer.ThermometerHolder!.ActiveSelf);
+        Assert.Equal("60 Zoriveru Per Second", f.Clicks.CapybaraPointsPerSecondText!.Text);
+        Assert.Equal("Click Power<br>+6", f.Clicks.ClickPowerText!.Text);
         Assert.Single(f.FrenzyLog, "Reached");
 
         // Two taps a second lose it again, and the chain falls back to 1.5 x 2.
@@ -53,6 +53,6 @@ public class FrenzyScenarioTests
         Assert.Contains("Lost", f.FrenzyLog);
         Assert.Equal(3, f.Clicks.ReturnMultipliers(), 6);
         f.Frames(1, 0.5f);   // the economy texts follow on the next accrual
-        Assert.Equal("30 Zoriveru Per Second", f.Clicks.CapybaraPointsPerSecondText.text);
+        Assert.Equal("30 Zoriveru Per Second", f.Clicks.CapybaraPointsPerSecondText.Text);
     }
 }

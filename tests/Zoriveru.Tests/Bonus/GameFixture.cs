@@ -27,7 +27,7 @@ public sealed class GameFixture
             return adjust?.Invoke(data) ?? data;
         }, random: random);
         // The shop's bottom edge as the scene built it, before the ascension entry moves it.
-        ShopEdge = Shop.offsetMin;
+        ShopEdge = Shop.OffsetMin;
     }
 
     public TestGame Game { get; }

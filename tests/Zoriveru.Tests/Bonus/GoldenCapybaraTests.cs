@@ -11,31 +11,31 @@ public class GoldenCapybaraTests
     private static GameFixture Started() => new GameFixture().Start();
 
     [Fact]
-    public void TheSpawnerSendsOneCharacterEvery77Seconds_FromTheLeftEdgeAtARandomHeight()
+    public void TheSpawnerSendsOneCharacterEvery77SecondsFromTheLeftEdgeAtARandomHeight()
     {
         var f = Started();
         var holder = f.GoldenHolder;
 
         f.Frames(153, 0.5f);
-        Assert.Equal(0, holder.childCount);
+        Assert.Equal(0, holder.ChildCount);
         f.Frames(1, 0.5f);
-        var first = Assert.Single(holder.children);
+        var first = Assert.Single(holder.Children);
         AssertEntry(first);
         Assert.Equal(new Vector3(1, 1, 0), first.LocalScale);
 
         // It drifts right at the scene's speed, keeping its height.
-        var y = first.localPosition.Y;
+        var y = first.LocalPosition.Y;
         f.Frames(1, 0.5f);
-        Assert.Equal(-714f + f.Data.golden.capybaraSpeed * 0.5f, first.localPosition.X, 3);
-        Assert.Equal(y, first.localPosition.Y, 3);
+        Assert.Equal(-714f + f.Data.golden.capybaraSpeed * 0.5f, first.LocalPosition.X, 3);
+        Assert.Equal(y, first.LocalPosition.Y, 3);
 
         // The timer restarted at the spawn: the next one comes 77 seconds after the first.
         f.Frames(152, 0.5f);
-        Assert.Equal(0, holder.childCount);
+        Assert.Equal(0, holder.ChildCount);
         f.Frames(1, 0.5f);
-        var second = Assert.Single(holder.children);
+        var second = Assert.Single(holder.Children);
         AssertEntry(second);
-        Assert.NotEqual(y, second.localPosition.Y);
+        Assert.NotEqual(y, second.LocalPosition.Y);
     }
 
     [Fact]
@@ -44,18 +44,18 @@ public class GoldenCapybaraTests
         var f = Started();
         f.Frames(153, 0.5f);
         f.Frames(1, 1f);                     // 77.5: a spawn, and the half second over it is dropped
-        Assert.Single(f.GoldenHolder.children);
+        Assert.Single(f.GoldenHolder.Children);
         f.Frames(31, 0.5f);                  // the first one's fifteen seconds are over
-        Assert.Empty(f.GoldenHolder.children);
+        Assert.Empty(f.GoldenHolder.Children);
         f.Frames(122, 0.5f);                 // 76.5 since the spawn, not 77
-        Assert.Empty(f.GoldenHolder.children);
+        Assert.Empty(f.GoldenHolder.Children);
         f.Frames(1, 0.5f);
-        Assert.Single(f.GoldenHolder.children);
+        Assert.Single(f.GoldenHolder.Children);
     }
 
     private static void AssertEntry(GameObject capybara)
     {
-        var p = capybara.localPosition;
+        var p = capybara.LocalPosition;
         Assert.Equal(-714f, p.X, 3);
         Assert.InRange(p.Y, -274f, 274f);
         Assert.Equal(0f, p.Z);
@@ -63,7 +63,7 @@ public class GoldenCapybaraTests
     }
 
     [Fact]
-    public void ACatchPaysThirteenTimesRawClickPowerAndIncome_WhateverTheMultipliers()
+    public void ACatchPaysThirteenTimesRawClickPowerAndIncomeWhateverTheMultipliers()
     {
         var f = Started();
         var clicks = f.Clicks;
@@ -81,20 +81,20 @@ public class GoldenCapybaraTests
 
         // It enters beyond the left edge: the catch comes once it is on screen. A frame of no time, so that
         // the income adds nothing besides the catch.
-        capybara.localPosition = new Vector3(0, capybara.localPosition.Y, 0);
+        capybara.LocalPosition = new Vector3(0, capybara.LocalPosition.Y, 0);
         f.Host.Tap("Front/goldenCapybaraHolder/GoldenCapybara", delta: 0f);
 
         Assert.Equal(295, clicks.capybaraPoints);
         Assert.Equal(295, f.Stats.capybaraPoints);
         Assert.Equal(40, clicks.capybaraPointsAllTimeEarned);
         Assert.Equal(1, f.Stats.GoldenCapybarasCount);
-        var popUp = f.Host.Scene.roots.Single(r => r.name == "PopUp");
-        Assert.Equal("+195", popUp.GetChild(0).GetComponent<Label>()!.text);
-        var screen = new Vector3(f.Host.Scene.pointer.screenPosition, 0);
-        var tapped = f.Host.Scene.mainCamera?.ScreenToWorldPoint(screen) ?? screen;
+        var popUp = f.Host.Scene.Roots.Single(r => r.Name == "PopUp");
+        Assert.Equal("+195", popUp.GetChild(0).GetComponent<Label>()!.Text);
+        var screen = new Vector3(f.Host.Scene.PointerState.ScreenPosition, 0);
+        var tapped = f.Host.Scene.MainCamera?.ScreenToWorldPoint(screen) ?? screen;
         Assert.Equal(tapped.Z + 12, popUp.WorldPosition.Z, 4);
         Assert.False(capybara.IsAlive);
-        Assert.Equal(0, f.GoldenHolder.childCount);
+        Assert.Equal(0, f.GoldenHolder.ChildCount);
         Assert.DoesNotContain(f.Log, l => l.Contains("EXCEPTION"));
     }
 
@@ -108,7 +108,7 @@ public class GoldenCapybaraTests
     {
         var f = new GameFixture(random: new FixedRandom(draw)).Start();
         var capybara = f.Spawner.SpawnGoldenCapybara();
-        Assert.Equal(height, capybara.localPosition.Y, 3);
+        Assert.Equal(height, capybara.LocalPosition.Y, 3);
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public class GoldenCapybaraTests
     }
 
     [Fact]
-    public void ACharacterNobodyCatchesIsGoneFifteenSecondsAfterItAppeared_WithoutPaying()
+    public void ACharacterNobodyCatchesIsGoneFifteenSecondsAfterItAppearedWithoutPaying()
     {
         var f = Started();
         f.Clicks.clickPower = 5;

@@ -33,23 +33,23 @@ public class OfflineEarningsTests
         using var f = CameBack(awaySeconds, income);
 
         Assert.Equal(expected, f.Offline.offlineEarnings);
-        Assert.Equal(expected > 0, f.Offline.OfflineEarningsHUD!.activeSelf);
+        Assert.Equal(expected > 0, f.Offline.OfflineEarningsHUD!.ActiveSelf);
     }
 
     [Fact]
-    public void ThePanelShowsTheAmountAndTheTimeAway_ThePlainClaimComesAfterASecondAndPaysThroughTheSetter()
+    public void ThePanelShowsTheAmountAndTheTimeAwayThePlainClaimComesAfterASecondAndPaysThroughTheSetter()
     {
         using var f = CameBack(3 * 3600 + 12 * 60 + 30, 100);
         f.Game.Clicks.capybaraPoints = 5;
         var points = f.Game.Clicks.CapybaraPointsText!;
 
-        Assert.Equal("3,840 Zoriveru", f.Offline.OfflineEarningsText!.text);   // 192 minutes × 100 ÷ 5
-        Assert.Equal("You were away 3 h 12 min", f.Offline.OfflineAwayText!.text);
-        Assert.False(f.Offline.claimButton!.activeSelf);
+        Assert.Equal("3,840 Zoriveru", f.Offline.OfflineEarningsText!.Text);   // 192 minutes × 100 ÷ 5
+        Assert.Equal("You were away 3 h 12 min", f.Offline.OfflineAwayText!.Text);
+        Assert.False(f.Offline.claimButton!.ActiveSelf);
         f.Frames(1, 0.5f);
-        Assert.False(f.Offline.claimButton.activeSelf);
+        Assert.False(f.Offline.claimButton.ActiveSelf);
         f.Frames(1, 0.5f);
-        Assert.True(f.Offline.claimButton.activeSelf);
+        Assert.True(f.Offline.claimButton.ActiveSelf);
 
         var before = f.Game.Clicks.capybaraPoints;
         var allTime = f.Game.Clicks.capybaraPointsAllTimeEarned;
@@ -57,13 +57,13 @@ public class OfflineEarningsTests
 
         Assert.Equal(before + 3840, f.Game.Clicks.capybaraPoints);
         Assert.Equal(allTime, f.Game.Clicks.capybaraPointsAllTimeEarned);
-        Assert.Equal(Zoriveru.Core.Display.Grouped(f.Game.Clicks.capybaraPoints), points.text); // the setter refreshed the balance
+        Assert.Equal(Zoriveru.Core.Display.Grouped(f.Game.Clicks.capybaraPoints), points.Text); // the setter refreshed the balance
         Assert.Equal(f.Game.Clicks.capybaraPoints, f.Game.Stats.CapybaraPoints);
-        Assert.False(f.Offline.OfflineEarningsHUD!.activeSelf);
+        Assert.False(f.Offline.OfflineEarningsHUD!.ActiveSelf);
     }
 
     [Fact]
-    public void TheVideoTriplesTheAmount_AndTheAmountIsPaidOnlyOnce()
+    public void TheVideoTriplesTheAmountAndTheAmountIsPaidOnlyOnce()
     {
         using var f = CameBack(3600, 100);
         var before = f.Game.Clicks.capybaraPoints;
@@ -73,17 +73,17 @@ public class OfflineEarningsTests
         f.Offline.AddOfflineCapybarasToCurrency();
 
         Assert.Equal(before + 3 * 1200, f.Game.Clicks.capybaraPoints);
-        Assert.False(f.Offline.OfflineEarningsHUD!.activeSelf);
+        Assert.False(f.Offline.OfflineEarningsHUD!.ActiveSelf);
     }
 
     [Fact]
-    public void AnAmountThatRoundsToNothingShowsZero_AndClaimingAddsTheUnroundedAmount()
+    public void AnAmountThatRoundsToNothingShowsZeroAndClaimingAddsTheUnroundedAmount()
     {
         using var f = CameBack(60, 0.1);
         var before = f.Game.Clicks.capybaraPoints;
 
-        Assert.Equal("0 Zoriveru", f.Offline.OfflineEarningsText!.text);
-        Assert.Equal("You were away 1 min", f.Offline.OfflineAwayText!.text);
+        Assert.Equal("0 Zoriveru", f.Offline.OfflineEarningsText!.Text);
+        Assert.Equal("You were away 1 min", f.Offline.OfflineAwayText!.Text);
         f.Offline.AddOfflineCapybarasToCurrency();
         Assert.Equal(before + 0.1 / 5, f.Game.Clicks.capybaraPoints, 12);
     }
@@ -123,7 +123,7 @@ public class OfflineEarningsTests
         using var _ = f.Start();
 
         Assert.Equal(0, f.Offline.offlineEarnings);
-        Assert.False(f.Offline.OfflineEarningsHUD!.activeSelf);
+        Assert.False(f.Offline.OfflineEarningsHUD!.ActiveSelf);
         Assert.Contains(f.Game.Log, l => l.Contains("last login") && l.Contains($"\"{stored}\""));
         Assert.True(f.Preferences.TryGetUtcTime(Key, out var written));
         Assert.Equal(f.Clock.UtcNow, written);
@@ -136,7 +136,7 @@ public class OfflineEarningsTests
         f.Game.Clicks.capybaraPerSecond = 100;
         f.Start();
 
-        Assert.False(f.Offline.OfflineEarningsHUD!.activeSelf);
+        Assert.False(f.Offline.OfflineEarningsHUD!.ActiveSelf);
         var onDisk = new PreferencesStore(f.Folder.Path, new MemoryLog());
         Assert.True(onDisk.TryGetUtcTime(Key, out var stored));
         Assert.Equal(f.Clock.UtcNow, stored);
@@ -144,7 +144,7 @@ public class OfflineEarningsTests
     }
 
     [Fact]
-    public void TheLastLoginIsRefreshedEveryFiveGameSeconds_NotWhileTheClockIsStopped_AndAtQuit()
+    public void TheLastLoginIsRefreshedEveryFiveGameSecondsNotWhileTheClockIsStoppedAndAtQuit()
     {
         using var f = new RewardsFixture().Start();
         var start = f.Clock.UtcNow;
@@ -161,7 +161,7 @@ public class OfflineEarningsTests
         f.Frames(1, 1f);
         Assert.Equal(start.AddSeconds(5), OnDisk());
 
-        f.Game.Scene.clock.timeScale = 0;
+        f.Game.Scene.Clock.TimeScale = 0;
         f.Clock.Advance(TimeSpan.FromSeconds(30));
         f.Frames(30, 1f);
         Assert.Equal(start.AddSeconds(5), OnDisk());
@@ -196,7 +196,7 @@ public class OfflineEarningsTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AnAmountNotTakenIsOfferedAgainNextTime_TopUpWithinTheCap_AndPaidOnce(bool quitCleanly)
+    public void AnAmountNotTakenIsOfferedAgainNextTimeTopUpWithinTheCapAndPaidOnce(bool quitCleanly)
     {
         using var folder = new TempFolder();
         using (var first = StartAt(folder, 0, 100)) first.Game.Scene.NotifyApplicationQuit();
@@ -212,9 +212,9 @@ public class OfflineEarningsTests
         {
             Assert.Equal(8000 + 80 * 100 / 5.0, back.Offline.offlineEarnings);
             Assert.Equal(480, back.Offline.MinutesAway);
-            Assert.True(back.Offline.OfflineEarningsHUD!.activeSelf);
+            Assert.True(back.Offline.OfflineEarningsHUD!.ActiveSelf);
             Assert.Contains(back.Game.Log, l => l.Contains("not taken last time are offered again"));
-            Assert.StartsWith("You were away 10 h 0 min", back.Offline.OfflineAwayText!.text);
+            Assert.StartsWith("You were away 10 h 0 min", back.Offline.OfflineAwayText!.Text);
             var before = back.Game.Clicks.capybaraPoints;
             back.Offline.AddOfflineCapybarasToCurrency();
             Assert.Equal(before + 9600, back.Game.Clicks.capybaraPoints);
@@ -226,7 +226,7 @@ public class OfflineEarningsTests
     }
 
     [Fact]
-    public void AFailedVideoClosesThePanel_AndTheAmountWaitsForTheNextStart()
+    public void AFailedVideoClosesThePanelAndTheAmountWaitsForTheNextStart()
     {
         using var folder = new TempFolder();
         using (var first = StartAt(folder, 0, 100)) first.Game.Scene.NotifyApplicationQuit();
@@ -257,7 +257,7 @@ public class OfflineEarningsTests
         Assert.Contains(f.Game.Log, l => l.Contains($"OFFLINE_UNCLAIMED \"{stored}\" is not an amount"));
     }
     [Fact]
-    public void AResetDropsTheUnclaimedAmount_TheNewGameIsNotPaidForTheOldOne()
+    public void AResetDropsTheUnclaimedAmountTheNewGameIsNotPaidForTheOldOne()
     {
         using var folder = new TempFolder();
         var prefs = new PreferencesStore(folder.Path, new MemoryLog());

@@ -12,14 +12,14 @@ public class ThermometerTests
         var f = Started();
         var t = f.Thermometer;
         Assert.Equal(1f, t.ThermometherBonusMultiplier);
-        Assert.False(t.ThermometerHolder!.activeSelf);
-        Assert.False(t.BonusTextObject!.activeSelf);
-        Assert.False(t.Stripe!.activeSelf);
-        Assert.False(t.CapybaraRain!.gameObject.activeSelf);
+        Assert.False(t.ThermometerHolder!.ActiveSelf);
+        Assert.False(t.BonusTextObject!.ActiveSelf);
+        Assert.False(t.Stripe!.ActiveSelf);
+        Assert.False(t.CapybaraRain!.GameObject.ActiveSelf);
     }
 
     [Fact]
-    public void TwentyNineTapsInOneFrameWinTheBonusOnTheNextTick_WhichThenDrainsSlower()
+    public void TwentyNineTapsInOneFrameWinTheBonusOnTheNextTickWhichThenDrainsSlower()
     {
         var f = Started();
         var t = f.Thermometer;
@@ -32,18 +32,18 @@ public class ThermometerTests
         Assert.Equal(2f, t.ThermometherBonusMultiplier);
         Assert.Single(f.FrenzyLog, "Reached");
         Assert.Equal(0.87f - 0.1f * 0.09f, t.actualTermomether, 5);
-        Assert.Equal(t.actualTermomether, t.imageFill!.fillAmount);
-        Assert.True(t.BonusTextObject!.activeSelf);
-        Assert.True(t.Stripe!.activeSelf);
+        Assert.Equal(t.actualTermomether, t.imageFill!.FillAmount);
+        Assert.True(t.BonusTextObject!.ActiveSelf);
+        Assert.True(t.Stripe!.ActiveSelf);
         var rain = t.CapybaraRain!;
-        Assert.True(rain.gameObject.activeSelf);
+        Assert.True(rain.GameObject.ActiveSelf);
         Assert.True(rain.Loop);
-        Assert.True(rain.isPlaying);
+        Assert.True(rain.IsPlaying);
         Assert.Equal(new[] { f.Data.skins[0].voice }, f.Sounds);   // the frenzy is announced by the skin's voice line
     }
 
     [Fact]
-    public void ExactlyTheGoalHolds_AndTheFirstTickBelowItSwitchesTheBonusOff()
+    public void ExactlyTheGoalHoldsAndTheFirstTickBelowItSwitchesTheBonusOff()
     {
         var f = Started();
         var t = f.Thermometer;
@@ -56,13 +56,13 @@ public class ThermometerTests
 
         f.Frames(1, 0.1f);
         Assert.Equal(1f, t.ThermometherBonusMultiplier);
-        Assert.Equal(new[] { "Reached", "Lost" }, f.FrenzyLog);
+        Assert.Equal(["Reached", "Lost"], f.FrenzyLog);
         // The tick that switches the bonus off already drains at the faster rate.
         Assert.Equal(held - 0.01f, t.actualTermomether, 5);
-        Assert.False(t.BonusTextObject!.activeSelf);
-        Assert.False(t.Stripe!.activeSelf);
+        Assert.False(t.BonusTextObject!.ActiveSelf);
+        Assert.False(t.Stripe!.ActiveSelf);
         // The rain finishes its cycle by itself: it stays active, no longer looping.
-        Assert.True(t.CapybaraRain!.gameObject.activeSelf);
+        Assert.True(t.CapybaraRain!.GameObject.ActiveSelf);
         Assert.False(t.CapybaraRain.Loop);
     }
 
@@ -77,7 +77,7 @@ public class ThermometerTests
 
         f.Frames(1, 0.1f);
         Assert.Equal(1f, t.actualTermomether);
-        Assert.Equal(1f, t.imageFill!.fillAmount);
+        Assert.Equal(1f, t.imageFill!.FillAmount);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class ThermometerTests
         Assert.Equal(0f, t.actualTermomether, 6);
         f.Frames(4, 0.5f);
         Assert.Equal(0f, t.actualTermomether);
-        Assert.Equal(0f, t.imageFill!.fillAmount);
+        Assert.Equal(0f, t.imageFill!.FillAmount);
         Assert.Empty(f.FrenzyLog);
     }
 
@@ -103,16 +103,16 @@ public class ThermometerTests
         var f = Started();
         var holder = f.Thermometer.ThermometerHolder!;
         EventManager.Hub.CabybaraClicked();
-        Assert.True(holder.activeSelf);
+        Assert.True(holder.ActiveSelf);
 
         f.Frames(29, 0.1f);
-        Assert.True(holder.activeSelf);
+        Assert.True(holder.ActiveSelf);
         EventManager.Hub.CabybaraClicked();
 
         f.Frames(29, 0.1f);
-        Assert.True(holder.activeSelf);
+        Assert.True(holder.ActiveSelf);
         f.Frames(2, 0.1f);
-        Assert.False(holder.activeSelf);
+        Assert.False(holder.ActiveSelf);
     }
 
     [Fact]
@@ -122,8 +122,8 @@ public class ThermometerTests
         var holder = f.Thermometer.ThermometerHolder!;
         EventManager.Hub.CabybaraClicked();
         f.Frames(5, 0.5f);
-        Assert.True(holder.activeSelf);
+        Assert.True(holder.ActiveSelf);
         f.Frames(1, 0.5f);
-        Assert.False(holder.activeSelf);
+        Assert.False(holder.ActiveSelf);
     }
 }

@@ -3,7 +3,7 @@ namespace Zoriveru.Tests.Bonus;
 public class VideoRewardTests
 {
     [Fact]
-    public void EachWatchControlAsksTheAdManager_AndTheEarnedRewardGrantsThatFeaturesReward()
+    public void EachWatchControlAsksTheAdManagerAndTheEarnedRewardGrantsThatFeaturesReward()
     {
         using var f = new RewardsFixture(new FixedRandom(1f));
         f.Game.Clicks.capybaraPerSecond = 10;
@@ -15,18 +15,18 @@ public class VideoRewardTests
         f.Offline.ShowRewardedAD();
         ads.RewardRewarded();
         Assert.Equal(3 * 120, clicks.capybaraPoints);      // 60 min × 10 ÷ 5, tripled
-        Assert.False(f.Offline.OfflineEarningsHUD!.activeSelf);
+        Assert.False(f.Offline.OfflineEarningsHUD!.ActiveSelf);
 
         f.Bonus.OpenBonusHUD();
         f.Bonus.ShowRewardedAD();
         ads.RewardRewarded();
         Assert.Equal(2f, clicks.AdBonusMultiplier);
-        Assert.False(f.Bonus.BonusHUD!.activeSelf);
+        Assert.False(f.Bonus.BonusHUD!.ActiveSelf);
 
         f.Gift.ShowRewardedAD();
         ads.RewardRewarded();
         Assert.Equal(3 * 120 + 10 * 60 * 7, clicks.capybaraPoints);
-        Assert.True(f.Gift.FreeStuffGainsWindow!.activeSelf);
+        Assert.True(f.Gift.FreeStuffGainsWindow!.ActiveSelf);
         Assert.Equal(60f, f.Bonus.activeBonusDuration); // the latest request's reward only: the bonus was not lengthened
     }
 }

@@ -25,7 +25,7 @@ public class AchievementTests
     }
 
     [Fact]
-    public void FeedingOverwritesOnlyItsKind_CompletesOnceAtTheThreshold()
+    public void FeedingOverwritesOnlyItsKindCompletesOnceAtTheThreshold()
     {
         var g = With(A("Ten", GoalType.click, 10), A("Power", GoalType.clickPower, 1e9)).Start();
         var events = Journal(g);
@@ -39,7 +39,7 @@ public class AchievementTests
         ach.AddQuestsGoal(50, GoalType.click);
         ach.AddQuestsGoal(3, GoalType.click);
         ach.AddQuestsGoal(double.NaN, GoalType.clickPower);
-        Assert.Equal(new[] { "quest Ten" }, events);
+        Assert.Equal(["quest Ten"], events);
         Assert.Equal(3, ach.achievments[0].currentAmount);
         Assert.False(ach.achievments[1].isCompleted);
     }
@@ -59,7 +59,7 @@ public class AchievementTests
         g.Stats.ClicksCount = 10;
         g.Stats.CapybaraPoints = 5;
         g.Stats.CapybaraPointsSpent = 1;
-        Assert.Equal(new[] { "Ten 10", "Rich 5", "Spender 1" }, seen);
+        Assert.Equal(["Ten 10", "Rich 5", "Spender 1"], seen);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class AchievementTests
                      A("Two", GoalType.capybaraPoints, 5, SkinType.bombardiro)).Start();
         var events = Journal(g);
         g.Clicks.CapybaraPoints = 5;
-        Assert.Equal(new[] { "quest One", "skin 2", "weather 1", "quest Two", "skin 1" }, events);
+        Assert.Equal(["quest One", "skin 2", "weather 1", "quest Two", "skin 1"], events);
     }
 
     [Theory]
@@ -81,18 +81,18 @@ public class AchievementTests
         var g = With(A("Hello", GoalType.click, 1, skin, weather)).Start();
         g.TapCapybara();
         var holder = g.Game.Achievements.PopUpAchievmentHolder!;
-        var popUp = Assert.Single(holder.children);
-        Assert.Equal("Hello", popUp.GetChild(2).GetComponentInChildren<Zoriveru.Engine.Label>()!.text);
-        Assert.Equal("Hello description", popUp.GetChild(3).GetComponentInChildren<Zoriveru.Engine.Label>()!.text);
-        Assert.Equal(icon, popUp.GetChild(4).GetComponentInChildren<Zoriveru.Engine.Image>()!.Sprite!.id);
+        var popUp = Assert.Single(holder.Children);
+        Assert.Equal("Hello", popUp.GetChild(2).GetComponentInChildren<Zoriveru.Engine.Label>()!.Text);
+        Assert.Equal("Hello description", popUp.GetChild(3).GetComponentInChildren<Zoriveru.Engine.Label>()!.Text);
+        Assert.Equal(icon, popUp.GetChild(4).GetComponentInChildren<Zoriveru.Engine.Image>()!.Sprite!.Id);
         g.Frames(69, 0.1f);
-        Assert.Single(holder.children);
+        Assert.Single(holder.Children);
         g.Frames(1, 0.1f);
-        Assert.Empty(holder.children);
+        Assert.Empty(holder.Children);
     }
 
     [Fact]
-    public void LevelGoalsWatchOneUpgradeAtATime_AndPointGoalsTheBalanceNotTheTotal()
+    public void LevelGoalsWatchOneUpgradeAtATimeAndPointGoalsTheBalanceNotTheTotal()
     {
         var g = new TestGame(d => TestGame.WithUpgrades((UpgradeType.clickPower, 1, 1), (UpgradeType.clickPower, 1, 1))(d) with
         {
@@ -109,43 +109,43 @@ public class AchievementTests
     }
 
     private static string[] Shown(GameObject holder) =>
-        holder.children.Where(c => c.activeSelf && c.IsAlive).Select(c => c.GetChild(2).GetComponentInChildren<Zoriveru.Engine.Label>()!.text).ToArray();
+        holder.Children.Where(c => c.ActiveSelf && c.IsAlive).Select(c => c.GetChild(2).GetComponentInChildren<Zoriveru.Engine.Label>()!.Text).ToArray();
 
     [Fact]
-    public void ManyCompletionsAtOnceShowThreeAtATime_AndEveryPopUpGetsItsFullSevenSecondsInTurn()
+    public void ManyCompletionsAtOnceShowThreeAtATimeAndEveryPopUpGetsItsFullSevenSecondsInTurn()
     {
         var g = With(Enumerable.Range(1, 7).Select(i => A("Rich " + i, GoalType.capybaraPoints, i)).ToArray()).Start();
         var holder = g.Game.Achievements.PopUpAchievmentHolder!;
         g.Clicks.CapybaraPoints = 10;
         g.Frames(1, 0);
-        Assert.Equal(new[] { "Rich 1", "Rich 2", "Rich 3" }, Shown(holder));
+        Assert.Equal(["Rich 1", "Rich 2", "Rich 3"], Shown(holder));
 
         g.Frames(69, 0.1f);
-        Assert.Equal(new[] { "Rich 1", "Rich 2", "Rich 3" }, Shown(holder));
+        Assert.Equal(["Rich 1", "Rich 2", "Rich 3"], Shown(holder));
         g.Frames(1, 0.1f);
-        Assert.Equal(new[] { "Rich 4", "Rich 5", "Rich 6" }, Shown(holder));
+        Assert.Equal(["Rich 4", "Rich 5", "Rich 6"], Shown(holder));
         g.Frames(70, 0.1f);
-        Assert.Equal(new[] { "Rich 7" }, Shown(holder));
+        Assert.Equal(["Rich 7"], Shown(holder));
         g.Frames(69, 0.1f);
-        Assert.Equal(new[] { "Rich 7" }, Shown(holder));
+        Assert.Equal(["Rich 7"], Shown(holder));
         g.Frames(1, 0.1f);
-        Assert.Empty(holder.children);
+        Assert.Empty(holder.Children);
     }
 
     [Fact]
-    public void AFourthCompletionWaitsForTheFirstToLeave_ThenStaysSevenSeconds()
+    public void AFourthCompletionWaitsForTheFirstToLeaveThenStaysSevenSeconds()
     {
         var g = With(Enumerable.Range(1, 4).Select(i => A("Tap " + i, GoalType.click, i)).ToArray()).Start();
         var holder = g.Game.Achievements.PopUpAchievmentHolder!;
         for (var i = 0; i < 3; i++) { g.TapCapybara(); g.Frames(20, 0.1f); }   // completions at 0, 2, 4 and 6 s
         g.TapCapybara();
-        Assert.Equal(new[] { "Tap 1", "Tap 2", "Tap 3" }, Shown(holder));
+        Assert.Equal(["Tap 1", "Tap 2", "Tap 3"], Shown(holder));
         Assert.Equal(1, g.Game.Achievements.WaitingPopUps);
 
         g.Frames(9, 0.1f);
-        Assert.Equal(new[] { "Tap 1", "Tap 2", "Tap 3" }, Shown(holder));
+        Assert.Equal(["Tap 1", "Tap 2", "Tap 3"], Shown(holder));
         g.Frames(1, 0.1f);                                                      // 7 s after the first
-        Assert.Equal(new[] { "Tap 2", "Tap 3", "Tap 4" }, Shown(holder));
+        Assert.Equal(["Tap 2", "Tap 3", "Tap 4"], Shown(holder));
         g.Frames(69, 0.1f);
         Assert.Contains("Tap 4", Shown(holder));
         g.Frames(1, 0.1f);
@@ -156,9 +156,9 @@ public class AchievementTests
     public void ADisabledAchievementSystemStillCompletesButShowsNoPopUp()
     {
         var g = With(A("Quiet", GoalType.click, 1));
-        g.Game.Achievements.enabled = false;
+        g.Game.Achievements.Enabled = false;
         g.Start().TapCapybara();
         Assert.True(g.Game.Achievements.achievments[0].isCompleted);
-        Assert.Empty(g.Game.Achievements.PopUpAchievmentHolder!.children);
+        Assert.Empty(g.Game.Achievements.PopUpAchievmentHolder!.Children);
     }
 }

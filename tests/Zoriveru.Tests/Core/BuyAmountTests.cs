@@ -22,7 +22,7 @@ public class BuyAmountTests
     private static string Badge(TestGame g, int row = 0) =>
         g.Host.IsShown($"Canvas/Shop/ShopView/upgradesHolder/Upgrade{row}/BuyCount") ? g.Text($"Canvas/Shop/ShopView/upgradesHolder/Upgrade{row}/BuyCount") : "";
 
-    private static string Price(TestGame g) => g.Clicks.upgrades[0].costText!.text.Trim();
+    private static string Price(TestGame g) => g.Clicks.upgrades[0].costText!.Text.Trim();
 
     private static void Choose(TestGame g, BuyAmount amount) => g.Host.Tap("Canvas/Shop/Header/BuyAmount/" + amount, 0f);
 
@@ -50,8 +50,8 @@ public class BuyAmountTests
         Assert.Equal(1 + 2 * bought, g.Clicks.clickPower);
         Assert.Equal(bought, g.Clicks.upgrades[0].amountValue);
         Assert.Equal(bought, g.Stats.UpgradeLevels[0]);
-        Assert.Equal(bought == 0 ? "" : bought.ToString("#,#.", Display.Culture), g.Clicks.upgrades[0].amountText!.text);
-        Assert.Equal(offer, g.Clicks.RewardedUpgradeHUD.activeSelf);
+        Assert.Equal(bought == 0 ? "" : bought.ToString("#,#.", Display.Culture), g.Clicks.upgrades[0].amountText!.Text);
+        Assert.Equal(offer, g.Clicks.RewardedUpgradeHUD.ActiveSelf);
         Assert.Equal([bought >= 8, bought * cost >= 400], g.Game.Achievements.achievments.Select(a => a.isCompleted));
     }
 
@@ -114,11 +114,11 @@ public class BuyAmountTests
         g.Host.Tap(Row0, 0f);
         Choose(g, BuyAmount.x1);
         g.Host.Tap(Row0, 0f);
-        Assert.Equal((int.MaxValue, left, false), (g.Clicks.upgrades[0].amountValue, g.Clicks.capybaraPoints, g.Clicks.RewardedUpgradeHUD.activeSelf));
+        Assert.Equal((int.MaxValue, left, false), (g.Clicks.upgrades[0].amountValue, g.Clicks.capybaraPoints, g.Clicks.RewardedUpgradeHUD.ActiveSelf));
     }
 
     [Fact]
-    public void TheDigitKeysBuyTheChosenAmount_AndTabReachesTheToggle()
+    public void TheDigitKeysBuyTheChosenAmountAndTabReachesTheToggle()
     {
         var g = Shop(10).Start();
         g.Clicks.CapybaraPoints = 1000;
@@ -126,23 +126,23 @@ public class BuyAmountTests
         var seen = new List<string>();
         for (var i = 0; i < 40 && !seen.Contains("x100"); i++)
         {
-            g.Host.Scene.input.QueueCommand("focus_next");
+            g.Host.Scene.Input.QueueCommand("focus_next");
             g.Frames(1, 0f);
-            seen.Add(focus.Focused!.gameObject.name);
+            seen.Add(focus.Focused!.GameObject.Name);
         }
         Assert.Equal(["x1", "x10", "x100"], seen.Where(n => n.StartsWith('x')).ToList());
-        g.Host.Scene.input.QueueCommand("press");   // Enter on the focused segment
+        g.Host.Scene.Input.QueueCommand("press");   // Enter on the focused segment
         g.Frames(1, 0f);
         Assert.Equal(BuyAmount.x100, g.Clicks.buyAmount);
 
-        g.Host.Scene.input.QueueCommand("buy1");
+        g.Host.Scene.Input.QueueCommand("buy1");
         g.Frames(1, 0f);
         Assert.Equal(100, g.Clicks.upgrades[0].amountValue);
         Assert.Equal(0, g.Clicks.capybaraPoints);
     }
 
     [Fact]
-    public void TheChoiceSurvivesARestart_AndAStoredValueThatIsNoAmountMeansX1()
+    public void TheChoiceSurvivesARestartAndAStoredValueThatIsNoAmountMeansX1()
     {
         using var folder = new TempFolder();
         var first = new TestGame();

@@ -2,7 +2,6 @@ using Zoriveru.Core;
 
 namespace Zoriveru.Tests.Core;
 
-// The notation setting is process-wide: these run apart from the tests that change it.
 public class DisplayTests
 {
     [Theory]
@@ -18,11 +17,11 @@ public class DisplayTests
     [InlineData(-1234, "-1,234")]
     [InlineData(double.NaN, "NaN")]
     [InlineData(double.PositiveInfinity, "Infinity")]
-    public void AnAmountIsTheGroupedWholeNumber_AndZeroWhereThatWouldBeEmpty(double value, string shown) =>
-        Assert.Equal(shown, Display.Amount(value));
+    public void AnAmountIsTheGroupedWholeNumberAndZeroWhereThatWouldBeEmpty(double value, string shown) =>
+        Assert.Equal(shown, Display.Amount(value, NumberNotation.Full));
 
     [Fact]
-    public void TheAllocationFreeFormShowsWhatTheGroupedFormatShows_AtEveryMagnitude()
+    public void TheAllocationFreeFormShowsWhatTheGroupedFormatShowsAtEveryMagnitude()
     {
         var random = new Random(7);
         var values = new List<double> { double.MaxValue, -double.MaxValue, double.Epsilon, 1e15 - 0.5, 999_999_999_999_999.5 };
@@ -39,7 +38,7 @@ public class DisplayTests
         {
             var expected = v.ToString("#,#.", Display.Culture);
             if (expected.Length == 0) expected = "0";
-            Assert.True(Display.TryFormatAmount(v, buffer, out var n), $"{v:R} does not fit");
+            Assert.True(Display.TryFormatAmount(v, NumberNotation.Full, buffer, out var n), $"{v:R} does not fit");
             Assert.Equal(expected, new string(buffer[..n]));
         }
     }
@@ -48,10 +47,10 @@ public class DisplayTests
     public void ADestinationTooSmallIsRefused()
     {
         Span<char> four = stackalloc char[4];
-        Assert.False(Display.TryFormatAmount(1234, four, out var n));   // "1,234" takes five
+        Assert.False(Display.TryFormatAmount(1234, NumberNotation.Full, four, out var n));   // "1,234" takes five
         Assert.Equal(0, n);
-        Assert.True(Display.TryFormatAmount(999, four, out n));
+        Assert.True(Display.TryFormatAmount(999, NumberNotation.Full, four, out n));
         Assert.Equal("999", new string(four[..n]));
-        Assert.False(Display.TryFormatAmount(0, Span<char>.Empty, out _));
+        Assert.False(Display.TryFormatAmount(0, NumberNotation.Full, Span<char>.Empty, out _));
     }
 }

@@ -20,9 +20,9 @@ public class EconomyTests
         g.Clicks.capybaraPerSecond = income;
         g.Clicks.clickPower = power;
         g.Clicks.CapybaraPoints = balance;
-        Assert.Equal(points, g.Clicks.CapybaraPointsText!.text);
-        Assert.Equal(perSecond, g.Clicks.CapybaraPointsPerSecondText!.text);
-        Assert.Equal(clickPower, g.Clicks.ClickPowerText!.text);
+        Assert.Equal(points, g.Clicks.CapybaraPointsText!.Text);
+        Assert.Equal(perSecond, g.Clicks.CapybaraPointsPerSecondText!.Text);
+        Assert.Equal(clickPower, g.Clicks.ClickPowerText!.Text);
     }
 
     /// <summary>Past the largest double a sum is infinite, and infinity minus a cost is NaN: neither may ever be stored.</summary>
@@ -51,8 +51,8 @@ public class EconomyTests
         Assert.Equal(expected, g.Clicks.capybaraPoints);
         Assert.Equal(expected, g.Stats.capybaraPoints);
         Assert.Equal(double.MaxValue, g.Clicks.capybaraPointsAllTimeEarned);
-        Assert.DoesNotContain("NaN", g.Clicks.CapybaraPointsText!.text);
-        Assert.DoesNotContain("∞", g.Clicks.CapybaraPointsText!.text);
+        Assert.DoesNotContain("NaN", g.Clicks.CapybaraPointsText!.Text);
+        Assert.DoesNotContain("∞", g.Clicks.CapybaraPointsText!.Text);
     }
 
     [Theory]
@@ -66,17 +66,17 @@ public class EconomyTests
         g.Clicks.capybaraPerSecond = after;
         g.Clicks.CapybaraPoints = after;
         var shown = after.ToString("#,#.", Display.Culture);
-        Assert.Equal(shown, g.Clicks.CapybaraPointsText!.text);
-        Assert.Equal(shown + " Zoriveru Per Second", g.Clicks.CapybaraPointsPerSecondText!.text);
+        Assert.Equal(shown, g.Clicks.CapybaraPointsText!.Text);
+        Assert.Equal(shown + " Zoriveru Per Second", g.Clicks.CapybaraPointsPerSecondText!.Text);
 
         // A label rewritten from elsewhere (a restored save) is put right on the next change.
-        g.Clicks.CapybaraPointsText.text = "stale";
+        g.Clicks.CapybaraPointsText.Text = "stale";
         g.Clicks.CapybaraPoints = after;
-        Assert.Equal(shown, g.Clicks.CapybaraPointsText.text);
+        Assert.Equal(shown, g.Clicks.CapybaraPointsText.Text);
     }
 
     [Fact]
-    public void ATapGoesThroughTheWholeChain_AndTheStatisticsSeeRawValues()
+    public void ATapGoesThroughTheWholeChainAndTheStatisticsSeeRawValues()
     {
         var g = Empty().Start();
         g.Clicks.clickPower = 3;
@@ -85,14 +85,14 @@ public class EconomyTests
         g.Clicks.AdBonusMultiplier = 2;
         g.Game.Thermometer.ThermometherBonusMultiplier = 2;
         g.TapCapybara();
-        Assert.Equal("+18", g.Host.Scene.roots.Single(r => r.name == "PopUp").GetChild(0).GetComponent<Zoriveru.Engine.Label>()!.text);
+        Assert.Equal("+18", g.Host.Scene.Roots.Single(r => r.Name == "PopUp").GetChild(0).GetComponent<Zoriveru.Engine.Label>()!.Text);
         Assert.Equal(18, g.Clicks.capybaraPoints);
         Assert.Equal(18, g.Clicks.capybaraPointsAllTimeEarned);
         Assert.Equal(1, g.Stats.clicksCount);
         Assert.Equal(3, g.Stats.clickPower);
         Assert.Equal(7, g.Stats.capybaraPerSecond);
-        Assert.Equal("Click Power<br>+18", g.Clicks.ClickPowerText!.text);
-        Assert.Equal("42 Zoriveru Per Second", g.Clicks.CapybaraPointsPerSecondText!.text);
+        Assert.Equal("Click Power<br>+18", g.Clicks.ClickPowerText!.Text);
+        Assert.Equal("42 Zoriveru Per Second", g.Clicks.CapybaraPointsPerSecondText!.Text);
     }
 
     [Fact]
@@ -101,15 +101,15 @@ public class EconomyTests
         var g = Empty().Start();
         g.Clicks.clickPower = 7;
         g.TapCapybara();
-        var world = g.Host.Scene.mainCamera!.ScreenToWorldPoint(new System.Numerics.Vector3(g.Host.Scene.pointer.screenPosition, 0));
-        var popUp = g.Host.Scene.roots.Single(r => r.name == "PopUp");
-        Assert.Equal("+7", popUp.GetChild(0).GetComponent<Zoriveru.Engine.Label>()!.text);
+        var world = g.Host.Scene.MainCamera!.ScreenToWorldPoint(new System.Numerics.Vector3(g.Host.Scene.PointerState.ScreenPosition, 0));
+        var popUp = g.Host.Scene.Roots.Single(r => r.Name == "PopUp");
+        Assert.Equal("+7", popUp.GetChild(0).GetComponent<Zoriveru.Engine.Label>()!.Text);
         Assert.Equal(world.Z + 12, popUp.WorldPosition.Z, 4);
         Assert.InRange(popUp.WorldPosition.X, world.X - 0.15f, world.X + 0.15f);
         // Both tap effects start where the pop-up does, before its random offset.
-        Assert.All(new[] { "ClickVFX", "CapybaraVFX" }, name =>
+        Assert.All(["ClickVFX", "CapybaraVFX"], name =>
         {
-            var effect = g.Host.Scene.roots.Single(r => r.name == name).WorldPosition;
+            var effect = g.Host.Scene.Roots.Single(r => r.Name == name).WorldPosition;
             Assert.Equal(world.X, effect.X, 3);
             Assert.Equal(world.Y, effect.Y, 3);
             Assert.Equal(world.Z + 12, effect.Z, 4);
@@ -117,7 +117,7 @@ public class EconomyTests
     }
 
     [Fact]
-    public void IncomeAccruesWithTheFrameDelta_AndStopsAtTimeScaleZero()
+    public void IncomeAccruesWithTheFrameDeltaAndStopsAtTimeScaleZero()
     {
         var g = Empty().Start();
         g.Clicks.capybaraPerSecond = 10;
@@ -126,13 +126,13 @@ public class EconomyTests
         g.Frames(49, 0.02f);
         Assert.Equal(10, g.Clicks.capybaraPoints, 4);
         Assert.Equal(10, g.Clicks.capybaraPointsAllTimeEarned, 4);
-        g.Host.Scene.clock.timeScale = 0;
+        g.Host.Scene.Clock.TimeScale = 0;
         g.Frames(100, 0.02f);
         Assert.Equal(10, g.Clicks.capybaraPoints, 4);
     }
 
     [Fact]
-    public void StartForcesTheAdBonusBackToOne_AndGrowsShortUpgradeLevels()
+    public void StartForcesTheAdBonusBackToOneAndGrowsShortUpgradeLevels()
     {
         var g = Empty();
         g.Clicks.AdBonusMultiplier = 2;
@@ -146,7 +146,7 @@ public class EconomyTests
     }
 
     [Fact]
-    public void TheHubRunsHandlersInSubscriptionOrder_AndARaiseWithoutHandlersDoesNothing()
+    public void TheHubRunsHandlersInSubscriptionOrderAndARaiseWithoutHandlersDoesNothing()
     {
         var g = Empty().Start();
         var hub = EventManager.instance!;
@@ -155,13 +155,13 @@ public class EconomyTests
         hub.onSkinUnlocked += i => order.Add("a" + i);
         hub.onSkinUnlocked += i => order.Add("b" + i);
         hub.SkinUnlocked(4);
-        Assert.Equal(new[] { "a4", "b4" }, order);
+        Assert.Equal(["a4", "b4"], order);
     }
 
     private sealed class Shared : Singleton<Shared> { }
 
     [Fact]
-    public void SingletonFindsOrCreatesOnce_AndHandsOutNothingAfterADestruction()
+    public void SingletonFindsOrCreatesOnceAndHandsOutNothingAfterADestruction()
     {
         var g = Empty().Start();
         Shared.ResetDomain();
@@ -170,10 +170,10 @@ public class EconomyTests
         Assert.Same(placed, Shared.Instance);
         Assert.Equal(objects, g.Host.Scene.AllObjects().Count());
 
-        g.Host.Scene.Destroy(placed.gameObject);
+        g.Host.Scene.Destroy(placed.GameObject);
         Shared.ResetDomain();
         var made = Shared.Instance!;
-        Assert.Equal("Shared", made.gameObject.name);
+        Assert.Equal("Shared", made.GameObject.Name);
         Assert.Same(made, Shared.Instance);
 
         g.Host.Scene.Destroy(made);

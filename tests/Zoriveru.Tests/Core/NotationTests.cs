@@ -40,14 +40,6 @@ public class NotationTests
     }
 }
 
-/// <summary>The notation is one process-wide setting: these tests change it, so they run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class DisplaySettingsCollection
-{
-    public const string Name = "Display settings";
-}
-
-[Collection(DisplaySettingsCollection.Name)]
 public class NotationOnScreenTests
 {
     [Theory]
@@ -56,84 +48,64 @@ public class NotationOnScreenTests
     [InlineData(NumberNotation.Scientific, "1.23e9", "2.50e6 Zoriveru Per Second", "1.50e6")]
     public void EveryAmountFollowsTheNotation(NumberNotation notation, string balance, string income, string wholeNumber)
     {
-        Display.Notation = notation;
-        try
-        {
-            var g = new TestGame(d => d with { achievements = [] }).Start();
-            g.Clicks.capybaraPerSecond = 2_500_000;
-            g.Clicks.clickPower = 1_500_000;
-            g.Clicks.CapybaraPoints = 1_234_567_890;
-            Assert.Equal(balance, g.Clicks.CapybaraPointsText!.text);
-            Assert.Equal(income, g.Clicks.CapybaraPointsPerSecondText!.text);
-            Assert.Equal(wholeNumber, Display.F0(g.Clicks.clickPower));
-            Display.Notation = NumberNotation.Full;
-            g.Clicks.CapybaraPoints = 12;
-            Assert.Equal("12", g.Clicks.CapybaraPointsText!.text); // small amounts read the same in every notation
-        }
-        finally
-        {
-            Display.Notation = NumberNotation.Full;
-        }
+        var g = new TestGame(d => d with { achievements = [] });
+        Display.SetNotation(g.Host.Scene, notation);
+        g.Start();
+        g.Clicks.capybaraPerSecond = 2_500_000;
+        g.Clicks.clickPower = 1_500_000;
+        g.Clicks.CapybaraPoints = 1_234_567_890;
+        Assert.Equal(balance, g.Clicks.CapybaraPointsText!.Text);
+        Assert.Equal(income, g.Clicks.CapybaraPointsPerSecondText!.Text);
+        Assert.Equal(wholeNumber, Display.F0(g.Clicks.clickPower, Display.NotationIn(g.Host.Scene)));
+        Display.SetNotation(g.Host.Scene, NumberNotation.Full);
+        g.Clicks.CapybaraPoints = 12;
+        Assert.Equal("12", g.Clicks.CapybaraPointsText!.Text); // small amounts read the same in every notation
     }
 
     [Fact]
     public void ShortFormsAllocateNothingWhenWrittenIntoABuffer()
     {
-        Display.Notation = NumberNotation.Short;
-        try
-        {
-            Span<char> buffer = stackalloc char[Display.MaxAmountLength];
-            Display.TryFormatAmount(4.56e10, buffer, out _); // warm up
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 100; i++) Display.TryFormatAmount(4.56e10 + i * 1e7, buffer, out _);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        finally
-        {
-            Display.Notation = NumberNotation.Full;
-        }
+        Span<char> buffer = stackalloc char[Display.MaxAmountLength];
+        Display.TryFormatAmount(4.56e10, NumberNotation.Short, buffer, out _); // warm up
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Display.TryFormatAmount(4.56e10 + i * 1e7, NumberNotation.Short, buffer, out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
 
-[Collection(DisplaySettingsCollection.Name)]
 public class NotationSettingTests
 {
     [Fact]
     public void TheNumbersButtonCyclesTheNotationRewritesTheAmountsAndIsRememberedAtTheNextStart()
     {
         using var folder = new Zoriveru.Tests.Persistence.TempFolder();
-        try
-        {
-            var g = new TestGame(TestGame.WithUpgrades((UpgradeType.clickPower, 2_500_000, 1)));
-            g.Game.AttachPreferences(folder.Path);
-            g.Start();
-            g.Clicks.CapybaraPoints = 3_000_000;
-            Assert.Equal("Numbers: Full", g.Text("Overlay/ConfigurationHUD/Window/NumbersButton"));
-            Assert.Equal("3,000,000", g.Clicks.CapybaraPointsText!.text);
+        var g = new TestGame(TestGame.WithUpgrades((UpgradeType.clickPower, 2_500_000, 1)));
+        g.Game.AttachPreferences(folder.Path);
+        g.Start();
+        g.Clicks.CapybaraPoints = 3_000_000;
+        Assert.Equal("Numbers: Full", g.Text("Overlay/ConfigurationHUD/Window/NumbersButton"));
+        Assert.Equal("3,000,000", g.Clicks.CapybaraPointsText!.Text);
 
-            g.Host.Tap("SettingsButton", 0);
-            g.Host.Tap("Overlay/ConfigurationHUD/Window/NumbersButton", 0);
-            Assert.Equal("Numbers: Short", g.Text("Overlay/ConfigurationHUD/Window/NumbersButton"));
-            Assert.Equal("3.00 M", g.Clicks.CapybaraPointsText!.text);
-            Assert.EndsWith("2.50 M", g.Clicks.upgrades[0].costText!.text);     // rows follow at once
+        g.Host.Tap("SettingsButton", 0);
+        g.Host.Tap("Overlay/ConfigurationHUD/Window/NumbersButton", 0);
+        Assert.Equal("Numbers: Short", g.Text("Overlay/ConfigurationHUD/Window/NumbersButton"));
+        Assert.Equal("3.00 M", g.Clicks.CapybaraPointsText!.Text);
+        Assert.EndsWith("2.50 M", g.Clicks.upgrades[0].costText!.Text);     // rows follow at once
 
-            var again = new TestGame(TestGame.WithUpgrades((UpgradeType.clickPower, 2_500_000, 1)));
-            Display.Notation = NumberNotation.Full;
-            again.Game.AttachPreferences(folder.Path);
-            again.Start();
-            Assert.Equal(NumberNotation.Short, Display.Notation);
-            Assert.Equal("Numbers: Short", again.Text("Overlay/ConfigurationHUD/Window/NumbersButton"));
+        var again = new TestGame(TestGame.WithUpgrades((UpgradeType.clickPower, 2_500_000, 1)));
+        Assert.Equal(NumberNotation.Full, Display.NotationIn(again.Host.Scene));
+        again.Game.AttachPreferences(folder.Path);
+        again.Start();
+        Assert.Equal(NumberNotation.Short, Display.NotationIn(again.Host.Scene));
+        Assert.Equal("Numbers: Short", again.Text("Overlay/ConfigurationHUD/Window/NumbersButton"));
 
-            again.Host.Tap("SettingsButton", 0);
-            again.Host.Tap("Overlay/ConfigurationHUD/Window/NumbersButton", 0);
-            again.Host.Tap("Overlay/ConfigurationHUD/Window/NumbersButton", 0);
-            Assert.Equal(NumberNotation.Full, Display.Notation); // scientific, then back to full
-        }
-        finally
-        {
-            Display.Notation = NumberNotation.Full;
-        }
+        again.Host.Tap("SettingsButton", 0);
+        again.Host.Tap("Overlay/ConfigurationHUD/Window/NumbersButton", 0);
+        again.Host.Tap("Overlay/ConfigurationHUD/Window/NumbersButton", 0);
+        Assert.Equal(NumberNotation.Full, Display.NotationIn(again.Host.Scene)); // scientific, then back to full
+        Assert.Equal(NumberNotation.Short, Display.NotationIn(g.Host.Scene));    // the first game keeps its own
     }
+
     /// <summary>A hand-edited notation: a name reads as itself, a number is clamped into 0..2 and logged with its key.</summary>
     [Theory]
     [InlineData("\"Scientific\"", NumberNotation.Scientific, null)]
@@ -145,22 +117,15 @@ public class NotationSettingTests
     public void AStoredNotationOutOfRangeIsClampedAndLogged(string stored, NumberNotation expected, string? logged)
     {
         using var folder = new Zoriveru.Tests.Persistence.TempFolder();
-        try
-        {
-            File.WriteAllText(folder.File("prefs.json"), $"{{ \"NUMBER_NOTATION\": {stored}, \"MUTED\": 3 }}");
-            var g = new TestGame();
-            g.Game.AttachPreferences(folder.Path);
-            g.Start();
-            Assert.Equal(expected, Display.Notation);
-            if (logged is not null) Assert.Contains(g.Log.Lines, l => l.Contains(logged));
-            else Assert.DoesNotContain(g.Log.Lines, l => l.Contains("NUMBER_NOTATION"));
-            // The mute is a 0 or a 1: 3 is read as muted, and said.
-            Assert.True(g.Game.Configuration.isMuted);
-            Assert.Contains(g.Log.Lines, l => l.Contains("prefs.json MUTED 3 is not 0 or 1; read as 1"));
-        }
-        finally
-        {
-            Display.Notation = NumberNotation.Full;
-        }
+        File.WriteAllText(folder.File("prefs.json"), $"{{ \"NUMBER_NOTATION\": {stored}, \"MUTED\": 3 }}");
+        var g = new TestGame();
+        g.Game.AttachPreferences(folder.Path);
+        g.Start();
+        Assert.Equal(expected, Display.NotationIn(g.Host.Scene));
+        if (logged is not null) Assert.Contains(g.Log.Lines, l => l.Contains(logged));
+        else Assert.DoesNotContain(g.Log.Lines, l => l.Contains("NUMBER_NOTATION"));
+        // The mute is a 0 or a 1: 3 is read as muted, and said.
+        Assert.True(g.Game.Configuration.isMuted);
+        Assert.Contains(g.Log.Lines, l => l.Contains("prefs.json MUTED 3 is not 0 or 1; read as 1"));
     }
 }

@@ -8,7 +8,7 @@ public class ShopTests
     private static TestGame Shop(params (UpgradeType, double, double)[] ups) =>
         new(d => WithUpgrades(ups)(d with { achievements = [] }));
 
-    private static bool Grey(TestGame g, int i) => g.Clicks.upgradesHolder!.GetChild(i).GetChild(7).activeSelf;
+    private static bool Grey(TestGame g, int i) => g.Clicks.upgradesHolder!.GetChild(i).GetChild(7).ActiveSelf;
 
     [Theory]
     [InlineData(50, false)]
@@ -18,9 +18,9 @@ public class ShopTests
         var g = Shop((UpgradeType.clickPower, 50, 1)).Start();
         g.Clicks.CapybaraPoints = balance;
         Assert.Equal(greyed, Grey(g, 0));
-        Assert.Equal(greyed ? "???" : "Up0", g.Clicks.upgrades[0].titleText!.text);   // the price itself reveals the row
+        Assert.Equal(greyed ? "???" : "Up0", g.Clicks.upgrades[0].titleText!.Text);   // the price itself reveals the row
         g.Host.Tap("Canvas/Shop/ShopView/upgradesHolder/Upgrade0", 0);
-        Assert.Equal(greyed, g.Clicks.RewardedUpgradeHUD!.activeSelf);
+        Assert.Equal(greyed, g.Clicks.RewardedUpgradeHUD!.ActiveSelf);
         Assert.Equal(greyed ? 49 : 0, g.Clicks.capybaraPoints);
         Assert.True(Grey(g, 0));
     }
@@ -32,16 +32,16 @@ public class ShopTests
         g.Clicks.CapybaraPoints = 120;
         g.Clicks.BuyUpgrade(2.5, 50, 0, UpgradeType.clickPerSecond);
         // The texts are refreshed before the value is added.
-        Assert.Equal("0 Zoriveru Per Second", g.Clicks.CapybaraPointsPerSecondText!.text);
+        Assert.Equal("0 Zoriveru Per Second", g.Clicks.CapybaraPointsPerSecondText!.Text);
         g.Clicks.BuyUpgrade(2.5, 50, 0, UpgradeType.clickPerSecond);
         Assert.Equal(20, g.Clicks.capybaraPoints);
         Assert.Equal(100, g.Stats.capybaraPointsSpent);
         Assert.Equal(2, g.Clicks.upgrades[0].amountValue);
         Assert.Equal(2, g.Stats.UpgradeLevels[0]);
-        Assert.Equal("2", g.Clicks.upgrades[0].amountText!.text);
+        Assert.Equal("2", g.Clicks.upgrades[0].amountText!.Text);
         Assert.Equal(5, g.Clicks.capybaraPerSecond);
         g.Frames(1, 0);
-        Assert.Equal("5 Zoriveru Per Second", g.Clicks.CapybaraPointsPerSecondText!.text);
+        Assert.Equal("5 Zoriveru Per Second", g.Clicks.CapybaraPointsPerSecondText!.Text);
     }
 
     [Fact]
@@ -49,32 +49,32 @@ public class ShopTests
     {
         var g = Shop((UpgradeType.clickPower, 10, 1), (UpgradeType.clickPerSecond, 100, 1), (UpgradeType.clickPower, 1000, 1),
             (UpgradeType.clickPower, 5, 0.5)).Start();
-        Assert.All(g.Clicks.upgrades, u => Assert.Equal("???", u.titleText!.text));
+        Assert.All(g.Clicks.upgrades, u => Assert.Equal("???", u.titleText!.Text));
         Assert.Equal(new Zoriveru.Engine.Color(0, 0, 0, 1), g.Clicks.upgrades[3].icon!.Color);
         g.Clicks.CapybaraPoints = 5000;
         var revealed = new List<int> { g.Clicks.nextToUnlock };
         for (var i = 0; i < 4; i++) { g.Frames(1, 0); revealed.Add(g.Clicks.nextToUnlock); }
-        Assert.Equal(new[] { 1, 2, 3, 4, 4 }, revealed);
-        Assert.Equal("Up0", g.Clicks.upgrades[0].titleText!.text);
-        Assert.Equal("+0.5 Zoriveru per click", g.Clicks.upgrades[3].descriptionText!.text);
-        Assert.Equal("+1 Zoriveru per second", g.Clicks.upgrades[1].descriptionText!.text);
-        Assert.Equal("           1,000", g.Clicks.upgrades[2].costText!.text);
+        Assert.Equal([1, 2, 3, 4, 4], revealed);
+        Assert.Equal("Up0", g.Clicks.upgrades[0].titleText!.Text);
+        Assert.Equal("+0.5 Zoriveru per click", g.Clicks.upgrades[3].descriptionText!.Text);
+        Assert.Equal("+1 Zoriveru per second", g.Clicks.upgrades[1].descriptionText!.Text);
+        Assert.Equal("           1,000", g.Clicks.upgrades[2].costText!.Text);
         Assert.Equal(g.Clicks.upgrades[0].upgradeColor, g.Clicks.upgrades[0].icon!.Color);
     }
 
     [Fact]
-    public void ACheaperLaterRowWaitsForItsTurnButCanBeBought_AndTheOfferNamesItsRealTitle()
+    public void ACheaperLaterRowWaitsForItsTurnButCanBeBoughtAndTheOfferNamesItsRealTitle()
     {
         var g = Shop((UpgradeType.clickPower, 1000, 1), (UpgradeType.clickPower, 10, 2)).Start();
         g.Clicks.CapybaraPoints = 50;
         g.Frames(3, 0);
-        Assert.Equal("???", g.Clicks.upgrades[1].titleText!.text);
+        Assert.Equal("???", g.Clicks.upgrades[1].titleText!.Text);
         g.Host.Tap("Canvas/Shop/ShopView/upgradesHolder/Upgrade1", 0);
         Assert.Equal(40, g.Clicks.capybaraPoints);
         Assert.Equal(3, g.Clicks.clickPower);
         g.Host.Tap("Canvas/Shop/ShopView/upgradesHolder/Upgrade0", 0);
         Assert.True(g.Host.IsShown("RewardedUpgradeHUD"));
-        Assert.Equal("Do you want to watch a short video and earn an extra Up0 upgrade?", g.Clicks.RewardedUpgradeText!.text);
+        Assert.Equal("Do you want to watch a short video and earn an extra Up0 upgrade?", g.Clicks.RewardedUpgradeText!.Text);
         Assert.Equal(0, g.Clicks.LastRequestedUpgradeIndex);
         g.Host.Tap("Overlay/RewardedUpgradeHUD/Window/WatchButton", 0);
         Assert.Contains(g.Log.Lines, l => l.Contains("No rewarded ad"));
@@ -93,8 +93,8 @@ public class ShopTests
         g.Clicks.upgrades[0].isUnlocked = true;
         g.Clicks.upgrades[0].amountValue = level;
         g.Start();
-        Assert.Equal(shown, g.Clicks.upgrades[0].amountText!.text);
-        Assert.Equal("Up0", g.Clicks.upgrades[0].titleText!.text);
+        Assert.Equal(shown, g.Clicks.upgrades[0].amountText!.Text);
+        Assert.Equal("Up0", g.Clicks.upgrades[0].titleText!.Text);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class ShopTests
         Assert.Equal(3, g.Clicks.capybaraPerSecond);
         Assert.Equal(1, g.Stats.UpgradeLevels[1]);
         Assert.Equal(0, g.Stats.capybaraPointsSpent);
-        Assert.Equal("???", g.Clicks.upgrades[1].titleText!.text);
+        Assert.Equal("???", g.Clicks.upgrades[1].titleText!.Text);
         Assert.False(g.Host.IsShown("RewardedUpgradeHUD"));
     }
 }

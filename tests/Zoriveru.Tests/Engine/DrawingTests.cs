@@ -12,7 +12,7 @@ public sealed class DrawingTests
     private static GameObject Box(GameObject parent, string name, Vector2 position, Vector2 size, Color? colour = null)
     {
         var o = parent.AddChild(name, ui: true);
-        o.rect!.Place(Middle, position, size);
+        o.Rect!.Place(Middle, position, size);
         if (colour is { } c) o.AddComponent(new Image { Color = c });
         return o;
     }
@@ -23,17 +23,17 @@ public sealed class DrawingTests
         var h = new HeadlessHost();
         var top = Canvas.Create(h.Scene, "Top", sortingOrder: 5);
         var bottom = Canvas.Create(h.Scene, "Bottom");
-        Box(top.gameObject, "Popup", Vector2.Zero, new Vector2(400, 100), Color.White);
-        var panel = Box(bottom.gameObject, "Panel", Vector2.Zero, new Vector2(1000, 1800), Color.Black);
+        Box(top.GameObject, "Popup", Vector2.Zero, new Vector2(400, 100), Color.White);
+        var panel = Box(bottom.GameObject, "Panel", Vector2.Zero, new Vector2(1000, 1800), Color.Black);
         var title = Box(panel, "Title", new Vector2(0, 800), new Vector2(600, 100));
-        title.AddComponent(new Label { text = "Shop", FontSize = 40 });
+        title.AddComponent(new Label { Text = "Shop", FontSize = 40 });
         Box(panel, "Hidden", Vector2.Zero, new Vector2(50, 50), Color.White).SetActive(false);
-        Box(panel, "Disabled", Vector2.Zero, new Vector2(50, 50), Color.White).GetComponent<Image>()!.enabled = false;
+        Box(panel, "Disabled", Vector2.Zero, new Vector2(50, 50), Color.White).GetComponent<Image>()!.Enabled = false;
         h.Start();
 
         var frame = h.Draw();
 
-        Assert.Equal(new[] { "Rect", "Text Shop", "Rect" }, frame.Commands.Select(c => c.Kind == DrawKind.Text ? $"Text {c.Text}" : c.Kind.ToString()));
+        Assert.Equal(["Rect", "Text Shop", "Rect"], frame.Commands.Select(c => c.Kind == DrawKind.Text ? $"Text {c.Text}" : c.Kind.ToString()));
         Assert.Equal(Color.Black, frame.Commands[0].Color);
         // Canvas units are window pixels here (1080x1920), y down from the top.
         Assert.Equal(new PixelRect(340, 910, 400, 100), frame.Commands[2].Rect);
@@ -46,14 +46,14 @@ public sealed class DrawingTests
     {
         var h = new HeadlessHost();
         var canvas = Canvas.Create(h.Scene, "Canvas");
-        var view = Box(canvas.gameObject, "View", Vector2.Zero, new Vector2(600, 400));
+        var view = Box(canvas.GameObject, "View", Vector2.Zero, new Vector2(600, 400));
         view.AddComponent<Mask>();
         Box(view, "Inside", Vector2.Zero, new Vector2(100, 100), Color.White);
         var outside = Box(view, "Outside", new Vector2(0, 600), new Vector2(100, 100), Color.Black);
         var half = Box(view, "Half", new Vector2(0, 200), new Vector2(100, 100), new Color(0, 1, 0));
         // An emitter scrolled out of view whose particles fly into it.
         var sparks = outside.AddComponent(new ParticleSystem { Rate = 0, Burst = 3, Speed = Vector2.Zero, Lifetime = new Vector2(5, 5), PlayOnAwake = true });
-        Box(canvas.gameObject, "After", new Vector2(0, -700), new Vector2(100, 100), Color.White);
+        Box(canvas.GameObject, "After", new Vector2(0, -700), new Vector2(100, 100), Color.White);
         h.Start();
 
         var frame = h.Draw();
@@ -67,7 +67,7 @@ public sealed class DrawingTests
         Assert.Null(frame.Commands[5].Clip); // After: the tree past the mask is not clipped
         Assert.DoesNotContain(frame.Commands, c => c.Color == Color.Black);
         Assert.Equal(0, frame.ClipDepth);
-        Assert.True(sparks.particleCount == 3);
+        Assert.True(sparks.ParticleCount == 3);
 
         // Masks nest: a clip inside a clip is their intersection.
         var inner = Box(view, "Inner", new Vector2(250, 0), new Vector2(200, 200));
@@ -123,7 +123,7 @@ public sealed class DrawingTests
         recorder.Replay(target);
         Assert.Equal(direct.Commands, target.Commands);
 
-        var capybara = host.Object("Canvas/Capybara");
+        var capybara = host.Find("Canvas/Capybara");
         capybara.LocalScale = new System.Numerics.Vector3(1.001f, 1, 1);
         var moved = Fingerprint();
         Assert.NotEqual(still, moved);
@@ -136,7 +136,7 @@ public sealed class DrawingTests
     public void AWindowWithBarsClipsTheCanvas()
     {
         var h = new HeadlessHost();
-        Box(Canvas.Create(h.Scene, "Canvas").gameObject, "Wide", Vector2.Zero, new Vector2(3000, 100), Color.White);
+        Box(Canvas.Create(h.Scene, "Canvas").GameObject, "Wide", Vector2.Zero, new Vector2(3000, 100), Color.White);
         h.Start();
         h.Platform.Box = Letterbox.Fit(960, 540);
 
@@ -155,8 +155,8 @@ public sealed class DrawingTests
     public void APartlyFilledImageDrawsOnlyTheFilledPart(FillMethod method, float amount, bool picture, string expected)
     {
         var h = new HeadlessHost();
-        var o = Box(Canvas.Create(h.Scene, "Canvas").gameObject, "Gauge", Vector2.Zero, new Vector2(200, 200));
-        o.AddComponent(new Image { Sprite = picture ? new Sprite("gauge", 200, 200) : null, FillMethod = method, fillAmount = amount });
+        var o = Box(Canvas.Create(h.Scene, "Canvas").GameObject, "Gauge", Vector2.Zero, new Vector2(200, 200));
+        o.AddComponent(new Image { Sprite = picture ? new Sprite("gauge", 200, 200) : null, FillMethod = method, FillAmount = amount });
         h.Start();
 
         var frame = h.Draw();
@@ -175,7 +175,7 @@ public sealed class DrawingTests
     public void AMeshGraphicDrawsItsOwnMeshAroundItsRectangleEvenWhenTheRectangleIsOffScreen()
     {
         var h = new HeadlessHost();
-        var o = Box(Canvas.Create(h.Scene, "Canvas").gameObject, "Framed", Vector2.Zero, new Vector2(200, 100));
+        var o = Box(Canvas.Create(h.Scene, "Canvas").GameObject, "Framed", Vector2.Zero, new Vector2(200, 100));
         var outline = o.AddComponent(new Zoriveru.Presentation.UIOutline { _outlineWidth = 10, _cornerRadius = 0 });
         h.Start();
 
@@ -186,18 +186,18 @@ public sealed class DrawingTests
         Assert.Equal(220, drawn.Rect.Width, 2);
         Assert.Equal(900, drawn.Rect.Y, 2);
         Assert.Equal(120, drawn.Rect.Height, 2);
-        var built = outline.rebuildCount;
+        var built = outline.RebuildCount;
 
-        o.rect!.AnchoredPosition = new Vector2(0, 1010); // the band still shows at the top edge
+        o.Rect!.AnchoredPosition = new Vector2(0, 1010); // the band still shows at the top edge
         Assert.Single(h.Draw().Commands);
-        Assert.Equal(built, outline.rebuildCount); // moved, not changed: the same mesh
+        Assert.Equal(built, outline.RebuildCount); // moved, not changed: the same mesh
     }
 
     [Fact]
     public void AMissingPictureDrawsAFaintStandIn()
     {
         var h = new HeadlessHost();
-        var o = Box(Canvas.Create(h.Scene, "Canvas").gameObject, "Icon", Vector2.Zero, new Vector2(200, 100));
+        var o = Box(Canvas.Create(h.Scene, "Canvas").GameObject, "Icon", Vector2.Zero, new Vector2(200, 100));
         o.AddComponent(new Image { Sprite = new Sprite("gone", 100, 100), PreserveAspect = true });
         h.Start();
         var surface = new RecordingDrawSurface();
@@ -228,11 +228,11 @@ public sealed class DrawingTests
     public void ALabelIsLaidOutAgainOnlyWhenItsTextSizeColourOrFontChanges()
     {
         var measure = new CountingMeasure();
-        var label = new Label { text = "Earn <color=#FF0000>12</color> now" };
+        var label = new Label { Text = "Earn <color=#FF0000>12</color> now" };
 
         var first = label.Fitted(measure, 40, 1000, 1000).Lines;
         Assert.Same(first, label.Fitted(measure, 40, 1000, 1000).Lines);
-        Assert.Equal(new[] { "Earn ", "12", " now", "…" }, measure.Required);   // the ellipsis, for a text that has to be cut
+        Assert.Equal(["Earn ", "12", " now", "…"], measure.Required);   // the ellipsis, for a text that has to be cut
 
         Assert.NotSame(first, label.Fitted(measure, 48, 1000, 1000).Lines);
         var bigger = label.Fitted(measure, 48, 1000, 1000).Lines;
@@ -242,9 +242,9 @@ public sealed class DrawingTests
         measure.Version++;
         Assert.NotSame(blue, label.Fitted(measure, 48, 1000, 1000).Lines);
         var reloaded = label.Fitted(measure, 48, 1000, 1000).Lines;
-        label.text = "Earn <color=#FF0000>12</color> now";
+        label.Text = "Earn <color=#FF0000>12</color> now";
         Assert.Same(reloaded, label.Fitted(measure, 48, 1000, 1000).Lines); // the same text again is no change
-        label.text = "Earn 13 now";
+        label.Text = "Earn 13 now";
         Assert.Equal(new Color(0, 0, 1), label.Fitted(measure, 48, 1000, 1000).Lines[0].Segments[0].Color);
     }
 

@@ -226,8 +226,8 @@ public sealed class HostLoopTests
         game.Clicks.capybaraPoints = 1e6;
         var host = game.Host;
         host.Frames(2);
-        var at = host.ScreenCentre(host.Object("Canvas/Shop/ShopView/upgradesHolder/Upgrade0/Button"));
-        var content = host.Object("Canvas/Shop/ShopView/upgradesHolder").rect!;
+        var at = HeadlessHost.ScreenCentre(host.Find("Canvas/Shop/ShopView/upgradesHolder/Upgrade0/Button"));
+        var content = host.Find("Canvas/Shop/ShopView/upgradesHolder").Rect!;
 
         host.Input(PointerEvent.Down(at));
         host.Input(PointerEvent.Up(at + new Vector2(5, 5)));
@@ -250,18 +250,18 @@ public sealed class HostLoopTests
     {
         var game = new TestGame().Start().Frames(2);
         var host = game.Host;
-        var capybara = host.Object("Canvas/Capybara");
-        var at = host.ScreenCentre(capybara);
+        var capybara = host.Find("Canvas/Capybara");
+        var at = HeadlessHost.ScreenCentre(capybara);
         var clicks = Enumerable.Range(0, 40).SelectMany(_ => new HostInput[] { PointerEvent.Down(at), PointerEvent.Up(at) }).ToArray();
 
         host.Input(clicks);
 
-        Assert.Equal(40, capybara.GetComponent<Button>()!.pressCount);
+        Assert.Equal(40, capybara.GetComponent<Button>()!.PressCount);
         Assert.Equal(40, game.Clicks.capybaraPoints);
 
         // A click, S, a click in one frame: the second lands on the skins panel S opened, not on the character.
         host.Input(PointerEvent.Down(at), PointerEvent.Up(at), GameKeys.Skins, PointerEvent.Down(at), PointerEvent.Up(at));
-        Assert.Equal(41, capybara.GetComponent<Button>()!.pressCount);
+        Assert.Equal(41, capybara.GetComponent<Button>()!.PressCount);
         Assert.True(host.IsShown("SkinsHUD"));
     }
 }

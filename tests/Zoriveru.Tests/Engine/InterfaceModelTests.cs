@@ -10,12 +10,21 @@ public class InterfaceModelTests
     public void RichTextIsParsedIntoColourRunsAndBreaks()
     {
         var runs = RichText.Parse("Click Power<br>+<color=#FF9700>18</color>\nx <b>y");
-        Assert.Equal(new[] { "Click Power", "", "+", "18", "", "x <b>y" }, runs.Select(r => r.text));
-        Assert.True(runs[1].lineBreak);
-        Assert.True(runs[4].lineBreak);
-        Assert.Null(runs[2].color);
-        Assert.Equal(new Color(1, 0x97 / 255f, 0), runs[3].color);
+        Assert.Equal(["Click Power", "", "+", "18", "", "x <b>y"], runs.Select(r => r.Text));
+        Assert.True(runs[1].LineBreak);
+        Assert.True(runs[4].LineBreak);
+        Assert.Null(runs[2].Color);
+        Assert.Equal(new Color(1, 0x97 / 255f, 0), runs[3].Color);
         Assert.Equal("Click Power\n+18\nx <b>y", RichText.Plain(runs));
+    }
+
+    [Theory]
+    [InlineData("12,345")]
+    [InlineData("a > b\ttab")]
+    public void TextWithoutMarkupOrBreaksIsOneRunOfItself(string text)
+    {
+        var run = Assert.Single(RichText.Parse(text));
+        Assert.Equal(new TextRun(text, null), run);
     }
 
     [Theory]
@@ -27,27 +36,27 @@ public class InterfaceModelTests
     [Fact]
     public void LabelReparsesOnlyWhenTheTextChanges()
     {
-        var label = new Label { text = "12" };
-        label.text = "12";
-        Assert.Equal(1, label.textChanges);
-        label.text = "13";
-        Assert.Equal(2, label.textChanges);
+        var label = new Label { Text = "12" };
+        label.Text = "12";
+        Assert.Equal(1, label.TextChanges);
+        label.Text = "13";
+        Assert.Equal(2, label.TextChanges);
     }
 
     [Fact]
-    public void TapsPassThroughAnOverlayThatLetsThemThrough_AndStopAtOneThatDoesNot()
+    public void TapsPassThroughAnOverlayThatLetsThemThroughAndStopAtOneThatDoesNot()
     {
         var h = new HeadlessHost();
         var canvas = Canvas.Create(h.Scene, "Canvas");
-        var row = canvas.gameObject.AddChild("Row", ui: true);
-        row.rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 100));
+        var row = canvas.GameObject.AddChild("Row", ui: true);
+        row.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 100));
         var buttonObject = row.AddChild("Button", ui: true);
-        buttonObject.rect!.Stretch();
+        buttonObject.Rect!.Stretch();
         buttonObject.AddComponent<Image>();
         var pressed = 0;
         buttonObject.AddComponent<Button>().AddListener(() => pressed++);
         var grey = row.AddChild("Grey", ui: true);
-        grey.rect!.Stretch();
+        grey.Rect!.Stretch();
         var greyImage = grey.AddComponent(new Image { RaycastTarget = false });
         h.Start();
 
@@ -65,7 +74,7 @@ public class InterfaceModelTests
     }
 
     [Fact]
-    public void HigherCanvasesAndLaterSiblingsAreOnTop_AndMasksClip()
+    public void HigherCanvasesAndLaterSiblingsAreOnTopAndMasksClip()
     {
         var h = new HeadlessHost();
         var low = Canvas.Create(h.Scene, "Low");
@@ -73,25 +82,25 @@ public class InterfaceModelTests
         Button Make(GameObject parent, string name)
         {
             var o = parent.AddChild(name, ui: true);
-            o.rect!.Stretch();
+            o.Rect!.Stretch();
             o.AddComponent<Image>();
             return o.AddComponent<Button>();
         }
-        var under = Make(low.gameObject, "Under");
-        var first = Make(high.gameObject, "First");
-        var second = Make(high.gameObject, "Second");
+        var under = Make(low.GameObject, "Under");
+        var first = Make(high.GameObject, "First");
+        var second = Make(high.GameObject, "Second");
         h.Start();
         Assert.Same(second, HitTester.Hit(h.Scene, new Vector2(100, 100)));
 
-        second.gameObject.SetActive(false);
-        first.gameObject.SetActive(false);
+        second.GameObject.SetActive(false);
+        first.GameObject.SetActive(false);
         Assert.Same(under, HitTester.Hit(h.Scene, new Vector2(100, 100)));
 
-        var view = high.gameObject.AddChild("View", ui: true);
-        view.rect!.Place(new Vector2(0, 0), new Vector2(100, 100), new Vector2(200, 200));
+        var view = high.GameObject.AddChild("View", ui: true);
+        view.Rect!.Place(new Vector2(0, 0), new Vector2(100, 100), new Vector2(200, 200));
         view.AddComponent<Mask>();
         var inside = view.AddChild("Inside", ui: true);
-        inside.rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(200, 200));
+        inside.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(200, 200));
         inside.AddComponent<Image>();
         inside.AddComponent<Button>();
         h.Frames(1);
@@ -99,42 +108,57 @@ public class InterfaceModelTests
     }
 
     [Fact]
+    public void AmongCanvasesOfOneSortingOrderTheLaterRootIsOnTop()
+    {
+        var h = new HeadlessHost();
+        var a = Canvas.Create(h.Scene, "A");
+        var b = Canvas.Create(h.Scene, "B", sortingOrder: 5);
+        var c = Canvas.Create(h.Scene, "C");
+        var d = Canvas.Create(h.Scene, "D", sortingOrder: 5);
+        var off = Canvas.Create(h.Scene, "Off", sortingOrder: 9);
+        off.GameObject.SetActive(false);
+        h.Start();
+
+        Assert.Equal([d, b, c, a], HitTester.CanvasesTopFirst(h.Scene));
+    }
+
+    [Fact]
     public void OffsetsAnchorsAndSizesAgree()
     {
         var h = new HeadlessHost();
         var canvas = Canvas.Create(h.Scene, "Canvas");
-        var shop = canvas.gameObject.AddChild("Shop", ui: true);
-        shop.rect!.Set(new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(20, 100), new Vector2(-20, -10));
-        Assert.Equal(new Vector2(1040, 850), shop.rect.size);
-        shop.rect.offsetMin += new Vector2(0, 150);
-        Assert.Equal(new Vector2(20, 250), shop.rect.offsetMin);
-        Assert.Equal(new Vector2(-20, -10), shop.rect.offsetMax);
-        Assert.Equal(new Vector2(1040, 700), shop.rect.size);
+        var shop = canvas.GameObject.AddChild("Shop", ui: true);
+        shop.Rect!.Set(new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(20, 100), new Vector2(-20, -10));
+        Assert.Equal(new Vector2(1040, 850), shop.Rect.Size);
+        shop.Rect.OffsetMin += new Vector2(0, 150);
+        Assert.Equal(new Vector2(20, 250), shop.Rect.OffsetMin);
+        Assert.Equal(new Vector2(-20, -10), shop.Rect.OffsetMax);
+        Assert.Equal(new Vector2(1040, 700), shop.Rect.Size);
     }
 
     [Fact]
-    public void AHorizontalGridStripSizesItsContent_AndScrollingClampsAndSnaps()
+    public void AHorizontalGridStripSizesItsContentAndScrollingClampsAndSnaps()
     {
         var h = new HeadlessHost();
         var canvas = Canvas.Create(h.Scene, "Canvas");
-        var view = canvas.gameObject.AddChild("View", ui: true);
-        view.rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        var view = canvas.GameObject.AddChild("View", ui: true);
+        view.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
         view.AddComponent<Image>();
         var content = view.AddChild("Content", ui: true);
-        content.rect!.Set(new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0, 0.5f));
+        content.Rect!.Set(new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0, 0.5f));
         var grid = content.AddComponent(new GridLayout { CellSize = new Vector2(200, 200), Spacing = new Vector2(100, 0) });
         for (var i = 0; i < 5; i++) content.AddChild("Cell" + i, ui: true);
-        var scroll = view.AddComponent(new ScrollRect { Content = content.rect, Horizontal = true, Vertical = false, SnapPitch = 300 });
+        var scroll = view.AddComponent(new ScrollRect { Content = content.Rect, Horizontal = true, Vertical = false, SnapPitch = 300 });
         h.Start();
-        Assert.Equal(5 * 200 + 4 * 100, content.rect.size.X);
+        Assert.Equal(5 * 200 + 4 * 100, content.Rect.Size.X);
 
         scroll.ScrollBy(new Vector2(-5000, 0));
-        Assert.Equal(300 - 1400f, content.rect.offsetMin.X);
+        Assert.Equal(300 - 1400f, content.Rect.OffsetMin.X);
         scroll.ScrollBy(new Vector2(9000, 0));
-        Assert.Equal(0f, content.rect.offsetMin.X);
+        Assert.Equal(0f, content.Rect.OffsetMin.X);
 
         scroll.ScrollBy(new Vector2(-400, 0));
         h.Frames(30);
-        Assert.Equal(-300f, content.rect.offsetMin.X);
+        Assert.Equal(-300f, content.Rect.OffsetMin.X);
     }
 }

@@ -32,20 +32,20 @@ public class LifecycleTests
     private static HeadlessHost Host() { Probe.Journal.Clear(); return new HeadlessHost(); }
 
     [Fact]
-    public void EveryComponentWakesBeforeAnyStarts_AndDisabledOnesWaitForEnable()
+    public void EveryComponentWakesBeforeAnyStartsAndDisabledOnesWaitForEnable()
     {
         var h = Host();
         var a = h.Scene.CreateObject("A").AddComponent(new Probe { tag = "a" });
         var b = h.Scene.CreateObject("B").AddChild("B1").AddComponent(new Probe { tag = "b" });
-        var off = h.Scene.CreateObject("C").AddComponent(new Probe { tag = "off", enabled = false });
-        h.Scene.restoreHook = _ => Probe.Journal.Add("restore");
+        var off = h.Scene.CreateObject("C").AddComponent(new Probe { tag = "off", Enabled = false });
+        h.Scene.RestoreHook = _ => Probe.Journal.Add("restore");
         h.Start().Frames(2);
 
-        Assert.Equal(new[] { "wake a", "wake b", "wake off", "restore", "start a", "start b" }, Probe.Journal);
+        Assert.Equal(["wake a", "wake b", "wake off", "restore", "start a", "start b"], Probe.Journal);
         Assert.Equal(2, a.ticks);
         Assert.Equal(0, off.ticks);
 
-        off.enabled = true;
+        off.Enabled = true;
         h.Frames(1);
         Assert.Equal("start off", Probe.Journal[^1]);
         Assert.Equal(1, off.ticks);
@@ -53,7 +53,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InstanceWakesInsideCreateCall_StartsBeforeFirstTick_AndPointsIntoTheCopy()
+    public void InstanceWakesInsideCreateCallStartsBeforeFirstTickAndPointsIntoTheCopy()
     {
         var h = Host().Start();
         var template = new GameObject("Template");
@@ -66,7 +66,7 @@ public class LifecycleTests
 
         Probe.Journal.Clear();
         var copy = h.Scene.Instantiate(template, new Vector3(3, 4, 5));
-        Assert.Equal(new[] { "wake t", "wake child" }, Probe.Journal);
+        Assert.Equal(["wake t", "wake child"], Probe.Journal);
 
         var copyRoot = copy.GetComponent<Probe>()!;
         var copyChild = copy.GetChild(0).GetComponent<Probe>()!;
@@ -88,11 +88,11 @@ public class LifecycleTests
     {
         var h = Host().Start();
         var holder = h.Scene.CreateObject("Holder");
-        holder.localPosition = new Vector3(10, 20, 0);
+        holder.LocalPosition = new Vector3(10, 20, 0);
         holder.LocalScale = new Vector3(2, 2, 1);
         var copy = h.Scene.Instantiate(new GameObject("T"), new Vector3(14, 20, 0), holder);
-        Assert.Same(holder, copy.parent);
-        Assert.Equal(new Vector3(2, 0, 0), copy.localPosition);
+        Assert.Same(holder, copy.Parent);
+        Assert.Equal(new Vector3(2, 0, 0), copy.LocalPosition);
         Assert.Equal(new Vector3(14, 20, 0), copy.WorldPosition);
     }
 
@@ -102,11 +102,11 @@ public class LifecycleTests
         var h = Host().Start();
         var victim = h.Scene.CreateObject("Victim").AddComponent(new Probe { tag = "v" });
         var killer = h.Scene.CreateObject("Killer").AddComponent<KillerProbe>();
-        killer.target = victim.gameObject;
+        killer.target = victim.GameObject;
         h.Frames(1);
         Assert.True(killer.aliveRightAfterDestroy);
         Assert.False(victim.IsAlive);
-        Assert.False(victim.gameObject.IsAlive);
+        Assert.False(victim.GameObject.IsAlive);
         Assert.Contains("destroy v", Probe.Journal);
         Assert.Null(h.Scene.FindByName("Victim"));
     }
@@ -153,7 +153,7 @@ public class LifecycleTests
         var p = h.Scene.CreateObject("P").AddComponent(new Probe { tag = "p" });
         h.Start();
         var seenTicks = -1;
-        var t = new Thread(() => h.Scene.mainThread.Post(() => seenTicks = p.ticks));
+        var t = new Thread(() => h.Scene.MainThread.Post(() => seenTicks = p.ticks));
         t.Start();
         t.Join();
         Assert.Equal(-1, seenTicks);
@@ -178,7 +178,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ComponentsWaitingInactiveStartOnceWhenActivatedOrMoved_InTheOrderTheyWereQueued()
+    public void ComponentsWaitingInactiveStartOnceWhenActivatedOrMovedInTheOrderTheyWereQueued()
     {
         var h = Host();
         var early = h.Scene.CreateObject("Early");
@@ -199,24 +199,24 @@ public class LifecycleTests
 
         h.Start();
         // Activated by a start that runs before its turn: it starts in the same pass; one whose turn is past waits a frame.
-        Assert.Equal(new[] { "start late" }, Probe.Journal.Where(l => l.StartsWith("start")));
+        Assert.Equal(["start late"], Probe.Journal.Where(l => l.StartsWith("start")));
         h.Frames(1);
-        Assert.Equal(new[] { "start late", "start early" }, Probe.Journal.Where(l => l.StartsWith("start")));
+        Assert.Equal(["start late", "start early"], Probe.Journal.Where(l => l.StartsWith("start")));
         Assert.Equal(1, lateProbe.ticks);
 
         // Switched on and off again before a frame, or enabled while hidden: still waiting.
         toggled.SetActive(true);
         toggled.SetActive(false);
-        toggledProbe.enabled = false;
-        toggledProbe.enabled = true;
+        toggledProbe.Enabled = false;
+        toggledProbe.Enabled = true;
         h.Frames(2);
         Assert.DoesNotContain("start toggled", Probe.Journal);
 
         // Moved out of a hidden parent under a shown one, then shown: each starts once, the earlier-queued first.
-        moved.gameObject.SetParent(stage);
+        moved.GameObject.SetParent(stage);
         toggled.SetActive(true);
         h.Frames(3);
-        Assert.Equal(new[] { "start late", "start early", "start moved", "start toggled" }, Probe.Journal.Where(l => l.StartsWith("start")));
+        Assert.Equal(["start late", "start early", "start moved", "start toggled"], Probe.Journal.Where(l => l.StartsWith("start")));
         Assert.Equal(3, moved.ticks);
         Assert.Equal(3, toggledProbe.ticks);
     }
@@ -234,7 +234,7 @@ public class LifecycleTests
         h.Start().Frames(2); // the walks have found Quiet without tickers
 
         var added = deep.AddComponent(new Probe { tag = "added" });
-        moving.gameObject.SetParent(deep);
+        moving.GameObject.SetParent(deep);
         var copy = h.Scene.Instantiate(template, Vector3.Zero, quiet).GetComponentInChildren<Probe>()!;
         h.Frames(3);
 
@@ -252,7 +252,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void EveryFrameTicksInSceneOrder_AlsoAfterComponentsAreAddedAndObjectsMovedOrReordered()
+    public void EveryFrameTicksInSceneOrderAlsoAfterComponentsAreAddedAndObjectsMovedOrReordered()
     {
         var h = Host();
         Probe Ticker(GameObject o, string tag) => o.AddComponent(new Probe { tag = tag, journalTicks = true });
@@ -302,17 +302,17 @@ public class LifecycleTests
         public bool PausesGame { get; set; }
         public float Real;
 
-        public void Step(float unscaledDelta) => Real += unscaledDelta;
+        public void Advance(float unscaledDelta) => Real += unscaledDelta;
 
         public bool HandleCommand(string name) => false;
     }
 
     [Fact]
-    public void WhileAServicePausesTheGameNoStartTickRoutineDelayedCallTweenOrParticleRuns_AndAllResumeAfterwards()
+    public void WhileAServicePausesTheGameNoStartTickRoutineDelayedCallTweenOrParticleRunsAndAllResumeAfterwards()
     {
         var h = Host();
         var curtain = new Curtain();
-        h.Scene.realTimeServices.Add(curtain);
+        h.Scene.RealTimeServices.Add(curtain);
         var ticker = h.Scene.CreateObject("Ticker").AddComponent(new Probe { tag = "ticker" });
         var effect = h.Scene.CreateObject("Effect");
         effect.SetActive(false);
@@ -333,30 +333,30 @@ public class LifecycleTests
         Tweens.Scale(target, new Vector3(2, 2, 2), 0);
         var late = h.Scene.CreateObject("Late").AddComponent(new Probe { tag = "late" });
         effect.SetActive(true);
-        var (time, ticks, real) = (h.Scene.clock.time, ticker.ticks, curtain.Real);
+        var (time, ticks, real) = (h.Scene.Clock.Time, ticker.ticks, curtain.Real);
 
         h.Frames(10, 0.1f);
 
         Assert.Equal(real + 1f, curtain.Real, 4);            // the service itself runs on real time
-        Assert.Equal(time, h.Scene.clock.time);
+        Assert.Equal(time, h.Scene.Clock.Time);
         Assert.Equal(ticks, ticker.ticks);
         Assert.Equal(2, steps);
         Assert.Equal(0, calls);
         Assert.Equal(Vector3.One, target.LocalScale);
         Assert.DoesNotContain("start late", Probe.Journal);
         Assert.Equal(0, late.ticks);
-        Assert.Equal(0, sparks.particleCount);
+        Assert.Equal(0, sparks.ParticleCount);
 
         curtain.PausesGame = false;
         h.Frames(1, 0.1f);
 
-        Assert.Equal(time + 0.1, h.Scene.clock.time, 5);
+        Assert.Equal(time + 0.1, h.Scene.Clock.Time, 5);
         Assert.Equal(ticks + 1, ticker.ticks);
         Assert.Equal(3, steps);
         Assert.Equal(1, calls);
         Assert.Equal(new Vector3(2, 2, 2), target.LocalScale);
         Assert.Contains("start late", Probe.Journal);
         Assert.Equal(1, late.ticks);
-        Assert.Equal(4, sparks.particleCount);
+        Assert.Equal(4, sparks.ParticleCount);
     }
 }

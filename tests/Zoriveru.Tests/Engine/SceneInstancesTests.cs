@@ -28,6 +28,26 @@ public class SceneInstancesTests
     }
 
     [Fact]
+    public void TheGamesComponentsReachTheirOwnScenesInstancesWhileAnotherSceneIsActive()
+    {
+        var game = new TestGame().Start();
+        var camera = game.Host.Scene.FindObjectOfType<VirtualCamera>()!;
+        var clicks = 0;
+        game.Game.Hub.onCapybaraClicked += () => clicks++;
+        var other = new HeadlessHost();
+        other.Start();
+        Assert.Same(other.Scene, ActiveScene.Active);
+
+        game.TapCapybara();
+        Assert.Equal(1, clicks);
+        game.Game.Hub.QuestCompleted("t", "d", Zoriveru.Progression.AchievmentSystem.SkinType.none, Zoriveru.Progression.AchievmentSystem.WeaterType.none);
+        Assert.True(camera.AmplitudeGain > 0); // the fanfare's shake, on the game's camera
+        game.Clicks.ShowRewardedAD();
+        Assert.Null(other.Scene.FindObjectOfType<Zoriveru.Ads.AdManager>());
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("EXCEPTION", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void BuildingOrDisposingASceneLeavesNoInstanceOfTheOldOne()
     {
         var game = new TestGame().Start();
@@ -35,7 +55,7 @@ public class SceneInstancesTests
         Assert.Same(game.Game.References, ReferenceManager.instance);
         Assert.NotNull(CameraShake.instance);
         var shared = Shared.Instance!;
-        game.Host.Scene.Destroy(shared.gameObject);
+        game.Host.Scene.Destroy(shared.GameObject);
         Assert.Null(Shared.Instance);
 
         var next = new HeadlessHost();
@@ -44,7 +64,7 @@ public class SceneInstancesTests
         Assert.Null(ReferenceManager.instance);
         Assert.Null(CameraShake.instance);
         var fresh = Shared.Instance!;
-        Assert.Same(next.Scene, fresh.scene);
+        Assert.Same(next.Scene, fresh.CurrentScene);
 
         next.Scene.Dispose();
         Assert.Null(ActiveScene.Active);

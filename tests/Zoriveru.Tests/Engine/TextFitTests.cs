@@ -25,7 +25,7 @@ public class TextFitTests
     [InlineData("one two three four", 20, 100, 200, true, 20, new[] { "one two", "three four" })]
     // rather two lines at a smaller size than one cut
     [InlineData("a b c d e f g h", 40, 80, 60, true, 22.86, new[] { "a b c d", "e f g h" })]
-    public void TextTooBigIsDrawnSmallerDownToAFloor_ThenCut(string text, float size, float width, float height, bool wrap,
+    public void TextTooBigIsDrawnSmallerDownToAFloorThenCut(string text, float size, float width, float height, bool wrap,
         float drawnAt, string[] lines)
     {
         var fitted = TextFit.Fit([new TextPiece(text, Ink)], size, TextFit.Floor(size, 0.25f), width, height, wrap, Half);
@@ -37,7 +37,7 @@ public class TextFitTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheLongestAmountADoubleCanShowIsCutToFitAtTheFloor_KeepingItsColour(bool wrap)
+    public void TheLongestAmountADoubleCanShowIsCutToFitAtTheFloorKeepingItsColour(bool wrap)
     {
         var fitted = TextFit.Fit([new TextPiece("Click Power\n", Ink), new TextPiece("+" + Longest, Gold)], 42, TextFit.Floor(42, 0.25f), 300, 60, wrap, Half);
 
@@ -57,7 +57,7 @@ public class TextFitTests
     [InlineData(10, 14.8, new[] { "Click Power", "+50,000,000,000,000,000,000" })]
     // and, too wide even at the floor, broken after a separator at the largest size that then fits
     [InlineData(18, 20, new[] { "Click Power", "+50,000,000,000,000,", "000,000" })]
-    public void ANumberIsDrawnSmallerFirst_AndBrokenAfterAGroupSeparatorOnlyWhenItIsTooWideAtTheFloor(float floor, float drawnAt, string[] lines)
+    public void ANumberIsDrawnSmallerFirstAndBrokenAfterAGroupSeparatorOnlyWhenItIsTooWideAtTheFloor(float floor, float drawnAt, string[] lines)
     {
         var fitted = TextFit.Fit([new TextPiece("Click Power\n+50,000,000,000,000,000,000", Ink)], 20, floor, 200, 150, true, Half);
         Assert.InRange(fitted.PixelSize, drawnAt - 0.1f, drawnAt + 0.1f);
@@ -65,11 +65,11 @@ public class TextFitTests
     }
 
     [Fact]
-    public void LinesBeyondTheBoxAreDropped_TheLastOneKeptEndingInAnEllipsis()
+    public void LinesBeyondTheBoxAreDroppedTheLastOneKeptEndingInAnEllipsis()
     {
         var fitted = TextFit.Fit([new TextPiece("a b c d e f g h i j k l m n o p", Ink)], 40, 10, 40, 25, true, Half);
         Assert.Equal(10f, fitted.PixelSize);
-        Assert.Equal(new[] { "a b c d", "e f g h…" }, Texts(fitted));   // two lines of 11.5 px fit 25 px
+        Assert.Equal(["a b c d", "e f g h…"], Texts(fitted));   // two lines of 11.5 px fit 25 px
         Assert.True(TextFit.Fits(fitted.Lines, fitted.PixelSize, 40, 25));
     }
 
@@ -80,17 +80,35 @@ public class TextFitTests
     public void ALabelRelaidAfterItsTextChangesGetsTheSizeAFreshLayoutGives(string before, string after)
     {
         var measure = new FixedTextMeasure(0.5f);
-        var label = new Label { text = before };
+        var label = new Label { Text = before };
         label.Fitted(measure, 120, 900, 140);
-        label.text = after;
+        label.Text = after;
         var relaid = label.Fitted(measure, 120, 900, 140);
-        var fresh = new Label { text = after }.Fitted(measure, 120, 900, 140);
+        var fresh = new Label { Text = after }.Fitted(measure, 120, 900, 140);
         Assert.InRange(relaid.PixelSize, fresh.PixelSize * 0.97f, fresh.PixelSize * 1.0001f);
         Assert.True(TextFit.Fits(relaid.Lines, relaid.PixelSize, 900, 140));
     }
 
     [Fact]
-    public void TheFloorIsAFractionOfTheSizeButNeverUnreadable_AndNeverAboveTheSize()
+    public void ABalanceThatChangesEveryFrameAllocatesLittleMoreThanItsNewLine()
+    {
+        // An earning game shows a new balance every frame: its parse and layout must not cost much more
+        // than the string itself (the line, its segment and the arrays holding them; once 1.2 KB).
+        var measure = new FixedTextMeasure(0.5f);
+        var label = new Label { Text = "12,344" };
+        label.Fitted(measure, 60, 450, 70);
+        label.Text = "12,345";
+        label.Fitted(measure, 60, 450, 70);
+        var text = "12,346";
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        label.Text = text;
+        var fitted = label.Fitted(measure, 60, 450, 70);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 1, 256);
+        Assert.Equal(["12,346"], Texts(fitted));
+    }
+
+    [Fact]
+    public void TheFloorIsAFractionOfTheSizeButNeverUnreadableAndNeverAboveTheSize()
     {
         Assert.Equal(30f, TextFit.Floor(120, 0.25f));
         Assert.Equal(TextFit.MinReadablePixels, TextFit.Floor(20, 0.25f));

@@ -45,25 +45,25 @@ public class TimeTests
         IEnumerator Wait() { yield return new WaitForSeconds(0.5f); waited = true; }
         o.StartCoroutine(Wait());
         h.Scene.Scheduler.Delay(0.5f, () => called = true);
-        var t = Tweens.Scale(o.gameObject, new Vector3(2, 2, 2), 0.5f).SetEase(Ease.Linear);
+        var t = Tweens.Scale(o.GameObject, new Vector3(2, 2, 2), 0.5f).SetEase(Ease.Linear);
 
-        h.Scene.clock.timeScale = 0;
+        h.Scene.Clock.TimeScale = 0;
         h.Frames(100, 0.1f);
         Assert.False(waited);
         Assert.False(called);
-        Assert.Equal(Vector3.One, o.gameObject.LocalScale);
-        Assert.Equal(0f, h.Scene.clock.deltaTime);
+        Assert.Equal(Vector3.One, o.GameObject.LocalScale);
+        Assert.Equal(0f, h.Scene.Clock.DeltaTime);
 
-        h.Scene.clock.timeScale = 1;
+        h.Scene.Clock.TimeScale = 1;
         h.Frames(5, 0.1f);
         Assert.True(waited);
         Assert.True(called);
         Assert.False(t.IsRunning);
-        Assert.Equal(new Vector3(2, 2, 2), o.gameObject.LocalScale);
+        Assert.Equal(new Vector3(2, 2, 2), o.GameObject.LocalScale);
     }
 
     [Fact]
-    public void NamedOperationsCanBeInvokedLater_AndDieWithTheirOwner()
+    public void NamedOperationsCanBeInvokedLaterAndDieWithTheirOwner()
     {
         var (h, _) = Setup();
         var counter = h.Scene.CreateObject("Counter").AddComponent<Counter>();
@@ -71,7 +71,7 @@ public class TimeTests
         h.Frames(2, 0.1f);
         Assert.Equal(1, counter.count);
         counter.Invoke(nameof(Counter.Bump), 0.2f);
-        h.Scene.Destroy(counter.gameObject);
+        h.Scene.Destroy(counter.GameObject);
         h.Frames(3, 0.1f);
         Assert.Equal(1, counter.count);
         Assert.Throws<MissingMethodException>(() => counter.Invoke("Nope", 1));

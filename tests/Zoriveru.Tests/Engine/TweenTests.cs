@@ -13,7 +13,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void OverlappingTweensOnOneTargetBothRun_AndCompleteInOrder()
+    public void OverlappingTweensOnOneTargetBothRunAndCompleteInOrder()
     {
         var (h, o) = Setup();
         var order = new List<string>();
@@ -25,15 +25,15 @@ public class TweenTests
         });
         Tweens.MoveLocalY(o, 5, 0.15f).OnComplete(() => order.Add("move"));
         h.Frames(2, 0.05f);
-        Assert.Equal(new[] { "down" }, order);
+        Assert.Equal(["down"], order);
         Assert.Equal(Vector3.One, o.LocalScale);
         // The second half starts counting on the frame after the first one completed.
         h.Frames(1, 0.05f);
-        Assert.Equal(new[] { "down", "move" }, order);
+        Assert.Equal(["down", "move"], order);
         h.Frames(2, 0.05f);
-        Assert.Equal(new[] { "down", "move", "up" }, order);
+        Assert.Equal(["down", "move", "up"], order);
         Assert.Equal(new Vector3(1.2f, 1.2f, 1), o.LocalScale);
-        Assert.Equal(5f, o.localPosition.Y, 4);
+        Assert.Equal(5f, o.LocalPosition.Y, 4);
     }
 
     [Fact]
@@ -43,14 +43,14 @@ public class TweenTests
         var done = false;
         Tweens.MoveLocalY(o, 10, 1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(() => done = true);
         h.Frames(1, 0.5f);
-        Assert.Equal(5f, o.localPosition.Y, 3);
+        Assert.Equal(5f, o.LocalPosition.Y, 3);
         h.Frames(1, 0.5f);
-        Assert.Equal(10f, o.localPosition.Y, 3);
+        Assert.Equal(10f, o.LocalPosition.Y, 3);
         h.Frames(1, 0.5f);
-        Assert.Equal(5f, o.localPosition.Y, 3);
+        Assert.Equal(5f, o.LocalPosition.Y, 3);
         Assert.False(done);
         h.Frames(1, 0.5f);
-        Assert.Equal(0f, o.localPosition.Y, 3);
+        Assert.Equal(0f, o.LocalPosition.Y, 3);
         Assert.True(done);
     }
 
@@ -76,7 +76,7 @@ public class TweenTests
         Assert.Equal(delta, Tweens.ShortestDelta(from, to), 3);
 
     [Fact]
-    public void PunchRotationReturnsToRest_AndCompletingJumpsToTheEnd()
+    public void PunchRotationReturnsToRestAndCompletingJumpsToTheEnd()
     {
         var (h, o) = Setup();
         o.LocalEulerAngles = new Vector3(0, 0, 15);

@@ -158,9 +158,9 @@ public class ComponentSerializerTests
         Assert.Throws<NotSupportedException>(() =>
             new ComponentSerializer<Farm>("Farm", farm).Records("x", _ => Array.Empty<Unsavable>(), (_, _) => { }));
         Assert.Throws<ArgumentException>(() =>
-            new ComponentSerializer<Farm>("Farm", farm).Int("a", c => c.level, (c, v) => c.level = v).Int("a", c => c.level, (c, v) => c.level = v));
+            new ComponentSerializer<Farm>("Farm", farm).IntValue("a", c => c.level, (c, v) => c.level = v).IntValue("a", c => c.level, (c, v) => c.level = v));
         Assert.Throws<ArgumentException>(() =>
-            new ComponentSerializer<Farm>("Farm", farm).Double("p", c => c.points, (c, v) => c.points = v, min: 1, max: 0));
+            new ComponentSerializer<Farm>("Farm", farm).DoubleValue("p", c => c.points, (c, v) => c.points = v, min: 1, max: 0));
         Assert.Throws<ArgumentException>(() =>
             new SaveStore(Path.GetTempPath(), new MemoryLog()).Add(new ComponentSerializer<Farm>("Farm", farm)).Add(new ComponentSerializer<Farm>("Farm", farm)));
     }

@@ -11,7 +11,7 @@ namespace Zoriveru.Tests.Persistence;
 public class DesktopLogTests
 {
     [Fact]
-    public void TheLastRunsLogIsKept_LinesCarryTimeAndLevel_AndOnlyWarningsAndErrorsReachTheTerminal()
+    public void TheLastRunsLogIsKeptLinesCarryTimeAndLevelAndOnlyWarningsAndErrorsReachTheTerminal()
     {
         using var folder = new TempFolder();
         var path = folder.File(DesktopLog.FileName);
@@ -39,12 +39,13 @@ public class DesktopLogTests
         Assert.Equal("   12.500 ERROR analytics: cannot write", lines[3]);
         Assert.Contains("   12.500 ERROR EXCEPTION in a tick: System.InvalidOperationException: boom", lines[4]);
         Assert.Equal("", stdout.ToString());
-        Assert.Equal(string.Join("", new[]
-        {
+        string[] expected =
+        [
             "zoriveru: note: the file system has no file locks",
             "zoriveru: analytics: cannot write",
             "zoriveru: EXCEPTION in a tick: InvalidOperationException: boom",
-        }.Select(l => l + Environment.NewLine)), stderr.ToString());
+        ];
+        Assert.Equal(string.Concat(expected.Select(l => l + Environment.NewLine)), stderr.ToString());
     }
 
     [Fact]

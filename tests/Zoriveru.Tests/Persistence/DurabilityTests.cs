@@ -53,8 +53,8 @@ public class DurabilityTests
 
             Assert.True(result.Source == LoadSource.SaveFile, $"round {round}: {string.Join(" | ", log.Lines)}");
             Assert.Null(state.Inconsistency());
-            Assert.True(state.counter > last, $"round {round}: counter went from {last} to {state.counter}");
-            last = state.counter;
+            Assert.True(state.Counter > last, $"round {round}: counter went from {last} to {state.Counter}");
+            last = state.Counter;
         }
 
         Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));

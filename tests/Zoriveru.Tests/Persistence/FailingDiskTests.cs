@@ -47,7 +47,7 @@ public class FailingDiskTests
     [InlineData("replace", 1, Posix.EROFS, false, "old", "old", "the disk is read-only")]
     [InlineData("replace", 2, Posix.EIO, true, "new", "old", null)]                   // saved; the older backup stays
     [InlineData("syncFolder", 1, Posix.EIO, false, "new", "new", "a disk error")]    // renamed, but not known to be durable
-    public void AFailingStepFailsTheSave_AndLeavesTheSaveAndItsBackupWhole(string step, int nth, int errno,
+    public void AFailingStepFailsTheSaveAndLeavesTheSaveAndItsBackupWhole(string step, int nth, int errno,
         bool reported, string save, string backup, string? reason)
     {
         using var folder = new TempFolder();
@@ -87,7 +87,7 @@ public class FailingDiskTests
     }
 
     [ChattrFact]
-    public void AnImmutableSaveFailsEverySave_AndLeavesTheSaveAndItsBackupAsTheyWere()
+    public void AnImmutableSaveFailsEverySaveAndLeavesTheSaveAndItsBackupAsTheyWere()
     {
         using var folder = new TempFolder();
         var (scene, oldSave, oldBackup) = SavedTwice(folder);
@@ -155,7 +155,7 @@ public class FailingDiskTests
     /// failed rename; .NET's File.Move would copy the file over the save instead, unflushed, and report success.
     /// </summary>
     [StraceFact]
-    public async Task ARenameAcrossFileSystemsFailsTheSave_NothingIsCopiedInPlace()
+    public async Task ARenameAcrossFileSystemsFailsTheSaveNothingIsCopiedInPlace()
     {
         using var folder = new TempFolder();
         Assert.Equal(0, (await SaveOnce(folder.Path)).ExitCode);

@@ -21,7 +21,7 @@ public class GameAutosaveTests
     private static bool SavedTwice(SavedGame g) => File.Exists(g.Store.BackupPath);
 
     [Fact]
-    public void TwentySecondsOfGameTimeSaveOnce_AndTheNextTwentySaveAgain()
+    public void TwentySecondsOfGameTimeSaveOnceAndTheNextTwentySaveAgain()
     {
         var (folder, g) = Started();
         using var _ = folder;
@@ -43,7 +43,7 @@ public class GameAutosaveTests
     }
 
     [Fact]
-    public void OneLongFrameSavesOnce_AndTheTimerRestartsAtZero()
+    public void OneLongFrameSavesOnceAndTheTimerRestartsAtZero()
     {
         var (folder, g) = Started();
         using var _ = folder;
@@ -62,7 +62,7 @@ public class GameAutosaveTests
     {
         var (folder, g) = Started();
         using var _ = folder;
-        g.Host.Scene.clock.timeScale = 0;
+        g.Host.Scene.Clock.TimeScale = 0;
 
         g.Game.Frames(300, 1f);
 
@@ -73,13 +73,13 @@ public class GameAutosaveTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AResetDeletesTheSaveAndItsBackup_StopsSaving_AndQuitsOneSecondOfGameTimeLater(bool paused)
+    public void AResetDeletesTheSaveAndItsBackupStopsSavingAndQuitsOneSecondOfGameTimeLater(bool paused)
     {
         var (folder, g) = Started();
         using var _ = folder;
         g.Game.Frames(160, Step);
         Assert.True(SavedTwice(g));
-        if (paused) g.Host.Scene.clock.timeScale = 0;
+        if (paused) g.Host.Scene.Clock.TimeScale = 0;
 
         g.SaveSystem.DeleteSave();
 
@@ -89,7 +89,7 @@ public class GameAutosaveTests
         {
             g.Game.Frames(100, Step);
             Assert.False(g.Host.App.QuitRequested);
-            g.Host.Scene.clock.timeScale = 1;
+            g.Host.Scene.Clock.TimeScale = 1;
         }
         g.Game.Frames(3, Step);
         Assert.False(g.Host.App.QuitRequested);
@@ -105,7 +105,7 @@ public class GameAutosaveTests
     }
 
     [Fact]
-    public void ASecondResetDeletesAgain_AndAsksForASecondQuit()
+    public void ASecondResetDeletesAgainAndAsksForASecondQuit()
     {
         var (folder, g) = Started();
         using var _ = folder;
@@ -123,7 +123,7 @@ public class GameAutosaveTests
     }
 
     [Fact]
-    public void AResetThatCannotDeleteTheSaveSaysWhy_DeletesNothing_AndTheGamePlaysOn()
+    public void AResetThatCannotDeleteTheSaveSaysWhyDeletesNothingAndTheGamePlaysOn()
     {
         var (folder, g) = Started();
         using var _ = folder;
@@ -146,7 +146,7 @@ public class GameAutosaveTests
     }
 
     [Fact]
-    public void AFailedSaveIsToldInThePlayersWords_UntilASaveWorksAgain()
+    public void AFailedSaveIsToldInThePlayersWordsUntilASaveWorksAgain()
     {
         var (folder, g) = Started();
         using var _ = folder;

@@ -117,7 +117,7 @@ public class GameBadSaveFileTests
     [InlineData("no weathers at all", null)]
     [InlineData("no upgrades at all", null)]
     [InlineData("$type", null)]           // the members are skipped; no type named in a file is ever made
-    public void TheGameStartsOnABadFile_KeepsItAside_AndTheNextAutosaveWorks(string @case, string? refusal)
+    public void TheGameStartsOnABadFileKeepsItAsideAndTheNextAutosaveWorks(string @case, string? refusal)
     {
         using var folder = new TempFolder();
         var played = GameSaveTests.PlayedGame(folder.Path);
@@ -136,7 +136,7 @@ public class GameBadSaveFileTests
             Assert.Equal(LoadSource.NewGame, g.Loaded!.Source);
             Assert.Contains(refusal, Assert.Single(g.Loaded.Problems));
             Assert.Equal((3.0, 0, 0, 1.0), (g.Game.Clicks.capybaraPoints, g.Skins.selectedSkinIndex, g.Weathers.selectedWeaterIndex, g.Ascension.ascensionMultiplier));
-            Assert.True(g.Achievements.enabled);
+            Assert.True(g.Achievements.Enabled);
             var aside = Assert.Single(folder.Names("SaveFile.es3.corrupt-*"));
             Assert.Equal(bad, File.ReadAllBytes(folder.File(aside)));
             Assert.False(File.Exists(g.Store.FilePath));
@@ -160,7 +160,7 @@ public class GameBadSaveFileTests
     }
 
     [Fact]
-    public void AStringTooLongForTheSaveIsCutWhenWritten_SoTheFileStillLoads()
+    public void AStringTooLongForTheSaveIsCutWhenWrittenSoTheFileStillLoads()
     {
         using var folder = new TempFolder();
         var g = new SavedGame(folder.Path).Start();

@@ -14,15 +14,15 @@ public class GameReferenceRegistryTests
         var registry = SceneReferenceRegistry.ForScene(g.Host.Scene);
         var skin = g.Game.Skins.skins[5];
 
-        Assert.Same(skin.skinSprite, registry.Resolve("sprite:" + skin.skinSprite!.id));
-        Assert.Same(skin.skinAudioClip, registry.Resolve("clip:" + skin.skinAudioClip!.id));
-        Assert.Same(g.Game.Weathers.weaters[2].weaterSprite, registry.Resolve("sprite:" + g.Game.Weathers.weaters[2].weaterSprite!.id));
-        Assert.Same(g.Game.Achievements.WeaterIcon, registry.Resolve("sprite:" + g.Game.Achievements.WeaterIcon!.id));
+        Assert.Same(skin.skinSprite, registry.Resolve("sprite:" + skin.skinSprite!.Id));
+        Assert.Same(skin.skinAudioClip, registry.Resolve("clip:" + skin.skinAudioClip!.Id));
+        Assert.Same(g.Game.Weathers.weaters[2].weaterSprite, registry.Resolve("sprite:" + g.Game.Weathers.weaters[2].weaterSprite!.Id));
+        Assert.Same(g.Game.Achievements.WeaterIcon, registry.Resolve("sprite:" + g.Game.Achievements.WeaterIcon!.Id));
         Assert.Null(registry.Resolve("sprite:no_such_picture"));
     }
 
     [Fact]
-    public void ObjectsAreNamedByPath_SameNamedSiblingsByIndex_TemplatesByTheirName()
+    public void ObjectsAreNamedByPathSameNamedSiblingsByIndexTemplatesByTheirName()
     {
         var host = new HeadlessHost();
         var root = host.Scene.CreateObject("UI");

@@ -45,5 +45,5 @@ internal sealed class SavedGame
     /// <summary>Voice lines played so far.</summary>
     public List<string> Voices => Host.Audio.OneShots.Select(s => s.clip).Where(c => c.StartsWith("voice_", StringComparison.Ordinal)).ToList();
 
-    public Label PointsLabel => Host.Object("CapybaraPointsText").GetComponent<Label>()!;
+    public Label PointsLabel => Host.Find("CapybaraPointsText").GetComponent<Label>()!;
 }

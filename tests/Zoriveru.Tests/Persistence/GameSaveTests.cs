@@ -19,18 +19,18 @@ public class GameSaveTests
         g.Game.Clicks.upgrades[0].upgradeButton!.Press();
         g.Skins.choosedSkinSprite = g.Skins.skins[1].skinSprite;
         g.Weathers.choosedWeaterSprite = g.Weathers.weaters[1].weaterSprite;
-        g.Settings.MusicSlider!.value = 0.25f;
-        g.Settings.SfxSlider!.value = 0.5f;
+        g.Settings.MusicSlider!.Value = 0.25f;
+        g.Settings.SfxSlider!.Value = 0.5f;
         g.Ascension.ascensionMultiplier = 2.5;
         g.Ascension.ascensionPoints = 0.75;
         g.Game.Frames(1);
-        g.Achievements.enabled = false;
+        g.Achievements.Enabled = false;
         return g;
     }
 
     /// <summary>A label of shop row <paramref name="row"/>.</summary>
     private static string Row(SavedGame g, int row, string part) =>
-        g.Game.Clicks.upgradesHolder!.GetChild(row).Find(part)!.GetComponentInChildren<Zoriveru.Engine.Label>()!.text;
+        g.Game.Clicks.upgradesHolder!.GetChild(row).Find(part)!.GetComponentInChildren<Zoriveru.Engine.Label>()!.Text;
 
     private static JsonObject Records(string file) => JsonNode.Parse(File.ReadAllText(file))!["components"]!.AsObject();
 
@@ -42,7 +42,7 @@ public class GameSaveTests
         Assert.Equal((1, 1), (first.Skins.selectedSkinIndex, first.Weathers.selectedWeaterIndex));   // the session did what it says
         Assert.True(first.SaveSystem.SaveNow());
         var saved = File.ReadAllText(first.Store.FilePath);
-        var pointsText = first.PointsLabel.text;
+        var pointsText = first.PointsLabel.Text;
 
         var second = new SavedGame(folder.Path).Start();
 
@@ -54,27 +54,27 @@ public class GameSaveTests
         Assert.Equal((5.0, 20.0, 2.0, 1), (clicks.capybaraPoints, clicks.capybaraPointsAllTimeEarned, clicks.clickPower, clicks.nextToUnlock));
         Assert.Equal(2.5, clicks.ReturnMultipliers());
         Assert.Equal(0.75, second.Ascension.ascensionPoints);
-        Assert.Equal(pointsText, second.PointsLabel.text);
+        Assert.Equal(pointsText, second.PointsLabel.Text);
         // The restored upgrade shows its row unlocked; the next one is still hidden.
         Assert.Equal(("Bigger Paws", "1"), (Row(second, 0, "Title"), Row(second, 0, "Level")));
         Assert.Equal("???", Row(second, 1, "Title"));
         Assert.Equal(1, clicks.upgrades[0].amountValue);
 
-        Assert.False(second.Achievements.enabled);
+        Assert.False(second.Achievements.Enabled);
         Assert.Equal([true, false, true], second.Achievements.achievments.Take(3).Select(a => a.isCompleted));
         Assert.Equal(20.0, second.Achievements.achievments[0].currentAmount);
 
         Assert.Equal((0.25f, 0.5f), (second.Settings.masterVolumeMusic, second.Settings.masterVolumeSFX));
-        Assert.Equal((0.25f, 0.5f), (second.Settings.MusicSlider!.value, second.Settings.SfxSlider!.value));
+        Assert.Equal((0.25f, 0.5f), (second.Settings.MusicSlider!.Value, second.Settings.SfxSlider!.Value));
 
         // The restored skin is selected at start-up without its voice line; the weather's effect is the only one on.
         Assert.Equal(1, second.Skins.selectedSkinIndex);
         Assert.Equal([false, true, false], second.Skins.skins.Take(3).Select(s => s.isSelected));
-        Assert.Equal("voice_01", second.Audio.currentNameClip!.id);
+        Assert.Equal("voice_01", second.Audio.currentNameClip!.Id);
         Assert.Empty(second.Voices);
         Assert.Same(second.Skins.skins[1].skinSprite, second.Skins.choosedSkinSprite);
         Assert.Equal(1, second.Weathers.selectedWeaterIndex);
-        Assert.Equal([false, true, false], second.Weathers.weaters.Take(3).Select(w => w.weaterPrefab!.activeSelf));
+        Assert.Equal([false, true, false], second.Weathers.weaters.Take(3).Select(w => w.weaterPrefab!.ActiveSelf));
         Assert.Same(second.Weathers.weaters[1].weaterSprite, second.Weathers.choosedWeaterSprite);
     }
 
@@ -159,7 +159,7 @@ public class GameSaveTests
     }
 
     [Fact]
-    public void UnknownNamesAreSkipped_AndMissingOnesKeepTheScenesValue()
+    public void UnknownNamesAreSkippedAndMissingOnesKeepTheScenesValue()
     {
         using var folder = new TempFolder();
         var first = PlayedGame(folder.Path);
@@ -183,27 +183,27 @@ public class GameSaveTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheAchievementsEnabledFlagSurvives_AndADisabledSystemGetsNoStartUp(bool enabled)
+    public void TheAchievementsEnabledFlagSurvivesAndADisabledSystemGetsNoStartUp(bool enabled)
     {
         using var folder = new TempFolder();
         var first = new SavedGame(folder.Path);
-        first.Achievements.enabled = enabled;
+        first.Achievements.Enabled = enabled;
         first.Start();
         Assert.True(first.Store.Save());
 
         var second = new SavedGame(folder.Path);
-        second.Achievements.enabled = !enabled;
+        second.Achievements.Enabled = !enabled;
         second.Start();
         second.Game.TapCapybara(10);          // completes the first achievement
 
-        Assert.Equal(enabled, second.Achievements.enabled);
+        Assert.Equal(enabled, second.Achievements.Enabled);
         Assert.True(second.Achievements.achievments[0].isCompleted);
         // The completion pop-up is shown by the handler that the start-up step subscribes.
-        Assert.Equal(enabled ? 1 : 0, second.Achievements.PopUpAchievmentHolder!.childCount);
+        Assert.Equal(enabled ? 1 : 0, second.Achievements.PopUpAchievmentHolder!.ChildCount);
     }
 
     [Fact]
-    public void LoadingRunsNoSetter_TheNextChangeOfPointsRefreshesWhatDerivesFromThem()
+    public void LoadingRunsNoSetterTheNextChangeOfPointsRefreshesWhatDerivesFromThem()
     {
         using var folder = new TempFolder();
         var first = new SavedGame(folder.Path).Start();

@@ -61,7 +61,7 @@ public class HostileFileTests
     [InlineData("link", "main")]
     [InlineData("folder", "backup")]
     [InlineData("FIFO", "backup")]
-    public async Task SomethingThatIsNotAFileInPlaceOfTheSaveIsMovedAside_AndSavingWorksAgain(string kind, string which)
+    public async Task SomethingThatIsNotAFileInPlaceOfTheSaveIsMovedAsideAndSavingWorksAgain(string kind, string which)
     {
         using var folder = new TempFolder();
         var saver = new TestScene(folder.Path);

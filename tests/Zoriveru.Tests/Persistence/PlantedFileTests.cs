@@ -80,7 +80,7 @@ public class PlantedFileTests
     }
 
     [Fact]
-    public void TheAnalyticsFileStartsANewOneAt1MB_KeepingOneOlder()
+    public void TheAnalyticsFileStartsANewOneAt1MBKeepingOneOlder()
     {
         using var folder = new TempFolder();
         var path = folder.File("analytics.jsonl");

@@ -17,7 +17,7 @@ public class PlayerNoticeTests
     private const float Step = 0.25f;
 
     [Fact]
-    public void WhileSavingFailsANoticeSaysWhy_UntilASaveWorksAgain()
+    public void WhileSavingFailsANoticeSaysWhyUntilASaveWorksAgain()
     {
         using var folder = new TempFolder();
         var g = new SavedGame(folder.Path).Start();
@@ -66,7 +66,7 @@ public class PlayerNoticeTests
     [Theory]
     [InlineData("the save alone")]
     [InlineData("the save and its backup")]
-    public void ARefusedSaveWithNoUsableBackupIsToldWithWhereItWasKept_AndThatANewGameStarted(string which)
+    public void ARefusedSaveWithNoUsableBackupIsToldWithWhereItWasKeptAndThatANewGameStarted(string which)
     {
         using var folder = new TempFolder();
         var first = new SavedGame(folder.Path).Start();
@@ -117,7 +117,7 @@ public class PlayerNoticeTests
     }
 
     [Fact]
-    public void MuteShowsAMark_AndIsKeptForTheNextStart()
+    public void MuteShowsAMarkAndIsKeptForTheNextStart()
     {
         using var folder = new TempFolder();
         var g = new SavedGame(folder.Path);
@@ -125,7 +125,7 @@ public class PlayerNoticeTests
         g.Start();
         Assert.False(g.Host.IsShown(Muted));
 
-        g.Host.Scene.input.QueueCommand("mute");
+        g.Host.Scene.Input.QueueCommand("mute");
         g.Game.Frames(1, Step);
         Assert.True(g.Host.IsShown(Muted));
 
@@ -135,10 +135,10 @@ public class PlayerNoticeTests
         next.Game.Frames(1, Step);
         Assert.True(next.Settings.isMuted);
         Assert.True(next.Host.IsShown(Muted));
-        Assert.True(next.Host.Scene.audio.TryGetFloat(ConfigurationManager.MusicParameter, out var level));
+        Assert.True(next.Host.Scene.Audio.TryGetFloat(ConfigurationManager.MusicParameter, out var level));
         Assert.Equal(ConfigurationManager.SilentDecibels, level);
 
-        next.Host.Scene.input.QueueCommand("mute");
+        next.Host.Scene.Input.QueueCommand("mute");
         next.Game.Frames(1, Step);
         Assert.False(next.Host.IsShown(Muted));
         Assert.Equal(0, new PreferencesStore(folder.Path, new MemoryLog()).GetInt(ConfigurationManager.MutedKey, -1));
@@ -153,9 +153,9 @@ public class PlayerNoticeTests
     public void TheKeyboardTapReachesTheCharacterOnlyWhenNoPanelIsOpen(string? panel)
     {
         var g = new TestGame().Start();
-        if (panel is not null) g.Host.Object(panel).SetActive(true);
+        if (panel is not null) g.Host.Find(panel).SetActive(true);
 
-        g.Host.Scene.input.QueueCommand("tap");
+        g.Host.Scene.Input.QueueCommand("tap");
         g.Frames(1, 0);
 
         Assert.Equal(panel is null ? 1 : 0, g.Stats.clicksCount);
@@ -167,15 +167,15 @@ public class PlayerNoticeTests
     public void ASliderDragFollowsThePointerPastTheEndOfTheTrack(float past, float expected)
     {
         var g = new TestGame().Start();
-        g.Host.Object("ConfigurationHUD").SetActive(true);
-        var track = g.Host.Object("Overlay/ConfigurationHUD/Window/MusicSlider");
+        g.Host.Find("ConfigurationHUD").SetActive(true);
+        var track = g.Host.Find("Overlay/ConfigurationHUD/Window/MusicSlider");
         var slider = track.GetComponent<Slider>()!;
         slider.SetNormalized(0.5f);
-        var press = g.Host.ScreenCentre(track);
+        var press = HeadlessHost.ScreenCentre(track);
 
-        g.Host.Scene.input.QueueDrag(press, press + new Vector2(past, 0));
+        g.Host.Scene.Input.QueueDrag(press, press + new Vector2(past, 0));
         g.Frames(1, 0);
 
-        Assert.Equal(expected, slider.normalizedValue, 3);
+        Assert.Equal(expected, slider.NormalizedValue, 3);
     }
 }

@@ -34,7 +34,7 @@ public class SaveFileHousekeepingTests
     /// leftover, even one whose name carries this process's id: in a container the game is PID 1 at every start.
     /// </summary>
     [Fact]
-    public void LoadRemovesEveryStaleTempFile_EvenOneNamedWithThisProcessId()
+    public void LoadRemovesEveryStaleTempFileEvenOneNamedWithThisProcessId()
     {
         using var folder = new TempFolder();
         var scene = new TestScene(folder.Path);
@@ -52,7 +52,7 @@ public class SaveFileHousekeepingTests
     }
 
     [Fact]
-    public void TempNamesNeverRepeat_SoALeftoverOfTheSameNameCannotFailTheNextSave()
+    public void TempNamesNeverRepeatSoALeftoverOfTheSameNameCannotFailTheNextSave()
     {
         using var folder = new TempFolder();
         var scene = new TestScene(folder.Path);
@@ -65,7 +65,7 @@ public class SaveFileHousekeepingTests
     }
 
     [Fact]
-    public void ANullRecordInMemoryIsLeftOutOfTheSave_SoTheSaveLoadsBack()
+    public void ANullRecordInMemoryIsLeftOutOfTheSaveSoTheSaveLoadsBack()
     {
         using var folder = new TempFolder();
         var scene = new TestScene(folder.Path);
@@ -81,13 +81,13 @@ public class SaveFileHousekeepingTests
 
     /// <summary>Nothing thrown while loading may mean "start new" over a file that holds a game.</summary>
     [Fact]
-    public void AFileThatChecksButCannotBeAppliedIsKeptAside_NotLeftForTheNextSave()
+    public void AFileThatChecksButCannotBeAppliedIsKeptAsideNotLeftForTheNextSave()
     {
         using var folder = new TempFolder();
         var log = new MemoryLog();
         var farm = new Farm { points = 13 };
         SaveStore Store() => new SaveStore(folder.Path, log).Add(new ComponentSerializer<Farm>("Farm", () => farm)
-            .Double("points", c => c.points, (c, v) => c.points = v == 13 ? throw new InvalidOperationException("unlucky") : v));
+            .DoubleValue("points", c => c.points, (c, v) => c.points = v == 13 ? throw new InvalidOperationException("unlucky") : v));
         Assert.True(Store().Save());
         var bytes = File.ReadAllBytes(folder.File(SaveStore.DefaultFileName));
 

@@ -15,14 +15,14 @@ public class SaveTransferTests
     private static string Notice(SavedGame g) => g.Host.Text("Overlay/ConfigurationHUD/Window/TransferNotice");
 
     [Fact]
-    public void ExportThenImportRoundTripsTheSave_KeepingTheCurrentOneAndStartingAgainOnTheImport()
+    public void ExportThenImportRoundTripsTheSaveKeepingTheCurrentOneAndStartingAgainOnTheImport()
     {
         using var from = new TempFolder();
         var played = GameSaveTests.PlayedGame(from.Path);
         Transfer(played).ExportSave();
         var exported = Assert.Single(from.Names("SaveFile-export-*.json"));
-        Assert.Equal(SaveTransfer.ExportFileName(played.Host.Scene.localClock.Now), exported);
-        var clipboard = played.Host.App.clipboardText!;
+        Assert.Equal(SaveTransfer.ExportFileName(played.Host.Scene.LocalClock.Now), exported);
+        var clipboard = played.Host.App.ClipboardText!;
         Assert.Equal(played.Store.SerializeToBytes(), Encoding.UTF8.GetBytes(clipboard)); // the JSON the game writes
         Assert.Equal(clipboard, File.ReadAllText(from.File(exported)));
         Assert.StartsWith("Copied to the clipboard and saved as SaveFile-export-", Notice(played));
@@ -32,7 +32,7 @@ public class SaveTransferTests
         other.Game.TapCapybara(2);
         Assert.True(other.Store.Save());
         var before = File.ReadAllBytes(other.Store.FilePath);
-        other.Host.App.clipboardText = clipboard;
+        other.Host.App.ClipboardText = clipboard;
         Transfer(other).ImportSave();
 
         // First the question, with what is replaced by what; nothing has changed yet.
@@ -110,7 +110,7 @@ public class SaveTransferTests
     }
 
     [Fact]
-    public void WhileTheClipboardsOwnerTakesItsTimeTheGamePlaysOn_AndOneThatNeverAnswersGetsANotice()
+    public void WhileTheClipboardsOwnerTakesItsTimeTheGamePlaysOnAndOneThatNeverAnswersGetsANotice()
     {
         using var folder = new TempFolder();
         var g = new SavedGame(folder.Path).Start();
@@ -126,14 +126,14 @@ public class SaveTransferTests
         Assert.Equal("", Notice(g));
 
         owner.SetResult(new ClipboardRead(null, "the clipboard's owner did not answer", TimedOut: true));
-        SpinWait.SpinUntil(() => g.Host.Scene.mainThread.Count > 0, TimeSpan.FromMinutes(2)); // a bound for a hang, not a speed
+        SpinWait.SpinUntil(() => g.Host.Scene.MainThread.Count > 0, TimeSpan.FromMinutes(2)); // a bound for a hang, not a speed
         g.Host.Frames(1);
         Assert.Equal("The clipboard did not answer", Notice(g));
         Assert.False(Transfer(g).ReadingClipboard);
         Assert.Equal(0, g.Host.App.RestartCount);
 
         g.Host.App.PendingRead = null;
-        g.Host.App.clipboardText = "not a save";
+        g.Host.App.ClipboardText = "not a save";
         Transfer(g).ImportSave();   // the next press reads again
         Assert.StartsWith("Import refused: ", Notice(g));
     }
@@ -143,18 +143,18 @@ public class SaveTransferTests
     [InlineData("hello")]
     [InlineData("{\"format\": \"another-game\", \"version\": 1}")]
     [InlineData("[1, 2, 3]")]
-    public void AClipboardWithOtherTextSaysItHoldsNoSave_InPlainWords(string clipboard)
+    public void AClipboardWithOtherTextSaysItHoldsNoSaveInPlainWords(string clipboard)
     {
         using var folder = new TempFolder();
         var g = new SavedGame(folder.Path).Start();
-        g.Host.App.clipboardText = clipboard;
+        g.Host.App.ClipboardText = clipboard;
         Transfer(g).ImportSave();
         Assert.Equal("Import refused: the clipboard holds no save, only other text (export a save first)", Notice(g));
         Assert.False(g.Host.IsShown("Overlay/ImportAskHUD"));
     }
 
     [Fact]
-    public void KeepingThisGameChangesNothing_AndBackAsksNoMore()
+    public void KeepingThisGameChangesNothingAndBackAsksNoMore()
     {
         using var from = new TempFolder();
         var played = GameSaveTests.PlayedGame(from.Path);
@@ -162,7 +162,7 @@ public class SaveTransferTests
         var g = new SavedGame(to.Path).Start();
         Assert.True(g.Store.Save());
         var before = folderState(to);
-        g.Host.App.clipboardText = Encoding.UTF8.GetString(played.Store.SerializeToBytes());
+        g.Host.App.ClipboardText = Encoding.UTF8.GetString(played.Store.SerializeToBytes());
 
         Transfer(g).ImportSave();
         g.Host.Tap("Overlay/ImportAskHUD/Window/Choice/CancelButton", 0);

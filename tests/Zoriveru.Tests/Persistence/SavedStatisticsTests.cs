@@ -14,7 +14,7 @@ public class SavedStatisticsTests
     private static JsonObject Records(string file) => JsonNode.Parse(File.ReadAllText(file))!["components"]!.AsObject();
 
     [Fact]
-    public void TapsAddUpOverTwoStarts_InTheSavedTapAchievements()
+    public void TapsAddUpOverTwoStartsInTheSavedTapAchievements()
     {
         using var folder = new TempFolder();
         var first = new SavedGame(folder.Path).Start();
@@ -35,7 +35,7 @@ public class SavedStatisticsTests
     }
 
     [Fact]
-    public void EveryCounterAndUpgradeLevelComesBack_AndAnAscensionClearsNone()
+    public void EveryCounterAndUpgradeLevelComesBackAndAnAscensionClearsNone()
     {
         using var folder = new TempFolder();
         var first = new SavedGame(folder.Path).Start();
@@ -128,7 +128,7 @@ public class SavedStatisticsTests
     [InlineData("masterVolumeSFX", "1e39", 1f, "masterVolumeSFX: 1e39 is outside 0.0001..1; clamped to 1")]
     [InlineData("masterVolumeSFX", "\"loud\"", 1f, "masterVolumeSFX: the string \"loud\" is not a setting value; the default is kept")]
     [InlineData("masterVolumeMusic", "null", 1f, "masterVolumeMusic: null is not a setting value")]
-    public void ASettingOutOfRangeIsClamped_AndTheBalanceStays(string setting, string stored, float expected, string logged)
+    public void ASettingOutOfRangeIsClampedAndTheBalanceStays(string setting, string stored, float expected, string logged)
     {
         using var folder = new TempFolder();
         var first = new SavedGame(folder.Path).Start();

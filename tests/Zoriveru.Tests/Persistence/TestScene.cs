@@ -9,10 +9,12 @@ public enum Tier { Bronze = 0, Silver = 1, Gold = 5 }
 
 public sealed class Picture(string name)
 {
-    public string Name = name;
+    public string Name { get; } = name;
 }
 
-public sealed class Upgrade
+// A record is saved field by field (its public fields), and Farm and Settings mirror the game's components:
+// these shapes keep their fields and are internal to the tests.
+internal sealed class Upgrade
 {
     public static int LabelSets;
 
@@ -33,7 +35,7 @@ public sealed class Upgrade
 }
 
 /// <summary>A component with one property of every kind; its setters note the order they run in.</summary>
-public sealed class Farm
+internal sealed class Farm
 {
     public double points;
     public int level;
@@ -47,7 +49,7 @@ public sealed class Farm
     public readonly List<string> assigned = new();
 }
 
-public sealed class Settings
+internal sealed class Settings
 {
     public float volume = 1f;
     public bool vibrate = true;
@@ -81,7 +83,7 @@ public sealed class TempFolder : IDisposable
 }
 
 /// <summary>A scene holding a <see cref="Farm"/> and <see cref="Settings"/>, and the store that saves them.</summary>
-public sealed class TestScene
+internal sealed class TestScene
 {
     public Farm Farm = new();
     public Settings Settings = new();
@@ -92,17 +94,17 @@ public sealed class TestScene
     {
         Store = new SaveStore(folder, Log, references)
             .Add(new ComponentSerializer<Farm>("Farm", () => Farm)
-                .Double("points", c => c.points, (c, v) => Set(c, "points", () => c.points = v), min: 0)
-                .Int("level", c => c.level, (c, v) => Set(c, "level", () => c.level = v), min: 0, max: 100)
-                .Float("speed", c => c.speed, (c, v) => Set(c, "speed", () => c.speed = v))
+                .DoubleValue("points", c => c.points, (c, v) => Set(c, "points", () => c.points = v), min: 0)
+                .IntValue("level", c => c.level, (c, v) => Set(c, "level", () => c.level = v), min: 0, max: 100)
+                .FloatValue("speed", c => c.speed, (c, v) => Set(c, "speed", () => c.speed = v))
                 .Bool("muted", c => c.muted, (c, v) => Set(c, "muted", () => c.muted = v))
-                .String("name", c => c.name, (c, v) => Set(c, "name", () => c.name = v))
+                .StringValue("name", c => c.name, (c, v) => Set(c, "name", () => c.name = v))
                 .Enum("tier", c => c.tier, (c, v) => Set(c, "tier", () => c.tier = v))
                 .Color("sky", c => c.sky, (c, v) => Set(c, "sky", () => c.sky = v))
                 .Reference("portrait", c => c.portrait, (c, v) => Set(c, "portrait", () => c.portrait = v))
                 .Records("upgrades", c => c.upgrades, (c, v) => Set(c, "upgrades", () => c.upgrades = v), maxLength: 50))
             .Add(new ComponentSerializer<Settings>("Settings", () => Settings)
-                .Float("volume", c => c.volume, (c, v) => c.volume = v, min: 0, max: 1)
+                .FloatValue("volume", c => c.volume, (c, v) => c.volume = v, min: 0, max: 1)
                 .Bool("vibrate", c => c.vibrate, (c, v) => c.vibrate = v));
     }
 

@@ -40,12 +40,12 @@ public class AudioAndSettingsTests
         audio.PlayMeme();
         Assert.Equal(1, Voices(h));
 
-        h.Scene.clock.timeScale = 0;                    // the game clock stopped: so is the cooldown
+        h.Scene.Clock.TimeScale = 0;                    // the game clock stopped: so is the cooldown
         h.Frames(20, 0.1f);
         audio.PlayMeme();
         Assert.Equal(1, Voices(h));
 
-        h.Scene.clock.timeScale = 1;
+        h.Scene.Clock.TimeScale = 1;
         h.Frames(1, 0.1f);
         Assert.False(audio.IsMemeCoolingDown);
         audio.PlayMeme();
@@ -68,13 +68,13 @@ public class AudioAndSettingsTests
     {
         var (h, audio) = AudioScene();
         for (var i = 0; i < 60; i++) audio.PlayRandomAudio();
-        Assert.Equal(new[] { "r0", "r1", "r2" }, h.Audio.OneShots.Select(s => s.clip).Distinct().Order());
+        Assert.Equal(["r0", "r1", "r2"], h.Audio.OneShots.Select(s => s.clip).Distinct().Order());
     }
 
     private static (HeadlessHost host, ConfigurationManager config) SettingsScene(float music = 1, float sfx = 1)
     {
         var host = new HeadlessHost();
-        var canvas = Canvas.Create(host.Scene, "UI").gameObject;
+        var canvas = Canvas.Create(host.Scene, "UI").GameObject;
         var hud = canvas.AddChild("ConfigurationHUD", ui: true);
         hud.SetActive(false);
         var config = canvas.AddChild("Settings", ui: true).AddComponent<ConfigurationManager>();
@@ -90,7 +90,7 @@ public class AudioAndSettingsTests
     }
 
     private static float Level(HeadlessHost h, string parameter) =>
-        h.Scene.audio.TryGetFloat(parameter, out var db) ? db : float.NaN;
+        h.Scene.Audio.TryGetFloat(parameter, out var db) ? db : float.NaN;
 
     [Theory]
     [InlineData(1f, 0f)]
@@ -99,11 +99,11 @@ public class AudioAndSettingsTests
     [InlineData(0.01f, -40f)]
     [InlineData(0.0001f, -80f)]
     [InlineData(0f, -80f)]          // a slider at its very bottom stays at the lowest finite level
-    public void SlidersSetTheMixerInDecibels_AndAreRemembered(float value, float decibels)
+    public void SlidersSetTheMixerInDecibelsAndAreRemembered(float value, float decibels)
     {
         var (h, config) = SettingsScene(music: 0.7f, sfx: 0.7f);
-        config.MusicSlider!.value = value;
-        config.SfxSlider!.value = value;
+        config.MusicSlider!.Value = value;
+        config.SfxSlider!.Value = value;
 
         Assert.Equal(decibels, Level(h, "MusicVolume"), 3);
         Assert.Equal(decibels, Level(h, "SfxVolume"), 3);
@@ -117,8 +117,8 @@ public class AudioAndSettingsTests
         var (h, config) = SettingsScene(music: 0.1f, sfx: 0.01f);
         Assert.Equal(-20f, Level(h, "MusicVolume"), 3);
         Assert.Equal(-40f, Level(h, "SfxVolume"), 3);
-        Assert.Equal(0.1f, config.MusicSlider!.value);
-        Assert.Equal(0.01f, config.SfxSlider!.value);
+        Assert.Equal(0.1f, config.MusicSlider!.Value);
+        Assert.Equal(0.01f, config.SfxSlider!.Value);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public class AudioAndSettingsTests
         config.ToggleMute();
         Assert.Equal((-80f, -80f), (Level(h, "MusicVolume"), Level(h, "SfxVolume")));
 
-        config.SfxSlider!.value = 0.01f;                 // remembered, not heard while muted
+        config.SfxSlider!.Value = 0.01f;                 // remembered, not heard while muted
         Assert.Equal(-80f, Level(h, "SfxVolume"));
         Assert.Equal((0.1f, 0.01f), (config.masterVolumeMusic, config.masterVolumeSFX));
 
@@ -143,7 +143,7 @@ public class AudioAndSettingsTests
         var (h, config) = SettingsScene();
         config.OpenConfigurationHUD();
         Assert.True(h.IsShown("ConfigurationHUD"));
-        config.OnPrivacyClick();
+        ConfigurationManager.OnPrivacyClick();
         Assert.True(h.IsShown("ConfigurationHUD"));
         config.CloseConfigurationHUD();
         Assert.False(h.IsShown("ConfigurationHUD"));

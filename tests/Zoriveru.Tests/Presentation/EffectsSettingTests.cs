@@ -15,26 +15,26 @@ public class EffectsSettingTests
     {
         var g = new TestGame().Start();
         g.Game.Effects.Apply(level);
-        var rain = g.Host.Scene.AllObjects().SelectMany(o => o.components.OfType<ParticleSystem>()).ToList();
+        var rain = g.Host.Scene.AllObjects().SelectMany(o => o.Components.OfType<ParticleSystem>()).ToList();
         var seen = 0;
         for (var i = 0; i < 60; i++)
         {
             g.Game.Thermometer.actualTermomether = 1f;
             if (i % 10 == 0) g.TapCapybara();
             else g.Frames();
-            seen += g.Host.Scene.AllObjects().SelectMany(o => o.components.OfType<ParticleSystem>()).Sum(p => p.particleCount);
+            seen += g.Host.Scene.AllObjects().SelectMany(o => o.Components.OfType<ParticleSystem>()).Sum(p => p.ParticleCount);
         }
         var shook = CameraShake.TryShake(1, 1);
-        var flash = g.Host.Object("Overlay/AscensionAnimation/Rays").activeSelf;
+        var flash = g.Host.Find("Overlay/AscensionAnimation/Rays").ActiveSelf;
         // The frenzy text pulses only at full effects.
-        var scale = g.Host.Object("Canvas/BonusTextObject").LocalScale.X;
+        var scale = g.Host.Find("Canvas/BonusTextObject").LocalScale.X;
         g.Frames(7);
-        Assert.Equal(level == EffectsLevel.Full, scale != g.Host.Object("Canvas/BonusTextObject").LocalScale.X);
+        Assert.Equal(level == EffectsLevel.Full, scale != g.Host.Find("Canvas/BonusTextObject").LocalScale.X);
         return (seen, shook, flash);
     }
 
     [Fact]
-    public void ReducedThinsTheParticlesAndStopsShakeAndFlash_OffKeepsNoParticles()
+    public void ReducedThinsTheParticlesAndStopsShakeAndFlashOffKeepsNoParticles()
     {
         var full = Play(EffectsLevel.Full);
         var reduced = Play(EffectsLevel.Reduced);
@@ -48,7 +48,7 @@ public class EffectsSettingTests
     }
 
     [Fact]
-    public void ReducedStepsTheParticlesEveryOtherFrame_SoEveryOtherFrameOfAFrenzyDrawsTheSame()
+    public void ReducedStepsTheParticlesEveryOtherFrameSoEveryOtherFrameOfAFrenzyDrawsTheSame()
     {
         var g = new TestGame().Start();
         g.Game.Effects.Apply(EffectsLevel.Reduced);
@@ -65,7 +65,7 @@ public class EffectsSettingTests
     }
 
     [Fact]
-    public void TheButtonCyclesFullReducedOff_AndTheChoiceIsKeptForTheNextStart()
+    public void TheButtonCyclesFullReducedOffAndTheChoiceIsKeptForTheNextStart()
     {
         using var folder = new Zoriveru.Tests.Persistence.TempFolder();
         var g = new TestGame();
@@ -77,7 +77,7 @@ public class EffectsSettingTests
         Assert.Equal("Effects: Reduced", g.Text(Button));
         g.Host.Tap(Button, 0);
         Assert.Equal("Effects: Off", g.Text(Button));
-        Assert.Equal(0f, g.Host.Scene.particleDensity);
+        Assert.Equal(0f, g.Host.Scene.ParticleDensity);
         Assert.Equal(EffectsSetting.TapNumberShare(EffectsLevel.Off), g.Game.PopUps.share);
 
         var again = new TestGame();
@@ -88,7 +88,7 @@ public class EffectsSettingTests
         again.Host.Tap("SettingsButton", 0);
         again.Host.Tap(Button, 0);
         Assert.Equal(EffectsLevel.Full, again.Game.Effects.level);
-        Assert.Equal(1f, again.Host.Scene.particleDensity);
+        Assert.Equal(1f, again.Host.Scene.ParticleDensity);
     }
 
     [Fact]

@@ -92,7 +92,7 @@ internal sealed class GameFixture
     /// <summary>Moves a carousel so that its left edge sits <paramref name="pitches"/> cell pitches right of the viewport's.</summary>
     public static void ScrollTo(GameObject holder, float pitches)
     {
-        var r = holder.rect!;
+        var r = holder.Rect!;
         r.AnchoredPosition = new Vector2(pitches * Pitch(holder), r.AnchoredPosition.Y);
     }
 }

@@ -15,7 +15,7 @@ public class KeyboardTests
 
     private static void Key(TestGame g, string command)
     {
-        g.Host.Scene.input.QueueCommand(command);
+        g.Host.Scene.Input.QueueCommand(command);
         g.Frames();
     }
 
@@ -27,19 +27,19 @@ public class KeyboardTests
         Assert.False(g.Host.IsShown("FocusCanvas/FocusRing"));
 
         Key(g, "focus_next");
-        Assert.Equal("SkinsButton", focus.Focused!.gameObject.name); // top-left first
+        Assert.Equal("SkinsButton", focus.Focused!.GameObject.Name); // top-left first
         Assert.True(g.Host.IsShown("FocusCanvas/FocusRing"));
         Span<Vector2> target = stackalloc Vector2[4], ring = stackalloc Vector2[4];
-        focus.Focused.gameObject.rect!.GetRootCorners(target);
-        focus.ring!.gameObject.rect!.GetRootCorners(ring);
+        focus.Focused.GameObject.Rect!.GetRootCorners(target);
+        focus.ring!.GameObject.Rect!.GetRootCorners(ring);
         Assert.Equal(target[0] - new Vector2(focus.ringMargin), ring[0]); // the ring stands just outside the control
         Assert.Equal(target[2] + new Vector2(focus.ringMargin), ring[2]);
 
         Key(g, "focus_next");
-        Assert.Equal("WeathersButton", focus.Focused!.gameObject.name);
+        Assert.Equal("WeathersButton", focus.Focused!.GameObject.Name);
         Key(g, "focus_previous");
         Key(g, "focus_previous"); // wraps round to the last control, the bottom of the shop
-        Assert.StartsWith("Button", focus.Focused!.gameObject.name);
+        Assert.StartsWith("Button", focus.Focused!.GameObject.Name);
 
         Key(g, "focus_next");
         Key(g, "press");
@@ -49,7 +49,7 @@ public class KeyboardTests
     }
 
     [Fact]
-    public void AnOpenPanelOwnsTheKeys_ArrowsTurnAFocusedSlider_EnterWithoutARingTapsOnlyFromTheMainScreen()
+    public void AnOpenPanelOwnsTheKeysArrowsTurnAFocusedSliderEnterWithoutARingTapsOnlyFromTheMainScreen()
     {
         var g = Game();
         Key(g, "press");
@@ -64,19 +64,19 @@ public class KeyboardTests
         for (var i = 0; i < 12; i++)
         {
             Key(g, "focus_next");
-            seen.Add(focus.Focused!.gameObject.name);
-            Assert.True(IsInside(focus, g.Host.Object("ConfigurationHUD")), focus.Focused.gameObject.name);
+            seen.Add(focus.Focused!.GameObject.Name);
+            Assert.True(IsInside(focus, g.Host.Find("ConfigurationHUD")), focus.Focused.GameObject.Name);
         }
         Assert.Contains("MusicSlider", seen);
 
-        while (focus.Focused!.gameObject.name != "MusicSlider") Key(g, "focus_next");
+        while (focus.Focused!.GameObject.Name != "MusicSlider") Key(g, "focus_next");
         var music = g.Game.Configuration.MusicSlider!;
         Key(g, "focus_left");
-        Assert.Equal(0.9f, music.value, 4);
+        Assert.Equal(0.9f, music.Value, 4);
         Key(g, "focus_right");
         Key(g, "focus_right");
-        Assert.Equal(1f, music.value, 4);
-        Assert.Equal("MusicSlider", focus.Focused!.gameObject.name);
+        Assert.Equal(1f, music.Value, 4);
+        Assert.Equal("MusicSlider", focus.Focused!.GameObject.Name);
     }
 
     [Fact]
@@ -98,8 +98,24 @@ public class KeyboardTests
 
     private static bool IsInside(KeyboardFocus focus, GameObject panel)
     {
-        for (var o = focus.Focused!.gameObject; o != null; o = o.parent) if (o == panel) return true;
+        for (var o = focus.Focused!.GameObject; o != null; o = o.Parent) if (o == panel) return true;
         return false;
+    }
+
+    [Fact]
+    public void BackClosesTheFrontmostPanelAsDrawnNotTheLastOpened()
+    {
+        var g = Game();
+        g.Game.Panels.Open("SkinsHUD");          // drawn over the settings
+        g.Game.Panels.Open("ConfigurationHUD");
+        g.Frames();
+        Assert.Same(g.Host.Find("Overlay/SkinsHUD"), g.Game.Panels.FrontmostShown);
+        Key(g, "back");
+        Assert.False(g.Host.IsShown("Overlay/SkinsHUD"));
+        Assert.True(g.Host.IsShown("Overlay/ConfigurationHUD"));
+        Key(g, "back");
+        Assert.False(g.Game.Panels.AnyOpen);
+        Assert.False(g.Game.CloseTopPanel());
     }
 
     [Theory]
@@ -122,9 +138,9 @@ public class KeyboardTests
     {
         var g = Game();
         foreach (var key in GameKeys.Bindings.Keys) Zoriveru.Desktop.RaylibPlatform.KeyNamed(key.Key);
-        Assert.All(GameKeys.Bindings.Actions, a => Assert.True(g.Host.Scene.input.HasCommand(a.Name), $"no command '{a.Name}'"));
+        Assert.All(GameKeys.Bindings.Actions, a => Assert.True(g.Host.Scene.Input.HasCommand(a.Name), $"no command '{a.Name}'"));
         Assert.Same(GameKeys.Bindings, g.Host.Game.Bindings);
-        Assert.True(g.Host.Scene.input.HasCommand(GameKeys.Bindings.Mute!.Value.Name));
+        Assert.True(g.Host.Scene.Input.HasCommand(GameKeys.Bindings.Mute!.Value.Name));
     }
 
     [Theory]

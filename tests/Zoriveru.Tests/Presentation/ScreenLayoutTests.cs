@@ -15,23 +15,23 @@ public class ScreenLayoutTests
         float minX, float minY, float maxX, float maxY)
     {
         var host = new HeadlessHost();
-        host.App.screenWidth = screenW;
-        host.App.screenHeight = screenH;
+        host.App.ScreenWidth = screenW;
+        host.App.ScreenHeight = screenH;
         host.App.SafeAreaOverride = new ScreenRect(x, y, w, h);
-        var canvas = Canvas.Create(host.Scene, "Canvas").gameObject;
+        var canvas = Canvas.Create(host.Scene, "Canvas").GameObject;
         var panel = canvas.AddChild("SafeArea", ui: true);
-        panel.rect!.Stretch();
-        var elsewhere = canvas.AddChild("Elsewhere", ui: true).rect!;
+        panel.Rect!.Stretch();
+        var elsewhere = canvas.AddChild("Elsewhere", ui: true).Rect!;
         var safeArea = panel.AddComponent<SafeArea>();
         safeArea.Panel = elsewhere;                       // the component always fits its own rectangle
 
         host.Start();
 
-        Assert.Same(panel.rect, safeArea.Panel);
-        Assert.Equal(new Vector2(minX, minY), panel.rect.AnchorMin);
-        Assert.Equal(new Vector2(maxX, maxY), panel.rect.AnchorMax);
-        Assert.Equal(Vector2.Zero, panel.rect.offsetMin); // only the anchors change
-        Assert.Equal(Vector2.Zero, panel.rect.offsetMax);
+        Assert.Same(panel.Rect, safeArea.Panel);
+        Assert.Equal(new Vector2(minX, minY), panel.Rect.AnchorMin);
+        Assert.Equal(new Vector2(maxX, maxY), panel.Rect.AnchorMax);
+        Assert.Equal(Vector2.Zero, panel.Rect.OffsetMin); // only the anchors change
+        Assert.Equal(Vector2.Zero, panel.Rect.OffsetMax);
         Assert.Equal(new Vector2(0.5f, 0.5f), elsewhere.AnchorMin);
     }
 
@@ -39,17 +39,17 @@ public class ScreenLayoutTests
     public void ASafeAreaIsAppliedOnceAndNeedsARectangleAndAScreen()
     {
         var host = new HeadlessHost();
-        host.App.screenWidth = 0;
+        host.App.ScreenWidth = 0;
         host.Scene.CreateObject("World").AddComponent<SafeArea>();   // no layout rectangle
-        var panel = Canvas.Create(host.Scene, "Canvas").gameObject.AddChild("Panel", ui: true);
-        panel.rect!.Stretch();
+        var panel = Canvas.Create(host.Scene, "Canvas").GameObject.AddChild("Panel", ui: true);
+        panel.Rect!.Stretch();
         panel.AddComponent<SafeArea>();
         host.Start().Frames(2);
 
         Assert.True(host.Log.Contains("SafeArea on 'World' has no layout rectangle"));
         Assert.True(host.Log.Contains("the screen reports 0x1920 pixels"));
-        Assert.Equal(Vector2.Zero, panel.rect.AnchorMin);
-        Assert.Equal(Vector2.One, panel.rect.AnchorMax);
+        Assert.Equal(Vector2.Zero, panel.Rect.AnchorMin);
+        Assert.Equal(Vector2.One, panel.Rect.AnchorMax);
     }
 
     [Fact]
@@ -57,14 +57,14 @@ public class ScreenLayoutTests
     {
         var host = new HeadlessHost();                       // a 1080x1920 screen
         host.App.SafeAreaOverride = new ScreenRect(0, 100, 1080, 1700);
-        var canvas = Canvas.Create(host.Scene, "Canvas").gameObject;
+        var canvas = Canvas.Create(host.Scene, "Canvas").GameObject;
         canvas.AddComponent<SafeArea>();
         var top = canvas.AddChild("TopButton", ui: true);
-        top.rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(100, 100));
+        top.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(100, 100));
         var button = top.AddComponent<Button>();
         top.AddComponent<Image>();
         var bottom = canvas.AddChild("Bottom", ui: true);
-        bottom.rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(100, 100));
+        bottom.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(100, 100));
 
         host.Start();
 
@@ -73,7 +73,7 @@ public class ScreenLayoutTests
         Assert.Same(button, HitTester.Hit(host.Scene, new Vector2(540, 1750)));
         Assert.Null(HitTester.Hit(host.Scene, new Vector2(540, 1850)));
         Span<Vector2> corners = stackalloc Vector2[4];
-        canvas.rect!.GetRootCorners(corners);
+        canvas.Rect!.GetRootCorners(corners);
         Assert.Equal(new Vector2(0, 100), corners[0]);
         Assert.Equal(new Vector2(1080, 1800), corners[2]);
     }

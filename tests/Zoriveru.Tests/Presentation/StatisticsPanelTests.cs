@@ -47,13 +47,13 @@ public class StatisticsPanelTests
         Assert.Contains("Time played: <color=#FF9700>1 s</color>", text);
 
         var rows = g.Game.Statistics.rows;
-        Assert.Equal(("Done", 1f), (rows[0].stateText!.text, rows[0].progressFill!.fillAmount));
-        Assert.Equal(("12 / 100", 0.12f), (rows[1].stateText!.text, rows[1].progressFill!.fillAmount));
-        Assert.EndsWith(". Unlocks skin " + g.Game.Skins.skins[1].skinName, rows[1].descriptionText!.text);
-        Assert.EndsWith(". Unlocks weather " + g.Game.Weathers.weaters[2].weaterName, rows[2].descriptionText!.text);
+        Assert.Equal(("Done", 1f), (rows[0].stateText!.Text, rows[0].progressFill!.FillAmount));
+        Assert.Equal(("12 / 100", 0.12f), (rows[1].stateText!.Text, rows[1].progressFill!.FillAmount));
+        Assert.EndsWith(". Unlocks skin " + g.Game.Skins.skins[1].skinName, rows[1].descriptionText!.Text);
+        Assert.EndsWith(". Unlocks weather " + g.Game.Weathers.weaters[2].weaterName, rows[2].descriptionText!.Text);
         Assert.Equal(1, g.Game.Statistics.FirstOpenAchievement()); // the list opens on "Tapper"
 
-        g.Host.Scene.input.QueueCommand("back");
+        g.Host.Scene.Input.QueueCommand("back");
         g.Frames();
         Assert.False(g.Host.IsShown("StatisticsHUD"));
     }

@@ -9,17 +9,17 @@ namespace Zoriveru.Tests.Presentation;
 public class TapFeedbackTests
 {
     [Fact]
-    public void ATapSquashesTheCharacter_RaisingTheClickAtTheStart_AndPlaysTheTapSound()
+    public void ATapSquashesTheCharacterRaisingTheClickAtTheStartAndPlaysTheTapSound()
     {
         var f = new GameFixture().Start();
-        var character = f.Capybara.gameObject;
+        var character = f.Capybara.GameObject;
         var scalesAtClick = new List<Vector3>();
         f.Hub.onCapybaraClicked += () => scalesAtClick.Add(character.LocalScale);
         f.Audio.currentNameClip = new AudioClip("voice_x", 1f);
 
         f.Capybara.CapybaraClick();
         Assert.Equal(new[] { Capybara.RestScale }, scalesAtClick);
-        Assert.Equal(new[] { "tap" }, f.OneShots);
+        Assert.Equal(["tap"], f.OneShots);
 
         f.Host.Frames(1, 0.1f);
         Assert.Equal(Vector3.One, character.LocalScale);
@@ -27,7 +27,7 @@ public class TapFeedbackTests
         Assert.Equal(Capybara.RestScale, character.LocalScale);
 
         f.Audio.PlayMeme();                             // the tap sound left the voice line free
-        Assert.Equal(new[] { "tap", "voice_x" }, f.OneShots);
+        Assert.Equal(["tap", "voice_x"], f.OneShots);
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public class TapFeedbackTests
     {
         var f = new GameFixture().Start();
         f.Capybara.SetCapybaraSkin(new Sprite("other"));
-        Assert.Equal("other", f.CapybaraImage.Sprite!.id);
+        Assert.Equal("other", f.CapybaraImage.Sprite!.Id);
     }
 
     [Theory]
@@ -52,12 +52,12 @@ public class TapFeedbackTests
         h.Start();
 
         spawner.SpawnPopUp(new Vector3(2, 3, 5), "+18");
-        var popUp = h.Scene.roots.Last();
+        var popUp = h.Scene.Roots[^1];
         var label = popUp.GetChild(0).GetComponent<Label>()!;
         var start = popUp.WorldPosition;
-        Assert.Equal("PopUp", popUp.name);
-        Assert.Null(popUp.parent);
-        Assert.Equal("+18", label.text);
+        Assert.Equal("PopUp", popUp.Name);
+        Assert.Null(popUp.Parent);
+        Assert.Equal("+18", label.Text);
         Assert.InRange(start.X, 1.85f, 2.15f);
         Assert.InRange(start.Y, 2.85f, 3.15f);
         Assert.Equal(5f, start.Z);
@@ -66,8 +66,8 @@ public class TapFeedbackTests
         Assert.True(popUp.IsAlive);
         h.Frames(1, 0.1f);
         Assert.False(popUp.IsAlive);
-        Assert.Equal(start.Y + 5, popUp.localPosition.Y, 4);
-        Assert.Equal(start.X, popUp.localPosition.X);
+        Assert.Equal(start.Y + 5, popUp.LocalPosition.Y, 4);
+        Assert.Equal(start.X, popUp.LocalPosition.X);
         Assert.Equal(0.3f, label.Color.A, 4);
         Assert.True(template.IsAlive);
     }
@@ -97,7 +97,7 @@ public class TapFeedbackTests
         Assert.True(CameraShake.TryShake(2, 1));
         Assert.Equal(2f, cam.AmplitudeGain);
 
-        Assert.Equal(new[] { 1.5f, 1.0f, 0.5f, 0f }, Gains(h, cam, 4));
+        Assert.Equal([1.5f, 1.0f, 0.5f, 0f], Gains(h, cam, 4));
         Assert.False(shake.IsShaking);
         Assert.Equal(0f, shake.StartingIntensity);
     }
@@ -111,31 +111,31 @@ public class TapFeedbackTests
         shake.Shake(0.5f, 3);
         Assert.Equal(0.5f, cam.AmplitudeGain);
 
-        Assert.Equal(new[] { 1.0f, 0.5f, 0f }, Gains(h, cam, 3));
+        Assert.Equal([1.0f, 0.5f, 0f], Gains(h, cam, 3));
         Assert.Equal(0f, shake.StartingIntensity);
     }
 
     [Fact]
-    public void AShakeThatRunsOutInsideAFrameEndsAtZero_AndOneOfEqualStrengthStartsAgain()
+    public void AShakeThatRunsOutInsideAFrameEndsAtZeroAndOneOfEqualStrengthStartsAgain()
     {
         var (h, shake, cam) = ShakeScene();
         shake.Shake(2, 1);
         var gains = new List<float>();
         for (var i = 0; i < 3; i++) { h.Frames(1, 0.4f); gains.Add(cam.AmplitudeGain); }
-        Assert.Equal(new[] { 1.2f, 0.4f, 0f }, gains.Select(g => MathF.Round(g, 4)));
+        Assert.Equal([1.2f, 0.4f, 0f], gains.Select(g => MathF.Round(g, 4)));
 
         shake.Shake(2, 1);
-        Assert.Equal(new[] { 1.5f, 1.0f }, Gains(h, cam, 2));
+        Assert.Equal([1.5f, 1.0f], Gains(h, cam, 2));
         shake.Shake(2, 1);                       // as strong as the running one: it starts over
         Assert.Equal(2f, cam.AmplitudeGain);
-        Assert.Equal(new[] { 1.5f, 1.0f, 0.5f, 0f }, Gains(h, cam, 4));
+        Assert.Equal([1.5f, 1.0f, 0.5f, 0f], Gains(h, cam, 4));
     }
 
     [Fact]
     public void TryShakeWithoutACameraShakeDoesNothing()
     {
         var (h, shake, _) = ShakeScene();
-        h.Scene.Destroy(shake.gameObject);
+        h.Scene.Destroy(shake.GameObject);
         Assert.False(CameraShake.TryShake(1, 1));
     }
 

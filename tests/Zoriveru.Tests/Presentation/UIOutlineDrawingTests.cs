@@ -12,7 +12,7 @@ public sealed class UIOutlineDrawingTests
     private static UIOutline Outlined(GameObject parent, string name, Vector2 position, float width, Sprite? texture = null)
     {
         var o = parent.AddChild(name, ui: true);
-        o.rect!.Place(new Vector2(0.5f, 0.5f), position, new Vector2(200, 100));
+        o.Rect!.Place(new Vector2(0.5f, 0.5f), position, new Vector2(200, 100));
         var outline = o.AddComponent<UIOutline>();
         outline._outlineWidth = width;
         outline._cornerRadius = 20;
@@ -26,9 +26,9 @@ public sealed class UIOutlineDrawingTests
     public void AnOutlineIsDrawnAroundItsRectangleAndCulledOnlyWhenItsBandIsOutOfSight()
     {
         var h = new HeadlessHost();                          // canvas units are window pixels, y down
-        var canvas = Canvas.Create(h.Scene, "Canvas").gameObject;
+        var canvas = Canvas.Create(h.Scene, "Canvas").GameObject;
         var view = canvas.AddChild("View", ui: true);
-        view.rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+        view.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
         view.AddComponent<Mask>();
         var soft = new Sprite("outline_soft", 16, 64);
         var inside = Outlined(view, "Inside", Vector2.Zero, 10, soft);
@@ -51,9 +51,9 @@ public sealed class UIOutlineDrawingTests
 
         h.Draw();
         h.Draw();
-        Assert.Equal(1, inside.rebuildCount);               // same rectangle, tint and settings: the mesh is kept
-        inside.gameObject.rect!.SizeDelta = new Vector2(300, 100);
+        Assert.Equal(1, inside.RebuildCount);               // same rectangle, tint and settings: the mesh is kept
+        inside.GameObject.Rect!.SizeDelta = new Vector2(300, 100);
         h.Draw();
-        Assert.Equal(2, inside.rebuildCount);
+        Assert.Equal(2, inside.RebuildCount);
     }
 }

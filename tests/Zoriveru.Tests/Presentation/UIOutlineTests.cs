@@ -11,7 +11,7 @@ public class UIOutlineTests
     private static UIOutline Outline(float width, float height, float radius, int segments, float band, float bias, bool fill)
     {
         var o = new GameObject("Outline", ui: true);
-        o.rect!.SizeDelta = new Vector2(width, height);
+        o.Rect!.SizeDelta = new Vector2(width, height);
         var outline = o.AddComponent<UIOutline>();
         outline._cornerRadius = radius;
         outline._cornerSegments = segments;
@@ -41,7 +41,7 @@ public class UIOutlineTests
     public void TwoSegmentsWithoutFillGivesTheWorkedExample()
     {
         var vh = Build(Outline(300, 200, radius: 50, segments: 2, band: 10, bias: 0, fill: false));
-        var v = vh.vertices;
+        var v = vh.Vertices;
 
         // Step 0: the bottom end of the bottom-left arc.
         Near(-100, -100, v[0].Position);
@@ -61,17 +61,17 @@ public class UIOutlineTests
         Near(-150, 50, v[6].Position);
         NearU(0.195305, v[6].Uv0.X);
 
-        Assert.Equal(26, vh.currentVertCount);            // 13 steps of two
-        Assert.Equal(24 * 3, vh.currentIndexCount);
-        Assert.Equal([0, 1, 3, 0, 3, 2], vh.indices[..6].ToArray());
-        Assert.Equal([22, 23, 25, 22, 25, 24], vh.indices[^6..].ToArray()); // the last corner step to the closing step
+        Assert.Equal(26, vh.CurrentVertCount);            // 13 steps of two
+        Assert.Equal(24 * 3, vh.CurrentIndexCount);
+        Assert.Equal([0, 1, 3, 0, 3, 2], vh.Indices[..6].ToArray());
+        Assert.Equal([22, 23, 25, 22, 25, 24], vh.Indices[^6..].ToArray()); // the last corner step to the closing step
     }
 
     [Fact]
     public void OneFilledSegmentGivesTheWorkedExample()
     {
         var vh = Build(Outline(200, 100, radius: 50, segments: 1, band: 100, bias: 0.5f, fill: true));
-        var v = vh.vertices;
+        var v = vh.Vertices;
 
         Near(-50, -50, v[0].Position);
         Near(-50, -150, v[1].Position);
@@ -84,9 +84,9 @@ public class UIOutlineTests
         Near(-100, 0, v[6].Position);
         Assert.Equal(v[3].Uv0.X, v[6].Uv0.X);
 
-        Assert.Equal(27, vh.currentVertCount);            // 9 steps of three
-        Assert.Equal(32 * 3, vh.currentIndexCount);
-        Assert.Equal([0, 1, 4, 0, 4, 3, 2, 0, 3, 2, 3, 5], vh.indices[..12].ToArray());
+        Assert.Equal(27, vh.CurrentVertCount);            // 9 steps of three
+        Assert.Equal(32 * 3, vh.CurrentIndexCount);
+        Assert.Equal([0, 1, 4, 0, 4, 3, 2, 0, 3, 2, 3, 5], vh.Indices[..12].ToArray());
     }
 
     [Theory]
@@ -95,7 +95,7 @@ public class UIOutlineTests
     public void TheClosingStepRepeatsTheFirstAtUOne(bool fill, int perStep)
     {
         var vh = Build(Outline(300, 200, radius: 40, segments: 3, band: 12, bias: 0.3f, fill: fill));
-        var v = vh.vertices;
+        var v = vh.Vertices;
         var closing = v[^perStep..];
         for (var i = 0; i < perStep; i++)
         {
@@ -114,7 +114,7 @@ public class UIOutlineTests
     [Fact]
     public void ARadiusBeyondHalfTheShorterSideIsReduced()
     {
-        var v = Build(Outline(100, 40, radius: 50, segments: 1, band: 10, bias: 0, fill: false)).vertices;
+        var v = Build(Outline(100, 40, radius: 50, segments: 1, band: 10, bias: 0, fill: false)).Vertices;
         // r = 20: the arcs' centres sit at (±30, 0), so each arc starts and ends on the rectangle's edges.
         Near(-30, -20, v[0].Position);
         Near(-30, -30, v[1].Position);
@@ -131,7 +131,7 @@ public class UIOutlineTests
     public void TheMappingBiasIsClamped(float bias, float same)
     {
         static float[] Us(float b) =>
-            Build(Outline(300, 200, radius: 50, segments: 2, band: 30, bias: b, fill: false)).vertices.ToArray().Select(v => v.Uv0.X).ToArray();
+            Build(Outline(300, 200, radius: 50, segments: 2, band: 30, bias: b, fill: false)).Vertices.ToArray().Select(v => v.Uv0.X).ToArray();
 
         Assert.Equal(Us(same), Us(bias));
         Assert.NotEqual(Us(0f), Us(1f));                   // the bias does change the mapping
@@ -142,7 +142,7 @@ public class UIOutlineTests
     {
         var outline = Outline(300, 200, radius: 50, segments: 0, band: 10, bias: 0, fill: false);
         Assert.Equal(1, outline._cornerSegments);
-        Assert.Equal(18, Build(outline).currentVertCount);
+        Assert.Equal(18, Build(outline).CurrentVertCount);
     }
 
     [Theory]
@@ -158,7 +158,7 @@ public class UIOutlineTests
         var outline = Outline(300, 200, radius: 50, segments: 1, band: 10, bias: 0, fill: true);
         outline.Color = new Color(channel, 1, 0, channel);
         var expect = new Color32((byte)expected, 255, 0, (byte)expected);
-        Assert.All(Build(outline).vertices.ToArray(), v => Assert.Equal(expect, v.Color));
+        Assert.All(Build(outline).Vertices.ToArray(), v => Assert.Equal(expect, v.Color));
     }
 
     [Fact]
@@ -171,14 +171,14 @@ public class UIOutlineTests
         outline._outlineWidth = 10;                        // the same value marks nothing
         outline.Color = Color.White;
         outline.UpdateMesh(size);
-        Assert.Equal(1, outline.rebuildCount);
+        Assert.Equal(1, outline.RebuildCount);
 
-        outline.gameObject.rect!.SizeDelta = new Vector2(320, 200);
+        outline.GameObject.Rect!.SizeDelta = new Vector2(320, 200);
         outline.QueryTexture();
         var mesh = outline.UpdateMesh(new Vector2(320, 200)); // the rectangle grew: geometry and material dirty
-        Assert.Equal(2, outline.rebuildCount);
-        Assert.True(outline.materialDirty);
-        Near(-160, -50, mesh.vertices[4].Position);
+        Assert.Equal(2, outline.RebuildCount);
+        Assert.True(outline.MaterialDirty);
+        Near(-160, -50, mesh.Vertices[4].Position);
 
         outline.Color = new Color(1, 0, 0);
         outline.UpdateMesh(new Vector2(320, 200));
@@ -186,9 +186,9 @@ public class UIOutlineTests
         outline.UpdateMesh(new Vector2(320, 200));
         outline._fillCenter = true;
         outline.UpdateMesh(new Vector2(320, 200));
-        Assert.Equal(5, outline.rebuildCount);
-        Assert.Equal(3 * 21, outline.mesh.currentVertCount);
-        Assert.Equal(new Color32(255, 0, 0, 255), outline.mesh.vertices[0].Color);
+        Assert.Equal(5, outline.RebuildCount);
+        Assert.Equal(3 * 21, outline.Mesh.CurrentVertCount);
+        Assert.Equal(new Color32(255, 0, 0, 255), outline.Mesh.Vertices[0].Color);
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public class UIOutlineTests
             var before = GC.GetAllocatedBytesForCurrentThread();
             outline.UpdateMesh(size);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.Equal(2, outline.rebuildCount);
+            Assert.Equal(2, outline.RebuildCount);
             // One array of four floats: object header, method table, length, 16 bytes of data.
             Assert.InRange(allocated, 0, 40);
         }
@@ -224,11 +224,11 @@ public class UIOutlineTests
     {
         var template = Outline(300, 200, radius: 50, segments: 1, band: 10, bias: 0, fill: false);
         template.UpdateMesh(new Vector2(300, 200));
-        var copy = TemplateCloner.Clone(template.gameObject).GetComponent<UIOutline>()!;
-        copy.gameObject.rect!.SizeDelta = new Vector2(100, 100);
+        var copy = TemplateCloner.Clone(template.GameObject).GetComponent<UIOutline>()!;
+        copy.GameObject.Rect!.SizeDelta = new Vector2(100, 100);
         copy.UpdateMesh(new Vector2(100, 100));
-        Assert.NotSame(template.mesh, copy.mesh);
-        Near(-100, -100, template.mesh.vertices[0].Position);
-        Near(0, -50, copy.mesh.vertices[0].Position);
+        Assert.NotSame(template.Mesh, copy.Mesh);
+        Near(-100, -100, template.Mesh.Vertices[0].Position);
+        Near(0, -50, copy.Mesh.Vertices[0].Position);
     }
 }

@@ -38,33 +38,33 @@ public class AscensionTests
         var f = Offering(multiplier, earned);
         f.Frames(60, 0f);
         Assert.Equal(settled, f.Ascension.ascensionPoints, 6);
-        Assert.Equal(shown, f.Ascension.ascensionPointsText!.text);
-        Assert.Equal(multiplier.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + "x", f.Ascension.ascensionMultiplierText!.text);
+        Assert.Equal(shown, f.Ascension.ascensionPointsText!.Text);
+        Assert.Equal(multiplier.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + "x", f.Ascension.ascensionMultiplierText!.Text);
     }
 
     [Fact]
-    public void TheEntryShowsFromAnIncomeOf1000_AndTheShopEdgeMovesOncePerChange()
+    public void TheEntryShowsFromAnIncomeOf1000AndTheShopEdgeMovesOncePerChange()
     {
         var f = Offering(1, 0);
         var entry = f.Ascension.AscensionGameObject!;
-        var top = f.Shop.offsetMax;
+        var top = f.Shop.OffsetMax;
 
         f.Frames(3, 0.1f);
-        Assert.True(entry.activeSelf);
-        Assert.Equal(f.ShopEdge.Y + f.ShopAscensionOffset, f.Shop.offsetMin.Y, 3);
-        Assert.Equal(top, f.Shop.offsetMax);
+        Assert.True(entry.ActiveSelf);
+        Assert.Equal(f.ShopEdge.Y + f.ShopAscensionOffset, f.Shop.OffsetMin.Y, 3);
+        Assert.Equal(top, f.Shop.OffsetMax);
 
         // The banner moves the shop edge and the entry on top of that; hiding the entry takes back its own share only.
-        var entryPosition = entry.rect!.AnchoredPosition;
+        var entryPosition = entry.Rect!.AnchoredPosition;
         f.Ascension.BannerLayout();
-        Assert.Equal(f.ShopEdge.Y + f.ShopAscensionOffset + f.ShopBannerOffset, f.Shop.offsetMin.Y, 3);
-        Assert.Equal(entryPosition.Y + f.AscensionBannerOffset, entry.rect.AnchoredPosition.Y, 3);
+        Assert.Equal(f.ShopEdge.Y + f.ShopAscensionOffset + f.ShopBannerOffset, f.Shop.OffsetMin.Y, 3);
+        Assert.Equal(entryPosition.Y + f.AscensionBannerOffset, entry.Rect.AnchoredPosition.Y, 3);
 
         f.Clicks.capybaraPerSecond = 999.99;
         var offer = f.Ascension.ascensionPoints;
         f.Frames(3, 0.1f);
-        Assert.False(entry.activeSelf);
-        Assert.Equal(f.ShopEdge.Y + f.ShopBannerOffset, f.Shop.offsetMin.Y, 3);
+        Assert.False(entry.ActiveSelf);
+        Assert.Equal(f.ShopEdge.Y + f.ShopBannerOffset, f.Shop.OffsetMin.Y, 3);
         Assert.Equal(offer, f.Ascension.ascensionPoints);
     }
 
@@ -76,14 +76,14 @@ public class AscensionTests
         var a = f.Ascension;
 
         a.ShowAscensionAskHUD();
-        Assert.True(a.AscensionAskHUD!.activeSelf);
+        Assert.True(a.AscensionAskHUD!.ActiveSelf);
         Assert.Equal(
             "You will <color=#FF9700>lose</color> all your upgrades and start all over \n  You will keep your skins and achievements and get \n"
             + "<color=#FF9700>+0.8x Ascension Multiplier</color>\n \n  Do  you want to<color=#FF9700> ascend</color> ?",
-            a.ascensionAskText!.text);
+            a.ascensionAskText!.Text);
 
         a.HideAscensionAskHUD();
-        Assert.False(a.AscensionAskHUD.activeSelf);
+        Assert.False(a.AscensionAskHUD.ActiveSelf);
     }
 
     [Fact]
@@ -105,21 +105,21 @@ public class AscensionTests
 
         a.ShowAscensionAskHUD();
         a.Ascend();
-        Assert.False(a.AscensionAskHUD!.activeSelf);
-        Assert.True(a.AscensionAnimation!.activeSelf);
+        Assert.False(a.AscensionAskHUD!.ActiveSelf);
+        Assert.True(a.AscensionAnimation!.ActiveSelf);
 
         f.Frames(1, 0.5f);
-        Assert.True(a.AscensionAnimation.activeSelf);
+        Assert.True(a.AscensionAnimation.ActiveSelf);
         Assert.Equal(1.0, a.ascensionMultiplier);
         f.Frames(1, 0.45f);
-        Assert.True(a.AscensionAnimation.activeSelf);   // 0.95 s: the wait is a whole second
+        Assert.True(a.AscensionAnimation.ActiveSelf);   // 0.95 s: the wait is a whole second
         Assert.Equal(1.0, a.ascensionMultiplier);
         f.Frames(1, 0.05f);
 
-        Assert.False(a.AscensionAnimation.activeSelf);
+        Assert.False(a.AscensionAnimation.ActiveSelf);
         // The income of the second of animation nudged the all-time total, and the offer with it, a little.
         Assert.Equal(1.754878, a.ascensionMultiplier, 4);
-        Assert.Equal("1.8x", a.ascensionMultiplierText!.text);
+        Assert.Equal("1.8x", a.ascensionMultiplierText!.Text);
         Assert.Equal(0, a.ascensionPoints);
         Assert.Equal(0, clicks.capybaraPoints);
         Assert.Equal(0, clicks.capybaraPerSecond);
@@ -136,8 +136,8 @@ public class AscensionTests
 
         // Below 1000 the entry hides, the shop edge goes back and the offer stays 0.
         f.Frames(5, 0.5f);
-        Assert.False(a.AscensionGameObject!.activeSelf);
-        Assert.Equal(f.ShopEdge.Y, f.Shop.offsetMin.Y, 3);
+        Assert.False(a.AscensionGameObject!.ActiveSelf);
+        Assert.Equal(f.ShopEdge.Y, f.Shop.OffsetMin.Y, 3);
         Assert.Equal(0, a.ascensionPoints);
         Assert.Equal(1.754878, clicks.ReturnMultipliers(), 4);
     }

@@ -22,7 +22,7 @@ public class SkinWeatherTests
     }
 
     [Fact]
-    public void StartUpSelectsTheSavedSkinSilently_AndSetsUpTheCells()
+    public void StartUpSelectsTheSavedSkinSilentlyAndSetsUpTheCells()
     {
         var f = new GameFixture();
         f.Skins.skins[3].isUnlocked = true;
@@ -31,11 +31,11 @@ public class SkinWeatherTests
         AssertSkinCell(f, 0, f.SkinSelected, SkinSelected);
         AssertSkinCell(f, 3, f.SkinUnlocked, SkinRest);
         AssertSkinCell(f, 5, f.SkinLocked, SkinRest);
-        Assert.Equal(f.Data.skins[5].sprite, f.SkinCell(5).GetComponent<Image>()!.Sprite!.id);
+        Assert.Equal(f.Data.skins[5].sprite, f.SkinCell(5).GetComponent<Image>()!.Sprite!.Id);
         Assert.Equal(5, f.Skins.skins[5].skinIndex);
         Assert.Same(f.SkinCell(5).GetComponent<Button>(), f.Skins.skins[5].skinButton);
-        Assert.Equal(f.Data.skins[0].sprite, f.CapybaraImage.Sprite!.id);
-        Assert.Equal(f.Data.skins[0].voice, f.Audio.currentNameClip!.id);
+        Assert.Equal(f.Data.skins[0].sprite, f.CapybaraImage.Sprite!.Id);
+        Assert.Equal(f.Data.skins[0].voice, f.Audio.currentNameClip!.Id);
         Assert.Empty(f.OneShots);
         Assert.Empty(f.Analytics.Progressions);
     }
@@ -52,13 +52,13 @@ public class SkinWeatherTests
         Assert.Equal(f.Skins.skins.Select((_, i) => i == 5), f.Skins.skins.Select(s => s.isSelected));
         AssertSkinCell(f, 5, f.SkinSelected, SkinSelected);
         AssertSkinCell(f, 0, f.SkinUnlocked, SkinRest);
-        Assert.Equal(f.Data.skins[5].sprite, f.CapybaraImage.Sprite!.id);
+        Assert.Equal(f.Data.skins[5].sprite, f.CapybaraImage.Sprite!.Id);
         Assert.Equal(new[] { (f.Data.skins[5].voice, "SFX") }, f.Host.Audio.OneShots);
-        Assert.Equal((f.Data.skins[5].skinName, ""), (f.SkinTitle.text, f.SkinStatus.text));
+        Assert.Equal((f.Data.skins[5].skinName, ""), (f.SkinTitle.Text, f.SkinStatus.Text));
     }
 
     [Fact]
-    public void TappingCellsSelectsUnlockedSkinsOnly_AndTheCooldownDropsVoiceLines()
+    public void TappingCellsSelectsUnlockedSkinsOnlyAndTheCooldownDropsVoiceLines()
     {
         var f = new GameFixture();
         f.Skins.skins[2].isUnlocked = true;
@@ -67,14 +67,14 @@ public class SkinWeatherTests
         f.SkinCell(4).GetComponent<Button>()!.Press();        // locked: nothing at all
         Assert.Equal(0, f.Skins.selectedSkinIndex);
         AssertSkinCell(f, 4, f.SkinLocked, SkinRest);
-        Assert.Equal((f.Data.skins[0].skinName, ""), (f.SkinTitle.text, f.SkinStatus.text));
+        Assert.Equal((f.Data.skins[0].skinName, ""), (f.SkinTitle.Text, f.SkinStatus.Text));
         Assert.Empty(f.OneShots);
 
         f.SkinCell(0).GetComponent<Button>()!.Press();        // the selected one again: voiced again
         f.SkinCell(2).GetComponent<Button>()!.Press();        // during the cooldown: selected, not voiced
         Assert.Equal(2, f.Skins.selectedSkinIndex);
-        Assert.Equal(f.Data.skins[2].voice, f.Audio.currentNameClip!.id);
-        Assert.Equal(f.Data.skins[2].sprite, f.CapybaraImage.Sprite!.id);
+        Assert.Equal(f.Data.skins[2].voice, f.Audio.currentNameClip!.Id);
+        Assert.Equal(f.Data.skins[2].sprite, f.CapybaraImage.Sprite!.Id);
         Assert.Equal(new[] { f.Data.skins[0].voice }, f.Voices);
 
         f.Host.Run(f.Data.skins[0].voiceSeconds + 0.1f);   // the first line has played (frames of 0.1 s)
@@ -105,16 +105,16 @@ public class SkinWeatherTests
     }
 
     [Fact]
-    public void UnlockingAWeatherSwitchesTheEffectsAndScalesTheCells_WithoutReportOrSound()
+    public void UnlockingAWeatherSwitchesTheEffectsAndScalesTheCellsWithoutReportOrSound()
     {
         var f = new GameFixture().Start();
         var count = f.Weathers.weaters.Length;
         bool[] Only(int i) => Enumerable.Range(0, count).Select(j => j == i).ToArray();
-        Assert.Equal(Only(0), f.Weathers.weaters.Select(w => w.weaterPrefab!.activeSelf));
+        Assert.Equal(Only(0), f.Weathers.weaters.Select(w => w.weaterPrefab!.ActiveSelf));
 
         f.Hub.WeaterUnlocked(3);
 
-        Assert.Equal(Only(3), f.Weathers.weaters.Select(w => w.weaterPrefab!.activeSelf));
+        Assert.Equal(Only(3), f.Weathers.weaters.Select(w => w.weaterPrefab!.ActiveSelf));
         Assert.Equal(3, f.Weathers.selectedWeaterIndex);
         Assert.Equal(WeatherSelected, f.WeatherCell(3).LocalScale);
         Assert.All(Enumerable.Range(0, count).Where(i => i != 3), i => Assert.Equal(WeatherRest, f.WeatherCell(i).LocalScale));
@@ -128,7 +128,7 @@ public class SkinWeatherTests
         f.WeatherCell(2).GetComponent<Button>()!.Press();   // locked
         Assert.Equal(3, f.Weathers.selectedWeaterIndex);
         f.WeatherCell(0).GetComponent<Button>()!.Press();
-        Assert.Equal(Only(0), f.Weathers.weaters.Select(w => w.weaterPrefab!.activeSelf));
+        Assert.Equal(Only(0), f.Weathers.weaters.Select(w => w.weaterPrefab!.ActiveSelf));
     }
 
     /// <summary>With <paramref name="fromTheEnd"/> the pitches count from the last cell's place; <paramref name="shown"/> -1 is the last skin.</summary>
@@ -144,12 +144,12 @@ public class SkinWeatherTests
         var count = f.Skins.skins.Length;
         GameFixture.ScrollTo(f.SkinsHolder, -3.2f);
         f.Host.Frames(1);
-        Assert.Equal((f.Data.skins[3].skinName, "Locked"), (f.SkinTitle.text, f.SkinStatus.text));
+        Assert.Equal((f.Data.skins[3].skinName, "Locked"), (f.SkinTitle.Text, f.SkinStatus.Text));
 
         GameFixture.ScrollTo(f.SkinsHolder, fromTheEnd ? pitches - (count - 1) : pitches);
         f.Host.Frames(1);
 
-        Assert.Equal((f.Data.skins[shown < 0 ? count - 1 : shown].skinName, status), (f.SkinTitle.text, f.SkinStatus.text));
+        Assert.Equal((f.Data.skins[shown < 0 ? count - 1 : shown].skinName, status), (f.SkinTitle.Text, f.SkinStatus.Text));
         Assert.Equal(0, f.Skins.selectedSkinIndex);
     }
 
@@ -159,11 +159,11 @@ public class SkinWeatherTests
         var f = new GameFixture().Start();
         GameFixture.ScrollTo(f.WeathersHolder, -1.99f);
         f.Host.Frames(1);
-        Assert.Equal((f.Data.weathers[1].weaterName, "Locked"), (f.WeatherTitle.text, f.WeatherStatus.text));
+        Assert.Equal((f.Data.weathers[1].weaterName, "Locked"), (f.WeatherTitle.Text, f.WeatherStatus.Text));
     }
 
     [Fact]
-    public void AnAchievementUnlocksItsSkinAndWeather_AndARestartShowsTheSavedSkinSilently()
+    public void AnAchievementUnlocksItsSkinAndWeatherAndARestartShowsTheSavedSkinSilently()
     {
         var f = new GameFixture();
         f.Achievements.achievments = new[]
@@ -185,20 +185,20 @@ public class SkinWeatherTests
         Assert.Equal(2, f.Skins.selectedSkinIndex);
         AssertSkinCell(f, 2, f.SkinSelected, SkinSelected);
         AssertSkinCell(f, 0, f.SkinUnlocked, SkinRest);
-        Assert.Equal(f.Data.skins[2].sprite, f.CapybaraImage.Sprite!.id);
+        Assert.Equal(f.Data.skins[2].sprite, f.CapybaraImage.Sprite!.Id);
         Assert.Equal(new[] { f.Data.skins[2].voice }, f.Voices);
         Assert.Equal(new[] { (ProgressionStatus.Complete, "level_2") }, f.Analytics.Progressions);
-        Assert.True(f.Weathers.weaters[1].weaterPrefab!.activeSelf);
-        Assert.False(f.Weathers.weaters[0].weaterPrefab!.activeSelf);
+        Assert.True(f.Weathers.weaters[1].weaterPrefab!.ActiveSelf);
+        Assert.False(f.Weathers.weaters[0].weaterPrefab!.ActiveSelf);
         Assert.Equal(1, f.Weathers.selectedWeaterIndex);
-        Assert.Single(f.Achievements.PopUpAchievmentHolder!.children);
+        Assert.Single(f.Achievements.PopUpAchievmentHolder!.Children);
 
         var restarted = new GameFixture();
         restarted.Skins.skins[7].isUnlocked = true;
         restarted.Skins.selectedSkinIndex = 7;
         restarted.Start();
-        Assert.Equal(restarted.Data.skins[7].sprite, restarted.CapybaraImage.Sprite!.id);
-        Assert.Equal(restarted.Data.skins[7].voice, restarted.Audio.currentNameClip!.id);
+        Assert.Equal(restarted.Data.skins[7].sprite, restarted.CapybaraImage.Sprite!.Id);
+        Assert.Equal(restarted.Data.skins[7].voice, restarted.Audio.currentNameClip!.Id);
         Assert.Empty(restarted.OneShots);
         AssertSkinCell(restarted, 7, restarted.SkinSelected, SkinSelected);
         AssertSkinCell(restarted, 0, restarted.SkinUnlocked, SkinRest);

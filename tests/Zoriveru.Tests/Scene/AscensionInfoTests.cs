@@ -10,7 +10,7 @@ public class AscensionInfoTests
     private const string Info = "Overlay/AscensionInfoHUD/Window/InfoText";
 
     [Fact]
-    public void TheBadgeOpensThePanel_WhichSaysWhenAscensionOpens_ThenWhatItWouldGive_AndTheEntryRuleStaysAsItWas()
+    public void TheBadgeOpensThePanelWhichSaysWhenAscensionOpensThenWhatItWouldGiveAndTheEntryRuleStaysAsItWas()
     {
         var g = new TestGame().Start();
         g.Clicks.capybaraPerSecond = 999.99;

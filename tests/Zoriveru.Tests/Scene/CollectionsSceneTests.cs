@@ -9,7 +9,7 @@ public class CollectionsSceneTests
     private const string Skins = "Overlay/SkinsHUD/Window";
 
     [Fact]
-    public void ALockedSkinNamesTheAchievementThatUnlocksIt_TheChosenOneIsMarked_AndTheArrowsShowOnlyWhereTheyLead()
+    public void ALockedSkinNamesTheAchievementThatUnlocksItTheChosenOneIsMarkedAndTheArrowsShowOnlyWhereTheyLead()
     {
         var g = new TestGame().Start();
         g.Host.Tap("Canvas/TopBar/SkinsButton");

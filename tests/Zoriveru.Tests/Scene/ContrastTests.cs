@@ -26,8 +26,8 @@ public class ContrastTests
     private static Color Behind(GameObject? o)
     {
         var layers = new List<Color>();
-        for (; o != null; o = o.parent)
-            if (o.GetComponent<Image>() is { Sprite: null, enabled: true } image && image.Color.A > 0)
+        for (; o != null; o = o.Parent)
+            if (o.GetComponent<Image>() is { Sprite: null, Enabled: true } image && image.Color.A > 0)
             {
                 layers.Add(image.Color);
                 if (image.Color.A >= 1) break;
@@ -41,12 +41,12 @@ public class ContrastTests
     private static GameObject? ButtonOf(GameObject o)
     {
         var centre = Centre(o);
-        for (GameObject? p = o; p != null; p = p.parent)
+        for (GameObject? p = o; p != null; p = p.Parent)
         {
             if (p.GetComponent<Button>() != null) return p;
-            if (p.parent == null || p != o) continue;
+            if (p.Parent == null || p != o) continue;
             for (var i = p.GetSiblingIndex() - 1; i >= 0; i--)
-                if (p.parent.GetChild(i) is { activeSelf: true } s && s.GetComponent<Button>() != null && Holds(s, centre)) return s;
+                if (p.Parent.GetChild(i) is { ActiveSelf: true } s && s.GetComponent<Button>() != null && Holds(s, centre)) return s;
         }
         return null;
     }
@@ -54,17 +54,17 @@ public class ContrastTests
     /// <summary>A fill drawn after the label's button and over the label (a veil), if one is shown.</summary>
     private static Color? VeilOver(GameObject label, GameObject button)
     {
-        if (button.parent is not { } row || label.parent != row) return null;
+        if (button.Parent is not { } row || label.Parent != row) return null;
         var centre = Centre(label);
-        for (var i = label.GetSiblingIndex() + 1; i < row.childCount; i++)
-            if (row.GetChild(i) is { activeSelf: true } s && s.GetComponent<Image>() is { Sprite: null, enabled: true } veil && veil.Color.A > 0 && Holds(s, centre))
+        for (var i = label.GetSiblingIndex() + 1; i < row.ChildCount; i++)
+            if (row.GetChild(i) is { ActiveSelf: true } s && s.GetComponent<Image>() is { Sprite: null, Enabled: true } veil && veil.Color.A > 0 && Holds(s, centre))
                 return veil.Color;
         return null;
     }
 
     private static bool Within(GameObject o, GameObject ancestor)
     {
-        for (GameObject? p = o; p != null; p = p.parent)
+        for (GameObject? p = o; p != null; p = p.Parent)
             if (p == ancestor) return true;
         return false;
     }
@@ -72,14 +72,14 @@ public class ContrastTests
     private static System.Numerics.Vector2 Centre(GameObject o)
     {
         Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
-        o.rect!.GetRootCorners(c);
+        o.Rect!.GetRootCorners(c);
         return (c[0] + c[2]) / 2;
     }
 
     private static bool Holds(GameObject o, System.Numerics.Vector2 point)
     {
         Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
-        o.rect!.GetRootCorners(c);
+        o.Rect!.GetRootCorners(c);
         return point.X >= c[0].X && point.X <= c[2].X && point.Y >= c[0].Y && point.Y <= c[2].Y;
     }
 
@@ -88,41 +88,41 @@ public class ContrastTests
     /// against the fill under it; a text on a picture is read against its own outline, which it needs.
     /// </summary>
     [Fact]
-    public void EveryTextOnAButtonHasAContrastOfAtLeast4_5ToOne()
+    public void EveryTextOnAButtonHasAContrastOfAtLeast45ToOne()
     {
         var g = new TestGame().Start();
         g.TapCapybara();
         foreach (var o in g.Host.Scene.AllObjects().ToList())
-            if (!o.activeSelf && o.canvas != null) o.SetActive(true);
+            if (!o.ActiveSelf && o.Canvas != null) o.SetActive(true);
         g.Frames(1, 0);
 
         var checkedLabels = 0;
         var faults = new List<string>();
-        foreach (var label in g.Host.Scene.AllObjects().SelectMany(o => o.components.OfType<Label>()))
+        foreach (var label in g.Host.Scene.AllObjects().SelectMany(o => o.Components.OfType<Label>()))
         {
-            if (label.plainText.Trim().Length == 0 || ButtonOf(label.gameObject) is not { } button) continue;
+            if (label.PlainText.Trim().Length == 0 || ButtonOf(label.GameObject) is not { } button) continue;
             var onPicture = false;
-            for (GameObject? p = label.gameObject; p != null; p = p.parent)
+            for (GameObject? p = label.GameObject; p != null; p = p.Parent)
             {
                 // The first fill under the text decides: a flat colour, or a picture.
-                if (p.GetComponent<Image>() is { enabled: true } under && under.Color.A > 0) { onPicture = under.Sprite != null; break; }
+                if (p.GetComponent<Image>() is { Enabled: true } under && under.Color.A > 0) { onPicture = under.Sprite != null; break; }
                 if (p == button) break;
             }
             var back = onPicture ? (label.Outline.A > 0 ? label.Outline : (Color?)null)
-                : Behind(Within(label.gameObject, button) ? label.gameObject : button);
-            var veil = VeilOver(label.gameObject, button);
+                : Behind(Within(label.GameObject, button) ? label.GameObject : button);
+            var veil = VeilOver(label.GameObject, button);
             checkedLabels++;
             if (back is not { } b)
             {
-                faults.Add($"{label.gameObject.Path} '{label.plainText}' is drawn on a picture without an outline");
+                faults.Add($"{label.GameObject.Path} '{label.PlainText}' is drawn on a picture without an outline");
                 continue;
             }
-            foreach (var colour in label.runs.Select(r => r.color ?? label.Color).Distinct())
+            foreach (var colour in label.Runs.Select(r => r.Color ?? label.Color).Distinct())
             {
                 var (fore, under) = (Over(colour, b), b);
                 if (veil is { } v) (fore, under) = (Over(v, fore), Over(v, under));
                 var ratio = Ratio(fore, under);
-                if (ratio < Required) faults.Add($"{label.gameObject.Path} '{label.plainText}' {ratio:0.00}:1 ({fore} on {under})");
+                if (ratio < Required) faults.Add($"{label.GameObject.Path} '{label.PlainText}' {ratio:0.00}:1 ({fore} on {under})");
             }
         }
         Assert.True(checkedLabels > 15, $"only {checkedLabels} labels on buttons");

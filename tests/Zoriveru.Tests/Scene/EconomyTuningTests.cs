@@ -33,7 +33,7 @@ public class EconomyTuningTests
     [InlineData("bonusAd.bonusDuration", 60, 90)]
     [InlineData("bonusAd.bonusFactor", 2, 3)]
     [InlineData("gift.freeStufCooldown", 6, 20, 300.0)]
-    public void TheBuiltInFileCarriesItsNumber_AFileWithoutItPlaysTheGamesDefault_AndAChangedOneIsPlayed(string path, double game, double changed, double? tuned = null)
+    public void TheBuiltInFileCarriesItsNumberAFileWithoutItPlaysTheGamesDefaultAndAChangedOneIsPlayed(string path, double game, double changed, double? tuned = null)
     {
         // The built-in file carries the game's default, or the value the balance lab tuned it to.
         var builtIn = tuned ?? game;
@@ -72,7 +72,7 @@ public class EconomyTuningTests
         var g = Game(root).Start();
 
         Assert.Equal("x2.5", g.Text("Canvas/ThermometerHolder/GoalText"));
-        Assert.Equal(0.6f, g.Host.Object("Canvas/ThermometerHolder/Goal").rect!.AnchorMin.Y);
+        Assert.Equal(0.6f, g.Host.Find("Canvas/ThermometerHolder/Goal").Rect!.AnchorMin.Y);
         Assert.EndsWith("x2.5", g.Text("Canvas/BonusTextObject"));
         Assert.Equal("x3", g.Text("Canvas/BonusAdButton/Text"));
         Assert.StartsWith("<color=#FFF4B0>x3</color>", g.Text("Canvas/BonusGameObject"));
@@ -123,7 +123,7 @@ public class EconomyTuningTests
                 g.Frames(1, 0f);
                 return t.ThermometherBonusMultiplier;
             case "golden.targetTime":
-                return SecondsUntil(g, () => g.Game.GoldenSpawner.goldenCapybaraHolder.children.Count > 0);
+                return SecondsUntil(g, () => g.Game.GoldenSpawner.goldenCapybaraHolder.Children.Count > 0);
             case "golden.rewardFactor":
             {
                 g.Clicks.clickPower = 2;

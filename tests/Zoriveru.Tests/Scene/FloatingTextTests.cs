@@ -15,9 +15,9 @@ public class FloatingTextTests
     /// <summary>A text's box on the screen (pixels, y up): its object's box, as wide as its text.</summary>
     private static (Vector2 min, Vector2 max) ScreenBox(TestGame g, GameObject popUp)
     {
-        var camera = g.Host.Scene.mainCamera!;
+        var camera = g.Host.Scene.MainCamera!;
         var label = popUp.GetChild(0).GetComponent<Label>()!;
-        var half = new Vector2(Math.Min(popUp.rect!.SizeDelta.X / 2, label.plainText.Length * 0.55f * label.FontSize / 2), popUp.rect.SizeDelta.Y / 2);
+        var half = new Vector2(Math.Min(popUp.Rect!.SizeDelta.X / 2, label.PlainText.Length * 0.55f * label.FontSize / 2), popUp.Rect.SizeDelta.Y / 2);
         var p = popUp.WorldPosition;
         var min = camera.WorldToScreenPoint(new Vector3(p.X - half.X, p.Y - half.Y, 0));
         var max = camera.WorldToScreenPoint(new Vector3(p.X + half.X, p.Y + half.Y, 0));
@@ -27,42 +27,42 @@ public class FloatingTextTests
     private static (Vector2 min, Vector2 max) ScreenBox(GameObject o)
     {
         Span<Vector2> c = stackalloc Vector2[4];
-        o.rect!.GetRootCorners(c);
-        return (o.canvas!.CanvasToScreen(c[0]), o.canvas.CanvasToScreen(c[2]));
+        o.Rect!.GetRootCorners(c);
+        return (o.Canvas!.CanvasToScreen(c[0]), o.Canvas.CanvasToScreen(c[2]));
     }
 
     private static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
         a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
 
-    private static List<GameObject> PopUps(TestGame g) => g.Host.Scene.roots.Where(o => o.name == "PopUp" && o.IsAlive).ToList();
+    private static List<GameObject> PopUps(TestGame g) => g.Host.Scene.Roots.Where(o => o.Name == "PopUp" && o.IsAlive).ToList();
 
     private static void AssertClearAndInside(TestGame g)
     {
-        var screen = new Vector2(g.Host.Scene.app.screenWidth, g.Host.Scene.app.screenHeight);
+        var screen = new Vector2(g.Host.Scene.App.ScreenWidth, g.Host.Scene.App.ScreenHeight);
         foreach (var popUp in PopUps(g))
         {
             var box = ScreenBox(g, popUp);
-            var text = popUp.GetChild(0).GetComponent<Label>()!.text;
+            var text = popUp.GetChild(0).GetComponent<Label>()!.Text;
             Assert.True(box.min.X >= 0 && box.max.X <= screen.X && box.max.Y <= screen.Y, $"'{text}' at {box} leaves the screen");
             foreach (var path in Readable.Where(p => g.Host.IsShown(p)))
-                Assert.False(Overlap(box, ScreenBox(g.Host.Object(path))), $"'{text}' at {box} covers {path} at {ScreenBox(g.Host.Object(path))}");
+                Assert.False(Overlap(box, ScreenBox(g.Host.Find(path))), $"'{text}' at {box} covers {path} at {ScreenBox(g.Host.Find(path))}");
         }
     }
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TapsAllOverTheCharacter_BigAmountsIncluded_RiseNoHigherThanTheTextsAboveIt(bool bonusShown)
+    public void TapsAllOverTheCharacterBigAmountsIncludedRiseNoHigherThanTheTextsAboveIt(bool bonusShown)
     {
         var g = new TestGame().Start();
         g.Clicks.clickPower = 1.2e21;
-        g.Host.Object("Canvas/BonusGameObject").SetActive(bonusShown);
-        var character = ScreenBox(g.Host.Object("Canvas/Capybara"));
+        g.Host.Find("Canvas/BonusGameObject").SetActive(bonusShown);
+        var character = ScreenBox(g.Host.Find("Canvas/Capybara"));
         for (var fy = 0.05f; fy < 1f; fy += 0.15f)
             for (var fx = 0.02f; fx < 1f; fx += 0.24f)
             {
                 var point = character.min + (character.max - character.min) * new Vector2(fx, fy);
-                g.Host.Scene.input.QueueTap(point);
+                g.Host.Scene.Input.QueueTap(point);
             }
         g.Frames();
         var shown = PopUps(g).Count;          // the taps that landed on the character (its picture's corners are clear)
@@ -79,7 +79,7 @@ public class FloatingTextTests
     public void AGoldenCatchAtTheEdgeShowsItsWholeAmount(float screenX)
     {
         var g = new TestGame().Start();
-        var world = g.Host.Scene.mainCamera!.ScreenToWorldPoint(new Vector3(screenX, 1200, 0));
+        var world = g.Host.Scene.MainCamera!.ScreenToWorldPoint(new Vector3(screenX, 1200, 0));
         g.Game.PopUps.SpawnPopUp(world, "+13");
         g.Frames(30);
         AssertClearAndInside(g);
@@ -97,7 +97,7 @@ public class FloatingTextTests
     }
 
     [Fact]
-    public void ThreeAchievementPopUpsLeaveTheCharactersFaceClear_AndTheFrenzyText()
+    public void ThreeAchievementPopUpsLeaveTheCharactersFaceClearAndTheFrenzyText()
     {
         var g = new TestGame().Start();
         for (var i = 0; i < 3; i++)
@@ -105,12 +105,12 @@ public class FloatingTextTests
                 Zoriveru.Progression.AchievmentSystem.WeaterType.none);
         g.Game.Thermometer.actualTermomether = 1f;
         g.Frames(30);
-        var popUps = g.Host.Object("Front/PopUpAchievmentHolder").children.Where(c => c.activeInHierarchy).ToList();
+        var popUps = g.Host.Find("Front/PopUpAchievmentHolder").Children.Where(c => c.ActiveInHierarchy).ToList();
         Assert.Equal(3, popUps.Count);
-        var character = ScreenBox(g.Host.Object("Canvas/Capybara"));
+        var character = ScreenBox(g.Host.Find("Canvas/Capybara"));
         // The face is the upper part of the picture: eyes, nose and mouth sit above 45 % of its height from the top.
         var faceBottom = character.max.Y - 0.45f * (character.max.Y - character.min.Y);
-        var frenzy = ScreenBox(g.Host.Object("Canvas/BonusTextObject"));
+        var frenzy = ScreenBox(g.Host.Find("Canvas/BonusTextObject"));
         Assert.True(g.Host.IsShown("Canvas/BonusTextObject"));
         foreach (var p in popUps)
         {

@@ -12,17 +12,17 @@ public class HoverNamesTests
     private const string Tip = "HoverNames/HoverName";
 
     [Fact]
-    public void ARestingPointerShowsTheNameUnderTheButton_AfterAShortWait_AndMovingOffHidesIt()
+    public void ARestingPointerShowsTheNameUnderTheButtonAfterAShortWaitAndMovingOffHidesIt()
     {
         var g = new TestGame().Start();
-        var weathers = g.Host.ScreenCentre(g.Host.Object("Canvas/TopBar/WeathersButton"));
+        var weathers = HeadlessHost.ScreenCentre(g.Host.Find("Canvas/TopBar/WeathersButton"));
         g.Host.Input(PointerEvent.Move(weathers));
         g.Frames(10);
         Assert.False(g.Host.IsShown(Tip));                       // a pointer passing by shows nothing
         g.Frames(30);
         Assert.True(g.Host.IsShown(Tip));
         Assert.Equal("Weathers", g.Text(Tip));
-        var tip = g.Host.ScreenCentre(g.Host.Object(Tip));
+        var tip = HeadlessHost.ScreenCentre(g.Host.Find(Tip));
         Assert.Equal(weathers.X, tip.X, 0.5f);
         Assert.True(tip.Y < weathers.Y - Layout.TopButtonSize / 2, "the name sits under the button");
 
@@ -38,15 +38,29 @@ public class HoverNamesTests
     }
 
     [Fact]
+    public void TheHoverHitTestAllocatesNothing()
+    {
+        // The names ask what the pointer rests on every frame the window has it.
+        var g = new TestGame().Start();
+        var weathers = HeadlessHost.ScreenCentre(g.Host.Find("Canvas/TopBar/WeathersButton"));
+        Vector2[] points = [weathers, new(540, 960), new(540, 300), new(10, 1900)];
+        foreach (var p in points) HitTester.Hit(g.Host.Scene, p);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var p in points) HitTester.Hit(g.Host.Scene, p);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(HitTester.Hit(g.Host.Scene, weathers));
+    }
+
+    [Fact]
     public void TheFocusRingOnAnIconButtonNamesItAtOnce()
     {
         var g = new TestGame().Start();
-        for (var i = 0; i < 20 && g.Game.Keyboard.Focused?.gameObject.name != "SettingsButton"; i++)
+        for (var i = 0; i < 20 && g.Game.Keyboard.Focused?.GameObject.Name != "SettingsButton"; i++)
             g.Host.Input(HostAction.FocusNext);
-        Assert.Equal("SettingsButton", g.Game.Keyboard.Focused?.gameObject.name);
+        Assert.Equal("SettingsButton", g.Game.Keyboard.Focused?.GameObject.Name);
         Assert.True(g.Host.IsShown(Tip));
         Assert.Equal("Settings", g.Text(Tip));
-        var tip = g.Host.ScreenCentre(g.Host.Object(Tip));
+        var tip = HeadlessHost.ScreenCentre(g.Host.Find(Tip));
         Assert.True(tip.X + 140 <= 1080, "the name stays on the screen at the right edge");
     }
 }

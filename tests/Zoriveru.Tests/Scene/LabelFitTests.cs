@@ -19,14 +19,14 @@ public class LabelFitTests
         g.Clicks.capybaraPerSecond = amount;
         g.TapCapybara();                     // the balance, the "+N" and the achievements that complete with it
         foreach (var o in g.Host.Scene.AllObjects().ToList())
-            if (!o.activeSelf && o.canvas != null) o.SetActive(true);
+            if (!o.ActiveSelf && o.Canvas != null) o.SetActive(true);
         g.Frames(1, 0);
         return g;
     }
 
     private static (float Width, float Height, float Scale) Box(GameObject o)
     {
-        var (min, max) = o.rect!.LocalRect;
+        var (min, max) = o.Rect!.LocalRect;
         var m = o.RootMatrix;
         var scale = new Vector2(m.M11, m.M12).Length();
         return ((max.X - min.X) * scale, (max.Y - min.Y) * scale, scale);
@@ -36,27 +36,27 @@ public class LabelFitTests
     [InlineData(double.MaxValue)]
     [InlineData(1.2e21)]
     [InlineData(0)]
-    public void EveryLabelFitsItsBox_AtTheLongestAmountsADoubleCanShow(double amount)
+    public void EveryLabelFitsItsBoxAtTheLongestAmountsADoubleCanShow(double amount)
     {
         var g = Showing(amount);
-        var labels = g.Host.Scene.AllObjects().SelectMany(o => o.components.OfType<Label>()).Where(l => l.text.Length > 0).ToList();
+        var labels = g.Host.Scene.AllObjects().SelectMany(o => o.Components.OfType<Label>()).Where(l => l.Text.Length > 0).ToList();
         Assert.True(labels.Count > 100, $"only {labels.Count} labels with text");
         var misfits = new List<string>();
         foreach (var label in labels)
         {
-            var (w, h, scale) = Box(label.gameObject);
+            var (w, h, scale) = Box(label.GameObject);
             var size = label.FontSize * scale;
             var fitted = label.Fitted(Measure, size, w, h);
             var lineHeight = fitted.PixelSize * TextBlock.LineHeightFactor;
             // A box lower than one line at the floor can only take one line.
             var fits = TextFit.Fits(fitted.Lines, fitted.PixelSize, w, MathF.Max(h, lineHeight));
-            if (!fits) misfits.Add($"{label.gameObject.Path} '{label.plainText}' at {fitted.PixelSize:0.#} in {w:0}x{h:0}");
+            if (!fits) misfits.Add($"{label.GameObject.Path} '{label.PlainText}' at {fitted.PixelSize:0.#} in {w:0}x{h:0}");
         }
         Assert.True(misfits.Count == 0, string.Join("\n", misfits));
     }
 
     [Fact]
-    public void TheBalanceIsDrawnSmallerAndThenCut_TheBigBalanceOfLatePlayWhole()
+    public void TheBalanceIsDrawnSmallerAndThenCutTheBigBalanceOfLatePlayWhole()
     {
         var late = Showing(1.2e21);
         Assert.Contains(late.Host.Draw(0).Commands, c => c.Kind == DrawKind.Text && c.Text == "1,200,000,000,000,000,000,000");

@@ -16,7 +16,7 @@ public class LayeringTests
     /// </summary>
     private static Dictionary<GameObject, int> DrawOrder(Zoriveru.Engine.Scene scene)
     {
-        var roots = scene.roots.ToList();
+        var roots = scene.Roots.ToList();
         var canvases = roots.Where(r => r.GetComponent<Canvas>() != null)
             .OrderBy(r => r.GetComponent<Canvas>()!.SortingOrder).ThenBy(roots.IndexOf).ToList();
         var world = roots.Where(r => r.GetComponent<Canvas>() == null).ToList();
@@ -24,7 +24,7 @@ public class LayeringTests
         void Walk(GameObject o)
         {
             sequence.Add(o);
-            foreach (var c in o.children) Walk(c);
+            foreach (var c in o.Children) Walk(c);
         }
         var worldDrawn = false;
         foreach (var c in canvases)
@@ -39,7 +39,7 @@ public class LayeringTests
     /// <summary>An interface object's box in canvas units.</summary>
     private static (Vector2 Min, Vector2 Max) Box(GameObject o)
     {
-        var (min, max) = o.rect!.LocalRect;
+        var (min, max) = o.Rect!.LocalRect;
         var m = o.RootMatrix;
         var corners = new[] { min, max, new Vector2(min.X, max.Y), new Vector2(max.X, min.Y) }.Select(c => Vector2.Transform(c, m)).ToArray();
         return (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)));
@@ -50,11 +50,11 @@ public class LayeringTests
 
     private static bool Under(GameObject o, GameObject ancestor)
     {
-        for (var p = o; p != null; p = p.parent) if (p == ancestor) return true;
+        for (var p = o; p != null; p = p.Parent) if (p == ancestor) return true;
         return false;
     }
 
-    private static bool Draws(GameObject o) => o.rect != null && o.components.Any(c => c is Graphic);
+    private static bool Draws(GameObject o) => o.Rect != null && o.Components.Any(c => c is Graphic);
 
     private static TestGame Frenzy()
     {
@@ -74,10 +74,10 @@ public class LayeringTests
     {
         var g = Frenzy();
         var order = DrawOrder(g.Host.Scene);
-        var rain = g.Game.Thermometer.CapybaraRain!.gameObject;
-        var floating = g.Host.Scene.roots.First(r => r.name == "PopUp");   // a tap's "+N", in the world layer
-        var effect = g.Host.Scene.roots.First(r => r.name == "CapybaraVFX");
-        var texts = new[] { g.Clicks.CapybaraPointsText!, g.Clicks.CapybaraPointsPerSecondText!, g.Clicks.ClickPowerText! }.Select(l => l.gameObject);
+        var rain = g.Game.Thermometer.CapybaraRain!.GameObject;
+        var floating = g.Host.Scene.Roots.First(r => r.Name == "PopUp");   // a tap's "+N", in the world layer
+        var effect = g.Host.Scene.Roots.First(r => r.Name == "CapybaraVFX");
+        var texts = new[] { g.Clicks.CapybaraPointsText!, g.Clicks.CapybaraPointsPerSecondText!, g.Clicks.ClickPowerText! }.Select(l => l.GameObject);
         Assert.All(texts, t =>
         {
             Assert.True(order[t] > order[rain], $"{t.Path} is under the rain");
@@ -96,18 +96,18 @@ public class LayeringTests
         var g = Frenzy();
         var order = DrawOrder(g.Host.Scene);
         var holder = g.Game.GoldenSpawner.goldenCapybaraHolder!;
-        var golden = Assert.Single(holder.children);
+        var golden = Assert.Single(holder.Children);
         // Its path: the holder's width, at every height it can enter at.
         var (hmin, hmax) = Box(holder);
-        var size = golden.rect!.SizeDelta;
+        var size = golden.Rect!.SizeDelta;
         var centreY = (hmin.Y + hmax.Y) / 2;
         var path = (new Vector2(hmin.X, centreY - 274 - size.Y / 2), new Vector2(hmax.X, centreY + 274 + size.Y / 2));
 
-        var crossed = order.Keys.Where(o => Draws(o) && o.canvas?.SortingOrder <= 1 && !Under(o, holder) && Overlap(Box(o), path)).ToList();
+        var crossed = order.Keys.Where(o => Draws(o) && o.Canvas?.SortingOrder <= 1 && !Under(o, holder) && Overlap(Box(o), path)).ToList();
         Assert.Contains(g.Game.Thermometer.ThermometerHolder!, crossed);
-        Assert.Contains(g.Clicks.ClickPowerText!.gameObject, crossed);
+        Assert.Contains(g.Clicks.ClickPowerText!.GameObject, crossed);
         Assert.All(crossed, o => Assert.True(order[o] < order[golden], $"the golden character passes behind {o.Path}"));
-        Assert.True(order[g.Game.Thermometer.CapybaraRain!.gameObject] < order[golden]);
+        Assert.True(order[g.Game.Thermometer.CapybaraRain!.GameObject] < order[golden]);
     }
 
     [Fact]
@@ -115,16 +115,16 @@ public class LayeringTests
     {
         var g = Frenzy();
         var meter = Box(g.Game.Thermometer.ThermometerHolder!);
-        Assert.False(Overlap(meter, Box(g.Host.Object("Canvas/AscensionBadge"))));
-        Assert.False(Overlap(meter, Box(g.Host.Object("Canvas/TopBar"))));
-        Assert.False(Overlap(Box(g.Host.Object("Canvas/AscensionBadge")), Box(g.Host.Object("Canvas/TopBar/SettingsButton"))));
+        Assert.False(Overlap(meter, Box(g.Host.Find("Canvas/AscensionBadge"))));
+        Assert.False(Overlap(meter, Box(g.Host.Find("Canvas/TopBar"))));
+        Assert.False(Overlap(Box(g.Host.Find("Canvas/AscensionBadge")), Box(g.Host.Find("Canvas/TopBar/SettingsButton"))));
     }
 
     [Fact]
-    public void AchievementPopUpsCoverOnlyTheCharacter_AndLetTapsThroughToIt()
+    public void AchievementPopUpsCoverOnlyTheCharacterAndLetTapsThroughToIt()
     {
         var g = Frenzy();
-        var popUps = g.Game.Achievements.PopUpAchievmentHolder!.children.Where(c => c.activeSelf).ToList();
+        var popUps = g.Game.Achievements.PopUpAchievmentHolder!.Children.Where(c => c.ActiveSelf).ToList();
         Assert.Equal(3, popUps.Count);
         string[] needed =
         [
@@ -136,13 +136,13 @@ public class LayeringTests
         foreach (var button in new[] { "Canvas/BonusAdButton", "Canvas/FreeStuffButton" })
         {
             // At the top of their shake.
-            var o = g.Host.Object(button);
+            var o = g.Host.Find(button);
             o.LocalScale = new Vector3(Zoriveru.Bonus.ButtonShake.Scale);
             o.LocalEulerAngles = new Vector3(0, 0, Zoriveru.Bonus.ButtonShake.PunchDegrees);
         }
         foreach (var path in needed)
         {
-            var o = g.Host.Object(path);
+            var o = g.Host.Find(path);
             Assert.All(popUps, p => Assert.False(Overlap(Box(p), Box(o)), $"a pop-up {Box(p)} covers {path} {Box(o)}"));
         }
         Assert.All(popUps, p => Assert.True(Overlap(Box(p), Box(g.Game.CapybaraObject))));

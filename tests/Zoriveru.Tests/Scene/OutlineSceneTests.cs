@@ -12,7 +12,7 @@ public class OutlineSceneTests
         var g = new TestGame().Start();
         var holder = g.Game.Skins.SkinsHolder!;
         var glow = holder.GetComponent<SelectedOutline>()!;
-        bool[] Shown() => Enumerable.Range(0, holder.childCount).Select(i => holder.GetChild(i).GetComponent<UIOutline>()!.enabled).ToArray();
+        bool[] Shown() => Enumerable.Range(0, holder.ChildCount).Select(i => holder.GetChild(i).GetComponent<UIOutline>()!.Enabled).ToArray();
 
         g.Host.Tap("Canvas/TopBar/SkinsButton");
         Assert.Equal(0, glow.shown);
@@ -29,13 +29,13 @@ public class OutlineSceneTests
     public void PanelsAndButtonsWearTheirOutlinesInThePalette()
     {
         var g = new TestGame().Start();
-        var shop = g.Host.Object("Canvas/Shop").GetComponent<UIOutline>()!;
+        var shop = g.Host.Find("Canvas/Shop").GetComponent<UIOutline>()!;
         Assert.Equal(g.Data.Color("glow"), shop.Color);
-        Assert.Equal("outline_soft", shop.mainTexture.id);
+        Assert.Equal("outline_soft", shop.MainTexture.Id);
         Assert.Equal(44, shop._cornerRadius);                  // round like the panel itself
-        var privacy = g.Host.Object("Overlay/ConfigurationHUD/Window/PrivacyButton").GetComponent<UIOutline>()!;
+        var privacy = g.Host.Find("Overlay/ConfigurationHUD/Window/PrivacyButton").GetComponent<UIOutline>()!;
         Assert.Equal(g.Data.Color("rim"), privacy.Color);
-        Assert.Same(MeshGraphic.WhiteTexture, privacy.mainTexture);
+        Assert.Same(MeshGraphic.WhiteTexture, privacy.MainTexture);
         Assert.False(privacy.RaycastTarget);                  // an outline never takes a tap
     }
 }

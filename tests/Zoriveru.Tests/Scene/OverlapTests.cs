@@ -44,7 +44,7 @@ public class OverlapTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void NoTwoControlsOverlap_NorATextBoxAControl_AndTheBannerStaysInTheSafeArea(int width, int height, string? safe)
+    public void NoTwoControlsOverlapNorATextBoxAControlAndTheBannerStaysInTheSafeArea(int width, int height, string? safe)
     {
         var box = Letterbox.Fit(width, height);
         ScreenRect? safeArea = safe is null ? null
@@ -59,7 +59,7 @@ public class OverlapTests
         // the taps on it), not inside another control,
         // and (for the shop's rows) within the shop's view.
         var controls = scene.AllObjects()
-            .Where(o => o.activeInHierarchy && (o.GetComponent<Button>() != null || o.Path == "AdOverlay/Banner") && o.GetComponent<Image>() is { RaycastTarget: true }
+            .Where(o => o.ActiveInHierarchy && (o.GetComponent<Button>() != null || o.Path == "AdOverlay/Banner") && o.GetComponent<Image>() is { RaycastTarget: true }
                         && !o.Path.StartsWith("Overlay/", StringComparison.Ordinal) && !Inside(o, "Advertisement"))
             .Where(o => !Ancestors(o).Any(a => a.GetComponent<Button>() != null))
             .Where(o => !o.Path.Contains("/upgradesHolder/", StringComparison.Ordinal) || RowInView(dump, o.Path))
@@ -82,17 +82,17 @@ public class OverlapTests
         if (safeArea is { } s)
         {
             var banner = dump["AdOverlay/Banner"];
-            var bottom = box.ToWindow(new Vector2(0, s.y)).Y;
+            var bottom = box.ToWindow(new Vector2(0, s.Y)).Y;
             if (banner.Y + banner.Height > bottom + 0.5f) faults.Add($"the banner {Rect(banner)} reaches into the bottom inset below {bottom}");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    private static bool Inside(GameObject o, string name) => Ancestors(o).Prepend(o).Any(a => a.name == name);
+    private static bool Inside(GameObject o, string name) => Ancestors(o).Prepend(o).Any(a => a.Name == name);
 
     private static IEnumerable<GameObject> Ancestors(GameObject o)
     {
-        for (var p = o.parent; p != null; p = p.parent) yield return p;
+        for (var p = o.Parent; p != null; p = p.Parent) yield return p;
     }
 
     /// <summary>A row counts where the shop's view shows it; one scrolled out of the view is not there to tap.</summary>

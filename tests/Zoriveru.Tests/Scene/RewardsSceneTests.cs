@@ -11,12 +11,12 @@ public class RewardsSceneTests
 {
     private static void Back(TestGame g)
     {
-        g.Host.Scene.input.QueueCommand("back");
+        g.Host.Scene.Input.QueueCommand("back");
         g.Frames(1, 0f);
     }
 
     [Fact]
-    public void TheGiftButtonOpensTheOfferWithTheRange_AndItsCloseControlAndBackCloseTheOfferAndTheGainsWindow()
+    public void TheGiftButtonOpensTheOfferWithTheRangeAndItsCloseControlAndBackCloseTheOfferAndTheGainsWindow()
     {
         var g = new TestGame().Start();
         g.Clicks.capybaraPerSecond = 1000;
@@ -43,7 +43,7 @@ public class RewardsSceneTests
     }
 
     [Fact]
-    public void TheBonusButtonOpensItsOffer_AndWhileTheBonusRunsTheSignAndTheCountdownShow()
+    public void TheBonusButtonOpensItsOfferAndWhileTheBonusRunsTheSignAndTheCountdownShow()
     {
         var g = new TestGame().Start();
 
@@ -60,7 +60,7 @@ public class RewardsSceneTests
     }
 
     [Fact]
-    public void TheWelcomeBackPanelIsFrontmost_AndBackTakesThePlainAmountOnceItIsOffered()
+    public void TheWelcomeBackPanelIsFrontmostAndBackTakesThePlainAmountOnceItIsOffered()
     {
         using var folder = new TempFolder();
         var prefs = new PreferencesStore(folder.Path, new MemoryLog());
@@ -71,7 +71,7 @@ public class RewardsSceneTests
         g.Clicks.capybaraPerSecond = 50;
         g.Start();
         // In front of every other panel; only the ad's own notices come after it.
-        var overlay = g.Host.Object("Overlay").children.Select(o => o.name).ToList();
+        var overlay = g.Host.Find("Overlay").Children.Select(o => o.Name).ToList();
         Assert.Equal(["OfflineEarningsHUD", "NoVideoNotice", "noInternetPanel"], overlay[^3..]);
         Assert.Equal("12,000 Zoriveru", g.Text("Overlay/OfflineEarningsHUD/Window/OfflineEarningsText")); // 60 minutes x 50 / 0.25
         Assert.Equal("You were away 1 h 0 min", g.Text("Overlay/OfflineEarningsHUD/Window/OfflineAwayText"));

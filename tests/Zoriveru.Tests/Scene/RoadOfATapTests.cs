@@ -24,28 +24,28 @@ public class RoadOfATapTests
         g.TapCapybara(9);
         Assert.Equal(9, g.Clicks.capybaraPoints);
         Assert.Equal(9, g.Clicks.capybaraPointsAllTimeEarned);
-        Assert.Equal("9", g.Clicks.CapybaraPointsText!.text);
-        Assert.Empty(g.Game.Achievements.PopUpAchievmentHolder!.children);
+        Assert.Equal("9", g.Clicks.CapybaraPointsText!.Text);
+        Assert.Empty(g.Game.Achievements.PopUpAchievmentHolder!.Children);
 
         events.Clear();
         g.TapCapybara();
         Assert.Equal(10, g.Stats.clicksCount);
-        Assert.Equal(new[] { "points", "quest First Boop bombardiro rainy", "skin 1", "weather 1" }, events);
-        var popUp = Assert.Single(g.Game.Achievements.PopUpAchievmentHolder!.children);
-        Assert.Equal("First Boop", popUp.GetChild(2).GetComponentInChildren<Label>()!.text);
-        Assert.Equal("10", g.Clicks.CapybaraPointsText!.text);
+        Assert.Equal(["points", "quest First Boop bombardiro rainy", "skin 1", "weather 1"], events);
+        var popUp = Assert.Single(g.Game.Achievements.PopUpAchievmentHolder!.Children);
+        Assert.Equal("First Boop", popUp.GetChild(2).GetComponentInChildren<Label>()!.Text);
+        Assert.Equal("10", g.Clicks.CapybaraPointsText!.Text);
     }
 
     [Fact]
-    public void TheKeyboardTapCommandPressesTheCharacter_AndBackClosesTheTopPanel()
+    public void TheKeyboardTapCommandPressesTheCharacterAndBackClosesTheTopPanel()
     {
         var g = new TestGame().Start();
-        g.Host.Scene.input.QueueCommand("tap");
+        g.Host.Scene.Input.QueueCommand("tap");
         g.Frames(1, 0);
         Assert.Equal(1, g.Stats.clicksCount);
         g.Clicks.BuyUpgrade(1, 1e12, 0, UpgradeType.clickPower);
         Assert.True(g.Host.IsShown("RewardedUpgradeHUD"));
-        g.Host.Scene.input.QueueCommand("back");
+        g.Host.Scene.Input.QueueCommand("back");
         g.Frames(1, 0);
         Assert.False(g.Host.IsShown("RewardedUpgradeHUD"));
     }
@@ -71,7 +71,7 @@ public class DefaultSceneTests
         Assert.True(g.Game.Skins.selectedSkinIndex > 0);
         Assert.Contains(g.Host.Audio.OneShots, s => s.clip.StartsWith("voice_"));
         // A golden character came at 77 s and is drifting across the band.
-        Assert.Single(g.Game.GoldenSpawner.goldenCapybaraHolder!.children);
+        Assert.Single(g.Game.GoldenSpawner.goldenCapybaraHolder!.Children);
         Assert.True(File.Exists(Path.Combine(dir.FullName, "SaveFile.es3")));
         Assert.Contains(g.Log.Lines, l => l == "Save: NewGame");
         dir.Delete(true);
@@ -81,7 +81,7 @@ public class DefaultSceneTests
     public void TheFrenzyShowsItsTextStripeAndRain()
     {
         var g = new TestGame().Start();
-        for (var i = 0; i < 29; i++) g.Host.Scene.input.QueuePress(g.Game.CapybaraButton);
+        for (var i = 0; i < 29; i++) g.Host.Scene.Input.QueuePress(g.Game.CapybaraButton);
         g.Frames(1, 0);
         g.Frames(1, 0.05f);
         Assert.Equal(2f, g.Game.Thermometer.ThermometherBonusMultiplier);
@@ -95,7 +95,7 @@ public class DefaultSceneTests
 public class PanelTests
 {
     [Fact]
-    public void TheSkinCarouselOpensOnTheSelectedSkin_AndACellTapSelectsIt()
+    public void TheSkinCarouselOpensOnTheSelectedSkinAndACellTapSelectsIt()
     {
         var g = new TestGame().Start();
         foreach (var i in new[] { 3, 5 }) g.Game.Skins.skins[i].isUnlocked = true;
@@ -103,25 +103,25 @@ public class PanelTests
         g.Host.Tap("Canvas/TopBar/SkinsButton");
         Assert.True(g.Host.IsShown("SkinsHUD"));
         g.Frames(1);
-        Assert.Equal(g.Data.skins[5].skinName, g.Game.Skins.skinTitleText!.text);
+        Assert.Equal(g.Data.skins[5].skinName, g.Game.Skins.skinTitleText!.Text);
         g.Host.Tap("Overlay/SkinsHUD/Window/PrevButton");
         g.Host.Tap("Overlay/SkinsHUD/Window/PrevButton");
         g.Frames(1);
-        Assert.Equal(g.Data.skins[3].skinName, g.Game.Skins.skinTitleText!.text);
+        Assert.Equal(g.Data.skins[3].skinName, g.Game.Skins.skinTitleText!.Text);
         g.Host.Tap("Overlay/SkinsHUD/Window/SkinsHolderView/SkinsHolder/SkinsHolderCell3");
         Assert.Equal(3, g.Game.Skins.selectedSkinIndex);
         Assert.Same(g.Game.Skins.skins[3].skinSprite, g.Game.CapybaraObject.GetComponent<Zoriveru.Engine.Image>()!.Sprite);
-        g.Host.Scene.input.QueueCommand("back");
+        g.Host.Scene.Input.QueueCommand("back");
         g.Frames(1);
         Assert.False(g.Host.IsShown("SkinsHUD"));
     }
 
     [Fact]
-    public void TheSettingsSlidersSetTheMixerInDecibels_AndTheResetAsksFirst()
+    public void TheSettingsSlidersSetTheMixerInDecibelsAndTheResetAsksFirst()
     {
         var g = new TestGame().Start();
         g.Host.Tap("Canvas/TopBar/SettingsButton");
-        g.Game.Configuration.MusicSlider!.value = 0.1f;
+        g.Game.Configuration.MusicSlider!.Value = 0.1f;
         Assert.Equal(-20f, g.Host.Audio.Parameters["MusicVolume"], 3);
         Assert.Equal(0.1f, g.Game.Configuration.masterVolumeMusic);
         g.Host.Tap("Overlay/ConfigurationHUD/Window/ResetButton");

@@ -66,7 +66,7 @@ public class SceneDataTests
     }
 
     [Fact]
-    public void AWeatherShowsTheEffectItNames_NotTheOneAtItsPlace()
+    public void AWeatherShowsTheEffectItNamesNotTheOneAtItsPlace()
     {
         var g = new TestGame(d => d with
         {

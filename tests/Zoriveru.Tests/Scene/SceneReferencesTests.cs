@@ -15,7 +15,7 @@ public class SceneReferencesTests
         public Label? label;
         [OptionalReference] public Sprite? icon = null;
         public AudioClip?[] clips = Array.Empty<AudioClip?>();
-        public int notAReference = 0;
+        public int notAReference = 7;
     }
 
     /// <summary>A component wired by the steps after the build, which no step wires.</summary>
@@ -33,7 +33,7 @@ public class SceneReferencesTests
     }
 
     [Fact]
-    public void AnUnsetReferenceIsNamedByObjectComponentAndField_OptionalOnesAndEngineContentAreNot()
+    public void AnUnsetReferenceIsNamedByObjectComponentAndFieldOptionalOnesAndEngineContentAreNot()
     {
         var host = new HeadlessHost();
         var holder = host.Scene.CreateObject("Holder").AddChild("Child", ui: true);
@@ -51,8 +51,8 @@ public class SceneReferencesTests
     }
 
     [Theory]
-    [InlineData("list", "'Systems/KeyboardFocus': KeyboardFocus.panels is not set")]
-    [InlineData("list element", "'Systems/KeyboardFocus': KeyboardFocus.panels[0] is not set")]
+    [InlineData("list", "'Systems/ModalPanels': ModalPanels.panels is not set")]
+    [InlineData("list element", "'Systems/ModalPanels': ModalPanels.panels[0] is not set")]
     [InlineData("service", "'Systems/SDKAnalyticsManager': SDKAnalyticsManager.social is not set")]
     [InlineData("save attached", "'Late': Late.store is not set")]
     [InlineData("preferences attached", "'Late': Late.preferences is not set")]
@@ -66,8 +66,8 @@ public class SceneReferencesTests
             if (wire.EndsWith(" attached", StringComparison.Ordinal)) scene.CreateObject("Late").AddComponent<Late>();
             switch (wire)
             {
-                case "list": game.Game.Keyboard.panels = null!; SceneReferences.Check(scene); break;
-                case "list element": game.Game.Keyboard.panels.Insert(0, null!); SceneReferences.Check(scene); break;
+                case "list": game.Game.Panels.panels = null!; SceneReferences.Check(scene); break;
+                case "list element": game.Game.Panels.panels.Insert(0, null!); SceneReferences.Check(scene); break;
                 case "save attached": game.Game.AttachSave(folder.Path); break;
                 case "preferences attached": game.Game.AttachPreferences(folder.Path); break;
             }

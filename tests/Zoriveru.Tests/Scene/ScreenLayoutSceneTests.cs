@@ -22,7 +22,7 @@ public class ScreenLayoutSceneTests
     public void OnAPhoneWithANotchTheControlsMoveIntoTheSafeAreaAndTheBackgroundStays()
     {
         var plain = new TestGame().Start();
-        Vector2 Centre(TestGame g, string path) => g.Host.ScreenCentre(g.Host.Object(path));
+        Vector2 Centre(TestGame g, string path) => HeadlessHost.ScreenCentre(g.Host.Find(path));
         var topBefore = Centre(plain, "Canvas/TopBar/SettingsButton");
         var pointsBefore = Centre(plain, "Front/HUD/CapybaraPointsText");
 
@@ -35,7 +35,7 @@ public class ScreenLayoutSceneTests
         (float bottom, float top) Edges(TestGame g)
         {
             Span<Vector2> c = stackalloc Vector2[4];
-            g.Host.Object("Canvas/Shop").rect!.GetRootCorners(c);
+            g.Host.Find("Canvas/Shop").Rect!.GetRootCorners(c);
             return (c[0].Y, c[2].Y);
         }
         var (shopBottom, shopTop) = Edges(plain);
@@ -43,7 +43,7 @@ public class ScreenLayoutSceneTests
         Assert.Equal(Centre(plain, "Canvas/Capybara") - new Vector2(0, 120), Centre(phone, "Canvas/Capybara"));
         Assert.Equal(pointsBefore - new Vector2(0, 120), Centre(phone, "Front/HUD/CapybaraPointsText"));
         Span<Vector2> corners = stackalloc Vector2[4];
-        phone.Host.Object("Backdrop/Background").rect!.GetRootCorners(corners);
+        phone.Host.Find("Backdrop/Background").Rect!.GetRootCorners(corners);
         Assert.Equal(Vector2.Zero, corners[0]);
         Assert.Equal(new Vector2(1080, 1920), corners[2]);
         phone.Host.Tap("Canvas/TopBar/SettingsButton");
@@ -53,7 +53,7 @@ public class ScreenLayoutSceneTests
     [Theory]
     [InlineData(1920, 1080)]    // landscape: bars left and right
     [InlineData(540, 1300)]     // taller than the game: bars above and below
-    public void AWindowWithBarsShowsTheBackgroundBeyondTheColumn_DimmedAndUnclipped(int width, int height)
+    public void AWindowWithBarsShowsTheBackgroundBeyondTheColumnDimmedAndUnclipped(int width, int height)
     {
         var g = new TestGame().Start();
         g.Host.Platform.Box = Letterbox.Fit(width, height);

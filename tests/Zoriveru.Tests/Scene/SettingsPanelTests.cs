@@ -10,15 +10,15 @@ namespace Zoriveru.Tests.Scene;
 public class SettingsPanelTests
 {
     [Fact]
-    public void TheKeyListNamesEveryKeyAndPadButton_AtFourteenPixelsOrMoreIn540x960()
+    public void TheKeyListNamesEveryKeyAndPadButtonAtFourteenPixelsOrMoreIn540x960()
     {
         var g = new TestGame().Start();
-        var keys = g.Host.Object("Overlay/ConfigurationHUD/Window/KeysHelp").GetComponent<Label>()!;
+        var keys = g.Host.Find("Overlay/ConfigurationHUD/Window/KeysHelp").GetComponent<Label>()!;
         foreach (var key in new[] { "Space", "Enter", "Tab", "arrows", "1-9", "S, W, H", "Esc", "M:", "F11", "d-pad", "A:", "B:", "X:", "LB, RB" })
-            Assert.Contains(key, keys.plainText);
+            Assert.Contains(key, keys.PlainText);
 
         // 540x960 draws the canvas at half size; measured as wide as the regular font's widest lines run.
-        var (min, max) = keys.gameObject.rect!.LocalRect;
+        var (min, max) = keys.GameObject.Rect!.LocalRect;
         var scale = Letterbox.Fit(540, 960).Scale;
         var fitted = keys.Fitted(new FixedTextMeasure(0.55f), keys.FontSize * scale, (max.X - min.X) * scale, (max.Y - min.Y) * scale);
         Assert.True(fitted.PixelSize >= 14, $"the keys are drawn at {fitted.PixelSize} px");

@@ -7,7 +7,7 @@ namespace Zoriveru.Tests.Services;
 public class LocalGameAnalyticsTests
 {
     [Fact]
-    public void EventsAreAppendedAsJsonLines_AndAnUnwritableFileIsLoggedOnce()
+    public void EventsAreAppendedAsJsonLinesAndAnUnwritableFileIsLoggedOnce()
     {
         var dir = Directory.CreateTempSubdirectory("analytics");
         try

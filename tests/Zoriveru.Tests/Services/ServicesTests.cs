@@ -14,13 +14,13 @@ public class ServicesTests
         h.Start();
         ps.Play();
         h.Frames(15, 0.1f);
-        Assert.True(ps.isPlaying);
+        Assert.True(ps.IsPlaying);
         ps.Loop = false;
         h.Frames(5, 0.1f);
-        Assert.False(ps.isPlaying);
-        Assert.True(ps.particleCount > 0);
+        Assert.False(ps.IsPlaying);
+        Assert.True(ps.ParticleCount > 0);
         h.Frames(6, 0.1f);
-        Assert.Equal(0, ps.particleCount);
+        Assert.Equal(0, ps.ParticleCount);
     }
 
     [Fact]
@@ -37,10 +37,10 @@ public class ServicesTests
     {
         var h = new HeadlessHost();
         var cam = h.Scene.CreateObject("Main Camera");
-        cam.localPosition = new Vector3(0, 0, -10);
+        cam.LocalPosition = new Vector3(0, 0, -10);
         var camera = cam.AddComponent<Camera>();
         h.Start();
-        Assert.Same(camera, h.Scene.mainCamera);
+        Assert.Same(camera, h.Scene.MainCamera);
         Assert.Equal(new Vector3(0, 0, -10), camera.ScreenToWorldPoint(new Vector3(540, 960, 0)));
         var top = camera.ScreenToWorldPoint(new Vector3(540, 1920, 0));
         Assert.Equal(5f, top.Y, 4);
@@ -51,7 +51,7 @@ public class ServicesTests
     public void TimeScaleAndDeltasAreValidated()
     {
         var clock = new GameClock();
-        Assert.Throws<ArgumentOutOfRangeException>(() => clock.timeScale = -1);
-        Assert.Throws<ArgumentOutOfRangeException>(() => clock.timeScale = float.NaN);
+        Assert.Throws<ArgumentOutOfRangeException>(() => clock.TimeScale = -1);
+        Assert.Throws<ArgumentOutOfRangeException>(() => clock.TimeScale = float.NaN);
     }
 }

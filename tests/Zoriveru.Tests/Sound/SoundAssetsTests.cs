@@ -71,7 +71,7 @@ public class SoundAssetsTests
     }
 
     [Fact]
-    public void Manifest_lists_exactly_the_game_sounds_and_the_files_present()
+    public void ManifestListsExactlyTheGameSoundsAndTheFilesPresent()
     {
         var ids = ReadManifest().Select(e => e.id).ToList();
         var expected = Enumerable.Range(0, 20).Select(i => $"voice_{i:00}")
@@ -85,7 +85,7 @@ public class SoundAssetsTests
 
     [Theory]
     [MemberData(nameof(ManifestEntries))]
-    public void Every_sound_is_16_bit_mono_pcm_of_the_stated_length_without_clipping(string id, double seconds)
+    public void EverySoundIs16BitMonoPcmOfTheStatedLengthWithoutClipping(string id, double seconds)
     {
         var wav = ReadWav(Path.Combine(Folder, id + ".wav"));
         Assert.Equal((1, 1, Rate, 16), (wav.Format, wav.Channels, wav.SampleRate, wav.Bits));
@@ -103,7 +103,7 @@ public class SoundAssetsTests
     [InlineData("achievement", 0.8, 1.3)]
     [InlineData("buy", 0.12, 0.3)]
     [InlineData("music_loop", 16, 32)]
-    public void Lengths_fit_their_use(string idPrefix, double min, double max)
+    public void LengthsFitTheirUse(string idPrefix, double min, double max)
     {
         var matching = ReadManifest().Where(e => e.id.StartsWith(idPrefix, StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(matching);
@@ -111,7 +111,7 @@ public class SoundAssetsTests
     }
 
     [Fact]
-    public void Music_loop_is_quiet_and_has_no_click_at_the_seam()
+    public void MusicLoopIsQuietAndHasNoClickAtTheSeam()
     {
         var s = ReadWav(Path.Combine(Folder, "music_loop.wav")).Samples;
 
@@ -134,7 +134,7 @@ public class SoundAssetsTests
     }
 
     [Fact]
-    public void Folder_stays_small()
+    public void FolderStaysSmall()
     {
         long bytes = Directory.GetFiles(Folder).Sum(f => new FileInfo(f).Length);
         Assert.True(bytes < 4 * 1024 * 1024, $"sound folder is {bytes} bytes");

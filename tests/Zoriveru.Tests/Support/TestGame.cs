@@ -41,7 +41,7 @@ public sealed class TestGame
         return this;
     }
 
-    public string Text(string path) => Host.Object(path).GetComponentInChildren<Label>()!.text;
+    public string Text(string path) => Host.Find(path).GetComponentInChildren<Label>()!.Text;
 
     /// <summary>Scene data with just these upgrades.</summary>
     public static Func<SceneData, SceneData> WithUpgrades(params (UpgradeType type, double cost, double value)[] ups) =>

@@ -67,7 +67,7 @@ public static class DesktopProgram
 
     /// <summary>
     /// Runs a bash script on an X server of its own (or on $DISPLAY when asked); the script finds the program
-    /// in $ZORIVERU and has these helpers:
+    /// in $ZORIVERU (the benchmarks' build of it in $ZORIVERU_BENCH) and has these helpers:
     /// <c>wait_started DIR</c> (the game's first frame has run: the window opens before it, and a click that
     /// lands before it is lost), <c>wait_log DIR TEXT</c> (Player.log in DIR has a line with TEXT),
     /// <c>wait_count DIR TEXT N</c> (it has N such lines),
@@ -77,9 +77,11 @@ public static class DesktopProgram
     /// </summary>
     public static ProgramRun RunScript(string script, int timeoutMs = 240000, XServer? server = null)
     {
-        // A script that fails half-way must not leave its game running: every job it started ends with it.
+        // A script that fails half-way must not leave its game running: every job it started ends with it. The
+        // trap runs under the script's set -e, and a job that has ended by itself (a window manager the script
+        // stopped) is still listed: its kill fails, which must not turn the script's own status into 1.
         const string prelude = """
-            trap 'status=$?; left=$(jobs -p); [ -z "$left" ] || kill $left 2>/dev/null; exit $status' EXIT
+            trap 'status=$?; left=$(jobs -p); [ -z "$left" ] || kill $left 2>/dev/null || true; exit $status' EXIT
             wait_log() { local i; for i in $(seq 2400); do grep -qF -- "$2" "$1/Player.log" 2>/dev/null && return 0; sleep 0.05; done; echo "gave up waiting for '$2' in $1/Player.log" >&2; return 1; }
             wait_count() { local i; for i in $(seq 2400); do [ "$(grep -cF -- "$2" "$1/Player.log" 2>/dev/null)" -ge "$3" ] && return 0; sleep 0.05; done; echo "gave up waiting for $3 lines of '$2' in $1/Player.log" >&2; return 1; }
             wait_started() { wait_log "$1" 'Started in'; }
@@ -89,9 +91,9 @@ public static class DesktopProgram
 
             """;
         var command = new List<string> { "bash", "-c", prelude + script };
-        var launcher = Location.EndsWith(".dll", StringComparison.Ordinal) ? $"dotnet {Location}" : Location;
+        static string Launcher(string location) => location.EndsWith(".dll", StringComparison.Ordinal) ? $"dotnet {location}" : location;
         using var own = server is null && !OnDesktop ? XServer.Start() : null;
-        var env = Merge((server ?? own)?.Environment, new Dictionary<string, string?> { ["ZORIVERU"] = launcher });
+        var env = Merge((server ?? own)?.Environment, new Dictionary<string, string?> { ["ZORIVERU"] = Launcher(Location), ["ZORIVERU_BENCH"] = Launcher(BenchLocation) });
         return Run(command, env, timeoutMs);
     }
 

@@ -4,7 +4,7 @@ namespace Zoriveru.Tests.Window;
 public sealed class HardeningWindowTests
 {
     [WindowFact]
-    public void ClosingTheTerminal_SIGHUP_SavesAndKeepsTheWindowLikeAPoliteKill()
+    public void ClosingTheTerminalSIGHUPSavesAndKeepsTheWindowLikeAPoliteKill()
     {
         using var dir = new TempDir();
         var script = $$"""
@@ -46,7 +46,7 @@ public sealed class HardeningWindowTests
         """;
 
     [XdotoolFact]
-    public void AClipboardOwnerThatNeverAnswersGivesANoticeAndTheGamePlaysOn_APoliteKillStillSaves()
+    public void AClipboardOwnerThatNeverAnswersGivesANoticeAndTheGamePlaysOnAPoliteKillStillSaves()
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("owner.py"), StuckOwner);

@@ -5,12 +5,15 @@ namespace Zoriveru.Tests.Window;
 /// <summary>Input through the real window, driven by xdotool.</summary>
 public sealed class InputTests
 {
+    /// <summary>The points text of a game nobody has tapped yet.</summary>
+    private static readonly string[] NoPoints = ["", "0"];
+
     /// <summary>
     /// With the settings open, Space does not tap the character behind the panel, and a drag of the music
     /// handle far past the left end of the track in one move leaves the slider at its end, muted by M with a mark.
     /// </summary>
     [XdotoolFact]
-    public void APanelTakesTheKeyboardTap_ASliderDragClampsAtTheTrackEnd_AndMShowsTheMutedMark()
+    public void APanelTakesTheKeyboardTapASliderDragClampsAtTheTrackEndAndMShowsTheMutedMark()
     {
         using var dir = new TempDir();
         var layout = UiDumpFile.Layout(dir);
@@ -40,7 +43,7 @@ public sealed class InputTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var dump = new UiDumpFile(dir.File("ui.json"));
         Assert.Equal(0, dump["Canvas/Capybara"].Presses ?? 0);
-        Assert.Contains(dump["Front/HUD/CapybaraPointsText"].Text, new[] { "", "0" });
+        Assert.Contains(dump["Front/HUD/CapybaraPointsText"].Text, NoPoints);
         var track = dump[music];
         var end = dump[music + "/Handle"];
         Assert.InRange((end.X + end.Width / 2 - track.X) / track.Width, -0.01, 0.01);

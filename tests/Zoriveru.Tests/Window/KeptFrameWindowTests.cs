@@ -26,4 +26,29 @@ public sealed class KeptFrameWindowTests
         var partFrames = report.RootElement.GetProperty("partFrames").GetInt64();
         Assert.True(partFrames >= 24, $"only {partFrames} of 240 frames were drawn in part");
     }
+
+    /// <summary>
+    /// The window made much lower and higher again and again while the balance changes every frame: a part copied
+    /// by the old height into a back buffer the driver has already made at the new one lies outside it, and the X
+    /// server refuses it (Xlib's default handler then ends the program). Such a frame is swapped instead.
+    /// </summary>
+    [XdotoolFact]
+    public void ResizingTheWindowWhileFramesChangeNeverCopiesAPartOutsideTheWindow()
+    {
+        using var dir = new TempDir();
+        var run = DesktopProgram.RunScript($$"""
+            set -e
+            $ZORIVERU_BENCH --data-dir '{{dir.Path}}' --fps 60 --income 100 &
+            pid=$!
+            find_window
+            wait_started '{{dir.Path}}'
+            for i in $(seq 40); do xdotool windowsize "$win" 540 $((400 + (i % 2) * 560)); sleep 0.05; done
+            kill -TERM $pid
+            wait $pid
+            """);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("X Error", run.Stderr + run.Stdout);
+        Assert.DoesNotContain("The X server refused a request", File.ReadAllText(dir.File("Player.log")));
+    }
 }

@@ -67,7 +67,7 @@ public sealed class LayoutMathTests
 
         var lines = TextLayout.Lay(runs, 90f, Mono);
 
-        Assert.Equal(new[] { "Earn 12", "coins now" }, Texts(lines));
+        Assert.Equal(["Earn 12", "coins now"], Texts(lines));
         Assert.Equal(new[] { new LineSegment("Earn ", Red, 0, 50), new LineSegment("12", Green, 50, 20) }, lines[0].Segments);
         Assert.Equal(70f, lines[0].Width);
         Assert.Equal(new[] { new LineSegment("coins", Green, 0, 50), new LineSegment(" now", Red, 50, 40) }, lines[1].Segments);

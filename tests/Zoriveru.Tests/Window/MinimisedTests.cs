@@ -1,6 +1,6 @@
 namespace Zoriveru.Tests.Window;
 
-[Collection(SerialWindowCollection.Name)]
+[Collection(SerialWindowGroup.Name)]
 public sealed class MinimisedTests
 {
 

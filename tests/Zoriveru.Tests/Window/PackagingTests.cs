@@ -12,7 +12,7 @@ public class PackagingTests
         // Publish from a copy of the sources so the test's own build output is left alone.
         var sources = Path.Combine(dir.Path, "src-copy");
         var root = Repository.Root();
-        foreach (var file in new[] { "Directory.Build.props", "Directory.Packages.props" })
+        foreach (var file in new[] { "Directory.Build.props", "Directory.Packages.props", ".editorconfig" })
             CopyInto(Path.Combine(root, file), Path.Combine(sources, file));
         foreach (var folder in new[] { "src/Zoriveru.Engine", "src/Zoriveru.Services", "src/Zoriveru", "src/Zoriveru.Desktop", "packaging", "tools" })
             CopyTree(Path.Combine(root, folder), Path.Combine(sources, folder));
@@ -39,7 +39,8 @@ public class PackagingTests
         var entry = File.ReadAllText(Path.Combine(share, "applications", "zoriveru.desktop"));
         Assert.Contains($"Exec=\"{program}\"", entry);
         Assert.Contains("Icon=zoriveru", entry);
-        var icons = new[] { 16, 22, 24, 32, 48, 64, 128, 256, 512 }
+        int[] sizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
+        var icons = sizes
             .Select(size => (size, path: Path.Combine(share, "icons", "hicolor", $"{size}x{size}", "apps", "zoriveru.png"))).ToList();
         foreach (var (size, path) in icons)
         {

@@ -32,7 +32,7 @@ public sealed class ProgramTests
     }
 
     [WindowFact]
-    public void AWideWindowLetterboxesTheCanvas_TheBackgroundDimmedBeyondIt()
+    public void AWideWindowLetterboxesTheCanvasTheBackgroundDimmedBeyondIt()
     {
         using var dir = new TempDir();
         var run = DesktopProgram.RunWindowed(new[]
@@ -78,7 +78,7 @@ public sealed class ProgramTests
     [Fact]
     public void HelpListsTheOptionsAndExits0()
     {
-        var run = DesktopProgram.RunPlain(new[] { "--help" });
+        var run = DesktopProgram.RunPlain(["--help"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--ui-dump", "--seed", "--fps", "--size", "--scene" })

@@ -8,7 +8,7 @@ namespace Zoriveru.Tests.Window;
 public sealed class SaveHonestyTests
 {
     [Fact]
-    public void ASecondGameOnTheSameDataFolderSaysSoAndExits2_TouchingNothing()
+    public void ASecondGameOnTheSameDataFolderSaysSoAndExits2TouchingNothing()
     {
         using var dir = new TempDir();
         using var running = DataFolderLock.TryAcquire(dir.Path, out _, out _)!;
@@ -45,7 +45,7 @@ public sealed class SaveHonestyTests
     [Theory]
     [InlineData("--screenshot", "the screenshot")]
     [InlineData("--ui-dump", "the interface dump")]
-    public void AnOutputInAMissingFolderIsAClearLineAndExit1_AndTheFolderIsNotMade(string option, string what)
+    public void AnOutputInAMissingFolderIsAClearLineAndExit1AndTheFolderIsNotMade(string option, string what)
     {
         using var dir = new TempDir();
         var target = Path.Combine(dir.Path, "missing", "out.file");
@@ -129,7 +129,7 @@ public sealed class ChattrWindowFactAttribute : FactAttribute
 public sealed class DataFolderLockReleaseTests
 {
     [Fact]
-    public void TheDataFolderLockIsExclusive_AndFreedWhenReleased()
+    public void TheDataFolderLockIsExclusiveAndFreedWhenReleased()
     {
         using var dir = new TempDir();
         using (var first = DataFolderLock.TryAcquire(dir.Path, out _, out var problem))

@@ -24,7 +24,7 @@ public sealed class SceneRendererTests
         void Walk(GameObject o, SceneDrawer.NodeFrame? parent)
         {
             var frame = SceneDrawer.NodeFrame.Of(o, parent);
-            if (o.rect is { } rect)
+            if (o.Rect is { } rect)
             {
                 frame.Corners(ours);
                 rect.GetRootCorners(engines);
@@ -34,10 +34,10 @@ public sealed class SceneRendererTests
                 }
                 checkedObjects++;
             }
-            foreach (var child in o.children) Walk(child, frame);
+            foreach (var child in o.Children) Walk(child, frame);
         }
 
-        foreach (var root in scene.roots.Where(r => r.GetComponent<Canvas>() is not null)) Walk(root, null);
+        foreach (var root in scene.Roots.Where(r => r.GetComponent<Canvas>() is not null)) Walk(root, null);
         Assert.True(checkedObjects > 50, $"only {checkedObjects} interface objects checked");
     }
 
@@ -48,7 +48,7 @@ public sealed class SceneRendererTests
     {
         var game = new TestGame().Start().Frames(1);
         var scene = game.Host.Scene;
-        var camera = scene.mainCamera!;
+        var camera = scene.MainCamera!;
         var box = Letterbox.Fit(width, height);
         var shake = new Vector2(7, -3);
 

@@ -49,8 +49,8 @@ internal static class SoundServer
     }
 }
 
-/// <summary>Sound through a real device: PulseAudio's null sink, recorded from its monitor.</summary>
-[Collection(SerialWindowCollection.Name)]
+/// <summary>Sound through a real device: a PulseAudio null sink of the test's own, recorded from its monitor.</summary>
+[Collection(SerialWindowGroup.Name)]
 public sealed class SoundTests
 {
     [SoundFact]
@@ -58,12 +58,24 @@ public sealed class SoundTests
     {
         using var dir = new TempDir();
         var recording = dir.File("sink.raw");
-        // Record the sink from the start: music, a few overlapping taps, then M (the game's mute).
+        // The game plays into a null sink of the test's own (another program on this machine playing into a
+        // shared one would be heard too), recorded from the start: music, a few overlapping taps, then M (the mute).
+        var sink = "zoriveru_test_" + Guid.NewGuid().ToString("N")[..12];
         var script = $$"""
             set -e
-            parec --device=auto_null.monitor --latency-msec=20 --raw --format=s16le --rate=22050 --channels=1 > '{{recording}}' &
+            # Two null sinks of the test's own: one for everything else that plays on this server, one for the game.
+            # A new sink becomes the server's default, and when the server's only sink is its stand-in it removes
+            # that and moves what plays there to the new one: so the first takes the others' streams, and the
+            # default goes back to where it was (or to the first) once the game's sink is loaded.
+            default=$(pactl get-default-sink)
+            module=
+            others=$(pactl load-module module-null-sink sink_name={{sink}}_others)
+            trap 'status=$?; left=$(jobs -p); [ -z "$left" ] || kill $left 2>/dev/null || true; [ -z "$module" ] || pactl unload-module $module || true; pactl unload-module $others || true; exit $status' EXIT
+            module=$(pactl load-module module-null-sink sink_name={{sink}})
+            pactl set-default-sink "$default" 2>/dev/null || pactl set-default-sink {{sink}}_others
+            parec --device={{sink}}.monitor --latency-msec=20 --raw --format=s16le --rate=22050 --channels=1 > '{{recording}}' &
             rec=$!
-            $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 &
+            PULSE_SINK={{sink}} $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 &
             pid=$!
             find_window
             wait_started '{{dir.Path}}'
@@ -101,13 +113,13 @@ public sealed class SoundDeviceFactAttribute : FactAttribute
 }
 
 /// <summary>Clips on the real device: let go once unheard for a while, never while sounding, and heard again when next played.</summary>
-[Collection(SerialWindowCollection.Name)]
+[Collection(SerialWindowGroup.Name)]
 public sealed class SoundClipTests
 {
     private static readonly string SoundDir = Path.Combine(AppContext.BaseDirectory, "assets", "sound");
 
     [SoundDeviceFact]
-    public void AClipUnplayedForAWhileIsLetGo_NotWhileSounding_AndPlaysAgainWhenNextAsked()
+    public void AClipUnplayedForAWhileIsLetGoNotWhileSoundingAndPlaysAgainWhenNextAsked()
     {
         var now = 0.0;
         using var audio = new Zoriveru.Desktop.RaylibAudio(SoundDir, new Zoriveru.Engine.MemoryLog(), () => now);

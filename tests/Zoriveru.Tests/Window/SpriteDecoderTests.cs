@@ -9,7 +9,7 @@ public class SpriteDecoderTests
     private static readonly string ArtDir = Path.Combine(AppContext.BaseDirectory, "assets", "art");
 
     [Fact]
-    public void ImagesDecodedAheadAreTheImagesDecodedOnTheSpot_InAnyOrderAndWithoutHanging()
+    public void ImagesDecodedAheadAreTheImagesDecodedOnTheSpotInAnyOrderAndWithoutHanging()
     {
         string[] ids = ["background", "skin_00", "icon_coin", "icon_gift", "button_disc"];
         using var ahead = new SpriteDecoder(ArtDir);

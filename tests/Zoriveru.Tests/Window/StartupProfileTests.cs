@@ -12,7 +12,7 @@ public class StartupProfileTests
     [InlineData("garbage")]
     [InlineData("FIFO")]
     [InlineData("5 MB")]
-    public void AProfileThatCannotBeUsedDoesNotStopTheStart_AndAGoodOneTakesItsPlace(string kind)
+    public void AProfileThatCannotBeUsedDoesNotStopTheStartAndAGoodOneTakesItsPlace(string kind)
     {
         using var dir = new TempDir();
         var path = dir.File(StartupProfile.FileName);

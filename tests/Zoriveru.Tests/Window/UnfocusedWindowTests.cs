@@ -1,7 +1,7 @@
 namespace Zoriveru.Tests.Window;
 
 /// <summary>The background pace of a window without focus (it times real frames: one at a time, after the others).</summary>
-[Collection(SerialWindowCollection.Name)]
+[Collection(SerialWindowGroup.Name)]
 public sealed class UnfocusedWindowTests
 {
     [XdotoolFact]

@@ -37,7 +37,7 @@ public sealed class XdotoolFactAttribute : FactAttribute
 /// program on an X server of its own.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class SerialWindowCollection
+public sealed class SerialWindowGroup
 {
     public const string Name = "Window tests that time frames";
 }

@@ -67,11 +67,10 @@ public sealed class WindowPlacementTests
 }
 
 /// <summary>
-/// The default window under a window manager on a low screen. It runs alone, after the other window tests: beside
-/// a full parallel suite on a loaded machine its script ended early now and then (exit 1, nothing said), and it
-/// has not done so alone.
+/// The default window under a window manager on a low screen. It runs alone, after the other window tests (a
+/// window manager on its own X server, measured while nothing else starts windows).
 /// </summary>
-[Collection(SerialWindowCollection.Name)]
+[Collection(SerialWindowGroup.Name)]
 public sealed class LowScreenWindowTests
 {
     /// <summary>

@@ -9,19 +9,33 @@ namespace Zoriveru.ArtGen.Art;
 /// </summary>
 public sealed class Capy
 {
-    public Rgba Fur = Rgba.Hex("#b47a4b");
-    public Rgba? FurShade, Belly, Muzzle, Nose, EarInner, FeetColor, PawColor;
-    public Rgba Cheek = Rgba.Hex("#ff8f8f");
-    public float CheekOpacity = 0.45f;
-    public Rgba Eye = Rgba.Hex("#2a1a12");
-    public Rgba Ink = Rgba.Hex("#3d2516");
-    public float FootScale = 1f;
-    public bool ShowEars = true, ShowFeet = true, ShowPaws = false, ShowBelly = true, ShowMouth = true;
+    public Rgba Fur { get; set; } = Rgba.Hex("#b47a4b");
+    public Rgba? FurShade { get; set; }
+    public Rgba? Belly { get; set; }
+    public Rgba? Muzzle { get; set; }
+    public Rgba? Nose { get; set; }
+    public Rgba? EarInner { get; set; }
+    public Rgba? FeetColor { get; set; }
+    public Rgba? PawColor { get; set; }
+    public Rgba Cheek { get; set; } = Rgba.Hex("#ff8f8f");
+    public float CheekOpacity { get; set; } = 0.45f;
+    public Rgba Eye { get; set; } = Rgba.Hex("#2a1a12");
+    public Rgba Ink { get; set; } = Rgba.Hex("#3d2516");
+    public float FootScale { get; set; } = 1f;
+    public bool ShowEars { get; set; } = true;
+    public bool ShowFeet { get; set; } = true;
+    public bool ShowPaws { get; set; }
+    public bool ShowBelly { get; set; } = true;
+    public bool ShowMouth { get; set; } = true;
 
-    public Action<Drawing, Capy>? Behind, Torso, Costume, Front;
+    public Action<Drawing, Capy>? Behind { get; set; }
+    public Action<Drawing, Capy>? Torso { get; set; }
+    public Action<Drawing, Capy>? Costume { get; set; }
+    public Action<Drawing, Capy>? Front { get; set; }
     /// <summary>Markings on the fur; called once for the body and once for the head with that part's shape (use it as the clip).</summary>
-    public Action<Drawing, Capy, Shape>? Pattern;
-    public bool ShowNose = true, ShowTufts = true;
+    public Action<Drawing, Capy, Shape>? Pattern { get; set; }
+    public bool ShowNose { get; set; } = true;
+    public bool ShowTufts { get; set; } = true;
 
     // Geometry shared with the skins. The head spans y 68..320, the body y 270..494; the neck line is near y 320.
     public const float Cx = 256;
@@ -41,7 +55,8 @@ public sealed class Capy
 
     public Shape FootL => S.RRect(204, 452 - 6 * (FootScale - 1), 62 * FootScale, 62 * FootScale, 28 * FootScale);
     public Shape FootR => S.RRect(308, 452 - 6 * (FootScale - 1), 62 * FootScale, 62 * FootScale, 28 * FootScale);
-    public Shape PawL = S.Ellipse(150, 372, 24, 32, 24), PawR = S.Ellipse(362, 372, 24, 32, -24);
+    public Shape PawL { get; set; } = S.Ellipse(150, 372, 24, 32, 24);
+    public Shape PawR { get; set; } = S.Ellipse(362, 372, 24, 32, -24);
 
     public void Build(Drawing d)
     {
@@ -142,7 +157,7 @@ public sealed class Capy
         d.Fill(S.Ellipse(252, 225, 24, 4.5f), Rgba.White, 0.3f, 3);
     }
 
-    public void DrawMouth(Drawing d)
+    public static void DrawMouth(Drawing d)
     {
         d.Inked(S.Line(256, 268, 256, 284, 5));
         d.Inked(S.Arc(242, 282, 14, 15, 160, 5));

@@ -11,7 +11,7 @@ public static class Particles
 {
     static readonly Rgba Shade = Hex("#d9e2ec");
 
-    static Paint Body(float x0, float y0, float x1, float y1) => new Linear(x0, y0, x1, y1, White, White, Shade);
+    static Linear Body(float x0, float y0, float x1, float y1) => new Linear(x0, y0, x1, y1, White, White, Shade);
 
     public static Canvas Drop()
     {

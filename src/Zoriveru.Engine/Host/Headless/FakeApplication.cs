@@ -6,22 +6,22 @@ public sealed class FakeApplication : IApplication
     public bool QuitRequested { get; private set; }
     public int QuitCount { get; private set; }
     public List<string> OpenedUrls { get; } = new();
-    public int targetFrameRate { get; set; } = 60;
-    public int screenWidth { get; set; } = 1080;
-    public int screenHeight { get; set; } = 1920;
+    public int TargetFrameRate { get; set; } = 60;
+    public int ScreenWidth { get; set; } = 1080;
+    public int ScreenHeight { get; set; } = 1920;
     public ScreenRect? SafeAreaOverride { get; set; }
-    public ScreenRect safeArea => SafeAreaOverride ?? new ScreenRect(0, 0, screenWidth, screenHeight);
-    public NetworkReachability internetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    public ScreenRect SafeArea => SafeAreaOverride ?? new ScreenRect(0, 0, ScreenWidth, ScreenHeight);
+    public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
 
     public void Quit() { QuitRequested = true; QuitCount++; }
     public void OpenURL(string url) => OpenedUrls.Add(url);
     public int RestartCount { get; private set; }
     public void Restart() => RestartCount++;
-    public string? clipboardText { get; set; }
+    public string? ClipboardText { get; set; }
 
     /// <summary>Set to make reads of the clipboard wait (the test completes it), e.g. to play an owner that does not answer.</summary>
     public TaskCompletionSource<ClipboardRead>? PendingRead { get; set; }
 
-    public Task<ClipboardRead> ReadClipboard() => PendingRead?.Task ?? Task.FromResult(new ClipboardRead(clipboardText));
-    public void WriteClipboard(string text) => clipboardText = text;
+    public Task<ClipboardRead> ReadClipboard() => PendingRead?.Task ?? Task.FromResult(new ClipboardRead(ClipboardText));
+    public void WriteClipboard(string text) => ClipboardText = text;
 }

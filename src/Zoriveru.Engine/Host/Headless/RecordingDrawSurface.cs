@@ -54,8 +54,8 @@ public sealed class RecordingDrawSurface : IDrawSurface
 
     public bool TryGetSpriteSize(Sprite sprite, out Vector2 size)
     {
-        size = new Vector2(sprite.width, sprite.height);
-        return !MissingSprites.Contains(sprite.id);
+        size = new Vector2(sprite.Width, sprite.Height);
+        return !MissingSprites.Contains(sprite.Id);
     }
 
     public void FillRect(PixelRect rect, Color color, float cornerRadius = 0f, float rotationDegrees = 0f)
@@ -67,7 +67,7 @@ public sealed class RecordingDrawSurface : IDrawSurface
     public void DrawSprite(Sprite sprite, PixelRect source, PixelRect dest, Vector2 origin, float rotationDegrees, Color tint)
     {
         if (tint.A <= 0f) return;
-        Commands.Add(new DrawCommand(DrawKind.Sprite, dest with { X = dest.X - origin.X, Y = dest.Y - origin.Y }, tint, sprite.id, null, Clip));
+        Commands.Add(new DrawCommand(DrawKind.Sprite, dest with { X = dest.X - origin.X, Y = dest.Y - origin.Y }, tint, sprite.Id, null, Clip));
     }
 
     public void DrawText(in TextBlock text)
@@ -92,7 +92,7 @@ public sealed class RecordingDrawSurface : IDrawSurface
             maxY = MathF.Max(maxY, p.Y);
         }
         Commands.Add(new DrawCommand(DrawKind.Mesh, new PixelRect(minX, minY, maxX - minX, maxY - minY), vertices[triangles[0]].Color,
-            texture?.id, null, Clip));
+            texture?.Id, null, Clip));
     }
 
     public void PushClip(PixelRect rect) => _clips.Add(_clips.Count > 0 ? _clips[^1].Intersect(rect) : rect);

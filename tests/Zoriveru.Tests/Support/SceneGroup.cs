@@ -5,6 +5,6 @@ namespace Zoriveru.Tests;
 /// own active scene, so scenes built side by side keep their single instances apart.
 /// </summary>
 [CollectionDefinition("Scene", DisableParallelization = true)]
-public class SceneCollection
+public class SceneGroup
 {
 }

@@ -6,7 +6,7 @@ namespace Zoriveru.Engine;
 /// Notifications of outside services: any thread may <see cref="Post"/>; the scene drains the queue
 /// on the main thread at the start of every frame, before input and ticks.
 /// </summary>
-public sealed class MainThreadQueue
+public sealed class MainThreadInbox
 {
     private readonly ConcurrentQueue<(string what, Action action)> _queue = new();
 
