@@ -126,10 +126,11 @@ public sealed class SoundClipTests
         audio.Open();
         Assert.True(audio.Ready, "the device should open");
 
-        audio.PlayOneShot("voice_00", 0.1f); // about a second long
+        // At no volume: the device plays them all the same, and nothing is heard on a sink others record.
+        audio.PlayOneShot("voice_00", 0f); // about a second long
         Assert.True(audio.IsPlaying("voice_00"), "the first play should sound");
         now = 10;
-        audio.PlayOneShot("tap", 0.1f);
+        audio.PlayOneShot("tap", 0f);
 
         // Unplayed for longer than the clips are kept, but still sounding: kept.
         now = 31;
@@ -144,7 +145,7 @@ public sealed class SoundClipTests
         Assert.True(audio.IsLoaded("tap"), "a clip played 22 s ago should stay");
         Assert.Equal(1, audio.Unloaded);
 
-        audio.PlayOneShot("voice_00", 0.1f);
+        audio.PlayOneShot("voice_00", 0f);
         Assert.True(audio.IsLoaded("voice_00") && audio.IsPlaying("voice_00"), "the clip let go should sound again");
     }
 }
