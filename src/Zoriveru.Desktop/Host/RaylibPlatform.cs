@@ -268,8 +268,9 @@ internal sealed class RaylibPlatform : IHostPlatform
             }
         }
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Renderer.ToRaylib(BarColor));
+        _renderer.BeginArea(window, Renderer.ToRaylib(BarColor));
         _recorder.Replay(_renderer);
+        _renderer.EndArea();
         _shownRects.Add(window);
         DrawnPixels += window.Width * window.Height;
         Drawn(now, lastFrame);
@@ -293,15 +294,25 @@ internal sealed class RaylibPlatform : IHostPlatform
 
     /// <summary>
     /// With the screenshot at the end of a run drawn in part over the kept frame: draws the frame again
-    /// whole and logs whether every pixel came out the same (the window tests read it).
+    /// whole, without the renderer's simpler means (<see cref="Renderer.SameBySimplerMeans"/>), and logs
+    /// whether every pixel came out the same (the window tests read it).
     /// </summary>
     private unsafe void CheckKeptFrame()
     {
         Rlgl.DrawRenderBatchActive();
         var kept = Raylib.LoadImageFromScreen();
-        Raylib.ClearBackground(Renderer.ToRaylib(BarColor));
-        _recorder.Replay(_renderer);
-        Rlgl.DrawRenderBatchActive();
+        // Drawn again whole the plain way: every sprite sampled bilinearly, the window cleared first.
+        _renderer.SameBySimplerMeans = false;
+        try
+        {
+            Raylib.ClearBackground(Renderer.ToRaylib(BarColor));
+            _recorder.Replay(_renderer);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            _renderer.SameBySimplerMeans = true;
+        }
         var whole = Raylib.LoadImageFromScreen();
         try
         {

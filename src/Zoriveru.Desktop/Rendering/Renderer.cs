@@ -13,6 +13,9 @@ namespace Zoriveru.Desktop;
 internal sealed class Renderer : IDrawSurface
 {
     private readonly Stack<PixelRect> _clips = new();
+    private bool _clearPending;
+    private Raylib_cs.Color _clearColour;
+    private PixelRect _area;
 
     public Renderer(FontSet fonts, TextureCache textures)
     {
@@ -26,6 +29,14 @@ internal sealed class Renderer : IDrawSurface
 
     /// <summary>Draw calls issued this frame (sprites, shapes, text segments).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>
+    /// Whether the cheaper ways of drawing that give the same pixels are taken (on by default): a sprite drawn
+    /// at its own size on whole pixels is sampled from the nearest texel instead of bilinearly (the same texel
+    /// either way), and an area's clear is left out when an opaque sprite covers it first. Off, every sprite is
+    /// sampled bilinearly and every area cleared, which the check of the kept frame uses to compare the two.
+    /// </summary>
+    public bool SameBySimplerMeans { get; set; } = true;
 
     public void BeginFrame(Letterbox box)
     {
@@ -58,6 +69,7 @@ internal sealed class Renderer : IDrawSurface
 
     public void FillRect(PixelRect r, PColor color, float cornerRadius = 0f, float rotationDegrees = 0f)
     {
+        ClearIfPending();
         if (color.A <= 0f || r.Width <= 0 || r.Height <= 0) return;
         DrawCalls++;
         var c = ToRaylib(color);
@@ -79,14 +91,45 @@ internal sealed class Renderer : IDrawSurface
 
     public void DrawSprite(Sprite sprite, PixelRect source, PixelRect dest, Vector2 origin, float rotationDegrees, PColor tint)
     {
-        if (tint.A <= 0f || dest.Width <= 0 || dest.Height <= 0 || Textures.Get(sprite.Id) is not { } texture) return;
+        if (tint.A <= 0f || dest.Width <= 0 || dest.Height <= 0 || Textures.Get(sprite.Id) is not { } texture)
+        {
+            ClearIfPending();
+            return;
+        }
+        var colour = ToRaylib(tint);
+        var topLeft = new Vector2(dest.X - origin.X, dest.Y - origin.Y);
+        var upright = rotationDegrees == 0f;
+        if (_clearPending)
+        {
+            // The area's clear is hidden anyway under an opaque picture that covers all of it.
+            if (SameBySimplerMeans && upright && colour.A == 255 && source.Width > 0 && source.Height > 0 && Textures.IsOpaque(texture)
+                && topLeft.X <= _area.X && topLeft.Y <= _area.Y && topLeft.X + dest.Width >= _area.Right && topLeft.Y + dest.Height >= _area.Bottom)
+            {
+                _clearPending = false;
+            }
+            else ClearIfPending();
+        }
+        // At its own size on whole pixels, each pixel's centre falls on a texel's centre: the nearest texel is
+        // what bilinear filtering gives there, for less work.
+        var nearest = SameBySimplerMeans && upright && source.Width == dest.Width && source.Height == dest.Height
+            && IsWhole(source.X) && IsWhole(source.Y) && IsWhole(topLeft.X) && IsWhole(topLeft.Y);
+        if (nearest != Textures.IsNearest(texture))
+        {
+            // What was batched with the other sampling is drawn first.
+            Rlgl.DrawRenderBatchActive();
+            Textures.SetNearest(texture, nearest);
+        }
         DrawCalls++;
         // raylib mirrors a source of negative width.
-        Raylib.DrawTexturePro(texture, ToRaylib(source), ToRaylib(dest), origin, rotationDegrees, ToRaylib(tint));
+        Raylib.DrawTexturePro(texture, ToRaylib(source), ToRaylib(dest), origin, rotationDegrees, colour);
     }
+
+    private static bool IsWhole(float v) => v == MathF.Floor(v);
+
 
     public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> triangles, Sprite? texture)
     {
+        ClearIfPending();
         if (triangles.Length < 3) return;
         var id = texture is not null && Textures.Get(texture.Id) is { } t ? t.Id : Rlgl.GetTextureIdDefault();
         DrawCalls++;
@@ -165,6 +208,7 @@ internal sealed class Renderer : IDrawSurface
 
     public void DrawText(in TextBlock text)
     {
+        ClearIfPending();
         if (text.Opacity <= 0f || text.PixelSize < 1f) return;
         var pixelSize = text.PixelSize;
         var rim = text.Rim;
@@ -191,11 +235,23 @@ internal sealed class Renderer : IDrawSurface
         _clips.Clear();
         _clips.Push(area);
         Scissor(area);
-        Raylib.ClearBackground(clear);
+        // Cleared just before the first thing drawn in it, unless that is an opaque picture covering it.
+        _clearPending = true;
+        _clearColour = clear;
+        _area = area;
+        if (!SameBySimplerMeans) ClearIfPending();
+    }
+
+    private void ClearIfPending()
+    {
+        if (!_clearPending) return;
+        _clearPending = false;
+        Raylib.ClearBackground(_clearColour);
     }
 
     public void EndArea()
     {
+        ClearIfPending();
         _clips.Clear();
         Raylib.EndScissorMode();
     }
@@ -203,6 +259,7 @@ internal sealed class Renderer : IDrawSurface
     /// <summary>Clips what follows to a rectangle (inside any clip already set) until <see cref="PopClip"/>.</summary>
     public void PushClip(PixelRect r)
     {
+        ClearIfPending();
         var clip = _clips.Count > 0 ? _clips.Peek().Intersect(r) : r;
         if (_clips.Count > 0) Raylib.EndScissorMode();
         _clips.Push(clip);
@@ -211,6 +268,7 @@ internal sealed class Renderer : IDrawSurface
 
     public void PopClip()
     {
+        ClearIfPending();
         if (_clips.Count == 0) return;
         _clips.Pop();
         Raylib.EndScissorMode();
@@ -219,6 +277,22 @@ internal sealed class Renderer : IDrawSurface
 
     private static Rectangle ToRaylib(PixelRect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    private static void Scissor(PixelRect r) =>
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    private static void Scissor(PixelRect r)
+    {
+        var (x, y, width, height) = ScissorPixels(r);
+        Raylib.BeginScissorMode(x, y, width, height);
+    }
+
+    /// <summary>
+    /// The pixels a clip lets through: every pixel it touches, taken from its edges, so that a clip cut by an
+    /// area of the kept frame ends on the same pixel as the clip drawn whole (from its width, a clip whose
+    /// right edge falls just past a pixel's boundary could reach a pixel further when cut than whole).
+    /// </summary>
+    internal static (int X, int Y, int Width, int Height) ScissorPixels(PixelRect r)
+    {
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        if (!(r.Width > 0f) || !(r.Height > 0f)) return (x, y, 0, 0); // an empty clip lets nothing through
+        return (x, y, (int)MathF.Ceiling(r.Right) - x, (int)MathF.Ceiling(r.Bottom) - y);
+    }
 }

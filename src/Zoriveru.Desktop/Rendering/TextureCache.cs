@@ -17,12 +17,17 @@ internal sealed class TextureCache : IDisposable
 
     private const int GlTextureMinFilter = 0x2801;
     private const int GlLinearMipmapNearest = 0x2701;
+    private const int GlTextureMagFilter = 0x2800;
+    private const int GlNearest = 0x2600;
+    private const int GlLinear = 0x2601;
 
     private readonly string _artDir;
     private readonly IDebugLog _log;
     private readonly SpriteDecoder _decoder;
     private readonly Dictionary<string, Texture2D?> _textures = new();
     private readonly Dictionary<string, double> _lastUsed = new();
+    private readonly HashSet<uint> _opaque = new();
+    private readonly HashSet<uint> _nearest = new();
     private readonly List<string> _stale = new();
     private readonly Func<double> _now;
     private double _nextSweep;
@@ -68,7 +73,12 @@ internal sealed class TextureCache : IDisposable
             if (now - used >= KeepSeconds) _stale.Add(id);
         foreach (var id in _stale)
         {
-            if (_textures.Remove(id, out var texture) && texture is { } t) Raylib.UnloadTexture(t);
+            if (_textures.Remove(id, out var texture) && texture is { } t)
+            {
+                _opaque.Remove(t.Id);
+                _nearest.Remove(t.Id);
+                Raylib.UnloadTexture(t);
+            }
             _lastUsed.Remove(id);
             Unloaded++;
         }
@@ -87,6 +97,7 @@ internal sealed class TextureCache : IDisposable
             // Mipmaps keep small icons smooth; made on the CPU by the decoder.
             if (_decoder.Take(spriteId, path) is { } image)
             {
+                var opaque = IsOpaque(image);
                 var loaded = Raylib.LoadTextureFromImage(image);
                 Raylib.UnloadImage(image);
                 if (Raylib.IsTextureValid(loaded))
@@ -96,6 +107,7 @@ internal sealed class TextureCache : IDisposable
                     Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
                     Rlgl.TextureParameters(loaded.Id, GlTextureMinFilter, GlLinearMipmapNearest);
                     texture = loaded;
+                    if (opaque) _opaque.Add(loaded.Id);
                     _log.Log($"Loaded the sprite {spriteId} ({loaded.Width}x{loaded.Height}, {loaded.Mipmaps} levels).");
                 }
             }
@@ -104,6 +116,46 @@ internal sealed class TextureCache : IDisposable
         else _log.LogError($"No art file for the sprite '{spriteId}' ({path}); drawing a plain shape.");
         LoadSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
         return texture;
+    }
+
+    /// <summary>
+    /// Whether every pixel of the texture is fully opaque, so that drawn with an opaque tint it hides whatever
+    /// lies under it (the renderer then skips clearing what it covers).
+    /// </summary>
+    public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture.Id);
+
+    /// <summary>Whether the texture is sampled from the nearest texel (else bilinearly, within the nearest mipmap level).</summary>
+    public bool IsNearest(Texture2D texture) => _nearest.Contains(texture.Id);
+
+    /// <summary>Samples the texture from the nearest texel, or bilinearly within the nearest mipmap level as loaded.</summary>
+    public void SetNearest(Texture2D texture, bool nearest)
+    {
+        if (nearest)
+        {
+            Rlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlNearest);
+            Rlgl.TextureParameters(texture.Id, GlTextureMagFilter, GlNearest);
+            _nearest.Add(texture.Id);
+        }
+        else
+        {
+            Rlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
+            Rlgl.TextureParameters(texture.Id, GlTextureMagFilter, GlLinear);
+            _nearest.Remove(texture.Id);
+        }
+    }
+
+    /// <summary>No pixel of the picture's full-size level lets anything through (its smaller levels are averages of it).</summary>
+    private static unsafe bool IsOpaque(Raylib_cs.Image image)
+    {
+        if (image.Format == PixelFormat.UncompressedR8G8B8) return true;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null) return false;
+        var pixels = (uint*)image.Data;
+        var count = (long)image.Width * image.Height;
+        for (long i = 0; i < count; i++)
+        {
+            if ((pixels[i] & 0xFF000000u) != 0xFF000000u) return false;
+        }
+        return true;
     }
 
     /// <summary>Sprites known: the loaded ones and the missing ones.</summary>
@@ -121,5 +173,7 @@ internal sealed class TextureCache : IDisposable
         }
         _textures.Clear();
         _lastUsed.Clear();
+        _opaque.Clear();
+        _nearest.Clear();
     }
 }

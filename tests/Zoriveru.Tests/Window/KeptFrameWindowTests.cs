@@ -5,15 +5,22 @@ namespace Zoriveru.Tests.Window;
 /// <summary>Frames drawn only where they changed, over the frame kept in the window's back buffer.</summary>
 public sealed class KeptFrameWindowTests
 {
-    [WindowFact]
-    public void AFrameDrawnInPartOverTheKeptOneHasEveryPixelOfTheWholeFrame()
+    /// <summary>
+    /// At the default size (the background drawn at its own size: sampled from the nearest texel, the clear under
+    /// it left out) and at a size that letterboxes the canvas (every clip's edges between pixels), with a late-game
+    /// income (a balance in notation), taps (floating numbers, the squash, the meter; too few for a frenzy within
+    /// the run) and a golden character crossing, or the rain: most frames change a few places at once. The run's
+    /// last frame, drawn in part, is checked pixel by pixel against the same frame drawn whole the plain way.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("540x960", "--golden")]
+    [InlineData("400x900", "--weather 1")]
+    public void AFrameDrawnInPartOverTheKeptOneHasEveryPixelOfTheWholeFrame(string size, string state)
     {
         using var dir = new TempDir();
-        // A late-game income (a balance in notation), taps (floating numbers, the squash, the meter; too few
-        // for a frenzy within the run) and a golden character crossing: most frames change a few places at
-        // once. The run's last frame, drawn in part, is checked pixel by pixel against the same frame drawn whole.
-        var run = DesktopProgram.RunWindowed(new[] { "--data-dir", dir.Path, "--frames", "240", "--income", "1.5e21", "--taps", "5", "--golden",
-            "--screenshot", dir.File("shot.png"), "--perf-report", dir.File("perf.json") }, bench: true);
+        string[] args = ["--data-dir", dir.Path, "--frames", "240", "--size", size, "--income", "1.5e21", "--taps", "5", .. state.Split(' '),
+            "--screenshot", dir.File("shot.png"), "--perf-report", dir.File("perf.json")];
+        var run = DesktopProgram.RunWindowed(args, bench: true);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var log = File.ReadAllText(dir.File("Player.log"));
