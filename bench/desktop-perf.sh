@@ -10,7 +10,9 @@
 # Builds Release, runs on $DISPLAY or on an Xvfb of its own, prints a Markdown table (copy it
 # into docs/performance.md).
 #   bench/desktop-perf.sh [FRAMES] [RUNS]
-# CPU_RUNS (default 3) is the number of pairs for each CPU row; CPU_CASES picks the rows.
+# CPU_RUNS (default 3) is the number of pairs for each CPU row; CPU_CASES picks the rows. LEAVE_OUT prices parts of
+# the game's frame: each of its space-separated lists (the bench program's --leave-out: sprite:ID, rims, clears)
+# runs the game once more in each pair with those parts not drawn, and adds a row for it.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 . bench/own-display.sh
@@ -111,6 +113,12 @@ for c in $cases; do
     cpu "min-$c$i" focused "$minimal"
     # shellcheck disable=SC2046
     cpu "game-$c$i" "$(case_state "$c")" "$exe" --data-dir "$out/data-$c$i" --size 540x960 $(case_args "$c")
+    v=0
+    for left in ${LEAVE_OUT:-}; do
+      v=$((v + 1))
+      # shellcheck disable=SC2046
+      cpu "left$v-$c$i" "$(case_state "$c")" "$exe" --data-dir "$out/data-left$v-$c$i" --size 540x960 --leave-out "$left" $(case_args "$c")
+    done
   done
 done
 
@@ -159,6 +167,13 @@ for c in $cases; do
     *) what="$c"; target="" ;;
   esac
   echo "| CPU at the 60 fps cap, $what: game / minimal window | $game_cpu / $min_cpu cores (${ratios}x, median of the pairs' ratios) | $target |"
+  v=0
+  for left in ${LEAVE_OUT:-}; do
+    v=$((v + 1))
+    ratios=$(for i in $(seq 1 "$cpu_runs"); do ratio_of "$(cat "$out/left$v-$c$i.cpu")" "$(cat "$out/min-$c$i.cpu")"; echo; done | median)
+    left_cpu=$(for i in $(seq 1 "$cpu_runs"); do cat "$out/left$v-$c$i.cpu"; done | median)
+    echo "| the same without $left (pixels wrong: the price of what is left out) | $left_cpu / $min_cpu cores (${ratios}x) | |"
+  done
 done
 echo "| allocation at rest (60 fps, frames 120 to 900), main thread | $alloc_rest B a frame (8 B of it the report's own list) | 0 |"
 echo "| process start to first frame, median / slowest | $first / $first_max s | within 0.4 s |"

@@ -15,6 +15,8 @@ using Zoriveru.DesktopBench;
 //   --golden             the real game with a golden character always crossing
 //   --weather N          the real game with weather N of the scene's list unlocked and selected
 //   --tap-every S        the real game with the character tapped every S seconds of real time
+//   --leave-out WHAT     the real game with parts of its frames not drawn, to price them (the pixels are wrong):
+//                        a comma-separated list of sprite:ID, rims (text outlines) and clears
 // Everything else is the desktop program's own command line.
 var rest = new List<string>();
 var choice = GameChoice.Game;
@@ -60,6 +62,26 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--tap-every":
             Console.Error.WriteLine("zoriveru-bench: --tap-every takes a number of seconds above 0.");
+            return 2;
+        case "--leave-out" when i + 1 < args.Length:
+            foreach (var part in args[++i].Split(','))
+            {
+                if (part == "rims") Renderer.LeaveOut |= LeftOut.Rims;
+                else if (part == "clears") Renderer.LeaveOut |= LeftOut.Clears;
+                else if (part.StartsWith("sprite:", StringComparison.Ordinal) && part.Length > 7)
+                {
+                    Renderer.LeaveOut |= LeftOut.Sprite;
+                    Renderer.LeaveOutSprite = part[7..];
+                }
+                else
+                {
+                    Console.Error.WriteLine($"zoriveru-bench: --leave-out takes sprite:ID, rims and clears, not '{part}'.");
+                    return 2;
+                }
+            }
+            break;
+        case "--leave-out":
+            Console.Error.WriteLine("zoriveru-bench: --leave-out takes a list such as sprite:background,rims,clears.");
             return 2;
         case "--frenzy":
             staging = staging with { Frenzy = true };

@@ -38,6 +38,15 @@ internal sealed class Renderer : IDrawSurface
     /// </summary>
     public bool SameBySimplerMeans { get; set; } = true;
 
+    /// <summary>
+    /// For measuring only (the bench program's --leave-out): what is not drawn, to price it. The pixels are then
+    /// wrong; the game never sets it.
+    /// </summary>
+    internal static LeftOut LeaveOut { get; set; }
+
+    /// <summary>The sprite left out with <see cref="LeftOut.Sprite"/>.</summary>
+    internal static string? LeaveOutSprite { get; set; }
+
     public void BeginFrame(Letterbox box)
     {
         Box = box;
@@ -92,6 +101,11 @@ internal sealed class Renderer : IDrawSurface
     public void DrawSprite(Sprite sprite, PixelRect source, PixelRect dest, Vector2 origin, float rotationDegrees, PColor tint)
     {
         if (tint.A <= 0f || dest.Width <= 0 || dest.Height <= 0 || Textures.Get(sprite.Id) is not { } texture)
+        {
+            ClearIfPending();
+            return;
+        }
+        if ((LeaveOut & LeftOut.Sprite) != 0 && sprite.Id == LeaveOutSprite)
         {
             ClearIfPending();
             return;
@@ -215,7 +229,7 @@ internal sealed class Renderer : IDrawSurface
         var rimColour = text.HasOutline ? ToRaylib(text.Outline, text.Opacity) : default;
         foreach (var (segment, at) in text.Segments())
         {
-            if (text.HasOutline)
+            if (text.HasOutline && (LeaveOut & LeftOut.Rims) == 0)
             {
                 foreach (var offset in TextBlock.RimOffsets)
                     Fonts.Draw(segment.Text, at + offset * rim, pixelSize, rimColour);
@@ -246,7 +260,7 @@ internal sealed class Renderer : IDrawSurface
     {
         if (!_clearPending) return;
         _clearPending = false;
-        Raylib.ClearBackground(_clearColour);
+        if ((LeaveOut & LeftOut.Clears) == 0) Raylib.ClearBackground(_clearColour);
     }
 
     public void EndArea()
@@ -295,4 +309,17 @@ internal sealed class Renderer : IDrawSurface
         if (!(r.Width > 0f) || !(r.Height > 0f)) return (x, y, 0, 0); // an empty clip lets nothing through
         return (x, y, (int)MathF.Ceiling(r.Right) - x, (int)MathF.Ceiling(r.Bottom) - y);
     }
+}
+
+/// <summary>Parts of a frame the bench program can leave out to price them (<see cref="Renderer.LeaveOut"/>).</summary>
+[Flags]
+internal enum LeftOut
+{
+    None = 0,
+    /// <summary>One sprite, by id.</summary>
+    Sprite = 1,
+    /// <summary>The outline copies of text.</summary>
+    Rims = 2,
+    /// <summary>The clears of areas and frames.</summary>
+    Clears = 4,
 }
