@@ -6,7 +6,7 @@
 #   rest (income 100 a second, focused), unfocused, taps (9 a second, which soon holds a frenzy), frenzy,
 #   golden (a golden character always crossing), rain and snow (the weathers), minimised;
 # - the uncapped frame, every frame drawn whole, against the minimal window's clear and its quad;
-# - time from process start to the first frame, and peak memory.
+# - time from process start to the first frame, and peak memory, against the minimal window's own.
 # Builds Release, runs on $DISPLAY or on an Xvfb of its own, prints a Markdown table (copy it
 # into docs/performance.md).
 #   bench/desktop-perf.sh [FRAMES] [RUNS]
@@ -46,10 +46,12 @@ run() { # name, extra args...
 }
 
 # The minimal window, uncapped, prints its mean frame time: name, extra args...
+# Also its time to the first frame and its peak memory (the maximum resident size, as the game's VmHWM).
 run_minimal() {
   local name="$1"; shift
-  "$minimal" --fps 0 --frames "$frames" "$@" >"$out/$name.log" 2>&1
+  /usr/bin/time -f %M -o "$out/$name.kib" "$minimal" --fps 0 --frames "$frames" "$@" >"$out/$name.log" 2>&1
   sed -n 's/^frameMsMean //p' "$out/$name.log" >"$out/$name.ms"
+  sed -n 's/^firstFrameSeconds //p' "$out/$name.log" >"$out/$name.first"
 }
 
 # user + system time of a process in clock ticks (/proc/PID/stat fields 14 and 15, counted after the name).
@@ -100,7 +102,6 @@ case_state() { case "$1" in unfocused|minimised) echo "$1" ;; *) echo focused ;;
 # Uncapped runs alternate the minimal window and the game, and the game draws every frame whole
 # (--redraw-always): they price a drawn frame.
 for i in $(seq 1 "$runs"); do
-  run "bare$i" --bare-loop --redraw-always --fps 0 --frames "$frames"
   run_minimal "clear$i"
   run_minimal "quad$i" --quad
   run "game$i" --redraw-always --fps 0 --frames "$frames"
@@ -137,7 +138,8 @@ quad_ms=$(collect_ms quad)
 first=$(collect start firstFrameSeconds)
 first_max=$(for i in $(seq 1 "$runs"); do field "$out/start$i.json" firstFrameSeconds; done | sort -n | tail -n 1)
 mem_game=$(collect game peakMemoryMiB)
-mem_bare=$(collect bare peakMemoryMiB)
+min_first=$(for i in $(seq 1 "$runs"); do cat "$out/clear$i.first"; done | median)
+min_mem=$(for i in $(seq 1 "$runs"); do awk '{ printf "%.1f\n", $1 / 1024 }' "$out/clear$i.kib"; done | median)
 mem_private=$(collect game privateMemoryMiB)
 mem_libs=$(collect game libraryMemoryMiB)
 update_ms=$(collect game updateMsMean)
@@ -176,6 +178,6 @@ for c in $cases; do
   done
 done
 echo "| allocation at rest (60 fps, frames 120 to 900), main thread | $alloc_rest B a frame (8 B of it the report's own list) | 0 |"
-echo "| process start to first frame, median / slowest | $first / $first_max s | within 0.4 s |"
-echo "| peak memory (VmHWM), game | $mem_game MiB (bare loop $mem_bare MiB) | within 10 MiB of the bare loop |"
+echo "| process start to first frame, game median / slowest, minimal window median | $first / $first_max s, $min_first s ($(awk -v a="$first" -v b="$min_first" 'BEGIN { printf "%+.3f", a - b }') s) | at most the minimal window's + 0.15 s |"
+echo "| peak memory, game uncapped / minimal window uncapped | $mem_game / $min_mem MiB ($(awk -v a="$mem_game" -v b="$min_mem" 'BEGIN { printf "%+.1f", a - b }') MiB) | at most +20 MiB (bench/start-and-memory.sh: the published build and the first screen's floor) |"
 echo "| of which at exit: private / mapped libraries | $mem_private / $mem_libs MiB | |"
