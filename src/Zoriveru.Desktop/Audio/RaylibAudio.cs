@@ -28,10 +28,8 @@ internal sealed class RaylibAudio : IDisposable
     private readonly IDebugLog _log;
     private readonly Dictionary<string, Sound[]?> _pools = new();
     private readonly Dictionary<string, int> _nextVoice = new();
-    private readonly Dictionary<string, double> _lastPlayed = new();
-    private readonly List<string> _stale = new();
-    private readonly Func<double> _now;
-    private double _nextSweep;
+    private readonly RecentUse _recent;
+    private readonly Func<string, bool> _isPlaying;
     private readonly Dictionary<int, Loop> _loops = new();
     private readonly HashSet<string> _reportedMissing = new();
     private readonly float[] _groupVolume = { 1f, 1f };
@@ -52,8 +50,8 @@ internal sealed class RaylibAudio : IDisposable
     {
         _soundDir = soundDir;
         _log = log;
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        _now = clock ?? (() => watch.Elapsed.TotalSeconds);
+        _recent = new RecentUse(KeepSeconds, clock);
+        _isPlaying = IsPlaying;
     }
 
     /// <summary>The folder of the WAV files.</summary>
@@ -101,7 +99,7 @@ internal sealed class RaylibAudio : IDisposable
         if (!Ready) return;
         var pool = Pool(clipId);
         if (pool is null) return;
-        _lastPlayed[clipId] = _now();
+        _recent.Used(clipId);
         var start = _nextVoice.GetValueOrDefault(clipId);
         var voice = -1;
         for (var i = 0; i < pool.Length; i++)
@@ -167,18 +165,10 @@ internal sealed class RaylibAudio : IDisposable
     /// <summary>Unloads the clips not played in <see cref="KeepSeconds"/> and silent now (looked at once a second).</summary>
     private void Sweep()
     {
-        var now = _now();
-        if (now < _nextSweep) return;
-        _nextSweep = now + 1;
-        _stale.Clear();
-        foreach (var (id, played) in _lastPlayed)
-        {
-            if (now - played >= KeepSeconds && !IsPlaying(id)) _stale.Add(id);
-        }
-        foreach (var id in _stale)
+        // A clip still sounding is kept until it is done.
+        foreach (var id in _recent.TakeStale(_isPlaying))
         {
             if (_pools.Remove(id, out var pool) && pool is not null) Unload(pool);
-            _lastPlayed.Remove(id);
             _nextVoice.Remove(id);
             Unloaded++;
         }
@@ -236,7 +226,7 @@ internal sealed class RaylibAudio : IDisposable
             if (pool is not null) Unload(pool);
         }
         _pools.Clear();
-        _lastPlayed.Clear();
+        _recent.Clear();
         if (Ready) Raylib.CloseAudioDevice();
         Ready = false;
     }

@@ -25,12 +25,9 @@ internal sealed class TextureCache : IDisposable
     private readonly IDebugLog _log;
     private readonly SpriteDecoder _decoder;
     private readonly Dictionary<string, Texture2D?> _textures = new();
-    private readonly Dictionary<string, double> _lastUsed = new();
     private readonly HashSet<uint> _opaque = new();
     private readonly HashSet<uint> _nearest = new();
-    private readonly List<string> _stale = new();
-    private readonly Func<double> _now;
-    private double _nextSweep;
+    private readonly RecentUse _recent;
 
     /// <param name="artDir">The art folder.</param>
     /// <param name="log">Where a missing or unreadable sprite is told.</param>
@@ -41,8 +38,7 @@ internal sealed class TextureCache : IDisposable
         _artDir = artDir;
         _log = log;
         _decoder = decoder ?? new SpriteDecoder(artDir);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        _now = clock ?? (() => watch.Elapsed.TotalSeconds);
+        _recent = new RecentUse(KeepSeconds, clock);
     }
 
     /// <summary>The texture of a sprite, or null when the art folder has no such PNG (logged once).</summary>
@@ -50,12 +46,12 @@ internal sealed class TextureCache : IDisposable
     {
         if (_textures.TryGetValue(spriteId, out var known))
         {
-            if (known is not null) _lastUsed[spriteId] = _now();
+            if (known is not null) _recent.Used(spriteId);
             return known;
         }
         var texture = Load(spriteId);
         _textures[spriteId] = texture;
-        if (texture is not null) _lastUsed[spriteId] = _now();
+        if (texture is not null) _recent.Used(spriteId);
         return texture;
     }
 
@@ -65,13 +61,7 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     public void Sweep()
     {
-        var now = _now();
-        if (now < _nextSweep) return;
-        _nextSweep = now + 1;
-        _stale.Clear();
-        foreach (var (id, used) in _lastUsed)
-            if (now - used >= KeepSeconds) _stale.Add(id);
-        foreach (var id in _stale)
+        foreach (var id in _recent.TakeStale())
         {
             if (_textures.Remove(id, out var texture) && texture is { } t)
             {
@@ -79,7 +69,6 @@ internal sealed class TextureCache : IDisposable
                 _nearest.Remove(t.Id);
                 Raylib.UnloadTexture(t);
             }
-            _lastUsed.Remove(id);
             Unloaded++;
         }
     }
@@ -104,8 +93,7 @@ internal sealed class TextureCache : IDisposable
                 {
                     // Bilinear within the nearest mipmap level: smooth when shrunk, and cheaper to
                     // draw than trilinear (about a tenth of the frame on the software driver).
-                    Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
-                    Rlgl.TextureParameters(loaded.Id, GlTextureMinFilter, GlLinearMipmapNearest);
+                    SetNearest(loaded, false);
                     texture = loaded;
                     if (opaque) _opaque.Add(loaded.Id);
                     _log.Log($"Loaded the sprite {spriteId} ({loaded.Width}x{loaded.Height}, {loaded.Mipmaps} levels).");
@@ -172,7 +160,7 @@ internal sealed class TextureCache : IDisposable
             if (t is { } texture) Raylib.UnloadTexture(texture);
         }
         _textures.Clear();
-        _lastUsed.Clear();
+        _recent.Clear();
         _opaque.Clear();
         _nearest.Clear();
     }
