@@ -100,12 +100,8 @@ internal sealed class Renderer : IDrawSurface
 
     public void DrawSprite(Sprite sprite, PixelRect source, PixelRect dest, Vector2 origin, float rotationDegrees, PColor tint)
     {
-        if (tint.A <= 0f || dest.Width <= 0 || dest.Height <= 0 || Textures.Get(sprite.Id) is not { } texture)
-        {
-            ClearIfPending();
-            return;
-        }
-        if ((LeaveOut & LeftOut.Sprite) != 0 && sprite.Id == LeaveOutSprite)
+        if (tint.A <= 0f || dest.Width <= 0 || dest.Height <= 0 || Textures.Get(sprite.Id) is not { } texture
+            || ((LeaveOut & LeftOut.Sprite) != 0 && sprite.Id == LeaveOutSprite))
         {
             ClearIfPending();
             return;
