@@ -16,17 +16,9 @@ public static class Program
         NativeHeap.UseOneArena();
         NativeHeap.FixMapThreshold();
         using var youngGeneration = ManagedHeap.KeepYoungGenerationSmall();
-        // raylib's own log below warnings stays quiet, from the first picture read on a worker on.
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         using var profile = StartupProfile.Start(StartupProfile.GuessDataDir(args), out var profileNote);
         // What needs nothing from the command line starts at once on worker threads, so that the main thread
-        // gets to the window sooner: X is asked whether a window can open (and the screen's size, for the
-        // software GL's threads), fontconfig for the font, and the built-in scene data is read and checked.
-        var display = Task.Run(() =>
-        {
-            var check = DisplayProbe.Inspect();
-            return (check.Problem, Threads: check.Problem is null ? SoftwareGl.PlanThreads(check.ScreenPixels) : null);
-        });
+        // gets to the window sooner: the font is looked for, and the built-in scene data is read and checked.
         var font = Task.Run(FontLocator.Find);
         var builtInData = Task.Run(() => GameEntry.LoadSceneData(null));
 
@@ -81,15 +73,13 @@ public static class Program
             foreach (var line in report) Console.WriteLine(line);
         }
 
-        var (noDisplay, rasterThreads) = display.GetAwaiter().GetResult();
-        if (noDisplay is not null)
+        // The display before anything of the data folder is written (the log is): without one, nothing is touched.
+        if (choice.NeedsWindow && SdlWindow.StartVideo() is { } noDisplay)
         {
             Console.Error.WriteLine($"zoriveru: {noDisplay}");
-            Console.Error.WriteLine(DisplayProbe.Advice);
+            Console.Error.WriteLine(SdlWindow.Advice);
             return 1;
         }
-        // Before the window: the driver reads the limit once, when it loads.
-        SoftwareGl.LimitThreads(rasterThreads);
 
         using var log = new DesktopLog(Path.Combine(dataDir, DesktopLog.FileName));
         if (folderLock.Warning is { } lockWarning) log.Warn(lockWarning + ".");
@@ -97,9 +87,9 @@ public static class Program
         try
         {
             var services = new HostServices(options, log,
-                new RaylibAudio(Path.Combine(AppContext.BaseDirectory, "assets", "sound"), log), new DesktopApplication(log, options.SafeArea, offline: options.Offline));
+                new SoundDevice(Path.Combine(AppContext.BaseDirectory, "assets", "sound"), log), new DesktopApplication(log, options.SafeArea, offline: options.Offline));
             var sprites = new SpriteDecoder(GameHost.ArtDir);
-            // The scene is plain C#: build it while raylib opens the window, start it on the main thread after.
+            // The scene is plain C#: build it while SDL opens the window, start it on the main thread after.
             // Once built, the pictures it shows first are decoded while the window still opens.
             var built = choice.BuildsScene ? Task.Run(() =>
             {
@@ -151,11 +141,11 @@ public static class Program
         }
     }
 
-    /// <summary>Builds the game's scene on the host's services (no raylib call: any thread will do).</summary>
+    /// <summary>Builds the game's scene on the host's services (no window call: any thread will do).</summary>
     private static (Scene Scene, GameHooks Hooks) BuildGame(HostServices services, SceneData sceneData)
     {
         var options = services.Options;
-        var backend = new RaylibAudioBackend(services.Audio, services.Audio.SoundDir);
+        var backend = new DesktopAudioBackend(services.Audio, services.Audio.SoundDir);
         var random = new SeededRandom(options.Seed ?? Environment.TickCount);
         var scene = new Scene(services.Log, random, services.Application, new SystemClock(), backend);
         var hooks = GameEntry.Build(scene, sceneData, options);

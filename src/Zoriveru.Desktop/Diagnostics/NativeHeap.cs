@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Zoriveru.Desktop;
 
 /// <summary>
-/// The C library's heap on Linux (raylib's and the software GL's memory), set up first thing in Main.
+/// The C library's heap on Linux (SDL's and the drivers' memory), set up first thing in Main.
 /// <para>One arena: glibc gives each new thread that allocates its own arena (up to eight a core), and an arena
 /// keeps what was freed in it: the software GL's raster threads, the JIT's and the start-up workers' arenas each
 /// held a few hundred kilobytes to megabytes. One arena for the whole process keeps the freed memory where the

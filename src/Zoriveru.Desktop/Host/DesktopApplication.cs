@@ -72,14 +72,14 @@ internal sealed class DesktopApplication : IApplication
 
     /// <summary>
     /// The clipboard's text, read off the main thread with a time limit of <see cref="ClipboardLimit"/> (on X, on a
-    /// connection of its own; raylib's read would wait for an owner that never answers, frame and all).
+    /// connection of its own; a read on the window's connection would hold the frame while the owner answers).
     /// </summary>
     public Task<ClipboardRead> ReadClipboard()
     {
         if (!OperatingSystem.IsLinux())
         {
             // Elsewhere the system answers for the owner at once.
-            var text = Raylib_cs.Raylib.GetClipboardText_();
+            var text = Clipboard?.Read();
             return Task.FromResult(new ClipboardRead(string.IsNullOrEmpty(text) ? null : text));
         }
         return Task.Run(() =>
@@ -101,8 +101,15 @@ internal sealed class DesktopApplication : IApplication
         });
     }
 
+    /// <summary>The window's clipboard (set once the window is open).</summary>
+    public IClipboardAccess? Clipboard { get; set; }
+
     /// <summary>Puts text on the clipboard: the window becomes the selection's owner and answers from its event polling.</summary>
-    public void WriteClipboard(string text) => Raylib_cs.Raylib.SetClipboardText(text);
+    public void WriteClipboard(string text)
+    {
+        if (Clipboard is null) _log.LogError("Clipboard: there is no window to hold it.");
+        else if (Clipboard.Write(text) is { } problem) _log.LogError($"Clipboard: the text could not be put there ({problem}).");
+    }
 
     /// <summary>
     /// Opens a link with the system's default handler, started directly (no shell) with the address

@@ -109,15 +109,19 @@ internal static class GameEntry
         var app = scene.App;
         var ads = new LocalAdNetwork(scene, settings, options.Seed ?? Environment.TickCount,
             online: () => app.InternetReachability != NetworkReachability.NotReachable,
-            isTablet: () => IsTablet(CurrentBox()),
-            pixelsPerCanvasUnit: () => CurrentBox().Scale);
+            isTablet: () => IsTablet(WindowInUnits()),
+            pixelsPerCanvasUnit: () => WindowInPixels().Scale);
         var remote = new RemoteConfigFile(options.RemoteConfigPath ?? Path.Combine(options.DataDir, "remote-config.json"), RemoteConfigLatency, scene.Log);
         return new GameServices(new LocalGameAnalytics(file, remote, ads), ads, new LocalEventAnalytics(file), new LocalAttribution(file),
             new LocalSocialSdk(file, scene.MainThread));
     }
 
-    private static Letterbox CurrentBox() => Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    /// <summary>The window's letterbox in pixels and in the desktop's units (set by the host once the window is open).</summary>
+    internal static Func<Letterbox> WindowInPixels { get; set; } = () => Letterbox.Fit(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
 
-    /// <summary>A game screen at least as wide as a tablet's (768 points, a pixel each on the desktop) is a tablet's.</summary>
+    /// <inheritdoc cref="WindowInPixels"/>
+    internal static Func<Letterbox> WindowInUnits { get; set; } = () => Letterbox.Fit(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
+
+    /// <summary>A game screen at least as wide as a tablet's (768 points: the desktop's units) is a tablet's.</summary>
     public static bool IsTablet(Letterbox box) => Letterbox.CanvasWidth * box.Scale >= 768;
 }

@@ -1,19 +1,18 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using Zoriveru.Engine;
 using Zoriveru.Services;
 
 namespace Zoriveru.Desktop;
 
 /// <summary>What the host hands the game when it builds it.</summary>
-internal sealed record HostServices(DesktopOptions Options, DesktopLog Log, RaylibAudio Audio, DesktopApplication Application);
+internal sealed record HostServices(DesktopOptions Options, DesktopLog Log, SoundDevice Audio, DesktopApplication Application);
 
 /// <summary>
 /// What is made ready on worker threads while the main thread gets to the window: the font's path, the kept
 /// window placement (null for a stand-in), the window icon's picture, the sprites decoded ahead, and the
 /// start's compiled-methods profile, kept once the first frame is shown.
 /// </summary>
-internal sealed record HostStart(Task<string?> FontPath, Task<WindowPlacement?> Placement, Task<Raylib_cs.Image?> Icon, SpriteDecoder Sprites,
+internal sealed record HostStart(Task<string?> FontPath, Task<WindowPlacement?> Placement, Task<Picture?> Icon, SpriteDecoder Sprites,
     StartupProfile? Profile);
 
 /// <summary>
@@ -23,10 +22,13 @@ internal sealed record HostStart(Task<string?> FontPath, Task<WindowPlacement?> 
 internal sealed record GameChoice(string Mode, bool BuildsScene, Func<Func<IHostedGame>, IHostedGame> Make)
 {
     public static readonly GameChoice Game = new("game", true, real => real());
+
+    /// <summary>Whether the run opens a window at all.</summary>
+    public bool NeedsWindow { get; init; } = true;
 }
 
 /// <summary>
-/// The window: opens it, runs the game through the <see cref="HostLoop"/> on a <see cref="RaylibPlatform"/>,
+/// The window: opens it, runs the game through the <see cref="HostLoop"/> on an <see cref="SdlPlatform"/>,
 /// and at exit writes the screenshot, the interface dump and the save.
 /// </summary>
 internal sealed class GameHost
@@ -51,69 +53,83 @@ internal sealed class GameHost
     public int Frames { get; private set; }
 
     /// <summary>Opens the window, runs the game until it ends, and returns the exit code.</summary>
-    public int Run(HostStart start, HostServices services, Func<IHostedGame> makeGame, GameChoice choice)
+    public unsafe int Run(HostStart start, HostServices services, Func<IHostedGame> makeGame, GameChoice choice)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Always run: a minimised window keeps its background pace (game time, autosave, a polite kill)
-        // instead of raylib stopping the loop until it is restored.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         _startup.Mark("runtime");
         var placement = start.Placement.GetAwaiter().GetResult();
         var (width, height) = placement is null ? (_options.Width, _options.Height) : WindowPlacement.OpeningSize(_options);
-        WindowOpener.Open(width, height, "Zoriveru", _log);
-        DisplayProbe.Release();
+        using var window = SdlWindow.Open(width, height, "Zoriveru", _log, out var problem);
+        if (window is null)
+        {
+            // Nothing of the data folder has been written yet: the save, the preferences and the window's place are
+            // written only once the game runs.
+            _log.LogFileOnly($"The window could not be opened ({problem}); the game did not start.", "ERROR");
+            Console.Error.WriteLine($"zoriveru: {problem}");
+            Console.Error.WriteLine(SdlWindow.Advice);
+            return 1;
+        }
         XErrors.Install(_log);
-        placement?.Restore(_options);
+        placement?.Restore(window, _options);
+        WindowIcon.Set(window.Handle, start.Icon.GetAwaiter().GetResult(), _log);
+        window.Show();
         _startup.Mark("window");
-        SoftwareGl.Report(_log);
-        var kept = KeptFrame.TryCreate(_log);
-        Raylib.SetExitKey(KeyboardKey.Null); // Esc closes panels, not the window
-        if (WindowEvents.Chain() is { } noEvents)
-            _log.Log($"Input: the window's events cannot be read one by one ({noEvents}); a click shorter than a frame may be lost.");
-        WindowIcon.Set(start.Icon.GetAwaiter().GetResult());
+        GameEntry.WindowInPixels = () => { var (w, h) = window.PixelSize; return Letterbox.Fit(w, h); };
+        GameEntry.WindowInUnits = () => { var (w, h) = window.Size; return Letterbox.Fit(w, h); };
         using var audio = services.Audio;
-        using var fonts = new FontSet(start.FontPath.GetAwaiter().GetResult(), _log);
-        using var textures = new TextureCache(ArtDir, _log, start.Sprites);
-        var renderer = new Renderer(fonts, textures);
+        using var fonts = new FontSet(window.Renderer, start.FontPath.GetAwaiter().GetResult(), _log);
+        using var textures = new TextureCache(window.Renderer, ArtDir, _log, start.Sprites);
+        var renderer = new Renderer(window.Renderer, fonts, textures) { SoftwareGeometry = window.Mode == PresentMode.Surface };
         var application = services.Application;
+        application.Clipboard = new SdlClipboard();
         // Ctrl+C, a polite kill and the closing of the terminal the game was started from end the game like
-        // the close button: quit notifications, then the save.
+        // the close button: quit notifications, then the save. A main thread that waits on a display that does not
+        // answer cannot get there: a watchdog then saves without it.
+        void Quit()
+        {
+            application.Quit();
+            EmergencyExit.WatchQuit();
+        }
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
-            application.Quit();
+            Quit();
         };
-        void Quit(PosixSignalContext context)
+        void OnSignal(PosixSignalContext context)
         {
             context.Cancel = true;
-            application.Quit();
+            Quit();
         }
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
-        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
         IHostedGame? game = null;
+        SdlPlatform? platform = null;
         try
         {
             if (choice.BuildsScene) audio.Open();
             _startup.Mark("audio");
             game = choice.Make(makeGame);
             _startup.Mark("scene");
-            var platform = new RaylibPlatform(renderer, audio, application, _log, _options.ScreenshotPath, _options.RedrawAlways, kept);
+            platform = new SdlPlatform(window, renderer, audio, application, _log, _options.ScreenshotPath, _options.RedrawAlways);
+            ArmEmergencySave(game, placement, platform);
             var loop = NewLoop(platform, game, choice, renderer, start.Profile);
             loop.Run();
             // An imported save: the same window plays it in a new run of the game. The old run is not
             // saved (that would write over the import); it only hears that it ends.
             while (application.TakeRestart())
             {
+                EmergencyExit.Disarm();
                 game.NotifyQuit();
                 game.Dispose();
                 game = null;
                 game = choice.Make(makeGame);
+                ArmEmergencySave(game, placement, platform);
                 _log.Log("The game started again on the imported save.");
                 loop = NewLoop(platform, game, choice, renderer);
                 loop.Run();
             }
             // Closed by the player or the game: the screenshot shows the state at exit.
             platform.ScreenshotNow(game);
+            EmergencyExit.Disarm();
             game.NotifyQuit();
             var exitCode = 0;
             if (game.SaveNow() is { } saveProblem)
@@ -122,6 +138,7 @@ internal sealed class GameHost
                 _log.LogError(line);
                 exitCode = 1;
             }
+            EmergencyExit.MainSaved();
             var outputProblems = new List<string>();
             if (_options.ScreenshotPath is { } shot && platform.ScreenshotProblem is { } why)
                 outputProblems.Add(OutputFile.CannotWrite("the screenshot", shot, why));
@@ -129,7 +146,7 @@ internal sealed class GameHost
             {
                 try
                 {
-                    UiDump.Write(dumpPath, RaylibPlatform.CurrentBox(), SceneDump.Entries(sceneGame.Scene, RaylibPlatform.CurrentBox()), Frames);
+                    UiDump.Write(dumpPath, platform.CurrentBox(), SceneDump.Entries(sceneGame.Scene, platform.CurrentBox()), Frames);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -137,33 +154,48 @@ internal sealed class GameHost
                 }
             }
             if (_options.PerfReportPath is { } perfPath)
-                _perf.Write(perfPath, choice.Mode, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), platform.DrawnFrames, platform.SkippedFrames,
-                    platform.PartFrames, platform.DrawnPixels);
-            foreach (var problem in outputProblems)
             {
-                _log.LogError(problem);
+                var (w, h) = window.PixelSize;
+                _perf.Write(perfPath, choice.Mode, w, h, platform.DrawnFrames, platform.SkippedFrames, platform.PartFrames, platform.DrawnPixels);
+            }
+            foreach (var problemLine in outputProblems)
+            {
+                _log.LogError(problemLine);
                 exitCode = 1;
             }
             return exitCode;
         }
         catch (Exception e)
         {
+            EmergencyExit.Disarm();
             CrashHandler.Report(_log, e, game);
+            EmergencyExit.MainSaved();
             return 1;
         }
         finally
         {
+            EmergencyExit.Disarm();
             game?.Dispose();
             textures.Dispose();
             fonts.Dispose();
             audio.Dispose();
-            placement?.Keep();
+            placement?.Keep(window);
+            platform?.Close();
             _profileKept.Wait();
-            Raylib.CloseWindow();
         }
     }
 
-    private HostLoop NewLoop(RaylibPlatform platform, IHostedGame game, GameChoice choice, Renderer renderer, StartupProfile? profile = null)
+    /// <summary>What the save of last resort does for this game: the quit notice, the save, the window's last known place.</summary>
+    private static void ArmEmergencySave(IHostedGame game, WindowPlacement? placement, SdlPlatform platform) =>
+        EmergencyExit.Arm(platform.Log, () =>
+        {
+            game.NotifyQuit();
+            var problem = game.SaveNow();
+            placement?.KeepLastKnown(platform.LastFullScreen, platform.LastPlace, platform.LastSize);
+            return problem;
+        });
+
+    private HostLoop NewLoop(SdlPlatform platform, IHostedGame game, GameChoice choice, Renderer renderer, StartupProfile? profile = null)
     {
         var loop = new HostLoop(platform, game, new HostLoopSettings
         {

@@ -61,6 +61,10 @@ internal static class WindowFit
         return monitor is { } m ? width <= m.Width && height <= m.Height : width <= MaxSideUnknown && height <= MaxSideUnknown;
     }
 
+    /// <summary>True when a window of this size, with its frame, fits the work area.</summary>
+    public static bool FitsWork(ScreenBounds work, int width, int height) =>
+        width + 2 * Border <= work.Width && height + TitleBar + Border <= work.Height;
+
     /// <summary>True when the window's whole drawing area at this place lies on the monitor.</summary>
     public static bool PlaceFits(ScreenBounds monitor, WindowRect window) =>
         window.X >= monitor.X && window.Y >= monitor.Y

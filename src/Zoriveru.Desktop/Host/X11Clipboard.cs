@@ -9,8 +9,8 @@ namespace Zoriveru.Desktop;
 
 /// <summary>
 /// Reads the X clipboard (the CLIPBOARD selection) on a connection of its own, so the caller may sit on any
-/// thread and give up after a time limit. raylib's own read waits for the selection's owner on the window's
-/// connection with no limit, on the main thread: an owner that never answers would freeze the game.
+/// thread and give up after a time limit. SDL's read waits for the selection's owner on the window's connection,
+/// on the main thread, up to a second: an owner that is slow or never answers would hold the frame that long.
 /// When the game itself owns the clipboard (after an export), its window answers from the frame's event
 /// polling, so this must not be called from the main thread and waited on there.
 /// </summary>

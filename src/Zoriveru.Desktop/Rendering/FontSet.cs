@@ -1,67 +1,112 @@
 using System.Numerics;
-using Raylib_cs;
+using SDL;
+using StbTrueTypeSharp;
 using Zoriveru.Engine;
 using Zoriveru.Services;
+using static SDL.SDL3;
 
 namespace Zoriveru.Desktop;
 
 /// <summary>
-/// The interface font: a TTF loaded at a pixel size that suits the current canvas scale (reloaded
-/// when the scale changes a lot), bilinear filtering, and every codepoint the texts have used so far.
-/// Falls back to raylib's built-in font when no TTF can be found.
+/// The interface font: a TTF rasterised (stb_truetype) into one atlas at a pixel size that suits the current canvas
+/// scale (made again when the scale changes a lot), every codepoint the texts have used so far, each glyph with
+/// <see cref="Padding"/> pixels around it, drawn scaled and bilinearly filtered to the text's size. The glyphs sit
+/// on the line as raylib's TTF fonts place them (the baseline at the font's ascent below the line's top), so text
+/// lays out the same as before. Without a usable font file nothing is drawn and the log says so.
 /// </summary>
-internal sealed class FontSet : IDisposable, ITextMeasure
+internal sealed unsafe class FontSet : IDisposable, ITextMeasure
 {
     /// <summary>Canvas units of the largest common text; the atlas is rendered at this size times the scale.</summary>
     private const float AtlasCanvasSize = 128f;
     private const int MinAtlasSize = 32;
     private const int MaxAtlasSize = 192;
 
+    /// <summary>Pixels around each glyph in the atlas, so that filtering never reads a neighbour.</summary>
+    public const int Padding = 4;
+
     /// <summary>Symbols the texts use beyond ASCII and Latin-1.</summary>
     private const string ExtraSymbols = "•…–—−‘’“”×÷·°√€£¥←→↑↓★☆♥♡✓✔✕✖❤⚡☀☁☂❄∞±≈≠≤≥";
 
-    private string? _path;
+    private readonly struct Glyph(SDL_FRect source, float offsetX, float offsetY, float advance)
+    {
+        /// <summary>The glyph's picture in the atlas, padding included.</summary>
+        public readonly SDL_FRect Source = source;
+
+        /// <summary>From the pen (top of the line) to the picture's top-left, padding included, at the atlas size.</summary>
+        public readonly float OffsetX = offsetX, OffsetY = offsetY;
+
+        public readonly float Advance = advance;
+    }
+
     private readonly IDebugLog _log;
     private readonly HashSet<int> _codepoints = new();
-    private readonly Dictionary<int, float> _advances = new();
-    private Font _font;
-    private bool _loaded;
+    private readonly Dictionary<int, Glyph> _glyphs = new();
+    private byte[]? _file;
+    private StbTrueType.stbtt_fontinfo? _info;
+    private SDL_Renderer* _renderer;
+    private SDL_Texture* _atlas;
     private bool _dirty;
+    private float _fallbackAdvance;
 
-    public FontSet(string? path, IDebugLog log)
+    public FontSet(SDL_Renderer* renderer, string? path, IDebugLog log)
     {
-        _path = path;
+        _renderer = renderer;
         _log = log;
         for (var c = 32; c < 127; c++) _codepoints.Add(c);
         for (var c = 160; c < 256; c++) _codepoints.Add(c);
         foreach (var rune in ExtraSymbols.EnumerateRunes()) _codepoints.Add(rune.Value);
-        if (path is null) log.Log("No TTF font found (fontconfig has no 'DejaVu Sans'); using raylib's built-in font.");
+        if (path is null) log.LogError("No font file found; the game's text cannot be drawn.");
+        else Open(path);
     }
 
-    /// <summary>The font to draw with.</summary>
-    public Font Font => _loaded ? _font : Raylib.GetFontDefault();
+    private void Open(string path)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            var info = new StbTrueType.stbtt_fontinfo();
+            int ok;
+            fixed (byte* data = bytes) ok = StbTrueType.stbtt_InitFont(info, data, 0);
+            if (ok == 0)
+            {
+                _log.LogError($"The font {path} is not a TrueType font; the game's text cannot be drawn.");
+                return;
+            }
+            _file = bytes;
+            _info = info;
+            Path = path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogError($"Cannot read the font {path} ({e.Message}); the game's text cannot be drawn.");
+        }
+    }
 
-    /// <summary>Pixel size of the loaded atlas (0 with the built-in font).</summary>
+    /// <summary>The font file in use; null when there is none.</summary>
+    public string? Path { get; private set; }
+
+    /// <summary>Pixel size of the atlas (0 before the first).</summary>
     public int AtlasSize { get; private set; }
 
-    /// <summary>Counts the loads: text measured with an older font must be measured again.</summary>
+    /// <summary>Counts the atlases made: text measured with an older one must be measured again.</summary>
     public int Version { get; private set; }
 
     /// <summary>The atlas size wanted at a canvas scale.</summary>
     public static int WantedSize(float scale) =>
         Math.Clamp((int)MathF.Ceiling(AtlasCanvasSize * scale / 8f) * 8, MinAtlasSize, MaxAtlasSize);
 
-    /// <summary>Reloads when the scale asks for a size a quarter off the loaded one, or a new codepoint turned up.</summary>
+    /// <summary>Made again when the scale asks for a size a quarter off the atlas's, or a new codepoint turned up.</summary>
     public static bool NeedsReload(int loadedSize, int wantedSize) =>
         loadedSize == 0 || wantedSize > loadedSize * 1.25f || wantedSize < loadedSize * 0.75f;
 
     /// <summary>Makes the font ready for this frame's scale; call once per frame before drawing.</summary>
     public void Prepare(float scale)
     {
-        if (_path is null) return;
+        if (_info is null) return;
         var wanted = WantedSize(scale);
-        if (!_dirty && _loaded && !NeedsReload(AtlasSize, wanted)) return;
-        Load(_loaded && !NeedsReload(AtlasSize, wanted) ? AtlasSize : wanted);
+        var reload = NeedsReload(AtlasSize, wanted);
+        if (!_dirty && _atlas != null && !reload) return;
+        Build(_atlas != null && !reload ? AtlasSize : wanted);
     }
 
     /// <summary>Notes the codepoints of a text; unseen ones are added at the next <see cref="Prepare"/>.</summary>
@@ -73,60 +118,179 @@ internal sealed class FontSet : IDisposable, ITextMeasure
         }
     }
 
-    /// <summary>Width in pixels of a text at a pixel size.</summary>
-    public float Measure(string text, float pixelSize) =>
-        text.Length == 0 ? 0f : Raylib.MeasureTextEx(Font, text, pixelSize, Spacing(pixelSize)).X;
-
-    /// <summary>How far raylib moves the pen after a character (its glyph's advance, scaled, plus the spacing).</summary>
-    public unsafe float Advance(System.Text.Rune rune, float pixelSize)
+    /// <summary>Lets go of the atlas and makes the next one on another renderer (the window's renderer changed).</summary>
+    public void MoveTo(SDL_Renderer* renderer)
     {
-        var font = Font;
-        if (!_advances.TryGetValue(rune.Value, out var atBase))
-        {
-            var index = Raylib.GetGlyphIndex(font, rune.Value);
-            var glyph = font.Glyphs[index];
-            atBase = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
-            _advances[rune.Value] = atBase;
-        }
-        return atBase * (pixelSize / font.BaseSize) + Spacing(pixelSize);
+        DestroyAtlas();
+        _renderer = renderer;
+        _dirty = true;
     }
 
-    public void Draw(string text, Vector2 position, float pixelSize, Raylib_cs.Color color) =>
-        Raylib.DrawTextEx(Font, text, position, pixelSize, Spacing(pixelSize), color);
-
-    /// <summary>Letter spacing: none for a TTF, the built-in font needs a pixel per 10.</summary>
-    private float Spacing(float pixelSize) => _loaded ? 0f : MathF.Max(1f, pixelSize / 10f);
-
-    private unsafe void Load(int size)
+    /// <summary>Width in pixels of a text at a pixel size (its widest line).</summary>
+    public float Measure(string text, float pixelSize)
     {
-        _advances.Clear();
-        var codepoints = _codepoints.Order().ToArray();
-        // The old atlas goes first, so that two are never held at once (a failed load ends with neither anyway).
-        Dispose();
-        var font = FontAtlas.Load(_path!, size, codepoints);
-        _dirty = false;
-        if (!Raylib.IsFontValid(font))
+        float widest = 0f, line = 0f;
+        foreach (var rune in text.EnumerateRunes())
         {
-            if (font.Texture.Id != 0 || font.Glyphs != null) Raylib.UnloadFont(font);
-            _log.Log($"Cannot load the font {_path}; using raylib's built-in font.");
-            _path = null;
+            if (rune.Value == '\n')
+            {
+                widest = MathF.Max(widest, line);
+                line = 0f;
+                continue;
+            }
+            line += Advance(rune, pixelSize);
+        }
+        return MathF.Max(widest, line);
+    }
+
+    /// <summary>How far the pen moves after a character at a pixel size.</summary>
+    public float Advance(System.Text.Rune rune, float pixelSize)
+    {
+        if (AtlasSize == 0)
+        {
+            // Measured before the first frame's atlas: one at the default window's size.
+            if (_info is null) return 0f;
+            Build(WantedSize(DesktopOptions.DefaultHeight / Letterbox.CanvasHeight));
+            if (AtlasSize == 0) return 0f;
+        }
+        var atBase = _glyphs.TryGetValue(rune.Value, out var g) ? g.Advance : _fallbackAdvance;
+        return atBase * (pixelSize / AtlasSize);
+    }
+
+    /// <summary>Draws one line of text with its pen at <paramref name="position"/> (the top of the line).</summary>
+    public void Draw(string text, Vector2 position, float pixelSize, byte r, byte g, byte b, byte a)
+    {
+        if (_atlas == null || a == 0) return;
+        SDL_SetTextureColorMod(_atlas, r, g, b);
+        SDL_SetTextureAlphaMod(_atlas, a);
+        var scale = pixelSize / AtlasSize;
+        var x = position.X;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (!_glyphs.TryGetValue(rune.Value, out var glyph))
+            {
+                x += _fallbackAdvance * scale;
+                continue;
+            }
+            if (glyph.Source.w > 2 * Padding)
+            {
+                var source = glyph.Source;
+                var dest = new SDL_FRect
+                {
+                    x = x + glyph.OffsetX * scale,
+                    y = position.Y + glyph.OffsetY * scale,
+                    w = source.w * scale,
+                    h = source.h * scale,
+                };
+                SDL_RenderTexture(_renderer, _atlas, &source, &dest);
+            }
+            x += glyph.Advance * scale;
+        }
+    }
+
+    /// <summary>Rasterises every known codepoint at <paramref name="size"/> pixels into a new atlas.</summary>
+    private void Build(int size)
+    {
+        var info = _info!;
+        _dirty = false;
+        _glyphs.Clear();
+        var scale = StbTrueType.stbtt_ScaleForPixelHeight(info, size);
+        int ascent, descent, lineGap;
+        StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
+        var baseline = (int)(ascent * scale);
+        var codepoints = _codepoints.Order().ToArray();
+
+        // Each glyph's bitmap, then a shelf packing into a square-ish atlas.
+        var bitmaps = new List<(int Codepoint, byte[]? Pixels, int W, int H, int XOff, int YOff, float Advance)>(codepoints.Length);
+        long area = 0;
+        foreach (var cp in codepoints)
+        {
+            if (StbTrueType.stbtt_FindGlyphIndex(info, cp) == 0 && cp != ' ') continue;
+            int advance, bearing;
+            StbTrueType.stbtt_GetCodepointHMetrics(info, cp, &advance, &bearing);
+            int w = 0, h = 0, xoff = 0, yoff = 0;
+            var bitmap = StbTrueType.stbtt_GetCodepointBitmap(info, scale, scale, cp, &w, &h, &xoff, &yoff);
+            byte[]? pixels = null;
+            if (bitmap != null)
+            {
+                if (w > 0 && h > 0)
+                {
+                    pixels = new byte[w * h];
+                    new ReadOnlySpan<byte>(bitmap, w * h).CopyTo(pixels);
+                }
+                StbTrueType.stbtt_FreeBitmap(bitmap, null);
+            }
+            if (pixels is null) (w, h) = (0, 0);
+            bitmaps.Add((cp, pixels, w, h, xoff, yoff, advance * scale));
+            area += (long)(w + 2 * Padding) * (h + 2 * Padding);
+        }
+        var atlasWidth = 64;
+        while ((long)atlasWidth * atlasWidth < area * 1.15) atlasWidth *= 2;
+        var placed = new (int X, int Y)[bitmaps.Count];
+        int penX = 0, penY = 0, shelf = 0;
+        for (var i = 0; i < bitmaps.Count; i++)
+        {
+            var (w, h) = (bitmaps[i].W + 2 * Padding, bitmaps[i].H + 2 * Padding);
+            if (penX + w > atlasWidth)
+            {
+                penX = 0;
+                penY += shelf;
+                shelf = 0;
+            }
+            placed[i] = (penX, penY);
+            penX += w;
+            shelf = Math.Max(shelf, h);
+        }
+        var atlasHeight = 1;
+        while (atlasHeight < penY + shelf) atlasHeight *= 2;
+        // White everywhere, the coverage as alpha (ARGB8888: bytes B, G, R, A).
+        var pixelsArgb = new byte[atlasWidth * atlasHeight * 4];
+        for (var i = 0; i < pixelsArgb.Length; i += 4)
+        {
+            pixelsArgb[i] = pixelsArgb[i + 1] = pixelsArgb[i + 2] = 255;
+        }
+        for (var i = 0; i < bitmaps.Count; i++)
+        {
+            var (cp, pixels, w, h, xoff, yoff, advance) = bitmaps[i];
+            var (px, py) = placed[i];
+            if (pixels is not null)
+            {
+                for (var y = 0; y < h; y++)
+                {
+                    var row = ((py + Padding + y) * atlasWidth + px + Padding) * 4 + 3;
+                    for (var x = 0; x < w; x++) pixelsArgb[row + 4 * x] = pixels[y * w + x];
+                }
+            }
+            var source = new SDL_FRect { x = px, y = py, w = w + 2 * Padding, h = h + 2 * Padding };
+            _glyphs[cp] = new Glyph(source, xoff - Padding, baseline + yoff - Padding, advance > 0 ? advance : w);
+        }
+        _fallbackAdvance = _glyphs.TryGetValue('?', out var q) ? q.Advance : size / 2f;
+
+        DestroyAtlas();
+        _atlas = SpriteTexture.Upload(_renderer, atlasWidth, atlasHeight, pixelsArgb);
+        if (_atlas == null)
+        {
+            _log.LogError($"Cannot make the font's atlas ({atlasWidth}x{atlasHeight}): {SDL_GetError()}.");
+            _glyphs.Clear();
+            AtlasSize = 0;
             Version++;
             return;
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _font = font;
-        _loaded = true;
         AtlasSize = size;
         Version++;
-        _log.Log($"Font atlas {Version}: {codepoints.Length} characters at {size} px, {font.Texture.Width}x{font.Texture.Height}"
-            + (FontAtlas.OneChannel ? ", one channel." : ", two channels."));
+        _log.Log($"Font atlas {Version}: {_glyphs.Count} characters at {size} px, {atlasWidth}x{atlasHeight}.");
+    }
+
+    private void DestroyAtlas()
+    {
+        if (_atlas != null) SDL_DestroyTexture(_atlas);
+        _atlas = null;
     }
 
     public void Dispose()
     {
-        _advances.Clear();
-        if (_loaded) Raylib.UnloadFont(_font);
-        _loaded = false;
+        DestroyAtlas();
+        _glyphs.Clear();
         AtlasSize = 0;
     }
 }

@@ -1,40 +1,63 @@
 using System.Numerics;
-using Raylib_cs;
+using System.Runtime.InteropServices;
+using SDL;
 using Zoriveru.Engine;
 using Zoriveru.Services;
+using static SDL.SDL3;
 using PColor = Zoriveru.Engine.Color;
 
 namespace Zoriveru.Desktop;
 
 /// <summary>
-/// The drawing surface over raylib: plain, rounded and turned rectangles, sprites, text in the
-/// interface font, meshes as rlgl triangles, and nested clipping as scissoring.
+/// The drawing surface over an SDL renderer: plain, rounded and turned rectangles, sprites (from the level of their
+/// picture nearest to the size they are drawn at), text in the interface font, meshes as SDL geometry, and nested
+/// clipping as the renderer's clip rectangle. Everything is in the window's pixels.
 /// </summary>
-internal sealed class Renderer : IDrawSurface
+internal sealed unsafe class Renderer : IDrawSurface
 {
+    /// <summary>Segments of each rounded corner.</summary>
+    public const int CornerSegments = 8;
+
     private readonly Stack<PixelRect> _clips = new();
+    private SDL_Vertex[] _vertices = new SDL_Vertex[256];
+    private int[] _indices = new int[768];
     private bool _clearPending;
-    private Raylib_cs.Color _clearColour;
+    private PColor _clearColour;
     private PixelRect _area;
 
-    public Renderer(FontSet fonts, TextureCache textures)
+    public Renderer(SDL_Renderer* renderer, FontSet fonts, TextureCache textures)
     {
+        Handle = renderer;
         Fonts = fonts;
         Textures = textures;
     }
+
+    /// <summary>True when the renderer is SDL's software one (see <see cref="DrawMesh"/>).</summary>
+    public bool SoftwareGeometry { get; set; }
+
+    /// <summary>The SDL renderer drawn on.</summary>
+    public SDL_Renderer* Handle { get; private set; }
 
     public FontSet Fonts { get; }
     public TextureCache Textures { get; }
     public Letterbox Box { get; private set; }
 
+    /// <summary>Draws on another renderer from now on (its textures and font atlas are made again as they are needed).</summary>
+    public void MoveTo(SDL_Renderer* renderer)
+    {
+        Handle = renderer;
+        Textures.MoveTo(renderer);
+        Fonts.MoveTo(renderer);
+    }
+
     /// <summary>Draw calls issued this frame (sprites, shapes, text segments).</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>
-    /// Whether the cheaper ways of drawing that give the same pixels are taken (on by default): a sprite drawn
-    /// at its own size on whole pixels is sampled from the nearest texel instead of bilinearly (the same texel
-    /// either way), and an area's clear is left out when an opaque sprite covers it first. Off, every sprite is
-    /// sampled bilinearly and every area cleared, which the check of the kept frame uses to compare the two.
+    /// Whether the cheaper ways of drawing that give the same pixels are taken (on by default): a sprite drawn at
+    /// its own size on whole pixels is sampled from the nearest texel instead of bilinearly (the same texel either
+    /// way), and an area's clear is left out when an opaque sprite covers it first. Off, every sprite is sampled
+    /// bilinearly and every area cleared, which the check of the kept frame uses to compare the two.
     /// </summary>
     public bool SameBySimplerMeans { get; set; } = true;
 
@@ -56,12 +79,7 @@ internal sealed class Renderer : IDrawSurface
         Fonts.Prepare(box.Scale);
     }
 
-
-    public static Raylib_cs.Color ToRaylib(PColor c, float opacity = 1f) => new(
-        (byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f),
-        (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
-        (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f),
-        (byte)MathF.Round(Math.Clamp(c.A * opacity, 0f, 1f) * 255f));
+    public static byte Channel(float v, float opacity = 1f) => (byte)MathF.Round(Math.Clamp(v * opacity, 0f, 1f) * 255f);
 
     public ITextMeasure Text => Fonts;
 
@@ -76,26 +94,75 @@ internal sealed class Renderer : IDrawSurface
         return false;
     }
 
+    private void SetColour(PColor c, SDL_BlendMode blend = SDL_BlendMode.SDL_BLENDMODE_BLEND)
+    {
+        SDL_SetRenderDrawBlendMode(Handle, blend);
+        SDL_SetRenderDrawColor(Handle, Channel(c.R), Channel(c.G), Channel(c.B), Channel(c.A));
+    }
+
     public void FillRect(PixelRect r, PColor color, float cornerRadius = 0f, float rotationDegrees = 0f)
     {
         ClearIfPending();
         if (color.A <= 0f || r.Width <= 0 || r.Height <= 0) return;
         DrawCalls++;
-        var c = ToRaylib(color);
         if (rotationDegrees != 0f)
         {
             var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, r.Width, r.Height), new Vector2(r.Width / 2, r.Height / 2), rotationDegrees, c);
+            var turn = Matrix3x2.CreateRotation(rotationDegrees * MathF.PI / 180f, centre);
+            Span<Vector2> corners = [new(r.X, r.Y), new(r.Right, r.Y), new(r.Right, r.Bottom), new(r.X, r.Bottom)];
+            for (var i = 0; i < 4; i++) corners[i] = Vector2.Transform(corners[i], turn);
+            FillPolygon(corners, color);
             return;
         }
-        if (cornerRadius <= 0.5f)
+        var radius = MathF.Min(cornerRadius, MathF.Min(r.Width, r.Height) / 2f);
+        if (radius <= 0.5f)
         {
-            Raylib.DrawRectangleRec(ToRaylib(r), c);
+            SetColour(color);
+            var rect = new SDL_FRect { x = r.X, y = r.Y, w = r.Width, h = r.Height };
+            SDL_RenderFillRect(Handle, &rect);
             return;
         }
-        var shorter = MathF.Min(r.Width, r.Height);
-        var roundness = Math.Clamp(2f * cornerRadius / shorter, 0f, 1f);
-        Raylib.DrawRectangleRounded(ToRaylib(r), roundness, 8, c);
+        // Four quarter circles around the corners' centres, joined: a convex outline drawn as a fan.
+        Span<Vector2> outline = stackalloc Vector2[4 * (CornerSegments + 1)];
+        var k = 0;
+        Span<Vector2> centres = [new(r.Right - radius, r.Y + radius), new(r.Right - radius, r.Bottom - radius),
+            new(r.X + radius, r.Bottom - radius), new(r.X + radius, r.Y + radius)];
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var start = -MathF.PI / 2f + corner * MathF.PI / 2f;
+            for (var s = 0; s <= CornerSegments; s++)
+            {
+                var angle = start + s * (MathF.PI / 2f) / CornerSegments;
+                outline[k++] = centres[corner] + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+            }
+        }
+        FillPolygon(outline, color);
+    }
+
+    /// <summary>A convex polygon, as a fan of triangles from its first corner.</summary>
+    private void FillPolygon(ReadOnlySpan<Vector2> corners, PColor color)
+    {
+        var n = corners.Length;
+        Reserve(n, 3 * (n - 2));
+        var c = new SDL_FColor { r = Math.Clamp(color.R, 0f, 1f), g = Math.Clamp(color.G, 0f, 1f), b = Math.Clamp(color.B, 0f, 1f), a = Math.Clamp(color.A, 0f, 1f) };
+        for (var i = 0; i < n; i++) _vertices[i] = new SDL_Vertex { position = new SDL_FPoint { x = corners[i].X, y = corners[i].Y }, color = c };
+        for (var i = 0; i < n - 2; i++)
+        {
+            _indices[3 * i] = 0;
+            _indices[3 * i + 1] = i + 1;
+            _indices[3 * i + 2] = i + 2;
+        }
+        // Untextured geometry blends as the renderer's drawing does.
+        SDL_SetRenderDrawBlendMode(Handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        fixed (SDL_Vertex* v = _vertices)
+        fixed (int* idx = _indices)
+            SDL_RenderGeometry(Handle, null, v, n, idx, 3 * (n - 2));
+    }
+
+    private void Reserve(int vertices, int indices)
+    {
+        if (_vertices.Length < vertices) _vertices = new SDL_Vertex[Math.Max(vertices, 2 * _vertices.Length)];
+        if (_indices.Length < indices) _indices = new int[Math.Max(indices, 2 * _indices.Length)];
     }
 
     public void DrawSprite(Sprite sprite, PixelRect source, PixelRect dest, Vector2 origin, float rotationDegrees, PColor tint)
@@ -106,115 +173,92 @@ internal sealed class Renderer : IDrawSurface
             ClearIfPending();
             return;
         }
-        var colour = ToRaylib(tint);
+        var alpha = Channel(tint.A);
         var topLeft = new Vector2(dest.X - origin.X, dest.Y - origin.Y);
         var upright = rotationDegrees == 0f;
         if (_clearPending)
         {
             // The area's clear is hidden anyway under an opaque picture that covers all of it.
-            if (SameBySimplerMeans && upright && colour.A == 255 && source.Width > 0 && source.Height > 0 && Textures.IsOpaque(texture)
+            if (SameBySimplerMeans && upright && alpha == 255 && source.Width > 0 && source.Height > 0 && texture.Opaque
                 && topLeft.X <= _area.X && topLeft.Y <= _area.Y && topLeft.X + dest.Width >= _area.Right && topLeft.Y + dest.Height >= _area.Bottom)
             {
                 _clearPending = false;
             }
             else ClearIfPending();
         }
+        var level = texture.LevelFor(source.Width, source.Height, dest.Width, dest.Height);
+        var handle = texture.Levels[level];
         // At its own size on whole pixels, each pixel's centre falls on a texel's centre: the nearest texel is
         // what bilinear filtering gives there, for less work.
-        var nearest = SameBySimplerMeans && upright && source.Width == dest.Width && source.Height == dest.Height
+        var nearest = SameBySimplerMeans && upright && level == 0 && source.Width == dest.Width && source.Height == dest.Height
             && IsWhole(source.X) && IsWhole(source.Y) && IsWhole(topLeft.X) && IsWhole(topLeft.Y);
-        if (nearest != Textures.IsNearest(texture))
-        {
-            // What was batched with the other sampling is drawn first.
-            Rlgl.DrawRenderBatchActive();
-            Textures.SetNearest(texture, nearest);
-        }
+        texture.SetNearest(level, nearest);
         DrawCalls++;
-        // raylib mirrors a source of negative width.
-        Raylib.DrawTexturePro(texture, ToRaylib(source), ToRaylib(dest), origin, rotationDegrees, colour);
+        var flip = SDL_FlipMode.SDL_FLIP_NONE;
+        var (sx, sy, sw, sh) = (source.X, source.Y, source.Width, source.Height);
+        if (sw < 0)
+        {
+            flip |= SDL_FlipMode.SDL_FLIP_HORIZONTAL;
+            sw = -sw;
+        }
+        if (sh < 0)
+        {
+            flip |= SDL_FlipMode.SDL_FLIP_VERTICAL;
+            sh = -sh;
+        }
+        var unit = 1f / (1 << level);
+        var src = new SDL_FRect { x = sx * unit, y = sy * unit, w = sw * unit, h = sh * unit };
+        var dst = new SDL_FRect { x = topLeft.X, y = topLeft.Y, w = dest.Width, h = dest.Height };
+        SDL_SetTextureColorMod(handle, Channel(tint.R), Channel(tint.G), Channel(tint.B));
+        SDL_SetTextureAlphaMod(handle, alpha);
+        if (upright && flip == SDL_FlipMode.SDL_FLIP_NONE) SDL_RenderTexture(Handle, handle, &src, &dst);
+        else
+        {
+            var centre = new SDL_FPoint { x = origin.X, y = origin.Y };
+            SDL_RenderTextureRotated(Handle, handle, &src, &dst, rotationDegrees, &centre, flip);
+        }
     }
 
     private static bool IsWhole(float v) => v == MathF.Floor(v);
 
-
     public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> triangles, Sprite? texture)
     {
         ClearIfPending();
-        if (triangles.Length < 3) return;
-        var id = texture is not null && Textures.Get(texture.Id) is { } t ? t.Id : Rlgl.GetTextureIdDefault();
+        if (triangles.Length < 3 || vertices.Length == 0) return;
+        SDL_Texture* handle = null;
+        if (texture is not null && Textures.Get(texture.Id) is { } t)
+        {
+            handle = t.Levels[0];
+            t.SetNearest(0, false);
+            SDL_SetTextureColorMod(handle, 255, 255, 255);
+            SDL_SetTextureAlphaMod(handle, 255);
+        }
         DrawCalls++;
-        // Each triangle goes in as a quad with its last corner repeated: raylib batches quads, so a mesh
-        // joins the rectangles and sprites around it in one draw call instead of starting a triangle
-        // batch of its own (and, with the plain texture, needs no texture switch either).
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Quads);
-        // rlgl keeps the colour and texture coordinate as state for the vertices that follow: set each
-        // only when it changes (an outline's vertices share one colour; on the plain white texture every
-        // coordinate gives white).
-        var state = new VertexState(plain: texture is null || id == Rlgl.GetTextureIdDefault());
-        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        var count = triangles.Length - triangles.Length % 3;
+        Reserve(vertices.Length, count);
+        for (var i = 0; i < vertices.Length; i++)
         {
-            var a = vertices[triangles[i]];
-            var b = vertices[triangles[i + 1]];
-            var c = vertices[triangles[i + 2]];
-            var ccw = IsCounterClockwise(a.Position, b.Position, c.Position);
-            // Two triangles (a, b, c) and (a, c, d) wound alike are the quad (a, b, c, d), which raylib
-            // splits the same way: a band of quads goes in with half the vertices.
-            if (i + 5 < triangles.Length && triangles[i + 3] == triangles[i] && triangles[i + 4] == triangles[i + 2])
+            var v = vertices[i];
+            _vertices[i] = new SDL_Vertex
             {
-                var d = vertices[triangles[i + 5]];
-                var ccw2 = IsCounterClockwise(a.Position, c.Position, d.Position);
-                if (ccw == ccw2 && (ccw || IsCounterClockwise(a.Position, d.Position, c.Position)))
-                {
-                    // Back faces are culled: wind counter-clockwise as seen on a y-down screen.
-                    if (!ccw) (b, d) = (d, b);
-                    state.Vertex(a);
-                    state.Vertex(b);
-                    state.Vertex(c);
-                    state.Vertex(d);
-                    i += 3;
-                    continue;
-                }
-            }
-            // Back faces are culled: wind every triangle counter-clockwise as seen on a y-down screen.
-            if (!ccw) (b, c) = (c, b);
-            state.Vertex(a);
-            state.Vertex(b);
-            state.Vertex(c);
-            state.Vertex(c);
+                position = new SDL_FPoint { x = v.Position.X, y = v.Position.Y },
+                color = new SDL_FColor { r = Math.Clamp(v.Color.R, 0f, 1f), g = Math.Clamp(v.Color.G, 0f, 1f), b = Math.Clamp(v.Color.B, 0f, 1f), a = Math.Clamp(v.Color.A, 0f, 1f) },
+                tex_coord = new SDL_FPoint { x = v.Uv.X, y = v.Uv.Y },
+            };
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private struct VertexState(bool plain)
-    {
-        private readonly bool _plain = plain;
-        private bool _any;
-        private Raylib_cs.Color _colour;
-        private Vector2 _uv;
-
-        public void Vertex(in MeshVertex v)
+        triangles[..count].CopyTo(_indices);
+        SDL_SetRenderDrawBlendMode(Handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        fixed (SDL_Vertex* v = _vertices)
+        fixed (int* idx = _indices)
         {
-            var c = ToRaylib(v.Color);
-            if (!_any || c.R != _colour.R || c.G != _colour.G || c.B != _colour.B || c.A != _colour.A)
-            {
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                _colour = c;
-            }
-            if (!_any || (!_plain && v.Uv != _uv))
-            {
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                _uv = v.Uv;
-            }
-            _any = true;
-            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            // The software renderer takes two textured triangles that make an upright rectangle for a stretched copy
+            // of the picture, which drops a picture turned on the rectangle (a soft outline's sides): one triangle a
+            // call keeps every textured triangle a triangle.
+            if (handle != null && SoftwareGeometry)
+                for (var i = 0; i < count; i += 3) SDL_RenderGeometry(Handle, handle, v, vertices.Length, idx + i, 3);
+            else SDL_RenderGeometry(Handle, handle, v, vertices.Length, idx, count);
         }
     }
-
-    /// <summary>Counter-clockwise as seen on a y-down screen, the winding raylib draws.</summary>
-    private static bool IsCounterClockwise(Vector2 c, Vector2 a, Vector2 b) =>
-        (a.X - c.X) * (b.Y - c.Y) - (a.Y - c.Y) * (b.X - c.X) < 0f;
 
     public void DrawText(in TextBlock text)
     {
@@ -222,17 +266,18 @@ internal sealed class Renderer : IDrawSurface
         if (text.Opacity <= 0f || text.PixelSize < 1f) return;
         var pixelSize = text.PixelSize;
         var rim = text.Rim;
-        var rimColour = text.HasOutline ? ToRaylib(text.Outline, text.Opacity) : default;
+        var o = text.Outline;
         foreach (var (segment, at) in text.Segments())
         {
             if (text.HasOutline && (LeaveOut & LeftOut.Rims) == 0)
             {
                 foreach (var offset in TextBlock.RimOffsets)
-                    Fonts.Draw(segment.Text, at + offset * rim, pixelSize, rimColour);
+                    Fonts.Draw(segment.Text, at + offset * rim, pixelSize, Channel(o.R), Channel(o.G), Channel(o.B), Channel(o.A, text.Opacity));
                 DrawCalls += TextBlock.RimOffsets.Length;
             }
             DrawCalls++;
-            Fonts.Draw(segment.Text, at, pixelSize, ToRaylib(segment.Color, text.Opacity));
+            var c = segment.Color;
+            Fonts.Draw(segment.Text, at, pixelSize, Channel(c.R), Channel(c.G), Channel(c.B), Channel(c.A, text.Opacity));
         }
     }
 
@@ -240,7 +285,7 @@ internal sealed class Renderer : IDrawSurface
     /// Starts drawing again one part of a kept frame: everything until <see cref="EndArea"/> is clipped
     /// to it, and the part is first cleared to <paramref name="clear"/> as a whole frame would be.
     /// </summary>
-    public void BeginArea(PixelRect area, Raylib_cs.Color clear)
+    public void BeginArea(PixelRect area, PColor clear)
     {
         _clips.Clear();
         _clips.Push(area);
@@ -256,14 +301,18 @@ internal sealed class Renderer : IDrawSurface
     {
         if (!_clearPending) return;
         _clearPending = false;
-        if ((LeaveOut & LeftOut.Clears) == 0) Raylib.ClearBackground(_clearColour);
+        if ((LeaveOut & LeftOut.Clears) != 0) return;
+        SetColour(_clearColour with { A = 1f }, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        var (x, y, w, h) = ScissorPixels(_area);
+        var rect = new SDL_FRect { x = x, y = y, w = w, h = h };
+        SDL_RenderFillRect(Handle, &rect);
     }
 
     public void EndArea()
     {
         ClearIfPending();
         _clips.Clear();
-        Raylib.EndScissorMode();
+        SDL_SetRenderClipRect(Handle, null);
     }
 
     /// <summary>Clips what follows to a rectangle (inside any clip already set) until <see cref="PopClip"/>.</summary>
@@ -271,7 +320,6 @@ internal sealed class Renderer : IDrawSurface
     {
         ClearIfPending();
         var clip = _clips.Count > 0 ? _clips.Peek().Intersect(r) : r;
-        if (_clips.Count > 0) Raylib.EndScissorMode();
         _clips.Push(clip);
         Scissor(clip);
     }
@@ -281,16 +329,16 @@ internal sealed class Renderer : IDrawSurface
         ClearIfPending();
         if (_clips.Count == 0) return;
         _clips.Pop();
-        Raylib.EndScissorMode();
         if (_clips.Count > 0) Scissor(_clips.Peek());
+        else SDL_SetRenderClipRect(Handle, null);
     }
 
-    private static Rectangle ToRaylib(PixelRect r) => new(r.X, r.Y, r.Width, r.Height);
-
-    private static void Scissor(PixelRect r)
+    private void Scissor(PixelRect r)
     {
         var (x, y, width, height) = ScissorPixels(r);
-        Raylib.BeginScissorMode(x, y, width, height);
+        // An empty clip lets nothing through; SDL reads a rectangle of no size as no clip at all.
+        var rect = width > 0 && height > 0 ? new SDL_Rect { x = x, y = y, w = width, h = height } : new SDL_Rect { x = -2, y = -2, w = 1, h = 1 };
+        SDL_SetRenderClipRect(Handle, &rect);
     }
 
     /// <summary>
@@ -304,6 +352,48 @@ internal sealed class Renderer : IDrawSurface
         var y = (int)MathF.Floor(r.Y);
         if (!(r.Width > 0f) || !(r.Height > 0f)) return (x, y, 0, 0); // an empty clip lets nothing through
         return (x, y, (int)MathF.Ceiling(r.Right) - x, (int)MathF.Ceiling(r.Bottom) - y);
+    }
+
+    /// <summary>The drawn frame's pixels as RGBA rows (top first), or null with the reason; call after drawing, before presenting.</summary>
+    public byte[]? ReadPixels(out int width, out int height, out string? problem)
+    {
+        width = height = 0;
+        problem = null;
+        SDL_FlushRenderer(Handle);
+        var surface = SDL_RenderReadPixels(Handle, null);
+        if (surface == null)
+        {
+            problem = $"the frame could not be read ({SDL_GetError()})";
+            return null;
+        }
+        try
+        {
+            var rgba = SDL_ConvertSurface(surface, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
+            if (rgba == null)
+            {
+                problem = $"the frame could not be converted ({SDL_GetError()})";
+                return null;
+            }
+            try
+            {
+                width = rgba->w;
+                height = rgba->h;
+                var pixels = new byte[width * height * 4];
+                for (var y = 0; y < height; y++)
+                    Marshal.Copy(rgba->pixels + y * rgba->pitch, pixels, y * width * 4, width * 4);
+                // The window has no alpha of its own: what is shown is opaque.
+                for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+                return pixels;
+            }
+            finally
+            {
+                SDL_DestroySurface(rgba);
+            }
+        }
+        finally
+        {
+            SDL_DestroySurface(surface);
+        }
     }
 }
 

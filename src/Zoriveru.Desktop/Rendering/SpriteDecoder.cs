@@ -1,10 +1,8 @@
-using Raylib_cs;
-
 namespace Zoriveru.Desktop;
 
 /// <summary>
 /// Reads sprites' PNG files with their mipmaps on a worker thread while the window opens (decoding is plain
-/// CPU work; only the upload needs the window's GL context). The <see cref="TextureCache"/> takes each image
+/// CPU work; only the upload needs the window's renderer). The <see cref="TextureCache"/> takes each image
 /// when the sprite is first drawn, or decodes it itself when it was not asked for ahead. At most
 /// <see cref="Ahead"/> images wait to be taken, so that decoding ahead adds little to the peak memory.
 /// </summary>
@@ -13,9 +11,9 @@ internal sealed class SpriteDecoder : IDisposable
     /// <summary>Images decoded and not yet taken, at most.</summary>
     public const int Ahead = 2;
 
-    private sealed class Entry(Lazy<Image?> image)
+    private sealed class Entry(Lazy<Picture?> image)
     {
-        public Lazy<Image?> Image { get; } = image;
+        public Lazy<Picture?> Image { get; } = image;
         public bool HoldsASlot { get; set; }
     }
 
@@ -38,7 +36,7 @@ internal sealed class SpriteDecoder : IDisposable
             foreach (var id in spriteIds)
             {
                 var path = Path.Combine(_artDir, id + ".png");
-                if (_ahead.TryAdd(id, new Entry(new Lazy<Image?>(() => Decode(path), LazyThreadSafetyMode.ExecutionAndPublication)))) ids.Add(id);
+                if (_ahead.TryAdd(id, new Entry(new Lazy<Picture?>(() => Decode(path), LazyThreadSafetyMode.ExecutionAndPublication)))) ids.Add(id);
             }
         }
         _worker = Task.Factory.StartNew(() => DecodeInOrder(ids), _stop.Token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -75,7 +73,7 @@ internal sealed class SpriteDecoder : IDisposable
     /// The decoded image of a sprite, which the caller then owns: the one decoded ahead (waiting for it when it
     /// is being decoded right now), else decoded here. Null when the file is missing or not a picture.
     /// </summary>
-    public Image? Take(string spriteId, string path)
+    public Picture? Take(string spriteId, string path)
     {
         Entry? entry;
         bool heldASlot;
@@ -89,15 +87,8 @@ internal sealed class SpriteDecoder : IDisposable
         return image;
     }
 
-    /// <summary>Reads a PNG and makes its mipmaps on the CPU (the software GL driver takes about 20 ms a texture to make them).</summary>
-    private static Image? Decode(string path)
-    {
-        if (!File.Exists(path)) return null;
-        var image = Raylib.LoadImage(path);
-        if (!Raylib.IsImageValid(image)) return null;
-        Raylib.ImageMipmaps(ref image);
-        return image;
-    }
+    /// <summary>Reads a PNG and makes its reduced copies (plain CPU work).</summary>
+    private static Picture? Decode(string path) => Picture.Read(path);
 
     /// <summary>Stops the worker and frees the images decoded ahead and never taken.</summary>
     public void Dispose()
@@ -115,10 +106,6 @@ internal sealed class SpriteDecoder : IDisposable
         }
         lock (_gate)
         {
-            foreach (var entry in _ahead.Values)
-            {
-                if (entry.Image.IsValueCreated && entry.Image.Value is { } image) Raylib.UnloadImage(image);
-            }
             _ahead.Clear();
         }
         _stop.Dispose();
