@@ -109,7 +109,7 @@ internal sealed partial class XErrorGame(IHostedGame inner, int errorAt) : Wrapp
     {
         if (++_frames == errorAt)
         {
-            var display = glXGetCurrentDisplay();
+            var display = X11Display();
             // Mapping a window that does not exist: the BadWindow reaches the error handler, not these results.
             _ = XMapWindow(display, 1);
             _ = XSync(display, 0);
@@ -117,8 +117,16 @@ internal sealed partial class XErrorGame(IHostedGame inner, int errorAt) : Wrapp
         base.Frame(unscaledDelta);
     }
 
-    [System.Runtime.InteropServices.LibraryImport("libGL.so.1")]
-    private static partial nint glXGetCurrentDisplay();
+    /// <summary>The X connection of the game's window, as SDL keeps it.</summary>
+    private static unsafe nint X11Display()
+    {
+        int count;
+        var windows = SDL.SDL3.SDL_GetWindows(&count);
+        if (windows == null || count == 0) return 0;
+        var display = SDL.SDL3.SDL_GetPointerProperty(SDL.SDL3.SDL_GetWindowProperties(windows[0]), SDL.SDL3.SDL_PROP_WINDOW_X11_DISPLAY_POINTER, 0);
+        SDL.SDL3.SDL_free(windows);
+        return display;
+    }
 
     [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
     private static partial int XMapWindow(nint display, nuint window);

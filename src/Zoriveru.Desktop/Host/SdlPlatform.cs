@@ -175,9 +175,10 @@ internal sealed unsafe class SdlPlatform : IHostPlatform
                     _showWhole = true;
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_MOVED:
-                    if (!LastFullScreen) LastPlace = (e.window.data1, e.window.data2);
+                    if (!_window.FullScreen) LastPlace = (e.window.data1, e.window.data2);
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                    LastFullScreen = _window.FullScreen;
                     if (!LastFullScreen) LastSize = (e.window.data1, e.window.data2);
                     _sizeChanged = true;
                     break;

@@ -77,7 +77,8 @@ internal sealed unsafe class SdlWindow : IDisposable
     /// The hints every start sets, before SDL starts its video: X11 first where both X11 and Wayland run (a
     /// Wayland window can be neither placed nor given an icon), the window surface in system memory (by default
     /// SDL puts it into an OpenGL texture, which loads the software driver for every update), mouse buttons from
-    /// the core X events (XInput2 reports a click twice under some window managers), no screen saver override.
+    /// the core X events (XInput2 reports a click twice under some window managers), no screen saver override, no
+    /// quit of SDL's own (see below).
     /// A hint the player set in the environment stays.
     /// </summary>
     public static void SetHints()
@@ -88,6 +89,10 @@ internal sealed unsafe class SdlWindow : IDisposable
         Hint("SDL_VIDEO_ALLOW_SCREENSAVER", "1");
         Hint("SDL_MOUSE_FOCUS_CLICKTHROUGH", "1");
         Hint("SDL_APP_NAME", "Zoriveru");
+        // The game ends on the window's close button and on the signals the host handles itself; a window made
+        // again for another renderer is no reason to quit.
+        Hint("SDL_QUIT_ON_LAST_WINDOW_CLOSE", "0");
+        Hint("SDL_NO_SIGNAL_HANDLERS", "1");
         Hint("SDL_APP_ID", AppId);
     }
 
@@ -186,12 +191,42 @@ internal sealed unsafe class SdlWindow : IDisposable
     public bool Minimised => (Flags & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0;
     public bool Hidden => (Flags & SDL_WindowFlags.SDL_WINDOW_HIDDEN) != 0;
     public bool Focused => (Flags & SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS) != 0;
-    public bool FullScreen => (Flags & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+    public bool FullScreen => _manualFullScreen is not null || (Flags & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
 
-    /// <summary>Full screen on the window's display at the desktop's resolution (borderless), or back to the window.</summary>
+    private (int X, int Y, int W, int H)? _manualFullScreen;
+
+    /// <summary>
+    /// Full screen on the window's display at the desktop's resolution (borderless), or back to the window. Without
+    /// a window manager to carry out the request, the window itself is made borderless and as large as the display,
+    /// and put back as it was after.
+    /// </summary>
     public void SetFullScreen(bool on)
     {
+        if (on == FullScreen) return;
+        if (!on && _manualFullScreen is { } was)
+        {
+            _manualFullScreen = null;
+            SDL_SetWindowBordered(Handle, true);
+            SDL_SetWindowSize(Handle, was.W, was.H);
+            SDL_SetWindowPosition(Handle, was.X, was.Y);
+            SDL_SyncWindow(Handle);
+            return;
+        }
+        int x, y;
+        SDL_GetWindowPosition(Handle, &x, &y);
+        var (w, h) = Size;
         if (!SDL_SetWindowFullscreen(Handle, on)) _log.Log($"Full screen could not be {(on ? "entered" : "left")}: {SDL_GetError()}.");
+        SDL_SyncWindow(Handle);
+        if (!on) return;
+        SDL_Rect display;
+        if (!SDL_GetDisplayBounds(SDL_GetDisplayForWindow(Handle), &display) || Size == (display.w, display.h)) return;
+        // Nobody resized it: no window manager here.
+        SDL_SetWindowFullscreen(Handle, false);
+        SDL_SyncWindow(Handle);
+        _manualFullScreen = (x, y, w, h);
+        SDL_SetWindowBordered(Handle, false);
+        SDL_SetWindowPosition(Handle, display.x, display.y);
+        SDL_SetWindowSize(Handle, display.w, display.h);
         SDL_SyncWindow(Handle);
     }
 

@@ -1,8 +1,8 @@
 namespace Zoriveru.Engine;
 
 /// <summary>
-/// A key and what it means. The key goes by the name the window's keyboard gives it: a letter ("S"),
-/// a digit's name ("One"), a keypad key ("Kp1", "KpEnter"), "Space", "Enter", "Tab", "Escape", "Up".
+/// A key and what it means. The key goes by the name the window's keyboard gives it (SDL's key names): a letter
+/// ("S"), a digit ("1"), a keypad key ("Keypad 1", "Keypad Enter"), "Space", "Return", "Tab", "Escape", "Up".
 /// A binding with <paramref name="Shift"/> holds while Shift is down and then wins over the key's plain one;
 /// a plain binding holds with Shift down or not.
 /// </summary>

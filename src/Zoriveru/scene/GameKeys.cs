@@ -34,7 +34,6 @@ public static class GameKeys
     /// <summary>Buy the n-th shop row in view: Buy[0] is the first ("buy1"), up to Buy[8] ("buy9").</summary>
     public static readonly IReadOnlyList<HostAction> Buy = Enumerable.Range(1, 9).Select(n => new HostAction("buy" + n)).ToArray();
 
-    private static readonly string[] DigitNames = ["One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
 
     /// <summary>
     /// The keyboard: Space taps, Enter presses the focused control (or taps while nothing is focused), Tab
@@ -46,8 +45,8 @@ public static class GameKeys
     public static readonly HostBindings Bindings = new(
     [
         new("Space", Tap),
-        new("Enter", HostAction.Press),
-        new("KpEnter", HostAction.Press),
+        new("Return", HostAction.Press),
+        new("Keypad Enter", HostAction.Press),
         new("Tab", HostAction.FocusNext),
         new("Tab", HostAction.FocusPrevious, Shift: true),
         new("Down", HostAction.FocusNext),
@@ -57,8 +56,8 @@ public static class GameKeys
         new("S", Skins),
         new("W", Weathers),
         new("H", Statistics),
-        .. DigitNames.Select((name, i) => new KeyBinding(name, Buy[i])),
-        .. Enumerable.Range(1, 9).Select(n => new KeyBinding("Kp" + n, Buy[n - 1])),
+        .. Enumerable.Range(1, 9).Select(n => new KeyBinding(n.ToString(System.Globalization.CultureInfo.InvariantCulture), Buy[n - 1])),
+        .. Enumerable.Range(1, 9).Select(n => new KeyBinding("Keypad " + n, Buy[n - 1])),
         new("Escape", HostAction.Back),
         new("M", Mute),
     ],

@@ -137,7 +137,7 @@ public class KeyboardTests
     public void EveryBoundKeyIsAKeyOfTheWindowAndEveryBoundActionACommandOfTheGame()
     {
         var g = Game();
-        foreach (var key in GameKeys.Bindings.Keys) Zoriveru.Desktop.RaylibPlatform.KeyNamed(key.Key);
+        foreach (var key in GameKeys.Bindings.Keys) Zoriveru.Desktop.SdlPlatform.KeyNamed(key.Key);
         Assert.All(GameKeys.Bindings.Actions, a => Assert.True(g.Host.Scene.Input.HasCommand(a.Name), $"no command '{a.Name}'"));
         Assert.Same(GameKeys.Bindings, g.Host.Game.Bindings);
         Assert.True(g.Host.Scene.Input.HasCommand(GameKeys.Bindings.Mute!.Value.Name));
@@ -147,9 +147,9 @@ public class KeyboardTests
     [InlineData("Tab", false, "focus_next")]
     [InlineData("Tab", true, "focus_previous")]
     [InlineData("S", true, "skins")]           // Shift changes only the keys bound with it
-    [InlineData("Kp3", false, "buy3")]
-    [InlineData("Nine", false, "buy9")]
-    [InlineData("KpEnter", false, "press")]
+    [InlineData("Keypad 3", false, "buy3")]
+    [InlineData("9", false, "buy9")]
+    [InlineData("Keypad Enter", false, "press")]
     [InlineData("F11", false, null)]            // the window's own
     public void AKeyMeansItsBindingWithShiftOrWithout(string key, bool shift, string? command) =>
         Assert.Equal(command, GameKeys.Bindings.ForKey(key, shift)?.Name);

@@ -39,7 +39,7 @@ public static class DesktopProgram
 
     /// <summary>True when the tests were asked to use $DISPLAY and it can be opened (the program's own check).</summary>
     public static bool OnDesktop { get; } =
-        Environment.GetEnvironmentVariable(OnDesktopVariable) == "1" && Zoriveru.Desktop.DisplayProbe.Problem() is null;
+        Environment.GetEnvironmentVariable(OnDesktopVariable) == "1" && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public static string? Xdotool => FindOnPath("xdotool");
 

@@ -100,7 +100,7 @@ public sealed class LayoutMathTests
     [InlineData(-200f, 0f)]
     public void MixerDecibelsBecomeGains(float db, float gain)
     {
-        Assert.Equal(gain, RaylibAudio.DecibelsToGain(db), 3);
+        Assert.Equal(gain, SoundDevice.DecibelsToGain(db), 3);
     }
 
     [Theory]

@@ -1,23 +1,37 @@
-using Raylib_cs;
+using StbImageSharp;
 
 namespace Zoriveru.Tests.Window;
 
-/// <summary>A PNG read back for checks (raylib's image loader needs no window).</summary>
+/// <summary>A colour read back from a PNG.</summary>
+public readonly record struct PngColor(byte R, byte G, byte B, byte A);
+
+/// <summary>A PNG read back for checks.</summary>
 public sealed class Png : IDisposable
 {
-    private Image _image;
+    private readonly ImageResult _image;
 
     public Png(string path)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        _image = Raylib.LoadImage(path);
+        try
+        {
+            _image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            throw new InvalidDataException($"{path} is not a readable PNG.", e);
+        }
         if (_image.Width == 0) throw new InvalidDataException($"{path} is not a readable PNG.");
     }
 
     public int Width => _image.Width;
     public int Height => _image.Height;
 
-    public Color Pixel(int x, int y) => Raylib.GetImageColor(_image, x, y);
+    public PngColor Pixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        var d = _image.Data;
+        return new PngColor(d[i], d[i + 1], d[i + 2], d[i + 3]);
+    }
 
     /// <summary>Distinct colours over a grid of samples, <paramref name="step"/> pixels apart.</summary>
     public int DistinctColours(int step = 3)
@@ -36,7 +50,5 @@ public sealed class Png : IDisposable
 
     public void Dispose()
     {
-        if (_image.Width != 0) Raylib.UnloadImage(_image);
-        _image = default;
     }
 }

@@ -53,7 +53,7 @@ public sealed class ProgramTests
         var left = png.Pixel(10, 20);
         var right = png.Pixel(950, 20);
         var column = png.Pixel(480, 20);
-        static int Sum(Raylib_cs.Color c) => c.R + c.G + c.B;
+        static int Sum(PngColor c) => c.R + c.G + c.B;
         Assert.True(Sum(left) > 150 && Sum(right) > 150, $"the bars should show the background, not {left} and {right}");
         Assert.True(Sum(left) < Sum(column) && Sum(right) < Sum(column), $"beyond the column {left}, {right} should be dimmer than its sky {column}");
     }

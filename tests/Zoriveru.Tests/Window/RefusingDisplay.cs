@@ -3,9 +3,9 @@ using System.Net.Sockets;
 namespace Zoriveru.Tests.Window;
 
 /// <summary>
-/// A display that lets a program's first X connection through to a real server and turns every later
-/// one away: the program's own display check passes, and its window's connection is refused, as an X
-/// server at its client limit, one resetting, or one going away does. It listens on the abstract socket
+/// A display that lets a program's first X connections through to a real server (as many as asked, none by
+/// default) and turns every later one away, as an X server at its client limit, one resetting, or one going
+/// away does. It listens on the abstract socket
 /// of a free display number (the first place an X client tries), which it claims atomically by binding it.
 /// </summary>
 public sealed class RefusingDisplay : IDisposable
@@ -17,8 +17,11 @@ public sealed class RefusingDisplay : IDisposable
     private bool _firstOpen;
     private bool _firstOpenAtRefusal;
 
-    private RefusingDisplay(Socket listener, XServer server, int number)
+    private readonly int _letThrough;
+
+    private RefusingDisplay(Socket listener, XServer server, int number, int letThrough)
     {
+        _letThrough = letThrough;
         _listener = listener;
         _server = server;
         Number = number;
@@ -28,7 +31,7 @@ public sealed class RefusingDisplay : IDisposable
     public int Number { get; }
 
     /// <summary>Connections turned away so far.</summary>
-    public int Refused => Math.Max(0, Volatile.Read(ref _accepted) - 1);
+    public int Refused => Math.Max(0, Volatile.Read(ref _accepted) - _letThrough);
 
     /// <summary>True when the first connection was still open as a later one was turned away.</summary>
     public bool FirstOpenAtRefusal => Volatile.Read(ref _firstOpenAtRefusal);
@@ -41,7 +44,7 @@ public sealed class RefusingDisplay : IDisposable
         ["WAYLAND_DISPLAY"] = null,
     };
 
-    public static RefusingDisplay Over(XServer server)
+    public static RefusingDisplay Over(XServer server, int letThrough = 0)
     {
         for (var number = 400; number < 900; number++)
         {
@@ -50,7 +53,7 @@ public sealed class RefusingDisplay : IDisposable
             {
                 listener.Bind(new UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X" + number));
                 listener.Listen(16);
-                return new RefusingDisplay(listener, server, number);
+                return new RefusingDisplay(listener, server, number, letThrough);
             }
             catch (SocketException)
             {
@@ -73,7 +76,7 @@ public sealed class RefusingDisplay : IDisposable
             {
                 return;
             }
-            if (Interlocked.Increment(ref _accepted) == 1)
+            if (Interlocked.Increment(ref _accepted) <= _letThrough)
             {
                 Volatile.Write(ref _firstOpen, true);
                 _ = Task.Run(() => Forward(client));

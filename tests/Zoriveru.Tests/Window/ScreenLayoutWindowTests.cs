@@ -36,7 +36,7 @@ public sealed class ScreenLayoutWindowTests
 
         // Straight above the middle of the shop's top edge: the glow's band is 16 units, 8 pixels here.
         int x = (int)(shop.X + shop.Width / 2), top = (int)Math.Round(shop.Y);
-        static double Distance(Raylib_cs.Color c, (int r, int g, int b) to) =>
+        static double Distance(PngColor c, (int r, int g, int b) to) =>
             Math.Sqrt(Math.Pow(c.R - to.r, 2) + Math.Pow(c.G - to.g, 2) + Math.Pow(c.B - to.b, 2));
         var glow = (0xFF, 0xB3, 0x47);
         var inner = png.Pixel(x, top - 2);

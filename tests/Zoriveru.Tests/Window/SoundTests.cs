@@ -122,7 +122,7 @@ public sealed class SoundClipTests
     public void AClipUnplayedForAWhileIsLetGoNotWhileSoundingAndPlaysAgainWhenNextAsked()
     {
         var now = 0.0;
-        using var audio = new Zoriveru.Desktop.RaylibAudio(SoundDir, new Zoriveru.Engine.MemoryLog(), () => now);
+        using var audio = new Zoriveru.Desktop.SoundDevice(SoundDir, new Zoriveru.Engine.MemoryLog(), () => now);
         audio.Open();
         Assert.True(audio.Ready, "the device should open");
 

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Zoriveru.Desktop;
 
 namespace Zoriveru.Tests.Window;
@@ -23,8 +22,6 @@ public class SpriteDecoderTests
             var a = ahead.Take(id, path);
             var b = plain.Take(id, path);
             Assert.True(a is { } x && b is { } y && Same(x, y), id);
-            Raylib.UnloadImage(a!.Value);
-            Raylib.UnloadImage(b!.Value);
         }
         Assert.Null(ahead.Take("no_such_sprite", Path.Combine(ArtDir, "no_such_sprite.png")));
     }
@@ -38,16 +35,7 @@ public class SpriteDecoderTests
         Assert.Same(disposed, await Task.WhenAny(disposed, Task.Delay(TimeSpan.FromSeconds(30))));
     }
 
-    private static bool Same(Image a, Image b)
-    {
-        if ((a.Width, a.Height, a.Mipmaps, a.Format) != (b.Width, b.Height, b.Mipmaps, b.Format)) return false;
-        for (var y = 0; y < a.Height; y += 7)
-        {
-            for (var x = 0; x < a.Width; x += 7)
-            {
-                if (!Raylib.GetImageColor(a, x, y).Equals(Raylib.GetImageColor(b, x, y))) return false;
-            }
-        }
-        return true;
-    }
+    private static bool Same(Picture a, Picture b) =>
+        (a.Width, a.Height, a.Levels.Length, a.Opaque) == (b.Width, b.Height, b.Levels.Length, b.Opaque)
+        && a.Levels.Zip(b.Levels).All(l => l.First.AsSpan().SequenceEqual(l.Second));
 }

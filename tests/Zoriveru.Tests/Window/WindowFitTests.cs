@@ -79,15 +79,25 @@ public sealed class WindowFitTests
         else Assert.Contains(words, string.Join(" ", plan.Notes));
     }
 
-    [Fact]
-    public void TheSizeOptionWinsOverTheKeptSizeAndTheScreen()
+    [Theory]
+    // Fits the second screen: as asked, centred there (the kept 600x900 is not used).
+    [InlineData(1, 540, 960, "540x960 at 2056,76", "")]
+    // Taller than the first screen's room (768 less the frame): smaller in its proportions, inside the room.
+    [InlineData(0, 540, 960, "405x720 at 480,40", "does not fit the 1366x768 room")]
+    [InlineData(0, 1080, 1920, "405x720 at 480,40", "opening at 405x720")]
+    // Wider than the room: the width decides.
+    [InlineData(0, 1366, 300, "1350x296 at 8,252", "does not fit")]
+    public void TheSizeOptionWinsOverTheKeptSizeAndIsMadeSmallerWhenTheScreenCannotHoldIt(int current, int w, int h, string expected, string words)
     {
-        var options = new DesktopOptions { DataDir = "unused", Width = 540, Height = 960, SizeGiven = true };
+        var options = new DesktopOptions { DataDir = "unused", Width = w, Height = h, SizeGiven = true };
 
-        var plan = WindowPlacement.Plan(options, (600, 900), null, TwoScreens, 0);
+        var plan = WindowPlacement.Plan(options, (600, 900), null, TwoScreens, current);
 
-        Assert.Equal((540, 960), (plan.Width, plan.Height));
-        Assert.Equal((413, 40), plan.Place);
-        Assert.Empty(plan.Notes);
+        Assert.Equal(expected, $"{plan.Width}x{plan.Height} at {plan.Place!.Value.X},{plan.Place.Value.Y}");
+        var work = TwoScreens[current].Item2;
+        Assert.True(plan.Place.Value.X >= work.X && plan.Place.Value.X + plan.Width <= work.X + work.Width
+            && plan.Place.Value.Y + plan.Height <= work.Y + work.Height, "the window should lie inside the screen's room");
+        if (words == "") Assert.DoesNotContain(plan.Notes, n => n.Contains("does not fit", StringComparison.Ordinal));
+        else Assert.Contains(words, string.Join(" ", plan.Notes));
     }
 }
