@@ -73,12 +73,17 @@ internal sealed unsafe class SoundDevice : IDisposable
     /// <summary>Opens the default device; with none, logs one line and stays silent.</summary>
     public void Open()
     {
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+        var started = false;
+        NativeQuiet.Run(() =>
+        {
+            started = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            if (started) _device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, null);
+        });
+        if (!started)
         {
             _log.Log($"No audio device could be opened ({SDL_GetError()}); the game runs without sound.");
             return;
         }
-        _device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, null);
         Ready = _device != 0;
         if (!Ready)
         {
@@ -125,7 +130,7 @@ internal sealed unsafe class SoundDevice : IDisposable
         for (var i = 0; i < VoicesPerClip; i++)
         {
             var candidate = (clip.Next + i) % VoicesPerClip;
-            if (clip.Voices[candidate] == null || SDL_GetAudioStreamQueued(clip.Voices[candidate]) <= 0) { voice = candidate; break; }
+            if (clip.Voices[candidate] == null || !Sounding(clip.Voices[candidate])) { voice = candidate; break; }
         }
         if (voice < 0) voice = clip.Next; // all busy: restart the oldest
         clip.Next = (voice + 1) % VoicesPerClip;
@@ -139,6 +144,8 @@ internal sealed unsafe class SoundDevice : IDisposable
         SDL_ClearAudioStream(stream);
         SDL_SetAudioStreamGain(stream, Math.Clamp(volume, 0f, 1f) * _groupVolume[(int)group]);
         Put(stream, clip);
+        // Nothing follows: the last samples are converted now instead of waiting for more.
+        SDL_FlushAudioStream(stream);
     }
 
     private SDL_AudioStream* NewStream(Clip clip)
@@ -199,11 +206,14 @@ internal sealed unsafe class SoundDevice : IDisposable
     {
         if (_clips.GetValueOrDefault(clipId) is not { } clip) return false;
         foreach (var v in clip.Voices)
-            if (v != null && SDL_GetAudioStreamQueued(v) > 0) return true;
+            if (v != null && Sounding(v)) return true;
         foreach (var loop in _loops.Values)
             if (loop.Clip == clip) return true;
         return false;
     }
+
+    /// <summary>A voice has samples left for the device (a few frames the converter keeps back do not count).</summary>
+    private static bool Sounding(SDL_AudioStream* voice) => SDL_GetAudioStreamAvailable(voice) > 0;
 
     /// <summary>Clips let go so far.</summary>
     public int Unloaded { get; private set; }

@@ -79,8 +79,17 @@ public sealed class SoundTests
             pid=$!
             find_window
             wait_started '{{dir.Path}}'
+            # SDL plays to the server's default sink by name, whatever PULSE_SINK says: the game's stream is moved
+            # to the test's sink as soon as it shows.
+            for i in $(seq 1 100); do
+              input=$(pactl list sink-inputs | awk -v pid="$pid" '/^Sink Input #/ { n = substr($3, 2) } $0 ~ "application.process.id = \"" pid "\"" { print n; exit }')
+              [ -n "$input" ] && break
+              sleep 0.05
+            done
+            [ -n "$input" ] || { echo "the game's sound never reached the server"; exit 1; }
+            pactl move-sink-input "$input" {{sink}}
             xdotool mousemove --window "$win" 270 335
-            sleep 1.0  # a second of music on the recording
+            sleep 3.0  # music on the recording (a null sink takes up to 2 s to ask a new stream for its first samples)
             for i in 1 2 3; do xdotool mousedown 1; sleep 0.04; xdotool mouseup 1; done
             sleep 0.5
             xdotool key m
