@@ -313,8 +313,8 @@ public sealed class FrameRecorder : IDrawSurface
 
     /// <summary>
     /// Damage between two texts drawn at the same place: when they differ only in characters and
-    /// their colours, glyph by glyph (each glyph's key is its character, colour and pen position, so
-    /// an unchanged glyph that moved counts as changed); the glyphs common to the start and to the
+    /// their colours, glyph by glyph (each glyph's key is its character, colour, pen position and the part
+    /// of it its clip lets show, so an unchanged glyph that moved or that its clip cuts differently counts as changed); the glyphs common to the start and to the
     /// end of both are left alone. Anything else about them differing: both texts whole.
     /// </summary>
     private void TextDamage(in TextBlock old, PixelRect oldBounds, in TextBlock now, PixelRect newBounds, DamageRegion region)
@@ -358,6 +358,9 @@ public sealed class FrameRecorder : IDrawSurface
                     Mix(ref key, (ulong)(uint)BitConverter.SingleToInt32Bits(segment.Color.R) << 32 | (uint)BitConverter.SingleToInt32Bits(segment.Color.G));
                     Mix(ref key, (ulong)(uint)BitConverter.SingleToInt32Bits(segment.Color.B) << 32 | (uint)BitConverter.SingleToInt32Bits(segment.Color.A));
                     var bounds = new PixelRect(at.X + pen - margin, at.Y - margin, advance + 2 * margin, text.PixelSize + 2 * margin).Intersect(clipped);
+                    // What of the glyph shows is part of it: a glyph its clip now cuts differently is drawn again.
+                    Mix(ref key, (ulong)(uint)BitConverter.SingleToInt32Bits(bounds.X) << 32 | (uint)BitConverter.SingleToInt32Bits(bounds.Y));
+                    Mix(ref key, (ulong)(uint)BitConverter.SingleToInt32Bits(bounds.Width) << 32 | (uint)BitConverter.SingleToInt32Bits(bounds.Height));
                     into.Add((key, bounds));
                 }
                 pen += advance;

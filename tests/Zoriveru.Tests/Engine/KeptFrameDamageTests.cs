@@ -86,7 +86,9 @@ public sealed class KeptFrameDamageTests
         s.PopClip();
         s.FillRect(new PixelRect(80, 5, 30, 8), new Color(0.9f, 0.9f, 0));
         for (var i = 0; i < 6; i++) s.FillRect(new PixelRect(75 + i * 6.5f, 60 + i * 3.3f, 5, 5), new Color(0.6f, 0.4f, 0));
+        s.PushClip(new PixelRect(10, 60, 100, 20));
         s.DrawText(Balance(s, "1,234,560"));
+        s.PopClip();
     }
 
     /// <summary>A centred line of text at 16 px over the lower half of the window, as the balance is drawn.</summary>
@@ -94,7 +96,7 @@ public sealed class KeptFrameDamageTests
         TextLayout.Lay(new[] { new TextPiece(text, Color.White) }, null, t => s.Text.Measure(t, 16)),
         new PixelRect(10, 60, 100, 20), 16, TextAlign.Center, TextVAlign.Middle, 1, Color.Clear);
 
-    public static TheoryData<string> Changes => new() { "none", "label", "moved", "inserted", "removed", "scrolled", "clip", "many", "reordered", "digit", "wider" };
+    public static TheoryData<string> Changes => new() { "none", "label", "moved", "inserted", "removed", "scrolled", "clip", "many", "reordered", "digit", "wider", "text clip" };
 
     private static void Changed(IDrawSurface s, string change)
     {
@@ -112,7 +114,10 @@ public sealed class KeptFrameDamageTests
             var dy = change is "moved" or "many" ? 1.7f : 0f;
             s.FillRect(new PixelRect(75 + k * 6.5f, 60 + k * 3.3f + (change == "many" ? dy * k : dy), 5, 5), new Color(0.6f, 0.4f, 0));
         }
+        // A label whose clip alone changes: the part the clip now hides must go.
+        s.PushClip(new PixelRect(10, 60, change == "text clip" ? 50 : 100, 20));
         s.DrawText(Balance(s, change switch { "digit" => "1,234,561", "wider" => "11,234,560", _ => "1,234,560" }));
+        s.PopClip();
     }
 
     [Theory]
