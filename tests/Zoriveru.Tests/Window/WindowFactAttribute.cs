@@ -41,3 +41,13 @@ public sealed class SerialWindowGroup
 {
     public const string Name = "Window tests that time frames";
 }
+
+/// <summary>A table of window tests that drive the window with xdotool.</summary>
+public sealed class XdotoolTheoryAttribute : TheoryAttribute
+{
+    public XdotoolTheoryAttribute()
+    {
+        if (DesktopProgram.WindowSkipReason is { } reason) Skip = reason;
+        else if (DesktopProgram.Xdotool is null) Skip = "xdotool is not on PATH: install xdotool to run the input tests";
+    }
+}
