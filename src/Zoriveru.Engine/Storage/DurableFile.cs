@@ -320,6 +320,8 @@ internal static class DurableFile
     /// <summary>
     /// Deletes a file and its ".bak" all or nothing: both are first renamed to temp names, and when any rename
     /// fails the ones done are undone. Corrupt-* copies are left alone. False (with the reason) when nothing was deleted.
+    /// The backup goes first: cut off between the two renames, the folder still holds the file itself (its backup's
+    /// temp is a stale one, removed at the next start), never the backup alone, which would bring an older game back.
     /// </summary>
     public static bool Delete(string path, IDebugLog log, DiskOps disk, out string? failure)
     {
@@ -327,7 +329,7 @@ internal static class DurableFile
         var moved = new List<(string From, string To)>();
         try
         {
-            foreach (var victim in new[] { path, BackupPathOf(path) })
+            foreach (var victim in new[] { BackupPathOf(path), path })
             {
                 if (!Exists(victim)) continue;
                 var temp = NewTempName(path);
