@@ -233,16 +233,33 @@ public sealed class SaveStore
         {
             failure = Check(bytes);
             if (failure is not null) return false;
-            if (File.Exists(FilePath))
+            byte[]? current = null;
+            try
+            {
+                current = BoundedFile.ReadAll(FilePath, MaxFileBytes, followLinks: false);
+            }
+            catch (FileNotFoundException)
+            {
+                // no save yet: nothing to keep
+            }
+            catch (FileRefusedException e)
+            {
+                // Not a file at all: the write below sets it aside as refused, as a save would.
+                _log.Log($"Import: {FilePath} is not kept beside the import ({e.Problem}).");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failure = $"the current save could not be read to keep it: {e.Message}";
+                _log.LogError($"Import: {failure}");
+                return false;
+            }
+            if (current is not null)
             {
                 var kept = $"{FilePath}.before-import-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-                try
+                // Kept the way a save is written: a new file (never through a link), flushed, and the folder flushed.
+                if (!DurableFile.WriteNew(kept, current, Disk, out var why))
                 {
-                    File.Copy(FilePath, kept, overwrite: false);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    failure = $"the current save could not be kept as {Path.GetFileName(kept)}: {e.Message}";
+                    failure = $"the current save could not be kept as {Path.GetFileName(kept)}: {why}";
                     _log.LogError($"Import: {failure}");
                     return false;
                 }

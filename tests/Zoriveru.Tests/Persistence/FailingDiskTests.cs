@@ -130,6 +130,28 @@ public class FailingDiskTests
         Assert.Contains(scene.Log.Lines, l => l.Contains("Nothing was deleted"));
     }
 
+    /// <summary>The copy of the save an import replaces is flushed like a save: a failed flush fails the import and leaves no copy.</summary>
+    [Fact]
+    public void TheCopyKeptBeforeAnImportIsFlushedAndAFailedFlushStopsTheImport()
+    {
+        using var folder = new TempFolder();
+        var (scene, oldSave, _) = SavedTwice(folder);
+        scene.Farm.points = 3;
+        var imported = scene.Store.SerializeToBytes();
+        scene.Store.Disk = new FailingDisk("syncFile", 1);
+
+        Assert.False(scene.Store.Replace(imported, out var failure));
+
+        Assert.Contains("could not be kept as SaveFile.es3.before-import-", failure);
+        Assert.Equal(["SaveFile.es3", "SaveFile.es3.bak"], folder.Names());
+        Assert.Equal(oldSave, File.ReadAllBytes(scene.MainFile));
+
+        scene.Store.Disk = DiskOps.System;
+        Assert.True(scene.Store.Replace(imported, out _, out var kept));
+        Assert.Equal(oldSave, File.ReadAllBytes(kept!));
+        Assert.Equal(imported, File.ReadAllBytes(scene.MainFile));
+    }
+
     /// <summary>A reset cut off at any point leaves the last save or a new game, never the older backup alone.</summary>
     [Fact]
     public void AResetKilledAtAnyPointLeavesTheLastSaveOrANewGame()
