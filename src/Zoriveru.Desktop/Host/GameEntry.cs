@@ -64,6 +64,7 @@ internal static class GameEntry
             var store = GameScene.Build(host.Scene, data).AttachSave(dataDir);
             var comparison = Comparison(store, bytes);
             var ok = store.Replace(bytes, out var failure);
+            if (ok) Zoriveru.Bonus.OfflineEarningsSystem.ForgetOlderKeys(dataDir, host.Log);
             report = host.Log.Lines.Where(l => l.StartsWith("Import:", StringComparison.Ordinal)).ToList();
             if (ok && comparison is not null) report = [comparison, .. report];
             return ok ? null : failure ?? "the save could not be written";

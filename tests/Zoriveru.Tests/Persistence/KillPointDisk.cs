@@ -18,7 +18,17 @@ internal sealed class KillPointDisk(string folder) : DiskOps, IDisposable
         var copy = Path.Combine(_root, Taken.Count.ToString(global::System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(copy);
         foreach (var file in Directory.GetFiles(folder))
-            if (AppendFile.IsRegularFile(file)) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        {
+            if (!AppendFile.IsRegularFile(file)) continue;
+            try
+            {
+                File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+            }
+            catch (IOException) when (file.Contains(".tmp-", StringComparison.Ordinal))
+            {
+                // The temp file the store holds open to write: a kill leaves it a stale temp, which the next start removes.
+            }
+        }
         Taken.Add((label, copy));
     }
 
