@@ -34,8 +34,8 @@ public static class GameSave
 
     /// <summary>
     /// The save store of <paramref name="scene"/>: one record for each of ClickManager, AscensionSystem,
-    /// AchievmentSystem, StatsManager, ConfigurationManager, SkinManager, WeatherManager and StatisticsPanel (the
-    /// time played), then one per saved label. A file without the statistics starts them from the achievements. The
+    /// AchievmentSystem, StatsManager, ConfigurationManager, SkinManager, WeatherManager, StatisticsPanel (the
+    /// time played) and OfflineEarningsSystem (the offline pay waiting), then one per saved label. A file without the statistics starts them from the achievements. The
     /// components are looked up in the scene at each save and load, so the store may be made before the scene
     /// starts (it must be, to restore it). Pictures and sounds are named through a
     /// <see cref="SceneReferenceRegistry"/> built from the scene as it stands now.
