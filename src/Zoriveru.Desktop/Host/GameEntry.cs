@@ -32,6 +32,8 @@ internal static class GameEntry
     public static GameHooks Build(Scene scene, SceneData data, DesktopOptions options)
     {
         GameScene.ResetStatics();
+        // The save and the preferences are written off the frame from now on; the exit save still waits for them.
+        DiskWriter.UseOwnThread();
         var game = GameScene.Build(scene, data, services: Services(scene, options));
         var store = game.AttachSave(options.DataDir);
         // The last login is written every few seconds and when the game closes (the quit notification).

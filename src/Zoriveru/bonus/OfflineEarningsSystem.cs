@@ -92,7 +92,7 @@ public sealed class OfflineEarningsSystem : Component
     protected internal override void OnApplicationQuit()
     {
         SaveOffer();
-        WriteLastLogin();
+        WriteLastLogin(wait: true);
     }
 
     private void ComputeOfflineEarnings()
@@ -271,8 +271,11 @@ public sealed class OfflineEarningsSystem : Component
     /// <summary>True while the older preferences keys hold an amount no save holds yet.</summary>
     private bool _keepOlderKeys;
 
-    /// <summary>Stores now as the last login and writes the preferences to disk (dropping the older keys once moved).</summary>
-    private void WriteLastLogin()
+    /// <summary>
+    /// Stores now as the last login and writes the preferences to disk (dropping the older keys once moved): off the
+    /// frame, except at quit (<paramref name="wait"/>), where the game ends once it is written.
+    /// </summary>
+    private void WriteLastLogin(bool wait = false)
     {
         if (preferences is not { } prefs || CurrentScene is not { } s) return;
         if (_dropOlderKeys && !_keepOlderKeys && !_offerUnsaved)
@@ -281,7 +284,8 @@ public sealed class OfflineEarningsSystem : Component
             _dropOlderKeys = false;
         }
         prefs.SetUtcTime(PreferencesStore.LastLoginKey, s.LocalClock.UtcNow);
-        prefs.Save();
+        if (wait) prefs.Save();
+        else prefs.SaveInBackground();
     }
 
     /// <summary>The plain claim.</summary>

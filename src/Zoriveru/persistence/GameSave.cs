@@ -253,7 +253,7 @@ public static class GameSave
             var staged = inner.Stage(record, ctx);
             if (!record.TryGetProperty(indexName, out var stored)) return staged;
             var index = stored.GetInt32();
-            var length = record.TryGetProperty(listName, out var list) ? list.GetArrayLength() : sceneLength();
+            var length = record.TryGetProperty(listName, out var list) ? list.GetArrayLength() : ctx.CheckOnly ? null : sceneLength();
             if (index == 0 || length is not { } n || index < n || allowEnd && index == n) return staged;
             ctx.Path.Push(indexName);
             throw ctx.Fail($"{index} is beyond the {n} entries of \"{listName}\"");
