@@ -128,11 +128,10 @@ public sealed class OfflineEarningsSystem : Component
         if (!(offlineEarnings > 0 && double.IsFinite(offlineEarnings)))
         {
             offlineEarnings = 0;
-            MinutesAway = 0;
             SetWaiting(0, 0);
             return;
         }
-        // Kept until it is taken: the save written on the first frame holds it, before the new last login is written.
+        // Kept until it is taken: the save written once the scene runs holds it, before the new last login is written.
         SetWaiting(offlineEarnings, MinutesAway);
         countedUntil = Scene.LocalClock.UtcNow.ToString("O", CultureInfo.InvariantCulture);
         _offerUnsaved = true;
@@ -263,7 +262,12 @@ public sealed class OfflineEarningsSystem : Component
     {
         if (!_offerUnsaved) return;
         _offerUnsaved = false;
-        if (saveSystem is not { store: not null, isSaveDeleted: false } saves) return;
+        if (saveSystem is not { store: not null } saves)
+        {
+            _keepOlderKeys = true;   // no save to move an older game's amount into: it stays where it is
+            return;
+        }
+        if (saves.isSaveDeleted) return;
         _keepOlderKeys = !saves.SaveNow();
         if (_keepOlderKeys) Scene.Log.LogError("Offline earnings: the amount offered could not be saved yet; the next save keeps it");
     }
