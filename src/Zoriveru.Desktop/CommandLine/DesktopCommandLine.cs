@@ -146,6 +146,13 @@ internal sealed class DesktopCommandLine
             return new Outcome(null, code);
         }
 
+        // A folder name that is not valid UTF-8 would lead to another folder, and a new game: never that.
+        if (DataFolder.Unrepresentable(result.GetValue(_dataDir)) is { } unusable)
+        {
+            error.WriteLine("zoriveru: " + unusable);
+            return new Outcome(null, 2);
+        }
+
         int width = DesktopOptions.DefaultWidth, height = DesktopOptions.DefaultHeight;
         var size = result.GetValue(_size);
         if (size is not null && TryParseSize(size, out var w, out var h)) (width, height) = (w, h);

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Zoriveru.Desktop;
 
 /// <summary>The per-user data folder: save, preferences, Player.log, analytics.</summary>
@@ -39,6 +41,77 @@ internal static class DataFolder
         var home = env("HOME");
         if (string.IsNullOrEmpty(home)) home = specialFolder(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "zoriveru");
+    }
+
+    /// <summary>
+    /// Why the data folder cannot be used when its name is not valid UTF-8, else null. On Linux .NET decodes the
+    /// command line and the environment as UTF-8 with U+FFFD for bytes that are not, so such a name would lead to
+    /// another (new, empty) folder; a name with U+FFFD is checked against the bytes the process was given.
+    /// <paramref name="given"/> is --data-dir's value, null when the default folder is used.
+    /// </summary>
+    public static string? Unrepresentable(string? given)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (given is not null)
+            return given.Contains('\uFFFD', StringComparison.Ordinal) && NotUtf8(given, RawEntries("/proc/self/cmdline"), "", "--data-dir=", "--data-dir:") is { } bytes
+                ? $"the data folder given with --data-dir, '{bytes}', is not valid UTF-8 text, so the game cannot open it by that name. Rename the folder, or choose another with --data-dir DIR."
+                : null;
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var name = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? "XDG_DATA_HOME" : "HOME";
+        var value = name == "HOME" ? Environment.GetEnvironmentVariable("HOME") : xdg;
+        return value is not null && value.Contains('\uFFFD', StringComparison.Ordinal) && NotUtf8(value, RawEntries("/proc/self/environ"), name + "=") is { } raw
+            ? $"the data folder's place {name}, '{raw}', is not valid UTF-8 text, so the game cannot open it by that name. Set {name} to another folder, or choose one with --data-dir DIR."
+            : null;
+    }
+
+    /// <summary>
+    /// The entry of <paramref name="entries"/> (after one of the <paramref name="prefixes"/>) that decodes to
+    /// <paramref name="decoded"/> but is not valid UTF-8, written with \xNN for every byte outside printable ASCII; null when none is.
+    /// </summary>
+    internal static string? NotUtf8(string decoded, IEnumerable<byte[]> entries, params string[] prefixes)
+    {
+        var strict = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+        foreach (var entry in entries)
+        {
+            foreach (var prefix in prefixes)
+            {
+                var start = Encoding.ASCII.GetBytes(prefix);
+                if (!entry.AsSpan().StartsWith(start)) continue;
+                var rest = entry.AsSpan(start.Length);
+                if (Encoding.UTF8.GetString(rest) != decoded) continue;
+                try
+                {
+                    strict.GetString(rest);
+                }
+                catch (DecoderFallbackException)
+                {
+                    var text = new StringBuilder();
+                    foreach (var b in rest)
+                    {
+                        if (b is >= 0x20 and < 0x7F && b != (byte)'\\') text.Append((char)b);
+                        else text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\x{b:x2}");
+                    }
+                    return text.ToString();
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The NUL-separated entries of a /proc file (the command line, the environment); none when it cannot be read.</summary>
+    private static List<byte[]> RawEntries(string path)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            var entries = new List<byte[]>();
+            foreach (var range in bytes.AsSpan().Split((byte)0)) entries.Add(bytes.AsSpan()[range].ToArray());
+            return entries;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
     }
 
     /// <summary>Where the folder goes by default, as the help text tells it.</summary>

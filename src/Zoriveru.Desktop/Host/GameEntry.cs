@@ -32,6 +32,8 @@ internal static class GameEntry
     public static GameHooks Build(Scene scene, SceneData data, DesktopOptions options)
     {
         GameScene.ResetStatics();
+        // The save and the preferences are written off the frame from now on; the exit save still waits for them.
+        DiskWriter.UseOwnThread();
         var game = GameScene.Build(scene, data, services: Services(scene, options));
         var store = game.AttachSave(options.DataDir);
         // The last login is written every few seconds and when the game closes (the quit notification).
@@ -64,6 +66,7 @@ internal static class GameEntry
             var store = GameScene.Build(host.Scene, data).AttachSave(dataDir);
             var comparison = Comparison(store, bytes);
             var ok = store.Replace(bytes, out var failure);
+            if (ok) Zoriveru.Bonus.OfflineEarningsSystem.ForgetOlderKeys(dataDir, host.Log);
             report = host.Log.Lines.Where(l => l.StartsWith("Import:", StringComparison.Ordinal)).ToList();
             if (ok && comparison is not null) report = [comparison, .. report];
             return ok ? null : failure ?? "the save could not be written";

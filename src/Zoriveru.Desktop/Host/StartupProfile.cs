@@ -48,30 +48,7 @@ internal sealed class StartupProfile : IDisposable
     /// </summary>
     public static StartupProfile? Start(string dataDir, out string? note)
     {
-        note = null;
-        byte[]? bytes = null;
-        var kept = FileName;
-        try
-        {
-            kept = Path.Combine(Path.GetFullPath(dataDir), FileName);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            // not a folder the game can use: the command line says so in a moment
-        }
-        try
-        {
-            // Read without blocking on a FIFO and never more than the limit.
-            bytes = BoundedFile.ReadAll(kept, MaxBytes);
-        }
-        catch (FileNotFoundException)
-        {
-            // the first start, or a data folder of its own
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            note = $"The compiled-methods profile {kept} is not used ({e.Message}); the game starts without it.";
-        }
+        var bytes = ReadKept(dataDir, out note);
         try
         {
             var work = Directory.CreateTempSubdirectory("zoriveru-start-").FullName;
@@ -88,8 +65,40 @@ internal sealed class StartupProfile : IDisposable
     }
 
     /// <summary>
+    /// The profile kept in <paramref name="dataDir"/>, read only when it is a regular file of at most
+    /// <see cref="MaxBytes"/> (never through a link, never waiting on a FIFO); null when there is none to use,
+    /// with <paramref name="note"/> saying why when one was there.
+    /// </summary>
+    internal static byte[]? ReadKept(string dataDir, out string? note)
+    {
+        note = null;
+        var kept = FileName;
+        try
+        {
+            kept = Path.Combine(Path.GetFullPath(dataDir), FileName);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            // not a folder the game can use: the command line says so in a moment
+        }
+        try
+        {
+            return BoundedFile.ReadAll(kept, MaxBytes, followLinks: false);
+        }
+        catch (FileNotFoundException)
+        {
+            // the first start, or a data folder of its own
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            note = $"The compiled-methods profile {kept} is not used ({e.Message}); the game starts without it.";
+        }
+        return null;
+    }
+
+    /// <summary>
     /// The start is over: ends the recording and puts the new profile in the data folder for the next start
-    /// (any thread). Null when it was kept, else why not, for the log.
+    /// (any thread). Null when it was kept with nothing to say, else a line for the log (why not, or what was in the way).
     /// </summary>
     public string? Keep()
     {
@@ -99,24 +108,104 @@ internal sealed class StartupProfile : IDisposable
             RemoveWorkDir();
             return null;
         }
-        var recorded = Path.Combine(_workDir, FileName);
-        var kept = Path.Combine(DataDir, FileName);
-        var staging = kept + ".new";
         try
         {
-            if (!File.Exists(recorded)) return null; // the runtime recorded nothing (a single core)
-            File.Copy(recorded, staging, overwrite: true);
-            File.Move(staging, kept, overwrite: true);
-            return null;
+            var recorded = Path.Combine(_workDir, FileName);
+            // The runtime recorded nothing on a single core.
+            return File.Exists(recorded) ? Install(File.ReadAllBytes(recorded), DataDir) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(staging); } catch (Exception f) when (f is IOException or UnauthorizedAccessException) { }
-            return $"The compiled-methods profile could not be kept in {kept} ({e.Message}); the next start goes without it.";
+            return $"The compiled-methods profile could not be read back ({e.Message}); the next start goes without it.";
         }
         finally
         {
             RemoveWorkDir();
+        }
+    }
+
+    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdef");
+
+    /// <summary>The name an older game staged its profile under; only cleared away now.</summary>
+    internal const string OldStagingName = FileName + ".new";
+
+    /// <summary>
+    /// Puts <paramref name="profile"/> in <paramref name="dataDir"/> the way every file of the folder is written: a
+    /// staging copy under a fresh random name, made new (never through a link or over anything there), flushed,
+    /// then renamed into place. Something that is not a regular file at the profile's name (or at the older
+    /// staging name) is renamed aside untouched as "&lt;name&gt;.aside-&lt;time&gt;". Null when it was kept, else why
+    /// not, for the log (lines about what was set aside come first).
+    /// </summary>
+    internal static string? Install(ReadOnlySpan<byte> profile, string dataDir)
+    {
+        var kept = Path.Combine(dataDir, FileName);
+        var staging = $"{kept}.new-{Guid.NewGuid():N}";
+        var notes = new List<string>();
+        var made = false;
+        try
+        {
+            ClearStaging(dataDir, notes);
+            if (OperatingSystem.IsLinux())
+            {
+                using (var handle = Posix.CreateNew(staging))
+                {
+                    made = true;
+                    Posix.Append(handle, profile, staging);
+                    Posix.SyncFile(handle, staging);
+                }
+                if (AppendFile.Kind(kept) is not (FileKind.Missing or FileKind.Regular))
+                    notes.Add($"{kept} was not a regular file; kept it as {Path.GetFileName(AppendFile.MoveAside(kept))}.");
+                Posix.Rename(staging, kept);
+                made = false;
+                Posix.SyncFolder(dataDir);
+            }
+            else
+            {
+                using (var stream = new FileStream(staging, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+                {
+                    made = true;
+                    stream.Write(profile);
+                    stream.Flush(flushToDisk: true);
+                }
+                if (Directory.Exists(kept)) notes.Add($"{kept} was a folder; kept it as {Path.GetFileName(AppendFile.MoveAside(kept))}.");
+                File.Move(staging, kept, overwrite: true);
+                made = false;
+            }
+            return notes.Count == 0 ? null : string.Join(" ", notes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (made)
+            {
+                try { File.Delete(staging); } catch (Exception f) when (f is IOException or UnauthorizedAccessException) { }
+            }
+            notes.Add($"The compiled-methods profile could not be kept in {kept} ({e.Message}); the next start goes without it.");
+            return string.Join(" ", notes);
+        }
+    }
+
+    /// <summary>
+    /// Staging copies a start left behind (cut off before its rename) are removed; anything but a regular file at
+    /// the older staging name is set aside, never followed.
+    /// </summary>
+    private static void ClearStaging(string dataDir, List<string> notes)
+    {
+        var old = Path.Combine(dataDir, OldStagingName);
+        switch (AppendFile.Kind(old))
+        {
+            case FileKind.Missing:
+                break;
+            case FileKind.Regular:
+                File.Delete(old);
+                break;
+            default:
+                notes.Add($"{old} was not a regular file; kept it as {Path.GetFileName(AppendFile.MoveAside(old))}.");
+                break;
+        }
+        foreach (var leftover in Directory.GetFiles(dataDir, OldStagingName + "-*"))
+        {
+            var rest = Path.GetFileName(leftover).AsSpan(OldStagingName.Length + 1);
+            if (rest.Length == 32 && rest.IndexOfAnyExcept(HexDigits) < 0 && AppendFile.IsRegularFile(leftover)) File.Delete(leftover);
         }
     }
 

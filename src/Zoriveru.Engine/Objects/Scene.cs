@@ -135,11 +135,26 @@ public sealed class Scene : IDisposable
         RunLayout();
     }
 
-    /// <summary>Runs one frame with the real delta <paramref name="unscaledDelta"/> in seconds.</summary>
+    private bool _notedBadDelta;
+
+    /// <summary>
+    /// Runs one frame with the real delta <paramref name="unscaledDelta"/> in seconds. A delta below zero (a
+    /// monotonic clock that stepped back) or not a number is taken as 0, and said once in the log.
+    /// </summary>
     public void Frame(float unscaledDelta)
     {
         if (!IsStarted) throw new InvalidOperationException("Start the scene before running frames");
         if (IsRunningFrame) throw new InvalidOperationException("Frame is not re-entrant");
+        if (!(unscaledDelta >= 0f) || float.IsPositiveInfinity(unscaledDelta))
+        {
+            if (!_notedBadDelta)
+            {
+                _notedBadDelta = true;
+                Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"The clock gave a frame delta of {unscaledDelta} s; frames like it are taken as 0 s."));
+            }
+            unscaledDelta = 0f;
+        }
         IsRunningFrame = true;
         try
         {

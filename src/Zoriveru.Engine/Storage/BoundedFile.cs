@@ -129,6 +129,12 @@ internal static class Posix
     public static SafeFileHandle OpenForAppend(string path, bool create = false) =>
         OpenDataFile(path, O_WRONLY | O_APPEND | O_CREAT | (create ? O_EXCL : 0));
 
+    /// <summary>
+    /// Makes a new file of the data folder to write, under a name that must not exist yet (O_CREAT|O_EXCL, and a
+    /// link is never followed). Anything already there fails it: it never writes through what was in the way.
+    /// </summary>
+    public static SafeFileHandle CreateNew(string path) => OpenDataFile(path, O_WRONLY | O_CREAT | O_EXCL);
+
     private static SafeFileHandle OpenDataFile(string path, int flags)
     {
         // A device is not even opened (opening one can do something): look without following first.

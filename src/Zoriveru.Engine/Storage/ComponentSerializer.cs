@@ -193,7 +193,7 @@ public sealed class ComponentSerializer<T> : ComponentSerializer where T : class
             assignments.Add(p.Read(member.Value, ctx));
             ctx.Path.Pop();
         }
-        return new Staged(_getInstance(), assignments);
+        return new Staged(ctx.CheckOnly ? null : _getInstance(), assignments);
     }
 
     private ComponentSerializer<T> Add<TValue>(string name, Func<T, TValue> get, Action<T, TValue> set, ValueCodec<TValue> codec)

@@ -141,6 +141,34 @@ internal static class DurableFile
     }
 
     /// <summary>
+    /// Writes <paramref name="bytes"/> as a new file <paramref name="path"/> (it must not exist: a link there is not
+    /// followed), flushed to disk with the folder; false with the system's reason when a step failed, and then no
+    /// file of that name is left behind.
+    /// </summary>
+    public static bool WriteNew(string path, ReadOnlySpan<byte> bytes, DiskOps disk, out string? failure)
+    {
+        var made = false;
+        try
+        {
+            using (var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                made = true;
+                disk.Write(stream, bytes);
+                disk.SyncFile(stream, path);
+            }
+            disk.SyncFolder(Path.GetDirectoryName(path)!);
+            failure = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (made) TryDelete(path);
+            failure = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Readies the file about to be replaced as the next backup: a flushed copy under a temp name when it reads
     /// back as valid (null when there is no file). A file that is not valid (or not a regular file at all) is
     /// moved aside instead and the backup stays as it is; when it cannot be moved aside the save fails.
@@ -320,6 +348,8 @@ internal static class DurableFile
     /// <summary>
     /// Deletes a file and its ".bak" all or nothing: both are first renamed to temp names, and when any rename
     /// fails the ones done are undone. Corrupt-* copies are left alone. False (with the reason) when nothing was deleted.
+    /// The backup goes first: cut off between the two renames, the folder still holds the file itself (its backup's
+    /// temp is a stale one, removed at the next start), never the backup alone, which would bring an older game back.
     /// </summary>
     public static bool Delete(string path, IDebugLog log, DiskOps disk, out string? failure)
     {
@@ -327,7 +357,7 @@ internal static class DurableFile
         var moved = new List<(string From, string To)>();
         try
         {
-            foreach (var victim in new[] { path, BackupPathOf(path) })
+            foreach (var victim in new[] { BackupPathOf(path), path })
             {
                 if (!Exists(victim)) continue;
                 var temp = NewTempName(path);

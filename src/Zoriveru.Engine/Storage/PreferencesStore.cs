@@ -34,6 +34,8 @@ public sealed class PreferencesStore
         _log = log ?? throw new ArgumentNullException(nameof(log));
         if (!SaveStore.IsPlainFileName(fileName)) throw new ArgumentException($"\"{fileName}\" is not a plain file name.", nameof(fileName));
         FilePath = Path.Combine(Path.GetFullPath(dataFolder), fileName);
+        // What an earlier store of this folder handed to the writer is on disk before it is read.
+        Writer?.Drain();
         try
         {
             LastLoad = DurableFile.LoadWithFallback(FilePath, MaxFileBytes, _log, Stage);
@@ -46,6 +48,12 @@ public sealed class PreferencesStore
     }
 
     public string FilePath { get; }
+
+    /// <summary>
+    /// Where the file is written: a thread of its own (<see cref="DiskWriter.Shared"/> when the store was made), or
+    /// null for the caller's thread.
+    /// </summary>
+    public DiskWriter? Writer { get; set; } = DiskWriter.Shared;
 
     /// <summary>What the constructor's load found.</summary>
     public LoadResult LastLoad { get; }
@@ -128,8 +136,31 @@ public sealed class PreferencesStore
 
     public void DeleteAll() { lock (_gate) _values.Clear(); }
 
-    /// <summary>Writes the preferences; false (with one log line) when the file could not be written, the old one kept.</summary>
+    /// <summary>
+    /// Writes the preferences; false (with one log line) when the file could not be written, the old one kept.
+    /// With a <see cref="Writer"/> the file is written there, after every write before, and this waits for it.
+    /// </summary>
     public bool Save()
+    {
+        if (Snapshot() is not { } bytes) return false;
+        return Writer is { } writer ? writer.Run(() => Write(bytes)) : Write(bytes);
+    }
+
+    /// <summary>
+    /// Takes the preferences now and writes them on the <see cref="Writer"/>'s thread, so the caller
+    /// does not wait on the disk (a failure is logged there); without one it is <see cref="Save"/>.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (Writer is not { } writer)
+        {
+            Save();
+            return;
+        }
+        if (Snapshot() is { } bytes) writer.Post(() => Write(bytes));
+    }
+
+    private byte[]? Snapshot()
     {
         lock (_gate)
         {
@@ -148,13 +179,26 @@ public sealed class PreferencesStore
                     }
                     writer.WriteEndObject();
                 }
-                return DurableFile.Write(FilePath, buffer.WrittenSpan, _log, DiskOps.System, MaxFileBytes, Validate, out _);
+                return buffer.WrittenSpan.ToArray();
             }
             catch (Exception e)
             {
                 _log.LogException($"saving {FilePath}", e);
-                return false;
+                return null;
             }
+        }
+    }
+
+    private bool Write(byte[] bytes)
+    {
+        try
+        {
+            return DurableFile.Write(FilePath, bytes, _log, DiskOps.System, MaxFileBytes, Validate, out _);
+        }
+        catch (Exception e)
+        {
+            _log.LogException($"saving {FilePath}", e);
+            return false;
         }
     }
 

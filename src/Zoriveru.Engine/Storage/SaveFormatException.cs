@@ -62,6 +62,10 @@ internal sealed class SaveWriteContext
 internal sealed class SaveReadContext
 {
     public IReferenceRegistry? References;
+
+    /// <summary>Only checking the values (off the main thread): no component of the scene is looked up.</summary>
+    public bool CheckOnly;
+
     public readonly SavePath Path = new();
     public readonly List<string> Notes = new();
 

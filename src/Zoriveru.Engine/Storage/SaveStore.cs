@@ -51,8 +51,10 @@ public sealed class SaveStore
     /// <summary>Files larger than this are refused without being read.</summary>
     public long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
 
+    private volatile string? _lastSaveError;
+
     /// <summary>Why the last <see cref="Save"/> failed, in the player's words ("disk full"); null after a save that worked.</summary>
-    public string? LastSaveError { get; private set; }
+    public string? LastSaveError { get => _lastSaveError; private set => _lastSaveError = value; }
 
     /// <summary>Why the last <see cref="Delete"/> failed, in the player's words; null after one that worked.</summary>
     public string? LastDeleteError { get; private set; }
@@ -65,6 +67,12 @@ public sealed class SaveStore
 
     /// <summary>Why a disk call failed, in the player's words ("disk full", "a disk error").</summary>
     public static string DescribeFailure(Exception e) => DurableFile.PlayerReason(e);
+
+    /// <summary>
+    /// Where the save is written: a thread of its own (<see cref="DiskWriter.Shared"/> when the store was made, what
+    /// the desktop host sets up), or null for the caller's thread.
+    /// </summary>
+    public DiskWriter? Writer { get; set; } = DiskWriter.Shared;
 
     /// <summary>The disk calls the store makes (tests put in one that fails a chosen step).</summary>
     internal DiskOps Disk { get; set; } = DiskOps.System;
@@ -88,28 +96,75 @@ public sealed class SaveStore
     /// <summary>
     /// Writes every registered component. A component missing from the scene keeps the record it had in the
     /// loaded file. Returns false (and logs one line) when the file could not be written; the previous save is
-    /// then untouched and the next call simply tries again.
+    /// then untouched and the next call simply tries again. With a <see cref="Writer"/> the
+    /// file is written there, after every write handed to it before, and this waits for it.
     /// </summary>
     public bool Save()
     {
-        lock (_gate)
+        if (Snapshot() is not { } bytes) return false;
+        return Writer is { } writer ? writer.Run(() => WriteSnapshot(bytes)) : WriteSnapshot(bytes);
+    }
+
+    /// <summary>
+    /// Takes the save now (the bytes <see cref="Save"/> would write) and writes it on the
+    /// <see cref="Writer"/>'s thread, so the caller does not wait on the disk; without one it
+    /// is <see cref="Save"/>. <paramref name="done"/> gets the result when the write is over (on the writer's thread).
+    /// </summary>
+    public void SaveInBackground(Action<bool>? done = null)
+    {
+        if (Writer is not { } writer)
         {
-            ReadOnlyMemory<byte> bytes;
+            var saved = Save();
+            done?.Invoke(saved);
+            return;
+        }
+        if (Snapshot() is not { } bytes)
+        {
+            done?.Invoke(false);
+            return;
+        }
+        writer.Post(() =>
+        {
+            var ok = WriteSnapshot(bytes);
             try
             {
-                bytes = SerializeCore();
+                done?.Invoke(ok);
+            }
+            catch (Exception e)
+            {
+                _log.LogException($"after saving {FilePath}", e);
+            }
+        });
+    }
+
+    /// <summary>The save's bytes as the components stand now; null (logged) when they could not be written out.</summary>
+    private byte[]? Snapshot()
+    {
+        lock (_gate)
+        {
+            try
+            {
+                return SerializeCore().ToArray();
             }
             catch (Exception e)
             {
                 _log.LogException($"building {FilePath}", e);
                 _log.LogError($"Could not save {FilePath}: building the save failed. The previous save is kept.");
                 LastSaveError = "the game could not be written out";
-                return false;
+                return null;
             }
-            var ok = DurableFile.Write(FilePath, bytes.Span, _log, Disk, MaxFileBytes, Validate, out var failure);
-            LastSaveError = failure;
-            return ok;
         }
+    }
+
+    /// <summary>
+    /// Writes a snapshot as the save (any thread). The file it replaces is checked without the scene (no
+    /// component or reference is looked up), so this may run while the main thread plays on.
+    /// </summary>
+    private bool WriteSnapshot(byte[] bytes)
+    {
+        var ok = DurableFile.Write(FilePath, bytes, _log, Disk, MaxFileBytes, CheckOnly, out var failure);
+        LastSaveError = failure;
+        return ok;
     }
 
     /// <summary>The save file's bytes for the current state of the components, exactly as <see cref="Save"/> writes them.</summary>
@@ -171,6 +226,7 @@ public sealed class SaveStore
     /// </summary>
     public LoadResult Load()
     {
+        Writer?.Drain();
         lock (_gate)
         {
             try
@@ -229,20 +285,39 @@ public sealed class SaveStore
     public bool Replace(byte[] bytes, out string? failure, out string? keptAs)
     {
         keptAs = null;
+        // A save handed to the writer before must not land over the import.
+        Writer?.Drain();
         lock (_gate)
         {
             failure = Check(bytes);
             if (failure is not null) return false;
-            if (File.Exists(FilePath))
+            byte[]? current = null;
+            try
+            {
+                current = BoundedFile.ReadAll(FilePath, MaxFileBytes, followLinks: false);
+            }
+            catch (FileNotFoundException)
+            {
+                // no save yet: nothing to keep
+            }
+            catch (FileRefusedException e)
+            {
+                // Not a file at all: the write below sets it aside as refused, as a save would.
+                _log.Log($"Import: {FilePath} is not kept beside the import ({e.Problem}).");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failure = $"the current save could not be read to keep it: {e.Message}";
+                _log.LogError($"Import: {failure}");
+                return false;
+            }
+            if (current is not null)
             {
                 var kept = $"{FilePath}.before-import-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-                try
+                // Kept the way a save is written: a new file (never through a link), flushed, and the folder flushed.
+                if (!DurableFile.WriteNew(kept, current, Disk, out var why))
                 {
-                    File.Copy(FilePath, kept, overwrite: false);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    failure = $"the current save could not be kept as {Path.GetFileName(kept)}: {e.Message}";
+                    failure = $"the current save could not be kept as {Path.GetFileName(kept)}: {why}";
                     _log.LogError($"Import: {failure}");
                     return false;
                 }
@@ -270,11 +345,16 @@ public sealed class SaveStore
     }
 
     /// <summary>Null when <paramref name="bytes"/> would load, else what is wrong with them. Changes nothing.</summary>
-    private string? Validate(byte[] bytes)
+    private string? Validate(byte[] bytes) => Validate(bytes, checkOnly: false);
+
+    /// <summary><see cref="Validate(byte[])"/> without the scene: every value's kind and range, no component or reference looked up.</summary>
+    private string? CheckOnly(byte[] bytes) => Validate(bytes, checkOnly: true);
+
+    private string? Validate(byte[] bytes, bool checkOnly)
     {
         try
         {
-            Stage(bytes);
+            Stage(bytes, checkOnly);
             return null;
         }
         catch (Exception e)
@@ -296,6 +376,8 @@ public sealed class SaveStore
             LastDeleteError = "not a save file name";
             return false;
         }
+        // A save handed to the writer before must not bring the deleted save back.
+        Writer?.Drain();
         lock (_gate)
         {
             try
@@ -314,11 +396,11 @@ public sealed class SaveStore
         }
     }
 
-    private StagedSave Stage(ReadOnlyMemory<byte> bytes)
+    private StagedSave Stage(ReadOnlyMemory<byte> bytes, bool checkOnly = false)
     {
         using var document = StrictJson.Parse(bytes);
         var root = document.RootElement;
-        var ctx = new SaveReadContext { References = References };
+        var ctx = new SaveReadContext { References = checkOnly ? null : References, CheckOnly = checkOnly };
         if (root.ValueKind != JsonValueKind.Object) throw ctx.Fail($"expected an object, found {ValueCodec.Describe(root)}");
 
         ctx.Path.Push("format");

@@ -84,9 +84,9 @@ public sealed class RemoteConfigFile
         if (path == null) return none;
         try
         {
-            if (!Path.Exists(path)) return none;
-            // Regular files only, opened without blocking (a FIFO), and never more than the limit.
-            using var doc = JsonDocument.Parse(BoundedFile.ReadAll(path, MaxBytes));
+            if (!AppendFile.Exists(path)) return none;
+            // Regular files only, never through a link, opened without blocking (a FIFO), and never more than the limit.
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAll(path, MaxBytes, followLinks: false));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.LogError($"Remote config: {path} is not a JSON object of strings; no remote values.");

@@ -13,8 +13,9 @@ namespace Zoriveru.Bonus;
 /// "LAST_LOGIN" (UTC, refreshed every 5 s of game time and when the game closes); at start the whole
 /// minutes since then, at most 8 hours by default, pay a fifth of the base income per second each. A panel offers
 /// the plain amount (after a second) or three times it for a rewarded video. An amount offered and not taken
-/// (the game quit or crashed with the panel open, or the video failed) is kept in the preferences and offered
-/// again at the next start, topped up by the new time away within the same cap.
+/// (the game quit or crashed with the panel open, or the video failed) is kept in the save (its own record) and
+/// offered again at the next start, topped up by the new time away within the same cap. Being in the save, one
+/// save pays it and clears it together: a crash at any point leaves it either waiting or paid, once.
 /// </summary>
 public sealed class OfflineEarningsSystem : Component
 {
@@ -46,16 +47,37 @@ public sealed class OfflineEarningsSystem : Component
     /// <summary>Where "LAST_LOGIN" lives; without one nothing is paid and nothing is stored.</summary>
     [OptionalReference(AttachedBy = "AttachPreferences")] public PreferencesStore? preferences;
 
-    /// <summary>Written at once after a claim, so the paid amount is in the save before it leaves the preferences.</summary>
+    /// <summary>Keeps the amount waiting; written at once when an amount is offered and when a claim pays it.</summary>
     [OptionalReference] public SaveSystem? saveSystem;
 
-    /// <summary>Preferences key of an amount offered and not yet taken (text, round-trip form).</summary>
+    /// <summary>The amount offered and not yet taken (saved); 0 when none waits.</summary>
+    public double unclaimed;
+
+    /// <summary>The minutes away that <see cref="unclaimed"/> pays for (saved).</summary>
+    public int unclaimedMinutes;
+
+    /// <summary>
+    /// The UTC time (round-trip text) up to which the time away is counted in <see cref="unclaimed"/>, "" when none
+    /// (saved): a start whose stored last login is older counts from here, so no time is paid twice.
+    /// </summary>
+    public string countedUntil = "";
+
+    /// <summary>True when the loaded save held this system's record (the older preferences keys are then stale).</summary>
+    public bool RecordLoaded { get; set; }
+
+    /// <summary>The older games' preferences key of an amount offered and not yet taken: read once, moved into the save.</summary>
     public const string UnclaimedKey = "OFFLINE_UNCLAIMED";
 
-    /// <summary>Preferences key of the minutes away that <see cref="UnclaimedKey"/> pays for.</summary>
+    /// <summary>The older games' preferences key of the minutes away that <see cref="UnclaimedKey"/> pays for.</summary>
     public const string UnclaimedMinutesKey = "OFFLINE_UNCLAIMED_MINUTES";
 
     private bool _settled;
+
+    /// <summary>An amount was offered and is not in a save yet.</summary>
+    private bool _offerUnsaved;
+
+    /// <summary>The older preferences keys go once the save holds what they held.</summary>
+    private bool _dropOlderKeys;
 
     /// <summary>Whole minutes paid for (0 to <see cref="maxMinutes"/>), as computed at start.</summary>
     public int MinutesAway { get; private set; }
@@ -67,7 +89,11 @@ public sealed class OfflineEarningsSystem : Component
         StartCoroutine(StoreLastLogin());
     }
 
-    protected internal override void OnApplicationQuit() => WriteLastLogin();
+    protected internal override void OnApplicationQuit()
+    {
+        SaveOffer();
+        WriteLastLogin(wait: true);
+    }
 
     private void ComputeOfflineEarnings()
     {
@@ -76,7 +102,7 @@ public sealed class OfflineEarningsSystem : Component
             Scene.Log.Log("Offline earnings: no preferences store, so no time away is known");
             return;
         }
-        var (unclaimed, unclaimedMinutes) = Unclaimed(prefs);
+        var (waiting, waitingMinutes, countedSince) = Waiting(prefs);
         var elapsed = TimeSpan.Zero;
         var minutes = 0;
         if (!prefs.HasKey(PreferencesStore.LastLoginKey)) { }
@@ -87,27 +113,30 @@ public sealed class OfflineEarningsSystem : Component
         }
         else
         {
+            // A crash after the save took an offer and before the preferences took the new last login.
+            if (countedSince > lastLogin) lastLogin = countedSince;
             elapsed = Scene.LocalClock.UtcNow - lastLogin;
             if (elapsed < TimeSpan.Zero) elapsed = TimeSpan.Zero;
             minutes = (int)Math.Clamp(Math.Truncate(elapsed.TotalMinutes), 0, int.MaxValue);
         }
 
         // An amount offered before and not taken comes first; new time away tops it up to the cap.
-        var added = Math.Max(0, Math.Min(minutes, maxMinutes - unclaimedMinutes));
-        MinutesAway = unclaimedMinutes + added;
+        var added = Math.Max(0, Math.Min(minutes, maxMinutes - waitingMinutes));
+        MinutesAway = waitingMinutes + added;
 
-        offlineEarnings = unclaimed + clickManager.capybaraPerSecond * added / (double)earningsPerSecondToDivide;
+        offlineEarnings = waiting + clickManager.capybaraPerSecond * added / (double)earningsPerSecondToDivide;
         if (!(offlineEarnings > 0 && double.IsFinite(offlineEarnings)))
         {
             offlineEarnings = 0;
-            ForgetUnclaimed(prefs);
+            SetWaiting(0, 0);
             return;
         }
-        // Kept until it is taken: the refresh below writes it to disk with the new last login, in one write.
-        prefs.SetString(UnclaimedKey, offlineEarnings.ToString("R", CultureInfo.InvariantCulture));
-        prefs.SetInt(UnclaimedMinutesKey, MinutesAway);
-        if (unclaimed > 0) Scene.Log.Log($"Offline earnings: {Display.Amount(unclaimed, Display.NotationIn(CurrentScene))} not taken last time are offered again");
-        elapsed += TimeSpan.FromMinutes(unclaimedMinutes);
+        // Kept until it is taken: the save written once the scene runs holds it, before the new last login is written.
+        SetWaiting(offlineEarnings, MinutesAway);
+        countedUntil = Scene.LocalClock.UtcNow.ToString("O", CultureInfo.InvariantCulture);
+        _offerUnsaved = true;
+        if (waiting > 0) Scene.Log.Log($"Offline earnings: {Display.Amount(waiting, Display.NotationIn(CurrentScene))} not taken last time are offered again");
+        elapsed += TimeSpan.FromMinutes(waitingMinutes);
 
         OfflineEarningsHUD.SetActive(true);
         OfflineEarningsText.Text = Display.Amount(offlineEarnings, Display.NotationIn(CurrentScene)) + " Zoriveru";
@@ -116,8 +145,35 @@ public sealed class OfflineEarningsSystem : Component
         StartCoroutine(ClaimButtonAppear());
     }
 
-    /// <summary>The amount offered before and not taken, and its minutes; (0, 0) when none, or when it does not read (logged).</summary>
-    private (double Amount, int Minutes) Unclaimed(PreferencesStore prefs)
+    private void SetWaiting(double amount, int minutes)
+    {
+        unclaimed = amount;
+        unclaimedMinutes = minutes;
+    }
+
+    /// <summary>
+    /// The amount offered before and not taken, its minutes and the time it counts up to: from the save, or, for a
+    /// save without this record (an older game's), once from the older preferences keys, which then go.
+    /// </summary>
+    private (double Amount, int Minutes, DateTime CountedSince) Waiting(PreferencesStore prefs)
+    {
+        var hasOlderKeys = prefs.HasKey(UnclaimedKey) || prefs.HasKey(UnclaimedMinutesKey);
+        if (!RecordLoaded)
+        {
+            var (amount, minutes) = OlderUnclaimed(prefs);
+            _dropOlderKeys = hasOlderKeys;
+            return (amount, minutes, DateTime.MinValue);
+        }
+        // The save holds what is waiting: keys an older game left are stale.
+        _dropOlderKeys = hasOlderKeys;
+        var counted = DateTime.TryParseExact(countedUntil, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t)
+            && t.Kind == DateTimeKind.Utc ? t : DateTime.MinValue;
+        if (!(unclaimed >= 0 && double.IsFinite(unclaimed))) return (0, 0, counted);
+        return (unclaimed, Math.Clamp(unclaimedMinutes, 0, maxMinutes), counted);
+    }
+
+    /// <summary>The amount an older game kept in the preferences, and its minutes; (0, 0) when none, or when it does not read (logged).</summary>
+    private (double Amount, int Minutes) OlderUnclaimed(PreferencesStore prefs)
     {
         if (!prefs.HasKey(UnclaimedKey)) return (0, 0);
         var text = prefs.GetString(UnclaimedKey);
@@ -130,19 +186,40 @@ public sealed class OfflineEarningsSystem : Component
         return (amount, minutes);
     }
 
-    /// <summary>A reset starts a new game: an amount the old one left unclaimed is not paid into it.</summary>
+    /// <summary>A reset starts a new game: an amount the old one left unclaimed (it went with the save) is not paid into it.</summary>
     private void ForgetUnclaimedOnReset()
     {
         _settled = true;
-        if (preferences is not { } prefs || !prefs.HasKey(UnclaimedKey)) return;
-        ForgetUnclaimed(prefs);
-        if (!prefs.Save()) Scene.Log.LogError("Offline earnings: the reset could not remove the unclaimed amount from the preferences");
+        _offerUnsaved = false;
+        SetWaiting(0, 0);
+        if (preferences is { } prefs && ForgetOlderKeys(prefs) && !prefs.Save())
+            Scene.Log.LogError("Offline earnings: the reset could not remove the unclaimed amount from the preferences");
     }
 
-    private static void ForgetUnclaimed(PreferencesStore prefs)
+    /// <summary>
+    /// Removes an amount an older game kept in the preferences (the save replaced by an import, or reset, must not
+    /// pass it on); true when there was one (the caller writes the preferences).
+    /// </summary>
+    public static bool ForgetOlderKeys(PreferencesStore prefs)
     {
+        ArgumentNullException.ThrowIfNull(prefs);
+        if (!prefs.HasKey(UnclaimedKey) && !prefs.HasKey(UnclaimedMinutesKey)) return false;
         prefs.DeleteKey(UnclaimedKey);
         prefs.DeleteKey(UnclaimedMinutesKey);
+        return true;
+    }
+
+    /// <summary>
+    /// What an import needs before the imported save starts in <paramref name="dataFolder"/>: no amount the replaced
+    /// game kept in the preferences is offered to it (the replaced save took its own along). False when the
+    /// preferences could not be written (logged).
+    /// </summary>
+    public static bool ForgetOlderKeys(string dataFolder, IDebugLog log)
+    {
+        var prefs = new PreferencesStore(dataFolder, log);
+        if (!ForgetOlderKeys(prefs) || prefs.Save()) return true;
+        log.LogError("Offline earnings: the amount the replaced game left in the preferences could not be removed");
+        return false;
     }
 
     /// <summary>"You were away 3 h 12 min" (whole minutes), with a note when more than the paid <paramref name="maxMinutes"/> passed.</summary>
@@ -166,6 +243,13 @@ public sealed class OfflineEarningsSystem : Component
 
     private IEnumerator StoreLastLogin()
     {
+        // The offer goes into the save (once every component has started) before the new last login goes to the
+        // preferences: a crash between the two counts no time twice, as the save says up to when it counted.
+        if (_offerUnsaved)
+        {
+            yield return null;
+            SaveOffer();
+        }
         while (true)
         {
             WriteLastLogin();
@@ -173,12 +257,39 @@ public sealed class OfflineEarningsSystem : Component
         }
     }
 
-    /// <summary>Stores now as the last login and writes the preferences to disk.</summary>
-    private void WriteLastLogin()
+    /// <summary>Writes the save holding the amount offered, if that is still to do.</summary>
+    private void SaveOffer()
+    {
+        if (!_offerUnsaved) return;
+        _offerUnsaved = false;
+        if (saveSystem is not { store: not null } saves)
+        {
+            _keepOlderKeys = true;   // no save to move an older game's amount into: it stays where it is
+            return;
+        }
+        if (saves.isSaveDeleted) return;
+        _keepOlderKeys = !saves.SaveNow();
+        if (_keepOlderKeys) Scene.Log.LogError("Offline earnings: the amount offered could not be saved yet; the next save keeps it");
+    }
+
+    /// <summary>True while the older preferences keys hold an amount no save holds yet.</summary>
+    private bool _keepOlderKeys;
+
+    /// <summary>
+    /// Stores now as the last login and writes the preferences to disk (dropping the older keys once moved): off the
+    /// frame, except at quit (<paramref name="wait"/>), where the game ends once it is written.
+    /// </summary>
+    private void WriteLastLogin(bool wait = false)
     {
         if (preferences is not { } prefs || CurrentScene is not { } s) return;
+        if (_dropOlderKeys && !_keepOlderKeys && !_offerUnsaved)
+        {
+            ForgetOlderKeys(prefs);
+            _dropOlderKeys = false;
+        }
         prefs.SetUtcTime(PreferencesStore.LastLoginKey, s.LocalClock.UtcNow);
-        prefs.Save();
+        if (wait) prefs.Save();
+        else prefs.SaveInBackground();
     }
 
     /// <summary>The plain claim.</summary>
@@ -200,19 +311,18 @@ public sealed class OfflineEarningsSystem : Component
         OfflineEarningsHUD.SetActive(false);
     }
 
-    // The amount is paid at most once, whatever arrives later: it leaves the preferences (on disk) before the
-    // save that holds the new balance is written, so a crash in between loses it rather than paying it twice.
+    // The amount is paid at most once, whatever arrives later: the balance and the amount waiting are in one save,
+    // so the one save written here pays it and clears it together (a crash before it leaves it waiting, never both).
     private void Pay(int factor)
     {
         if (_settled) return;
         _settled = true;
         clickManager.CapybaraPoints = clickManager.capybaraPoints + offlineEarnings * factor;
+        SetWaiting(0, 0);
+        _offerUnsaved = false;
         OfflineEarningsHUD.SetActive(false);
-        if (preferences is { } prefs)
-        {
-            ForgetUnclaimed(prefs);
-            if (!prefs.Save()) Scene.Log.LogError("Offline earnings: the claim could not be written to the preferences; it may be offered again");
-        }
-        if (saveSystem is { store: not null } saves) saves.SaveNow();
+        if (saveSystem is not { store: not null } saves) return;
+        if (saves.SaveNow()) _keepOlderKeys = false;
+        else Scene.Log.LogError("Offline earnings: the claim is paid but could not be saved yet; the next save keeps it");
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zoriveru.Bonus;
 using Zoriveru.Core;
 using Zoriveru.Engine;
 using Zoriveru.Services;
@@ -33,8 +34,8 @@ public static class GameSave
 
     /// <summary>
     /// The save store of <paramref name="scene"/>: one record for each of ClickManager, AscensionSystem,
-    /// AchievmentSystem, StatsManager, ConfigurationManager, SkinManager, WeatherManager and StatisticsPanel (the
-    /// time played), then one per saved label. A file without the statistics starts them from the achievements. The
+    /// AchievmentSystem, StatsManager, ConfigurationManager, SkinManager, WeatherManager, StatisticsPanel (the
+    /// time played) and OfflineEarningsSystem (the offline pay waiting), then one per saved label. A file without the statistics starts them from the achievements. The
     /// components are looked up in the scene at each save and load, so the store may be made before the scene
     /// starts (it must be, to restore it). Pictures and sounds are named through a
     /// <see cref="SceneReferenceRegistry"/> built from the scene as it stands now.
@@ -56,14 +57,30 @@ public static class GameSave
             .Add(ConfigurationRecord(scene))
             .Add(SkinsRecord(scene))
             .Add(WeathersRecord(scene))
-            .Add(TimePlayedRecord(scene));
+            .Add(TimePlayedRecord(scene))
+            .Add(OfflineRecord(scene));
         foreach (var name in labels ?? SavedLabels) store.Add(LabelRecord(scene, name));
         var stats = Finder<StatsManager>(scene);
         var achievements = Finder<AchievmentSystem>(scene);
         var clicks = Finder<ClickManager>(scene);
-        store.Restored = stored => CompleteStatistics(stored, stats(), achievements(), clicks(), log);
+        var offline = Finder<OfflineEarningsSystem>(scene);
+        store.Restored = stored =>
+        {
+            if (offline() is { } o) o.RecordLoaded = stored.ContainsKey(nameof(OfflineEarningsSystem));
+            CompleteStatistics(stored, stats(), achievements(), clicks(), log);
+        };
         return store;
     }
+
+    /// <summary>
+    /// Offline earnings offered and not yet taken, in the save beside the balance, so that the one save a claim writes
+    /// pays them and clears them together.
+    /// </summary>
+    private static ComponentSerializer<OfflineEarningsSystem> OfflineRecord(Scene scene) =>
+        new ComponentSerializer<OfflineEarningsSystem>(nameof(OfflineEarningsSystem), Finder<OfflineEarningsSystem>(scene))
+            .DoubleValue("unclaimed", o => o.unclaimed, (o, v) => o.unclaimed = v, min: 0)
+            .IntValue("unclaimedMinutes", o => o.unclaimedMinutes, (o, v) => o.unclaimedMinutes = v, min: 0)
+            .StringValue("countedUntil", o => o.countedUntil, (o, v) => o.countedUntil = v, maxLength: 40);
 
     /// <summary>The seconds played in all, so that a save carries its own time (an import brings it along).</summary>
     private static ComponentSerializer<StatisticsPanel> TimePlayedRecord(Scene scene) =>
@@ -236,7 +253,7 @@ public static class GameSave
             var staged = inner.Stage(record, ctx);
             if (!record.TryGetProperty(indexName, out var stored)) return staged;
             var index = stored.GetInt32();
-            var length = record.TryGetProperty(listName, out var list) ? list.GetArrayLength() : sceneLength();
+            var length = record.TryGetProperty(listName, out var list) ? list.GetArrayLength() : ctx.CheckOnly ? null : sceneLength();
             if (index == 0 || length is not { } n || index < n || allowEnd && index == n) return staged;
             ctx.Path.Push(indexName);
             throw ctx.Fail($"{index} is beyond the {n} entries of \"{listName}\"");

@@ -33,8 +33,10 @@ public sealed class SaveSystem : Component
     /// <summary>What the load at start-up found (set by the scene's restore step); null before it ran.</summary>
     public LoadResult? LastLoad { get; set; }
 
+    private volatile string? _saveProblem;
+
     /// <summary>Why the last save failed, in the player's words ("disk full"); null while saving works.</summary>
-    public string? SaveProblem { get; private set; }
+    public string? SaveProblem { get => _saveProblem; private set => _saveProblem = value; }
 
     /// <summary>Why the last reset failed (nothing was deleted and the game went on); null otherwise.</summary>
     public string? ResetProblem { get; private set; }
@@ -51,7 +53,9 @@ public sealed class SaveSystem : Component
         if (saveTimer < autoSaveCooldown) saveTimer += deltaTime;
         if (saveTimer >= autoSaveCooldown && !isSaveDeleted)
         {
-            Save();
+            // Taken now, written off the frame (on the disk writer's thread when the host has one).
+            if (store is { } s) s.SaveInBackground(ok => SaveProblem = ok ? null : s.LastSaveError ?? "the save could not be written");
+            else ReportNoStore();
             saveTimer = 0;
         }
     }

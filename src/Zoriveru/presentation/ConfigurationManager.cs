@@ -95,7 +95,7 @@ public sealed class ConfigurationManager : Component
         if (preferences is { } p)
         {
             p.SetInt(MutedKey, _muted ? 1 : 0);
-            p.Save();
+            p.SaveInBackground();
         }
     }
 

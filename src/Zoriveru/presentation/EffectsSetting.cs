@@ -68,7 +68,7 @@ public sealed class EffectsSetting : Component
     {
         Apply((EffectsLevel)(((int)level + 1) % 3));
         preferences?.SetString(PreferenceKey, level.ToString());
-        preferences?.Save();
+        preferences?.SaveInBackground();
     }
 
     /// <summary>Puts <paramref name="to"/> in force at once.</summary>

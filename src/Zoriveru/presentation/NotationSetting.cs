@@ -57,7 +57,7 @@ public sealed class NotationSetting : Component
         var next = (NumberNotation)(((int)Display.NotationIn(Scene) + 1) % 3);
         Apply(next);
         preferences?.SetString(PreferenceKey, next.ToString());
-        preferences?.Save();
+        preferences?.SaveInBackground();
         ShowCaption();
     }
 

@@ -160,8 +160,12 @@ public sealed class SaveTransfer : Component
             Show("Import refused: " + failure);
             return;
         }
-        // Nothing of this run may be written over the imported save on the way out.
+        // Nothing of this run may be written over the imported save on the way out, and no offline pay waiting for
+        // this game is offered to the imported one (what its save held went with it; an older game's preferences keys go now).
         saveSystem.isSaveDeleted = true;
+        if (Scene.FindObjectOfType<Zoriveru.Bonus.OfflineEarningsSystem>()?.preferences is { } prefs
+            && Zoriveru.Bonus.OfflineEarningsSystem.ForgetOlderKeys(prefs) && !prefs.Save())
+            Scene.Log.LogError("Import: the offline pay the old game left in the preferences could not be removed");
         _imported = true;
         var where = kept is null ? "This game had no save yet, so there was nothing to keep." : $"Your old save is kept as<br>{Path.GetFileName(kept)}<br>in {Path.GetDirectoryName(kept)}";
         Ask("Save imported", where + "<br>Play starts again on the imported save.", done: true);

@@ -260,19 +260,135 @@ public class OfflineEarningsTests
     public void AResetDropsTheUnclaimedAmountTheNewGameIsNotPaidForTheOldOne()
     {
         using var folder = new TempFolder();
-        var prefs = new PreferencesStore(folder.Path, new MemoryLog());
-        var g = new TestGame();
-        prefs.SetUtcTime(Key, g.Host.Clock.UtcNow.AddHours(-1));
-        Assert.True(prefs.Save());
-        g.Game.AttachSave(folder.Path);
-        g.Game.AttachPreferences(folder.Path);
-        g.Clicks.capybaraPerSecond = 10;
-        g.Start();
-        Assert.True(g.Host.IsShown("Overlay/OfflineEarningsHUD"));
-        Assert.True(new PreferencesStore(folder.Path, new MemoryLog()).HasKey(OfflineEarningsSystem.UnclaimedKey));
+        using (var first = StartAt(folder, 0, 100)) first.Game.Scene.NotifyApplicationQuit();
+        using (var left = StartAt(folder, 60, 100))
+        {
+            left.Frames(2, 0.1f);
+            Assert.Equal(1200, SavedUnclaimed(folder));
+            left.Game.Game.Game.Saves.DeleteSave();
+        }
 
-        g.Game.Saves.DeleteSave();
+        using var next = StartAt(folder, 60, 0);
+        Assert.Equal(0, next.Offline.offlineEarnings);
+        Assert.False(next.Offline.OfflineEarningsHUD!.ActiveSelf);
+    }
 
+    /// <summary>The amount waiting as the save on disk holds it.</summary>
+    private static double SavedUnclaimed(TempFolder folder) =>
+        (double)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(folder.File(SaveStore.DefaultFileName)))!
+            ["components"]!["OfflineEarningsSystem"]!["unclaimed"]!;
+
+    private static double SavedBalance(string file) =>
+        (double)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!["components"]!["ClickManager"]!["capybaraPoints"]!;
+
+    /// <summary>
+    /// The claim is one save that pays the amount and clears it: killed at any point of it, the next start finds
+    /// the amount either still waiting (and the balance without it) or paid (and nothing waiting), never lost or twice.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(ADMultiplierFactor)]
+    public void AClaimKilledAtAnyPointLeavesTheAmountWaitingOrPaidOnce(int factor)
+    {
+        using var folder = new TempFolder();
+        using (var first = StartAt(folder, 0, 100)) first.Game.Scene.NotifyApplicationQuit();
+        using var left = StartAt(folder, 60, 100);
+        left.Frames(2, 0.6f);
+        var savedBefore = SavedBalance(folder.File(SaveStore.DefaultFileName));
+        Assert.Equal(1200, SavedUnclaimed(folder));
+        using var disk = new KillPointDisk(folder.Path);
+        left.Game.Game.Game.Saves.store!.Disk = disk;
+
+        if (factor == 1) left.Offline.AddOfflineCapybarasToCurrency();
+        else left.Offline.AddMultipliedCapybarasToCurrency();
+        var paid = left.Game.Clicks.capybaraPoints;
+        disk.TakeNow();
+
+        Assert.True(disk.Taken.Count >= 4);
+        var outcomes = new List<string>();
+        foreach (var (before, taken) in disk.Taken)
+        {
+            using var copy = new TempFolder();
+            foreach (var file in Directory.GetFiles(taken)) File.Copy(file, copy.File(Path.GetFileName(file)));
+            using var next = StartAt(copy, 60, 100);
+            var points = next.Game.Clicks.capybaraPoints;
+            var waiting = next.Offline.offlineEarnings;
+            var outcome = (points, waiting) == (savedBefore, 1200) ? "waiting" : (points, waiting) == (paid, 0) ? "paid" : null;
+            Assert.True(outcome is not null, $"killed before {before}: balance {points} (saved {savedBefore}, paid {paid}), waiting {waiting}");
+            outcomes.Add(outcome!);
+        }
+        Assert.Equal("waiting", outcomes[0]);
+        Assert.Equal("paid", outcomes[^1]);
+    }
+
+    private const int ADMultiplierFactor = OfflineEarningsSystem.ADMultiplier;
+
+    /// <summary>An older game kept the amount waiting in the preferences: it is read once and moved into the save.</summary>
+    [Fact]
+    public void AnAmountAnOlderGameLeftInThePreferencesIsMovedIntoTheSaveOnce()
+    {
+        using var folder = new TempFolder();
+        void PlantOlderKeys()
+        {
+            var prefs = new PreferencesStore(folder.Path, new MemoryLog());
+            prefs.SetUtcTime(Key, Noon.ToUniversalTime());
+            prefs.SetString(OfflineEarningsSystem.UnclaimedKey, "500");
+            prefs.SetInt(OfflineEarningsSystem.UnclaimedMinutesKey, 25);
+            Assert.True(prefs.Save());
+        }
+        PlantOlderKeys();
+
+        using (var moved = StartAt(folder, 10, 100))
+        {
+            Assert.Equal(500 + 10 * 100 / 5.0, moved.Offline.offlineEarnings);
+            Assert.Equal(35, moved.Offline.MinutesAway);
+            moved.Frames(2, 0.1f);
+            Assert.Equal(700, SavedUnclaimed(folder));
+            Assert.False(new PreferencesStore(folder.Path, new MemoryLog()).HasKey(OfflineEarningsSystem.UnclaimedKey));
+        }
+
+        // Cut off before the preferences were written: the keys are still there, and stale beside the save.
+        PlantOlderKeys();
+        using var again = StartAt(folder, 10, 100);
+        Assert.Equal(700, again.Offline.offlineEarnings);
+        again.Frames(2, 0.1f);
         Assert.False(new PreferencesStore(folder.Path, new MemoryLog()).HasKey(OfflineEarningsSystem.UnclaimedKey));
+    }
+
+    /// <summary>An import replaces the game whole: offline pay waiting for the replaced game is not offered to the imported one.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]    // a save exported by an older game, into a game whose preferences still hold an older game's amount
+    public void AnImportDropsTheOfflinePayWaitingInTheGameItReplaces(bool olderSave)
+    {
+        using var other = new TempFolder();
+        byte[] imported;
+        using (var exporter = StartAt(other, 0, 7)) imported = exporter.Game.Game.Game.Saves.store!.SerializeToBytes();
+        if (olderSave)
+        {
+            var json = System.Text.Json.Nodes.JsonNode.Parse(imported)!;
+            json["components"]!.AsObject().Remove("OfflineEarningsSystem");
+            imported = System.Text.Encoding.UTF8.GetBytes(json.ToJsonString());
+        }
+        using var folder = new TempFolder();
+        using (var first = StartAt(folder, 0, 100)) first.Game.Scene.NotifyApplicationQuit();
+        using (var left = StartAt(folder, 60, 100))
+        {
+            left.Frames(2, 0.1f);
+            Assert.Equal(1200, left.Offline.offlineEarnings);
+            if (olderSave)
+            {
+                left.Preferences.SetString(OfflineEarningsSystem.UnclaimedKey, "1200");
+                Assert.True(left.Preferences.Save());
+            }
+            var transfer = left.Game.Host.Scene.FindObjectOfType<Zoriveru.Presentation.SaveTransfer>()!;
+            transfer.Import(imported);
+            transfer.ConfirmImport();
+            left.Game.Scene.NotifyApplicationQuit();
+        }
+
+        using var next = StartAt(folder, 60, 7);
+        Assert.Equal(0, next.Offline.offlineEarnings);
+        Assert.False(next.Offline.OfflineEarningsHUD!.ActiveSelf);
     }
 }

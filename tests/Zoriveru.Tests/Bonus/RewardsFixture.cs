@@ -26,6 +26,8 @@ public sealed class RewardsFixture : IDisposable
             adjust: d => d with { offline = d.offline with { earningsPerSecondToDivide = OfflineDivisor } });
         _ownsFolder = folder is null;
         Folder = folder ?? new TempFolder();
+        // The amount offered and not taken is kept in the save.
+        Game.Game.Game.AttachSave(Folder.Path);
         Preferences = Game.Game.Game.AttachPreferences(Folder.Path);
     }
 

@@ -36,6 +36,21 @@ public class TimeTests
         Assert.Equal(expectedFrame, delayDoneAt);
     }
 
+    /// <summary>A monotonic clock that steps back (as libfaketime can make it) stops time for a frame, never the game.</summary>
+    [Fact]
+    public void AClockThatStepsBackGivesFramesOfZeroAndIsLoggedOnce()
+    {
+        var (h, _) = Setup();
+        h.Frames(3, 0.5f);
+        var before = h.Scene.Clock.Time;
+
+        h.Frames(1, -172799.97f).Frames(1, 0.25f).Frames(1, -3f);
+        h.Scene.Frame(float.NaN);
+
+        Assert.Equal(before + 0.25, h.Scene.Clock.Time, 5);
+        Assert.Single(h.Log.Lines, l => l.Contains("frame delta of", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void WaitsDelaysAndTweensStandStillAtTimeScaleZero()
     {

@@ -113,8 +113,8 @@ public class FailingDiskTests
     }
 
     [Theory]
-    [InlineData(1)]     // renaming the save away fails: nothing to undo
-    [InlineData(2)]     // renaming the backup away fails: the save is put back
+    [InlineData(1)]     // renaming the backup away fails: nothing to undo
+    [InlineData(2)]     // renaming the save away fails: the backup is put back
     public void AResetThatCannotDeleteEverythingDeletesNothing(int failingMove)
     {
         using var folder = new TempFolder();
@@ -128,6 +128,52 @@ public class FailingDiskTests
         Assert.Equal(oldBackup, File.ReadAllBytes(scene.Store.BackupPath));
         Assert.Equal(["SaveFile.es3", "SaveFile.es3.bak"], folder.Names());
         Assert.Contains(scene.Log.Lines, l => l.Contains("Nothing was deleted"));
+    }
+
+    /// <summary>The copy of the save an import replaces is flushed like a save: a failed flush fails the import and leaves no copy.</summary>
+    [Fact]
+    public void TheCopyKeptBeforeAnImportIsFlushedAndAFailedFlushStopsTheImport()
+    {
+        using var folder = new TempFolder();
+        var (scene, oldSave, _) = SavedTwice(folder);
+        scene.Farm.points = 3;
+        var imported = scene.Store.SerializeToBytes();
+        scene.Store.Disk = new FailingDisk("syncFile", 1);
+
+        Assert.False(scene.Store.Replace(imported, out var failure));
+
+        Assert.Contains("could not be kept as SaveFile.es3.before-import-", failure);
+        Assert.Equal(["SaveFile.es3", "SaveFile.es3.bak"], folder.Names());
+        Assert.Equal(oldSave, File.ReadAllBytes(scene.MainFile));
+
+        scene.Store.Disk = DiskOps.System;
+        Assert.True(scene.Store.Replace(imported, out _, out var kept));
+        Assert.Equal(oldSave, File.ReadAllBytes(kept!));
+        Assert.Equal(imported, File.ReadAllBytes(scene.MainFile));
+    }
+
+    /// <summary>A reset cut off at any point leaves the last save or a new game, never the older backup alone.</summary>
+    [Fact]
+    public void AResetKilledAtAnyPointLeavesTheLastSaveOrANewGame()
+    {
+        using var folder = new TempFolder();
+        var (scene, _, _) = SavedTwice(folder);
+        using var disk = new KillPointDisk(folder.Path);
+        scene.Store.Disk = disk;
+
+        Assert.True(scene.Store.Delete(SaveStore.DefaultFileName));
+        disk.TakeNow();
+
+        Assert.True(disk.Taken.Count >= 3, string.Join(" | ", disk.Taken.Select(t => t.Before)));
+        foreach (var (before, copy) in disk.Taken)
+        {
+            var next = new TestScene(copy);
+            var source = next.Store.Load().Source;
+            Assert.True(source == LoadSource.NewGame || next.Farm.points == 2,
+                $"killed before {before}: the next start loaded points {next.Farm.points} from {source}");
+        }
+        var end = new TestScene(disk.Taken[^1].Folder);
+        Assert.Equal(LoadSource.NewGame, end.Store.Load().Source);
     }
 
     /// <summary>

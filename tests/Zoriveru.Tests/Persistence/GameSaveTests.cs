@@ -88,7 +88,7 @@ public class GameSaveTests
 
         Assert.Equal(
             ["ClickManager", "AscensionSystem", "AchievmentSystem", "StatsManager", "ConfigurationManager", "SkinManager", "WeatherManager",
-             "StatisticsPanel", "Label:CapybaraPointsText"],
+             "StatisticsPanel", "OfflineEarningsSystem", "Label:CapybaraPointsText"],
             records.Select(r => r.Key));
         string[] Names(string key) => records[key]!.AsObject().Select(p => p.Key).ToArray();
         Assert.Equal(["capybaraPoints", "capybaraPointsAllTimeEarned", "clickPower", "capybaraPerSecond", "nextToUnlock", "upgrades"], Names("ClickManager"));
@@ -98,6 +98,7 @@ public class GameSaveTests
         Assert.Equal(["selectedSkinIndex", "choosedSkinSprite", "skins"], Names("SkinManager"));
         Assert.Equal(["selectedWeaterIndex", "choosedWeaterSprite", "weaters"], Names("WeatherManager"));
         Assert.Equal(["timePlayed"], Names("StatisticsPanel"));
+        Assert.Equal(["unclaimed", "unclaimedMinutes", "countedUntil"], Names("OfflineEarningsSystem"));
         Assert.Equal(["text"], Names("Label:CapybaraPointsText"));
 
         // Pictures, sounds and scene objects are written as references, never as their data.

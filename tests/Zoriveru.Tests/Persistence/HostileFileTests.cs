@@ -124,14 +124,23 @@ public class HostileFileTests
     [InlineData("remote config", "FIFO", "it is not a regular file")]
     [InlineData("remote config", "folder", "it is a folder, not a file")]
     [InlineData("remote config", "oversized", "over the limit of 65536 bytes (64 KB)")]
+    [InlineData("remote config", "link", "it is a symbolic link, not a file")]
+    [InlineData("remote config", "dangling link", "it is a symbolic link, not a file")]
     [InlineData("ad settings", "FIFO", "it is not a regular file")]
     [InlineData("ad settings", "folder", "it is a folder, not a file")]
+    [InlineData("ad settings", "link", "it is a symbolic link, not a file")]
     [InlineData("ad settings", "oversized", "over the limit of 65536 bytes (64 KB)")]
     public async Task TheOtherFilesTheGameReadsRefuseWhatIsNotASmallRegularFile(string which, string kind, string problem)
     {
         using var folder = new TempFolder();
         var path = folder.File(which == "ad settings" ? LocalAdNetworkSettings.FileName : "remote-config.json");
         if (kind == "oversized") File.WriteAllText(path, "{\"a\": \"" + new string('x', (int)RemoteConfigFile.MaxBytes) + "\"}");
+        else if (kind == "link")
+        {
+            // A good file elsewhere: read through the link it would be used.
+            File.WriteAllText(folder.File("elsewhere.json"), "{\"inter_cd\": \"5\", \"fillRate\": 1}");
+            Plant(kind, path, folder.File("elsewhere.json"));
+        }
         else Plant(kind, path);
         var log = new MemoryLog();
 
