@@ -383,12 +383,6 @@ internal sealed unsafe class SdlPlatform : IHostPlatform
 
     private void Drawn(bool lastFrame)
     {
-        if (lastFrame && Environment.GetEnvironmentVariable("ZDBG") is not null)
-        {
-            var rec = new RecordingDrawSurface(_renderer.Text);
-            _recorder.Replay(rec);
-            foreach (var c in rec.Commands) Console.WriteLine(c);
-        }
         if (lastFrame && _screenshotPath is { } shot)
         {
             ScreenshotProblem = Screenshot.Capture(_renderer, shot);
