@@ -8,7 +8,14 @@ namespace Zoriveru.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, GameChoice.Game);
+    public static int Main(string[] args)
+    {
+        // On Windows an error that ends the program also shows in a message box: a player there has no terminal.
+        using var errorBox = ErrorBox.Watch();
+        var exitCode = Run(args, GameChoice.Game);
+        errorBox.Finish(exitCode);
+        return exitCode;
+    }
 
     /// <summary>The program with its game chosen (a benchmark runs a stand-in through the same window and loop).</summary>
     internal static int Run(string[] args, GameChoice choice)
@@ -93,11 +100,14 @@ public static class Program
 
         using var log = new DesktopLog(Path.Combine(dataDir, DesktopLog.FileName));
         if (folderLock.Warning is { } lockWarning) log.Warn(lockWarning + ".");
+        // The last run ended in a crash: the player hears where its report is once the game shows.
+        var crashNotice = CrashHandler.LastRunsReport(dataDir) is { } lastReport ? CrashHandler.LastRunNotice(lastReport) : null;
+        if (crashNotice is not null) log.Warn(crashNotice + ".");
         if (profileNote is not null) log.Log(profileNote);
         try
         {
             var services = new HostServices(options, log,
-                new RaylibAudio(Path.Combine(AppContext.BaseDirectory, "assets", "sound"), log), new DesktopApplication(log, options.SafeArea, offline: options.Offline));
+                new RaylibAudio(Path.Combine(AssetFolder.Root, "sound"), log), new DesktopApplication(log, options.SafeArea, offline: options.Offline));
             var sprites = new SpriteDecoder(GameHost.ArtDir);
             // The scene is plain C#: build it while raylib opens the window, start it on the main thread after.
             // Once built, the pictures it shows first are decoded while the window still opens.
@@ -117,8 +127,9 @@ public static class Program
             IHostedGame Make()
             {
                 var scene = first ? built! : Task.FromResult(BuildGame(services, sceneData));
+                var notice = first ? crashNotice : null;
                 first = false;
-                return StartGame(services, scene);
+                return StartGame(services, scene, notice);
             }
             return host.Run(start, services, Make, choice);
         }
@@ -163,10 +174,13 @@ public static class Program
     }
 
     /// <summary>Starts the built scene (its components may play sounds: the audio device is open by now).</summary>
-    private static SceneGame StartGame(HostServices services, Task<(Scene Scene, GameHooks Hooks)> built)
+    private static SceneGame StartGame(HostServices services, Task<(Scene Scene, GameHooks Hooks)> built, string? notice)
     {
         var (scene, hooks) = built.GetAwaiter().GetResult();
         scene.Start();
+        if (notice is not null)
+            scene.AllObjects().Select(o => o.GetComponent<Zoriveru.Presentation.PlayerNotices>()).FirstOrDefault(n => n is not null)
+                ?.Show(notice, Zoriveru.Presentation.PlayerNotices.NewGameMessageSeconds);
         return new SceneGame(scene, () => services.Application.QuitRequested, hooks.Save, hooks.LastGoodSave);
     }
 }

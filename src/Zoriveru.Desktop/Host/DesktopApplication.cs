@@ -31,7 +31,7 @@ internal sealed class DesktopApplication : IApplication
         _log = log;
         _safeArea = safeArea;
         _offline = offline;
-        ContentRoot = Path.GetFullPath(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+        ContentRoot = Path.GetFullPath(contentRoot ?? AssetFolder.Root);
     }
 
     public bool QuitRequested { get; private set; }
