@@ -124,19 +124,39 @@ public static class Program
             var host = new GameHost(options, log);
             // The first run starts the scene built above; a run after an import builds a new one on the new save.
             var first = true;
+            var forgetWindow = false;
             IHostedGame Make()
             {
                 var scene = first ? built! : Task.FromResult(BuildGame(services, sceneData));
                 var notice = first ? crashNotice : null;
                 first = false;
-                return StartGame(services, scene, notice);
+                return StartGame(services, scene, notice, () => forgetWindow = true);
             }
-            return host.Run(start, services, Make, choice);
+            var exitCode = host.Run(start, services, Make, choice);
+            // "Reset settings" asked for the default window: what the close kept of it goes.
+            if (forgetWindow) ForgetWindow(dataDir, log);
+            return exitCode;
         }
         catch (Exception e)
         {
             CrashHandler.Report(log, e, null);
             return 1;
+        }
+    }
+
+    /// <summary>Deletes the kept window placement, so that the next start opens the window at its default size and place.</summary>
+    private static void ForgetWindow(string dataDir, DesktopLog log)
+    {
+        var path = Path.Combine(dataDir, WindowPlacement.FileName);
+        try
+        {
+            foreach (var file in new[] { path, path + ".bak" })
+                if (AppendFile.IsRegularFile(file)) File.Delete(file);
+            log.Log("Settings reset: the window opens at its default size and place next time.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError($"Settings reset: the window's kept size and place ({path}) could not be deleted: {e.Message}");
         }
     }
 
@@ -174,9 +194,11 @@ public static class Program
     }
 
     /// <summary>Starts the built scene (its components may play sounds: the audio device is open by now).</summary>
-    private static SceneGame StartGame(HostServices services, Task<(Scene Scene, GameHooks Hooks)> built, string? notice)
+    private static SceneGame StartGame(HostServices services, Task<(Scene Scene, GameHooks Hooks)> built, string? notice, Action resetWindow)
     {
         var (scene, hooks) = built.GetAwaiter().GetResult();
+        foreach (var o in scene.AllObjects())
+            if (o.GetComponent<Zoriveru.Presentation.SettingsReset>() is { } reset) reset.resetWindow = resetWindow;
         scene.Start();
         if (notice is not null)
             scene.AllObjects().Select(o => o.GetComponent<Zoriveru.Presentation.PlayerNotices>()).FirstOrDefault(n => n is not null)
