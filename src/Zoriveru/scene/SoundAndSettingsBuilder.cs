@@ -136,7 +136,7 @@ public static class SoundAndSettingsBuilder
         reset.noticeText = notice;
         ctx.Rim(Ui.CaptionButton(window, "ResetSettingsButton", Ui.Bottom, new Vector2(210, 200), new Vector2(400, 100),
             "Reset settings", 40, Palette.Neutral, Color.White, reset.Ask));
-        var path = Ui.Text(Ui.Place(window, "DataFolderText", Ui.Bottom, new Vector2(0, 90), new Vector2(880, 80)), "", 26,
+        var path = Ui.Text(Ui.Place(window, "DataFolderText", Ui.Bottom, new Vector2(0, 90), new Vector2(880, 80)), "", 30,
             ctx.TextColour, bold: false);
         path.MinFontScale = 0.6f;
         files.pathText = path;
