@@ -28,7 +28,7 @@ public static class Program
         using var profile = StartupProfile.Start(StartupProfile.GuessDataDir(args), out var profileNote);
         // What needs nothing from the command line starts at once on worker threads, so that the main thread
         // gets to the window sooner: X is asked whether a window can open (and the screen's size, for the
-        // software GL's threads), fontconfig for the font, and the built-in scene data is read and checked.
+        // software GL's threads), the bundled font looked for, and the built-in scene data is read and checked.
         var display = Task.Run(() =>
         {
             var check = DisplayProbe.Inspect();
