@@ -30,8 +30,10 @@ ZORIVERU_RIDS=linux-x64 tools/publish.sh "$out/dist" >/dev/null
 mkdir -p "$out/published"
 tar -xzf "$out/dist/zoriveru-linux-x64.tar.gz" -C "$out/published"
 minimal=bench/MinimalWindow/bin/Release/net10.0/MinimalWindow
-built=src/Zoriveru.Desktop/bin/Release/net10.0/Zoriveru.Desktop
-published="$out/published/zoriveru/app/Zoriveru.Desktop"
+# The program is Zoriveru; builds before 1.1.0 named it Zoriveru.Desktop.
+program_in() { if [ -e "$1/Zoriveru" ]; then echo "$1/Zoriveru"; else echo "$1/Zoriveru.Desktop"; fi; }
+built="$(program_in src/Zoriveru.Desktop/bin/Release/net10.0)"
+published="$(program_in "$out/published/zoriveru/app")"
 games=(built published)
 if [ -n "${BEFORE:-}" ]; then
   mkdir -p "$out/before-src" "$out/before-published"
@@ -39,14 +41,14 @@ if [ -n "${BEFORE:-}" ]; then
   (cd "$out/before-src" && dotnet build src/Zoriveru.Desktop -c Release -v q -nologo >/dev/null \
     && ZORIVERU_RIDS=linux-x64 tools/publish.sh "$out/before-dist" >/dev/null)
   tar -xzf "$out/before-dist/zoriveru-linux-x64.tar.gz" -C "$out/before-published"
-  before_built="$out/before-src/src/Zoriveru.Desktop/bin/Release/net10.0/Zoriveru.Desktop"
-  before_published="$out/before-published/zoriveru/app/Zoriveru.Desktop"
+  before_built="$(program_in "$out/before-src/src/Zoriveru.Desktop/bin/Release/net10.0")"
+  before_published="$(program_in "$out/before-published/zoriveru/app")"
   games=(before_built before_published built published)
 fi
 # What the game's first screen draws in the default window: each picture at the width it is drawn, its font
-# (the one the game finds), and the sound device.
+# (the one the game ships), and the sound device.
 art=src/Zoriveru.Desktop/assets/art
-screen=(--audio --text "$(fc-match -f '%{file}' 'DejaVu Sans:style=Bold' 2>/dev/null || echo /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf)")
+screen=(--audio --text src/Zoriveru.Desktop/assets/fonts/DejaVuSans-Bold.ttf)
 for p in background@540 skin_00@300 button_disc@95 icon_video@60 icon_click@56 icon_coin@28 icon_income@56 icon_ascension@35 \
   icon_skins_button@60 icon_weathers_button@60 icon_stats_button@60 icon_settings@60 outline_soft@16; do
   screen+=(--picture "$art/${p%@*}.png@${p#*@}")

@@ -8,7 +8,14 @@ namespace Zoriveru.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, GameChoice.Game);
+    public static int Main(string[] args)
+    {
+        // On Windows an error that ends the program also shows in a message box: a player there has no terminal.
+        using var errorBox = ErrorBox.Watch();
+        var exitCode = Run(args, GameChoice.Game);
+        errorBox.Finish(exitCode);
+        return exitCode;
+    }
 
     /// <summary>The program with its game chosen (a benchmark runs a stand-in through the same window and loop).</summary>
     internal static int Run(string[] args, GameChoice choice)
@@ -18,7 +25,7 @@ public static class Program
         using var youngGeneration = ManagedHeap.KeepYoungGenerationSmall();
         using var profile = StartupProfile.Start(StartupProfile.GuessDataDir(args), out var profileNote);
         // What needs nothing from the command line starts at once on worker threads, so that the main thread
-        // gets to the window sooner: the font is looked for, and the built-in scene data is read and checked.
+        // gets to the window sooner: the bundled font is looked for, and the built-in scene data is read and checked.
         var font = Task.Run(FontLocator.Find);
         var builtInData = Task.Run(() => GameEntry.LoadSceneData(null));
 
@@ -83,11 +90,14 @@ public static class Program
 
         using var log = new DesktopLog(Path.Combine(dataDir, DesktopLog.FileName));
         if (folderLock.Warning is { } lockWarning) log.Warn(lockWarning + ".");
+        // The last run ended in a crash: the player hears where its report is once the game shows.
+        var crashNotice = CrashHandler.LastRunsReport(dataDir) is { } lastReport ? CrashHandler.LastRunNotice(lastReport) : null;
+        if (crashNotice is not null) log.Warn(crashNotice + ".");
         if (profileNote is not null) log.Log(profileNote);
         try
         {
             var services = new HostServices(options, log,
-                new SoundDevice(Path.Combine(AppContext.BaseDirectory, "assets", "sound"), log), new DesktopApplication(log, options.SafeArea, offline: options.Offline));
+                new SoundDevice(Path.Combine(AssetFolder.Root, "sound"), log), new DesktopApplication(log, options.SafeArea, offline: options.Offline));
             var sprites = new SpriteDecoder(GameHost.ArtDir);
             // The scene is plain C#: build it while SDL opens the window, start it on the main thread after.
             // Once built, the pictures it shows first are decoded while the window still opens.
@@ -104,18 +114,39 @@ public static class Program
             var host = new GameHost(options, log);
             // The first run starts the scene built above; a run after an import builds a new one on the new save.
             var first = true;
+            var forgetWindow = false;
             IHostedGame Make()
             {
                 var scene = first ? built! : Task.FromResult(BuildGame(services, sceneData));
+                var notice = first ? crashNotice : null;
                 first = false;
-                return StartGame(services, scene);
+                return StartGame(services, scene, notice, () => forgetWindow = true);
             }
-            return host.Run(start, services, Make, choice);
+            var exitCode = host.Run(start, services, Make, choice);
+            // "Reset settings" asked for the default window: what the close kept of it goes.
+            if (forgetWindow) ForgetWindow(dataDir, log);
+            return exitCode;
         }
         catch (Exception e)
         {
             CrashHandler.Report(log, e, null);
             return 1;
+        }
+    }
+
+    /// <summary>Deletes the kept window placement, so that the next start opens the window at its default size and place.</summary>
+    private static void ForgetWindow(string dataDir, DesktopLog log)
+    {
+        var path = Path.Combine(dataDir, WindowPlacement.FileName);
+        try
+        {
+            foreach (var file in new[] { path, path + ".bak" })
+                if (AppendFile.IsRegularFile(file)) File.Delete(file);
+            log.Log("Settings reset: the window opens at its default size and place next time.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError($"Settings reset: the window's kept size and place ({path}) could not be deleted: {e.Message}");
         }
     }
 
@@ -153,10 +184,15 @@ public static class Program
     }
 
     /// <summary>Starts the built scene (its components may play sounds: the audio device is open by now).</summary>
-    private static SceneGame StartGame(HostServices services, Task<(Scene Scene, GameHooks Hooks)> built)
+    private static SceneGame StartGame(HostServices services, Task<(Scene Scene, GameHooks Hooks)> built, string? notice, Action resetWindow)
     {
         var (scene, hooks) = built.GetAwaiter().GetResult();
+        foreach (var o in scene.AllObjects())
+            if (o.GetComponent<Zoriveru.Presentation.SettingsReset>() is { } reset) reset.resetWindow = resetWindow;
         scene.Start();
+        if (notice is not null)
+            scene.AllObjects().Select(o => o.GetComponent<Zoriveru.Presentation.PlayerNotices>()).FirstOrDefault(n => n is not null)
+                ?.Show(notice, Zoriveru.Presentation.PlayerNotices.NewGameMessageSeconds);
         return new SceneGame(scene, () => services.Application.QuitRequested, hooks.Save, hooks.LastGoodSave);
     }
 }

@@ -5,7 +5,7 @@ namespace Zoriveru.ArtGen;
 
 /// <summary>
 /// The program's icon, the first skin's capybara drawn afresh at each size a desktop asks for (so a 16 px
-/// icon is drawn at 16 px, not shrunk from 512): the hicolor theme's sizes for Linux, one .ico for Windows.
+/// icon is drawn at 16 px, not shrunk from 512): the hicolor theme's sizes for Linux, one .ico for Windows, one .icns for macOS.
 /// </summary>
 public static class AppIcons
 {
@@ -14,6 +14,13 @@ public static class AppIcons
 
     /// <summary>Sizes in the Windows icon (the shell picks among them; 256 is the largest it shows).</summary>
     public static readonly int[] WindowsSizes = [16, 24, 32, 48, 64, 128, 256];
+
+    /// <summary>The macOS icon's entries: each type's pixel size (the @2x types are twice their point size).</summary>
+    public static readonly (string Type, int Size)[] MacEntries =
+    [
+        ("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512),
+        ("ic11", 32), ("ic12", 64), ("ic13", 256), ("ic14", 512), ("ic10", 1024),
+    ];
 
     public static byte[] Png(int size)
     {
@@ -31,6 +38,30 @@ public static class AppIcons
             File.WriteAllBytes(Path.Combine(folder, "zoriveru.png"), Png(size));
         }
         File.WriteAllBytes(Path.Combine(dir, "zoriveru.ico"), Ico(WindowsSizes.Select(s => (s, Png(s))).ToList()));
+        File.WriteAllBytes(Path.Combine(dir, "zoriveru.icns"), MacIcon());
+    }
+
+    /// <summary>The macOS application bundle's icon, every entry drawn at its own size.</summary>
+    public static byte[] MacIcon()
+    {
+        var drawn = MacEntries.Select(e => e.Size).Distinct().ToDictionary(size => size, Png);
+        return Icns(MacEntries.Select(e => (e.Type, drawn[e.Size])).ToList());
+    }
+
+    /// <summary>An .icns file of PNG entries: "icns", its length, then each entry's type, length and PNG (lengths big-endian, headers included).</summary>
+    public static byte[] Icns(IReadOnlyList<(string Type, byte[] Png)> entries)
+    {
+        using var stream = new MemoryStream();
+        void Word(uint value) => stream.Write([(byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value]);
+        stream.Write("icns"u8);
+        Word((uint)(8 + entries.Sum(e => 8 + e.Png.Length)));
+        foreach (var (type, png) in entries)
+        {
+            stream.Write(System.Text.Encoding.ASCII.GetBytes(type));
+            Word((uint)(8 + png.Length));
+            stream.Write(png);
+        }
+        return stream.ToArray();
     }
 
     /// <summary>An .ico file whose images are PNGs (read by Windows since Vista).</summary>

@@ -3,11 +3,11 @@ using Zoriveru.ArtGen;
 using Zoriveru.ArtGen.Raster;
 
 // Usage: ArtGen <outdir> [--only <id-prefix>] [--sheet <png>]
-//        ArtGen --icons <dir>     (the program's icons: <dir>/linux/NxN/zoriveru.png and <dir>/zoriveru.ico)
+//        ArtGen --icons <dir>     (the program's icons: <dir>/linux/NxN/zoriveru.png, <dir>/zoriveru.ico and <dir>/zoriveru.icns)
 if (args is ["--icons", var iconDir])
 {
     AppIcons.Write(iconDir);
-    Console.WriteLine($"icons: {string.Join(", ", AppIcons.HicolorSizes)} px and zoriveru.ico in {iconDir}");
+    Console.WriteLine($"icons: {string.Join(", ", AppIcons.HicolorSizes)} px, zoriveru.ico and zoriveru.icns in {iconDir}");
     return 0;
 }
 if (args.Length < 1)

@@ -24,6 +24,9 @@ internal sealed class DesktopLog : IDebugLog, IDisposable
     /// <summary>Lines kept in memory while the file cannot be written, to write once it can.</summary>
     public const int MissedLinesKept = 200;
 
+    /// <summary>The last lines of the run kept in memory, for a crash report.</summary>
+    public const int RecentLinesKept = 200;
+
     private readonly object _gate = new();
     private readonly TextWriter _console;
     private readonly TextWriter _errors;
@@ -31,6 +34,7 @@ internal sealed class DesktopLog : IDebugLog, IDisposable
     private readonly TimeSpan _startedBefore;
     private readonly Func<TimeSpan> _now;
     private readonly Queue<string> _missed = new();
+    private readonly Queue<string> _recent = new();
     private SafeFileHandle? _file;
     private int _missedCount;
     private string? _failure;
@@ -47,6 +51,7 @@ internal sealed class DesktopLog : IDebugLog, IDisposable
         _startedBefore = SinceProcessStart();
         _now = clock ?? (() => _startedBefore + _clock.Elapsed);
         LogPath = logPath;
+        Folder = logPath is null ? null : Path.GetDirectoryName(Path.GetFullPath(logPath));
         if (logPath is null) return;
         var notes = new List<string>();
         try
@@ -60,12 +65,21 @@ internal sealed class DesktopLog : IDebugLog, IDisposable
             _errors.WriteLine($"zoriveru: cannot write the log file {logPath}: {e.Message}");
             LogPath = null;
         }
-        Write("INFO", $"Zoriveru log, started {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)}, process {Environment.ProcessId}");
+        Write("INFO", $"{ProgramVersion.Line} log, started {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)}, process {Environment.ProcessId}");
         foreach (var note in notes) Warn(note);
     }
 
     /// <summary>Player.log's path, or null when the log has no file.</summary>
     public string? LogPath { get; private set; }
+
+    /// <summary>The data folder the log was asked to live in (even when its file could not be opened), or null.</summary>
+    public string? Folder { get; }
+
+    /// <summary>The last <see cref="RecentLinesKept"/> lines of this run, as the file has them, oldest first.</summary>
+    public IReadOnlyList<string> RecentLines()
+    {
+        lock (_gate) return _recent.ToArray();
+    }
 
     public void Log(string line) => Write("INFO", line);
 
@@ -89,6 +103,8 @@ internal sealed class DesktopLog : IDebugLog, IDisposable
         lock (_gate)
         {
             var line = Format(_now(), level, text);
+            _recent.Enqueue(line);
+            if (_recent.Count > RecentLinesKept) _recent.Dequeue();
             if (errorLine is not null) TryWrite(_errors, errorLine);
             if (!WriteFile(line) && errorLine is null && !fileOnly) TryWrite(_console, text);
         }

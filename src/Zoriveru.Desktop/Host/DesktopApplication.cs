@@ -31,7 +31,7 @@ internal sealed class DesktopApplication : IApplication
         _log = log;
         _safeArea = safeArea;
         _offline = offline;
-        ContentRoot = Path.GetFullPath(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+        ContentRoot = Path.GetFullPath(contentRoot ?? AssetFolder.Root);
     }
 
     public bool QuitRequested { get; private set; }
@@ -149,6 +149,41 @@ internal sealed class DesktopApplication : IApplication
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             _log.LogError($"Cannot open {uri.AbsoluteUri}: the program that opens links ({opener}) could not be started: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> in the file manager with the same opener as links (xdg-open, explorer, open), the
+    /// folder as its one argument: null once the opener took it, else why not (no opener, or it failed).
+    /// </summary>
+    public async Task<string?> OpenFolder(string path)
+    {
+        if (!Directory.Exists(path)) return $"there is no folder {path}";
+        if (Opener is not { } opener)
+        {
+            _log.Log($"Not opening the folder {path}: no program opens folders here.");
+            return "no program that opens folders is set up here";
+        }
+        _log.Log($"Opening the folder {path} with {opener}");
+        try
+        {
+            var info = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+            info.ArgumentList.Add(path);
+            using var process = Process.Start(info) ?? throw new InvalidOperationException($"{opener} did not start");
+            process.StandardInput.Close();
+            var errors = process.StandardError.ReadToEndAsync();
+            _ = process.StandardOutput.ReadToEndAsync();
+            await process.WaitForExitAsync().ConfigureAwait(false);
+            // explorer answers 1 even when it opened the folder: only the Unix openers' codes mean something.
+            if (OperatingSystem.IsWindows() || process.ExitCode == 0) return null;
+            var detail = (await errors.ConfigureAwait(false)).Trim().Split('\n').LastOrDefault(l => l.Trim().Length > 0)?.Trim();
+            _log.LogError($"The system could not open the folder {path}: {opener} ended with code {process.ExitCode}" + (detail is { Length: > 0 } ? $" ({detail})." : "."));
+            return $"{opener} could not open it (code {process.ExitCode}); there may be no file manager";
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            _log.LogError($"Cannot open the folder {path}: {opener} could not be started: {e.Message}");
+            return $"there is no {opener} to open it with";
         }
     }
 

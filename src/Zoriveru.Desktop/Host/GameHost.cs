@@ -47,7 +47,7 @@ internal sealed class GameHost
     }
 
     /// <summary>The art folder beside the program.</summary>
-    public static string ArtDir => Path.Combine(AppContext.BaseDirectory, "assets", "art");
+    public static string ArtDir => Path.Combine(AssetFolder.Root, "art");
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }

@@ -90,6 +90,12 @@ public interface IApplication
 
     /// <summary>Puts text on the system clipboard (never waits for another program).</summary>
     void WriteClipboard(string text);
+
+    /// <summary>
+    /// Opens a folder in the system's file manager without holding up the frame: the task ends with null once the
+    /// file manager took it, or why it could not (in the player's words). It may end on another thread.
+    /// </summary>
+    Task<string?> OpenFolder(string path) => Task.FromResult<string?>("this system has no file manager the game can open");
 }
 
 /// <summary>

@@ -110,6 +110,16 @@ public sealed class ConfigurationManager : Component
         else ApplyLevels(MusicSlider.Value, SfxSlider.Value);
     }
 
+    /// <summary>Both levels back to full and the sound on (the settings reset).</summary>
+    public void ResetLevels()
+    {
+        if (_muted) ToggleMute();
+        MusicSlider.SetValueWithoutNotify(1f);
+        SfxSlider.SetValueWithoutNotify(1f);
+        SetVolumeMusic();
+        SetVolumeSFX();
+    }
+
     public void OpenConfigurationHUD() => ConfigurationHUD.SetActive(true);
 
     public void CloseConfigurationHUD() => ConfigurationHUD.SetActive(false);

@@ -61,6 +61,13 @@ public sealed class NotationSetting : Component
         ShowCaption();
     }
 
+    /// <summary>Back to full numbers, the default (the settings reset; the caller clears the kept choice).</summary>
+    public void ResetToDefault()
+    {
+        Apply(NumberNotation.Full);
+        ShowCaption();
+    }
+
     private void Apply(NumberNotation n)
     {
         if (Display.NotationIn(Scene) == n) return;

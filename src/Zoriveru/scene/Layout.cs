@@ -62,7 +62,7 @@ public static class Layout
     public static readonly Vector2 WeatherCell = new(340, 340);
     public const float WeatherSpacing = 80;
     public const float CarouselHeight = 480;
-    public static readonly Vector2 SettingsWindow = new(940, 1290);
+    public static readonly Vector2 SettingsWindow = new(940, 1560);
 
     /// <summary>Outlines: the glow around panels, the rim around buttons, the line around rows, the glow on a selected cell.</summary>
     public const float GlowWidth = 16;

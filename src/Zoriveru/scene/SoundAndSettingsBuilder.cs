@@ -115,9 +115,49 @@ public static class SoundAndSettingsBuilder
             Palette.Neutral, Color.White, () => ask.SetActive(false)));
 
         BuildImportQuestion(ctx, transfer);
+        BuildFilesAndReset(ctx, window, transfer.noticeText);
 
         ctx.Scene.Input.RegisterCommand("mute", configuration.ToggleMute);
         return new SoundAndSettings(audio, configuration, notation, effects);
+    }
+
+    /// <summary>
+    /// At the panel's foot: the version and the data folder's path, the button that opens the folder, and "Reset
+    /// settings" with its question (the progress stays).
+    /// </summary>
+    private static void BuildFilesAndReset(SceneContext ctx, GameObject window, Label notice)
+    {
+        var files = ctx.System<DataFolderSetting>();
+        files.noticeText = notice;
+        ctx.Peer<SaveSystem>(s => files.saves = s);
+        ctx.Rim(Ui.CaptionButton(window, "OpenFolderButton", Ui.Bottom, new Vector2(-210, 200), new Vector2(400, 100),
+            "Open data folder", 38, Palette.Link, Color.White, files.OpenDataFolder));
+        var reset = ctx.System<SettingsReset>();
+        reset.noticeText = notice;
+        ctx.Rim(Ui.CaptionButton(window, "ResetSettingsButton", Ui.Bottom, new Vector2(210, 200), new Vector2(400, 100),
+            "Reset settings", 40, Palette.Neutral, Color.White, reset.Ask));
+        var path = Ui.Text(Ui.Place(window, "DataFolderText", Ui.Bottom, new Vector2(0, 90), new Vector2(880, 80)), "", 30,
+            ctx.TextColour, bold: false);
+        path.MinFontScale = 0.6f;
+        files.pathText = path;
+        ctx.Peer<ConfigurationManager>(c => reset.configuration = c);
+        ctx.Peer<NotationSetting>(n => reset.notation = n);
+        ctx.Peer<EffectsSetting>(e => reset.effects = e);
+        ctx.Peer<ShopBuyAmount>(b => reset.buyAmount = b);
+
+        var ask = ctx.ModalPanel(OverlayLayer.Settings, "ResetSettingsAskHUD");
+        var askWindow = Ui.Place(ask, "Window", Ui.Centre, Vector2.Zero, new Vector2(900, 620));
+        Ui.Image(askWindow, null, ctx.PanelColour, takesTaps: true, cornerRadius: 48);
+        ctx.Glow(askWindow, 48);
+        Ui.Text(Ui.Place(askWindow, "Title", Ui.Top, new Vector2(0, -80), new Vector2(800, 100)), "Reset settings?", 64, ctx.Accent);
+        Ui.Text(Ui.Place(askWindow, "Question", Ui.Centre, new Vector2(0, 40), new Vector2(820, 240)),
+            "Music and sound back to full, effects and numbers to their defaults, the shop to x1, and the window to its "
+            + "default size at the next start.<br>Your progress stays.", 38, ctx.TextColour);
+        ctx.Rim(Ui.CaptionButton(askWindow, "ConfirmButton", Ui.Bottom, new Vector2(-200, 110), new Vector2(360, 120), "Reset", 50,
+            Palette.Go, Color.White, reset.ResetSettings));
+        ctx.Rim(Ui.CaptionButton(askWindow, "CancelButton", Ui.Bottom, new Vector2(200, 110), new Vector2(360, 120), "Cancel", 44,
+            Palette.Neutral, Color.White, reset.Cancel));
+        reset.askPanel = ask;
     }
 
     /// <summary>The question before an import (what is replaced by what), and then where the old save was kept.</summary>

@@ -47,4 +47,26 @@ public class AppIconsTests
         Assert.Equal(AppIcons.WindowsSizes, sizes);
         Assert.Equal(AppIcons.Ico(AppIcons.WindowsSizes.Select(s => (s, AppIcons.Png(s))).ToList()), ico);
     }
+
+    [Fact]
+    public void TheMacIconHoldsEachEntryAsAPngOfItsSizeAndIsCurrent()
+    {
+        var icns = File.ReadAllBytes(Path.Combine(IconDir(), "zoriveru.icns"));
+        static int Word(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
+        Assert.Equal("icns"u8.ToArray(), icns[..4]);
+        Assert.Equal(icns.Length, Word(icns, 4));
+        var entries = new List<(string, int)>();
+        for (var at = 8; at < icns.Length;)
+        {
+            var type = System.Text.Encoding.ASCII.GetString(icns, at, 4);
+            var length = Word(icns, at + 4);
+            Assert.True(length > 8 && at + length <= icns.Length, $"entry {type} at {at} runs past the file");
+            var (w, h, _) = Png.Decode(icns[(at + 8)..(at + length)]);
+            Assert.Equal(w, h);
+            entries.Add((type, w));
+            at += length;
+        }
+        Assert.Equal(AppIcons.MacEntries, entries);
+        Assert.True(AppIcons.MacIcon().AsSpan().SequenceEqual(icns), "zoriveru.icns is stale: run dotnet run --project tools/ArtGen -- --icons packaging/icons");
+    }
 }

@@ -33,7 +33,7 @@ public class DesktopLogTests
         Assert.Equal("the last run\n", File.ReadAllText(folder.File(DesktopLog.PreviousFileName)));
         var lines = File.ReadAllLines(path);
         Assert.All(lines, l => Assert.Matches(new Regex(@"^ *\d+\.\d{3} (INFO |WARN |ERROR) "), l));
-        Assert.StartsWith("    0.250 INFO  Zoriveru log, started ", lines[0]);
+        Assert.StartsWith($"    0.250 INFO  Zoriveru {ProgramVersion.Text} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}) log, started ", lines[0]);
         Assert.Equal("    0.250 INFO  MAX SDK initialized", lines[1]);
         Assert.Equal("   12.500 WARN  the file system has no file locks", lines[2]);
         Assert.Equal("   12.500 ERROR analytics: cannot write", lines[3]);

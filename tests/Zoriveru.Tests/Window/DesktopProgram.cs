@@ -15,18 +15,18 @@ public sealed record ProgramRun(int ExitCode, string Stdout, string Stderr, bool
 /// </summary>
 public static class DesktopProgram
 {
-    /// <summary>The program's apphost or dll beside the tests.</summary>
-    public static string Location => Find("Zoriveru.Desktop");
+    /// <summary>The program (Zoriveru, the apphost of Zoriveru.Desktop.dll) or its dll beside the tests.</summary>
+    public static string Location => Find("Zoriveru", "Zoriveru.Desktop");
 
     /// <summary>The desktop program with the benchmarks' stand-ins (--bare-loop, --fail-at-frame), beside the tests.</summary>
     public static string BenchLocation => Find("Zoriveru.DesktopBench");
 
-    private static string Find(string name)
+    private static string Find(string name, string? assembly = null)
     {
         var dir = AppContext.BaseDirectory;
         var host = Path.Combine(dir, OperatingSystem.IsWindows() ? name + ".exe" : name);
         if (File.Exists(host)) return host;
-        var dll = Path.Combine(dir, name + ".dll");
+        var dll = Path.Combine(dir, (assembly ?? name) + ".dll");
         if (File.Exists(dll)) return dll;
         throw new FileNotFoundException($"The program {name} was not built beside the tests ({dir}).");
     }

@@ -135,13 +135,33 @@ public sealed class ProgramTests
 
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.Contains("unexpected error", run.Stderr);
-        Assert.Contains("Player.log", run.Stderr);
         Assert.Contains("progress was saved", run.Stderr);
         Assert.True(File.Exists(Path.Combine(dir.Path, "SaveFile.es3")), "the game should be saved after the error");
         Assert.DoesNotContain("   at ", run.Stderr + run.Stdout);
         var log = File.ReadAllText(Path.Combine(dir.Path, "Player.log"));
         Assert.Contains("Deliberate failure in frame 3", log);
         Assert.Contains("   at ", log);
+
+        // The report stays in the data folder, named on stderr, with the stack's line numbers and the version.
+        var report = Assert.Single(Directory.GetFiles(dir.Path, "crash-*.log"));
+        Assert.Contains($"A report is in {report}.", run.Stderr);
+        var text = File.ReadAllText(report);
+        Assert.StartsWith($"Zoriveru {Zoriveru.Desktop.ProgramVersion.Text} ", text);
+        Assert.Contains("Deliberate failure in frame 3", text);
+        Assert.Matches(@"BenchGames\.cs:line \d+", text);
+        Assert.Contains("Save: the game was saved after the error", text);
+
+        // The next start tells the player, in the game and in the log; the one after no longer does.
+        var dump = dir.File("ui.json");
+        var next = DesktopProgram.RunWindowed(["--data-dir", dir.Path, "--frames", "5", "--ui-dump", dump]);
+        Assert.True(next.ExitCode == 0, next.ToString());
+        var notice = new UiDumpFile(dump).Entries.Single(e => e.Path.EndsWith("MessageNotice/Text", StringComparison.Ordinal));
+        Assert.True(notice.Active, "the crash notice is not shown");
+        Assert.Equal(Zoriveru.Desktop.CrashHandler.LastRunNotice(report), notice.Text);
+        Assert.Contains("stopped unexpectedly last time", next.Stderr);
+        var after = DesktopProgram.RunWindowed(["--data-dir", dir.Path, "--frames", "2"]);
+        Assert.True(after.ExitCode == 0, after.ToString());
+        Assert.DoesNotContain("stopped unexpectedly", after.Stderr);
     }
 
     [WindowFact]

@@ -24,4 +24,16 @@ public sealed class FakeApplication : IApplication
 
     public Task<ClipboardRead> ReadClipboard() => PendingRead?.Task ?? Task.FromResult(new ClipboardRead(ClipboardText));
     public void WriteClipboard(string text) => ClipboardText = text;
+
+    /// <summary>The folders asked to be opened, in order.</summary>
+    public List<string> OpenedFolders { get; } = new();
+
+    /// <summary>What an open of a folder answers: null for opened, else why not.</summary>
+    public string? FolderProblem { get; set; }
+
+    public Task<string?> OpenFolder(string path)
+    {
+        OpenedFolders.Add(path);
+        return Task.FromResult(FolderProblem);
+    }
 }
