@@ -179,6 +179,23 @@ public sealed partial class ClickManager : Component
         }
     }
 
+    /// <summary>Draws every row's locked look again ("???", no level, a black icon), as a new run shows them.</summary>
+    public void ShowLockedRows()
+    {
+        var rows = Math.Min(upgrades.Length, upgradesHolder.ChildCount);
+        for (var i = 0; i < rows; i++)
+        {
+            var u = upgrades[i];
+            if (u.titleText != null) u.titleText.Text = "???";
+            if (u.descriptionText != null) u.descriptionText.Text = "???";
+            if (u.costText != null) u.costText.Text = PriceText(i);
+            if (u.amountText != null) u.amountText.Text = "";
+            if (u.icon != null) u.icon.Color = Color.Black;
+            if (u.isUnlocked) UnlockUpgrade(i);
+        }
+        ForgetShownAmounts();
+    }
+
     private static T Need<T>(GameObject row, int child) where T : class =>
         row.GetChild(child).GetComponent<T>()
         ?? throw new InvalidOperationException($"upgrade row '{row.Name}' child {child} has no {typeof(T).Name}");
