@@ -135,7 +135,8 @@ public sealed partial class ClickManager : Component
         var screen = scene.PointerState.ScreenPosition;
         var world = scene.MainCamera?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
         var popUpPosition = world + new Vector3(0, 0, PopUpDepthOffset);
-        var text = "+" + Display.F0(clickPower * Chain(), Display.NotationIn(scene));
+        // Grouped as the click-power box writes it.
+        var text = "+" + Display.Amount(clickPower * Chain(), Display.NotationIn(scene));
         popUpSpawner.SpawnPopUp(popUpPosition, text, thinnable: true);
 
         EventManager.HubOf(scene).CabybaraPointsChanged();

@@ -71,6 +71,8 @@ public static class EconomyBuilder
         o.LocalScale = new Vector3(1.2f, 1.2f, 1);
         var button = Ui.Button(o, ctx.Sprites.Get(ctx.Data.skins[0].sprite, 512), Color.White, clicks.Click);
         var character = o.AddComponent(new Capybara { capybaraImage = o.GetComponent<Image>()! });
+        // The squash shrinks the picture, never the place a tap lands on.
+        character.capybaraImage.HitScale = new Vector2(Capybara.RestScale.X, Capybara.RestScale.Y);
         ctx.Peer<AudioManager>(a => character.audioManager = a);
         button.AddListener(character.CapybaraClick);
         return (o, button, character);
