@@ -105,6 +105,25 @@ public static class Display
         return true;
     }
 
+    /// <summary>Levels from this one on are written short ("12.3K").</summary>
+    public const int ShortLevelFrom = 10_000;
+
+    /// <summary>
+    /// An upgrade's level as its narrow column shows it on one line: empty at 0, grouped up to 9,999, then three
+    /// significant digits and K, M or B ("12.3K", "456K", "1.23M", "2.15B"), cut, never rounded up.
+    /// </summary>
+    public static string Level(int level)
+    {
+        if (level < ShortLevelFrom) return Grouped(level);
+        var (scale, suffix) = level >= 1_000_000_000 ? (1e9, "B") : level >= 1_000_000 ? (1e6, "M") : (1e3, "K");
+        var value = level / scale;
+        // Cut to three significant digits, so 999,999 reads 999K and never 1000K.
+        var digits = value >= 100 ? 0 : value >= 10 ? 1 : 2;
+        var factor = Math.Pow(10, digits);
+        var cut = Math.Floor(value * factor) / factor;
+        return cut.ToString(digits == 0 ? "0" : digits == 1 ? "0.0" : "0.00", Culture) + suffix;
+    }
+
     /// <summary>Whole number without grouping (from a million on, in <paramref name="notation"/>).</summary>
     public static string F0(double value, NumberNotation notation) => NotationFormat.Compact(value, notation) ?? value.ToString("F0", Culture);
 

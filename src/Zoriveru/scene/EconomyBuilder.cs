@@ -135,7 +135,7 @@ public static class EconomyBuilder
         Ui.Image(coin, ctx.Sprites.Get("icon_coin", 128), Color.White);
         var level = Ui.Node(row, "Level");                                                 // child 6
         level.Rect!.Set(new Vector2(0.88f, 0), new Vector2(1, 1), Vector2.Zero, new Vector2(-12, 0));
-        Ui.Text(level, "", 52, ctx.TextColour);
+        Ui.Text(level, "", 52, ctx.TextColour).Wrap = false; // one line at every level: large ones are written short
         var grey = Ui.Stretch(row, "Grey");                                                // child 7
         Ui.Image(grey, null, ctx.Data.Color("grey"), takesTaps: false, cornerRadius: 28);
         var badge = Ui.Node(row, "BuyCount");                                              // child 8: what a tap buys, unless x1
