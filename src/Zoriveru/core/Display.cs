@@ -17,19 +17,22 @@ public static class Display
     /// </summary>
     public const int MaxAmountLength = 412;
 
+    /// <summary>How amounts are shown until the player chooses: every digit while it fits the balance's line, then short.</summary>
+    public const NumberNotation DefaultNotation = NumberNotation.Auto;
+
     /// <summary>A scene's number notation, kept among its single instances.</summary>
     private sealed class SceneNotation
     {
-        public NumberNotation notation = NumberNotation.Full;
+        public NumberNotation notation = DefaultNotation;
     }
 
     /// <summary>
     /// How <paramref name="scene"/> shows amounts (the player's setting, which the Numbers button writes):
-    /// <see cref="NumberNotation.Full"/>, the game's own formats exactly, until it is set, and for no scene;
-    /// the others shorten amounts of a million and more.
+    /// <see cref="DefaultNotation"/> until it is set, and for no scene; <see cref="NumberNotation.Full"/> writes
+    /// the game's own formats exactly, the others shorten large amounts.
     /// </summary>
     public static NumberNotation NotationIn(Scene? scene) =>
-        scene?.Instances.Get<SceneNotation>()?.notation ?? NumberNotation.Full;
+        scene?.Instances.Get<SceneNotation>()?.notation ?? DefaultNotation;
 
     /// <summary>Makes <paramref name="notation"/> the way <paramref name="scene"/> shows amounts.</summary>
     public static void SetNotation(Scene scene, NumberNotation notation) =>

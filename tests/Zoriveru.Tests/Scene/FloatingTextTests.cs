@@ -109,7 +109,7 @@ public class FloatingTextTests
         }
         Assert.Equal(20, g.Stats.clicksCount);
         // The same grouped form as the click-power box beside them.
-        Assert.All(PopUps(g), p => Assert.Equal("+" + Zoriveru.Core.Display.Amount(power, Zoriveru.Core.NumberNotation.Full), p.GetChild(0).GetComponent<Label>()!.Text));
+        Assert.All(PopUps(g), p => Assert.Equal("+" + Zoriveru.Core.Display.Amount(power, Zoriveru.Core.Display.NotationIn(g.Host.Scene)), p.GetChild(0).GetComponent<Label>()!.Text));
     }
 
     [Fact]
