@@ -205,6 +205,7 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
         {
             if (s.asking) return;
             s.asking = true;
+            _log.Log("Ad network: the rewarded video asks whether to close it before its reward");
             _view.Show(ViewState(s), null, keepBanner: true);
             return;
         }
