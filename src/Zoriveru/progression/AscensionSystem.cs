@@ -116,6 +116,7 @@ public sealed class AscensionSystem : Component
         AscensionAnimation.SetActive(false);
         ascensionMultiplier += _banked ?? ascensionPoints;
         _banked = null;
+        Scene.Log.Log("Ascended: the multiplier is now " + Display.F1(ascensionMultiplier) + "x");
         ShowMultiplier();
         ascensionPoints = 0;
         ResetSave();
