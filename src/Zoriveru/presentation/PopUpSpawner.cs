@@ -24,6 +24,9 @@ public sealed class PopUpSpawner : Component
     /// <summary>World units kept between a text and what it keeps clear (a pulsing sign grows a little).</summary>
     public const float Margin = 0.1f;
 
+    /// <summary>World units kept between two texts, so that "+1" beside "+1" never reads "+1+1".</summary>
+    public const float Spacing = 0.5f;
+
     /// <summary>The floating text template; its first child holds the label.</summary>
     public GameObject PopUp = null!;
 
@@ -101,7 +104,7 @@ public sealed class PopUpSpawner : Component
         RemoveLive(PopUp); // drop the texts gone since
         var first = Path(start, label);
         if (_live.Count == 0) return (first.x, first.from, first.to, first.half);
-        var step = new Vector2(first.half.X * 2 + Margin, first.half.Y * 2 + Margin);
+        var step = new Vector2(first.half.X * 2 + Spacing, first.half.Y * 2 + Margin);
         foreach (var s in Steps)
         {
             var place = s == Vector2.Zero ? first : Path(start + new Vector3(s.X * step.X, s.Y * step.Y, 0), label);
@@ -147,7 +150,7 @@ public sealed class PopUpSpawner : Component
         var now = Scene.Clock.Time + frame;
         Span<float> moments = stackalloc float[4];
         var p = live.popUp.WorldPosition;
-        if (MathF.Abs(p.X - x) >= live.half.X + half.X) return false;
+        if (MathF.Abs(p.X - x) >= live.half.X + half.X + Spacing) return false;
         if (p.Y < live.to) p.Y = MathF.Min(p.Y + pace * frame, live.to);
         var reach = live.half.Y + half.Y;
         var left = (float)Math.Max(0, live.endsAt - now);
