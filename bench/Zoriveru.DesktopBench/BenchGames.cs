@@ -68,6 +68,7 @@ internal abstract class WrappedGame(IHostedGame game) : IHostedGame
     protected IHostedGame Inner => game;
 
     public virtual void Frame(float unscaledDelta) => game.Frame(unscaledDelta);
+    public void SetInBackground(bool inBackground) => game.SetInBackground(inBackground);
     public void Draw(IDrawSurface surface, Letterbox box) => game.Draw(surface, box);
     public bool PointerDown(Vector2 canvas) => game.PointerDown(canvas);
     public void PointerDrag(Vector2 canvas, Vector2 canvasDelta) => game.PointerDrag(canvas, canvasDelta);

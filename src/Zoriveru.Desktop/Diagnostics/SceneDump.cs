@@ -4,20 +4,29 @@ using Zoriveru.Services;
 
 namespace Zoriveru.Desktop;
 
-/// <summary>Every interface object of a scene (under a canvas, active or not) as --ui-dump entries.</summary>
+/// <summary>
+/// Every interface object of a scene (under a canvas, active or not) as --ui-dump entries, and the interface
+/// objects of the world layer (the floating tap numbers) placed through the main camera.
+/// </summary>
 internal static class SceneDump
 {
     public static IEnumerable<UiDumpEntry> Entries(Scene scene, Letterbox box)
     {
         var corners = new Vector2[4];
-        foreach (var root in scene.Roots)
+        foreach (var root in scene.Roots.ToArray())
         {
-            if (root.GetComponent<Canvas>() is null) continue;
-            foreach (var entry in Walk(root, box, corners)) yield return entry;
+            if (root.GetComponent<Canvas>() is not null)
+            {
+                foreach (var entry in Walk(root, box, corners, null)) yield return entry;
+            }
+            else if (root.Rect is not null && scene.MainCamera is { } camera)
+            {
+                foreach (var entry in Walk(root, box, corners, camera)) yield return entry;
+            }
         }
     }
 
-    private static IEnumerable<UiDumpEntry> Walk(GameObject o, Letterbox box, Vector2[] corners)
+    private static IEnumerable<UiDumpEntry> Walk(GameObject o, Letterbox box, Vector2[] corners, Camera? world)
     {
         if (!o.IsAlive) yield break;
         if (o.Rect is { } rect)
@@ -26,7 +35,8 @@ internal static class SceneDump
             float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
             foreach (var c in corners)
             {
-                var w = box.ToWindow(c);
+                var screen = world is null ? c : ToScreen(world, c);
+                var w = box.ToWindow(screen);
                 minX = MathF.Min(minX, w.X); maxX = MathF.Max(maxX, w.X);
                 minY = MathF.Min(minY, w.Y); maxY = MathF.Max(maxY, w.Y);
             }
@@ -46,7 +56,13 @@ internal static class SceneDump
         }
         foreach (var child in o.Children)
         {
-            foreach (var entry in Walk(child, box, corners)) yield return entry;
+            foreach (var entry in Walk(child, box, corners, world)) yield return entry;
         }
+    }
+
+    private static Vector2 ToScreen(Camera camera, Vector2 world)
+    {
+        var p = camera.WorldToScreenPoint(new Vector3(world, 0));
+        return new Vector2(p.X, p.Y);
     }
 }

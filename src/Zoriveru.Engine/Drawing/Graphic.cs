@@ -9,6 +9,12 @@ public abstract class Graphic : Component
 
     /// <summary>Whether taps stop at this graphic; false lets them through to what lies below.</summary>
     public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>
+    /// When set, taps are tested against the object as if its own scale were this one: a picture that
+    /// squashes as it is tapped keeps the hit area of its rest size.
+    /// </summary>
+    public Vector2? HitScale { get; set; }
 }
 
 /// <summary>How an image is partly filled.</summary>

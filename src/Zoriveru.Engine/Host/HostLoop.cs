@@ -40,6 +40,9 @@ public interface IHostedGame : IDisposable
     /// <summary>Runs one frame of the game with the real time since the last one.</summary>
     void Frame(float unscaledDelta);
 
+    /// <summary>Whether the window is in the background (minimised, hidden or without focus), told before each frame.</summary>
+    void SetInBackground(bool inBackground) { }
+
     /// <summary>Draws the current state on a surface the size of the letterboxed window.</summary>
     void Draw(IDrawSurface surface, Letterbox box);
 
@@ -266,6 +269,7 @@ public sealed class HostLoop
         var delta = Frames == 0 && _settings.ZeroFirstDelta ? 0f : (float)Math.Min(now - _last, _settings.MaxDelta);
         _last = now;
 
+        _game.SetInBackground(_platform.InBackground);
         _platform.ReadInput(_input);
         _game.Frame(delta);
         _platform.AfterUpdate();

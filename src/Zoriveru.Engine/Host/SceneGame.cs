@@ -38,6 +38,8 @@ public sealed class SceneGame : IHostedGame
 
     public void Frame(float unscaledDelta) => _scene.Frame(unscaledDelta);
 
+    public void SetInBackground(bool inBackground) => _scene.InBackground = inBackground;
+
     public void Draw(IDrawSurface surface, Letterbox box) => _drawer.Draw(_scene, surface, box);
 
     public SceneDrawer Drawer => _drawer;
@@ -65,7 +67,11 @@ public sealed class SceneGame : IHostedGame
         else _scene.Input.QueueTap(_pressPoint);
     }
 
-    public void PointerHover(Vector2 canvas) => _scene.PointerState.HoverPosition = canvas;
+    public void PointerHover(Vector2 canvas)
+    {
+        _scene.PointerState.HoverPosition = canvas;
+        _scene.Input.NoteActivity();
+    }
 
     public void Scroll(Vector2 canvas, float wheel)
     {

@@ -114,6 +114,19 @@ public sealed class RectTransform
         return p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
     }
 
+    /// <summary>Whether a root-space point lies inside the rectangle were the object's own scale <paramref name="scale"/>.</summary>
+    public bool ContainsAtScale(Vector2 rootPoint, Vector2 scale)
+    {
+        var o = GameObject;
+        var local = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(o.LocalEulerAngles.Z * MathF.PI / 180f)
+            * Matrix3x2.CreateTranslation(o.LocalPosition.X, o.LocalPosition.Y);
+        var m = o.Parent is { } parent ? local * parent.RootMatrix : local;
+        if (!Matrix3x2.Invert(m, out var inv)) return false;
+        var p = Vector2.Transform(rootPoint, inv);
+        var (min, max) = LocalRect;
+        return p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
+    }
+
     /// <summary>The four corners in root space: lower-left, upper-left, upper-right, lower-right.</summary>
     public void GetRootCorners(Span<Vector2> corners)
     {

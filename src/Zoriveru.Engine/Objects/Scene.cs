@@ -94,6 +94,9 @@ public sealed class Scene : IDisposable
         }
     }
 
+    /// <summary>The window is minimised, hidden or without focus (the host says so before each frame).</summary>
+    public bool InBackground { get; set; }
+
     /// <summary>Runs between wake and start: the save store restores components here.</summary>
     public Action<Scene>? RestoreHook { get; set; }
 
@@ -163,6 +166,7 @@ public sealed class Scene : IDisposable
             MainThread.Drain(Log);
             StepRealTimeServices(unscaledDelta);
             RunLayout();
+            Input.StepIdle(unscaledDelta);
             Input.Dispatch(paused);
             if (!paused)
             {

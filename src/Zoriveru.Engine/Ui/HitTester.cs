@@ -107,7 +107,8 @@ public static class HitTester
         if (o.Rect == null) return null;
         var components = o.componentList;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { Enabled: true, RaycastTarget: true } g && o.Rect.Contains(p)) return g;
+            if (components[i] is Graphic { Enabled: true, RaycastTarget: true } g
+                && (g.HitScale is { } rest ? o.Rect.ContainsAtScale(p, rest) : o.Rect.Contains(p))) return g;
         return null;
     }
 }

@@ -82,6 +82,22 @@ public sealed class InputFeed
 
     public int Pending => _events.Count;
 
+    /// <summary>Real seconds since the player last did anything: a tap, a drag, the wheel, a key, a button or the pointer's move.</summary>
+    public float SecondsSinceInput { get; private set; }
+
+    private bool _activity;
+
+    /// <summary>The player did something that queues nothing (the pointer moved over the window).</summary>
+    public void NoteActivity() => _activity = true;
+
+    /// <summary>Counts the real time with nothing from the player; any input queued for this frame starts it again.</summary>
+    internal void StepIdle(float unscaledDelta)
+    {
+        if (_activity || _events.Count > 0) SecondsSinceInput = 0;
+        else SecondsSinceInput += unscaledDelta;
+        _activity = false;
+    }
+
     /// <param name="paused">An outside service holds the screen: commands go to it, and direct presses are dropped.</param>
     internal void Dispatch(bool paused = false)
     {

@@ -12,7 +12,10 @@ internal sealed class AdView
     public const int SortingOrder = 1000;
     public const string PictureId = "ad_house";
 
-    internal readonly record struct State(string countdown, bool closable, string kind);
+    internal readonly record struct State(string countdown, bool closable, string kind, bool asking = false);
+
+    /// <summary>The question a rewarded video closed before its reward asks.</summary>
+    public const string CloseQuestion = "Close the video? You will not get the reward";
 
     private readonly Func<float> _pixelsPerUnit;
     private readonly Scene _scene;
@@ -21,6 +24,7 @@ internal sealed class AdView
     private readonly Label _countdown;
     private readonly Label _kind;
     private readonly GameObject _close;
+    private readonly GameObject _ask;
     private readonly GameObject _banner;
     private readonly Image _bannerBack;
     private readonly GameObject _bannerContent;
@@ -28,7 +32,7 @@ internal sealed class AdView
     private readonly RectTransform _bannerText;
     private readonly Label _bannerLabel;
 
-    public AdView(Scene scene, Func<float> pixelsPerUnit, Action close, Action click)
+    public AdView(Scene scene, Func<float> pixelsPerUnit, Action close, Action click, Action closeWithoutReward, Action keepWatching)
     {
         _pixelsPerUnit = pixelsPerUnit;
         _scene = scene;
@@ -61,6 +65,17 @@ internal sealed class AdView
         _close = Place(_ad, "CloseButton", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(130, 130), pivot: new Vector2(1, 1));
         Picture(_close, new Sprite("icon_close", 128, 128), Color.White, takesTaps: true);
         _close.AddComponent<Button>().AddListener(close);
+
+        // Over the whole ad, so nothing under it takes a tap while it asks.
+        _ask = _ad.AddChild("CloseQuestion", ui: true);
+        _ask.Rect!.Stretch();
+        Picture(_ask, null, new Color(0, 0, 0, 0.75f), takesTaps: true);
+        var box = Place(_ask, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 460));
+        Picture(box, null, new Color(0.13f, 0.15f, 0.2f), takesTaps: true);
+        Text(Place(box, "Question", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(820, 170)), CloseQuestion, 50, Color.White);
+        AskButton(box, "CloseVideoButton", new Vector2(-215, -140), "Close video", new Color(0.62f, 0.16f, 0.14f), closeWithoutReward);
+        AskButton(box, "KeepWatchingButton", new Vector2(215, -140), "Keep watching", new Color(0.1f, 0.42f, 0.2f), keepWatching);
+        _ask.SetActive(false);
         _ad.SetActive(false);
     }
 
@@ -73,6 +88,7 @@ internal sealed class AdView
             if (_countdown.Text != s.countdown) _countdown.Text = s.countdown;
             if (_kind.Text != s.kind) _kind.Text = s.kind;
             if (_close.ActiveSelf != s.closable) _close.SetActive(s.closable);
+            if (_ask.ActiveSelf != s.asking) _ask.SetActive(s.asking);
         }
         else if (_ad.ActiveSelf) _ad.SetActive(false);
 
@@ -103,6 +119,16 @@ internal sealed class AdView
 
     /// <summary>The banner's height in canvas units while it shows, else 0.</summary>
     public float BannerHeight => _banner.ActiveSelf ? _banner.Rect!.SizeDelta.Y : 0f;
+
+    private static void AskButton(GameObject box, string name, Vector2 position, string caption, Color fill, Action pressed)
+    {
+        var b = Place(box, name, new Vector2(0.5f, 0.5f), position, new Vector2(400, 130));
+        Picture(b, null, fill, takesTaps: true);
+        b.AddComponent<Button>().AddListener(pressed);
+        var text = b.AddChild("Text", ui: true);
+        text.Rect!.Stretch();
+        Text(text, caption, 46, Color.White);
+    }
 
     private static GameObject Place(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {

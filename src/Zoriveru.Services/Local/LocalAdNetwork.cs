@@ -21,6 +21,7 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
     private readonly Func<bool> _online;
     private readonly Func<bool> _isTablet;
     private readonly AdView _view;
+    private readonly Scene _scene;
     private readonly Queue<Action> _notifications = new();
     private readonly Dictionary<string, Unit> _units = new(StringComparer.Ordinal);
     private readonly List<Unit> _unitList = new();
@@ -44,7 +45,8 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
         _random = new Random(seed);
         _online = online;
         _isTablet = isTablet ?? (() => false);
-        _view = new AdView(scene, pixelsPerCanvasUnit ?? (() => 0.5f), Close, Click);
+        _scene = scene;
+        _view = new AdView(scene, pixelsPerCanvasUnit ?? (() => 0.5f), Close, Click, CloseWithoutReward, KeepWatching);
         scene.RealTimeServices.Add(this);
     }
 
@@ -58,7 +60,14 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
     public bool DoNotSell { get; private set; }
     public bool Muted { get; private set; }
     public bool IsShowingFullScreenAd => _showing != null;
-    public bool PausesGame => _showing != null;
+    /// <summary>
+    /// A full-screen ad holds the game while the player sees it. An interstitial left on a window that went to
+    /// the background does not: the game earns on behind it until the player is back.
+    /// </summary>
+    public bool PausesGame => _showing is { } s && !(s.events == Interstitial && _scene.InBackground);
+
+    /// <summary>The question before a rewarded video is closed early is on screen.</summary>
+    public bool IsAskingToClose => _showing is { asking: true };
 
     public void SetDoNotSell(bool doNotSell) => DoNotSell = doNotSell;
 
@@ -164,7 +173,7 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
 
         StepBanner(unscaledDelta);
 
-        if (_showing is { } s)
+        if (_showing is { asking: false } s)
         {
             s.left -= unscaledDelta;
             if (s.left <= 0 && !s.finished)
@@ -179,15 +188,46 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
     public bool HandleCommand(string name)
     {
         if (name != "back") return true; // the game's keys do nothing under an ad
-        Close();
+        if (_showing is { asking: true }) KeepWatching();
+        else Close();
         return true;
     }
 
-    /// <summary>The close control (and Esc): hides the ad, once it may be closed.</summary>
+    /// <summary>
+    /// The close control (and Esc): hides the ad, once it may be closed. A rewarded video closed before its
+    /// reward first asks whether the player means to give the reward up.
+    /// </summary>
     public void Close()
     {
         if (_showing is not { } s) return;
         if (s.events == Interstitial && !s.finished) return;
+        if (s.events == Rewarded && !s.finished)
+        {
+            if (s.asking) return;
+            s.asking = true;
+            _log.Log("Ad network: the rewarded video asks whether to close it before its reward");
+            _view.Show(ViewState(s), null, keepBanner: true);
+            return;
+        }
+        Hide(s);
+    }
+
+    /// <summary>The question's yes: the video closes and its reward is given up.</summary>
+    public void CloseWithoutReward()
+    {
+        if (_showing is { asking: true } s) Hide(s);
+    }
+
+    /// <summary>The question's no (and Esc on it): the video goes on where it was.</summary>
+    public void KeepWatching()
+    {
+        if (_showing is not { asking: true } s) return;
+        s.asking = false;
+        _view.Show(ViewState(s), null, keepBanner: true);
+    }
+
+    private void Hide(Showing s)
+    {
         _showing = null;
         _view.Show(null, null, keepBanner: true);
         s.events.RaiseHidden(s.unit, s.ad);
@@ -202,9 +242,10 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
     {
         var secondsLeft = (int)Math.Ceiling(Math.Max(0, s.left));
         // The text changes once a second; it is made again only then.
-        if (s.shownSeconds == secondsLeft && s.shownFinished == s.finished && s.shown is { } same) return same;
+        if (s.shownSeconds == secondsLeft && s.shownFinished == s.finished && s.shownAsking == s.asking && s.shown is { } same) return same;
         s.shownSeconds = secondsLeft;
         s.shownFinished = s.finished;
+        s.shownAsking = s.asking;
         string countdown;
         bool closable;
         if (s.events == Rewarded)
@@ -217,7 +258,7 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
             countdown = s.finished ? "" : string.Create(CultureInfo.InvariantCulture, $"You can close this ad in {secondsLeft} s");
             closable = s.finished;
         }
-        s.shown = new AdView.State(countdown, closable, s.events == Rewarded ? "Rewarded video" : "");
+        s.shown = new AdView.State(countdown, closable, s.events == Rewarded ? "Rewarded video" : "", s.asking);
         return s.shown.Value;
     }
 
@@ -305,6 +346,8 @@ public sealed partial class LocalAdNetwork : IAdMediation, IRealTimeService
         public bool finished;
         public int shownSeconds = -1;
         public bool shownFinished;
+        public bool asking;
+        public bool shownAsking;
         public AdView.State? shown;
     }
 

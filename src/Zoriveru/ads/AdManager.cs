@@ -39,6 +39,13 @@ public sealed class AdManager : Singleton<AdManager>
     public GameObject noVideoNotice = null!;
     public float noVideoNoticeSeconds = 2f;
 
+    /// <summary>With no input for this long (real seconds) the player counts as away: no timed interstitial then.</summary>
+    public float awayAfterSeconds = 120f;
+
+    /// <summary>Real seconds a player who came back (to the window, or to the keys) plays before a timed interstitial may show.</summary>
+    public float playedBeforeInterSeconds = 30f;
+
+    private float _presentSeconds;
     private Action? _OnWatched;
     private Action? _OnFailed;
     private float _noticeLeft;
@@ -79,9 +86,25 @@ public sealed class AdManager : Singleton<AdManager>
     /// <summary>The failure callback of the latest rewarded request (no ad event calls it).</summary>
     internal Action? OnFailedCallback => _OnFailed;
 
+    /// <summary>
+    /// The player is at the window: it is in the foreground, something came from them within
+    /// <see cref="awayAfterSeconds"/>, and they have played <see cref="playedBeforeInterSeconds"/> since they came back.
+    /// </summary>
+    public bool PlayerIsThere => _presentSeconds >= playedBeforeInterSeconds;
+
+    // Real time, not game time: presence is about the player, whatever the clock does.
+    private void TrackPresence(float realDelta)
+    {
+        var scene = Scene;
+        if (scene.InBackground || scene.Input.SecondsSinceInput >= awayAfterSeconds) _presentSeconds = 0;
+        else _presentSeconds += realDelta;
+    }
+
     protected internal override void Update(float deltaTime)
     {
-        if (autoInter && interCooldown < time_passed_after_inter && maxIntegration.ShowInterstitial(AutoInterPlacement))
+        TrackPresence(Scene.Clock.UnscaledDeltaTime);
+        // A timed interstitial waits for a player who is there: it never opens over a window nobody looks at.
+        if (autoInter && interCooldown < time_passed_after_inter && PlayerIsThere && maxIntegration.ShowInterstitial(AutoInterPlacement))
             time_passed_after_inter = 0;
         time_passed_after_inter += deltaTime;
 

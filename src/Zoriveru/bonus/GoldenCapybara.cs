@@ -59,7 +59,8 @@ public sealed class GoldenCapybara : Component
         var screen = scene.PointerState.ScreenPosition;
         var world = scene.MainCamera?.ScreenToWorldPoint(new Vector3(screen, 0f)) ?? new Vector3(screen, 0f);
         var popUpPosition = world + new Vector3(0f, 0f, ClickManager.PopUpDepthOffset);
-        popUpSpawner.SpawnPopUp(popUpPosition, "+" + Display.F0(reward, Display.NotationIn(scene)));
+        popUpSpawner.SpawnPopUp(popUpPosition, "+" + Display.Amount(reward, Display.NotationIn(scene)));
+        scene.Log.Log("Golden capybara caught");
 
         stats.GoldenCapybarasCount = stats.GoldenCapybarasCount + 1;
         audioManager.PlayRandomAudio();

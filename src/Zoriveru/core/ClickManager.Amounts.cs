@@ -118,11 +118,28 @@ public sealed partial class ClickManager
     private int PricedCount(int index, int buys) =>
         buyAmount == BuyAmount.x1 ? 1 : buys > 0 ? buys : buyAmount == BuyAmount.Max ? 1 : (int)buyAmount;
 
-    /// <summary>The price label: eleven spaces (room for the coin) and the price of what a tap buys.</summary>
+    /// <summary>What the price label of a row at the largest level says instead of a price.</summary>
+    public const string MaxLevelText = "Max level";
+
+    /// <summary>The price label: eleven spaces (room for the coin) and the price of what a tap buys; at the largest level, <see cref="MaxLevelText"/>.</summary>
     private string PriceText(int index) => PriceText(index, buyAmount == BuyAmount.x1 ? 1 : PurchasesFor(index));
 
     private string PriceText(int index, int buys) =>
-        PriceIndent + Display.Amount(PricedCount(index, buys) * upgrades[index].costValue, Display.NotationIn(CurrentScene));
+        LevelRoom(index) <= 0 ? MaxLevelText
+        : PriceIndent + Display.Amount(PricedCount(index, buys) * upgrades[index].costValue, Display.NotationIn(CurrentScene));
+
+    /// <summary>Writes a row's price label; the coin beside it shows only beside a price.</summary>
+    private void WritePrice(int index, string text)
+    {
+        var u = upgrades[index];
+        if (u.costText != null) u.costText.Text = text;
+        if (index < upgradesHolder.ChildCount && upgradesHolder.Children[index] is { ChildCount: > 5 } row)
+        {
+            var coin = row.Children[5];
+            var priced = !ReferenceEquals(text, MaxLevelText);
+            if (coin.ActiveSelf != priced) coin.SetActive(priced);
+        }
+    }
 
     /// <summary>Writes each row's badge and price where what a tap buys has changed; at x1 only once after a change of amount.</summary>
     private void ShowBuyAmounts()
@@ -137,11 +154,14 @@ public sealed partial class ClickManager
             var buys = amount == BuyAmount.x1 ? 1 : PurchasesFor(i);
             if (_shownCount[i] == buys && _shownAmount == amount) continue;
             _shownCount[i] = buys;
-            if (u.costText != null) u.costText.Text = PriceText(i, buys);
+            WritePrice(i, PriceText(i, buys));
             if (i < _badges.Length && _badges[i] is { } badge)
             {
                 badge.GameObject.SetActive(amount != BuyAmount.x1);
-                badge.Text = buys > 0 ? "x" + Display.Amount(buys, Display.NotationIn(CurrentScene)) : amount == BuyAmount.Max ? "Max" : "x" + (int)amount;
+                // At the largest level a tap buys nothing, and the badge says so.
+                badge.Text = buys > 0 ? "x" + Display.Amount(buys, Display.NotationIn(CurrentScene))
+                    : LevelRoom(i) <= 0 ? "x0"
+                    : amount == BuyAmount.Max ? "Max" : "x" + (int)amount;
             }
         }
         _shownAmount = amount;

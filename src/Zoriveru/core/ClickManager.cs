@@ -135,7 +135,8 @@ public sealed partial class ClickManager : Component
         var screen = scene.PointerState.ScreenPosition;
         var world = scene.MainCamera?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
         var popUpPosition = world + new Vector3(0, 0, PopUpDepthOffset);
-        var text = "+" + Display.F0(clickPower * Chain(), Display.NotationIn(scene));
+        // Grouped as the click-power box writes it.
+        var text = "+" + Display.Amount(clickPower * Chain(), Display.NotationIn(scene));
         popUpSpawner.SpawnPopUp(popUpPosition, text, thinnable: true);
 
         EventManager.HubOf(scene).CabybaraPointsChanged();
@@ -172,11 +173,28 @@ public sealed partial class ClickManager : Component
             u.titleText.Text = "???";
             u.descriptionText.Text = "???";
             BindAmountBadge(row, i);
-            u.costText.Text = PriceText(i);
+            WritePrice(i, PriceText(i));
             u.amountText.Text = "";
             u.icon.Color = Color.Black;
             if (u.isUnlocked) UnlockUpgrade(i);
         }
+    }
+
+    /// <summary>Draws every row's locked look again ("???", no level, a black icon), as a new run shows them.</summary>
+    public void ShowLockedRows()
+    {
+        var rows = Math.Min(upgrades.Length, upgradesHolder.ChildCount);
+        for (var i = 0; i < rows; i++)
+        {
+            var u = upgrades[i];
+            if (u.titleText != null) u.titleText.Text = "???";
+            if (u.descriptionText != null) u.descriptionText.Text = "???";
+            WritePrice(i, PriceText(i));
+            if (u.amountText != null) u.amountText.Text = "";
+            if (u.icon != null) u.icon.Color = Color.Black;
+            if (u.isUnlocked) UnlockUpgrade(i);
+        }
+        ForgetShownAmounts();
     }
 
     private static T Need<T>(GameObject row, int child) where T : class =>
@@ -210,7 +228,8 @@ public sealed partial class ClickManager : Component
         u.amountValue = (int)Math.Min((long)u.amountValue + count, int.MaxValue);
         stats.UpgradeLevels[index] = (int)Math.Min((long)stats.UpgradeLevels[index] + count, int.MaxValue);
         stats.questSystem.AddQuestsGoal(stats.UpgradeLevels[index], GoalType.levelUpUpgrade);
-        if (u.amountText != null) u.amountText.Text = Display.Grouped(u.amountValue);
+        if (u.amountText != null) u.amountText.Text = Display.Level(u.amountValue);
+        if (LevelRoom(index) <= 0) WritePrice(index, PriceText(index));
     }
 
     /// <summary>Gives row <paramref name="index"/> its real content.</summary>
@@ -222,8 +241,8 @@ public sealed partial class ClickManager : Component
         u.description = "+" + Display.General(u.upgradeValue, Display.NotationIn(CurrentScene)) +
             (u.upgradeType == UpgradeType.clickPower ? " Zoriveru per click" : " Zoriveru per second");
         if (u.descriptionText != null) u.descriptionText.Text = u.description;
-        if (u.costText != null) u.costText.Text = PriceText(index);
-        if (u.amountText != null) u.amountText.Text = Display.Grouped(u.amountValue);
+        WritePrice(index, PriceText(index));
+        if (u.amountText != null) u.amountText.Text = Display.Level(u.amountValue);
         if (u.icon != null) u.icon.Color = u.upgradeColor;
     }
 
@@ -233,7 +252,7 @@ public sealed partial class ClickManager : Component
         for (var i = 0; i < upgrades.Length; i++)
         {
             var u = upgrades[i];
-            if (u.costText != null) u.costText.Text = PriceText(i);
+            WritePrice(i, PriceText(i));
             if (u.isUnlocked && u.descriptionText != null)
             {
                 u.description = "+" + Display.General(u.upgradeValue, Display.NotationIn(CurrentScene)) +
@@ -254,7 +273,8 @@ public sealed partial class ClickManager : Component
         for (var i = 0; i < n; i++)
         {
             var row = holder.Children[i];
-            if (row.ChildCount > 7) row.Children[7].SetActive(capybaraPoints < list[i].costValue);
+            // A level that cannot count higher is greyed too: nothing there is for sale.
+            if (row.ChildCount > 7) row.Children[7].SetActive(capybaraPoints < list[i].costValue || LevelRoom(i) <= 0);
         }
     }
 

@@ -17,19 +17,22 @@ public static class Display
     /// </summary>
     public const int MaxAmountLength = 412;
 
+    /// <summary>How amounts are shown until the player chooses: every digit while it fits the balance's line, then short.</summary>
+    public const NumberNotation DefaultNotation = NumberNotation.Auto;
+
     /// <summary>A scene's number notation, kept among its single instances.</summary>
     private sealed class SceneNotation
     {
-        public NumberNotation notation = NumberNotation.Full;
+        public NumberNotation notation = DefaultNotation;
     }
 
     /// <summary>
     /// How <paramref name="scene"/> shows amounts (the player's setting, which the Numbers button writes):
-    /// <see cref="NumberNotation.Full"/>, the game's own formats exactly, until it is set, and for no scene;
-    /// the others shorten amounts of a million and more.
+    /// <see cref="DefaultNotation"/> until it is set, and for no scene; <see cref="NumberNotation.Full"/> writes
+    /// the game's own formats exactly, the others shorten large amounts.
     /// </summary>
     public static NumberNotation NotationIn(Scene? scene) =>
-        scene?.Instances.Get<SceneNotation>()?.notation ?? NumberNotation.Full;
+        scene?.Instances.Get<SceneNotation>()?.notation ?? DefaultNotation;
 
     /// <summary>Makes <paramref name="notation"/> the way <paramref name="scene"/> shows amounts.</summary>
     public static void SetNotation(Scene scene, NumberNotation notation) =>
@@ -103,6 +106,25 @@ public static class Display
         }
         written = at;
         return true;
+    }
+
+    /// <summary>Levels from this one on are written short ("12.3K").</summary>
+    public const int ShortLevelFrom = 10_000;
+
+    /// <summary>
+    /// An upgrade's level as its narrow column shows it on one line: empty at 0, grouped up to 9,999, then three
+    /// significant digits and K, M or B ("12.3K", "456K", "1.23M", "2.15B"), cut, never rounded up.
+    /// </summary>
+    public static string Level(int level)
+    {
+        if (level < ShortLevelFrom) return Grouped(level);
+        var (scale, suffix) = level >= 1_000_000_000 ? (1e9, "B") : level >= 1_000_000 ? (1e6, "M") : (1e3, "K");
+        var value = level / scale;
+        // Cut to three significant digits, so 999,999 reads 999K and never 1000K.
+        var digits = value >= 100 ? 0 : value >= 10 ? 1 : 2;
+        var factor = Math.Pow(10, digits);
+        var cut = Math.Floor(value * factor) / factor;
+        return cut.ToString(digits == 0 ? "0" : digits == 1 ? "0.0" : "0.00", Culture) + suffix;
     }
 
     /// <summary>Whole number without grouping (from a million on, in <paramref name="notation"/>).</summary>

@@ -13,6 +13,8 @@ public enum NumberNotation
     Short,
     /// <summary>Three significant digits and a power of ten (1.23e21).</summary>
     Scientific,
+    /// <summary>Every digit while the amount fits on one line at the balance's size, then the short form: the default.</summary>
+    Auto,
 }
 
 /// <summary>
@@ -23,6 +25,12 @@ public static class NotationFormat
 {
     /// <summary>From this amount on, the short and scientific forms apply.</summary>
     public const double Threshold = 1e6;
+
+    /// <summary>
+    /// From this amount on, <see cref="NumberNotation.Auto"/> writes the short form: "999,999,999" is the longest
+    /// whole amount the balance shows on one line at its own size.
+    /// </summary>
+    public const double AutoThreshold = 1e9;
 
     /// <summary>Suffixes of 10^6, 10^9, ... 10^33.</summary>
     private static readonly string[] Names = ["M", "B", "T", "Qa", "Qi", "Sx", "Sp", "Oc", "No", "Dc"];
@@ -47,6 +55,12 @@ public static class NotationFormat
         if (notation == NumberNotation.Full || double.IsNaN(value) || destination.Length < MaxLength) return false;
         var magnitude = Math.Abs(value);
         if (magnitude < Threshold) return false;
+        if (notation == NumberNotation.Auto)
+        {
+            // Rounding to three digits could give 1000 M just under the threshold: the full form is used up to it.
+            if (magnitude < AutoThreshold) return false;
+            notation = NumberNotation.Short;
+        }
         var at = 0;
         if (value < 0) destination[at++] = '-';
         if (double.IsInfinity(magnitude))

@@ -6,8 +6,8 @@ using Zoriveru.Services;
 namespace Zoriveru.Presentation;
 
 /// <summary>
-/// The settings panel's "Numbers" button: how amounts are shown (full, short or scientific), kept in
-/// the preferences for the next start. The choice is this scene's notation (<see cref="Display.NotationIn"/>);
+/// The settings panel's "Numbers" button: how amounts are shown (auto, the default; full, short or scientific),
+/// kept in the preferences for the next start; a preference written before auto existed keeps its choice. The choice is this scene's notation (<see cref="Display.NotationIn"/>);
 /// every amount on screen follows a change at once.
 /// </summary>
 public sealed class NotationSetting : Component
@@ -17,6 +17,9 @@ public sealed class NotationSetting : Component
 
     public Label captionText = null!;
     public ClickManager clickManager = null!;
+
+    /// <summary>The notation of a player who never chose one (the scene's own until one is set).</summary>
+    public const NumberNotation Default = Display.DefaultNotation;
 
     /// <summary>Where the choice is kept; without one it lasts this run only.</summary>
     [OptionalReference(AttachedBy = "AttachPreferences")] public PreferencesStore? preferences;
@@ -29,7 +32,7 @@ public sealed class NotationSetting : Component
 
     /// <summary>
     /// The stored notation: its name, or its number (0 full, 1 short, 2 scientific), a number outside that range
-    /// clamped into it. Anything else is full numbers. What is not a name is logged with its key and value.
+    /// clamped into it. Anything else is the default. What is not a name is logged with its key and value.
     /// </summary>
     private NumberNotation Stored(PreferencesStore prefs)
     {
@@ -42,8 +45,8 @@ public sealed class NotationSetting : Component
         var shown = text.Length > 0 ? $"\"{text}\"" : number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (float.IsNaN(number))
         {
-            Scene.Log.Log($"Numbers: {PreferencesStore.DefaultFileName} {PreferenceKey} {shown} is not one of Full, Short, Scientific; showing full numbers.");
-            return NumberNotation.Full;
+            Scene.Log.Log($"Numbers: {PreferencesStore.DefaultFileName} {PreferenceKey} {shown} is not one of Auto, Full, Short, Scientific; showing {Default}.");
+            return Default;
         }
         var clamped = (NumberNotation)(int)Math.Clamp(MathF.Round(number), 0, 2);
         var why = number is >= 0 and <= 2 ? "is a number, not a name; read as" : "is outside 0..2; clamped to";
@@ -51,10 +54,16 @@ public sealed class NotationSetting : Component
         return clamped;
     }
 
-    /// <summary>Full, then short, then scientific, then full again.</summary>
+    /// <summary>Auto, then full, then short, then scientific, then auto again.</summary>
     public void NextNotation()
     {
-        var next = (NumberNotation)(((int)Display.NotationIn(Scene) + 1) % 3);
+        var next = Display.NotationIn(Scene) switch
+        {
+            NumberNotation.Auto => NumberNotation.Full,
+            NumberNotation.Full => NumberNotation.Short,
+            NumberNotation.Short => NumberNotation.Scientific,
+            _ => NumberNotation.Auto,
+        };
         Apply(next);
         preferences?.SetString(PreferenceKey, next.ToString());
         preferences?.SaveInBackground();

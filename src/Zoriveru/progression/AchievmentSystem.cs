@@ -52,6 +52,13 @@ public sealed class AchievmentSystem : Component
     public Sprite SkinIcon = null!;
     public Sprite WeaterIcon = null!;
 
+    /// <summary>The skins' and the weathers' names by index, for the pop-up that names what an achievement unlocked.</summary>
+    public string[] skinNames = [];
+    public string[] weaterNames = [];
+
+    /// <summary>The pop-up's first line for an achievement that unlocks nothing.</summary>
+    public const string PlainHeader = "Achievement unlocked!";
+
     private readonly Queue<GameObject> _waitingPopUps = new();
     private int _popUpsShown;
 
@@ -79,6 +86,7 @@ public sealed class AchievmentSystem : Component
         var popUp = Scene.Instantiate(PopUpAchievment, holder.WorldPosition);
         popUp.SetParent(holder, worldPositionStays: true);
         popUp.LocalScale = Vector3.One;
+        popUp.GetChild(1).GetComponentInChildren<Label>()!.Text = Header(skinToUnlock, weaterToUnlock);
         popUp.GetChild(2).GetComponentInChildren<Label>()!.Text = title;
         popUp.GetChild(3).GetComponentInChildren<Label>()!.Text = description;
         var icon = popUp.GetChild(4).GetComponentInChildren<Image>()!;
@@ -93,6 +101,23 @@ public sealed class AchievmentSystem : Component
         }
         ShowPopUp(popUp);
     }
+
+    /// <summary>"New skin: NAME", "New weather: NAME", both, or <see cref="PlainHeader"/> when nothing is unlocked.</summary>
+    public string Header(SkinType skin, WeaterType weather)
+    {
+        var skinName = skin != SkinType.none ? NameOf(skinNames, (int)skin, skin.ToString()) : null;
+        var weatherName = weather != WeaterType.none ? NameOf(weaterNames, (int)weather, weather.ToString()) : null;
+        return (skinName, weatherName) switch
+        {
+            ({ } s, { } w) => $"New skin: {s} · New weather: {w}",
+            ({ } s, null) => "New skin: " + s,
+            (null, { } w) => "New weather: " + w,
+            _ => PlainHeader,
+        };
+    }
+
+    private static string NameOf(string[] names, int index, string fallback) =>
+        index >= 0 && index < names.Length && names[index].Length > 0 ? names[index] : fallback;
 
     private void ShowPopUp(GameObject popUp)
     {

@@ -65,7 +65,13 @@ public sealed class AscensionSystem : Component
             entry.SetActive(false);
             ShiftShopMenuDown();
         }
+        // The question shows the offer as it grows, so what it says is what a yes gives.
+        if (AscensionAskHUD.ActiveSelf && _banked is null) WriteAskText();
     }
+
+    // The offer as the confirmation last wrote it, and the one a yes banked (kept through the animation).
+    private string? _askedOffer;
+    private double? _banked;
 
     /// <summary>Recomputes the offer: √(E ÷ D) ÷ √(M + p), from the previous offer p.</summary>
     public void CalculateAscencionPoints()
@@ -79,9 +85,18 @@ public sealed class AscensionSystem : Component
     public void ShowAscensionAskHUD()
     {
         AscensionAskHUD.SetActive(true);
+        _askedOffer = null;
+        WriteAskText();
+    }
+
+    private void WriteAskText()
+    {
+        var offer = Display.F1(ascensionPoints);
+        if (offer == _askedOffer) return;
+        _askedOffer = offer;
         ascensionAskText.Text =
             "You will <color=#FF9700>lose</color> all your upgrades and start all over \n  You will keep your skins and achievements and get \n<color=#FF9700>+"
-            + Display.F1(ascensionPoints)
+            + offer
             + "x Ascension Multiplier</color>\n \n  Do  you want to<color=#FF9700> ascend</color> ?";
     }
 
@@ -92,13 +107,16 @@ public sealed class AscensionSystem : Component
 
     private IEnumerator AscendSequence()
     {
+        // What the question showed when the player said yes is what they get.
+        _banked = ascensionPoints;
         AscensionAskHUD.SetActive(false);
         AscensionAnimation.SetActive(true);
         CameraShake.TryShake(CurrentScene, 1.2f, 0.6f);
         yield return new WaitForSeconds(AnimationSeconds);
         AscensionAnimation.SetActive(false);
-        // The frames during the wait kept recomputing the offer, so this may be a little above what the panel showed.
-        ascensionMultiplier += ascensionPoints;
+        ascensionMultiplier += _banked ?? ascensionPoints;
+        _banked = null;
+        Scene.Log.Log("Ascended: the multiplier is now " + Display.F1(ascensionMultiplier) + "x");
         ShowMultiplier();
         ascensionPoints = 0;
         ResetSave();
@@ -118,6 +136,8 @@ public sealed class AscensionSystem : Component
             upgrade.amountValue = 0;
             upgrade.isUnlocked = false;
         }
+        // The rows show the run that starts, not the levels of the one that ended.
+        economy.ShowLockedRows();
         ShowMultiplier();
     }
 

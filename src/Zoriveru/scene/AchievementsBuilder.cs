@@ -34,7 +34,7 @@ public static class AchievementsBuilder
         ctx.Glow(Ui.Image(Ui.Stretch(template, "Background"), null, ctx.PanelColour, cornerRadius: 34).GameObject, 34); // child 0
         var text = Layout.PopUpSize.X - 130;
         Ui.Text(Ui.Place(template, "Header", Ui.TopLeft, new Vector2(112, -20), new Vector2(text, 30), new Vector2(0, 0.5f)),
-            "Achievement unlocked!", 24, Palette.PriceText, TextAlign.Left);                                            // child 1
+            AchievmentSystem.PlainHeader, 24, Palette.PriceText, TextAlign.Left);                                            // child 1
         Ui.Text(Ui.Place(template, "Title", Ui.Left, new Vector2(112, 2), new Vector2(text, 40), new Vector2(0, 0.5f)),
             "", 36, ctx.TextColour, TextAlign.Left);                                                                    // child 2
         Ui.Text(Ui.Place(template, "Description", Ui.BottomLeftAnchor, new Vector2(112, 20), new Vector2(text, 30), new Vector2(0, 0.5f)),
@@ -46,6 +46,8 @@ public static class AchievementsBuilder
         achievements.capybaraIcon = ctx.Sprites.Get("icon_capybara", 128);
         achievements.SkinIcon = ctx.Sprites.Get("icon_skin", 128);
         achievements.WeaterIcon = ctx.Sprites.Get("icon_weather", 128);
+        achievements.skinNames = [.. data.skins.Select(s => s.skinName)];
+        achievements.weaterNames = [.. data.weathers.Select(w => w.weaterName)];
         achievements.achievments = data.achievements.Select(a => new Achievments
         {
             title = a.title, description = a.description, goalType = a.goalType, requiredAmount = a.requiredAmount,

@@ -71,6 +71,8 @@ public static class EconomyBuilder
         o.LocalScale = new Vector3(1.2f, 1.2f, 1);
         var button = Ui.Button(o, ctx.Sprites.Get(ctx.Data.skins[0].sprite, 512), Color.White, clicks.Click);
         var character = o.AddComponent(new Capybara { capybaraImage = o.GetComponent<Image>()! });
+        // The squash shrinks the picture, never the place a tap lands on.
+        character.capybaraImage.HitScale = new Vector2(Capybara.RestScale.X, Capybara.RestScale.Y);
         ctx.Peer<AudioManager>(a => character.audioManager = a);
         button.AddListener(character.CapybaraClick);
         return (o, button, character);
@@ -133,7 +135,7 @@ public static class EconomyBuilder
         Ui.Image(coin, ctx.Sprites.Get("icon_coin", 128), Color.White);
         var level = Ui.Node(row, "Level");                                                 // child 6
         level.Rect!.Set(new Vector2(0.88f, 0), new Vector2(1, 1), Vector2.Zero, new Vector2(-12, 0));
-        Ui.Text(level, "", 52, ctx.TextColour);
+        Ui.Text(level, "", 52, ctx.TextColour).Wrap = false; // one line at every level: large ones are written short
         var grey = Ui.Stretch(row, "Grey");                                                // child 7
         Ui.Image(grey, null, ctx.Data.Color("grey"), takesTaps: false, cornerRadius: 28);
         var badge = Ui.Node(row, "BuyCount");                                              // child 8: what a tap buys, unless x1

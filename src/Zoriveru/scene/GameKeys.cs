@@ -31,16 +31,33 @@ public static class GameKeys
     /// <summary>Turn the open carousel on by one.</summary>
     public static readonly HostAction CarouselNext = new("carousel_next");
 
+    /// <summary>Down: the next control, or a line further down a list of texts.</summary>
+    public static readonly HostAction Down = new("down");
+
+    /// <summary>Up: the previous control, or a line back up a list of texts.</summary>
+    public static readonly HostAction Up = new("up");
+
+    /// <summary>Scroll the list under the ring (the shop when no panel is open) by a page, or to an end.</summary>
+    public static readonly HostAction PageUp = new("page_up");
+    public static readonly HostAction PageDown = new("page_down");
+    public static readonly HostAction Home = new("list_start");
+    public static readonly HostAction End = new("list_end");
+
+    /// <summary>Catch the golden character crossing.</summary>
+    public static readonly HostAction Golden = new("golden");
+
     /// <summary>Buy the n-th shop row in view: Buy[0] is the first ("buy1"), up to Buy[8] ("buy9").</summary>
     public static readonly IReadOnlyList<HostAction> Buy = Enumerable.Range(1, 9).Select(n => new HostAction("buy" + n)).ToArray();
 
 
     /// <summary>
     /// The keyboard: Space taps, Enter presses the focused control (or taps while nothing is focused), Tab
-    /// and Down move the focus ring on, Shift+Tab and Up back, Left and Right too (or turn a focused slider),
-    /// S, W and H open the skins, the weathers and the statistics, 1 to 9 (and the keypad's) buy the shop's
-    /// rows in view, Esc closes the topmost panel, M mutes. The gamepad: the d-pad or the stick moves the
-    /// ring, A presses, B is Esc, X taps, the shoulders turn the open carousel.
+    /// and Down move the focus ring on, Shift+Tab and Up back (in a list of texts, Up and Down scroll it), Left
+    /// and Right too (or turn a focused slider), Home, End, PageUp and PageDown scroll the list under the ring
+    /// (the shop when no panel is open), S, W and H open the skins, the weathers and the statistics, 1 to 9
+    /// (and the keypad's) buy the shop's rows in view, G catches a golden character, Esc closes the topmost
+    /// panel, M mutes. The gamepad: the d-pad or the stick moves the ring, A presses, B is Esc, X taps, Y
+    /// catches a golden character, the shoulders turn the open carousel.
     /// </summary>
     public static readonly HostBindings Bindings = new(
     [
@@ -49,8 +66,13 @@ public static class GameKeys
         new("Keypad Enter", HostAction.Press),
         new("Tab", HostAction.FocusNext),
         new("Tab", HostAction.FocusPrevious, Shift: true),
-        new("Down", HostAction.FocusNext),
-        new("Up", HostAction.FocusPrevious),
+        new("Down", Down),
+        new("Up", Up),
+        new("PageUp", PageUp),
+        new("PageDown", PageDown),
+        new("Home", Home),
+        new("End", End),
+        new("G", Golden),
         new("Left", HostAction.FocusLeft),
         new("Right", HostAction.FocusRight),
         new("S", Skins),
@@ -62,13 +84,14 @@ public static class GameKeys
         new("M", Mute),
     ],
     [
-        new(GamepadButtons.Up, HostAction.FocusPrevious),
-        new(GamepadButtons.Down, HostAction.FocusNext),
+        new(GamepadButtons.Up, Up),
+        new(GamepadButtons.Down, Down),
         new(GamepadButtons.Left, HostAction.FocusLeft),
         new(GamepadButtons.Right, HostAction.FocusRight),
         new(GamepadButtons.A, HostAction.Press),
         new(GamepadButtons.B, HostAction.Back),
         new(GamepadButtons.X, Tap),
+        new(GamepadButtons.Y, Golden),
         new(GamepadButtons.LeftShoulder, CarouselPrevious),
         new(GamepadButtons.RightShoulder, CarouselNext),
     ],

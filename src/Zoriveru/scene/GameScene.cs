@@ -78,7 +78,7 @@ public sealed class GameScene
         NoticesBuilder.Build(ctx);
         var rewards = RewardsBuilder.Build(ctx, economy);
         var statistics = StatisticsBuilder.Build(ctx, economy);
-        var keyboard = KeyboardBuilder.Build(ctx, economy, statistics);
+        var keyboard = KeyboardBuilder.Build(ctx, economy, statistics, golden.goldenCapybaraHolder);
         HoverNamesBuilder.Build(ctx, keyboard);
         var ads = AdsBuilder.Build(ctx, services);
         ctx.Finish();

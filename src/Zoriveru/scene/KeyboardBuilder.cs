@@ -8,13 +8,15 @@ namespace Zoriveru.Scenes;
 /// <summary>Keyboard play: the focus ring on a canvas above everything, the keys' commands, and the keys and buttons bound to them.</summary>
 public static class KeyboardBuilder
 {
-    public static KeyboardFocus Build(SceneContext ctx, Economy economy, StatisticsPanel statistics)
+    public static KeyboardFocus Build(SceneContext ctx, Economy economy, StatisticsPanel statistics, GameObject goldenHolder)
     {
         var focus = ctx.System<KeyboardFocus>();
         focus.panels = ctx.Panels;
         focus.mainScreen = ctx.MainCanvas.GameObject;
         focus.upgradesHolder = economy.Clicks.upgradesHolder;
         focus.capybaraButton = economy.CapybaraButton;
+        focus.shopView = economy.Clicks.upgradesHolder.Parent!.GetComponent<ScrollRect>()!;
+        focus.goldenHolder = goldenHolder;
 
         var layer = Canvas.Create(ctx.Scene, "FocusCanvas", sortingOrder: 50);
         var ring = Ui.Node(layer.GameObject, "FocusRing");
@@ -29,6 +31,13 @@ public static class KeyboardBuilder
         input.RegisterCommand("focus_left", focus.Left);
         input.RegisterCommand("focus_right", focus.Right);
         input.RegisterCommand("press", focus.Press);
+        input.RegisterCommand(GameKeys.Up.Name, focus.Up);
+        input.RegisterCommand(GameKeys.Down.Name, focus.Down);
+        input.RegisterCommand(GameKeys.PageUp.Name, focus.PageUp);
+        input.RegisterCommand(GameKeys.PageDown.Name, focus.PageDown);
+        input.RegisterCommand(GameKeys.Home.Name, focus.Home);
+        input.RegisterCommand(GameKeys.End.Name, focus.End);
+        input.RegisterCommand(GameKeys.Golden.Name, focus.CatchGolden);
         for (var n = 1; n <= 9; n++)
         {
             var row = n;

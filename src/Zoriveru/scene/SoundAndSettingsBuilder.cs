@@ -18,12 +18,13 @@ public static class SoundAndSettingsBuilder
     /// <summary>The keys (and the gamepad's buttons), as the settings panel lists them: one line each.</summary>
     public static readonly string[] KeyLines =
     [
-        "Space or Enter: tap the capybara",
+        "Space or Enter: tap · G: catch a golden capybara",
         "Tab, arrows: move the ring · Enter: press it",
+        "Home, End, PgUp, PgDn: scroll the list",
         "1-9: buy a row · S, W, H: skins, weathers, stats",
         "Esc: close a panel · M: mute · F11: full screen",
         "Gamepad d-pad, stick: move the ring · A: press it",
-        "B: back (Esc) · X: tap · LB, RB: turn a carousel",
+        "B: back · X: tap · Y: golden · LB, RB: carousel",
     ];
 
     /// <summary>The key list as one text, a key's name in the darker accent.</summary>

@@ -5,11 +5,14 @@ namespace Zoriveru.Tests.Ads;
 
 public class AdManagerTests
 {
-    private static AdsFixture Paced(float cooldown = 30)
+    /// <param name="settled">The player has played long enough for a timed interstitial from the first frame.</param>
+    private static AdsFixture Paced(float cooldown = 30, bool settled = true)
     {
         var f = new AdsFixture(a => a with { autoInter = true, interCooldown = cooldown, resetInterTimeWithRewarded = true });
         f.Network.AutoFill = true;
-        return f.Start();
+        f.Start();
+        if (settled) f.Manager.playedBeforeInterSeconds = 0;
+        return f;
     }
 
     private static int InterShows(AdsFixture f) => f.Journal.Count(l => l.StartsWith("ShowInterstitial", StringComparison.Ordinal));
@@ -38,6 +41,53 @@ public class AdManagerTests
         f.Network.Fill(f.Inter);
         f.Frames(1);
         Assert.Equal(1, InterShows(f));
+    }
+
+    [Theory]
+    [InlineData("background")]
+    [InlineData("idle")]
+    public void ATimedInterstitialWaitsForAPlayerWhoIsThere(string away)
+    {
+        var f = Paced(30, settled: false);
+        var host = f.Game.Host;
+        f.Frames(20);
+        host.Scene.Input.NoteActivity();
+        if (away == "background") host.Platform.InBackground = true;
+        f.Frames(121);
+        // From here on nobody is there (an idle player may have seen one in the two minutes before).
+        var seen = InterShows(f);
+        if (f.Network.IsShowing) f.Network.Close();
+        for (var i = 0; i < 300; i++) f.Frames(1);
+        Assert.Equal(seen, InterShows(f));
+
+        // Back: not at once, but once the player has played a little.
+        host.Platform.InBackground = false;
+        for (var s = 0; s < 29; s++)
+        {
+            host.Scene.Input.NoteActivity();
+            f.Frames(1);
+        }
+        Assert.Equal(seen, InterShows(f));
+        for (var s = 0; s < 2; s++)
+        {
+            host.Scene.Input.NoteActivity();
+            f.Frames(1);
+        }
+        Assert.Equal(seen + 1, InterShows(f));
+    }
+
+    [Fact]
+    public void ThePlayerCountsAsAwayAfterTwoMinutesWithoutInput()
+    {
+        var f = Paced(30, settled: false);
+        f.Frames(119);
+        Assert.True(f.Manager.PlayerIsThere);
+        f.Manager.time_passed_after_inter = 0; // the one shown in those two minutes
+        f.Frames(2);
+        Assert.False(f.Manager.PlayerIsThere);
+        f.Game.Host.Scene.Input.QueueCommand("tap");
+        f.Frames(1);
+        Assert.False(f.Manager.PlayerIsThere); // back, but not yet for long
     }
 
     [Theory]

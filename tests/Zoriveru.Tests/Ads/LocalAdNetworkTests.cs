@@ -82,6 +82,7 @@ public class LocalAdNetworkTests
         r.OfferFirstUpgradeAndWatch();
         r.Host.Frames(10, 0.1f);
         r.Host.Tap(Ad + "/CloseButton", 0);
+        r.Host.Tap(Ad + "/CloseQuestion/Box/CloseVideoButton", 0);
         Assert.False(r.Host.IsShown(Ad));
         r.Host.Frames(100, 0.1f);
         Assert.Equal(0, r.Game.Clicks.upgrades[0].amountValue);

@@ -70,21 +70,74 @@ public class VideoRewardsOnTheLocalNetworkTests
     }
 
     [Fact]
-    public void AnAdClosedBeforeItsEndGrantsNothingAndTheOfferStaysOpen()
+    public void ClosingAVideoBeforeItsRewardAsksFirstAndThenGrantsNothing()
     {
         using var folder = new TempFolder();
         var g = Game(folder);
         g.Game.OfflineEarnings.AddOfflineCapybarasToCurrency();
         g.Host.Tap("Canvas/BonusAdButton", 0);
         g.Host.Frames(10, 0.1f);
+        const string question = Ad + "/CloseQuestion";
 
         g.Host.Tap("Overlay/BonusHUD/Window/WatchButton", 0);
         g.Host.Frames(5, 0.1f);
         g.Host.Scene.Input.QueueCommand("back");
         g.Host.Frames(1, 0.1f);
+        Assert.True(g.Host.IsShown(question));
+        Assert.Equal("Close the video? You will not get the reward", g.Text(question + "/Box/Question"));
+        // The countdown holds while it asks: a long wait earns nothing.
+        g.Host.Frames(50, 0.1f);
+        Assert.Equal(1f, g.Clicks.AdBonusMultiplier);
 
+        // Esc again keeps watching; the close control asks again.
+        g.Host.Scene.Input.QueueCommand("back");
+        g.Host.Frames(1, 0.1f);
+        Assert.True(g.Host.IsShown(Ad));
+        Assert.False(g.Host.IsShown(question));
+        g.Host.Tap(Ad + "/CloseButton", 0);
+        Assert.True(g.Host.IsShown(question));
+
+        g.Host.Tap(question + "/Box/CloseVideoButton", 0.1f);
         Assert.False(g.Host.IsShown(Ad));
         Assert.True(g.Host.IsShown("Overlay/BonusHUD"));
         Assert.Equal(1f, g.Clicks.AdBonusMultiplier);
+    }
+
+    [Fact]
+    public void KeepWatchingGoesOnToTheReward()
+    {
+        using var folder = new TempFolder();
+        var g = Game(folder);
+        g.Game.OfflineEarnings.AddOfflineCapybarasToCurrency();
+        g.Host.Tap("Canvas/BonusAdButton", 0);
+        g.Host.Frames(10, 0.1f);
+        g.Host.Tap("Overlay/BonusHUD/Window/WatchButton", 0);
+        g.Host.Tap(Ad + "/CloseButton", 0.1f);
+        g.Host.Tap(Ad + "/CloseQuestion/Box/KeepWatchingButton", 0.1f);
+        g.Host.Frames(25, 0.1f);
+        // Past its reward the video closes at once.
+        g.Host.Scene.Input.QueueCommand("back");
+        g.Host.Frames(1, 0.1f);
+        Assert.False(g.Host.IsShown(Ad));
+        Assert.Equal(2f, g.Clicks.AdBonusMultiplier);
+    }
+
+    [Fact]
+    public void AnInterstitialLeftOnAWindowInTheBackgroundDoesNotHoldTheGame()
+    {
+        using var folder = new TempFolder();
+        var g = Game(folder);
+        g.Game.OfflineEarnings.AddOfflineCapybarasToCurrency();
+        g.Host.Frames(10, 0.1f);
+        g.Game.Ads.Manager.time_passed_after_inter = 1e6f;
+        g.Game.Ads.Manager.ShowInter("test");
+        Assert.True(g.Host.IsShown(Ad));
+        var before = g.Clicks.capybaraPoints;
+        g.Host.Frames(10, 0.1f);
+        Assert.Equal(before, g.Clicks.capybaraPoints); // seen: paused
+        g.Host.Platform.InBackground = true;
+        g.Host.Frames(10, 0.1f);
+        Assert.InRange(g.Clicks.capybaraPoints - before, 9.9, 10.1); // a second at 10 a second
+        Assert.True(g.Host.IsShown(Ad));
     }
 }

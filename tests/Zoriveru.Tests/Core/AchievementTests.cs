@@ -73,15 +73,17 @@ public class AchievementTests
     }
 
     [Theory]
-    [InlineData(SkinType.tungtung, WeaterType.rainy, "icon_weather")]
-    [InlineData(SkinType.tungtung, WeaterType.none, "icon_skin")]
-    [InlineData(SkinType.none, WeaterType.none, "icon_capybara")]
-    public void ThePopUpShowsTitleDescriptionAndTheRightIconForSevenSeconds(SkinType skin, WeaterType weather, string icon)
+    [InlineData(SkinType.tungtung, WeaterType.rainy, "icon_weather", "New skin: Tung Tung · New weather: Rainy")]
+    [InlineData(SkinType.tungtung, WeaterType.none, "icon_skin", "New skin: Tung Tung")]
+    [InlineData(SkinType.none, WeaterType.snowing, "icon_weather", "New weather: Snowing")]
+    [InlineData(SkinType.none, WeaterType.none, "icon_capybara", "Achievement unlocked!")]
+    public void ThePopUpNamesWhatItUnlocksWithTitleDescriptionAndTheRightIconForSevenSeconds(SkinType skin, WeaterType weather, string icon, string header)
     {
         var g = With(A("Hello", GoalType.click, 1, skin, weather)).Start();
         g.TapCapybara();
         var holder = g.Game.Achievements.PopUpAchievmentHolder!;
         var popUp = Assert.Single(holder.Children);
+        Assert.Equal(header, popUp.GetChild(1).GetComponentInChildren<Zoriveru.Engine.Label>()!.Text);
         Assert.Equal("Hello", popUp.GetChild(2).GetComponentInChildren<Zoriveru.Engine.Label>()!.Text);
         Assert.Equal("Hello description", popUp.GetChild(3).GetComponentInChildren<Zoriveru.Engine.Label>()!.Text);
         Assert.Equal(icon, popUp.GetChild(4).GetComponentInChildren<Zoriveru.Engine.Image>()!.Sprite!.Id);

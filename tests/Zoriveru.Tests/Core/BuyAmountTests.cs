@@ -108,13 +108,48 @@ public class BuyAmountTests
         Assert.Equal(bought * cost, g.Stats.capybaraPointsSpent, bought * cost * 1e-12);
         Assert.Equal(1.0 + bought, g.Clicks.clickPower);
 
-        // A level that cannot count higher is sold no more, at any amount, and offers nothing.
+        // A level that cannot count higher is sold no more, at any amount, and offers nothing; the row says so.
         if (bought != int.MaxValue) return;
         var left = g.Clicks.capybaraPoints;
+        g.Frames(1, 0);
+        Assert.Equal(("Max level", "x0", true, false), (Price(g), Badge(g), g.Host.IsShown(Row0 + "/Grey"), g.Host.IsShown(Row0 + "/CostCoin")));
+        foreach (var amount in new[] { BuyAmount.x10, BuyAmount.x100 })
+        {
+            Choose(g, amount);
+            Assert.Equal(("Max level", "x0"), (Price(g), Badge(g)));
+            g.Host.Tap(Row0, 0f);
+        }
+        Choose(g, BuyAmount.Max);
         g.Host.Tap(Row0, 0f);
         Choose(g, BuyAmount.x1);
         g.Host.Tap(Row0, 0f);
         Assert.Equal((int.MaxValue, left, false), (g.Clicks.upgrades[0].amountValue, g.Clicks.capybaraPoints, g.Clicks.RewardedUpgradeHUD.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(999, "999")]
+    [InlineData(9_999, "9,999")]
+    [InlineData(12_345, "12.3K")]
+    [InlineData(99_999, "99.9K")]
+    [InlineData(999_999, "999K")]
+    [InlineData(1_234_567, "1.23M")]
+    [InlineData(2_147_483_646, "2.14B")]
+    [InlineData(int.MaxValue, "2.14B")]
+    public void ALevelLabelReadsOnOneLineInItsColumnAtEveryLevel(int level, string shown)
+    {
+        var g = Shop(10).Start();
+        g.Clicks.upgrades[0].amountValue = level;
+        g.Clicks.CapybaraPoints = 10;
+        g.Frames(1, 0);
+        var label = g.Clicks.upgrades[0].amountText!;
+        Assert.Equal(shown, label.Text);
+        if (level == 0) return;
+        var (min, max) = label.GameObject.Rect!.LocalRect;
+        // The bold font's digits measured wide: one line, at no less than 60 % of the label's size.
+        var fitted = label.Fitted(new FixedTextMeasure(0.62f), label.FontSize, max.X - min.X, max.Y - min.Y);
+        Assert.Single(fitted.Lines);
+        Assert.True(fitted.PixelSize >= 0.6f * label.FontSize, $"'{shown}' at {fitted.PixelSize} of {label.FontSize}");
     }
 
     [Fact]

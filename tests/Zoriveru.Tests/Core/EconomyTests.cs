@@ -61,7 +61,9 @@ public class EconomyTests
     [InlineData(0.2, 0.49999999999999994)]
     public void ALabelFollowsTheShownDigitsEvenWhenTheRoundedValueStaysTheSame(double before, double after)
     {
-        var g = Empty().Start();
+        var g = Empty();
+        Display.SetNotation(g.Host.Scene, NumberNotation.Full);
+        g.Start();
         g.Clicks.CapybaraPoints = before;
         g.Clicks.capybaraPerSecond = after;
         g.Clicks.CapybaraPoints = after;

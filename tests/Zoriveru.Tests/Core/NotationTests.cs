@@ -46,6 +46,7 @@ public class NotationOnScreenTests
     [InlineData(NumberNotation.Full, "1,234,567,890", "2,500,000 Zoriveru Per Second", "1500000")]
     [InlineData(NumberNotation.Short, "1.23 B", "2.50 M Zoriveru Per Second", "1.50 M")]
     [InlineData(NumberNotation.Scientific, "1.23e9", "2.50e6 Zoriveru Per Second", "1.50e6")]
+    [InlineData(NumberNotation.Auto, "1.23 B", "2,500,000 Zoriveru Per Second", "1500000")]
     public void EveryAmountFollowsTheNotation(NumberNotation notation, string balance, string income, string wholeNumber)
     {
         var g = new TestGame(d => d with { achievements = [] });
@@ -83,17 +84,23 @@ public class NotationSettingTests
         g.Game.AttachPreferences(folder.Path);
         g.Start();
         g.Clicks.CapybaraPoints = 3_000_000;
-        Assert.Equal("Numbers: Full", g.Text("Overlay/ConfigurationHUD/Window/NumbersButton"));
+        Assert.Equal("Numbers: Auto", g.Text("Overlay/ConfigurationHUD/Window/NumbersButton"));
         Assert.Equal("3,000,000", g.Clicks.CapybaraPointsText!.Text);
+        g.Clicks.CapybaraPoints = 3_000_000_000;
+        Assert.Equal("3.00 B", g.Clicks.CapybaraPointsText!.Text); // too long for the balance's line at its size
 
         g.Host.Tap("SettingsButton", 0);
+        g.Host.Tap("Overlay/ConfigurationHUD/Window/NumbersButton", 0);
+        Assert.Equal("Numbers: Full", g.Text("Overlay/ConfigurationHUD/Window/NumbersButton"));
+        Assert.Equal("3,000,000,000", g.Clicks.CapybaraPointsText!.Text);
+        g.Clicks.CapybaraPoints = 3_000_000;
         g.Host.Tap("Overlay/ConfigurationHUD/Window/NumbersButton", 0);
         Assert.Equal("Numbers: Short", g.Text("Overlay/ConfigurationHUD/Window/NumbersButton"));
         Assert.Equal("3.00 M", g.Clicks.CapybaraPointsText!.Text);
         Assert.EndsWith("2.50 M", g.Clicks.upgrades[0].costText!.Text);     // rows follow at once
 
         var again = new TestGame(TestGame.WithUpgrades((UpgradeType.clickPower, 2_500_000, 1)));
-        Assert.Equal(NumberNotation.Full, Display.NotationIn(again.Host.Scene));
+        Assert.Equal(NumberNotation.Auto, Display.NotationIn(again.Host.Scene));
         again.Game.AttachPreferences(folder.Path);
         again.Start();
         Assert.Equal(NumberNotation.Short, Display.NotationIn(again.Host.Scene));
@@ -102,7 +109,7 @@ public class NotationSettingTests
         again.Host.Tap("SettingsButton", 0);
         again.Host.Tap("Overlay/ConfigurationHUD/Window/NumbersButton", 0);
         again.Host.Tap("Overlay/ConfigurationHUD/Window/NumbersButton", 0);
-        Assert.Equal(NumberNotation.Full, Display.NotationIn(again.Host.Scene)); // scientific, then back to full
+        Assert.Equal(NumberNotation.Auto, Display.NotationIn(again.Host.Scene)); // scientific, then back to auto
         Assert.Equal(NumberNotation.Short, Display.NotationIn(g.Host.Scene));    // the first game keeps its own
     }
 
@@ -113,7 +120,9 @@ public class NotationSettingTests
     [InlineData("7", NumberNotation.Scientific, "prefs.json NUMBER_NOTATION 7 is outside 0..2; clamped to Scientific")]
     [InlineData("-4", NumberNotation.Full, "NUMBER_NOTATION -4 is outside 0..2; clamped to Full")]
     [InlineData("\"9\"", NumberNotation.Scientific, "NUMBER_NOTATION \"9\" is outside 0..2; clamped to Scientific")]
-    [InlineData("\"Huge\"", NumberNotation.Full, "NUMBER_NOTATION \"Huge\" is not one of Full, Short, Scientific")]
+    [InlineData("\"Huge\"", NumberNotation.Auto, "NUMBER_NOTATION \"Huge\" is not one of Auto, Full, Short, Scientific; showing Auto")]
+    [InlineData("\"Full\"", NumberNotation.Full, null)] // written before Auto was the default: the choice stays
+    [InlineData("0", NumberNotation.Full, "NUMBER_NOTATION 0 is a number, not a name; read as Full")]
     public void AStoredNotationOutOfRangeIsClampedAndLogged(string stored, NumberNotation expected, string? logged)
     {
         using var folder = new Zoriveru.Tests.Persistence.TempFolder();

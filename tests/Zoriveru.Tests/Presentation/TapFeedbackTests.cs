@@ -30,6 +30,26 @@ public class TapFeedbackTests
         Assert.Equal(["tap", "voice_x"], f.OneShots);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.01f)]  // the feet
+    [InlineData(0.01f, 0.5f)]  // the left side
+    [InlineData(0.99f, 0.99f)] // a corner
+    public void FortyFastTapsAtTheEdgeOfTheCharacterAllCountWhileItSquashes(float fx, float fy)
+    {
+        var f = new GameFixture().Start();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        var character = f.Capybara.GameObject;
+        character.Rect!.GetRootCorners(corners); // at rest
+        var canvas = character.Canvas!;
+        var min = canvas.CanvasToScreen(corners[0]);
+        var max = canvas.CanvasToScreen(corners[2]);
+        var edge = min + (max - min) * new Vector2(fx, fy);
+        for (var i = 0; i < 40; i++) f.Host.TapAt(edge, 0.05f);
+        Assert.Equal(40, f.Stats.clicksCount);
+        // Just outside the picture at rest, nothing is hit.
+        Assert.Null(HitTester.Hit(f.Host.Scene, new Vector2(edge.X, min.Y - 2)));
+    }
+
     [Fact]
     public void ASkinChangesTheCharactersOwnPicture()
     {

@@ -104,6 +104,7 @@ public class AscensionTests
         Assert.Equal(1, levels[0]);
 
         a.ShowAscensionAskHUD();
+        var offered = a.ascensionPoints;
         a.Ascend();
         Assert.False(a.AscensionAskHUD!.ActiveSelf);
         Assert.True(a.AscensionAnimation!.ActiveSelf);
@@ -117,8 +118,9 @@ public class AscensionTests
         f.Frames(1, 0.05f);
 
         Assert.False(a.AscensionAnimation.ActiveSelf);
-        // The income of the second of animation nudged the all-time total, and the offer with it, a little.
-        Assert.Equal(1.754878, a.ascensionMultiplier, 4);
+        // What the question showed at the yes, though the second of animation nudged the offer on.
+        Assert.NotEqual(offered, a.ascensionPoints + 0.0);
+        Assert.Equal(1 + offered, a.ascensionMultiplier, 9);
         Assert.Equal("1.8x", a.ascensionMultiplierText!.Text);
         Assert.Equal(0, a.ascensionPoints);
         Assert.Equal(0, clicks.capybaraPoints);
@@ -127,6 +129,8 @@ public class AscensionTests
         Assert.Equal(1, clicks.clickPower);
         Assert.Equal(0, clicks.nextToUnlock);
         Assert.All(clicks.upgrades, u => { Assert.Equal(0, u.amountValue); Assert.False(u.isUnlocked); });
+        // The rows are drawn for the new run: none shows the levels of the last.
+        Assert.All(clicks.upgrades, u => { Assert.Equal("???", u.titleText!.Text); Assert.Equal("", u.amountText!.Text); });
 
         // What the reset keeps.
         Assert.Equal(12, f.Stats.clicksCount);
@@ -139,6 +143,20 @@ public class AscensionTests
         Assert.False(a.AscensionGameObject!.ActiveSelf);
         Assert.Equal(f.ShopEdge.Y, f.Shop.OffsetMin.Y, 3);
         Assert.Equal(0, a.ascensionPoints);
-        Assert.Equal(1.754878, clicks.ReturnMultipliers(), 4);
+        Assert.Equal(1 + offered, clicks.ReturnMultipliers(), 9);
+    }
+
+    [Fact]
+    public void TheConfirmationFollowsTheOfferWhileItIsOpen()
+    {
+        var f = Offering(1, 5_000_000);
+        f.Frames(60, 0f);
+        var a = f.Ascension;
+        a.ShowAscensionAskHUD();
+        Assert.Contains("+" + Zoriveru.Core.Display.F1(a.ascensionPoints) + "x Ascension", a.ascensionAskText.Text, StringComparison.Ordinal);
+        f.Clicks.capybaraPointsAllTimeEarned = 50_000_000;
+        f.Frames(60, 0f);
+        Assert.Contains("+" + Zoriveru.Core.Display.F1(a.ascensionPoints) + "x Ascension", a.ascensionAskText.Text, StringComparison.Ordinal);
+        Assert.Equal("+" + Zoriveru.Core.Display.F1(a.ascensionPoints) + "x", a.ascensionPointsText.Text);
     }
 }

@@ -65,8 +65,10 @@ public class FloatingTextTests
                 g.Host.Scene.Input.QueueTap(point);
             }
         g.Frames();
-        var shown = PopUps(g).Count;          // the taps that landed on the character (its picture's corners are clear)
-        Assert.True(shown > 15, $"{shown} taps landed");
+        // The taps that landed on the character (its picture's corners are clear); of their long numbers, those that fit apart show.
+        Assert.True(g.Stats.clicksCount > 15, $"{g.Stats.clicksCount} taps landed");
+        var shown = PopUps(g).Count;
+        Assert.True(shown > 0);
         AssertClearAndInside(g);
         g.Frames(55, 1f / 60f);               // near the top of the rise, while every text is still alive
         Assert.Equal(shown, PopUps(g).Count);
@@ -83,6 +85,31 @@ public class FloatingTextTests
         g.Game.PopUps.SpawnPopUp(world, "+13");
         g.Frames(30);
         AssertClearAndInside(g);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.35f, 1.0)]              // the face, small amounts
+    [InlineData(0.5f, 0.35f, 2_583_273_610.0)]   // the face, a long amount
+    [InlineData(0.5f, 0.05f, 2_583_273_610.0)]   // the feet
+    [InlineData(0.97f, 0.5f, 12_345.0)]          // the right edge
+    public void ABurstOfTwentyTapsSpreadsItsNumbersSoThatNoneCoversAnother(float fx, float fy, double power)
+    {
+        var g = new TestGame().Start();
+        g.Clicks.clickPower = power;
+        var character = ScreenBox(g.Host.Find("Canvas/Capybara"));
+        var point = character.min + (character.max - character.min) * new Vector2(fx, fy);
+        for (var i = 0; i < 20; i++)
+        {
+            g.Host.TapAt(point, 0.05f);
+            var boxes = PopUps(g).Select(p => (text: p.GetChild(0).GetComponent<Label>()!.Text, box: ScreenBox(g, p))).ToList();
+            for (var a = 0; a < boxes.Count; a++)
+                for (var b = a + 1; b < boxes.Count; b++)
+                    Assert.False(Overlap(boxes[a].box, boxes[b].box), $"after {i + 1} taps '{boxes[a].text}' at {boxes[a].box} covers the one at {boxes[b].box}");
+            AssertClearAndInside(g);
+        }
+        Assert.Equal(20, g.Stats.clicksCount);
+        // The same grouped form as the click-power box beside them.
+        Assert.All(PopUps(g), p => Assert.Equal("+" + Zoriveru.Core.Display.Amount(power, Zoriveru.Core.Display.NotationIn(g.Host.Scene)), p.GetChild(0).GetComponent<Label>()!.Text));
     }
 
     [Fact]

@@ -37,6 +37,39 @@ public class HoverNamesTests
         Assert.False(g.Host.IsShown(Tip));                       // the panel covers the button
     }
 
+    [Theory]
+    [InlineData("Canvas/TopBar/SkinsButton")]
+    [InlineData("Canvas/TopBar/WeathersButton")]
+    [InlineData("Canvas/TopBar/StatisticsButton")]
+    [InlineData("Canvas/TopBar/SettingsButton")]
+    [InlineData("Canvas/AscensionBadge")]
+    public void TheNameCoversNoTextOnScreen(string button)
+    {
+        var g = new TestGame().Start();
+        g.Clicks.capybaraPerSecond = 1234;
+        g.Clicks.CapybaraPoints = 123_456_789; // the balance at its widest in full digits
+        g.Frames(2);
+        g.Host.Input(PointerEvent.Move(HeadlessHost.ScreenCentre(g.Host.Find(button))));
+        g.Frames(40);
+        Assert.True(g.Host.IsShown(Tip));
+        var tip = Box(g.Host.Find(Tip));
+        foreach (var o in g.Host.Scene.AllObjects())
+        {
+            if (!o.ActiveInHierarchy || o.Canvas is not { SortingOrder: < 40 } || o.GetComponent<Label>() is not { } label || label.PlainText.Length == 0) continue;
+            var whole = Box(o);
+            var text = Zoriveru.Presentation.HoverNames.TextExtent(label, whole.min, whole.max);
+            var overlaps = tip.min.X < text.max.X && text.min.X < tip.max.X && tip.min.Y < text.max.Y && text.min.Y < tip.max.Y;
+            Assert.False(overlaps, $"the name at {tip} covers '{label.PlainText}' ({o.Path}) at {text}");
+        }
+    }
+
+    private static (Vector2 min, Vector2 max) Box(GameObject o)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        o.Rect!.GetRootCorners(c);
+        return (o.Canvas!.CanvasToScreen(Vector2.Min(c[0], c[2])), o.Canvas.CanvasToScreen(Vector2.Max(c[0], c[2])));
+    }
+
     [Fact]
     public void TheHoverHitTestAllocatesNothing()
     {
@@ -61,6 +94,6 @@ public class HoverNamesTests
         Assert.True(g.Host.IsShown(Tip));
         Assert.Equal("Settings", g.Text(Tip));
         var tip = HeadlessHost.ScreenCentre(g.Host.Find(Tip));
-        Assert.True(tip.X + 140 <= 1080, "the name stays on the screen at the right edge");
+        Assert.True(tip.X + g.Host.Find(Tip).Rect!.SizeDelta.X / 2 <= 1080, "the name stays on the screen at the right edge");
     }
 }

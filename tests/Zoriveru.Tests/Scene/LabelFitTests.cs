@@ -12,9 +12,11 @@ public class LabelFitTests
     private static readonly FixedTextMeasure Measure = new(0.62f);
 
     /// <summary>A scene showing <paramref name="amount"/> everywhere an amount shows, with every panel open.</summary>
-    private static TestGame Showing(double amount)
+    private static TestGame Showing(double amount, Zoriveru.Core.NumberNotation notation = Zoriveru.Core.Display.DefaultNotation)
     {
-        var g = new TestGame().Start();
+        var g = new TestGame();
+        Zoriveru.Core.Display.SetNotation(g.Host.Scene, notation);
+        g.Start();
         g.Clicks.clickPower = amount;
         g.Clicks.capybaraPerSecond = amount;
         g.TapCapybara();                     // the balance, the "+N" and the achievements that complete with it
@@ -58,12 +60,31 @@ public class LabelFitTests
     [Fact]
     public void TheBalanceIsDrawnSmallerAndThenCutTheBigBalanceOfLatePlayWhole()
     {
-        var late = Showing(1.2e21);
+        var late = Showing(1.2e21, Zoriveru.Core.NumberNotation.Full);
         Assert.Contains(late.Host.Draw(0).Commands, c => c.Kind == DrawKind.Text && c.Text == "1,200,000,000,000,000,000,000");
 
-        var most = Showing(double.MaxValue);
+        var most = Showing(double.MaxValue, Zoriveru.Core.NumberNotation.Full);
         var texts = most.Host.Draw(0).Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!).ToList();
         Assert.Contains(texts, t => t.StartsWith("179,769,", StringComparison.Ordinal) && t.EndsWith(TextFit.Ellipsis, StringComparison.Ordinal));
         Assert.DoesNotContain(texts, t => t.Contains(double.MaxValue.ToString("#,#.", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(999_999_999)]
+    [InlineData(999_999_999.4)]
+    [InlineData(1e9)]
+    [InlineData(1.2e21)]
+    [InlineData(1e100)]
+    [InlineData(double.MaxValue)]
+    public void TheDefaultNotationShowsEveryBalanceOnOneLineAtTheBalancesOwnSize(double amount)
+    {
+        var g = new TestGame().Start();
+        g.Clicks.CapybaraPoints = amount;
+        var label = g.Clicks.CapybaraPointsText;
+        var (w, h, scale) = Box(label.GameObject);
+        var fitted = label.Fitted(Measure, label.FontSize * scale, w, h);
+        Assert.Single(fitted.Lines);
+        Assert.Equal(label.FontSize * scale, fitted.PixelSize);
     }
 }

@@ -9,9 +9,13 @@ public sealed class AdWindowTests
     private const string Ad = "AdOverlay/Advertisement";
 
     /// <summary>Taps the first (unaffordable) row, Watch, waits until the game logs <paramref name="waitFor"/>, then taps the ad's close control.</summary>
-    private static (UiDumpFile dump, ProgramRun run) WatchAndClose(TempDir dir, double countdown, string waitFor)
+    /// <remarks>Closed before its reward, the video asks first, and the script says yes.</remarks>
+    private static (UiDumpFile dump, ProgramRun run) WatchAndClose(TempDir dir, double countdown, string waitFor, bool early = false)
     {
         var layout = UiDumpFile.Layout(dir);
+        var sayYes = early
+            ? $"wait_log '{dir.Path}' 'asks whether to close it'\n            press {layout.Centre(Ad + "/CloseQuestion/Box/CloseVideoButton")}"
+            : "";
         var script = $$"""
             set -e
             $ZORIVERU --data-dir '{{dir.Path}}' --ad-latency 0.2 --ad-fill-rate 1 --ad-countdown {{countdown.ToString(CultureInfo.InvariantCulture)}} --ui-dump '{{dir.File("ui.json")}}' &
@@ -22,6 +26,7 @@ public sealed class AdWindowTests
             press {{layout.Centre("Overlay/RewardedUpgradeHUD/Window/WatchButton")}}
             wait_log '{{dir.Path}}' '{{waitFor}}'
             press {{layout.Centre(Ad + "/CloseButton")}}
+            {{sayYes}}
             wait_log '{{dir.Path}}' 'Rewarded ad dismissed'
             kill -TERM $pid
             wait $pid
@@ -50,7 +55,8 @@ public sealed class AdWindowTests
     public void AnAdClosedEarlyGrantsNothing()
     {
         using var dir = new TempDir();
-        var (dump, _) = WatchAndClose(dir, countdown: 30, waitFor: "Rewarded ad displayed");
+        var (dump, _) = WatchAndClose(dir, countdown: 30, waitFor: "Rewarded ad displayed", early: true);
+        Assert.Equal(1, dump[Ad + "/CloseQuestion/Box/CloseVideoButton"].Presses);
         Assert.Equal("", dump[Row + "/Level"].Text);
         Assert.True(dump["Overlay/RewardedUpgradeHUD"].Active);
         var log = File.ReadAllText(dir.File("Player.log"));
