@@ -73,7 +73,7 @@ public sealed class NotationSetting : Component
     /// <summary>Back to full numbers, the default (the settings reset; the caller clears the kept choice).</summary>
     public void ResetToDefault()
     {
-        Apply(NumberNotation.Full);
+        Apply(Default);
         ShowCaption();
     }
 

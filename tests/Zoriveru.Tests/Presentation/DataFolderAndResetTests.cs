@@ -51,7 +51,7 @@ public class DataFolderAndResetTests
         g.Game.Configuration.MusicSlider.Value = 0.25f;
         g.Game.Configuration.ToggleMute();
         g.Game.BuyAmount.Choose(BuyAmount.x10);
-        Assert.NotEqual(NumberNotation.Full, Display.NotationIn(g.Host.Scene));
+        Assert.NotEqual(Display.DefaultNotation, Display.NotationIn(g.Host.Scene));
 
         g.Host.Tap(Window + "ResetSettingsButton", 0);
         Assert.True(g.Host.IsShown("ResetSettingsAskHUD"));
@@ -62,8 +62,8 @@ public class DataFolderAndResetTests
         g.Host.Tap(Window + "ResetSettingsButton", 0);
         g.Host.Tap("Overlay/ResetSettingsAskHUD/Window/ConfirmButton", 0);
         Assert.False(g.Host.IsShown("ResetSettingsAskHUD"));
-        Assert.Equal(NumberNotation.Full, Display.NotationIn(g.Host.Scene));
-        Assert.Equal("Numbers: Full", g.Text(Window + "NumbersButton"));
+        Assert.Equal(Display.DefaultNotation, Display.NotationIn(g.Host.Scene));
+        Assert.Equal("Numbers: Auto", g.Text(Window + "NumbersButton"));
         Assert.Equal(EffectsLevel.Full, g.Game.Effects.level);
         Assert.Equal(1f, g.Game.Configuration.masterVolumeMusic);
         Assert.Equal(1f, g.Game.Configuration.MusicSlider.Value);
