@@ -114,6 +114,15 @@ internal static partial class EmergencyExit
                 problem = e.Message;
             }
         }
+        try
+        {
+            // What the writer thread still holds reaches the disk before the process ends.
+            Zoriveru.Engine.Storage.DiskWriter.Shared?.Drain();
+        }
+        catch (Exception e)
+        {
+            problem ??= e.Message;
+        }
         var outcome = _save is null ? "nothing was left to save"
             : problem is null ? "your progress was saved" : $"your progress could not be saved ({problem})";
         try

@@ -28,6 +28,9 @@ public sealed class XServer : IDisposable
         AuthFile = authFile;
     }
 
+    /// <summary>The server's process (a test may stop or end it).</summary>
+    public int ProcessId => _process.Id;
+
     /// <summary>The display name, e.g. ":7".</summary>
     public string Display { get; }
 
