@@ -78,7 +78,7 @@ internal sealed class GameHost
         using var audio = services.Audio;
         using var fonts = new FontSet(window.Renderer, start.FontPath.GetAwaiter().GetResult(), _log);
         using var textures = new TextureCache(window.Renderer, ArtDir, _log, start.Sprites);
-        var renderer = new Renderer(window.Renderer, fonts, textures) { SoftwareGeometry = window.Mode == PresentMode.Surface };
+        var renderer = new Renderer(window.Renderer, fonts, textures) { SoftwareGeometry = window.Mode == PresentMode.Surface, Log = _log };
         var application = services.Application;
         application.Clipboard = new SdlClipboard();
         // Ctrl+C, a polite kill and the closing of the terminal the game was started from end the game like

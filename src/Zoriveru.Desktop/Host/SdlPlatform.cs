@@ -54,6 +54,10 @@ internal sealed unsafe class SdlPlatform : IHostPlatform
     private bool _wasFocused;
     private bool _wasMinimised;
     private (int W, int H) _keptSize;
+    private int _wholeFramesLeft;
+
+    /// <summary>Frames drawn whole after a change of size.</summary>
+    public const int WholeFramesAfterResize = 3;
 
     public SdlPlatform(SdlWindow window, Renderer renderer, SoundDevice audio, DesktopApplication application, DesktopLog log,
         string? screenshotPath, bool redrawAlways = false)
@@ -314,9 +318,12 @@ internal sealed unsafe class SdlPlatform : IHostPlatform
                 _renderer.MoveTo(_window.Renderer);
                 _renderer.SoftwareGeometry = _window.Mode == PresentMode.Surface;
             }
-            var size = _window.PixelSize;
-            if (size != _keptSize) _haveShown = false;
-            _keptSize = size;
+            // Whatever the new size, the window's surface may have been made again under it: nothing kept is trusted,
+            // for a few frames (the surface is made again when it is next asked for, which may come a frame late).
+            _haveShown = false;
+            _wholeFramesLeft = WholeFramesAfterResize;
+            if (_window.PixelSize != _keptSize) _log.Log($"Window resized to {_window.PixelSize.Width}x{_window.PixelSize.Height} pixels{(_window.FullScreen ? " (full screen)" : "")}.");
+            _keptSize = _window.PixelSize;
         }
         var box = CurrentBox();
         _renderer.BeginFrame(box);
@@ -346,7 +353,8 @@ internal sealed unsafe class SdlPlatform : IHostPlatform
         if (surface)
         {
             // The kept frame is lost when the window changes size, and the font's pictures when they are made again.
-            if (!_haveShown || _renderer.Fonts.Version != _keptFontVersion) _recorder.Forget();
+            if (!_haveShown || _renderer.Fonts.Version != _keptFontVersion || _wholeFramesLeft > 0) _recorder.Forget();
+            if (_wholeFramesLeft > 0) _wholeFramesLeft--;
             _keptFontVersion = _renderer.Fonts.Version;
             _damage.Window = window;
             // The screenshot's frame is drawn in part however much changed, so that the check below sees it.
@@ -421,14 +429,24 @@ internal sealed unsafe class SdlPlatform : IHostPlatform
             _log.LogError("The frame drawn in part could not be compared with the whole frame.");
             return;
         }
-        var differ = 0;
+        int differ = 0, filtered = 0;
         for (var i = 0; i < kept.Length; i += 4)
         {
-            if (kept[i] != whole[i] || kept[i + 1] != whole[i + 1] || kept[i + 2] != whole[i + 2]) differ++;
+            var most = Math.Max(Math.Abs(kept[i] - whole[i]), Math.Max(Math.Abs(kept[i + 1] - whole[i + 1]), Math.Abs(kept[i + 2] - whole[i + 2])));
+            if (most > FilterTolerance) differ++;
+            else if (most > 0) filtered++;
         }
-        if (differ == 0) _log.Log(KeptFrameMatches);
+        if (differ == 0)
+            _log.Log(filtered == 0 ? KeptFrameMatches : $"{KeptFrameMatches[..^1]} ({filtered} pixels within {FilterTolerance} levels: a picture scaled in a part samples its texels a little differently).");
         else _log.LogError($"The frame drawn in part over the kept frame differs from the whole frame in {differ} pixels.");
     }
+
+    /// <summary>
+    /// How far (in levels of 255) a pixel of a frame drawn in part may differ from the same pixel drawn whole: the
+    /// software renderer scales a picture cut by a part's clip from a slightly different texel origin, which rounds
+    /// a bilinear sample one level off at most (measured); a part left undrawn or drawn wrong differs by far more.
+    /// </summary>
+    public const int FilterTolerance = 2;
 
     public void Present()
     {

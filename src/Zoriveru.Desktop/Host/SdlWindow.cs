@@ -259,7 +259,7 @@ internal sealed unsafe class SdlWindow : IDisposable
         Mode = RendererName == SoftwareRenderer ? PresentMode.Surface : PresentMode.Whole;
         SDL_SetRenderVSync(renderer, 0);
         _log.Log(Mode == PresentMode.Surface
-            ? $"Drawing with SDL's software renderer on the window's surface: only what changed is drawn and shown ({w}x{h})."
+            ? $"Drawing with SDL's software renderer on the window's surface: only the changed parts are drawn and shown ({w}x{h})."
             : $"Drawing with SDL's {RendererName} renderer, whole frames ({w}x{h}).");
         return true;
     }

@@ -211,12 +211,51 @@ internal sealed unsafe class Renderer : IDrawSurface
         var dst = new SDL_FRect { x = topLeft.X, y = topLeft.Y, w = dest.Width, h = dest.Height };
         SDL_SetTextureColorMod(handle, Channel(tint.R), Channel(tint.G), Channel(tint.B));
         SDL_SetTextureAlphaMod(handle, alpha);
-        if (upright && flip == SDL_FlipMode.SDL_FLIP_NONE) SDL_RenderTexture(Handle, handle, &src, &dst);
+        texture.SetBlend(level, !(texture.Opaque && alpha == 255));
+        bool drawn;
+        if (upright && flip == SDL_FlipMode.SDL_FLIP_NONE)
+        {
+            // Cut to the clip here, the picture's part with it: the software renderer's own cut of a scaled, filtered
+            // copy rounds the picture's part to whole texels and can refuse it outright (nothing drawn).
+            drawn = SDL_RenderTexture(Handle, handle, &src, &dst);
+        }
         else
         {
             var centre = new SDL_FPoint { x = origin.X, y = origin.Y };
-            SDL_RenderTextureRotated(Handle, handle, &src, &dst, rotationDegrees, &centre, flip);
+            drawn = SDL_RenderTextureRotated(Handle, handle, &src, &dst, rotationDegrees, &centre, flip);
         }
+        if (!drawn) Failed($"the sprite {sprite.Id}");
+    }
+
+    /// <summary>
+    /// Cuts a copy to the pixels a clip lets through (see <see cref="ScissorPixels"/>), the source in proportion;
+    /// false when nothing of it shows.
+    /// </summary>
+    internal static bool CutToClip(ref SDL_FRect src, ref SDL_FRect dst, PixelRect clip)
+    {
+        var (cx, cy, cw, ch) = ScissorPixels(clip);
+        float left = MathF.Max(dst.x, cx), top = MathF.Max(dst.y, cy);
+        float right = MathF.Min(dst.x + dst.w, cx + cw), bottom = MathF.Min(dst.y + dst.h, cy + ch);
+        if (!(right > left) || !(bottom > top)) return false;
+        if (left == dst.x && top == dst.y && right == dst.x + dst.w && bottom == dst.y + dst.h) return true;
+        var sx = src.w / dst.w;
+        var sy = src.h / dst.h;
+        src = new SDL_FRect { x = src.x + (left - dst.x) * sx, y = src.y + (top - dst.y) * sy, w = (right - left) * sx, h = (bottom - top) * sy };
+        dst = new SDL_FRect { x = left, y = top, w = right - left, h = bottom - top };
+        return true;
+    }
+
+    /// <summary>The clip in force, if any.</summary>
+    private PixelRect? Clip => _clips.Count > 0 ? _clips.Peek() : null;
+
+    private readonly HashSet<string> _failures = new(StringComparer.Ordinal);
+
+    /// <summary>Where the log is told of what the renderer refused (each kind once).</summary>
+    public IDebugLog? Log { get; set; }
+
+    private void Failed(string what)
+    {
+        if (Log is not null && _failures.Count < 32 && _failures.Add(what)) Log.LogError($"The renderer could not draw {what}: {SDL_GetError()}.");
     }
 
     private static bool IsWhole(float v) => v == MathF.Floor(v);

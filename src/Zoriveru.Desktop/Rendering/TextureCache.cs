@@ -40,6 +40,16 @@ internal sealed unsafe class SpriteTexture(int width, int height, bool opaque, S
 
     public bool IsNearest(int level) => _nearest[level];
 
+    private readonly bool[] _copied = new bool[levels.Length];
+
+    /// <summary>Blends a level over what is under it, or (an opaque picture at full opacity) copies it.</summary>
+    public void SetBlend(int level, bool blend)
+    {
+        if (_copied[level] == !blend) return;
+        _copied[level] = !blend;
+        SDL_SetTextureBlendMode(Levels[level], blend ? SDL_BlendMode.SDL_BLENDMODE_BLEND : SDL_BlendMode.SDL_BLENDMODE_NONE);
+    }
+
     public void Destroy()
     {
         foreach (var t in Levels)

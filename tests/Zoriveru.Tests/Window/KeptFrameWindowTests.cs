@@ -25,7 +25,7 @@ public sealed class KeptFrameWindowTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var log = File.ReadAllText(dir.File("Player.log"));
         if (!log.Contains("only the changed parts are drawn")) return; // not the software driver: frames are drawn whole
-        Assert.Contains(SdlPlatform.KeptFrameMatches, log);
+        Assert.Contains(SdlPlatform.KeptFrameMatches.TrimEnd('.'), log);
         Assert.DoesNotContain("differs from the whole frame", log);
         // Most of the run's frames are drawn in part; on a busy machine fewer are (slow frames change more of the
         // window each, and a frame over the share is drawn whole), so the bound is a tenth of the run.
