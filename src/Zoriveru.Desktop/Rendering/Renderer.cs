@@ -215,8 +215,6 @@ internal sealed unsafe class Renderer : IDrawSurface
         bool drawn;
         if (upright && flip == SDL_FlipMode.SDL_FLIP_NONE)
         {
-            // Cut to the clip here, the picture's part with it: the software renderer's own cut of a scaled, filtered
-            // copy rounds the picture's part to whole texels and can refuse it outright (nothing drawn).
             drawn = SDL_RenderTexture(Handle, handle, &src, &dst);
         }
         else
@@ -226,27 +224,6 @@ internal sealed unsafe class Renderer : IDrawSurface
         }
         if (!drawn) Failed($"the sprite {sprite.Id}");
     }
-
-    /// <summary>
-    /// Cuts a copy to the pixels a clip lets through (see <see cref="ScissorPixels"/>), the source in proportion;
-    /// false when nothing of it shows.
-    /// </summary>
-    internal static bool CutToClip(ref SDL_FRect src, ref SDL_FRect dst, PixelRect clip)
-    {
-        var (cx, cy, cw, ch) = ScissorPixels(clip);
-        float left = MathF.Max(dst.x, cx), top = MathF.Max(dst.y, cy);
-        float right = MathF.Min(dst.x + dst.w, cx + cw), bottom = MathF.Min(dst.y + dst.h, cy + ch);
-        if (!(right > left) || !(bottom > top)) return false;
-        if (left == dst.x && top == dst.y && right == dst.x + dst.w && bottom == dst.y + dst.h) return true;
-        var sx = src.w / dst.w;
-        var sy = src.h / dst.h;
-        src = new SDL_FRect { x = src.x + (left - dst.x) * sx, y = src.y + (top - dst.y) * sy, w = (right - left) * sx, h = (bottom - top) * sy };
-        dst = new SDL_FRect { x = left, y = top, w = right - left, h = bottom - top };
-        return true;
-    }
-
-    /// <summary>The clip in force, if any.</summary>
-    private PixelRect? Clip => _clips.Count > 0 ? _clips.Peek() : null;
 
     private readonly HashSet<string> _failures = new(StringComparer.Ordinal);
 
