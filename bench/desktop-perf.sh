@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
-# Desktop performance, measured against a minimal Raylib-cs window (bench/MinimalWindow: a plain raylib
-# program, 540x960, raylib's own 60 fps cap, a clear a frame; --quad adds one full-window textured quad):
+# Desktop performance, measured in one run against two minimal windows: a Raylib-cs one (bench/MinimalWindow)
+# and an SDL3 one (bench/MinimalSdlWindow), each a plain program, 540x960, a clear a frame (--quad adds one
+# full-window picture), paced by sleeping to the next 60 fps deadline as the game paces itself; raylib's software
+# OpenGL with the raster-thread count the game would give it (LP_NUM_THREADS, three for every 540x960 of the screen):
 # - CPU at the 60 fps cap, game and minimal window alternating pair by pair, each from /proc/PID/stat
 #   (user + system) over CPU_SECONDS after WARM_SECONDS, for each of the game's states in CPU_CASES:
 #   rest (income 100 a second, focused), unfocused, taps (9 a second, which soon holds a frenzy), frenzy,
@@ -32,10 +34,17 @@ trap cleanup EXIT
 # The bench program is the desktop program plus the stand-ins (--bare-loop, --income, --taps, --frenzy, ...).
 dotnet build bench/Zoriveru.DesktopBench -c Release -v q -nologo >/dev/null
 dotnet build bench/MinimalWindow -c Release -v q -nologo >/dev/null
+dotnet build bench/MinimalSdlWindow -c Release -v q -nologo >/dev/null
 exe=bench/Zoriveru.DesktopBench/bin/Release/net10.0/Zoriveru.DesktopBench
 minimal=bench/MinimalWindow/bin/Release/net10.0/MinimalWindow
+sdlmin=bench/MinimalSdlWindow/bin/Release/net10.0/MinimalSdlWindow
 
 start_own_display
+# The raster threads the game would give the software driver on this screen (as the game's SoftwareGl plans them).
+screen_px=$(xdpyinfo | awk '/dimensions:/ { split($2, d, "x"); print d[1] * d[2]; exit }')
+raster=$(awk -v p="${screen_px:-1310720}" -v c="$(nproc)" 'BEGIN { t = int((3 * p + 518399) / 518400); if (t < 2) t = 2; if (t > c) t = c; print t }')
+export LP_NUM_THREADS="${LP_NUM_THREADS:-$raster}"
+load_before=$(cut -d' ' -f1 /proc/loadavg)
 
 field() { sed -n "s/.*\"$2\": \([0-9.]*\).*/\1/p" "$1"; }
 
@@ -49,7 +58,9 @@ run() { # name, extra args...
 # Also its time to the first frame and its peak memory (the maximum resident size, as the game's VmHWM).
 run_minimal() {
   local name="$1"; shift
-  /usr/bin/time -f %M -o "$out/$name.kib" "$minimal" --fps 0 --frames "$frames" "$@" >"$out/$name.log" 2>&1
+  local program="$minimal"
+  case "$name" in sdl*) program="$sdlmin" ;; esac
+  /usr/bin/time -f %M -o "$out/$name.kib" "$program" --fps 0 --frames "$frames" "$@" >"$out/$name.log" 2>&1
   sed -n 's/^frameMsMean //p' "$out/$name.log" >"$out/$name.ms"
   sed -n 's/^firstFrameSeconds //p' "$out/$name.log" >"$out/$name.first"
 }
@@ -104,6 +115,8 @@ case_state() { case "$1" in unfocused|minimised) echo "$1" ;; *) echo focused ;;
 for i in $(seq 1 "$runs"); do
   run_minimal "clear$i"
   run_minimal "quad$i" --quad
+  run_minimal "sdlclear$i"
+  run_minimal "sdlquad$i" --quad
   run "game$i" --redraw-always --fps 0 --frames "$frames"
   run "idle$i" --frames 900
   run "start$i" --frames 1
@@ -112,6 +125,7 @@ done
 for c in $cases; do
   for i in $(seq 1 "$cpu_runs"); do
     cpu "min-$c$i" focused "$minimal"
+    cpu "sdl-$c$i" focused "$sdlmin"
     # shellcheck disable=SC2046
     cpu "game-$c$i" "$(case_state "$c")" "$exe" --data-dir "$out/data-$c$i" --size 540x960 $(case_args "$c")
     v=0
@@ -135,6 +149,11 @@ game_ms=$(collect game frameMsMean)
 game_p99=$(collect game frameMsP99)
 clear_ms=$(collect_ms clear)
 quad_ms=$(collect_ms quad)
+sdl_clear_ms=$(collect_ms sdlclear)
+sdl_quad_ms=$(collect_ms sdlquad)
+sdl_first=$(for i in $(seq 1 "$runs"); do cat "$out/sdlclear$i.first"; done | median)
+sdl_mem=$(for i in $(seq 1 "$runs"); do awk '{ printf "%.1f\n", $1 / 1024 }' "$out/sdlclear$i.kib"; done | median)
+load_after=$(cut -d' ' -f1 /proc/loadavg)
 first=$(collect start firstFrameSeconds)
 first_max=$(for i in $(seq 1 "$runs"); do field "$out/start$i.json" firstFrameSeconds; done | sort -n | tail -n 1)
 mem_game=$(collect game peakMemoryMiB)
@@ -149,7 +168,9 @@ alloc_rest=$(collect idle allocatedBytesPerFrame)
 
 echo "| measure (540x960; uncapped: median of $runs runs of $frames frames; CPU: median of $cpu_runs pairs of ${span} s) | value | target |"
 echo "|---|---|---|"
-echo "| minimal window, uncapped: clear / clear + one full-window textured quad | $clear_ms / $quad_ms ms a frame | |"
+echo "| machine load (1-minute average) at the start / end of the run | $load_before / $load_after on $(nproc) cores; raylib's LP_NUM_THREADS $LP_NUM_THREADS | |"
+echo "| minimal raylib window, uncapped: clear / clear + one full-window textured quad | $clear_ms / $quad_ms ms a frame | |"
+echo "| minimal SDL window, uncapped: clear / clear + one full-window picture | $sdl_clear_ms / $sdl_quad_ms ms a frame | |"
 echo "| game, uncapped, every frame drawn whole | $game_ms ms a frame, $game_fps fps (p99 frame $game_p99 ms) | |"
 echo "| game frame: update / draw calls / present | $update_ms / $draw_ms / $present_ms ms | |"
 echo "| uncapped frame, game / minimal clear (and / minimal quad) | $(ratio_of "$game_ms" "$clear_ms")x ($(ratio_of "$game_ms" "$quad_ms")x) | at most 2.5x the clear |"
@@ -157,18 +178,20 @@ for c in $cases; do
   ratios=$(for i in $(seq 1 "$cpu_runs"); do ratio_of "$(cat "$out/game-$c$i.cpu")" "$(cat "$out/min-$c$i.cpu")"; echo; done | median)
   game_cpu=$(for i in $(seq 1 "$cpu_runs"); do cat "$out/game-$c$i.cpu"; done | median)
   min_cpu=$(for i in $(seq 1 "$cpu_runs"); do cat "$out/min-$c$i.cpu"; done | median)
+  sdl_cpu=$(for i in $(seq 1 "$cpu_runs"); do cat "$out/sdl-$c$i.cpu"; done | median)
+  sdl_ratios=$(for i in $(seq 1 "$cpu_runs"); do ratio_of "$(cat "$out/game-$c$i.cpu")" "$(cat "$out/sdl-$c$i.cpu")"; echo; done | median)
   case "$c" in
-    rest) what="at rest, income 100 a second, focused"; target="at most 0.5x" ;;
-    unfocused) what="at rest, income 100 a second, unfocused (10 fps)"; target="at most 0.1x" ;;
+    rest) what="at rest, income 100 a second, focused"; target="at most 0.1x raylib" ;;
+    unfocused) what="at rest, income 100 a second, unfocused (10 fps)"; target="at most 0.05x raylib" ;;
     minimised) what="at rest, income 100 a second, minimised (10 fps)"; target="near 0" ;;
-    taps) what="tapping 9 times a second (a frenzy within seconds)"; target="at most 2x" ;;
-    frenzy) what="a frenzy held on"; target="at most 2x" ;;
-    golden) what="a golden character always crossing"; target="at most 2x" ;;
-    rain) what="the rain weather"; target="at most 2x" ;;
-    snow) what="the snow weather"; target="at most 2x" ;;
+    taps) what="tapping 9 times a second (a frenzy within seconds)"; target="at most 1x raylib" ;;
+    frenzy) what="a frenzy held on"; target="at most 1x raylib" ;;
+    golden) what="a golden character always crossing"; target="at most 1x raylib" ;;
+    rain) what="the rain weather"; target="at most 1x raylib" ;;
+    snow) what="the snow weather"; target="at most 1x raylib" ;;
     *) what="$c"; target="" ;;
   esac
-  echo "| CPU at the 60 fps cap, $what: game / minimal window | $game_cpu / $min_cpu cores (${ratios}x, median of the pairs' ratios) | $target |"
+  echo "| CPU at the 60 fps cap, $what: game / minimal raylib / minimal SDL | $game_cpu / $min_cpu / $sdl_cpu cores (${ratios}x raylib, ${sdl_ratios}x SDL; medians of the pairs' ratios) | $target |"
   v=0
   for left in ${LEAVE_OUT:-}; do
     v=$((v + 1))
@@ -178,6 +201,6 @@ for c in $cases; do
   done
 done
 echo "| allocation at rest (60 fps, frames 120 to 900), main thread | $alloc_rest B a frame (8 B of it the report's own list) | 0 |"
-echo "| process start to first frame, game median / slowest, minimal window median | $first / $first_max s, $min_first s ($(awk -v a="$first" -v b="$min_first" 'BEGIN { printf "%+.3f", a - b }') s) | at most the minimal window's + 0.15 s |"
-echo "| peak memory, game uncapped / minimal window uncapped | $mem_game / $min_mem MiB ($(awk -v a="$mem_game" -v b="$min_mem" 'BEGIN { printf "%+.1f", a - b }') MiB) | at most +20 MiB (bench/start-and-memory.sh: the published build and the first screen's floor) |"
+echo "| process start to first frame, game median / slowest, minimal raylib / SDL median | $first / $first_max s, $min_first / $sdl_first s ($(awk -v a="$first" -v b="$min_first" 'BEGIN { printf "%+.3f", a - b }') s raylib) | at most the minimal raylib window's |"
+echo "| peak memory, game uncapped / minimal raylib / minimal SDL, uncapped | $mem_game / $min_mem / $sdl_mem MiB ($(awk -v a="$mem_game" -v b="$min_mem" 'BEGIN { printf "%+.1f", a - b }') MiB raylib) | at most the minimal raylib window's |"
 echo "| of which at exit: private / mapped libraries | $mem_private / $mem_libs MiB | |"

@@ -2,12 +2,15 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 
-// A minimal Raylib-cs window, written as a plain raylib program is: 540x960, raylib's own frame cap
-// (SetTargetFPS), BeginDrawing, a clear, EndDrawing. The options add, one by one, what the game's first
-// screen asks of raylib, so that each part's own memory can be measured without the game's code:
-//   MinimalWindow [--frames N] [--fps N] [--quad] [--picture FILE[@SIZE]]... [--text FONT] [--audio]
+// A minimal Raylib-cs window, written as a plain raylib program is: 540x960, BeginDrawing, a clear, EndDrawing,
+// paced by sleeping to the next frame's deadline as the game paces itself (raylib's own SetTargetFPS busy-waits
+// the last part of every frame, so its CPU would move with the machine's load: --pace raylib uses it instead).
+// The options add, one by one, what the game's first screen asks of raylib, so that each part's own memory can
+// be measured without the game's code:
+//   MinimalWindow [--frames N] [--fps N] [--pace sleep|raylib] [--quad] [--picture FILE[@SIZE]]... [--text FONT] [--audio]
 //     --frames N             frames to run (default: until closed)
 //     --fps N                the frame cap (default 60; 0 uncapped)
+//     --pace sleep|raylib    sleep to each frame's deadline (default), or raylib's SetTargetFPS
 //     --quad                 also draw one full-window textured quad a frame (a 540x960 picture, 1:1)
 //     --picture FILE[@SIZE]  also draw this PNG each frame, SIZE pixels wide (default its own width), loaded as the
 //                            game loads a sprite (mipmaps made on the CPU, bilinear within the nearest level);
@@ -21,12 +24,14 @@ var frames = int.MaxValue;
 var fps = 60;
 var quad = false;
 var audio = false;
+var raylibPace = false;
 string? fontPath = null;
 var pictures = new List<(string File, int Size)>();
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--quad") quad = true;
     else if (args[i] == "--audio") audio = true;
+    else if (args[i] == "--pace" && i + 1 < args.Length && args[i + 1] is "sleep" or "raylib") raylibPace = args[++i] == "raylib";
     else if (args[i] == "--text" && i + 1 < args.Length) fontPath = args[++i];
     else if (args[i] == "--picture" && i + 1 < args.Length)
     {
@@ -43,7 +48,7 @@ for (var i = 0; i < args.Length; i++)
     }
     else
     {
-        Console.Error.WriteLine($"MinimalWindow: unknown option '{args[i]}' (--frames N, --fps N, --quad, --picture FILE[@SIZE], --text FONT, --audio).");
+        Console.Error.WriteLine($"MinimalWindow: unknown option '{args[i]}' (--frames N, --fps N, --pace sleep|raylib, --quad, --picture FILE[@SIZE], --text FONT, --audio).");
         return 2;
     }
 }
@@ -54,7 +59,9 @@ if (!Raylib.IsWindowReady())
     Console.Error.WriteLine("MinimalWindow: the window could not be opened.");
     return 1;
 }
-if (fps > 0) Raylib.SetTargetFPS(fps);
+if (fps > 0 && raylibPace) Raylib.SetTargetFPS(fps);
+var pace = Stopwatch.StartNew();
+var deadline = 0.0;
 if (audio) Raylib.InitAudioDevice();
 Texture2D picture = default;
 if (quad)
@@ -117,6 +124,12 @@ for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
             Raylib.DrawTextEx(font, "Tap the capybara: 1,234,567 points • x10", new System.Numerics.Vector2(8, 8 + line * 23), 14 + line % 35, 0f, Color.DarkGray);
     }
     Raylib.EndDrawing();
+    if (fps > 0 && !raylibPace)
+    {
+        deadline = Math.Max(deadline + 1.0 / fps, pace.Elapsed.TotalSeconds - 1.0 / fps);
+        var wait = deadline - pace.Elapsed.TotalSeconds;
+        if (wait > 0) Thread.Sleep((int)Math.Ceiling(wait * 1000));
+    }
     if (frame == 1)
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"firstFrameSeconds {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000}"));
