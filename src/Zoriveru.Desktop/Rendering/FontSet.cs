@@ -41,7 +41,8 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
     private readonly IDebugLog _log;
     private readonly HashSet<int> _codepoints = new();
     private readonly Dictionary<int, Glyph> _glyphs = new();
-    private byte[]? _file;
+    /// <summary>The font file in native memory: stb_truetype keeps a pointer into it for as long as the font is used.</summary>
+    private byte* _file;
     private StbTrueType.stbtt_fontinfo? _info;
     private SDL_Renderer* _renderer;
     private SDL_Texture* _atlas;
@@ -64,15 +65,16 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
         try
         {
             var bytes = File.ReadAllBytes(path);
+            var data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)Math.Max(1, bytes.Length));
+            bytes.CopyTo(new Span<byte>(data, bytes.Length));
             var info = new StbTrueType.stbtt_fontinfo();
-            int ok;
-            fixed (byte* data = bytes) ok = StbTrueType.stbtt_InitFont(info, data, 0);
-            if (ok == 0)
+            if (StbTrueType.stbtt_InitFont(info, data, 0) == 0)
             {
+                System.Runtime.InteropServices.NativeMemory.Free(data);
                 _log.LogError($"The font {path} is not a TrueType font; the game's text cannot be drawn.");
                 return;
             }
-            _file = bytes;
+            _file = data;
             _info = info;
             Path = path;
         }
@@ -292,5 +294,8 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
         DestroyAtlas();
         _glyphs.Clear();
         AtlasSize = 0;
+        _info = null;
+        if (_file != null) System.Runtime.InteropServices.NativeMemory.Free(_file);
+        _file = null;
     }
 }

@@ -5,21 +5,20 @@ using Zoriveru.Services;
 namespace Zoriveru.Desktop;
 
 /// <summary>
-/// Mesa's software OpenGL (llvmpipe) rasterises on as many threads as the machine has cores; for the
-/// default 540x960 window a few threads hold 60 fps for less CPU than fifteen. The limit is the
-/// driver's LP_NUM_THREADS, read once when the driver loads, so it is set in the process's environment
-/// before the window opens, and only when the driver will be llvmpipe (forced by the environment,
-/// or no GPU device at all); a hardware driver is never touched, and a limit the player set stays.
+/// Whether OpenGL here would be Mesa's software driver (llvmpipe): the window then draws with SDL's software
+/// renderer (see <see cref="SdlWindow"/>), and with OpenGL only when it is too large for that. llvmpipe
+/// rasterises on as many threads as the machine has cores; a few threads hold 60 fps for less CPU than fifteen.
+/// The limit is the driver's LP_NUM_THREADS, read once when the driver loads, so it is set in the process's
+/// environment before the OpenGL renderer is made, and only when the driver will be llvmpipe (forced by the
+/// environment, or no GPU device at all); a hardware driver is never touched, and a limit the player set stays.
 /// The window may later go full screen, so the limit allows three threads for every 540x960 of the
-/// screen (two hold 60 fps there with little to spare, and threads do not scale fully): a full-screen
-/// window keeps its frame rate.
+/// screen (two hold 60 fps there with little to spare, and threads do not scale fully).
 /// </summary>
 internal static partial class SoftwareGl
 {
     /// <summary>The default window's pixels: three raster threads are allowed for every this many pixels of the screen.</summary>
     public const long PixelsPerThreeThreads = 540 * 960;
     private const string ThreadsVariable = "LP_NUM_THREADS";
-    private const uint GlRenderer = 0x1F01;
 
     /// <summary>True when this run set the limit.</summary>
     public static bool Limited { get; private set; }
@@ -55,6 +54,8 @@ internal static partial class SoftwareGl
     /// <summary>Mesa picks llvmpipe when told to, or when there is no GPU device to open.</summary>
     internal static bool WillBeLlvmpipe(Func<string, string?>? env = null, Func<bool>? hasGpuDevice = null)
     {
+        // Mesa's drivers, and /dev/dri, are Linux's (and the BSDs'); Windows and macOS draw through their own.
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
         env ??= Environment.GetEnvironmentVariable;
         if (env("GALLIUM_DRIVER") is { } driver) return driver == "llvmpipe";
         if (env("LIBGL_ALWAYS_SOFTWARE") is { } software && software is not ("" or "0" or "false")) return true;
@@ -65,42 +66,6 @@ internal static partial class SoftwareGl
         Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any(p => Path.GetFileName(p).StartsWith("card", StringComparison.Ordinal)
             || Path.GetFileName(p).StartsWith("renderD", StringComparison.Ordinal));
 
-    /// <summary>True when the window's GL context is drawn by llvmpipe; call once the window is open.</summary>
-    public static bool IsLlvmpipe()
-    {
-        if (!OperatingSystem.IsLinux()) return false;
-        try
-        {
-            return Marshal.PtrToStringUTF8(glGetString(GlRenderer))?.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) == true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-    }
-
-    /// <summary>Logs which driver draws, once the window's GL context is current, and what the limit did.</summary>
-    public static void Report(IDebugLog log)
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        string? renderer = null;
-        try
-        {
-            renderer = Marshal.PtrToStringUTF8(glGetString(GlRenderer));
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-        var software = renderer?.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) == true;
-        if (Limited && software)
-            log.Log($"Software OpenGL ({renderer}): raster threads limited to {RasterThreads} ({ThreadsVariable}).");
-        else if (Limited)
-            log.Log($"OpenGL renderer {renderer ?? "unknown"}: the software driver's thread limit was set but has no effect.");
-        else if (software)
-            log.Log($"Software OpenGL ({renderer}) with {Environment.GetEnvironmentVariable(ThreadsVariable) ?? "its own number of"} raster threads.");
-    }
-
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
-    private static partial IntPtr glGetString(uint name);
 }
