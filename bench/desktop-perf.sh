@@ -41,7 +41,7 @@ sdlmin=bench/MinimalSdlWindow/bin/Release/net10.0/MinimalSdlWindow
 
 start_own_display
 # The raster threads the game would give the software driver on this screen (as the game's SoftwareGl plans them).
-screen_px=$(xdpyinfo | awk '/dimensions:/ { split($2, d, "x"); print d[1] * d[2]; exit }')
+screen_px=$(xdpyinfo | awk '/dimensions:/ && !p { split($2, d, "x"); p = d[1] * d[2] } END { print p }')
 raster=$(awk -v p="${screen_px:-1310720}" -v c="$(nproc)" 'BEGIN { t = int((3 * p + 518399) / 518400); if (t < 2) t = 2; if (t > c) t = c; print t }')
 export LP_NUM_THREADS="${LP_NUM_THREADS:-$raster}"
 load_before=$(cut -d' ' -f1 /proc/loadavg)
