@@ -22,6 +22,7 @@ public static class Program
     {
         NativeHeap.UseOneArena();
         NativeHeap.FixMapThreshold();
+        NativeHeap.FixTrimThreshold();
         using var youngGeneration = ManagedHeap.KeepYoungGenerationSmall();
         using var profile = StartupProfile.Start(StartupProfile.GuessDataDir(args), out var profileNote);
         // What needs nothing from the command line starts at once on worker threads, so that the main thread

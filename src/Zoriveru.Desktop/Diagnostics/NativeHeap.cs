@@ -18,6 +18,14 @@ internal static partial class NativeHeap
 {
     private const int MArenaMax = -8;
     private const int MMmapThreshold = -3;
+    private const int MTrimThreshold = -1;
+
+    /// <summary>
+    /// Free memory at the top of the heap kept for the next allocation before it is given back: the software
+    /// renderer makes and frees a scratch picture for every blended triangle it fills, and with glibc's 128 KiB
+    /// each frame gave its pages back and faulted them in again (a fifth of a whole frame's time, measured).
+    /// </summary>
+    public const int TrimThresholdBytes = 32 * 1024 * 1024;
 
     /// <summary>The size from which a block gets a mapping of its own.</summary>
     public const int MapThresholdBytes = 1024 * 1024;
@@ -34,6 +42,13 @@ internal static partial class NativeHeap
     {
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("MALLOC_MMAP_THRESHOLD_") is not null) return false;
         return Set(MMmapThreshold, MapThresholdBytes);
+    }
+
+    /// <summary>Keeps up to <see cref="TrimThresholdBytes"/> free at the heap's top (unless MALLOC_TRIM_THRESHOLD_ sets it).</summary>
+    public static bool FixTrimThreshold()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("MALLOC_TRIM_THRESHOLD_") is not null) return false;
+        return Set(MTrimThreshold, TrimThresholdBytes);
     }
 
     private static bool Set(int param, int value)

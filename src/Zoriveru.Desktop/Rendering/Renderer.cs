@@ -122,21 +122,37 @@ internal sealed unsafe class Renderer : IDrawSurface
             SDL_RenderFillRect(Handle, &rect);
             return;
         }
-        // Four quarter circles around the corners' centres, joined: a convex outline drawn as a fan.
-        Span<Vector2> outline = stackalloc Vector2[4 * (CornerSegments + 1)];
-        var k = 0;
-        Span<Vector2> centres = [new(r.Right - radius, r.Y + radius), new(r.Right - radius, r.Bottom - radius),
-            new(r.X + radius, r.Bottom - radius), new(r.X + radius, r.Y + radius)];
-        for (var corner = 0; corner < 4; corner++)
+        FillRounded(r, radius, color);
+    }
+
+    /// <summary>
+    /// A rounded rectangle as rectangles: the middle band whole, and each pixel row of the corners' bands as wide as
+    /// the corner circles are there (a row is covered where its centre lies inside). Rectangles are the software
+    /// renderer's cheapest fill, where a fan of triangles makes a scratch picture for each triangle.
+    /// </summary>
+    private void FillRounded(PixelRect r, float radius, PColor color)
+    {
+        var top = MathF.Round(r.Y);
+        var bottom = MathF.Round(r.Bottom);
+        var rows = (int)MathF.Ceiling(radius);
+        var band = Math.Min(rows, (int)((bottom - top) / 2f));
+        var count = 0;
+        Span<SDL_FRect> rects = stackalloc SDL_FRect[2 * Math.Min(band, 512) + 1];
+        for (var i = 0; i < band && i < 512; i++)
         {
-            var start = -MathF.PI / 2f + corner * MathF.PI / 2f;
-            for (var s = 0; s <= CornerSegments; s++)
-            {
-                var angle = start + s * (MathF.PI / 2f) / CornerSegments;
-                outline[k++] = centres[corner] + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
-            }
+            // The row's centre, as far from the circles' centres as it lies above them.
+            var dy = radius - (i + 0.5f);
+            var inset = dy > 0f ? radius - MathF.Sqrt(MathF.Max(0f, radius * radius - dy * dy)) : 0f;
+            var left = r.X + inset;
+            var width = r.Width - 2f * inset;
+            if (width <= 0f) continue;
+            rects[count++] = new SDL_FRect { x = left, y = top + i, w = width, h = 1 };
+            rects[count++] = new SDL_FRect { x = left, y = bottom - 1 - i, w = width, h = 1 };
         }
-        FillPolygon(outline, color);
+        var middle = bottom - top - 2 * band;
+        if (middle > 0) rects[count++] = new SDL_FRect { x = r.X, y = top + band, w = r.Width, h = middle };
+        SetColour(color);
+        fixed (SDL_FRect* p = rects) SDL_RenderFillRects(Handle, p, count);
     }
 
     /// <summary>A convex polygon, as a fan of triangles from its first corner.</summary>
