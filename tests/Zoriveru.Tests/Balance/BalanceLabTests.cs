@@ -132,6 +132,23 @@ public class BalanceLabTests
         Assert.Equal(game.ClickManager.capybaraPointsAllTimeEarned, p.Taps + p.Income + p.Bonus + p.FreeUpgrades, 1e-6 * result.Earned);
     }
 
+    /// <summary>A price added to a total spent far above it is partly lost to rounding: that loss is no
+    /// source's earning, and no source goes below zero for it.</summary>
+    [Fact]
+    public void RoundingOfALargeTotalSpentTakesNothingFromAnySource()
+    {
+        var run = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.casual, Hours = 5.0 / 60 });
+        run.Game.Stats.capybaraPointsSpent = 1e30;
+        var result = run.Run();
+
+        Assert.True(run.Game.Stats.UpgradeLevels.Sum() > 0, "nothing was bought");
+        Assert.All(result.Points.Named(), s => Assert.True(s.Points >= 0, $"{s.Name}: {s.Points}"));
+        Assert.Equal(result.Earned, result.Points.Total, 1e-9 * result.Earned);
+        // Taps and income (with what the bonus and free levels added) are what the all-time total grew by.
+        var p = result.Points;
+        Assert.Equal(run.Game.ClickManager.capybaraPointsAllTimeEarned, p.Taps + p.Income + p.Bonus + p.FreeUpgrades, 1e-9 * result.Earned);
+    }
+
     [Fact]
     public void TheFreeUpgradeHabitAnyAsksForTheTopRowWhileItStillShowsQuestionMarksAndItsLevelsEarnAsFreeUpgrades()
     {
@@ -150,8 +167,9 @@ public class BalanceLabTests
     [Fact]
     public void TheReturningBotQuitsThroughTheSaveIsAwayWithTheClockMovedAndIsPaidForTheTimeAway()
     {
-        // Three sessions of five minutes, an hour away between them.
-        var settings = new LabSettings { Scene = Default, Bot = BotKind.returning, Hours = 2 * (1 + 5.0 / 60) + 0.01, SessionMinutes = 5, AwayHours = 1 };
+        // Three sessions of five minutes, an hour away between them, every golden character caught.
+        var settings = new LabSettings { Scene = Default, Bot = BotKind.returning, Style = BotStyle.Casual with { CatchesGolden = true },
+            Hours = 2 * (1 + 5.0 / 60) + 0.01, SessionMinutes = 5, AwayHours = 1 };
         Assert.Equal(3, settings.Sessions);
         var run = new LabRun(settings);
         var result = run.Run();
@@ -168,6 +186,9 @@ public class BalanceLabTests
         var incomeAtQuit = result.Samples.Last(x => x.Time <= starts[2].Time + 0.5).Income;
         Assert.True(result.Points.Offline >= 60 * incomeAtQuit / Default.offline.earningsPerSecondToDivide, $"offline {result.Points.Offline}, income {incomeAtQuit}");
         Assert.Equal(result.Earned, result.Points.Total, 1e-9 * result.Earned);
+        // The save counts every catch of every session once.
+        Assert.True(result.GoldenCaught >= 3, $"caught {result.GoldenCaught}");
+        Assert.Equal(run.Game.Stats.goldenCapybarasCount, result.GoldenCaught);
 
         var summary = LabSummary.Of(result);
         Assert.Equal(3, summary.Sessions);
