@@ -202,10 +202,10 @@ public class BalanceLabTests
         var result = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.casual, Hours = 0.05 }).Run();
         using var json = System.Text.Json.JsonDocument.Parse(Reports.Json(result, LabSummary.Of(result)));
         var root = json.RootElement;
-        foreach (var name in new[] { "tenth_achievement_s", "last_new_s", "ascension_2x_s", "ascensions", "bought_income", "met_ascension" })
+        foreach (var name in new[] { "tenth_achievement_s", "last_new_s", "ascension_2x_s", "ascensions", "bought_income", "met_ascension", "all_done_s", "closest_of_a_kind_s" })
             Assert.True(root.TryGetProperty(name, out _), name);
         Assert.Equal(Default.achievements.Count, root.GetProperty("achievements").GetProperty("total").GetInt32());
-        Assert.Equal(["first_hour", "hours_1_8", "hours_8_24"], root.GetProperty("longest_wait_s").EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["first_hour", "hours_1_8", "hours_8_24", "hours_8_48"], root.GetProperty("longest_wait_s").EnumerateObject().Select(p => p.Name));
         Assert.Equal(System.Text.Json.JsonValueKind.Null, root.GetProperty("longest_wait_s").GetProperty("hours_1_8").ValueKind);
         Assert.Equal(["taps", "income", "golden", "gifts", "offline", "bonus", "free_upgrades"],
             root.GetProperty("points_by_source").EnumerateObject().Select(p => p.Name));
