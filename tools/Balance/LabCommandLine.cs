@@ -28,6 +28,9 @@ internal sealed record LabOptions(BotKind Bot, BotStyle Style, double Hours, IRe
 
     /// <summary>Play every designed-for habit with the seeds and write the player table.</summary>
     public bool Table { get; init; }
+
+    /// <summary>With <see cref="Table"/>: hours the habits that play one session play instead of 48 (the returning ones play their 14 days).</summary>
+    public double? TableHours { get; init; }
 }
 
 /// <summary>The lab's command line: options, validation, help.</summary>
@@ -158,6 +161,7 @@ internal sealed class LabCommandLine
 
         var hours = result.GetValue(_hours);
         var days = result.GetValue(_days);
+        if (table && bot != BotKind.casual) return Fail(error, "--table plays every habit itself: leave out --bot.");
         var sessionMinutes = result.GetValue(_session);
         var awayHours = result.GetValue(_away);
         if (result.GetValue(_perDay) is { } perDay)
@@ -168,7 +172,7 @@ internal sealed class LabCommandLine
             if (awayHours < 0)
                 return Fail(error, string.Create(CultureInfo.InvariantCulture, $"{perDay} sessions of {sessionMinutes} minutes do not fit in a day."));
         }
-        if (bot == BotKind.returning)
+        if (bot == BotKind.returning && !table)
         {
             if (result.GetResult(_hours) is { Implicit: false }) return Fail(error, "the returning bot plays --days of calendar time, not --hours.");
             hours = (days ?? 7) * 24;
@@ -185,6 +189,7 @@ internal sealed class LabCommandLine
             Jobs = jobs,
             LogTime = result.GetValue(_logTime),
             Table = table,
+            TableHours = table && result.GetResult(_hours) is { Implicit: false } ? result.GetValue(_hours) : null,
         }, 0);
     }
 

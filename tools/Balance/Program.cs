@@ -180,7 +180,8 @@ static int TableOf(SceneData scene, LabOptions o, string outDir)
     Dictionary<Habit, IReadOnlyList<LabResult>> runs;
     try
     {
-        runs = PlayerTable.Play(scene, o.Seeds, o.Jobs, done: Console.Error.WriteLine, cancel: cancel.Token);
+        Func<Habit, double>? hours = o.TableHours is { } h ? habit => habit.Hours == Habits.Days * 24 ? habit.Hours : h : null;
+        runs = PlayerTable.Play(scene, o.Seeds, o.Jobs, hours: hours, done: Console.Error.WriteLine, cancel: cancel.Token);
     }
     catch (OperationCanceledException)
     {

@@ -150,6 +150,7 @@ public sealed class LabRun
                 Timeline = _timeline,
                 Samples = _samples,
                 Purchases = _purchases,
+                LevelsBought = _levelsBought,
                 Seconds = Time,
                 Taps = _tapsBefore + Player.Taps,
                 GoldenCaught = _goldenBefore + Game.Stats.goldenCapybarasCount - _goldenAtStart,
@@ -346,7 +347,9 @@ public sealed class LabRun
                 var bought = row.costValue > 0 ? (int)Math.Min(d, Math.Round(Math.Max(0, spent) / row.costValue)) : d;
                 spent -= bought * row.costValue;
                 var free = d - bought;
-                for (var k = 0; k < bought; k++) _purchases.Add(Time);
+                // One time for the frame's purchases of the row, however many levels one tap bought.
+                if (bought > 0) _purchases.Add(Time);
+                _levelsBought += bought;
                 if (free > 0)
                 {
                     _freeLevels += free;
@@ -387,6 +390,7 @@ public sealed class LabRun
     }
 
     private double _spentSeen;
+    private long _levelsBought;
 
     private void ObserveAds()
     {

@@ -71,7 +71,7 @@ public static class Reports
         var ads = result.Ads;
         sb.AppendLine(!ads.Network ? "Ads: none (this bot plays without an ad network)." : string.Create(C,
             $"Ads: {ads.Rewarded} videos watched ({ads.Bonuses} x2 bonuses, {ads.Gifts} gifts worth {Amount(ads.GiftTotal)} in all), {ads.Interstitials} interstitials; {Duration(ads.SecondsUnderAds)} of real time under ads (no game time passes then)."));
-        sb.AppendLine(string.Create(C, $"Taps: {result.Taps:#,0}; purchases: {result.Purchases.Count:#,0}; free upgrade levels: {result.FreeUpgradeLevels:#,0}; golden characters caught: {result.GoldenCaught}."));
+        sb.AppendLine(string.Create(C, $"Taps: {result.Taps:#,0}; purchases: {result.Purchases.Count:#,0} ({result.LevelsBought:#,0} levels); free upgrade levels: {result.FreeUpgradeLevels:#,0}; golden characters caught: {result.GoldenCaught}."));
         sb.AppendLine("Points by source (of " + Amount(summary.Points.Total) + " earned): " + string.Join(", ",
             summary.Points.Named().Select(p => $"{p.Name.Replace('_', ' ')} {Amount(p.Points)} ({Share(p.Points, summary.Points.Total)})")) + ".");
         sb.AppendLine("New things (achievements, skins, weathers, rows revealed): " + result.NewThingTimes.Count.ToString(C) + ", the last at "
