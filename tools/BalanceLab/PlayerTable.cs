@@ -30,7 +30,7 @@ public static class PlayerTable
     }
 
     /// <summary>Every goal missed, by habit and seed, then the comparisons; empty when all are met.</summary>
-    public static IReadOnlyList<string> Misses(IReadOnlyDictionary<Habit, IReadOnlyList<LabResult>> runs) =>
+    public static IReadOnlyList<Miss> Misses(IReadOnlyDictionary<Habit, IReadOnlyList<LabResult>> runs) =>
         runs.SelectMany(kv => kv.Value.SelectMany(r => HabitGoals.Misses(kv.Key, r))).Concat(HabitGoals.Comparisons(runs)).ToList();
 
     private static readonly (string Heading, Func<LabResult, LabSummary, double?> Figure, bool Time)[] Columns =
@@ -102,7 +102,7 @@ public static class PlayerTable
             one["habit"] = habit.Description;
             root[habit.Name] = one;
         }
-        root["goals_missed"] = new JsonArray(Misses(runs).Select(m => (JsonNode)m).ToArray());
+        root["goals_missed"] = new JsonArray(Misses(runs).Select(m => (JsonNode)new JsonObject { ["goal"] = m.Goal.ToString(), ["what"] = m.Text }).ToArray());
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 }

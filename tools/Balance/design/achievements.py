@@ -1,8 +1,17 @@
-# Builds the default scene's achievements from the measured economy of a casual player.
+# Lays out the default scene's achievements from the measured economy of the casual player (x1 every 10 s,
+# the slowest of the players who tap and buy: everyone else reaches each step sooner).
+#
+#   dotnet run --project tools/Balance -c Release -- --bot casual --hours 48 --out out/casual
+#   python3 tools/Balance/design/achievements.py src/Zoriveru/scene/default-scene.json out/casual/samples.csv > achievements.json
+#
+# Each kind's thresholds are read off the samples at target times (geometric through the first hour, then
+# thinning out towards the end of the second day), rounded to plain numbers; the list is ordered by when the
+# player reaches them, names are given in order within a kind, and skins and weathers are spread over the
+# two days. The times it prints are estimates from the samples: the lab's table is what measures them.
 import csv, json, math, sys
 
 scene_path = sys.argv[1]
-samples = {name: list(csv.DictReader(open(f'/tmp/i34-tl-{name}/samples.csv'))) for name in sys.argv[2:]}
+samples = {path: list(csv.DictReader(open(path))) for path in sys.argv[2:]}
 d = json.load(open(scene_path))
 
 def nice(x):
@@ -96,11 +105,10 @@ for kind, text, names, values in kinds:
         
         ach.append(dict(title=name, description=desc, goalType=kind, requiredAmount=v, t=t, skinToUnlock='none', weaterToUnlock='none'))
 
-# The casual player who looks at the shop every 10 s reaches these later than the economy above: pulled in
-# so the last quarter of the first hour is not empty for them.
+# Measured with the lab: the casual player's click power is short of this step's estimate near the end of the
+# first hour, which left it without anything new for eleven minutes; the step is pulled in.
 for a in ach:
-    if a['title'] == 'Stream': a['requiredAmount'] = 120000; a['description'] = 'Earn 120,000 Zoriveru per second'
-    if a['title'] == 'Diamond Finger': a['requiredAmount'] = 100000; a['description'] = 'Reach a click power of 100,000'
+    if a['title'] == 'Titan Finger': a['requiredAmount'] = 90000; a['description'] = 'Reach a click power of 90,000'
 ach.sort(key=lambda a: (a['t'], a['requiredAmount']))
 # Rewards spread over the casual player's two days: skins from seconds to about 30 hours, weathers to about 40.
 skins = ['bombardiro', 'tungtung', 'patapim', 'lirili', 'bondito', 'gussini', 'burbaloni', 'cappucino', 'chimpanzini', 'trippi',
