@@ -41,13 +41,16 @@ def reach(ser, x):
     return None
 
 base = samples[sys.argv[2]]
-def schedule(t0, t1, u, knee=3600, share=0.3, phase=0.0):
-    # Geometric up to the knee (the first hour comes fast), then thinning out as the square of the step to t1,
-    # so hours 1-8 stay busy and the last day still brings something every few hours.
+def schedule(t0, t1, u, knee=3600, share=0.3):
+    # Geometric through the first hour, then evenly through hours 1-8, then evenly on to t1: the first hour
+    # comes fast, the working day stays busy and the second day still brings something every few hours.
     if t1 <= knee: return t0 * (t1 / t0) ** u
     if u <= share: return t0 * (knee / t0) ** (u / share)
-    v = (u - share) / (1 - share)
-    return knee + (t1 - knee) * v ** 1.6
+    day = 8 * 3600
+    if t1 <= day: return knee + (t1 - knee) * (u - share) / (1 - share)
+    middle = share + 0.35
+    if u <= middle: return knee + (day - knee) * (u - share) / (middle - share)
+    return day + (t1 - day) * (u - middle) / (1 - middle)
 
 def thresholds(key, count, t0, t1, first=None, phase=0.0):
     ser = series(base, key, 2)
