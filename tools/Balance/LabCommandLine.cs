@@ -56,6 +56,7 @@ internal sealed class LabCommandLine
         Description = "When the bot ascends: 'once-at R' (the first time the offer reaches +R x, never again), 'doubling' (whenever the offer reaches the multiplier held, so each ascension at least doubles it), 'whenever-at X' (same as --ascend-at X)",
         HelpName = "once-at R|doubling|whenever-at X",
         Arity = new ArgumentArity(1, 2),
+        AllowMultipleArgumentsPerToken = true,
     };
     private readonly Option<string?> _freeUpgrades = new("--free-upgrades")
     {

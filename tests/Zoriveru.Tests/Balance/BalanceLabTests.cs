@@ -265,6 +265,58 @@ public class BalanceLabTests
         else Assert.Equal((FreeUpgradeHabit.any, 3, 2, 1), (o.Style.FreeUpgrades, o.Seeds.Count, o.Jobs, o.Sets.Count));
     }
 
+    [Theory]
+    [InlineData("--bot returning --days 14 --sessions-per-day 3 --session-minutes 5", 0, "", "returning 3x5")]
+    [InlineData("--bot returning --sessions-per-day 24 --session-minutes 2", 0, "", "returning 24x2")]
+    [InlineData("--buy-amount max --ascend doubling", 0, "", "max doubling")]
+    [InlineData("--buy-amount x100 --ascend once-at 20", 0, "", "x100 once 20")]
+    [InlineData("--ascend whenever-at 1.5", 0, "", "x1 whenever 1.5")]
+    [InlineData("--buy-amount x5", 2, "--buy-amount must be one of", "")]
+    [InlineData("--ascend once-at", 2, "--ascend takes", "")]
+    [InlineData("--ascend sometimes 3", 2, "--ascend takes", "")]
+    [InlineData("--ascend doubling --ascend-at 2", 2, "not both", "")]
+    [InlineData("--bot returning --sessions-per-day 3 --away-hours 2", 2, "not both", "")]
+    [InlineData("--bot returning --sessions-per-day 30 --session-minutes 60", 2, "do not fit in a day", "")]
+    [InlineData("--sessions-per-day 3", 2, "for the returning bot", "")]
+    public void TheHabitsOptionsSetTheBuyAmountTheAscensionAndTheSessionsOfADay(string args, int exitCode, string message, string expected)
+    {
+        var error = new StringWriter();
+        var outcome = new Zoriveru.Balance.LabCommandLine().Parse(args.Split(' '), TextWriter.Null, error);
+        Assert.Equal(exitCode, outcome.ExitCode);
+        Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+        if (outcome.Options is not { } o) return;
+        var got = o.Bot == BotKind.returning
+            ? $"returning {24 / (o.SessionMinutes / 60 + o.AwayHours):0}x{o.SessionMinutes:0}"
+            : $"{o.Style.Amount.ToString().ToLowerInvariant()} {o.Ascend switch { AscendHabit.doubling => "doubling", AscendHabit.onceAt => "once", _ => "whenever" }}{(o.AscendAt is { } at ? " " + at.ToString(System.Globalization.CultureInfo.InvariantCulture) : "")}";
+        Assert.Equal(expected, got);
+    }
+
+    /// <summary>The bot chooses its buy amount on the toggle, as a player does, and a Max tap buys every level the
+    /// balance pays for; it ascends once at its mark and never again, or whenever the offer doubles its multiplier.</summary>
+    [Fact]
+    public void TheBotTapsTheBuyAmountToggleAndAscendsByItsHabit()
+    {
+        var style = BotStyle.Casual with { Amount = BuyAmount.Max, ShopEvery = 1 };
+        var run = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.casual, Style = style, Hours = 2.0 / 60 });
+        var result = run.Run();
+        Assert.Equal(BuyAmount.Max, run.Game.ClickManager.buyAmount);
+        Assert.True(result.LevelsBought > result.Purchases.Count, $"{result.LevelsBought} levels in {result.Purchases.Count} purchases");
+
+        // Rich from the start, so the ascension entry shows and its offer grows within minutes.
+        var rich = Default with { startIncome = 2000, ascensionValueToDivide = 1e5 };
+        LabResult Ascending(AscendHabit habit, double? at) =>
+            new LabRun(new LabSettings { Scene = rich, Bot = BotKind.casual, Hours = 20.0 / 60, Ascend = habit, AscendAt = at }).Run();
+        var once = Ascending(AscendHabit.onceAt, 1);
+        Assert.Single(once.Of(TimelineKind.ascension));
+        var every = Ascending(AscendHabit.whenever, 1);
+        var doubling = Ascending(AscendHabit.doubling, null);
+        Assert.True(every.Of(TimelineKind.ascension).Count() > 1, "whenever at +1x should ascend more than once");
+        // Each doubling ascension at least doubles the multiplier.
+        var multipliers = doubling.Samples.Select(x => x.Multiplier).Distinct().ToList();
+        Assert.True(multipliers.Count >= 2, $"multipliers: {string.Join(", ", multipliers)}");
+        Assert.All(multipliers.Zip(multipliers.Skip(1)), p => Assert.True(p.Second >= 2 * p.First - 1e-9, $"{p.First} -> {p.Second}"));
+    }
+
     [Fact]
     public void SeveralSeedsGiveMinMedianAndMaxANeverCountingAsLaterThanAnyTime()
     {
