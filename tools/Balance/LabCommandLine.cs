@@ -11,6 +11,9 @@ internal sealed record LabOptions(BotKind Bot, BotStyle Style, double Hours, IRe
     public double SessionMinutes { get; init; } = 20;
     public double AwayHours { get; init; } = 4;
 
+    /// <summary>How the ascend-at is used (once, whenever) or the doubling habit.</summary>
+    public AscendHabit Ascend { get; init; } = AscendHabit.whenever;
+
     /// <summary>Scene values to override, as JSON path and value, in order.</summary>
     public IReadOnlyList<(string Path, string Value)> Sets { get; init; } = [];
 
@@ -22,6 +25,12 @@ internal sealed record LabOptions(BotKind Bot, BotStyle Style, double Hours, IRe
 
     /// <summary>The plot's time axis on a log scale.</summary>
     public bool LogTime { get; init; }
+
+    /// <summary>Play every designed-for habit with the seeds and write the player table.</summary>
+    public bool Table { get; init; }
+
+    /// <summary>With <see cref="Table"/>: hours the habits that play one session play instead of 48 (the returning ones play their 14 days).</summary>
+    public double? TableHours { get; init; }
 }
 
 /// <summary>The lab's command line: options, validation, help.</summary>
@@ -36,6 +45,19 @@ internal sealed class LabCommandLine
     private readonly Option<double?> _days = OptionalNumber("--days", "Days of calendar time the returning bot plays (default 7)", 0, 1000, "D");
     private readonly Option<double> _session = Number("--session-minutes", "Minutes of play in each of the returning bot's sessions", 20, 0, 24 * 60, "M");
     private readonly Option<double> _away = Number("--away-hours", "Hours the returning bot is away between sessions", 4, -1e-9, 24 * 366, "H");
+    private readonly Option<double?> _perDay = OptionalNumber("--sessions-per-day", "The returning bot's sessions a day, spread evenly: the time away is the day's share less --session-minutes (instead of --away-hours)", 0, 24 * 60, "N");
+    private readonly Option<string?> _amount = new("--buy-amount")
+    {
+        Description = "The shop's buy amount the bot chooses on the toggle before it buys: x1 (default), x10, x100, max",
+        HelpName = "x1|x10|x100|max",
+    };
+    private readonly Option<string[]> _ascend = new("--ascend")
+    {
+        Description = "When the bot ascends: 'once-at R' (the first time the offer reaches +R x, never again), 'doubling' (whenever the offer reaches the multiplier held, so each ascension at least doubles it), 'whenever-at X' (same as --ascend-at X)",
+        HelpName = "once-at R|doubling|whenever-at X",
+        Arity = new ArgumentArity(1, 2),
+        AllowMultipleArgumentsPerToken = true,
+    };
     private readonly Option<string?> _freeUpgrades = new("--free-upgrades")
     {
         Description = "With --watch-ads: which extra-upgrade videos the bot asks for: none, affordable-next (the revealed row it wants next), any (\"???\" rows too)",
@@ -46,6 +68,7 @@ internal sealed class LabCommandLine
     private readonly Option<string[]> _set = new("--set") { Description = "Override a value of the scene data by its JSON path, e.g. gift.freeStufCooldown=600 or upgrades[2].costValue=300 (repeatable)", HelpName = "PATH=VALUE", AllowMultipleArgumentsPerToken = false };
     private readonly Option<string?> _compare = new("--compare") { Description = "Play the scene file OTHER.json too, with the same seeds, and show both side by side", HelpName = "OTHER.json" };
     private readonly Option<bool> _logTime = new("--log-time") { Description = "Draw the plot's time axis on a log scale" };
+    private readonly Option<bool> _table = new("--table") { Description = "Play every habit the default scene is designed for (casual x1 and Max, active, idle, three returning patterns, ascending) with --seeds (default 1-12) and write table.md, table.json and the goals each seed misses" };
 
     private readonly Option<double> _hours = Number("--hours", "Hours of game time to play", 8, 0, 1000, "H");
     private readonly Option<int> _seed = new("--seed") { Description = "Seed of the game's random numbers", DefaultValueFactory = _ => 1, HelpName = "N" };
@@ -65,7 +88,7 @@ internal sealed class LabCommandLine
 
     public LabCommandLine()
     {
-        foreach (var o in new Option[] { _bot, _hours, _days, _session, _away, _seed, _seeds, _jobs, _ascendAt, _out, _scene, _set, _compare, _delta, _stall, _taps, _shopEvery, _buy, _golden, _ads, _freeUpgrades, _logTime })
+        foreach (var o in new Option[] { _bot, _hours, _days, _session, _away, _perDay, _amount, _ascend, _seed, _seeds, _jobs, _ascendAt, _out, _scene, _set, _compare, _delta, _stall, _taps, _shopEvery, _buy, _golden, _ads, _freeUpgrades, _logTime, _table })
             _root.Options.Add(o);
     }
 
@@ -103,7 +126,24 @@ internal sealed class LabCommandLine
         else if (style.WatchesAds && style.FreeUpgrades == FreeUpgradeHabit.none && result.GetValue(_ads) == true)
             style = style with { FreeUpgrades = FreeUpgradeHabit.affordableNext };
 
-        IReadOnlyList<int> seeds = [result.GetValue(_seed)];
+        if (result.GetValue(_amount) is { } amountText)
+        {
+            if (ParseAmount(amountText) is not { } amount) return Fail(error, $"--buy-amount must be one of x1, x10, x100, max, not '{amountText}'.");
+            style = style with { Amount = amount };
+        }
+
+        var ascendAt = result.GetValue(_ascendAt);
+        var ascend = AscendHabit.whenever;
+        if (result.GetValue(_ascend) is { Length: > 0 } words)
+        {
+            if (ascendAt is not null) return Fail(error, "give --ascend or --ascend-at, not both.");
+            if (ParseAscend(words) is not { } parsedAscend)
+                return Fail(error, $"--ascend takes 'once-at R', 'whenever-at X' (R and X numbers above 0) or 'doubling', not '{string.Join(' ', words)}'.");
+            (ascend, ascendAt) = parsedAscend;
+        }
+
+        var table = result.GetValue(_table);
+        IReadOnlyList<int> seeds = table ? Enumerable.Range(1, 12).ToList() : [result.GetValue(_seed)];
         if (result.GetValue(_seeds) is { } list)
         {
             if (ParseSeeds(list) is not { } parsedSeeds) return Fail(error, $"--seeds takes a range or a list of whole numbers (1-8, 1,3,5), at most 1000 of them, not '{list}'.");
@@ -122,21 +162,35 @@ internal sealed class LabCommandLine
 
         var hours = result.GetValue(_hours);
         var days = result.GetValue(_days);
-        if (bot == BotKind.returning)
+        if (table && bot != BotKind.casual) return Fail(error, "--table plays every habit itself: leave out --bot.");
+        var sessionMinutes = result.GetValue(_session);
+        var awayHours = result.GetValue(_away);
+        if (result.GetValue(_perDay) is { } perDay)
+        {
+            if (bot != BotKind.returning) return Fail(error, "--sessions-per-day is for the returning bot.");
+            if (result.GetResult(_away) is { Implicit: false }) return Fail(error, "give --sessions-per-day or --away-hours, not both.");
+            awayHours = 24 / perDay - sessionMinutes / 60;
+            if (awayHours < 0)
+                return Fail(error, string.Create(CultureInfo.InvariantCulture, $"{perDay} sessions of {sessionMinutes} minutes do not fit in a day."));
+        }
+        if (bot == BotKind.returning && !table)
         {
             if (result.GetResult(_hours) is { Implicit: false }) return Fail(error, "the returning bot plays --days of calendar time, not --hours.");
             hours = (days ?? 7) * 24;
         }
         else if (days is not null) return Fail(error, "--days is for the returning bot; the others play --hours of game time.");
-        return new Outcome(new LabOptions(bot, style, hours, seeds, result.GetValue(_ascendAt),
+        return new Outcome(new LabOptions(bot, style, hours, seeds, ascendAt,
             result.GetValue(_out)!, result.GetValue(_scene), (float)result.GetValue(_delta), result.GetValue(_stall))
         {
-            SessionMinutes = result.GetValue(_session),
-            AwayHours = result.GetValue(_away),
+            SessionMinutes = sessionMinutes,
+            AwayHours = awayHours,
+            Ascend = ascend,
             Sets = sets,
             ComparePath = result.GetValue(_compare),
             Jobs = jobs,
             LogTime = result.GetValue(_logTime),
+            Table = table,
+            TableHours = table && result.GetResult(_hours) is { Implicit: false } ? result.GetValue(_hours) : null,
         }, 0);
     }
 
@@ -157,6 +211,31 @@ internal sealed class LabCommandLine
         "any" => FreeUpgradeHabit.any,
         _ => null,
     };
+
+    public static Zoriveru.Core.BuyAmount? ParseAmount(string text) => text.Trim().ToLowerInvariant() switch
+    {
+        "x1" => Zoriveru.Core.BuyAmount.x1,
+        "x10" => Zoriveru.Core.BuyAmount.x10,
+        "x100" => Zoriveru.Core.BuyAmount.x100,
+        "max" => Zoriveru.Core.BuyAmount.Max,
+        _ => null,
+    };
+
+    /// <summary>"doubling", "once-at R" or "whenever-at X" (also written with '=' or ':' before the number).</summary>
+    public static (AscendHabit Habit, double? At)? ParseAscend(IReadOnlyList<string> words)
+    {
+        var parts = words.SelectMany(w => w.Split(['=', ':', ' '], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)).ToList();
+        if (parts.Count == 1 && parts[0].Equals("doubling", StringComparison.OrdinalIgnoreCase)) return (AscendHabit.doubling, null);
+        if (parts.Count != 2) return null;
+        var habit = parts[0].ToLowerInvariant() switch
+        {
+            "once-at" => AscendHabit.onceAt,
+            "whenever-at" => AscendHabit.whenever,
+            _ => (AscendHabit?)null,
+        };
+        if (habit is null || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !(at > 0) || !double.IsFinite(at)) return null;
+        return (habit.Value, at);
+    }
 
     /// <summary>"1-8", "3", "1,3,5" or "1-3,7": distinct seeds in the order given; null if not that.</summary>
     public static IReadOnlyList<int>? ParseSeeds(string text)

@@ -21,6 +21,7 @@ catch (SceneDataException e)
 }
 
 var outDir = Path.GetFullPath(o.OutDir);
+if (o.Table) return TableOf(scene, o, outDir);
 try
 {
     if (File.Exists(outDir)) throw new IOException($"'{outDir}' is a file, not a folder");
@@ -35,11 +36,11 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 LabSettings Settings(SceneData data, int seed) => new()
 {
     Scene = data, Bot = o.Bot, Style = o.Style, Hours = o.Hours, Seed = seed, AscendAt = o.AscendAt, FrameDelta = o.FrameDelta,
-    StallMinutes = o.StallMinutes, SessionMinutes = o.SessionMinutes, AwayHours = o.AwayHours,
+    StallMinutes = o.StallMinutes, SessionMinutes = o.SessionMinutes, AwayHours = o.AwayHours, Ascend = o.Ascend,
 };
 
 var first = Settings(scene, o.Seeds[0]);
-if (first.AscendAt is not null && first.PlayStyle.TapsPerSecond <= 0)
+if (first.Ascends && first.PlayStyle.TapsPerSecond <= 0)
     Console.Error.WriteLine("balance: note: this bot never taps, so it never ascends.");
 
 using var cancel = new CancellationTokenSource();
@@ -169,6 +170,46 @@ static LabResult PlayOne(LabSettings settings, CancellationToken cancel)
         Console.Error.WriteLine($"{title}: {f * 100:0}%");
         next += 0.1;
     }, cancel);
+}
+
+static int TableOf(SceneData scene, LabOptions o, string outDir)
+{
+    using var cancel = new CancellationTokenSource();
+    Console.CancelKeyPress += (_, e) => { e.Cancel = true; cancel.Cancel(); };
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    Dictionary<Habit, IReadOnlyList<LabResult>> runs;
+    try
+    {
+        Func<Habit, double>? hours = o.TableHours is { } h ? habit => habit.Hours == Habits.Days * 24 ? habit.Hours : h : null;
+        runs = PlayerTable.Play(scene, o.Seeds, o.Jobs, hours: hours, done: Console.Error.WriteLine, cancel: cancel.Token);
+    }
+    catch (OperationCanceledException)
+    {
+        Console.Error.WriteLine("balance: stopped; nothing written.");
+        return 130;
+    }
+    catch (AggregateException e) when (e.InnerExceptions.All(x => x is InvalidOperationException or OperationCanceledException))
+    {
+        Console.Error.WriteLine("balance: the run cannot go on: " + e.InnerExceptions[0].Message);
+        return 1;
+    }
+    var table = PlayerTable.Markdown(runs);
+    var misses = PlayerTable.Misses(runs);
+    var text = table + Environment.NewLine + (misses.Count == 0 ? "Every goal met." : "Goals missed:" + Environment.NewLine + string.Join(Environment.NewLine, misses.Select(m => "- " + m))) + Environment.NewLine;
+    try
+    {
+        Directory.CreateDirectory(outDir);
+        Write(Path.Combine(outDir, "table.md"), text);
+        Write(Path.Combine(outDir, "table.json"), PlayerTable.Json(runs));
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine("balance: cannot write the outputs: " + e.Message);
+        return 1;
+    }
+    Console.WriteLine(text);
+    Console.WriteLine($"Played {runs.Values.Sum(r => r.Count)} runs in {clock.Elapsed.TotalSeconds:0.0} s; wrote table.md and table.json to {outDir}");
+    return 0;
 }
 
 static void Write(string path, string text)

@@ -2,6 +2,7 @@ using Zoriveru.Bonus;
 using Zoriveru.Core;
 using Zoriveru.Progression;
 using Zoriveru.Engine;
+using Zoriveru.Presentation;
 using Zoriveru.Services;
 
 namespace Zoriveru.BalanceLab;
@@ -45,6 +46,7 @@ public sealed class Bot
         if (Style.WatchesAds && Ads(run)) return;
         if (Style.WatchesAds && Style.FreeUpgrades != FreeUpgradeHabit.none && AskForFreeUpgrade(run)) return;
         if (Style.TapsPerSecond > 0) TapCharacter(run);
+        if (ChooseAmount(run)) return;
         Shop(run);
         if (Style.CatchesGolden) CatchGolden(run);
         if (Style.TapsPerSecond > 0) Ascend(run);
@@ -64,6 +66,18 @@ public sealed class Bot
             return;
         }
         player.TapCharacter(n);
+    }
+
+    /// <summary>Taps the buy-amount toggle's segment for the style's amount while another is chosen (a
+    /// game from a save starts at the amount saved). True while this takes the frame.</summary>
+    private bool ChooseAmount(LabRun run)
+    {
+        if (Style.Buy == BuyRule.none || run.Game.ClickManager.buyAmount == Style.Amount) return false;
+        var toggle = run.Game.BuyAmount;
+        var i = Array.IndexOf(ShopBuyAmount.Amounts, Style.Amount);
+        if (i < 0 || i >= toggle.segments.Length) return false;
+        run.Player.TapObject(toggle.segments[i].GameObject);
+        return true;
     }
 
     private void Shop(LabRun run)
@@ -279,10 +293,30 @@ public sealed class Bot
         return false;
     }
 
-    private static void Ascend(LabRun run)
+    private int _ascensions;
+    private double _multiplierSeen = double.NaN;
+
+    private void Ascend(LabRun run)
     {
-        if (run.Settings.AscendAt is not { } at) return;
+        var settings = run.Settings;
         var ascension = run.Game.Ascension;
+        if (!double.IsNaN(_multiplierSeen) && ascension.ascensionMultiplier > _multiplierSeen) _ascensions++;
+        _multiplierSeen = ascension.ascensionMultiplier;
+        double at;
+        switch (settings.Ascend)
+        {
+            case AscendHabit.doubling:
+                at = ascension.ascensionMultiplier;
+                break;
+            case AscendHabit.onceAt when settings.AscendAt is { } once && _ascensions == 0 && ascension.ascensionMultiplier <= 1:
+                at = once;
+                break;
+            case AscendHabit.whenever when settings.AscendAt is { } every:
+                at = every;
+                break;
+            default:
+                return;
+        }
         var entry = ascension.AscensionGameObject;
         if (entry is not { ActiveInHierarchy: true } || ascension.ascensionPoints < at) return;
         if (ascension.AscensionAnimation is { ActiveInHierarchy: true }) return;

@@ -20,10 +20,13 @@ public enum FreeUpgradeHabit
 /// the game has no ad network.</param>
 /// <param name="FreeUpgrades">With <paramref name="WatchesAds"/>: which extra-upgrade videos it asks for, at most one
 /// every <paramref name="FreeUpgradeEvery"/> seconds of game time.</param>
+/// <param name="Amount">The shop's buy amount the bot plays at: before its first purchase it taps the toggle's
+/// segment, as a player does, and each shop tap then buys what that amount buys.</param>
 /// <param name="WeighsIncome">The value rule counts what income brings besides points a second: the ascension
 /// entry, gifts, golden rewards and earnings while away (see <see cref="Bot.IncomeWeight"/>).</param>
 public sealed record BotStyle(double TapsPerSecond, double ShopEvery, BuyRule Buy, bool CatchesGolden, bool WatchesAds = false,
-    FreeUpgradeHabit FreeUpgrades = FreeUpgradeHabit.none, double FreeUpgradeEvery = 60, bool WeighsIncome = false)
+    FreeUpgradeHabit FreeUpgrades = FreeUpgradeHabit.none, double FreeUpgradeEvery = 60, bool WeighsIncome = false,
+    Zoriveru.Core.BuyAmount Amount = Zoriveru.Core.BuyAmount.x1)
 {
     /// <summary>Never taps anything: the game left open on the desk.</summary>
     public static readonly BotStyle Idle = new(0, double.PositiveInfinity, BuyRule.none, false);

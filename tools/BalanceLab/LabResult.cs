@@ -9,8 +9,11 @@ public sealed class LabResult
     /// <summary>One sample at the start and one every game minute.</summary>
     public required IReadOnlyList<Sample> Samples { get; init; }
 
-    /// <summary>Game time of every purchase, in order.</summary>
+    /// <summary>Game time of every purchase, in order: one for each row bought in a frame, however many levels.</summary>
     public required IReadOnlyList<double> Purchases { get; init; }
+
+    /// <summary>Levels bought in all (a tap at x10, x100 or Max buys several).</summary>
+    public long LevelsBought { get; init; }
 
     /// <summary>Game seconds the run covered (all sessions).</summary>
     public required double Seconds { get; init; }

@@ -41,6 +41,8 @@ public sealed class LabRun
     private int _session;
     private long _tapsBefore;
     private int _goldenBefore;
+    // The saved count a session starts from: a game started from a save counts its earlier catches too.
+    private int _goldenAtStart;
     private string? _folder;
 
     // Points by source, and the part of click power and income that free upgrades gave in this run.
@@ -131,7 +133,7 @@ public sealed class LabRun
                     var left = Host.Clock.Now;
                     Quit();
                     _tapsBefore += Player.Taps;
-                    _goldenBefore += Game.Stats.goldenCapybarasCount;
+                    _goldenBefore += Game.Stats.goldenCapybarasCount - _goldenAtStart;
                     Host.Scene.Dispose();
                     _offset += Settings.SessionSeconds;
                     NewSession(left.AddHours(Settings.AwayHours));
@@ -148,9 +150,10 @@ public sealed class LabRun
                 Timeline = _timeline,
                 Samples = _samples,
                 Purchases = _purchases,
+                LevelsBought = _levelsBought,
                 Seconds = Time,
                 Taps = _tapsBefore + Player.Taps,
-                GoldenCaught = _goldenBefore + Game.Stats.goldenCapybarasCount,
+                GoldenCaught = _goldenBefore + Game.Stats.goldenCapybarasCount - _goldenAtStart,
                 GameErrors = _errors,
                 Ads = _ads,
                 Points = new PointsBySource(_taps, _income, _golden, _gifts, _offline, _bonus, _free),
@@ -194,6 +197,7 @@ public sealed class LabRun
         if (_bought.Length != economy.upgrades.Length) _bought = new bool[economy.upgrades.Length];
         for (var i = 0; i < _levels.Length && i < _bought.Length; i++) _bought[i] |= _levels[i] > 0;
         _spentSeen = Game.Stats.capybaraPointsSpent;
+        _goldenAtStart = Game.Stats.goldenCapybarasCount;
         var start = Time;
         if (Settings.Returning) Add(TimelineKind.session, string.Create(CultureInfo.InvariantCulture, $"session {_session + 1} starts"));
         if (_session == 0) TakeSample();
@@ -265,8 +269,9 @@ public sealed class LabRun
     /// Splits what the frame earned (the balance's growth plus what was spent) by source. Taps and the
     /// accrual are what the all-time total grew by; of that, the accrual is income times the chain times
     /// the frame's game time and the rest is taps. What the balance gained besides is a gift (its amount is
-    /// known), the offline earnings (the welcome panel closed) or a golden character (one more caught);
-    /// anything left (rounding of large sums) counts as income, so the sources always add up.
+    /// known), the offline earnings (the welcome panel closed) or a golden character (one more caught).
+    /// What is left is the rounding of large sums (a price added to a total spent far above it is partly
+    /// lost): it is no one's earning, so it is left out and the run's earnings are what the sources add up to.
     /// </summary>
     private void Account(Snapshot before, double gameSeconds)
     {
@@ -285,7 +290,6 @@ public sealed class LabRun
             main = allTime - before.AllTime;
             other = e.capybaraPoints - before.Balance + (Game.Stats.capybaraPointsSpent - before.Spent) - main;
         }
-        _earned += main + other;
 
         var income = Math.Clamp(e.capybaraPerSecond * e.ReturnMultipliers() * gameSeconds, 0, Math.Max(0, main));
         var taps = main - income;
@@ -297,25 +301,26 @@ public sealed class LabRun
         _free += taps / b * fc + income / b * fi;
         _taps += taps / b * (1 - fc);
         _income += income / b * (1 - fi);
+        _earned += main;
 
-        if (other == 0) return;
+        if (!(other > 0)) return;
         if (_giftThisFrame > 0)
         {
             var gift = Math.Min(_giftThisFrame, other);
             _gifts += gift;
+            _earned += gift;
             other -= gift;
         }
         if (before.OfflineOpen && Game.OfflineEarnings.OfflineEarningsHUD is { ActiveSelf: false } && other > 0)
         {
             _offline += other;
-            other = 0;
+            _earned += other;
         }
         else if (Game.Stats.goldenCapybarasCount > before.Golden && other > 0)
         {
             _golden += other;
-            other = 0;
+            _earned += other;
         }
-        _income += other;
     }
 
     private double _giftThisFrame;
@@ -342,7 +347,9 @@ public sealed class LabRun
                 var bought = row.costValue > 0 ? (int)Math.Min(d, Math.Round(Math.Max(0, spent) / row.costValue)) : d;
                 spent -= bought * row.costValue;
                 var free = d - bought;
-                for (var k = 0; k < bought; k++) _purchases.Add(Time);
+                // One time for the frame's purchases of the row, however many levels one tap bought.
+                if (bought > 0) _purchases.Add(Time);
+                _levelsBought += bought;
                 if (free > 0)
                 {
                     _freeLevels += free;
@@ -383,6 +390,7 @@ public sealed class LabRun
     }
 
     private double _spentSeen;
+    private long _levelsBought;
 
     private void ObserveAds()
     {

@@ -26,6 +26,13 @@ public sealed record LabSettings
     /// <summary>Ascend once the offer reaches this multiplier; null never ascends.</summary>
     public double? AscendAt { get; init; }
 
+    /// <summary>How <see cref="AscendAt"/> is used: whenever the offer reaches it, once, or (without it) whenever
+    /// the offer reaches the multiplier held.</summary>
+    public AscendHabit Ascend { get; init; } = AscendHabit.whenever;
+
+    /// <summary>Whether the bot ascends at all.</summary>
+    public bool Ascends => Ascend == AscendHabit.doubling || AscendAt is not null;
+
     /// <summary>A stretch of more than this many minutes without a purchase is a stall in the summary.</summary>
     public double StallMinutes { get; init; } = 5;
 

@@ -53,7 +53,20 @@ public sealed class LabSummary
 
     /// <summary>The windows of <see cref="LongestWaits"/>, in hours of game time.</summary>
     public static readonly (string Name, double From, double To)[] WaitWindows =
-        [("first_hour", 0, 1), ("hours_1_8", 1, 8), ("hours_8_24", 8, 24)];
+        [("first_hour", 0, 1), ("hours_1_8", 1, 8), ("hours_8_24", 8, 24), ("hours_8_48", 8, 48)];
+
+    /// <summary>When the last achievement completed, if every one did; null otherwise.</summary>
+    public required double? AllDone { get; init; }
+
+    /// <summary>The income achievements, and of them those done.</summary>
+    public required int IncomeAchievements { get; init; }
+    public required int IncomeAchievementsDone { get; init; }
+
+    /// <summary>The shortest time between two achievements of one kind, and the kind; null with fewer than two of any kind.</summary>
+    public required (string Kind, double Seconds)? ClosestOfAKind { get; init; }
+
+    /// <summary>The returning bot's longest run of sessions in a row without anything new; null for one session.</summary>
+    public required int? EmptySessionsInARow { get; init; }
 
     /// <summary>The longest of the stretches between 0, each time and the end that overlaps [from, to];
     /// each counted whole, so a wait that spans the window's edge counts in both windows. Null when the run
@@ -82,6 +95,28 @@ public sealed class LabSummary
 
         var achievements = result.AchievementTimes;
         var news = result.NewThingTimes;
+        var kinds = data.achievements.GroupBy(a => a.title).ToDictionary(g => g.Key, g => g.First().goalType);
+        var done = result.Of(TimelineKind.achievement)
+            .Select(e => (e.Time, Kind: kinds.TryGetValue(e.Text.Split(':')[0], out var k) ? k.ToString() : "?")).ToList();
+        (string, double)? closest = null;
+        foreach (var kind in done.GroupBy(d => d.Kind))
+        {
+            var times = kind.Select(d => d.Time).Order().ToList();
+            for (var i = 1; i < times.Count; i++)
+                if (closest is null || times[i] - times[i - 1] < closest.Value.Item2) closest = (kind.Key, times[i] - times[i - 1]);
+        }
+        var income = data.achievements.Count(a => a.goalType == Zoriveru.Progression.AchievmentSystem.GoalType.capybaraPerSecond);
+        int? emptyRun = null;
+        if (result.Settings.Returning)
+        {
+            var run = 0;
+            emptyRun = 0;
+            foreach (var s in result.Sessions)
+            {
+                run = news.Any(t => t >= s.Start && t <= s.End) ? 0 : run + 1;
+                emptyRun = Math.Max(emptyRun.Value, run);
+            }
+        }
         var offer = result.Timeline.FirstOrDefault(e => e.Kind == TimelineKind.offer && e.Text.Contains("+2.0x", StringComparison.Ordinal));
         return new LabSummary
         {
@@ -101,6 +136,11 @@ public sealed class LabSummary
             SessionsWithNew = result.Settings.Returning ? result.Sessions.Count(s => news.Any(t => t >= s.Start && t <= s.End)) : null,
             BoughtIncome = result.BoughtIncome,
             MetAscension = result.MetAscension,
+            AllDone = achievements.Count >= data.achievements.Count && achievements.Count > 0 ? achievements[^1] : null,
+            IncomeAchievements = income,
+            IncomeAchievementsDone = done.Count(d => d.Kind == nameof(Zoriveru.Progression.AchievmentSystem.GoalType.capybaraPerSecond)),
+            ClosestOfAKind = closest,
+            EmptySessionsInARow = emptyRun,
         };
     }
 

@@ -71,7 +71,7 @@ public static class Reports
         var ads = result.Ads;
         sb.AppendLine(!ads.Network ? "Ads: none (this bot plays without an ad network)." : string.Create(C,
             $"Ads: {ads.Rewarded} videos watched ({ads.Bonuses} x2 bonuses, {ads.Gifts} gifts worth {Amount(ads.GiftTotal)} in all), {ads.Interstitials} interstitials; {Duration(ads.SecondsUnderAds)} of real time under ads (no game time passes then)."));
-        sb.AppendLine(string.Create(C, $"Taps: {result.Taps:#,0}; purchases: {result.Purchases.Count:#,0}; free upgrade levels: {result.FreeUpgradeLevels:#,0}; golden characters caught: {result.GoldenCaught}."));
+        sb.AppendLine(string.Create(C, $"Taps: {result.Taps:#,0}; purchases: {result.Purchases.Count:#,0} ({result.LevelsBought:#,0} levels); free upgrade levels: {result.FreeUpgradeLevels:#,0}; golden characters caught: {result.GoldenCaught}."));
         sb.AppendLine("Points by source (of " + Amount(summary.Points.Total) + " earned): " + string.Join(", ",
             summary.Points.Named().Select(p => $"{p.Name.Replace('_', ' ')} {Amount(p.Points)} ({Share(p.Points, summary.Points.Total)})")) + ".");
         sb.AppendLine("New things (achievements, skins, weathers, rows revealed): " + result.NewThingTimes.Count.ToString(C) + ", the last at "
@@ -90,6 +90,7 @@ public static class Reports
         "first_hour" => "first hour",
         "hours_1_8" => "hours 1-8",
         "hours_8_24" => "hours 8-24",
+        "hours_8_48" => "hours 8-48",
         _ => name,
     };
 
@@ -115,7 +116,11 @@ public static class Reports
         w.WriteStartObject("achievements");
         w.WriteNumber("done", summary.Achievements.Count);
         w.WriteNumber("total", summary.AchievementCount);
+        w.WriteNumber("income_done", summary.IncomeAchievementsDone);
+        w.WriteNumber("income_total", summary.IncomeAchievements);
         w.WriteEndObject();
+        Number(w, "all_done_s", summary.AllDone);
+        Number(w, "closest_of_a_kind_s", summary.ClosestOfAKind?.Seconds);
         Number(w, "last_new_s", summary.LastNew);
         w.WriteStartObject("longest_wait_s");
         foreach (var (name, seconds) in summary.LongestWaits) Number(w, name, seconds);
@@ -130,6 +135,7 @@ public static class Reports
         {
             w.WriteNumber("sessions", sessions);
             w.WriteNumber("sessions_with_new", summary.SessionsWithNew ?? 0);
+            w.WriteNumber("empty_sessions_in_a_row", summary.EmptySessionsInARow ?? 0);
         }
         w.WriteBoolean("bought_income", summary.BoughtIncome);
         w.WriteBoolean("met_ascension", summary.MetAscension);
@@ -159,9 +165,14 @@ public static class Reports
     private static string Heading(LabResult r)
     {
         var s = r.Settings;
-        var ascend = s.AscendAt is { } x ? string.Create(C, $", ascends at +{x:0.0#}x") : "";
+        var ascend = s.Ascend switch
+        {
+            AscendHabit.doubling => ", ascends whenever the offer reaches the multiplier held",
+            AscendHabit.onceAt when s.AscendAt is { } once => string.Create(C, $", ascends once at +{once:0.0#}x"),
+            _ => s.AscendAt is { } x ? string.Create(C, $", ascends at +{x:0.0#}x") : "",
+        };
         var style = s.PlayStyle == BotStyle.Of(s.Bot) ? "" : string.Create(C,
-            $" ({s.PlayStyle.TapsPerSecond:0.##} taps/s, buys {s.PlayStyle.Buy} every {s.PlayStyle.ShopEvery:0.##} s{(s.PlayStyle.CatchesGolden ? ", catches golden characters" : "")}{(s.PlayStyle.WatchesAds ? ", watches ads, free upgrades: " + s.PlayStyle.FreeUpgrades : "")})");
+            $" ({s.PlayStyle.TapsPerSecond:0.##} taps/s, buys {s.PlayStyle.Buy} at {s.PlayStyle.Amount} every {s.PlayStyle.ShopEvery:0.##} s{(s.PlayStyle.CatchesGolden ? ", catches golden characters" : "")}{(s.PlayStyle.WatchesAds ? ", watches ads, free upgrades: " + s.PlayStyle.FreeUpgrades : "")})");
         var length = s.Returning
             ? string.Create(C, $"{s.Hours / 24:0.##} days: {s.Sessions} sessions of {s.SessionMinutes:0.##} min, {s.AwayHours:0.##} h away between them")
             : string.Create(C, $"{s.Hours:0.##} h of game time");

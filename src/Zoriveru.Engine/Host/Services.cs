@@ -10,6 +10,13 @@ public interface IRandom
 
     /// <summary>An int in the half-open range [min, max).</summary>
     int Range(int min, int max);
+
+    /// <summary>
+    /// Numbers of their own for one use, drawn from this source once: what else draws from this source
+    /// afterwards (sounds, effects, a host's own draws) no longer moves them. A source whose numbers are
+    /// scripted gives itself.
+    /// </summary>
+    IRandom Fork() => this;
 }
 
 /// <summary><see cref="IRandom"/> over a seeded <see cref="System.Random"/>.</summary>
@@ -26,6 +33,8 @@ public sealed class SeededRandom(int seed) : IRandom
     }
 
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+
+    public IRandom Fork() => new SeededRandom(_random.Next());
 }
 
 /// <summary>The wall clock: the local reading for what the player sees, UTC for measuring time that passed.</summary>

@@ -21,6 +21,10 @@ public sealed class GoldenCapybaraSpawner : Component
 
     /// <summary>Seconds between two spawns.</summary>
     public float targetTime = 77f;
+
+    /// <summary>Where the entry heights come from; the scene's numbers unless set. The scene gives the spawner
+    /// numbers of its own, so one seed sends the characters in at the same heights whatever else draws.</summary>
+    public IRandom? heights;
     private float timer;
 
     protected internal override void Update(float deltaTime)
@@ -41,7 +45,7 @@ public sealed class GoldenCapybaraSpawner : Component
         var scene = Scene;
         var capybara = scene.Instantiate(template, holder.WorldPosition, holder);
         capybara.LocalScale = new Vector3(1f, 1f, 0f);
-        capybara.LocalPosition = new Vector3(EntryX, scene.Random.Range(-EntryHeight, EntryHeight), 0f);
+        capybara.LocalPosition = new Vector3(EntryX, (heights ?? scene.Random).Range(-EntryHeight, EntryHeight), 0f);
         return capybara;
     }
 }

@@ -27,6 +27,7 @@ public static class GoldenCapybaraBuilder
         template.AddComponent<Button>().AddListener(golden.ClickOnGoldenCapybara);
 
         spawner.targetTime = ctx.Data.golden.targetTime;
+        spawner.heights = ctx.Scene.Random.Fork();
         spawner.goldenCapybaraHolder = holder;
         spawner.GoldenCapybara = template;
         return spawner;

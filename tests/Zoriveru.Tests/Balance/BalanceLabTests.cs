@@ -132,6 +132,23 @@ public class BalanceLabTests
         Assert.Equal(game.ClickManager.capybaraPointsAllTimeEarned, p.Taps + p.Income + p.Bonus + p.FreeUpgrades, 1e-6 * result.Earned);
     }
 
+    /// <summary>A price added to a total spent far above it is partly lost to rounding: that loss is no
+    /// source's earning, and no source goes below zero for it.</summary>
+    [Fact]
+    public void RoundingOfALargeTotalSpentTakesNothingFromAnySource()
+    {
+        var run = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.casual, Hours = 5.0 / 60 });
+        run.Game.Stats.capybaraPointsSpent = 1e30;
+        var result = run.Run();
+
+        Assert.True(run.Game.Stats.UpgradeLevels.Sum() > 0, "nothing was bought");
+        Assert.All(result.Points.Named(), s => Assert.True(s.Points >= 0, $"{s.Name}: {s.Points}"));
+        Assert.Equal(result.Earned, result.Points.Total, 1e-9 * result.Earned);
+        // Taps and income (with what the bonus and free levels added) are what the all-time total grew by.
+        var p = result.Points;
+        Assert.Equal(run.Game.ClickManager.capybaraPointsAllTimeEarned, p.Taps + p.Income + p.Bonus + p.FreeUpgrades, 1e-9 * result.Earned);
+    }
+
     [Fact]
     public void TheFreeUpgradeHabitAnyAsksForTheTopRowWhileItStillShowsQuestionMarksAndItsLevelsEarnAsFreeUpgrades()
     {
@@ -150,8 +167,9 @@ public class BalanceLabTests
     [Fact]
     public void TheReturningBotQuitsThroughTheSaveIsAwayWithTheClockMovedAndIsPaidForTheTimeAway()
     {
-        // Three sessions of five minutes, an hour away between them.
-        var settings = new LabSettings { Scene = Default, Bot = BotKind.returning, Hours = 2 * (1 + 5.0 / 60) + 0.01, SessionMinutes = 5, AwayHours = 1 };
+        // Three sessions of five minutes, an hour away between them, every golden character caught.
+        var settings = new LabSettings { Scene = Default, Bot = BotKind.returning, Style = BotStyle.Casual with { CatchesGolden = true },
+            Hours = 2 * (1 + 5.0 / 60) + 0.01, SessionMinutes = 5, AwayHours = 1 };
         Assert.Equal(3, settings.Sessions);
         var run = new LabRun(settings);
         var result = run.Run();
@@ -168,6 +186,9 @@ public class BalanceLabTests
         var incomeAtQuit = result.Samples.Last(x => x.Time <= starts[2].Time + 0.5).Income;
         Assert.True(result.Points.Offline >= 60 * incomeAtQuit / Default.offline.earningsPerSecondToDivide, $"offline {result.Points.Offline}, income {incomeAtQuit}");
         Assert.Equal(result.Earned, result.Points.Total, 1e-9 * result.Earned);
+        // The save counts every catch of every session once.
+        Assert.True(result.GoldenCaught >= 3, $"caught {result.GoldenCaught}");
+        Assert.Equal(run.Game.Stats.goldenCapybarasCount, result.GoldenCaught);
 
         var summary = LabSummary.Of(result);
         Assert.Equal(3, summary.Sessions);
@@ -181,10 +202,10 @@ public class BalanceLabTests
         var result = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.casual, Hours = 0.05 }).Run();
         using var json = System.Text.Json.JsonDocument.Parse(Reports.Json(result, LabSummary.Of(result)));
         var root = json.RootElement;
-        foreach (var name in new[] { "tenth_achievement_s", "last_new_s", "ascension_2x_s", "ascensions", "bought_income", "met_ascension" })
+        foreach (var name in new[] { "tenth_achievement_s", "last_new_s", "ascension_2x_s", "ascensions", "bought_income", "met_ascension", "all_done_s", "closest_of_a_kind_s" })
             Assert.True(root.TryGetProperty(name, out _), name);
         Assert.Equal(Default.achievements.Count, root.GetProperty("achievements").GetProperty("total").GetInt32());
-        Assert.Equal(["first_hour", "hours_1_8", "hours_8_24"], root.GetProperty("longest_wait_s").EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["first_hour", "hours_1_8", "hours_8_24", "hours_8_48"], root.GetProperty("longest_wait_s").EnumerateObject().Select(p => p.Name));
         Assert.Equal(System.Text.Json.JsonValueKind.Null, root.GetProperty("longest_wait_s").GetProperty("hours_1_8").ValueKind);
         Assert.Equal(["taps", "income", "golden", "gifts", "offline", "bonus", "free_upgrades"],
             root.GetProperty("points_by_source").EnumerateObject().Select(p => p.Name));
@@ -242,6 +263,58 @@ public class BalanceLabTests
         if (outcome.Options is not { } o) return;
         if (o.Bot == BotKind.returning) Assert.Equal((48.0, 30.0, 8.0), (o.Hours, o.SessionMinutes, o.AwayHours));
         else Assert.Equal((FreeUpgradeHabit.any, 3, 2, 1), (o.Style.FreeUpgrades, o.Seeds.Count, o.Jobs, o.Sets.Count));
+    }
+
+    [Theory]
+    [InlineData("--bot returning --days 14 --sessions-per-day 3 --session-minutes 5", 0, "", "returning 3x5")]
+    [InlineData("--bot returning --sessions-per-day 24 --session-minutes 2", 0, "", "returning 24x2")]
+    [InlineData("--buy-amount max --ascend doubling", 0, "", "max doubling")]
+    [InlineData("--buy-amount x100 --ascend once-at 20", 0, "", "x100 once 20")]
+    [InlineData("--ascend whenever-at 1.5", 0, "", "x1 whenever 1.5")]
+    [InlineData("--buy-amount x5", 2, "--buy-amount must be one of", "")]
+    [InlineData("--ascend once-at", 2, "--ascend takes", "")]
+    [InlineData("--ascend sometimes 3", 2, "--ascend takes", "")]
+    [InlineData("--ascend doubling --ascend-at 2", 2, "not both", "")]
+    [InlineData("--bot returning --sessions-per-day 3 --away-hours 2", 2, "not both", "")]
+    [InlineData("--bot returning --sessions-per-day 30 --session-minutes 60", 2, "do not fit in a day", "")]
+    [InlineData("--sessions-per-day 3", 2, "for the returning bot", "")]
+    public void TheHabitsOptionsSetTheBuyAmountTheAscensionAndTheSessionsOfADay(string args, int exitCode, string message, string expected)
+    {
+        var error = new StringWriter();
+        var outcome = new Zoriveru.Balance.LabCommandLine().Parse(args.Split(' '), TextWriter.Null, error);
+        Assert.Equal(exitCode, outcome.ExitCode);
+        Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+        if (outcome.Options is not { } o) return;
+        var got = o.Bot == BotKind.returning
+            ? $"returning {24 / (o.SessionMinutes / 60 + o.AwayHours):0}x{o.SessionMinutes:0}"
+            : $"{o.Style.Amount.ToString().ToLowerInvariant()} {o.Ascend switch { AscendHabit.doubling => "doubling", AscendHabit.onceAt => "once", _ => "whenever" }}{(o.AscendAt is { } at ? " " + at.ToString(System.Globalization.CultureInfo.InvariantCulture) : "")}";
+        Assert.Equal(expected, got);
+    }
+
+    /// <summary>The bot chooses its buy amount on the toggle, as a player does, and a Max tap buys every level the
+    /// balance pays for; it ascends once at its mark and never again, or whenever the offer doubles its multiplier.</summary>
+    [Fact]
+    public void TheBotTapsTheBuyAmountToggleAndAscendsByItsHabit()
+    {
+        var style = BotStyle.Casual with { Amount = BuyAmount.Max, ShopEvery = 1 };
+        var run = new LabRun(new LabSettings { Scene = Default, Bot = BotKind.casual, Style = style, Hours = 2.0 / 60 });
+        var result = run.Run();
+        Assert.Equal(BuyAmount.Max, run.Game.ClickManager.buyAmount);
+        Assert.True(result.LevelsBought > result.Purchases.Count, $"{result.LevelsBought} levels in {result.Purchases.Count} purchases");
+
+        // Rich from the start, so the ascension entry shows and its offer grows within minutes.
+        var rich = Default with { startIncome = 2000, ascensionValueToDivide = 1e5 };
+        LabResult Ascending(AscendHabit habit, double? at) =>
+            new LabRun(new LabSettings { Scene = rich, Bot = BotKind.casual, Hours = 20.0 / 60, Ascend = habit, AscendAt = at }).Run();
+        var once = Ascending(AscendHabit.onceAt, 1);
+        Assert.Single(once.Of(TimelineKind.ascension));
+        var every = Ascending(AscendHabit.whenever, 1);
+        var doubling = Ascending(AscendHabit.doubling, null);
+        Assert.True(every.Of(TimelineKind.ascension).Count() > 1, "whenever at +1x should ascend more than once");
+        // Each doubling ascension at least doubles the multiplier.
+        var multipliers = doubling.Samples.Select(x => x.Multiplier).Distinct().ToList();
+        Assert.True(multipliers.Count >= 2, $"multipliers: {string.Join(", ", multipliers)}");
+        Assert.All(multipliers.Zip(multipliers.Skip(1)), p => Assert.True(p.Second >= 2 * p.First - 1e-9, $"{p.First} -> {p.Second}"));
     }
 
     [Fact]

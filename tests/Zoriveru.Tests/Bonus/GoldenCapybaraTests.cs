@@ -111,6 +111,29 @@ public class GoldenCapybaraTests
         Assert.Equal(height, capybara.LocalPosition.Y, 3);
     }
 
+    /// <summary>One seed, one run of entry heights: other draws from the scene's numbers (the window plays
+    /// sounds and effects the headless lab does not) leave them where they were.</summary>
+    [Fact]
+    public void OneSeedSendsTheCharactersInAtTheSameHeightsWhateverElseDraws()
+    {
+        static float[] Heights(int seed, int otherDraws)
+        {
+            var g = new TestGame(seed: seed).Start();
+            var heights = new float[5];
+            for (var i = 0; i < heights.Length; i++)
+            {
+                for (var k = 0; k < otherDraws; k++) g.Host.Random.Range(0f, 1f);
+                heights[i] = g.Game.GoldenSpawner.SpawnGoldenCapybara().LocalPosition.Y;
+            }
+            return heights;
+        }
+
+        var quiet = Heights(7, 0);
+        Assert.Equal(quiet, Heights(7, 3));
+        Assert.NotEqual(quiet, Heights(8, 0));
+        Assert.True(quiet.Distinct().Count() > 1);
+    }
+
     [Fact]
     public void ACatchPlaysOneOfTheRewardSounds()
     {
