@@ -106,6 +106,7 @@ internal sealed class PerfStats(bool keepFrames)
         json.WriteNumber("frameMsMean", Math.Round(meanMs, 3));
         json.WriteNumber("frameMsP50", Math.Round(P(0.5), 3));
         json.WriteNumber("frameMsP99", Math.Round(P(0.99), 3));
+        json.WriteNumber("frameMsP999", Math.Round(P(0.999), 3));
         var n = Math.Max(1, _frameMs.Count);
         json.WriteNumber("updateMsMean", Math.Round(_updateMs / n, 3));
         json.WriteNumber("drawMsMean", Math.Round(_drawMs / n, 3));
