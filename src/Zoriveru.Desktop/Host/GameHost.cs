@@ -70,6 +70,13 @@ internal sealed class GameHost
         }
         XErrors.Install(_log);
         placement?.Restore(window, _options);
+        if (!window.MakeRenderer(out problem))
+        {
+            _log.LogFileOnly($"The window could not be opened ({problem}); the game did not start.", "ERROR");
+            Console.Error.WriteLine($"zoriveru: {problem}");
+            Console.Error.WriteLine(SdlWindow.Advice);
+            return 1;
+        }
         WindowIcon.Set(window.Handle, start.Icon.GetAwaiter().GetResult(), _log);
         window.Show();
         _startup.Mark("window");

@@ -124,13 +124,7 @@ internal sealed unsafe class SdlWindow : IDisposable
             return null;
         }
         var forced = Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER") is { Length: > 0 } f ? f : null;
-        var opened = new SdlWindow(window, log, SoftwareGl.WillBeLlvmpipe(), forced);
-        if (!opened.MakeRenderer(out problem))
-        {
-            opened.Dispose();
-            return null;
-        }
-        return opened;
+        return new SdlWindow(window, log, SoftwareGl.WillBeLlvmpipe(), forced);
     }
 
     /// <summary>Starts SDL's video and events with the game's hints (once); null when it did, else why not (no display).</summary>
@@ -233,12 +227,14 @@ internal sealed unsafe class SdlWindow : IDisposable
     /// <summary>
     /// Makes the renderer the window's size asks for: on the software driver the software renderer on the window
     /// surface up to <see cref="GlAbovePixels"/>, OpenGL above; elsewhere SDL's default accelerated renderer, and
-    /// the software one when that cannot be made. SDL_RENDER_DRIVER in the environment chooses instead.
+    /// the software one when that cannot be made. SDL_RENDER_DRIVER in the environment chooses instead. Made once the
+    /// window has its place and size (full screen counts as the display's size), before it shows: a renderer made
+    /// again later makes the window again too.
     /// </summary>
-    private bool MakeRenderer(out string? problem)
+    public bool MakeRenderer(out string? problem)
     {
         problem = null;
-        var (w, h) = PixelSize;
+        var (w, h) = FullScreen && DisplayPixels() is { } display ? display : PixelSize;
         var large = (long)w * h > GlAbovePixels;
         string? first = _forcedRenderer ?? (_softwareDriver ? (large ? "opengl" : SoftwareRenderer) : null);
         // The software driver reads its thread limit once, when it loads.
@@ -262,6 +258,14 @@ internal sealed unsafe class SdlWindow : IDisposable
             ? $"Drawing with SDL's software renderer on the window's surface: only the changed parts are drawn and shown ({w}x{h})."
             : $"Drawing with SDL's {RendererName} renderer, whole frames ({w}x{h}).");
         return true;
+    }
+
+    /// <summary>The display the window is on, in pixels; null when unknown.</summary>
+    private (int Width, int Height)? DisplayPixels()
+    {
+        SDL_Rect b;
+        return SDL_GetDisplayBounds(SDL_GetDisplayForWindow(Handle), &b)
+            ? ((int)(b.w * PixelDensity), (int)(b.h * PixelDensity)) : null;
     }
 
     /// <summary>The pixels of the screen the window is on (the most a full-screen window covers); null when unknown.</summary>
