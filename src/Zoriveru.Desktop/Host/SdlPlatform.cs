@@ -87,9 +87,6 @@ internal sealed unsafe class SdlPlatform : IHostPlatform
     /// <summary>Frames left as they were.</summary>
     public long SkippedFrames { get; private set; }
 
-    /// <summary>Frames shown again from the kept surface without drawing (an expose, a restore, a change of focus).</summary>
-    public long ReshownFrames { get; private set; }
-
     /// <summary>True once the screenshot of the last frame was written.</summary>
     public bool ScreenshotTaken { get; private set; }
 
@@ -313,7 +310,7 @@ internal sealed unsafe class SdlPlatform : IHostPlatform
         if (_sizeChanged)
         {
             _sizeChanged = false;
-            if (_window.FitRendererToSize() || _window.TakeRendererChanged())
+            if (_window.FitRendererToSize())
             {
                 _renderer.MoveTo(_window.Renderer);
                 _renderer.SoftwareGeometry = _window.Mode == PresentMode.Surface;
@@ -341,7 +338,6 @@ internal sealed unsafe class SdlPlatform : IHostPlatform
                 // Asked to be seen again: the surface still holds the frame.
                 _shownRects.Add(window);
                 _drawn = true;
-                ReshownFrames++;
                 return;
             }
             if (!_showWhole)

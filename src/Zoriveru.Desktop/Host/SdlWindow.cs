@@ -63,16 +63,6 @@ internal sealed unsafe class SdlWindow : IDisposable
     /// <summary>The renderer's name as SDL gives it ("software", "opengl", "direct3d11", "metal", ...).</summary>
     public string RendererName { get; private set; } = "";
 
-    /// <summary>True when the window's renderer was made again since the last look (its textures are gone).</summary>
-    public bool TakeRendererChanged()
-    {
-        var changed = _rendererChanged;
-        _rendererChanged = false;
-        return changed;
-    }
-
-    private bool _rendererChanged;
-
     /// <summary>
     /// The hints every start sets, before SDL starts its video: X11 first where both X11 and Wayland run (a
     /// Wayland window can be neither placed nor given an icon), the window surface in system memory (by default
@@ -269,11 +259,7 @@ internal sealed unsafe class SdlWindow : IDisposable
     }
 
     /// <summary>The pixels of the screen the window is on (the most a full-screen window covers); null when unknown.</summary>
-    private long? ScreenPixels()
-    {
-        SDL_Rect b;
-        return SDL_GetDisplayBounds(SDL_GetDisplayForWindow(Handle), &b) ? (long)b.w * b.h * (long)(PixelDensity * PixelDensity) : null;
-    }
+    private long? ScreenPixels() => DisplayPixels() is var (w, h) ? (long)w * h : null;
 
     /// <summary>
     /// After a change of size: on the software driver, moves between the software renderer and OpenGL when the
@@ -284,13 +270,11 @@ internal sealed unsafe class SdlWindow : IDisposable
         if (!_softwareDriver || _forcedRenderer is not null) return false;
         var (w, h) = PixelSize;
         var pixels = (long)w * h;
-        var want = Mode == PresentMode.Surface ? pixels > GlAbovePixels : pixels >= SoftwareBelowPixels;
-        if (!want || Mode == PresentMode.Whole && pixels >= SoftwareBelowPixels) return false;
-        if (Mode == PresentMode.Surface && pixels <= GlAbovePixels) return false;
+        var cross = Mode == PresentMode.Surface ? pixels > GlAbovePixels : pixels < SoftwareBelowPixels;
+        if (!cross) return false;
         SDL_DestroyRenderer(Renderer);
         Renderer = null;
         if (!MakeRenderer(out var problem)) throw new InvalidOperationException(problem);
-        _rendererChanged = true;
         return true;
     }
 

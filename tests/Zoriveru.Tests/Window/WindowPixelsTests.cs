@@ -77,4 +77,36 @@ public sealed class WindowPixelsTests
         }
         Assert.True(differ == 0, $"{happening}: {differ} of {drawn.Width * drawn.Height} pixels on screen are not the frame the game drew");
     }
+
+    /// <summary>
+    /// On the software driver a window past the one-thread size (full screen on this 1280x1024 screen) draws with
+    /// OpenGL, and back at its window size with the cheaper software surface again.
+    /// </summary>
+    [XdotoolFact]
+    public void FullScreenAndBackMovesToOpenGlAndBackToTheSoftwareSurface()
+    {
+        using var dir = new TempDir();
+        var script = $$"""
+            set -e
+            $ZORIVERU --data-dir '{{dir.Path}}' --fps 60 &
+            pid=$!
+            find_window
+            wait_started '{{dir.Path}}'
+            grep -q "software renderer" '{{dir.File("Player.log")}}' || { kill -TERM $pid; wait $pid; exit 0; }
+            xdotool key --window "$win" F11
+            wait_log '{{dir.Path}}' "opengl renderer"
+            win=$(xdotool search --sync --name '^Zoriveru$' | head -1)
+            xdotool key --window "$win" F11
+            wait_count '{{dir.Path}}' "software renderer" 2
+            kill -TERM $pid
+            wait $pid
+            """;
+
+        var run = DesktopProgram.RunScript(script);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllText(dir.File("Player.log"));
+        if (!log.Contains("opengl renderer", StringComparison.Ordinal)) return; // not the software driver here
+        Assert.True(log.LastIndexOf("software renderer", StringComparison.Ordinal) > log.IndexOf("opengl renderer", StringComparison.Ordinal), log);
+    }
 }
