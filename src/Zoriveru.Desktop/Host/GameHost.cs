@@ -58,25 +58,20 @@ internal sealed class GameHost
         _startup.Mark("runtime");
         var placement = start.Placement.GetAwaiter().GetResult();
         var (width, height) = placement is null ? (_options.Width, _options.Height) : WindowPlacement.OpeningSize(_options);
-        using var window = SdlWindow.Open(width, height, "Zoriveru", _log, out var problem);
-        if (window is null)
+        // Nothing of the data folder has been written before the window opens: the save, the preferences and the
+        // window's place are written only once the game runs.
+        int NoWindow(string? why)
         {
-            // Nothing of the data folder has been written yet: the save, the preferences and the window's place are
-            // written only once the game runs.
-            _log.LogFileOnly($"The window could not be opened ({problem}); the game did not start.", "ERROR");
-            Console.Error.WriteLine($"zoriveru: {problem}");
+            _log.LogFileOnly($"The window could not be opened ({why}); the game did not start.", "ERROR");
+            Console.Error.WriteLine($"zoriveru: {why}");
             Console.Error.WriteLine(SdlWindow.Advice);
             return 1;
         }
+        using var window = SdlWindow.Open(width, height, "Zoriveru", _log, out var problem);
+        if (window is null) return NoWindow(problem);
         XErrors.Install(_log);
         placement?.Restore(window, _options);
-        if (!window.MakeRenderer(out problem))
-        {
-            _log.LogFileOnly($"The window could not be opened ({problem}); the game did not start.", "ERROR");
-            Console.Error.WriteLine($"zoriveru: {problem}");
-            Console.Error.WriteLine(SdlWindow.Advice);
-            return 1;
-        }
+        if (!window.MakeRenderer(out problem)) return NoWindow(problem);
         WindowIcon.Set(window.Handle, start.Icon.GetAwaiter().GetResult(), _log);
         window.Show();
         _startup.Mark("window");

@@ -29,9 +29,6 @@ internal sealed class Picture
 
     public static int LevelWidth(int width, int level) => Math.Max(1, width >> level);
 
-    /// <summary>Bytes held by all levels.</summary>
-    public long Bytes => Levels.Sum(l => (long)l.Length);
-
     /// <summary>Reads a PNG (or any picture stb_image reads); null when the file is missing or not a picture.</summary>
     public static Picture? Read(string path, bool withLevels = true)
     {

@@ -38,8 +38,6 @@ internal sealed unsafe class SpriteTexture(int width, int height, bool opaque, S
         SDL_SetTextureScaleMode(Levels[level], nearest ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
     }
 
-    public bool IsNearest(int level) => _nearest[level];
-
     private readonly bool[] _copied = new bool[levels.Length];
 
     /// <summary>Blends a level over what is under it, or (an opaque picture at full opacity) copies it.</summary>
